@@ -1,0 +1,6 @@
+namespace Veskar;
+
+/// <summary>Data tables by name and record id.</summary>
+public interface IDataService : IModule
+{
+}

@@ -1,0 +1,6 @@
+namespace Veskar;
+
+/// <summary>Host of the hot-update game logic.</summary>
+public interface IHotFixService : IModule
+{
+}

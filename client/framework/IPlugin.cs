@@ -1,0 +1,8 @@
+namespace Veskar;
+
+public interface IPlugin : IModule
+{
+    string GetPluginName();
+    void Install();
+    void Uninstall();
+}

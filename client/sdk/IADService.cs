@@ -1,0 +1,6 @@
+namespace Veskar;
+
+/// <summary>Ad-attribution service.</summary>
+public interface IADService : IModule
+{
+}

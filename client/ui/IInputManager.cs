@@ -1,0 +1,6 @@
+namespace Veskar;
+
+/// <summary>Touches and keys for the map and the windows.</summary>
+public interface IInputManager : IModule
+{
+}

@@ -1,0 +1,6 @@
+namespace Veskar;
+
+/// <summary>The window manager.</summary>
+public interface IUIManager : IModule
+{
+}

@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# Runs every test of the solution. Installs what the window tests need (Xvfb, Mesa's software GL)
+# when it is missing and we may install it, then prints "tests: N passed, N failed" last.
+set -u
+cd "$(dirname "$0")"
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
+ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || need+=(libx11-6)
+ldconfig -p 2>/dev/null | grep -q 'libXrandr.so.2' || need+=(libxrandr2)
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || need+=(libxi6)
+ldconfig -p 2>/dev/null | grep -q 'libXcursor.so.1' || need+=(libxcursor1)
+ldconfig -p 2>/dev/null | grep -q 'libXinerama.so.1' || need+=(libxinerama1)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing: ${need[*]}"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}") >/dev/null 2>&1 \
+      || echo "warning: could not install ${need[*]}"
+  else
+    echo "warning: missing ${need[*]} (install them to run the window tests)"
+  fi
+fi
+
+results=TestResults
+rm -rf "$results"
+dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed"; exit 1; }
+dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@"
+rc=$?
+
+passed=0; failed=0
+for f in "$results"/*.trx; do
+  [ -e "$f" ] || continue
+  line=$(grep -o '<Counters [^>]*>' "$f" | head -1)
+  p=$(echo "$line" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p'); f2=$(echo "$line" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p')
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f2:-0}))
+done
+[ $rc -ne 0 ] && [ $failed -eq 0 ] && failed=1
+echo "tests: $passed passed, $failed failed"
+[ $failed -eq 0 ] && [ $rc -eq 0 ]
