@@ -1,0 +1,64 @@
+namespace Veskar;
+
+public enum GraphicLevel
+{
+    NONE = 0,
+    LOW = 1,
+    MEDIUM = 2,
+    HIGH = 3,
+}
+
+public static partial class CoreUtils
+{
+    public static GraphicLevel m_graphic_level = GraphicLevel.HIGH;
+    private static float m_screenScale = 1.0f;
+    private static string _channel = "dev";
+
+    public static string Channel
+    {
+        get => _channel;
+        set => _channel = value;
+    }
+
+    public static void SetGraphicLevel(int level) => m_graphic_level = (GraphicLevel)level;
+    public static GraphicLevel GetGraphicLevel() => m_graphic_level;
+
+    public static float getScreenScale() => m_screenScale;
+    public static void setScreenScale(float scale) => m_screenScale = scale;
+}
+
+/// <summary>A holder of one value.</summary>
+public class Const<T>
+{
+    public T? Value { get; set; }
+
+    public Const() { }
+    public Const(T value) => Value = value;
+}
+
+/// <summary>Plain-class singleton created through its non-public parameterless constructor.</summary>
+public abstract class TSingleton<T> where T : class
+{
+    private static T? s_instance;
+    private static readonly object s_lock = new();
+
+    public static T Instance
+    {
+        get
+        {
+            if (s_instance != null) return s_instance;
+            lock (s_lock)
+            {
+                if (s_instance == null)
+                {
+                    var ctor = typeof(T).GetConstructor(
+                        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+                        binder: null, Type.EmptyTypes, modifiers: null);
+                    if (ctor == null) throw new InvalidOperationException("class must contain a private constructor");
+                    s_instance = (T)ctor.Invoke(null);
+                }
+                return s_instance;
+            }
+        }
+    }
+}
