@@ -7,8 +7,8 @@ public class CorePlugin : Plugin
 
     protected override void OnAddModule()
     {
-        AddModule<ILogService>(new LogService());
-        AddModule<IAssetService>(new AddressAssetService());
+
+
         AddModule<IAudioService>(new AudioService());
         AddModule<IUIManager>(new UIManager());
         AddModule<IInputManager>(new InputManager());
