@@ -75,6 +75,18 @@ public class UpdateManifestTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("good", true)]
+    [InlineData("tampered", false)]
+    [InlineData("unsigned", false)]
+    public void The_loader_guard_gives_the_same_answer(string how, bool allowed)
+    {
+        using var sandbox = new Sandbox();
+        Prepare(sandbox, how);
+        Assert.Equal(allowed, HotUpdateGate.Allow("Plugin.xml", Path.Combine(sandbox.HotUpdate, "Plugin.xml")));
+        Assert.True(HotUpdateGate.Allow("Channel", Path.Combine(sandbox.HotUpdate, "Channel")));
+    }
+
     [Fact]
     public void Files_that_carry_no_code_need_no_manifest()
     {

@@ -29,7 +29,7 @@ public static class HotUpdateGate
         if (copy != null && relative != null)
         {
             byte[]? bytes = ReadOrNull(copy);
-            if (bytes != null && (!IsGuarded(relative) || Accept(relative, bytes))) return bytes;
+            if (bytes != null && (!IsGuarded(relative) || Accept(relative, bytes, HotfixRuntimePath()!))) return bytes;
         }
         return ReadOrNull(path);
     }
@@ -51,7 +51,21 @@ public static class HotUpdateGate
         return candidate;
     }
 
-    private static bool Accept(string relative, byte[] bytes)
+    /// <summary>
+    /// The framework loader's guard: may the hot-update file at <paramref name="candidate"/> stand for the
+    /// streaming-assets file at <paramref name="relative"/>? Install as <c>CoreUtils.HotfixFileGuard</c> at start.
+    /// </summary>
+    public static bool Allow(string relative, string candidate)
+    {
+        if (!IsGuarded(relative)) return true;
+        string full = Path.GetFullPath(candidate);
+        string suffix = relative.Replace('/', Path.DirectorySeparatorChar);
+        if (!full.EndsWith(Path.DirectorySeparatorChar + suffix, StringComparison.Ordinal)) return false;
+        byte[]? bytes = ReadOrNull(full);
+        return bytes != null && Accept(relative, bytes, full[..^suffix.Length]);
+    }
+
+    private static bool Accept(string relative, byte[] bytes, string hotRoot)
     {
         string reason;
         try
@@ -63,7 +77,7 @@ public static class HotUpdateGate
             }
             else
             {
-                string manifestPath = Path.Combine(HotfixRuntimePath()!, HotUpdateManifest.FileName);
+                string manifestPath = Path.Combine(hotRoot, HotUpdateManifest.FileName);
                 if (!File.Exists(manifestPath))
                 {
                     reason = "the update has no " + HotUpdateManifest.FileName;
