@@ -39,7 +39,8 @@ public static class Crypt
         RandomNumberGenerator.Fill(key);
         byte x = 0;
         foreach (var b in key) x ^= b;
-        if (x == 0) key[0] |= 1;
+        // Flip rather than set the low bit: setting it changes nothing when it is already 1.
+        if (x == 0) key[0] ^= 1;
         return key;
     }
 

@@ -18,6 +18,7 @@ public sealed class NetworkSyncQueue
 
     internal int PacketCapacity => mReceivePacketQueue.Capacity;
     internal int StateCapacity => mStateEventQueue.Capacity;
+    internal long PacketCount => mReceivePacketQueue.getSize();
 
     // Events are rare but must never overwrite each other, so this queue grows like the packet one.
     public void PushNetworkStateEvent(Const<TCPCommon.NETWORK_STATE> stateEvent)
