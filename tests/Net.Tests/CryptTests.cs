@@ -81,7 +81,7 @@ public class CryptTests
     [Fact]
     public void Random_keys_are_usable()
     {
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < 3000; i++)
         {
             var key = Crypt.randomkey();
             Assert.Equal(8, key.Length);
