@@ -19,14 +19,21 @@ public sealed class TCPSession
 
     // One socket and its operation records. Every completion carries its link, so a late completion
     // from a socket that was closed or replaced by a reconnect is recognised and ignored.
-    private sealed class Link
+    private sealed class Link : IThreadPoolWorkItem
     {
+        public readonly TCPSession Session;
         public readonly Socket Socket;
         public readonly SocketAsyncEventArgs ReceiveArgs = new();
         public readonly SocketAsyncEventArgs SendArgs = new();
         public bool Sending; // guarded by the send lock
 
-        public Link(Socket socket) => Socket = socket;
+        public Link(TCPSession session, Socket socket)
+        {
+            Session = session;
+            Socket = socket;
+        }
+
+        public void Execute() => Session.SendPump(this);
     }
 
     private enum ProcessResult { Ok, Overflow, Corrupt }
@@ -69,7 +76,7 @@ public sealed class TCPSession
     /// <summary>Takes a freshly connected socket; a reconnect replaces the previous one.</summary>
     public void OnConnectCompleted(Socket socket)
     {
-        var link = new Link(socket);
+        var link = new Link(this, socket);
         link.ReceiveArgs.UserToken = link;
         link.ReceiveArgs.SetBuffer(new byte[TCPCommon.RECV_BUFFER_SIZE], 0, TCPCommon.RECV_BUFFER_SIZE);
         link.ReceiveArgs.Completed += OnReceiveCompleted;
@@ -251,7 +258,9 @@ public sealed class TCPSession
             if (link.Sending) return true; // the send in flight picks it up
             link.Sending = true;
         }
-        SendPump(link);
+        // The send itself starts on a pool thread: the caller does not wait on the socket, and packets
+        // queued meanwhile go out together instead of one system call each.
+        ThreadPool.UnsafeQueueUserWorkItem(link, preferLocal: false);
         return true;
     }
 
@@ -264,7 +273,7 @@ public sealed class TCPSession
             if (link.Sending) return;
             link.Sending = true;
         }
-        SendPump(link);
+        ThreadPool.UnsafeQueueUserWorkItem(link, preferLocal: false);
     }
 
     // One send in flight per link; loops while sends complete at once.

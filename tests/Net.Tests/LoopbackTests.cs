@@ -297,4 +297,18 @@ public class LoopbackTests
         a.Disconnect();
         b.Disconnect();
     }
+
+    [Fact]
+    public void Receive_ring_overflow_disconnects()
+    {
+        // A resolver that never finds a packet lets the ring fill up.
+        using var f = new LoopbackFixture(_ => null, echo: false);
+        var conn = f.ConnectAndAccept();
+        using var log = new LogCapture();
+        try { conn.SendRaw(new byte[200_000]); }
+        catch (System.Net.Sockets.SocketException) { } // we may close before it is all written
+        f.Until(() => f.Count(NetEvent.DisconnectedComplete) == 1);
+        Assert.Null(f.Session!.mSocket);
+        Assert.Equal(0, f.Session.ReceiveStoredSize);
+    }
 }
