@@ -7,8 +7,7 @@ public class CorePlugin : Plugin
 
     protected override void OnAddModule()
     {
-
-
+        AddModule<INetServcice>(new NetService());
         AddModule<IAudioService>(new AudioService());
         AddModule<IUIManager>(new UIManager());
         AddModule<IInputManager>(new InputManager());
