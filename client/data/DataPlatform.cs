@@ -1,0 +1,51 @@
+namespace Veskar;
+
+/// <summary>
+/// What the data layer needs from the rest of the client: where the streaming assets are, how a packaged file is
+/// read (hot-update folder first), and how a record object is made (through the hot-update host, so record types of
+/// the game assembly work in every mode). The boot points these at the real services; tests point them at fixtures.
+/// </summary>
+public static class DataPlatform
+{
+    /// <summary>The streaming-assets folder.</summary>
+    public static Func<string> StreamingAssetsPath { get; set; } = DefaultStreamingAssetsPath;
+
+    /// <summary>Reads a whole packaged file; null when it is missing or unreadable.</summary>
+    public static Func<string, byte[]?> LoadFile { get; set; } = DefaultLoadFile;
+
+    /// <summary>Makes a new object of a record (or member) type; null when the type can't be made.</summary>
+    public static Func<Type, object?> Instantiate { get; set; } = DefaultInstantiate;
+
+    public static string DefaultStreamingAssetsPath() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    public static byte[]? DefaultLoadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Default constructor; arrays have none, so an array type gives an empty array.</summary>
+    public static object? DefaultInstantiate(Type type)
+    {
+        if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+        if (type == typeof(string)) return string.Empty;
+        return Activator.CreateInstance(type);
+    }
+
+    public static void Reset()
+    {
+        StreamingAssetsPath = DefaultStreamingAssetsPath;
+        LoadFile = DefaultLoadFile;
+        Instantiate = DefaultInstantiate;
+    }
+}
