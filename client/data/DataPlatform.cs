@@ -34,12 +34,15 @@ public static class DataPlatform
         }
     }
 
-    /// <summary>Default constructor; arrays have none, so an array type gives an empty array.</summary>
+    /// <summary>
+    /// Through the hot-update service when one is registered, else the default constructor.
+    /// Arrays and texts have no constructor to call: they start empty.
+    /// </summary>
     public static object? DefaultInstantiate(Type type)
     {
         if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
         if (type == typeof(string)) return string.Empty;
-        return Activator.CreateInstance(type);
+        return CoreUtils.hotService?.Instantiate(type) ?? Activator.CreateInstance(type);
     }
 
     public static void Reset()
