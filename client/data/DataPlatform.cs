@@ -7,6 +7,9 @@ namespace Veskar;
 /// </summary>
 public static class DataPlatform
 {
+    // One instance, declared first so the property below starts from it and a comparison can recognise it.
+    private static readonly Func<Type, object?> s_defaultInstantiate = DefaultInstantiate;
+
     /// <summary>The streaming-assets folder.</summary>
     public static Func<string> StreamingAssetsPath { get; set; } = DefaultStreamingAssetsPath;
 
@@ -14,7 +17,7 @@ public static class DataPlatform
     public static Func<string, byte[]?> LoadFile { get; set; } = DefaultLoadFile;
 
     /// <summary>Makes a new object of a record (or member) type; null when the type can't be made.</summary>
-    public static Func<Type, object?> Instantiate { get; set; } = DefaultInstantiate;
+    public static Func<Type, object?> Instantiate { get; set; } = s_defaultInstantiate;
 
     public static string DefaultStreamingAssetsPath() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
@@ -45,10 +48,12 @@ public static class DataPlatform
         return CoreUtils.hotService?.Instantiate(type) ?? Activator.CreateInstance(type);
     }
 
+    internal static bool IsDefaultInstantiate(Func<Type, object?> factory) => factory == s_defaultInstantiate;
+
     public static void Reset()
     {
         StreamingAssetsPath = DefaultStreamingAssetsPath;
         LoadFile = DefaultLoadFile;
-        Instantiate = DefaultInstantiate;
+        Instantiate = s_defaultInstantiate;
     }
 }

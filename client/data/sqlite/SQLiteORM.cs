@@ -108,12 +108,13 @@ public class SQLiteORM
         try
         {
             var columns = ColumnsOf(stmt);
+            var make = RecordMaker();
             while (true)
             {
                 int rc = raw.sqlite3_step(stmt);
                 if (rc == raw.SQLITE_DONE) break;
                 if (rc != raw.SQLITE_ROW) throw mConnection.Error(rc);
-                result.Add((T)ReadObject(stmt, columns));
+                result.Add((T)ReadObject(stmt, columns, make));
             }
         }
         finally
@@ -131,12 +132,13 @@ public class SQLiteORM
         try
         {
             var columns = ColumnsOf(stmt);
+            var make = RecordMaker();
             while (true)
             {
                 int rc = raw.sqlite3_step(stmt);
                 if (rc == raw.SQLITE_DONE) yield break;
                 if (rc != raw.SQLITE_ROW) throw mConnection.Error(rc);
-                yield return (T)ReadObject(stmt, columns);
+                yield return (T)ReadObject(stmt, columns, make);
             }
         }
         finally
@@ -210,18 +212,48 @@ public class SQLiteORM
         return columns;
     }
 
-    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns)
+    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns) => ReadObject(stmt, columns, RecordMaker());
+
+    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns, Func<object> make)
     {
-        object obj = DataPlatform.Instantiate(mMapping.MappedType)
-            ?? throw new InvalidOperationException("cannot make a record of " + mMapping.MappedType.FullName);
+        object obj = make();
         for (int i = 0; i < columns.Length; i++)
         {
             var column = columns[i];
             if (column == null) continue;
-            object? value = ReadCol(stmt, i, raw.sqlite3_column_type(stmt, i), column.ColumnType);
-            if (value != null) column.SetValue(obj, value);
+            if (column.Kind == TableMapping.FastKind.Text)
+            {
+                // A NULL column has no text: one call tells both.
+                string? text = raw.sqlite3_column_text(stmt, i).utf8_to_string();
+                if (text != null) column.SetText!(obj, TextPool.Get(text));
+                continue;
+            }
+            int type = raw.sqlite3_column_type(stmt, i);
+            if (type == raw.SQLITE_NULL) continue; // the member keeps its default
+            // The common member types are read and assigned without boxing; the rest go through ReadCol.
+            switch (column.Kind)
+            {
+                case TableMapping.FastKind.Int: column.SetInt!(obj, raw.sqlite3_column_int(stmt, i)); break;
+                case TableMapping.FastKind.Long: column.SetLong!(obj, raw.sqlite3_column_int64(stmt, i)); break;
+                case TableMapping.FastKind.Double: column.SetDouble!(obj, raw.sqlite3_column_double(stmt, i)); break;
+                case TableMapping.FastKind.Float: column.SetFloat!(obj, (float)raw.sqlite3_column_double(stmt, i)); break;
+                default:
+                    object? value = ReadCol(stmt, i, type, column.ColumnType);
+                    if (value != null) column.SetValue(obj, value);
+                    break;
+            }
         }
         return obj;
+    }
+
+    // Records come through the factory seam; with the default factory and no hot-update host, the compiled constructor serves.
+    private Func<object> RecordMaker()
+    {
+        var factory = DataPlatform.Instantiate;
+        if (DataPlatform.IsDefaultInstantiate(factory) && CoreUtils.hotService == null && mMapping.Constructor is { } make)
+            return make;
+        var type = mMapping.MappedType;
+        return () => factory(type) ?? throw new InvalidOperationException("cannot make a record of " + type.FullName);
     }
 
     public object? ReadCol(sqlite3_stmt stmt, int index, int type, Type clrType)

@@ -44,10 +44,41 @@ public class TableMapping
 
     public Column? FindColumn(string name) => mColumnsByName.GetValueOrDefault(name);
 
+    private Func<object>? mConstructor;
+
+    /// <summary>The type's public parameterless constructor, compiled; null when it has none.</summary>
+    internal Func<object>? Constructor
+    {
+        get
+        {
+            if (mConstructor == null && !MappedType.IsAbstract && MappedType.GetConstructor(Type.EmptyTypes) != null)
+                mConstructor = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(MappedType), typeof(object))).Compile();
+            return mConstructor;
+        }
+    }
+
+    /// <summary>Member types read without boxing on the hot path.</summary>
+    internal enum FastKind
+    {
+        None,
+        Text,
+        Int,
+        Long,
+        Double,
+        Float,
+    }
+
     /// <summary>One mapped member.</summary>
     public class Column
     {
         private readonly Action<object, object?> mSetter;
+
+        internal readonly FastKind Kind;
+        internal readonly Action<object, string>? SetText;
+        internal readonly Action<object, int>? SetInt;
+        internal readonly Action<object, long>? SetLong;
+        internal readonly Action<object, double>? SetDouble;
+        internal readonly Action<object, float>? SetFloat;
 
         public string Name { get; }
         public Type ColumnType { get; }
@@ -66,6 +97,20 @@ public class TableMapping
             ColumnType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             IsPK = member.IsDefined(typeof(PrimaryKeyAttribute), inherit: true);
             mSetter = CompileSetter(member, ColumnType);
+            if (ColumnType == typeof(string)) { Kind = FastKind.Text; SetText = CompileTyped<string>(member); }
+            else if (ColumnType == typeof(int)) { Kind = FastKind.Int; SetInt = CompileTyped<int>(member); }
+            else if (ColumnType == typeof(long)) { Kind = FastKind.Long; SetLong = CompileTyped<long>(member); }
+            else if (ColumnType == typeof(double)) { Kind = FastKind.Double; SetDouble = CompileTyped<double>(member); }
+            else if (ColumnType == typeof(float)) { Kind = FastKind.Float; SetFloat = CompileTyped<float>(member); }
+        }
+
+        private static Action<object, TValue> CompileTyped<TValue>(MemberInfo member)
+        {
+            var obj = Expression.Parameter(typeof(object), "obj");
+            var value = Expression.Parameter(typeof(TValue), "value");
+            var target = Expression.Convert(obj, member.DeclaringType!);
+            var access = member is FieldInfo fi ? Expression.Field(target, fi) : Expression.Property(target, (PropertyInfo)member);
+            return Expression.Lambda<Action<object, TValue>>(Expression.Assign(access, value), obj, value).Compile();
         }
 
         public void SetValue(object obj, object? value) => mSetter(obj, value);
