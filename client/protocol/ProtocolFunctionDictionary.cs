@@ -38,6 +38,8 @@ public sealed class ProtocolFunctionDictionary
         (buffer, offset) =>
         {
             WireTypeBase? obj = WireTypeFactory.Override == null ? new T() : WireTypeFactory.Override.Create(fullname);
+            // Checked before decoding so bytes are never read into the wrong class.
+            if (obj != null && obj.GetType() != typeof(T)) throw mismatch(obj.GetType(), typeof(T));
             obj?.init(buffer, offset);
             return obj;
         };
@@ -60,9 +62,12 @@ public sealed class ProtocolFunctionDictionary
         if (pair.func == null) return null;
         var obj = pair.func(buffer, offset);
         if (obj != null && obj.GetType() != pair.type)
-            throw WireTypeSize.error(string.Format("wire type: {0} not is expected. [{1}]", obj.GetType(), pair.type));
+            throw mismatch(obj.GetType(), pair.type);
         return obj;
     }
+
+    private static WireTypeException mismatch(Type made, Type? registered) =>
+        WireTypeSize.error(string.Format("wire type: {0} not is expected. [{1}]", made, registered));
 
     /// <summary>Whether the tag has a response type; an unknown tag gets an empty entry.</summary>
     public bool HasResponse(int tag) => entry(tag).Response.type != null;
