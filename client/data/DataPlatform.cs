@@ -19,13 +19,16 @@ public static class DataPlatform
     /// <summary>Makes a new object of a record (or member) type; null when the type can't be made.</summary>
     public static Func<Type, object?> Instantiate { get; set; } = s_defaultInstantiate;
 
-    public static string DefaultStreamingAssetsPath() => Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    public static string DefaultStreamingAssetsPath() => Engine.Application.streamingAssetsPath;
 
     public static byte[]? DefaultLoadFile(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            // The hot-update copy wins, as for every packaged file.
+            string used = CoreUtils.ResolveLoadPath(path);
+            if (used.StartsWith("file://", StringComparison.Ordinal)) used = used["file://".Length..];
+            return File.Exists(used) ? File.ReadAllBytes(used) : null;
         }
         catch (IOException)
         {
