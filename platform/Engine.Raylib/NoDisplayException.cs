@@ -1,0 +1,4 @@
+namespace Engine.RaylibBackend;
+
+/// <summary>No window system to open a window on.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);
