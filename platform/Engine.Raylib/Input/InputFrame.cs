@@ -1,0 +1,26 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Input;
+
+/// <summary>
+/// One frame of input read from the window: the mouse as the primary touch (screen origin at the bottom
+/// left, as the engine counts), the wheel as a pinch zoom, keys and typed text. Reused frame to frame.
+/// </summary>
+public sealed class InputFrame
+{
+    public Vector2 PointerPosition;
+    public Vector2 PointerDelta;
+    public PointerPhase Phase;
+    public readonly bool[] ButtonHeld = new bool[3];
+    public readonly bool[] ButtonDown = new bool[3];
+    public readonly bool[] ButtonUp = new bool[3];
+    /// <summary>Wheel notches this frame; positive is away from the user (zoom in).</summary>
+    public float Wheel;
+    public readonly List<KeyboardKey> KeysDown = new();
+    public readonly List<KeyboardKey> KeysUp = new();
+    public readonly HashSet<KeyboardKey> KeysHeld = new();
+    public readonly System.Text.StringBuilder Text = new();
+
+    public bool PointerDown => Phase is PointerPhase.Began or PointerPhase.Moved or PointerPhase.Stationary;
+}
