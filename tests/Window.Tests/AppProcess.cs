@@ -25,7 +25,9 @@ public static class AppProcess
     }
 
     /// <param name="display">DISPLAY for the child; null removes it.</param>
-    public static Result Run(string? display, params string[] args)
+    public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
+
+    public static Result RunDll(string dll, string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -34,7 +36,7 @@ public static class AppProcess
             RedirectStandardError = true,
         };
         psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display == null) psi.Environment.Remove("DISPLAY");
