@@ -11,7 +11,8 @@ public sealed class QuadBatch
 {
     TransparentQuad[] m_quads = new TransparentQuad[256];
     int m_count;
-    static readonly Order s_order = new();
+    // A cached delegate: sorting through an IComparer wraps it in a new delegate every call.
+    static readonly Comparison<TransparentQuad> s_order = Compare;
 
     public int Count => m_count;
 
@@ -30,8 +31,9 @@ public sealed class QuadBatch
 
     public ReadOnlySpan<TransparentQuad> Sorted()
     {
-        Array.Sort(m_quads, 0, m_count, s_order);
-        return m_quads.AsSpan(0, m_count);
+        var span = m_quads.AsSpan(0, m_count);
+        span.Sort(s_order);
+        return span;
     }
 
     /// <summary>Sorts and draws everything added since <see cref="Clear"/>, then clears.</summary>
@@ -77,13 +79,10 @@ public sealed class QuadBatch
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    sealed class Order : IComparer<TransparentQuad>
+    static int Compare(TransparentQuad a, TransparentQuad b)
     {
-        public int Compare(TransparentQuad a, TransparentQuad b)
-        {
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder < b.SortingOrder ? -1 : 1;
-            if (a.Depth != b.Depth) return a.Depth > b.Depth ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder < b.SortingOrder ? -1 : 1;
+        if (a.Depth != b.Depth) return a.Depth > b.Depth ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -53,7 +53,7 @@ public static class ViewPass
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var lookAt = Raymath.MatrixLookAt(view.Position, view.Position + view.Forward, view.Up);
-        Rlgl.MultMatrixf(lookAt);
+        MultMatrix(lookAt);
         Rlgl.EnableDepthTest();
     }
 
@@ -67,6 +67,19 @@ public static class ViewPass
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Rlgl's matrix overload copies into a fresh array each call; this one does not allocate.</summary>
+    static unsafe void MultMatrix(in Matrix4x4 m)
+    {
+        float* f = stackalloc float[16]
+        {
+            m.M11, m.M21, m.M31, m.M41,
+            m.M12, m.M22, m.M32, m.M42,
+            m.M13, m.M23, m.M33, m.M43,
+            m.M14, m.M24, m.M34, m.M44,
+        };
+        Rlgl.MultMatrixf(f);
     }
 
     static unsafe void ClearDepthOnly()
