@@ -1,7 +1,7 @@
 using Veskar;
 
 // Builds the app's streaming assets from the readable sources under content/, and scrambles files by hand.
-//   ContentBuilder build <contentDir> <outDir>
+//   ContentBuilder build <contentDir> <outDir> [Hotfix.dll]
 //   ContentBuilder scramble <in> <out>      (the same call unscrambles)
 return ContentBuilder.Cli.Run(args);
 
@@ -15,8 +15,10 @@ namespace ContentBuilder
             {
                 switch (args.Length > 0 ? args[0] : "")
                 {
-                    case "build" when args.Length == 3:
+                    case "build" when args.Length is 3 or 4:
                         StreamingAssetsBuilder.Build(args[1], args[2]);
+                        TableBuilder.Build(Path.Combine(args[1], "tables"), args[2]);
+                        if (args.Length == 4) StreamingAssetsBuilder.AddScrambled(args[3], Path.Combine(args[2], "Hotfix.dll.bytes"));
                         return 0;
                     case "scramble" when args.Length == 3:
                     case "unscramble" when args.Length == 3:
@@ -25,7 +27,7 @@ namespace ContentBuilder
                         File.WriteAllBytes(args[2], data);
                         return 0;
                     default:
-                        Console.Error.WriteLine("usage: ContentBuilder build <contentDir> <outDir> | scramble <in> <out> | unscramble <in> <out>");
+                        Console.Error.WriteLine("usage: ContentBuilder build <contentDir> <outDir> [Hotfix.dll] | scramble <in> <out> | unscramble <in> <out>");
                         return 2;
                 }
             }

@@ -23,6 +23,14 @@ internal static class StreamingAssetsBuilder
         }
     }
 
+    /// <summary>Ships a file scrambled over its whole length (the game assembly for the reflection and interpreter modes).</summary>
+    public static void AddScrambled(string source, string target)
+    {
+        byte[] data = File.ReadAllBytes(source);
+        CoreUtils.Encrypt(data, 0, int.MaxValue);
+        WriteIfChanged(target, data);
+    }
+
     // Unchanged outputs keep their time stamps, so incremental builds stay incremental.
     internal static void WriteIfChanged(string path, byte[] data)
     {
