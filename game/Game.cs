@@ -1,9 +1,44 @@
+using Engine;
+using Veskar;
+
 namespace Hotfix;
 
-/// <summary>Entry of the game assembly; filled by the game facade.</summary>
-public class Game
+/// <summary>
+/// Entry of the game assembly. Logs its calls until the game facade fills it in. Each entry point is
+/// patchable: it runs the patch's replacement when one is in force.
+/// </summary>
+public class Game : IHotfixGame
 {
-    public void Initialize(Veskar.IPluginManager pluginManager, string sender) { }
-    public void Update() { }
-    public void Shut() { }
+    [Patchable]
+    public void Initialize(IPluginManager pluginManager, string sender)
+    {
+        if (PatchTable.Find("Hotfix.Game.Initialize") is Action<Game, IPluginManager, string> patched)
+        {
+            patched(this, pluginManager, sender);
+            return;
+        }
+        Debug.Log("Game.Initialize " + sender);
+    }
+
+    [Patchable]
+    public void Update()
+    {
+        if (PatchTable.Find("Hotfix.Game.Update") is Action<Game> patched)
+        {
+            patched(this);
+            return;
+        }
+        Debug.Log("Game.Update");
+    }
+
+    [Patchable]
+    public void Shut()
+    {
+        if (PatchTable.Find("Hotfix.Game.Shut") is Action<Game> patched)
+        {
+            patched(this);
+            return;
+        }
+        Debug.Log("Game.Shut");
+    }
 }

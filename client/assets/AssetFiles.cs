@@ -11,10 +11,10 @@ namespace Veskar;
 /// </summary>
 public static class AssetFiles
 {
-    public static Func<bool> HasHotfix { get; set; } = () => false;
+    public static Func<bool> HasHotfix { get; set; } = () => VersionUtil.HasHotfix;
 
     /// <summary>Folder of the installed hot-update; files keep their streaming-assets relative paths.</summary>
-    public static Func<string> HotfixRuntimePath { get; set; } = () => string.Empty;
+    public static Func<string> HotfixRuntimePath { get; set; } = () => VersionUtil.HotfixRuntimePath;
 
     /// <summary>Folder of the hot-update's addressable catalogue.</summary>
     public static Func<string> HotfixAddressablesPath { get; set; } =
@@ -45,7 +45,10 @@ public static class AssetFiles
         if (!HasHotfix()) return null;
         string root = Dir(HotfixRuntimePath());
         string candidate = Path.GetFullPath(Path.Combine(root, relative));
-        return candidate.StartsWith(root, StringComparison.Ordinal) && File.Exists(candidate) ? candidate : null;
+        if (!candidate.StartsWith(root, StringComparison.Ordinal) || !File.Exists(candidate)) return null;
+        // The hot-update service's manifest check, as the framework's own file loading applies it.
+        var guard = CoreUtils.HotfixFileGuard;
+        return guard == null || guard(relative.Replace('\\', '/'), candidate) ? candidate : null;
     }
 
     public static byte[]? ReadDisk(string path)

@@ -7,10 +7,12 @@ public class CorePlugin : Plugin
 
     protected override void OnAddModule()
     {
-
-
+        AddModule<ILogService>(new LogService());
+        AddModule<INetServcice>(new NetService());
+        AddModule<IAssetService>(new AddressAssetService());
         AddModule<IAudioService>(new AudioService());
         AddModule<IUIManager>(new UIManager());
         AddModule<IInputManager>(new InputManager());
+        AddModule<IDataService>(new DataServiceSQLite());
     }
 }

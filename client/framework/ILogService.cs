@@ -17,5 +17,15 @@ public interface ILogService : IModule
     void Error(object message, string loggerName);
     void Fatal(object message, string loggerName);
 
+    void Debug(object message, Engine.Color colour);
+    void Info(object message, Engine.Color colour);
+    void Warn(object message, Engine.Color colour);
+    void Error(object message, Engine.Color colour);
+    void Fatal(object message, Engine.Color colour);
 
+    void Debug(object message, string loggerName, Engine.Color colour);
+    void Info(object message, string loggerName, Engine.Color colour);
+    void Warn(object message, string loggerName, Engine.Color colour);
+    void Error(object message, string loggerName, Engine.Color colour);
+    void Fatal(object message, string loggerName, Engine.Color colour);
 }

@@ -6,7 +6,7 @@ namespace ContentBuilder;
 internal static class StreamingAssetsBuilder
 {
     // Configuration and code files are shipped scrambled; everything else is copied as it is.
-    private static readonly HashSet<string> Scrambled = new(StringComparer.Ordinal) { "Plugin.xml", "LogConfig.xml" };
+    private static readonly HashSet<string> Scrambled = new(StringComparer.Ordinal) { "Plugin.xml", LogService.ConfigFileName };
 
     public static void Build(string contentDir, string outDir)
     {

@@ -1,0 +1,62 @@
+namespace Veskar;
+
+/// <summary>
+/// What the data layer needs from the rest of the client: where the streaming assets are, how a packaged file is
+/// read (hot-update folder first), and how a record object is made (through the hot-update host, so record types of
+/// the game assembly work in every mode). The boot points these at the real services; tests point them at fixtures.
+/// </summary>
+public static class DataPlatform
+{
+    // One instance, declared first so the property below starts from it and a comparison can recognise it.
+    private static readonly Func<Type, object?> s_defaultInstantiate = DefaultInstantiate;
+
+    /// <summary>The streaming-assets folder.</summary>
+    public static Func<string> StreamingAssetsPath { get; set; } = DefaultStreamingAssetsPath;
+
+    /// <summary>Reads a whole packaged file; null when it is missing or unreadable.</summary>
+    public static Func<string, byte[]?> LoadFile { get; set; } = DefaultLoadFile;
+
+    /// <summary>Makes a new object of a record (or member) type; null when the type can't be made.</summary>
+    public static Func<Type, object?> Instantiate { get; set; } = s_defaultInstantiate;
+
+    public static string DefaultStreamingAssetsPath() => Engine.Application.streamingAssetsPath;
+
+    public static byte[]? DefaultLoadFile(string path)
+    {
+        try
+        {
+            // The hot-update copy wins, as for every packaged file.
+            string used = CoreUtils.ResolveLoadPath(path);
+            if (used.StartsWith("file://", StringComparison.Ordinal)) used = used["file://".Length..];
+            return File.Exists(used) ? File.ReadAllBytes(used) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Through the hot-update service when one is registered, else the default constructor.
+    /// Arrays and texts have no constructor to call: they start empty.
+    /// </summary>
+    public static object? DefaultInstantiate(Type type)
+    {
+        if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+        if (type == typeof(string)) return string.Empty;
+        return CoreUtils.hotService?.Instantiate(type) ?? Activator.CreateInstance(type);
+    }
+
+    internal static bool IsDefaultInstantiate(Func<Type, object?> factory) => factory == s_defaultInstantiate;
+
+    public static void Reset()
+    {
+        StreamingAssetsPath = DefaultStreamingAssetsPath;
+        LoadFile = DefaultLoadFile;
+        Instantiate = s_defaultInstantiate;
+    }
+}

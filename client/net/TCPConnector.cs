@@ -1,0 +1,142 @@
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+
+namespace Veskar;
+
+/// <summary>One connect attempt: name lookup, asynchronous connect and its time-out.</summary>
+public sealed class TCPConnector
+{
+    public delegate void ConnectHandler(TCPSession tcpSession);
+    public delegate void FailHandler(int errorCode);
+
+    private Socket? mSocket;
+    private IPEndPoint? mEndPoint;
+    internal ConnectHandler? mConnectedCallback;
+    internal FailHandler? mConnectedFailCallback;
+    private CancellationTokenSource? cancellationTokenSource;
+    private readonly NetRunLoop mLoop;
+    // Success, failure and time-out race each other; whoever sets this first reports.
+    private int mSettled;
+
+    public TCPConnector(NetRunLoop loop) => mLoop = loop;
+
+    public ConnectHandler connectHandler { set => mConnectedCallback = value; }
+    public FailHandler failHandler { set => mConnectedFailCallback = value; }
+
+    /// <summary>Starts connecting and returns. A failed name lookup is reported before this returns; other failures on a later frame.</summary>
+    public void Connect(string dnsHost, int port, IProtocolResolver protocol_resolver, TCPSession? tcpSession)
+    {
+        var address = Resolve(dnsHost);
+        if (address == null)
+        {
+            Debug.LogWarning("域名解析错误" + dnsHost);
+            Settle();
+            mConnectedFailCallback?.Invoke(TCPCommon.ErrorDNS);
+            return;
+        }
+        if (port < IPEndPoint.MinPort || port > IPEndPoint.MaxPort)
+        {
+            Debug.LogError("bad port " + port);
+            ReportFail();
+            return;
+        }
+        mEndPoint = new IPEndPoint(address, port);
+        var socket = new Socket(mEndPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        mSocket = socket;
+        tcpSession ??= new TCPSession();
+        socket.ReceiveTimeout = 10000;
+        socket.SendTimeout = 10000;
+        tcpSession.SetProtocolResolver(protocol_resolver);
+
+        var cts = new CancellationTokenSource();
+        cancellationTokenSource = cts;
+        var args = new SocketAsyncEventArgs { RemoteEndPoint = mEndPoint, UserToken = tcpSession };
+        args.Completed += OnConnect;
+        bool pending;
+        try { pending = socket.ConnectAsync(args); }
+        catch (Exception e)
+        {
+            Debug.LogWarning("connect failed: " + e.Message);
+            cts.Cancel();
+            if (Settle()) { socket.Dispose(); ReportFail(); }
+            return;
+        }
+        if (!pending) OnConnect(socket, args);
+
+        mLoop.StartDelay(TCPCommon.CONNECT_TIMEOUT * 1000, cts.Token, cancelled =>
+        {
+            if (cancelled)
+            {
+                Debug.Log("Connected, DelayTimer cancel");
+                return;
+            }
+            if (socket.Connected || !Settle()) return;
+            Debug.LogWarning("connect to " + mEndPoint + " timed out");
+            socket.Dispose();
+            ReportFail();
+        });
+    }
+
+    private IPAddress? Resolve(string? host)
+    {
+        if (string.IsNullOrWhiteSpace(host)) return null; // an empty name would resolve to this machine
+        if (IPAddress.TryParse(host, out var ip)) return ip;
+        try
+        {
+            var list = mLoop.HostLookup(host);
+            return list != null && list.Length > 0 ? list[0] : null;
+        }
+        catch (Exception)
+        {
+            return null; // any lookup failure is the same failure to the caller
+        }
+    }
+
+    private bool Settle() => Interlocked.Exchange(ref mSettled, 1) == 0;
+
+    private void ReportFail()
+    {
+        var fail = mConnectedFailCallback;
+        mLoop.Post(() => fail?.Invoke(-1));
+    }
+
+    /// <summary>Connect completion; on a socket thread unless the connect finished at once.</summary>
+    public void OnConnect(object? sender, SocketAsyncEventArgs e)
+    {
+        var socket = mSocket!;
+        try
+        {
+            cancellationTokenSource?.Cancel();
+            if (e.SocketError == SocketError.Success)
+            {
+                if (!Settle())
+                {
+                    socket.Dispose(); // the time-out already gave up on it
+                    return;
+                }
+                var session = (TCPSession)e.UserToken!;
+                session.OnConnectCompleted(socket);
+                mConnectedCallback?.Invoke(session);
+                session.OnConnect();
+                session.ReceiveRequest();
+                return;
+            }
+            // Aborted by our own time-out: already reported. Any other failure, aborts included, is reported
+            // here, because the time-out that would otherwise report it has just been cancelled.
+            if (!Settle()) return;
+            Debug.LogWarning("connect to " + mEndPoint + " failed: " + e.SocketError);
+            socket.Dispose();
+            ReportFail();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+            socket.Dispose();
+        }
+        finally
+        {
+            e.Dispose();
+        }
+    }
+}

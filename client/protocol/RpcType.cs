@@ -1,0 +1,7 @@
+namespace WireType;
+
+public enum RpcType
+{
+    REQUEST = 1,
+    RESPONSE = 2,
+}

@@ -1,0 +1,213 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using System.Runtime.Loader;
+
+namespace Interpreter;
+
+/// <summary>
+/// The interpreter's domain: holds the interpreted types and instances, the adaptors that let interpreted
+/// classes derive from host classes, and the delegate registry. Types come from an assembly image (read from a
+/// stream; their compiled bodies stand in for interpretation) or are defined through <see cref="DefineType"/>.
+/// </summary>
+public sealed class InterpDomain
+{
+    private readonly Dictionary<string, ILType> mTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, ILType> mByCompiled = new();
+    private readonly Dictionary<Type, CrossBindingAdaptor> mAdaptors = new();
+    private readonly List<CrossBindingAdaptor> mAdaptorOrder = new();
+    private readonly Dictionary<Type, object> mValueTypeBinders = new();
+
+    public DelegateManager DelegateManager { get; } = new();
+
+    public IReadOnlyDictionary<string, ILType> LoadedTypes => mTypes;
+
+    public IReadOnlyList<CrossBindingAdaptor> CrossBindingAdaptors => mAdaptorOrder;
+
+    /// <summary>Reads an assembly image (and its symbols) and takes in every type it defines.</summary>
+    public void LoadAssembly(Stream assembly, Stream? symbols = null, ISymbolReaderProvider? symbolReader = null)
+    {
+        var context = new ImageContext();
+        Assembly image = context.LoadFromStream(assembly, symbolReader?.Open(symbols) ?? symbols);
+        Type[] types = image.GetTypes();
+        foreach (var t in types)
+        {
+            if (t.FullName == null || t.IsGenericTypeDefinition || t.IsInterface || t.FullName.Contains('<')) continue;
+            var type = new ILType(this, t.FullName, null, typeof(object), t);
+            Add(type);
+            mByCompiled[t] = type;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                type.AddCompiled(m);
+        }
+        foreach (var type in mByCompiled.Values)
+        {
+            Type? b = type.CompiledType!.BaseType;
+            while (b != null && !mByCompiled.ContainsKey(b) && b.Assembly == image) b = b.BaseType;
+            if (b != null && mByCompiled.TryGetValue(b, out var ilBase))
+            {
+                type.BaseType = ilBase;
+                continue;
+            }
+            type.HostBaseType = b ?? typeof(object);
+        }
+        foreach (var type in mByCompiled.Values)
+            if (type.BaseType != null) type.HostBaseType = Root(type).HostBaseType;
+    }
+
+    private static ILType Root(ILType type)
+    {
+        while (type.BaseType != null) type = type.BaseType;
+        return type;
+    }
+
+    /// <summary>Defines an interpreted type deriving from a host type or from an interpreted one.</summary>
+    public ILType DefineType(string fullName, Type? hostBase = null, ILType? baseType = null)
+    {
+        var type = new ILType(this, fullName, baseType, baseType?.HostBaseType ?? hostBase ?? typeof(object), null);
+        Add(type);
+        return type;
+    }
+
+    private void Add(ILType type)
+    {
+        if (!mTypes.TryAdd(type.FullName, type)) throw new InvalidOperationException($"type {type.FullName} is already loaded");
+    }
+
+    public ILType? GetType(string fullName) => mTypes.TryGetValue(fullName, out var t) ? t : null;
+
+    /// <summary>The interpreted type behind a type descriptor, or none for a host type.</summary>
+    public ILType? GetType(Type descriptor)
+    {
+        if (descriptor is ILReflectionType r && r.ILType.Domain == this) return r.ILType;
+        return mByCompiled.TryGetValue(descriptor, out var t) ? t : null;
+    }
+
+    public void RegisterCrossBindingAdaptor(CrossBindingAdaptor adaptor)
+    {
+        if (!mAdaptors.TryAdd(adaptor.BaseCLRType, adaptor))
+            throw new InvalidOperationException($"an adaptor for {adaptor.BaseCLRType.FullName} is already registered");
+        mAdaptorOrder.Add(adaptor);
+    }
+
+    public void RegisterValueTypeBinder(Type valueType, object binder) => mValueTypeBinders[valueType] = binder;
+
+    public object? GetValueTypeBinder(Type valueType) => mValueTypeBinders.TryGetValue(valueType, out var b) ? b : null;
+
+    /// <summary>A new instance of the named type, its constructor run; none when the domain has no such type.</summary>
+    public ILTypeInstance? Instantiate(string typeName, params object?[] args)
+    {
+        var type = GetType(typeName);
+        return type == null ? null : Instantiate(type, args);
+    }
+
+    public ILTypeInstance Instantiate(ILType type, params object?[] args)
+    {
+        var instance = new ILTypeInstance(type) { Domain = this };
+        if (type.HostBaseType != typeof(object))
+        {
+            if (!mAdaptors.TryGetValue(type.HostBaseType, out var adaptor))
+                throw new TypeLoadException($"{type.FullName} derives from {type.HostBaseType.FullName}, which has no cross-binding adaptor");
+            instance.CLRInstance = adaptor.CreateCLRInstance(this, instance);
+        }
+        else
+        {
+            instance.CLRInstance = instance;
+        }
+
+        if (type.CompiledType != null)
+        {
+            instance.Backing = Activator.CreateInstance(type.CompiledType,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Unwrap(args), null);
+        }
+        else if (type.GetMethod(".ctor", args.Length) is { IsStatic: false } ctor)
+        {
+            Invoke(ctor, instance, args);
+        }
+        return instance;
+    }
+
+    /// <summary>The new instance's host-side object (its adaptor for an adapted base) as a T.</summary>
+    public T? Instantiate<T>(string typeName, params object?[] args) where T : class
+    {
+        var instance = Instantiate(typeName, args);
+        return instance == null ? null : (T)instance.CLRInstance;
+    }
+
+    /// <summary>Calls the named method of the named type on an instance (none for a static).</summary>
+    public object? Invoke(string typeName, string methodName, object? instance, params object?[] args)
+    {
+        var type = GetType(typeName) ?? throw new TypeLoadException($"type '{typeName}' is not loaded in the domain");
+        IMethod method = type.GetVirtualMethod(methodName, args.Length) ?? throw new MissingMethodException(typeName, methodName);
+        return Invoke(method, instance, args);
+    }
+
+    /// <summary>Runs a method: an interpreted one on the interpreted instance, a host one on the host-side object.</summary>
+    public object? Invoke(IMethod method, object? instance, params object?[] args)
+    {
+        switch (method)
+        {
+            case ILMethod il:
+                ILTypeInstance? self = instance switch
+                {
+                    ILTypeInstance i => i,
+                    CrossBindingAdaptorType a => a.ILInstance,
+                    null => null,
+                    _ => throw new InvalidCastException($"{instance.GetType().FullName} is not an interpreted instance"),
+                };
+                if (!il.IsStatic && self == null) throw new NullReferenceException($"{il.DeclaringType.FullName}.{il.Name} called with no instance");
+                return il.Body(new InterpCall(this, il, self, args));
+            case CLRMethod clr:
+                object? target = instance is ILTypeInstance inst ? inst.CLRInstance : instance;
+                return CallCompiled(clr.Method, clr.Method.IsStatic ? null : target, args);
+            default:
+                throw new ArgumentException("unknown method kind", nameof(method));
+        }
+    }
+
+    internal static object? CallCompiled(MethodBase method, object? target, object?[] args)
+    {
+        try
+        {
+            return method.Invoke(target, Unwrap(args));
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
+    }
+
+    private static object?[] Unwrap(object?[] args)
+    {
+        if (!args.Any(a => a is ILTypeInstance { Backing: not null })) return args;
+        return args.Select(a => a is ILTypeInstance { Backing: { } b } ? b : a).ToArray();
+    }
+
+    /// <summary>Total bytes the domain holds for its types, with the figures per type.</summary>
+    public long GetSizeInMemory(out List<TypeSizeInfo> types)
+    {
+        types = new List<TypeSizeInfo>();
+        long total = 0;
+        foreach (var type in mTypes.Values)
+        {
+            long methods = type.Methods.Sum(m => (long)m.BodySize + 64);
+            long statics = type.CompiledType?.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Length * 16L ?? 0;
+            long size = methods + statics + 128;
+            types.Add(new TypeSizeInfo(type, methods, statics, size));
+            total += size;
+        }
+        return total;
+    }
+
+    // Images read from bytes live apart; the host's own assemblies resolve to their default copies.
+    private sealed class ImageContext : AssemblyLoadContext
+    {
+        public ImageContext() : base("Interpreter.Image", isCollectible: true) { }
+
+        protected override Assembly? Load(AssemblyName name)
+        {
+            foreach (var assembly in Default.Assemblies)
+                if (AssemblyName.ReferenceMatchesDefinition(name, assembly.GetName())) return assembly;
+            return null;
+        }
+    }
+}

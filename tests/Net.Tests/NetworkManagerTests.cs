@@ -1,0 +1,126 @@
+using Veskar;
+
+namespace Net.Tests;
+
+/// <summary>The state machine and the main-thread queue, driven without sockets.</summary>
+public class NetworkManagerTests
+{
+    private sealed class Recorder
+    {
+        public readonly List<string> Events = new();
+        public readonly List<int> Packets = new();
+
+        public Recorder(NetworkManager m)
+        {
+            m.mConnectCompleteEvent += c => Events.Add("connect " + c);
+            m.mDisconnectedCompleteEvent += c => Events.Add("disconnect " + c);
+            m.mConnectFailEvent += c => Events.Add("connectfail " + c);
+            m.mReconnectFailEvent += c => Events.Add("reconnectfail " + c);
+            m.mReceiveEventCallback = p => Packets.Add(BitConverter.ToInt32(p.ToArray()));
+        }
+    }
+
+    // A manager whose first connect has "succeeded": what the connector's completion does, minus the socket.
+    private static (NetworkManager, ClientSession, Recorder) Connected()
+    {
+        var m = new NetworkManager();
+        var rec = new Recorder(m);
+        m.SettingConnector("127.0.0.1", 9, new BytesProtocolResolver());
+        m.SwitchStateHandle(TCPCommon.NETWORK_STATE.NONE);
+        m.OnConnnectComplete(new TCPSession());
+        var cs = m.CurrentClientSession!;
+        cs.OnConnected();
+        return (m, cs, rec);
+    }
+
+    [Fact]
+    public void Burst_of_300_is_spread_30_a_frame_in_order()
+    {
+        var (m, cs, rec) = Connected();
+        for (int i = 0; i < 300; i++) cs.OnRead(new MemoryStream(BitConverter.GetBytes(i)));
+        Assert.Equal(512, m.SyncQueue!.PacketCapacity);
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            m.Update();
+            Assert.Equal(30 * frame, rec.Packets.Count);
+        }
+        m.Update();
+        Assert.Equal(Enumerable.Range(0, 300), rec.Packets);
+        Assert.Equal(new[] { "connect 0" }, rec.Events);
+    }
+
+    [Fact]
+    public void One_state_event_a_frame_and_repeats_raise_nothing()
+    {
+        var (m, cs, rec) = Connected();
+        cs.OnDisconnected();
+        cs.OnDisconnected();
+        cs.OnRead(new MemoryStream(BitConverter.GetBytes(7)));
+        m.Update();
+        Assert.Equal(new[] { "connect 0" }, rec.Events);
+        Assert.Equal(new[] { 7 }, rec.Packets); // packets do not wait for the events
+        m.Update();
+        m.Update();
+        m.Update();
+        Assert.Equal(new[] { "connect 0", "disconnect 0" }, rec.Events);
+        Assert.Equal(TCPCommon.NETWORK_STATE.DISCONNECT, m.tcpState);
+        Assert.IsType<NetworkDisconnectedState>(m.NetworkState);
+    }
+
+    [Theory]
+    [InlineData(TCPCommon.NETWORK_STATE.NONE, "断网了不能发包")]
+    [InlineData(TCPCommon.NETWORK_STATE.DISCONNECT, "断网下不能发包")]
+    public void Send_while_not_connected_is_dropped_with_a_log_line(TCPCommon.NETWORK_STATE state, string line)
+    {
+        var (m, cs, _) = Connected();
+        m.Update();
+        m.SwitchStateHandle(state);
+        using var log = new LogCapture();
+        m.Send(new MemoryStream(new byte[] { 6, 0, 1, 2, 3, 4 }));
+        Assert.True(log.Has(line));
+        Assert.Equal(0, cs.TcpSession.SendQueuedSize);
+    }
+
+    [Fact]
+    public void Operations_before_connect_are_logged_and_ignored()
+    {
+        var m = new NetworkManager();
+        var rec = new Recorder(m);
+        using var log = new LogCapture();
+        m.Send(new MemoryStream(new byte[8]));
+        m.Disconnect();
+        m.Reconnect();
+        m.Update();
+        Assert.Empty(rec.Events);
+        Assert.True(log.Has("Disconnect before Connect"));
+        Assert.True(log.Has("Reconnect before Connect"));
+        Assert.True(log.Has("断网了不能发包"));
+    }
+
+    [Fact]
+    public void Failed_first_connect_stays_none_and_reconnect_has_nothing_to_do()
+    {
+        var m = new NetworkManager();
+        m.Loop.HostLookup = _ => throw new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound);
+        var rec = new Recorder(m);
+        using var log = new LogCapture();
+        m.Connect("game.example", 4000, new BytesProtocolResolver());
+        Assert.Equal(new[] { "connectfail 101" }, rec.Events); // before Connect returned
+        Assert.True(log.Has("域名解析错误game.example"));
+        Assert.Equal(TCPCommon.NETWORK_STATE.NONE, m.tcpState);
+        m.Reconnect();
+        m.Update();
+        Assert.True(log.Has("nothing to reconnect"));
+        Assert.Equal(new[] { "connectfail 101" }, rec.Events);
+    }
+
+    [Fact]
+    public void Switching_logs_the_state_name()
+    {
+        var m = new NetworkManager();
+        using var log = new LogCapture();
+        m.SwitchStateHandle(TCPCommon.NETWORK_STATE.NONE);
+        m.SwitchStateHandle(TCPCommon.NETWORK_STATE.NONE);
+        Assert.Single(log.Lines, l => l == "切换网络处理方式:NONE");
+    }
+}
