@@ -19,15 +19,29 @@ public class PoolDemoScene : MonoBehaviour
 
     public int LiveCount => m_live.Count;
 
+    // Set when the demo runs without the framework and drives its own asset service.
+    private AddressAssetService? m_ownService;
+
+    /// <summary>Builds the scene. Without a running framework it starts an asset service of its own and steps it.</summary>
     public static PoolDemoScene Setup()
     {
         var camera = new GameObject("PoolDemoCamera").AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 0, -20);
-        return new GameObject("PoolDemo").AddComponent<PoolDemoScene>();
+        var demo = new GameObject("PoolDemo").AddComponent<PoolDemoScene>();
+        if (CoreUtils.assetService == null)
+        {
+            var service = new AddressAssetService();
+            CoreUtils.assetService = service;
+            service.BeforeInit();
+            service.Init();
+            demo.m_ownService = service;
+        }
+        return demo;
     }
 
     protected override void Update()
     {
+        if (m_ownService != null && m_ownService.Initialized()) m_ownService.Update();
         var service = CoreUtils.assetService;
         if (service == null || !service.Initialized()) return;
         float now = Time.time;
