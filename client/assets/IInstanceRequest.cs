@@ -1,0 +1,6 @@
+namespace Veskar;
+
+public interface IInstanceRequest
+{
+    void Cancel();
+}

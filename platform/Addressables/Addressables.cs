@@ -1,0 +1,359 @@
+using System.Text.Json;
+using Engine;
+using Object = Engine.Object;
+
+namespace AddressableAssets;
+
+/// <summary>
+/// The addressable catalogue: asset keys to templates (scene objects built by code), files next to the
+/// catalogue and scenes. Loads are shared per key and kind and counted; the last release unloads.
+/// </summary>
+public static partial class Addressables
+{
+    public const string RuntimePathToken = "{AddressableAssets.Addressables.RuntimePath}";
+    /// <summary>Preference that names the settings file read at initialisation.</summary>
+    public const string RuntimeDataPathKey = "AddressablesRuntimeDataPath";
+    public const string SettingsFileName = "settings.json";
+    public const string FolderName = "Addressables";
+
+    private sealed class Loaded
+    {
+        public required string Key;
+        public required Type Kind;
+        public object? Asset;
+        public Exception? Error;
+        public bool Done;
+        public int RefCount;
+        public readonly List<Action> Waiters = new();
+    }
+
+    private static readonly Dictionary<string, Action<GameObject>> s_templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Type, Func<string, byte[], object?>> s_decoders = new();
+    private static readonly Dictionary<string, Func<string>> s_tokens = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, Type), Loaded> s_loaded = new();
+    private static readonly List<(int frame, Action action)> s_due = new();
+    private static readonly List<(int frame, Action action)> s_running = new();
+    private static Catalog? s_catalog;
+    private static GameObject? s_root;
+    private static GameObject? s_runner;
+
+    static Addressables()
+    {
+        s_tokens["AddressableAssets.Addressables.RuntimePath"] = () => RuntimePath;
+        s_decoders[typeof(TextAsset)] = (key, bytes) => new TextAsset(bytes) { name = key };
+    }
+
+    /// <summary>The catalogue's folder in the streaming assets.</summary>
+    public static string RuntimePath => Path.Combine(Application.streamingAssetsPath, FolderName);
+
+    /// <summary>Failed operations are reported here; empty it to report nothing.</summary>
+    public static Action<string, Exception>? ExceptionHandler { get; set; } = DefaultExceptionHandler;
+
+    public static void DefaultExceptionHandler(string key, Exception e) =>
+        Debug.LogError($"Addressables: '{key}': {e.Message}");
+
+    /// <summary>Reads a file and completes on the main thread with its bytes, or null when it cannot be read.</summary>
+    public static Action<string, Action<byte[]?>> ReadFileAsync { get; set; } = AsyncFileReader.ReadAllBytes;
+
+    /// <summary>True once a catalogue file was read (code-registered templates work without one).</summary>
+    public static bool HasCatalogFile => s_catalog != null;
+
+    /// <summary>Number of key/kind loads held (the asset service's tests watch for leaks with it).</summary>
+    public static int LoadedCount => s_loaded.Count;
+
+    // ---- registration ----
+
+    /// <summary>
+    /// Registers a template: <paramref name="build"/> fills a fresh inactive object named after the key.
+    /// Templates are addressable by their key without a catalogue entry.
+    /// </summary>
+    public static void RegisterTemplate(string key, Action<GameObject> build)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException("a template needs a key", nameof(key));
+        s_templates[key] = build ?? throw new ArgumentNullException(nameof(build));
+    }
+
+    public static bool HasTemplate(string key) => s_templates.ContainsKey(key);
+
+    /// <summary>How file entries turn into an asset of kind <typeparamref name="T"/>.</summary>
+    public static void RegisterDecoder<T>(Func<string, byte[], T?> decode) where T : class =>
+        s_decoders[typeof(T)] = (k, b) => decode(k, b);
+
+    /// <summary>A path token "{name}" the settings file's catalogue location may use.</summary>
+    public static void RegisterPathToken(string name, Func<string> value) => s_tokens[name] = value;
+
+    /// <summary>Expands registered "{name}" tokens; an unknown token is an error, never looked up elsewhere.</summary>
+    public static string ExpandTokens(string text)
+    {
+        var sb = new System.Text.StringBuilder();
+        int i = 0;
+        while (i < text.Length)
+        {
+            int open = text.IndexOf('{', i);
+            if (open < 0) { sb.Append(text, i, text.Length - i); break; }
+            int close = text.IndexOf('}', open);
+            if (close < 0) throw new FormatException($"unclosed token in '{text}'");
+            sb.Append(text, i, open - i);
+            string name = text.Substring(open + 1, close - open - 1);
+            if (!s_tokens.TryGetValue(name, out var value)) throw new FormatException($"unknown token '{{{name}}}' in '{text}'");
+            sb.Append(value());
+            i = close + 1;
+        }
+        return sb.ToString();
+    }
+
+    // ---- initialisation ----
+
+    /// <summary>Forgets the catalogue file and unloads everything; registrations stay.</summary>
+    public static void ResetRuntime()
+    {
+        foreach (var l in s_loaded.Values) Unload(l);
+        s_loaded.Clear();
+        s_due.Clear();
+        s_catalog = null;
+        if (s_root != null) Object.DestroyImmediate(s_root);
+        if (s_runner != null) Object.DestroyImmediate(s_runner);
+        s_root = null;
+        s_runner = null;
+        ExceptionHandler = DefaultExceptionHandler;
+    }
+
+    /// <summary>
+    /// Reads the settings file (the preference <see cref="RuntimeDataPathKey"/>, else "settings.json" in
+    /// <see cref="RuntimePath"/>), then the catalogue that its first catalogue location names. Without a
+    /// settings file only code-registered templates are known. Result: true when a catalogue was read.
+    /// </summary>
+    public static AsyncOperationHandle<object> InitializeAsync()
+    {
+        var handle = new AsyncOperationHandle<object>("Addressables.Initialize");
+        string settings = PlayerPrefs.GetString(RuntimeDataPathKey, string.Empty);
+        if (string.IsNullOrEmpty(settings)) settings = Path.Combine(RuntimePath, SettingsFileName);
+        if (!File.Exists(settings))
+        {
+            Debug.Log($"Addressables: no settings at {settings}; code-registered templates only");
+            Post(() => handle.Complete(false, null));
+            return handle;
+        }
+        ReadFileAsync(settings, bytes =>
+        {
+            string catalogPath;
+            try { catalogPath = ExpandTokens(ReadCatalogLocation(bytes ?? throw new IOException("cannot read " + settings))); }
+            catch (Exception e) when (e is FormatException or IOException or JsonException)
+            {
+                Post(() => handle.Complete(null, new FormatException($"settings {settings}: {e.Message}", e)));
+                return;
+            }
+            ReadFileAsync(catalogPath, data =>
+            {
+                try
+                {
+                    s_catalog = Catalog.Parse(data ?? throw new IOException("cannot read catalogue " + catalogPath),
+                        Path.GetDirectoryName(Path.GetFullPath(catalogPath)) ?? ".");
+                    Post(() => handle.Complete(true, null));
+                }
+                catch (Exception e) when (e is FormatException or IOException)
+                {
+                    Post(() => handle.Complete(null, e));
+                }
+            });
+        });
+        return handle;
+    }
+
+    /// <summary>The catalogue location of a settings file: m_CatalogLocations[0].m_InternalId.</summary>
+    public static string ReadCatalogLocation(byte[] settingsJson)
+    {
+        using var doc = JsonDocument.Parse(settingsJson);
+        if (doc.RootElement.ValueKind == JsonValueKind.Object &&
+            doc.RootElement.TryGetProperty("m_CatalogLocations", out var locations) &&
+            locations.ValueKind == JsonValueKind.Array && locations.GetArrayLength() > 0 &&
+            locations[0].ValueKind == JsonValueKind.Object &&
+            locations[0].TryGetProperty("m_InternalId", out var id) && id.ValueKind == JsonValueKind.String)
+            return id.GetString()!;
+        throw new FormatException("no m_CatalogLocations[0].m_InternalId");
+    }
+
+    // ---- loading ----
+
+    public static AsyncOperationHandle<T> LoadAssetAsync<T>(string key) where T : class
+    {
+        var handle = new AsyncOperationHandle<T>(key ?? string.Empty);
+        if (string.IsNullOrEmpty(key)) { handle.Complete(null, new ArgumentException("empty key")); return handle; }
+        if (AddressablesFaults.FailsAtOnce(key)) { handle.Complete(null, new InvalidOperationException($"'{key}' set to fail at once")); return handle; }
+        if (!CanServe(key, typeof(T), out var why)) { handle.Complete(null, new KeyNotFoundException(why)); return handle; }
+
+        if (!s_loaded.TryGetValue((key, typeof(T)), out var loaded))
+        {
+            loaded = new Loaded { Key = key, Kind = typeof(T) };
+            s_loaded[(key, typeof(T))] = loaded;
+            Start(loaded);
+        }
+        loaded.RefCount++;
+        handle.m_onRelease = () => Drop(loaded);
+        if (loaded.Done) Post(() => Finish(handle, loaded));
+        else loaded.Waiters.Add(() => Finish(handle, loaded));
+        return handle;
+    }
+
+    /// <summary>Releases one load; releasing twice is reported and changes nothing.</summary>
+    public static void Release<T>(AsyncOperationHandle<T> handle)
+    {
+        if (!handle.Invalidate()) Debug.LogError($"Addressables: release of an already released handle '{handle.Key}'");
+    }
+
+    private static void Finish<T>(AsyncOperationHandle<T> handle, Loaded loaded)
+    {
+        if (!handle.IsValid()) return;
+        handle.Complete(loaded.Asset is T t ? t : default, loaded.Error);
+    }
+
+    private static bool CanServe(string key, Type kind, out string why)
+    {
+        why = string.Empty;
+        if (s_catalog != null && s_catalog.TryGet(key, out var entry))
+        {
+            switch (entry.Kind)
+            {
+                case CatalogEntryKind.Template:
+                    if (!kind.IsAssignableFrom(typeof(GameObject))) { why = $"'{key}' is a template, not a {kind.Name}"; return false; }
+                    if (!s_templates.ContainsKey(entry.Target)) { why = $"'{key}': no template '{entry.Target}' registered"; return false; }
+                    return true;
+                case CatalogEntryKind.File:
+                    if (!s_decoders.ContainsKey(kind)) { why = $"'{key}' is a file; no {kind.Name} can be made from one"; return false; }
+                    return true;
+                default:
+                    why = $"'{key}' is a scene; load it as one";
+                    return false;
+            }
+        }
+        if (s_templates.ContainsKey(key))
+        {
+            if (kind.IsAssignableFrom(typeof(GameObject))) return true;
+            why = $"'{key}' is a template, not a {kind.Name}";
+            return false;
+        }
+        why = $"no catalogue entry '{key}'";
+        return false;
+    }
+
+    private static void Start(Loaded loaded)
+    {
+        string key = loaded.Key;
+        if (AddressablesFaults.FailsLater(key))
+        {
+            Post(() => Resolve(loaded, null, new IOException($"'{key}' set to fail later")));
+            return;
+        }
+        CatalogEntry? entry = null;
+        if (s_catalog != null && s_catalog.TryGet(key, out var e)) entry = e;
+        if (entry == null || entry.Kind == CatalogEntryKind.Template)
+        {
+            string template = entry?.Target ?? key;
+            Post(() => Resolve(loaded, BuildTemplate(key, template), null));
+            return;
+        }
+        var decode = s_decoders[loaded.Kind];
+        ReadFileAsync(entry.Target, bytes =>
+        {
+            // The read hook already completes on a later frame.
+            if (bytes == null) { Resolve(loaded, null, new IOException($"'{key}': cannot read {entry.Target}")); return; }
+            object? asset = null;
+            Exception? error = null;
+            try { asset = decode(key, bytes); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { error = ex; }
+            Resolve(loaded, asset, error);
+        });
+    }
+
+    private static void Resolve(Loaded loaded, object? asset, Exception? error)
+    {
+        loaded.Done = true;
+        loaded.Asset = asset;
+        loaded.Error = error;
+        if (loaded.RefCount == 0) { Unload(loaded); return; } // everybody let go while it loaded
+        var waiters = loaded.Waiters.ToArray();
+        loaded.Waiters.Clear();
+        foreach (var w in waiters) w();
+    }
+
+    private static void Drop(Loaded loaded)
+    {
+        if (--loaded.RefCount > 0) return;
+        s_loaded.Remove((loaded.Key, loaded.Kind));
+        loaded.Waiters.Clear();
+        if (loaded.Done) Unload(loaded);
+    }
+
+    private static void Unload(Loaded loaded)
+    {
+        if (loaded.Asset is Object o && o != null) Object.DestroyImmediate(o);
+        loaded.Asset = null;
+    }
+
+    private static GameObject BuildTemplate(string key, string template)
+    {
+        var go = new GameObject(key);
+        go.transform.SetParent(Root().transform, false);
+        s_templates[template](go);
+        return go;
+    }
+
+    /// <summary>A template for the bundle loader; null when no such template is registered.</summary>
+    internal static GameObject? BuildForBundle(string template, string name) =>
+        s_templates.ContainsKey(template) ? BuildTemplate(name, template) : null;
+
+    /// <summary>Templates wait under an inactive root that survives scene loads, so they never run or draw.</summary>
+    private static GameObject Root()
+    {
+        if (s_root != null) return s_root;
+        s_root = new GameObject("[Addressables]");
+        s_root.SetActive(false);
+        Object.DontDestroyOnLoad(s_root);
+        return s_root;
+    }
+
+    internal static void ReportFailure(string key, Exception e) => ExceptionHandler?.Invoke(key, e);
+
+    // ---- frames ----
+
+    /// <summary>Runs <paramref name="action"/> on a later frame, on the main thread.</summary>
+    internal static void Post(Action action)
+    {
+        EnsureRunner();
+        lock (s_due) s_due.Add((Time.frameCount, action));
+    }
+
+    private static void EnsureRunner()
+    {
+        if (s_runner != null) return;
+        s_runner = new GameObject("[AddressablesRunner]");
+        s_runner.AddComponent<AddressablesRunner>();
+        Object.DontDestroyOnLoad(s_runner);
+    }
+
+    internal static void RunDue()
+    {
+        int now = Time.frameCount;
+        lock (s_due)
+        {
+            for (int i = 0; i < s_due.Count; i++)
+                if (s_due[i].frame < now) s_running.Add(s_due[i]);
+            s_due.RemoveAll(d => d.frame < now);
+        }
+        foreach (var (_, action) in s_running)
+        {
+            try { action(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        s_running.Clear();
+    }
+
+    /// <summary>A read on the main thread delivered on the next frame: deterministic, for stepped tests.</summary>
+    public static void ReadFileNextFrame(string path, Action<byte[]?> completed)
+    {
+        byte[]? data = null;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
+        Post(() => completed(data));
+    }
+}

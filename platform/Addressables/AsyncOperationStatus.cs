@@ -1,0 +1,8 @@
+namespace AddressableAssets;
+
+public enum AsyncOperationStatus
+{
+    None,
+    Succeeded,
+    Failed,
+}
