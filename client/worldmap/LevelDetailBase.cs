@@ -1,0 +1,79 @@
+namespace Client;
+
+/// <summary>
+/// Base of every map object that changes with the camera's zoom value: its thresholds, its level and whether the
+/// last change crossed one of them. The hosting component forwards its life-cycle calls here.
+/// </summary>
+public class LevelDetailBase
+{
+    public float[]? m_lod_array;
+    public bool m_has_registered;
+
+    private Action? m_update;
+
+    protected static LevelDetailManager lodManager => ClientUtils.lodManager;
+
+    /// <summary>Called at every distance change; the base does nothing.</summary>
+    public virtual void UpdateLod()
+    {
+    }
+
+    /// <summary>Level of a distance: the first index whose threshold is at least d, else the last index.</summary>
+    public static int LevelOf(float d, float[] thresholds)
+    {
+        for (int i = 0; i < thresholds.Length; i++)
+            if (d <= thresholds[i]) return i;
+        return thresholds.Length - 1;
+    }
+
+    /// <summary>True when a threshold lies between the previous distance p and the current c.</summary>
+    public static bool Crossed(float c, float p, float[] thresholds)
+    {
+        foreach (float t in thresholds)
+            if ((c > t && t >= p) || (c <= t && t < p)) return true;
+        return false;
+    }
+
+    public bool IsLodChanged() =>
+        m_lod_array != null && Crossed(lodManager.GetLodDistance(), lodManager.GetPreviousLodDistance(), m_lod_array);
+
+    public int GetCurrentLodLevel() => m_lod_array == null ? 0 : LevelOf(lodManager.GetLodDistance(), m_lod_array);
+
+    public int GetPreviousLodLevel() =>
+        LevelOf(lodManager.GetPreviousLodDistance(), m_lod_array ?? throw new InvalidOperationException("no level thresholds"));
+
+    /// <summary>Before the first frame.</summary>
+    public virtual void Start() => Register();
+
+    /// <summary>Handed out by a pool.</summary>
+    public virtual void OnSpawn() => Register();
+
+    /// <summary>Taken back by a pool; skipped while the application shuts down (no asset service).</summary>
+    public virtual void OnDespawn()
+    {
+        if (ClientUtils.applicationRunning()) Unregister();
+    }
+
+    /// <summary>Destroyed while the application plays.</summary>
+    public virtual void OnDestroy() => Unregister();
+
+    /// <summary>An object that becomes visible takes the current level at once.</summary>
+    public virtual void OnEnable()
+    {
+        if (ClientUtils.applicationRunning()) UpdateLod();
+    }
+
+    private void Register()
+    {
+        if (m_has_registered) return;
+        m_update ??= UpdateLod;
+        lodManager.AddHandler(m_update);
+        m_has_registered = true;
+    }
+
+    private void Unregister()
+    {
+        if (m_update != null) lodManager.RemoveHandler(m_update);
+        m_has_registered = false;
+    }
+}

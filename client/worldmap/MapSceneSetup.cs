@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Builds the world map scene: the map camera with its world camera, the map tables loaded from the streaming
+/// assets, and the camera bounds and level thresholds from the scene data, set at run time as the scripts would.
+/// </summary>
+public static class MapSceneSetup
+{
+    public sealed class Result
+    {
+        public required GameObject cameraObject;
+        public required WorldCameraBehaviour worldCamera;
+        public required MapManager mapManager;
+        public required MapSceneData sceneData;
+    }
+
+    /// <param name="streamingAssets">The streaming assets folder; the map files are in its "map" folder.</param>
+    /// <returns>The scene, or null (after one log line) when the scene data is missing or bad.</returns>
+    public static Result? Build(string streamingAssets)
+    {
+        string folder = Path.Combine(streamingAssets, "map");
+        MapSceneData data;
+        try { data = MapSceneData.Parse(File.ReadAllText(Path.Combine(folder, MapSceneData.FILE_NAME))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
+        {
+            Debug.LogError("map scene: " + e.Message);
+            return null;
+        }
+
+        var go = new GameObject("WorldCamera");
+        go.transform.position = new Vector3(data.Camera.Position[0], data.Camera.Position[1], data.Camera.Position[2]);
+        go.transform.rotation = Quaternion.Euler(data.Camera.Euler[0], data.Camera.Euler[1], data.Camera.Euler[2]);
+        Camera cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 30f;
+        cam.farClipPlane = 20000f;
+        var map = new MapManager
+        {
+            m_asset_loader = new StreamingMapAssetLoader(folder),
+            m_debug_listing_folder = null,
+        };
+        WorldCameraBehaviour behaviour = go.AddComponent<WorldCameraBehaviour>();
+        behaviour.mapManager = map;
+
+        WorldCamera? wc = behaviour.worldCamera;
+        if (wc != null)
+        {
+            wc.worldMinX = data.CameraBounds.MinX;
+            wc.worldMaxX = data.CameraBounds.MaxX;
+            wc.worldMinY = data.CameraBounds.MinY;
+            wc.worldMaxY = data.CameraBounds.MaxY;
+        }
+        // As the main-city start-up: area (0, 0) of width 40, brief data first, tile data in its completion.
+        map.SetMapWidth(40);
+        map.ReadMapBriefDataFromFile2("map_4_data", 0, 0, () => map.ReadMapDataFromFile2("tile_data", () =>
+        {
+            wc?.ViewTerrainPos(data.Start.X, data.Start.Z, -999, null);
+            wc?.SetCameraDxf(data.Start.Dxf, -999, null);
+        }));
+        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data };
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text;
+using Client;
+
+namespace WorldMap.Tests.Data;
+
+public class MapManagerTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "mapmgr-" + Guid.NewGuid().ToString("N"));
+
+    public MapManagerTests() { Directory.CreateDirectory(m_dir); }
+    public void Dispose() { Directory.Delete(m_dir, true); }
+
+    private MapManager Manager() => new()
+    {
+        m_server_width = 40,
+        m_asset_loader = new StreamingMapAssetLoader(m_dir),
+        m_debug_listing_folder = m_dir,
+    };
+
+    [Fact]
+    public void Loads_complete_on_a_later_update_and_then_run_the_action()
+    {
+        File.WriteAllBytes(Path.Combine(m_dir, "map_4_data.bytes"), new Bytes().I(1).I(40).Brief("Tile_A").ToArray());
+        File.WriteAllBytes(Path.Combine(m_dir, "tile_data.bytes"), new Bytes().I(1).S("Tile_A").I(0).I(0).ToArray());
+        MapManager m = Manager();
+        var order = new List<string>();
+        m.ReadMapBriefDataFromFile2("map_4_data", 0, 0, () =>
+        {
+            order.Add("brief");
+            m.ReadMapDataFromFile2("tile_data", () => order.Add("tiles"));
+        });
+        Assert.Empty(order);
+        m.Update();
+        Assert.Equal(new[] { "brief" }, order);
+        Assert.False(m.m_load_data_done);
+        m.Update();
+        Assert.Equal(new[] { "brief", "tiles" }, order);
+        Assert.True(m.m_load_data_done);
+        Assert.Equal("Tile_A", m.m_dict_map_tile_brief["0_0"].m_tile_id);
+        Assert.True(m.m_dict_map_tile_sample_data_brief.ContainsKey("Tile_A"));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("bad")]
+    [InlineData("../outside")]
+    public void A_failed_load_logs_and_skips_the_action(string name)
+    {
+        File.WriteAllBytes(Path.Combine(m_dir, "bad.bytes"), new Bytes().I(1).I(0).ToArray());
+        MapManager m = Manager();
+        m.m_dict_map_tile_sample_data_tile_plane.Add("old", new TileData());
+        bool ran = false;
+        m.ReadMapBriefDataFromFile2(name, 0, 0, () => ran = true);
+        m.ReadMapDataFromFile2(name, () => ran = true);
+        // The sample tables empty when the load is asked for.
+        Assert.Empty(m.m_dict_map_tile_sample_data_tile_plane);
+        m.Update();
+        Assert.False(ran);
+        Assert.False(m.m_load_data_done);
+        Assert.Empty(m.m_dict_map_tile_brief);
+    }
+
+    [Fact]
+    public void Text_loads_write_their_listings_after_the_action()
+    {
+        const char L1 = '\u0002', L2 = '\u0003', L3 = '\u0004', L4 = '\u0005';
+        File.WriteAllText(Path.Combine(m_dir, "b.txt"), string.Join(L1, "Tile_A", "0", "0", "1", "0", "p") + L2);
+        File.WriteAllText(Path.Combine(m_dir, "t.txt"), "Tile_A" + L3 + "pl" + L3 + "Grove_1" + L1 + "1\u00012\u00013\u00010\u00011\u00011\u00011" + L4);
+        MapManager m = Manager();
+        bool listingExisted = true;
+        m.ReadMapBriefDataFromFile("b.txt", 0, 0, () => listingExisted = File.Exists(Path.Combine(m_dir, "brief_data.txt")));
+        m.ReadMapDataFromFile("t.txt", null);
+        m.Update();
+        Assert.False(listingExisted);
+        Assert.Equal("brief\r\n\t0_0\tTile_A\t180\r\n bridge False\r\n", File.ReadAllText(Path.Combine(m_dir, "brief_data.txt"), Encoding.UTF8));
+        Assert.Equal("tile_plane\tTile_A\r\n\t\tpl\r\nadorning\tTile_A\r\n\t\tGrove_1\r\nbrief\tTile_A\r\n",
+            File.ReadAllText(Path.Combine(m_dir, "tile_data.txt"), Encoding.UTF8));
+    }
+
+    [Fact]
+    public void Brief_loads_add_areas_side_by_side_until_cleared()
+    {
+        File.WriteAllBytes(Path.Combine(m_dir, "a.bytes"), new Bytes().I(2).I(2).Brief("x").Brief("y").ToArray());
+        MapManager m = Manager();
+        m.SetMapWidth(2);
+        m.ReadMapBriefDataFromFile2("a", 0, 0, null);
+        m.ReadMapBriefDataFromFile2("a", 1, 1, null);
+        m.Update();
+        Assert.Equal(new[] { "0_0", "1_0", "2_2", "3_2" }, m.m_dict_map_tile_brief.Keys);
+        m.ClearMapTileBrief();
+        Assert.Empty(m.m_dict_map_tile_brief);
+    }
+}
