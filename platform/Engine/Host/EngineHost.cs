@@ -323,7 +323,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             var (obj, due) = m_destroyQueue[i];
-            if (due <= now && !obj.m_destroyed) DestroyNow(obj);
+            if (due <= now + Time.DueSlack && !obj.m_destroyed) DestroyNow(obj);
         }
         m_destroyQueue.RemoveAll(static e => e.obj.m_destroyed);
     }
