@@ -1,0 +1,7 @@
+namespace Engine;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

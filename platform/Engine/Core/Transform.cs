@@ -1,0 +1,442 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent.
+/// World matrices are cached and refreshed lazily: a change marks the transform and its subtree dirty, and the next
+/// read recomputes only what is dirty.
+/// </summary>
+public sealed class Transform : Component, IEnumerable
+{
+    internal Transform() { }
+
+    internal Transform? m_parent;
+    internal readonly List<Transform> m_children = new();
+
+    private Vector3 m_localPosition;
+    private Quaternion m_localRotation = Quaternion.identity;
+    private Vector3 m_localScale = Vector3.one;
+
+    private Matrix4x4 m_localToWorld = Matrix4x4.identity;
+    private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
+    private Quaternion m_worldRotation = Quaternion.identity;
+    private Vector3 m_lossyScale = Vector3.one;
+    private bool m_dirty = true;
+    private bool m_inverseDirty = true;
+
+    // hasChanged without walking subtrees: a transform has changed when it or an ancestor changed after its last reset.
+    private static long s_changeStamp;
+    private long m_changedAt = ++s_changeStamp;
+    private long m_resetAt;
+
+    // Reused by the iterative refreshes; the engine is single-threaded.
+    private static readonly List<Transform> s_work = new();
+
+    public Transform? parent
+    {
+        get => m_parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.m_parent is not null) t = t.m_parent;
+            return t;
+        }
+    }
+
+    public int childCount => m_children.Count;
+    public Transform GetChild(int index) => m_children[index];
+
+    public bool hasChanged
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.m_parent)
+                if (t.m_changedAt > m_resetAt) return true;
+            return false;
+        }
+        set
+        {
+            if (value) m_changedAt = ++s_changeStamp;
+            else m_resetAt = ++s_changeStamp;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => m_localPosition;
+        set { m_localPosition = value; Changed(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => m_localRotation;
+        set { m_localRotation = value; Changed(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => m_localScale;
+        set { m_localScale = value; Changed(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => m_localRotation.eulerAngles;
+        set => localRotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return new Vector3(m_localToWorld.m03, m_localToWorld.m13, m_localToWorld.m23); }
+        set => localPosition = m_parent is null ? value : m_parent.worldToLocalMatrix.MultiplyPoint3x4(value);
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return m_worldRotation; }
+        set => localRotation = m_parent is null ? value : Quaternion.Inverse(m_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => rotation.eulerAngles;
+        set => rotation = Quaternion.Euler(value);
+    }
+
+    /// <summary>World scale as the product of local scales; exact unless a rotated parent is scaled unevenly.</summary>
+    public Vector3 lossyScale
+    {
+        get { Refresh(); return m_lossyScale; }
+    }
+
+    public Vector3 forward
+    {
+        get => rotation * Vector3.forward;
+        set => rotation = Quaternion.LookRotation(value);
+    }
+
+    public Vector3 right
+    {
+        get => rotation * Vector3.right;
+        set => rotation = Quaternion.FromToRotation(Vector3.right, value);
+    }
+
+    public Vector3 up
+    {
+        get => rotation * Vector3.up;
+        set => rotation = Quaternion.FromToRotation(Vector3.up, value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Refresh(); return m_localToWorld; }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (m_inverseDirty)
+            {
+                m_worldToLocal = Matrix4x4.Inverse(m_localToWorld);
+                m_inverseDirty = false;
+            }
+            return m_worldToLocal;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        this.position = position;
+        this.rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
+    {
+        m_localPosition = localPosition;
+        m_localRotation = localRotation;
+        Changed();
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => localToWorldMatrix.MultiplyPoint3x4(p);
+    public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
+    public Vector3 InverseTransformPoint(Vector3 p) => worldToLocalMatrix.MultiplyPoint3x4(p);
+    public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
+    /// <summary>Rotates a direction; scale does not apply.</summary>
+    public Vector3 TransformDirection(Vector3 d) => rotation * d;
+    public Vector3 TransformDirection(float x, float y, float z) => TransformDirection(new Vector3(x, y, z));
+    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
+    /// <summary>Rotates and scales a vector.</summary>
+    public Vector3 TransformVector(Vector3 v) => localToWorldMatrix.MultiplyVector(v);
+    public Vector3 InverseTransformVector(Vector3 v) => worldToLocalMatrix.MultiplyVector(v);
+
+    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.World) position += translation;
+        else position += TransformDirection(translation);
+    }
+
+    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
+
+    public void Translate(Vector3 translation, Transform? relativeTo)
+    {
+        if (relativeTo is not null) position += relativeTo.TransformDirection(translation);
+        else position += translation;
+    }
+
+    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
+    {
+        var q = Quaternion.Euler(eulers);
+        if (relativeTo == Space.Self) localRotation = m_localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float xAngle, float yAngle, float zAngle, Space relativeTo = Space.Self) =>
+        Rotate(new Vector3(xAngle, yAngle, zAngle), relativeTo);
+
+    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
+    {
+        if (relativeTo == Space.Self) localRotation = m_localRotation * Quaternion.AngleAxis(angle, axis);
+        else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        var q = Quaternion.AngleAxis(angle, axis);
+        position = point + q * (position - point);
+        rotation = q * rotation;
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position, Vector3.up);
+    public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.position, worldUp);
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
+
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var d = worldPosition - position;
+        if (d.sqrMagnitude < 1e-12f) return;
+        rotation = Quaternion.LookRotation(d, worldUp);
+    }
+
+    /// <summary>
+    /// Moves under <paramref name="newParent"/> (null: a root of the object's scene) as the last child.
+    /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; otherwise the local ones.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, m_parent)) return;
+        if (newParent is not null)
+        {
+            if (newParent.m_destroyed) throw new ArgumentException("Cannot parent to a destroyed Transform.", nameof(newParent));
+            for (var t = newParent; t is not null; t = t.m_parent)
+            {
+                if (ReferenceEquals(t, this))
+                {
+                    Debug.LogError($"Cannot make '{newParent.name}' the parent of '{name}': it is its own child.");
+                    return;
+                }
+            }
+        }
+
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (worldPositionStays)
+        {
+            worldPos = position;
+            worldRot = rotation;
+            worldScale = lossyScale;
+        }
+
+        var go = gameObject;
+        var host = go.m_host;
+        if (m_parent is not null) m_parent.m_children.Remove(this);
+        else host.RemoveRoot(go);
+
+        m_parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.m_children.Add(this);
+            host.SetSceneRecursive(go, newParent.gameObject.m_scene);
+        }
+        else
+        {
+            host.AddRoot(go, go.m_scene);
+        }
+
+        if (worldPositionStays)
+        {
+            if (newParent is null)
+            {
+                m_localPosition = worldPos;
+                m_localRotation = worldRot;
+                m_localScale = worldScale;
+            }
+            else
+            {
+                m_localPosition = newParent.InverseTransformPoint(worldPos);
+                m_localRotation = Quaternion.Inverse(newParent.rotation) * worldRot;
+                var ps = newParent.lossyScale;
+                m_localScale = new Vector3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
+            }
+        }
+        Changed();
+        go.UpdateActiveInHierarchy(newParent is null || newParent.gameObject.m_activeInHierarchy);
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Finds a descendant by path "a/b/c" of child names (inactive children included); null when none.</summary>
+    public Transform? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        Transform? current = this;
+        int start = 0;
+        while (current is not null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var segment = path.AsSpan(start, end - start);
+            Transform? next = null;
+            foreach (var child in current.m_children)
+            {
+                if (segment.SequenceEqual(child.gameObject.name.AsSpan()))
+                {
+                    next = child;
+                    break;
+                }
+            }
+            current = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform parent)
+    {
+        for (var t = this; t is not null; t = t.m_parent)
+            if (ReferenceEquals(t, parent)) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (m_parent is not null) return m_parent.m_children.IndexOf(this);
+        return gameObject.m_scene?.roots.IndexOf(gameObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (m_parent is not null)
+        {
+            var list = m_parent.m_children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(index, 0, list.Count), this);
+        }
+        else if (gameObject.m_scene is { } scene)
+        {
+            var list = scene.roots;
+            list.Remove(gameObject);
+            list.Insert(Math.Clamp(index, 0, list.Count), gameObject);
+        }
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void DetachChildren()
+    {
+        while (m_children.Count > 0) m_children[^1].SetParent(null, true);
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>Walks the direct children without allocating.</summary>
+    public struct Enumerator : IEnumerator
+    {
+        private readonly Transform m_owner;
+        private int m_index;
+
+        internal Enumerator(Transform owner) { m_owner = owner; m_index = -1; }
+
+        public readonly Transform Current => m_owner.m_children[m_index];
+        readonly object IEnumerator.Current => Current;
+        public bool MoveNext() => ++m_index < m_owner.m_children.Count;
+        public void Reset() => m_index = -1;
+    }
+
+    private void Changed()
+    {
+        m_changedAt = ++s_changeStamp;
+        if (m_dirty) return; // the whole subtree is dirty already
+        var work = s_work;
+        int baseCount = work.Count;
+        work.Add(this);
+        while (work.Count > baseCount)
+        {
+            var t = work[^1];
+            work.RemoveAt(work.Count - 1);
+            if (t.m_dirty) continue;
+            t.m_dirty = true;
+            t.m_inverseDirty = true;
+            var children = t.m_children;
+            for (int i = 0; i < children.Count; i++) work.Add(children[i]);
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!m_dirty) return;
+        // Collect the dirty chain up to the first clean ancestor, then compute downwards.
+        var work = s_work;
+        int baseCount = work.Count;
+        for (var t = this; t is not null && t.m_dirty; t = t.m_parent) work.Add(t);
+        for (int i = work.Count - 1; i >= baseCount; i--) work[i].Recompute();
+        work.RemoveRange(baseCount, work.Count - baseCount);
+    }
+
+    private void Recompute()
+    {
+        var local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
+        if (m_parent is null)
+        {
+            m_localToWorld = local;
+            m_worldRotation = m_localRotation;
+            m_lossyScale = m_localScale;
+        }
+        else
+        {
+            m_localToWorld = m_parent.m_localToWorld * local;
+            m_worldRotation = m_parent.m_worldRotation * m_localRotation;
+            var ps = m_parent.m_lossyScale;
+            m_lossyScale = new Vector3(ps.x * m_localScale.x, ps.y * m_localScale.y, ps.z * m_localScale.z);
+        }
+        m_dirty = false;
+        m_inverseDirty = true;
+    }
+
+    /// <summary>Copies the local values of another transform (cloning).</summary>
+    internal void CopyLocalFrom(Transform source)
+    {
+        m_localPosition = source.m_localPosition;
+        m_localRotation = source.m_localRotation;
+        m_localScale = source.m_localScale;
+        Changed();
+    }
+
+    /// <summary>Attaches as last child without keeping world values or activation work (cloning).</summary>
+    internal void AttachChildRaw(Transform child)
+    {
+        child.m_parent = this;
+        m_children.Add(child);
+        child.Changed();
+    }
+}

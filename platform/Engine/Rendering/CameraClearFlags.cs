@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum CameraClearFlags
+{
+    Skybox = 1,
+    Color = 2,
+    SolidColor = 2,
+    Depth = 3,
+    Nothing = 4,
+}

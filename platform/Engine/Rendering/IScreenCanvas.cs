@@ -1,0 +1,25 @@
+namespace Engine;
+
+/// <summary>
+/// Drawing in screen pixels for the screen-space layer (UI), implemented by the back end.
+/// Rectangles and positions use the screen's convention: origin at the bottom left, y up.
+/// </summary>
+public interface IScreenCanvas
+{
+    int width { get; }
+    int height { get; }
+
+    void FillRect(Rect rect, Color color);
+
+    /// <summary>Draws the part <paramref name="uv"/> (0..1, bottom-left origin) of a texture into <paramref name="rect"/>.</summary>
+    void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint);
+
+    /// <summary>Draws text with its first line's top-left corner at <paramref name="topLeft"/>.</summary>
+    void DrawText(string text, Vector2 topLeft, float fontSize, Color color, Font? font = null);
+
+    Vector2 MeasureText(string text, float fontSize, Font? font = null);
+
+    /// <summary>Limits drawing to a rectangle (intersected with the current one) until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect rect);
+    void PopClip();
+}

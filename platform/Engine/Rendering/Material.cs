@@ -1,0 +1,134 @@
+namespace Engine;
+
+/// <summary>A shader name with values and keywords. Unset values fall back to the shader globals.</summary>
+public class Material : Object
+{
+    private static readonly int s_Color = Shader.PropertyToID("_Color");
+    private static readonly int s_MainTex = Shader.PropertyToID("_MainTex");
+    private static readonly int s_MainTexST = Shader.PropertyToID("_MainTex_ST");
+
+    private readonly ShaderProperties m_props = new();
+    private readonly HashSet<string> m_keywords = new(StringComparer.Ordinal);
+    private int m_renderQueue = -1;
+    private Shader m_shader;
+
+    public Material(Shader shader)
+    {
+        m_shader = shader ?? throw new ArgumentNullException(nameof(shader));
+        name = shader.name;
+    }
+
+    /// <summary>A material for the shader of that name.</summary>
+    public Material(string shaderName) : this(Shader.Find(shaderName) ?? throw new ArgumentException("A shader needs a name.", nameof(shaderName))) { }
+
+    public Material(Material source)
+    {
+        m_shader = source.m_shader;
+        name = source.name;
+        CopyPropertiesFromMaterial(source);
+    }
+
+    public Shader shader
+    {
+        get => m_shader;
+        set { m_shader = value ?? throw new ArgumentNullException(nameof(value)); version++; }
+    }
+
+    /// <summary>Raised on every change, so a back end can re-upload.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The values set on this material (read by the back end).</summary>
+    public ShaderProperties properties => m_props;
+
+    public Color color
+    {
+        get => GetColor(s_Color);
+        set => SetColor(s_Color, value);
+    }
+
+    public Texture? mainTexture
+    {
+        get => GetTexture(s_MainTex);
+        set => SetTexture(s_MainTex, value);
+    }
+
+    public Vector2 mainTextureScale
+    {
+        get { var st = m_props.vectors.TryGetValue(s_MainTexST, out var v) ? v : new Vector4(1, 1, 0, 0); return new Vector2(st.x, st.y); }
+        set { var st = m_props.vectors.TryGetValue(s_MainTexST, out var v) ? v : new Vector4(1, 1, 0, 0); SetVector(s_MainTexST, new Vector4(value.x, value.y, st.z, st.w)); }
+    }
+
+    public Vector2 mainTextureOffset
+    {
+        get { var st = m_props.vectors.TryGetValue(s_MainTexST, out var v) ? v : new Vector4(1, 1, 0, 0); return new Vector2(st.z, st.w); }
+        set { var st = m_props.vectors.TryGetValue(s_MainTexST, out var v) ? v : new Vector4(1, 1, 0, 0); SetVector(s_MainTexST, new Vector4(st.x, st.y, value.x, value.y)); }
+    }
+
+    /// <summary>Draw order; the shader's queue unless set (-1 restores that).</summary>
+    public int renderQueue
+    {
+        get => m_renderQueue >= 0 ? m_renderQueue : m_shader.renderQueue;
+        set { m_renderQueue = value; version++; }
+    }
+
+    /// <summary>True when a value of that name has been set on this material.</summary>
+    public bool HasProperty(string name) => m_props.Has(Shader.PropertyToID(name));
+    public bool HasProperty(int id) => m_props.Has(id);
+
+    public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
+    public void SetFloat(int id, float value) { m_props.floats[id] = value; version++; }
+    public void SetInt(string name, int value) => SetFloat(name, value);
+    public void SetInt(int id, int value) => SetFloat(id, value);
+    public void SetColor(string name, Color value) => SetVector(Shader.PropertyToID(name), value);
+    public void SetColor(int id, Color value) => SetVector(id, value);
+    public void SetVector(string name, Vector4 value) => SetVector(Shader.PropertyToID(name), value);
+    public void SetVector(int id, Vector4 value) { m_props.vectors[id] = value; version++; }
+    public void SetTexture(string name, Texture? value) => SetTexture(Shader.PropertyToID(name), value);
+    public void SetTexture(int id, Texture? value) { m_props.textures[id] = value; version++; }
+    public void SetMatrix(string name, Matrix4x4 value) => SetMatrix(Shader.PropertyToID(name), value);
+    public void SetMatrix(int id, Matrix4x4 value) { m_props.matrices[id] = value; version++; }
+
+    public float GetFloat(string name) => GetFloat(Shader.PropertyToID(name));
+    public float GetFloat(int id) => m_props.floats.TryGetValue(id, out var v) ? v : Shader.GetGlobalFloat(id);
+    public int GetInt(string name) => (int)GetFloat(name);
+    public int GetInt(int id) => (int)GetFloat(id);
+    /// <summary>Unset colours read as white, as a tint should.</summary>
+    public Color GetColor(string name) => GetColor(Shader.PropertyToID(name));
+    public Color GetColor(int id) =>
+        m_props.vectors.TryGetValue(id, out var v) ? v : Shader.globals.vectors.TryGetValue(id, out var g) ? g : Color.white;
+    public Vector4 GetVector(string name) => GetVector(Shader.PropertyToID(name));
+    public Vector4 GetVector(int id) => m_props.vectors.TryGetValue(id, out var v) ? v : Shader.GetGlobalVector(id);
+    public Texture? GetTexture(string name) => GetTexture(Shader.PropertyToID(name));
+    public Texture? GetTexture(int id) => m_props.textures.TryGetValue(id, out var v) ? v : Shader.GetGlobalTexture(id);
+    public Matrix4x4 GetMatrix(string name) => m_props.matrices.TryGetValue(Shader.PropertyToID(name), out var v) ? v : Matrix4x4.identity;
+
+    public void EnableKeyword(string keyword) { if (m_keywords.Add(keyword)) version++; }
+    public void DisableKeyword(string keyword) { if (m_keywords.Remove(keyword)) version++; }
+    public bool IsKeywordEnabled(string keyword) => m_keywords.Contains(keyword);
+
+    public string[] shaderKeywords
+    {
+        get => m_keywords.ToArray();
+        set
+        {
+            m_keywords.Clear();
+            foreach (var k in value) m_keywords.Add(k);
+            version++;
+        }
+    }
+
+    public void CopyPropertiesFromMaterial(Material source)
+    {
+        m_props.CopyFrom(source.m_props);
+        m_keywords.Clear();
+        foreach (var k in source.m_keywords) m_keywords.Add(k);
+        m_renderQueue = source.m_renderQueue;
+        version++;
+    }
+
+    internal override Object CloneAsset()
+    {
+        var copy = new Material(this);
+        return copy;
+    }
+}

@@ -1,0 +1,160 @@
+namespace Engine;
+
+/// <summary>Triangles over vertices with optional normals, uvs and colours, built at run time.</summary>
+public sealed class Mesh : Object
+{
+    private Vector3[] m_vertices = Array.Empty<Vector3>();
+    private Vector3[] m_normals = Array.Empty<Vector3>();
+    private Vector2[] m_uv = Array.Empty<Vector2>();
+    private Vector2[] m_uv2 = Array.Empty<Vector2>();
+    private Color[] m_colors = Array.Empty<Color>();
+    private int[] m_triangles = Array.Empty<int>();
+
+    public Mesh() { name = string.Empty; }
+
+    /// <summary>Raised on every change, so a back end can re-upload.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The back end's own handle for this mesh; the engine never reads it.</summary>
+    public object? backendData { get; set; }
+
+    public Bounds bounds { get; set; }
+    public int vertexCount => m_vertices.Length;
+    public int subMeshCount => 1;
+
+    /// <summary>Copies in and out, as the arrays are the mesh's own.</summary>
+    public Vector3[] vertices
+    {
+        get => (Vector3[])m_vertices.Clone();
+        set
+        {
+            m_vertices = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone();
+            RecalculateBounds();
+        }
+    }
+
+    public Vector3[] normals { get => (Vector3[])m_normals.Clone(); set { m_normals = Checked(value, "normals"); version++; } }
+    public Vector2[] uv { get => (Vector2[])m_uv.Clone(); set { m_uv = Checked(value, "uv"); version++; } }
+    public Vector2[] uv2 { get => (Vector2[])m_uv2.Clone(); set { m_uv2 = Checked(value, "uv2"); version++; } }
+    public Color[] colors { get => (Color[])m_colors.Clone(); set { m_colors = Checked(value, "colors"); version++; } }
+
+    public Color32[] colors32
+    {
+        get { var r = new Color32[m_colors.Length]; for (int i = 0; i < r.Length; i++) r[i] = m_colors[i]; return r; }
+        set { var c = new Color[value.Length]; for (int i = 0; i < c.Length; i++) c[i] = value[i]; colors = c; }
+    }
+
+    /// <summary>Three vertex indices per triangle. Indices outside the vertices are an error: the triangles stay as they were.</summary>
+    public int[] triangles
+    {
+        get => (int[])m_triangles.Clone();
+        set => SetTriangles(value, 0);
+    }
+
+    /// <summary>Direct views for back ends and builders (no copy); do not keep them across changes.</summary>
+    public ReadOnlySpan<Vector3> vertexSpan => m_vertices;
+    public ReadOnlySpan<Vector3> normalSpan => m_normals;
+    public ReadOnlySpan<Vector2> uvSpan => m_uv;
+    public ReadOnlySpan<Color> colorSpan => m_colors;
+    public ReadOnlySpan<int> triangleSpan => m_triangles;
+
+    public void SetVertices(List<Vector3> inVertices) => vertices = inVertices.ToArray();
+    public void SetNormals(List<Vector3> inNormals) => normals = inNormals.ToArray();
+    public void SetUVs(int channel, List<Vector2> uvs)
+    {
+        if (channel == 0) uv = uvs.ToArray();
+        else if (channel == 1) uv2 = uvs.ToArray();
+        else throw new ArgumentOutOfRangeException(nameof(channel), "Only uv channels 0 and 1 are kept.");
+    }
+    public void SetColors(List<Color> inColors) => colors = inColors.ToArray();
+    public void SetTriangles(List<int> inTriangles, int submesh) => SetTriangles(inTriangles.ToArray(), submesh);
+
+    public void SetTriangles(int[] inTriangles, int submesh)
+    {
+        if (submesh != 0) throw new ArgumentOutOfRangeException(nameof(submesh), "Meshes have one sub-mesh.");
+        inTriangles ??= Array.Empty<int>();
+        if (inTriangles.Length % 3 != 0)
+        {
+            Debug.LogError($"Mesh '{name}': the number of triangle indices ({inTriangles.Length}) is not a multiple of 3.");
+            return;
+        }
+        foreach (int i in inTriangles)
+        {
+            if ((uint)i >= (uint)m_vertices.Length)
+            {
+                Debug.LogError($"Mesh '{name}': a triangle refers to vertex {i}, but there are {m_vertices.Length} vertices.");
+                return;
+            }
+        }
+        m_triangles = (int[])inTriangles.Clone();
+        version++;
+    }
+
+    public int[] GetTriangles(int submesh) => triangles;
+    public int GetIndexCount(int submesh) => m_triangles.Length;
+
+    public void Clear(bool keepVertexLayout = true)
+    {
+        m_vertices = Array.Empty<Vector3>();
+        m_normals = Array.Empty<Vector3>();
+        m_uv = Array.Empty<Vector2>();
+        m_uv2 = Array.Empty<Vector2>();
+        m_colors = Array.Empty<Color>();
+        m_triangles = Array.Empty<int>();
+        bounds = default;
+        version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (m_vertices.Length == 0) bounds = default;
+        else
+        {
+            Vector3 lo = m_vertices[0], hi = m_vertices[0];
+            foreach (var v in m_vertices) { lo = Vector3.Min(lo, v); hi = Vector3.Max(hi, v); }
+            var b = new Bounds();
+            b.SetMinMax(lo, hi);
+            bounds = b;
+        }
+        version++;
+    }
+
+    /// <summary>Smooth normals: each vertex gets the normalised sum of its triangles' area-weighted normals (clockwise winding faces the viewer).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[m_vertices.Length];
+        for (int t = 0; t + 2 < m_triangles.Length; t += 3)
+        {
+            int a = m_triangles[t], b = m_triangles[t + 1], c = m_triangles[t + 2];
+            var face = Vector3.Cross(m_vertices[b] - m_vertices[a], m_vertices[c] - m_vertices[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].normalized;
+        m_normals = n;
+        version++;
+    }
+
+    public void MarkDynamic() { }
+    public void UploadMeshData(bool markNoLongerReadable) { }
+
+    private T[] Checked<T>(T[]? value, string what)
+    {
+        value ??= Array.Empty<T>();
+        if (value.Length != 0 && value.Length != m_vertices.Length)
+            throw new ArgumentException($"Mesh '{name}': {what} has {value.Length} entries for {m_vertices.Length} vertices.");
+        return (T[])value.Clone();
+    }
+
+    internal override Object CloneAsset()
+    {
+        var m = new Mesh { name = name };
+        m.m_vertices = (Vector3[])m_vertices.Clone();
+        m.m_normals = (Vector3[])m_normals.Clone();
+        m.m_uv = (Vector2[])m_uv.Clone();
+        m.m_uv2 = (Vector2[])m_uv2.Clone();
+        m.m_colors = (Color[])m_colors.Clone();
+        m.m_triangles = (int[])m_triangles.Clone();
+        m.bounds = bounds;
+        return m;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine;
+
+public enum RenderTextureFormat
+{
+    ARGB32 = 0,
+    Depth = 1,
+    ARGBHalf = 2,
+    Default = 7,
+    R8 = 16,
+}

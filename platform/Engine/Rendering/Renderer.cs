@@ -1,0 +1,113 @@
+namespace Engine;
+
+/// <summary>Base of components the back end draws. Drawn when enabled and its object is active in the hierarchy.</summary>
+public abstract class Renderer : Component
+{
+    private Material?[] m_materials = Array.Empty<Material?>();
+    private bool m_instanced;
+    private MaterialPropertyBlock? m_block;
+
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Drawn and on an active object.</summary>
+    public bool isVisibleInScene => enabled && !m_destroyed && gameObjectOrNull is { activeInHierarchy: true };
+
+    /// <summary>Lower orders are drawn first (behind) among renderers of the same queue.</summary>
+    public int sortingOrder { get; set; }
+    public string sortingLayerName { get; set; } = "Default";
+    public int sortingLayerID { get; set; }
+
+    public Material? sharedMaterial
+    {
+        get => m_materials.Length > 0 ? m_materials[0] : null;
+        set
+        {
+            if (m_materials.Length == 0) m_materials = new Material?[1];
+            m_materials[0] = value;
+            m_instanced = false;
+        }
+    }
+
+    public Material?[] sharedMaterials
+    {
+        get => (Material?[])m_materials.Clone();
+        set { m_materials = (Material?[])value.Clone(); m_instanced = false; }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first use so changes do not reach other renderers.</summary>
+    public Material? material
+    {
+        get
+        {
+            MakeInstances();
+            return sharedMaterial;
+        }
+        set => sharedMaterial = value;
+    }
+
+    public Material?[] materials
+    {
+        get
+        {
+            MakeInstances();
+            return (Material?[])m_materials.Clone();
+        }
+        set => sharedMaterials = value;
+    }
+
+    private void MakeInstances()
+    {
+        if (m_instanced) return;
+        for (int i = 0; i < m_materials.Length; i++)
+        {
+            var m = m_materials[i];
+            if (m is null) continue;
+            m_materials[i] = new Material(m) { name = m.name + " (Instance)" };
+        }
+        m_instanced = true;
+    }
+
+    /// <summary>Copies the block's values onto this renderer; null clears them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null || properties.isEmpty) { m_block = null; return; }
+        m_block ??= new MaterialPropertyBlock();
+        m_block.m_props.CopyFrom(properties.m_props);
+    }
+
+    /// <summary>Copies this renderer's values into the block (empty when none are set).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock dest)
+    {
+        if (m_block is null) dest.Clear();
+        else dest.m_props.CopyFrom(m_block.m_props);
+    }
+
+    public bool HasPropertyBlock() => m_block is not null;
+
+    /// <summary>The values laid over the material, or null (for the back end).</summary>
+    public ShaderProperties? propertyOverrides => m_block?.m_props;
+
+    /// <summary>World-space box around what is drawn.</summary>
+    public virtual Bounds bounds => new(transform.position, Vector3.zero);
+
+    internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        Vector3 c = m.MultiplyPoint3x4(local.center), e = local.extents;
+        var ext = new Vector3(
+            MathF.Abs(m.m00) * e.x + MathF.Abs(m.m01) * e.y + MathF.Abs(m.m02) * e.z,
+            MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
+            MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
+        return new Bounds(c, ext * 2f);
+    }
+
+    internal override void AfterClone(Component source, CloneMap map)
+    {
+        m_materials = (Material?[])m_materials.Clone();
+        if (m_block is not null)
+        {
+            var b = new MaterialPropertyBlock();
+            b.m_props.CopyFrom(m_block.m_props);
+            m_block = b;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+namespace Engine;
+
+/// <summary>A shader by name. The back end decides how a name is drawn; unknown names fall back to its default.</summary>
+public sealed class Shader : Object
+{
+    private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
+    private static readonly List<string> s_names = new();
+    private static readonly ShaderProperties s_globals = new();
+    private static readonly HashSet<string> s_globalKeywords = new(StringComparer.Ordinal);
+
+    private Shader(string name) { this.name = name; }
+
+    /// <summary>Draw order of materials using this shader unless they set their own (2000 opaque, 3000 transparent).</summary>
+    public int renderQueue { get; set; } = 2000;
+
+    /// <summary>The shader of that name (created on first use); null for an empty name.</summary>
+    public static Shader? Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        lock (s_shaders)
+        {
+            if (!s_shaders.TryGetValue(name, out var s))
+            {
+                s = new Shader(name);
+                if (name.Contains("Transparent", StringComparison.OrdinalIgnoreCase) || name.Contains("Sprite", StringComparison.OrdinalIgnoreCase))
+                    s.renderQueue = 3000;
+                s_shaders[name] = s;
+            }
+            return s;
+        }
+    }
+
+    /// <summary>A stable number for a property name, the same for every material.</summary>
+    public static int PropertyToID(string name)
+    {
+        lock (s_ids)
+        {
+            if (s_ids.TryGetValue(name, out int id)) return id;
+            id = s_names.Count;
+            s_names.Add(name);
+            s_ids[name] = id;
+            return id;
+        }
+    }
+
+    /// <summary>The name behind a property id (for back ends).</summary>
+    public static string PropertyName(int id)
+    {
+        lock (s_ids) return (uint)id < (uint)s_names.Count ? s_names[id] : string.Empty;
+    }
+
+    /// <summary>Values every material sees unless it sets its own.</summary>
+    public static ShaderProperties globals => s_globals;
+
+    public static void SetGlobalFloat(string name, float value) => SetGlobalFloat(PropertyToID(name), value);
+    public static void SetGlobalFloat(int id, float value) => s_globals.floats[id] = value;
+    public static void SetGlobalInt(string name, int value) => SetGlobalFloat(name, value);
+    public static void SetGlobalInt(int id, int value) => SetGlobalFloat(id, value);
+    public static void SetGlobalColor(string name, Color value) => SetGlobalVector(PropertyToID(name), value);
+    public static void SetGlobalColor(int id, Color value) => SetGlobalVector(id, value);
+    public static void SetGlobalVector(string name, Vector4 value) => SetGlobalVector(PropertyToID(name), value);
+    public static void SetGlobalVector(int id, Vector4 value) => s_globals.vectors[id] = value;
+    public static void SetGlobalTexture(string name, Texture? value) => SetGlobalTexture(PropertyToID(name), value);
+    public static void SetGlobalTexture(int id, Texture? value) => s_globals.textures[id] = value;
+    public static void SetGlobalMatrix(string name, Matrix4x4 value) => SetGlobalMatrix(PropertyToID(name), value);
+    public static void SetGlobalMatrix(int id, Matrix4x4 value) => s_globals.matrices[id] = value;
+
+    public static float GetGlobalFloat(string name) => GetGlobalFloat(PropertyToID(name));
+    public static float GetGlobalFloat(int id) => s_globals.floats.TryGetValue(id, out var v) ? v : 0f;
+    public static int GetGlobalInt(string name) => (int)GetGlobalFloat(name);
+    public static Color GetGlobalColor(string name) => GetGlobalVector(name);
+    public static Vector4 GetGlobalVector(string name) => GetGlobalVector(PropertyToID(name));
+    public static Vector4 GetGlobalVector(int id) => s_globals.vectors.TryGetValue(id, out var v) ? v : Vector4.zero;
+    public static Texture? GetGlobalTexture(string name) => GetGlobalTexture(PropertyToID(name));
+    public static Texture? GetGlobalTexture(int id) => s_globals.textures.TryGetValue(id, out var v) ? v : null;
+    public static Matrix4x4 GetGlobalMatrix(string name) =>
+        s_globals.matrices.TryGetValue(PropertyToID(name), out var v) ? v : Matrix4x4.identity;
+
+    public static void EnableKeyword(string keyword) => s_globalKeywords.Add(keyword);
+    public static void DisableKeyword(string keyword) => s_globalKeywords.Remove(keyword);
+    public static bool IsKeywordEnabled(string keyword) => s_globalKeywords.Contains(keyword);
+
+    internal static void ResetGlobals()
+    {
+        s_globals.Clear();
+        s_globalKeywords.Clear();
+    }
+}

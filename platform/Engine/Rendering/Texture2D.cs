@@ -1,0 +1,164 @@
+namespace Engine;
+
+/// <summary>
+/// An image in memory: RGBA32, or one channel (Alpha8, R8). Pixel (0, 0) is the bottom-left corner; rows run upwards.
+/// Changes reach the screen after <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private byte[] m_data;
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
+
+    public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1x1.");
+        if (textureFormat is not (TextureFormat.RGBA32 or TextureFormat.Alpha8 or TextureFormat.R8))
+            throw new ArgumentException($"Texture format {textureFormat} is not supported.", nameof(textureFormat));
+        format = textureFormat;
+        mipmapCount = mipChain ? 1 + (int)MathF.Floor(MathF.Log2(Math.Max(width, height))) : 1;
+        this.width = width;
+        this.height = height;
+        m_data = new byte[width * height * BytesPerPixel];
+    }
+
+    public TextureFormat format { get; private set; }
+    public int mipmapCount { get; private set; }
+    public bool isReadable { get; private set; } = true;
+
+    private int BytesPerPixel => format == TextureFormat.RGBA32 ? 4 : 1;
+
+    private static Texture2D? s_white, s_black;
+    public static Texture2D whiteTexture => s_white ??= Solid(Color.white);
+    public static Texture2D blackTexture => s_black ??= Solid(Color.black);
+
+    private static Texture2D Solid(Color c)
+    {
+        var t = new Texture2D(4, 4) { name = "Solid" };
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 4; x++) t.SetPixel(x, y, c);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Sets one pixel; coordinates outside the image are ignored.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height) return;
+        Write((y * width + x) * BytesPerPixel, color);
+    }
+
+    /// <summary>One pixel; coordinates outside the image are clamped to its edge.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        return Read((y * width + x) * BytesPerPixel);
+    }
+
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = u * width - 0.5f, fy = v * height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        var a = Color.LerpUnclamped(GetPixel(x0, y0), GetPixel(x0 + 1, y0), tx);
+        var b = Color.LerpUnclamped(GetPixel(x0, y0 + 1), GetPixel(x0 + 1, y0 + 1), tx);
+        return Color.LerpUnclamped(a, b, ty);
+    }
+
+    /// <summary>Sets every pixel, row by row from the bottom; the array must hold width × height colours.</summary>
+    public void SetPixels(Color[] colors)
+    {
+        if (colors.Length != width * height) throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        int bpp = BytesPerPixel;
+        for (int i = 0; i < colors.Length; i++) Write(i * bpp, colors[i]);
+    }
+
+    public void SetPixels32(Color32[] colors)
+    {
+        if (colors.Length != width * height) throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        int bpp = BytesPerPixel;
+        for (int i = 0; i < colors.Length; i++) Write(i * bpp, colors[i]);
+    }
+
+    public Color[] GetPixels()
+    {
+        var r = new Color[width * height];
+        int bpp = BytesPerPixel;
+        for (int i = 0; i < r.Length; i++) r[i] = Read(i * bpp);
+        return r;
+    }
+
+    public Color32[] GetPixels32()
+    {
+        var r = new Color32[width * height];
+        int bpp = BytesPerPixel;
+        for (int i = 0; i < r.Length; i++) r[i] = Read(i * bpp);
+        return r;
+    }
+
+    /// <summary>The pixel bytes in this texture's format (not a copy: writes show after Apply).</summary>
+    public byte[] GetRawTextureData() => m_data;
+
+    /// <summary>Replaces the pixel bytes; false (and an error in the log) when the length does not fit the size and format.</summary>
+    public bool LoadRawTextureData(byte[] data)
+    {
+        if (data.Length != m_data.Length)
+        {
+            Debug.LogError($"LoadRawTextureData: expected {m_data.Length} bytes for {width}x{height} {format}, got {data.Length}.");
+            return false;
+        }
+        Buffer.BlockCopy(data, 0, m_data, 0, data.Length);
+        return true;
+    }
+
+    public bool Reinitialize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        this.width = width;
+        this.height = height;
+        m_data = new byte[width * height * BytesPerPixel];
+        version++;
+        return true;
+    }
+
+    public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap)
+    {
+        if (format is not (TextureFormat.RGBA32 or TextureFormat.Alpha8 or TextureFormat.R8)) return false;
+        this.format = format;
+        return Reinitialize(width, height);
+    }
+
+    /// <summary>Makes the changes visible to the back end.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        version++;
+        if (makeNoLongerReadable) isReadable = false;
+    }
+
+    private void Write(int offset, Color32 c)
+    {
+        switch (format)
+        {
+            case TextureFormat.RGBA32:
+                m_data[offset] = c.r; m_data[offset + 1] = c.g; m_data[offset + 2] = c.b; m_data[offset + 3] = c.a;
+                break;
+            case TextureFormat.Alpha8: m_data[offset] = c.a; break;
+            default: m_data[offset] = c.r; break;
+        }
+    }
+
+    private Color Read(int offset) => format switch
+    {
+        TextureFormat.RGBA32 => new Color32(m_data[offset], m_data[offset + 1], m_data[offset + 2], m_data[offset + 3]),
+        TextureFormat.Alpha8 => new Color(1f, 1f, 1f, m_data[offset] / 255f),
+        _ => new Color(m_data[offset] / 255f, 0f, 0f, 1f),
+    };
+
+    internal override Object CloneAsset()
+    {
+        var copy = new Texture2D(width, height, format, mipmapCount > 1) { name = name, filterMode = filterMode, wrapMode = wrapMode };
+        Buffer.BlockCopy(m_data, 0, copy.m_data, 0, m_data.Length);
+        copy.Apply();
+        return copy;
+    }
+}

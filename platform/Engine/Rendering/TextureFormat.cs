@@ -1,0 +1,11 @@
+namespace Engine;
+
+public enum TextureFormat
+{
+    /// <summary>One byte a pixel, read as alpha (colour white).</summary>
+    Alpha8 = 1,
+    /// <summary>Four bytes a pixel: r, g, b, a.</summary>
+    RGBA32 = 4,
+    /// <summary>One byte a pixel, read as red.</summary>
+    R8 = 63,
+}
