@@ -46,11 +46,15 @@ public sealed class EventSystem : MonoBehaviour
     public bool IsPointerOverGameObject(int pointerId = -1) =>
         m_pointers.TryGetValue(pointerId, out var p) && p.pointerEnter != null;
 
+    int m_processedFrame = -1;
+
     protected override void Update() => Process();
 
-    /// <summary>One frame of event processing from <see cref="UIInput.source"/>.</summary>
+    /// <summary>One frame of event processing from <see cref="UIInput.source"/>; runs at most once a frame.</summary>
     public void Process()
     {
+        if (m_processedFrame == Time.frameCount && Time.frameCount > 0) return;
+        m_processedFrame = Time.frameCount;
         var input = UIInput.source;
         Canvas.ForceUpdateCanvases();
         if (input.touchCount > 0)
