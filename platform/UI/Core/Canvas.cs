@@ -12,6 +12,9 @@ public sealed class Canvas : MonoBehaviour
 
     public static IReadOnlyList<Canvas> all => s_all;
 
+    /// <summary>Forgets every canvas, for a new engine host (tests start one per case).</summary>
+    public static void ClearRegistry() => s_all.Clear();
+
     public Camera? worldCamera { get; set; }
     public bool overrideSorting { get; set; }
     public string sortingLayerName { get; set; } = "Default";
