@@ -16,7 +16,12 @@ public sealed class InputHandler : MonoBehaviour, IPointerDownHandler, IPointerU
     }
 
     public void OnPointerDown(PointerEventData eventData) => InputManager.IsBgActived = true;
-    public void OnPointerUp(PointerEventData eventData) => InputManager.IsBgActived = true;
+    // The release only counts when it lands on the background itself: a release over a window must leave the
+    // input manager's UI test free to see that window.
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.pointerCurrentRaycast.gameObject == gameObject) InputManager.IsBgActived = true;
+    }
 
     /// <summary>The built-in background: a transparent full-screen hit target, first child so windows lie over it.</summary>
     public static GameObject BuildTemplate(Transform parent)

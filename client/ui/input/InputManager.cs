@@ -64,9 +64,12 @@ public class InputManager : Module, IInputManager
     {
         var input = UIInput.source;
         int n = input.touchCount;
+        // The desktop has no touches: a held (or just released) mouse button counts as one finger, else every press
+        // would be forgotten at once.
+        int counted = n == 0 && (input.GetMouseButton(0) || input.GetMouseButtonUp(0)) ? 1 : n;
         Inputcountpre[2] = Inputcountpre[1];
         Inputcountpre[1] = Inputcountpre[0];
-        Inputcountpre[0] = n;
+        Inputcountpre[0] = counted;
         if (Inputcountpre[0] == 0 && Inputcountpre[1] == 0 && Inputcountpre[2] == 0) isTouching = false;
 
         var pos = n >= 1 ? input.GetTouch(0).position : input.mousePosition;
