@@ -5,14 +5,18 @@ set -u
 cd "$(dirname "$0")"
 
 need=()
+ldc=$(command -v ldconfig || echo /sbin/ldconfig)
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
-ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
-ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || need+=(libx11-6)
-ldconfig -p 2>/dev/null | grep -q 'libXrandr.so.2' || need+=(libxrandr2)
-ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || need+=(libxi6)
-ldconfig -p 2>/dev/null | grep -q 'libXcursor.so.1' || need+=(libxcursor1)
-ldconfig -p 2>/dev/null | grep -q 'libXinerama.so.1' || need+=(libxinerama1)
+"$ldc" -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
+"$ldc" -p 2>/dev/null | grep -q 'libGLX_mesa.so.0' || need+=(libglx-mesa0)
+"$ldc" -p 2>/dev/null | grep -q 'libX11.so.6' || need+=(libx11-6)
+"$ldc" -p 2>/dev/null | grep -q 'libXrandr.so.2' || need+=(libxrandr2)
+"$ldc" -p 2>/dev/null | grep -q 'libXi.so.6' || need+=(libxi6)
+"$ldc" -p 2>/dev/null | grep -q 'libXcursor.so.1' || need+=(libxcursor1)
+"$ldc" -p 2>/dev/null | grep -q 'libXinerama.so.1' || need+=(libxinerama1)
+"$ldc" -p 2>/dev/null | grep -q 'libXext.so.6' || need+=(libxext6)
+"$ldc" -p 2>/dev/null | grep -q 'libX11-xcb.so.1' || need+=(libx11-xcb1)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing: ${need[*]}"
@@ -22,6 +26,8 @@ if [ ${#need[@]} -gt 0 ]; then
     echo "warning: missing ${need[*]} (install them to run the window tests)"
   fi
 fi
+
+command -v dotnet >/dev/null 2>&1 || { echo "dotnet not found: install the .NET 10 SDK"; echo "tests: 0 passed, 1 failed"; exit 1; }
 
 results=TestResults
 rm -rf "$results"

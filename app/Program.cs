@@ -1,1 +1,1 @@
-Console.WriteLine("VeskarClient");
+return App.AppRunner.Run(args, App.Boot.CreateScene);

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>Command-line options of the client. <see cref="Parse"/> returns an error text instead of throwing.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FakeClock { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        """
+        usage: VeskarClient [options]
+          --headless         run without a window (null renderer, no input)
+          --frames N         run N frames, then quit
+          --screenshot PATH  save the last frame as a PNG (needs a window)
+          --size WxH         window size in pixels (default 1280x720)
+          --fake-clock       advance time by a fixed step each frame instead of the wall clock
+          --help             show this text
+        """;
+
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fake-clock": o = o with { FakeClock = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return (null, $"--frames needs a positive whole number, got '{v}'");
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file path");
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--size":
+                {
+                    string? v = Value();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 16 || h < 16 || w > 16384 || h > 16384)
+                        return (null, $"--size needs WxH with each side 16 to 16384, got '{v}'");
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                default:
+                    return (null, $"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        return (o, null);
+    }
+}

@@ -1,0 +1,43 @@
+using BenchmarkDotNet.Attributes;
+using Engine.RaylibBackend;
+
+namespace Bench;
+
+/// <summary>
+/// One frame of 500 meshes and 2,000 sprites: through the back end against the hand-written Raylib loop.
+/// Needs a display (run under Xvfb; see the README). The Ratio column is the figure to watch (goal: at most 1.2).
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 64)]
+public class DrawBenchmarks
+{
+    RaylibDevice? m_device;
+    DrawHandWritten? m_hand;
+    DrawBackEnd? m_backEnd;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // BenchmarkDotNet runs us from a generated folder; the shipped fonts are in the source tree.
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Veskar.slnx"))) root = root.Parent;
+        string fonts = Path.Combine(root?.FullName ?? ".", "app", "fonts");
+        m_device = RaylibDevice.Open(1280, 720, "draw benchmark", RaylibDevice.ShippedFonts(fonts), vsync: false);
+        m_hand = new DrawHandWritten();
+        m_backEnd = new DrawBackEnd(m_device);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void HandWrittenRaylib() => m_hand!.Frame();
+
+    [Benchmark]
+    public void BackEnd() => m_backEnd!.Frame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_backEnd?.Dispose();
+        m_hand?.Dispose();
+        m_device?.Dispose();
+    }
+}

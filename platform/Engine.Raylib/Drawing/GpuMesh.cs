@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Drawing;
+
+// The engine's own maths and rendering types share these names; inside the back end they mean Raylib's.
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using Quaternion = System.Numerics.Quaternion;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+using Color = Raylib_cs.Color;
+using Font = Raylib_cs.Font;
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
+
+/// <summary>
+/// A mesh uploaded to the GPU, built from arrays already in Raylib space (z mirrored). The triangle order is
+/// reversed here, so callers pass the engine's winding as it stands.
+/// </summary>
+public sealed unsafe class GpuMesh : IDisposable
+{
+    Mesh m_mesh;
+    bool m_uploaded;
+
+    public Mesh Mesh => m_mesh;
+    public int VertexCount => m_mesh.VertexCount;
+    public int TriangleCount => m_mesh.TriangleCount;
+
+    /// <param name="triangles">Indices in the engine's (clockwise) order.</param>
+    public static GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles,
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<Vector3> normals)
+    {
+        int triCount = triangles.Length / 3;
+        if (triCount == 0 || positions.Length == 0) return new GpuMesh();
+        // Checked before anything native is allocated, so a bad mesh leaks nothing.
+        foreach (int t in triangles[..(triCount * 3)])
+            if ((uint)t >= (uint)positions.Length)
+                throw new ArgumentException($"triangle index {t} outside {positions.Length} vertices");
+        // Raylib indexes with 16 bits; bigger meshes are expanded to one vertex per corner.
+        bool indexed = positions.Length <= ushort.MaxValue + 1;
+        int vertexCount = indexed ? positions.Length : triCount * 3;
+        var m = new Mesh { VertexCount = vertexCount, TriangleCount = triCount };
+        m.AllocVertices();
+        if (uvs.Length == positions.Length) m.AllocTexCoords();
+        if (colors.Length == positions.Length) m.AllocColors();
+        if (normals.Length == positions.Length) m.AllocNormals();
+
+        for (int v = 0; v < vertexCount; v++)
+        {
+            int src = indexed ? v : triangles[Corner(v)];
+            var p = positions[src];
+            m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
+            if (m.TexCoords != null) { m.TexCoords[v * 2] = uvs[src].X; m.TexCoords[v * 2 + 1] = uvs[src].Y; }
+            if (m.Colors != null)
+            {
+                var c = colors[src];
+                m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
+            }
+            if (m.Normals != null) { m.Normals[v * 3] = normals[src].X; m.Normals[v * 3 + 1] = normals[src].Y; m.Normals[v * 3 + 2] = normals[src].Z; }
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            for (int i = 0; i < triCount * 3; i++)
+            {
+                int src = triangles[Corner(i)];
+                m.Indices[i] = (ushort)src;
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return new GpuMesh { m_mesh = m, m_uploaded = true };
+    }
+
+    /// <summary>Corner i of the output in reversed winding: (a, b, c) becomes (a, c, b).</summary>
+    public static int Corner(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
+
+    public void Draw(Material material, Matrix4x4 transform)
+    {
+        if (m_uploaded) Raylib.DrawMesh(m_mesh, material, transform);
+    }
+
+    public void Dispose()
+    {
+        if (!m_uploaded) return;
+        // Frees both the GPU buffers and the CPU copies.
+        Raylib.UnloadMesh(m_mesh);
+        m_mesh = default;
+        m_uploaded = false;
+    }
+}

@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+// The engine's own maths and rendering types share these names; inside the back end they mean Raylib's.
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using Quaternion = System.Numerics.Quaternion;
+using Matrix4x4 = System.Numerics.Matrix4x4;
+using Color = Raylib_cs.Color;
+using Font = Raylib_cs.Font;
+using Mesh = Raylib_cs.Mesh;
+using Material = Raylib_cs.Material;
+using Texture2D = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
+
+/// <summary>The native window, its GL context and the audio device. Only one may be open at a time.</summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const string NoDisplayMessage = "no display: run with --headless or under Xvfb";
+
+    bool m_open;
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>False when no audio device could be opened (as on CI); sound then plays nowhere.</summary>
+    public bool AudioReady { get; private set; }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Whether a window system is reachable; on Linux that means DISPLAY or WAYLAND_DISPLAY is set.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    RaylibWindow() { }
+
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
+    public static RaylibWindow Open(int width, int height, string title, bool vsync = true)
+    {
+        if (!HasDisplay()) throw new NoDisplayException(NoDisplayMessage);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        // Escape belongs to the game (back key), not to Raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var window = new RaylibWindow { m_open = true };
+        Raylib.InitAudioDevice();
+        window.AudioReady = Raylib.IsAudioDeviceReady();
+        if (!window.AudioReady) Console.Error.WriteLine("audio: no output device, running silent");
+        return window;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG; call before the frame is presented.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write screenshot: {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!m_open) return;
+        m_open = false;
+        if (AudioReady) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,43 @@
+using App;
+
+namespace Window.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void DefaultsToA1280By720WindowOnTheWallClock()
+    {
+        var (o, error) = AppOptions.Parse([]);
+        Assert.Null(error);
+        Assert.Equal((1280, 720, false, false, null), (o!.Width, o.Height, o.Headless, o.FakeClock, o.Frames));
+    }
+
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var (o, error) = AppOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--size", "800x600", "--fake-clock"]);
+        Assert.Null(error);
+        Assert.Equal((120, "out/shot.png", 800, 600, true), (o!.Frames, o.ScreenshotPath, o.Width, o.Height, o.FakeClock));
+        Assert.True(AppOptions.Parse(["--headless"]).Options!.Headless);
+        Assert.True(AppOptions.Parse(["--help"]).Options!.Help);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "1280x")]
+    [InlineData("--size", "0x720")]
+    [InlineData("--size", "99999x720")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--fullscreen")]
+    public void BadOptionsAreAnErrorNotACrash(params string[] args)
+    {
+        var (o, error) = AppOptions.Parse(args);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
