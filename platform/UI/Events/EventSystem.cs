@@ -48,7 +48,8 @@ public sealed class EventSystem : MonoBehaviour
 
     int m_processedFrame = -1;
 
-    protected override void Update() => Process();
+    // Only the current event system reads input: a second one (another root's) would deliver every event twice.
+    protected override void Update() { if (ReferenceEquals(current, this)) Process(); }
 
     /// <summary>One frame of event processing from <see cref="UIInput.source"/>; runs at most once a frame.</summary>
     public void Process()
