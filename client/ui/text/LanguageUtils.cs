@@ -1,0 +1,65 @@
+using Engine;
+using Engine.UI;
+
+namespace Veskar;
+
+/// <summary>The current language, stored on the device, and text lookups by id in the language table.</summary>
+public static class LanguageUtils
+{
+    public const int Arabic = 1, Chinese = 6, Russian = 30, Turkish = 37, ChineseSimplified = 40, ChineseTraditional = 41, Unknown = 42;
+    const string PrefKey = "CurrentLanguage";
+
+    public static int language = Unknown;
+
+    /// <summary>Where rows come from: the data service's language table once connected; tests set their own.</summary>
+    public static Func<int, LanguageDefine?> recordSource = _ => null;
+
+    public static int GetLanguage()
+    {
+        if (language == Unknown) language = PlayerPrefs.GetInt(PrefKey, Unknown);
+        return language;
+    }
+
+    public static void SetLanguage(int code)
+    {
+        language = code;
+        var root = GameObject.Find("ClientApp/UIRoot");
+        var texts = root != null ? root.GetComponentsInChildren<LanguageText>() : Engine.Object.FindObjectsOfType<LanguageText>(true);
+        foreach (var t in texts)
+        {
+            t.UpdateLanguage();
+            t.SetAllDirty();
+        }
+    }
+
+    public static void SaveCache() => PlayerPrefs.SetInt(PrefKey, language);
+    public static void LoadCache() => SetLanguage(PlayerPrefs.GetInt(PrefKey, Unknown));
+    public static void ClearCache() => PlayerPrefs.DeleteKey(PrefKey);
+    public static bool IsArabic() => language == Arabic;
+    public static void ReloadConfig() { }
+
+    public static string getText(int id)
+    {
+        var rec = recordSource(id);
+        if (rec == null) return "Not Found:" + id;
+        return language switch
+        {
+            Arabic => rec.arabic,
+            Chinese or ChineseSimplified or ChineseTraditional => rec.cn,
+            Russian => rec.ru,
+            Turkish => rec.tr,
+            _ => rec.en,
+        };
+    }
+
+    public static string getTextFormat(int id, params object?[] args)
+    {
+        string raw = getText(id);
+        try { return string.Format(raw, args); }
+        catch (FormatException)
+        {
+            UILog.Error(string.Format(" {0}:{1} 语言包格式错误 ", id, raw));
+            return raw;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+using Engine.UI;
+
+namespace Veskar;
+
+public class GameSlider : Slider
+{
+}

@@ -1,0 +1,40 @@
+using Engine;
+using Engine.UI;
+
+namespace Veskar;
+
+/// <summary>The built-in "UIRoot": a screen canvas with an event system, a UI camera and one container per layer.</summary>
+public static class UIRootTemplate
+{
+    public static GameObject Build()
+    {
+        var root = new GameObject("UIRoot");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<GraphicRaycaster>();
+        var cam = new GameObject("UICamera");
+        cam.transform.SetParent(root.transform, false);
+        // Draws nothing of the world: the UI is drawn by the screen layer.
+        cam.AddComponent<Camera>().enabled = false;
+        var es = new GameObject("EventSystem");
+        es.transform.SetParent(root.transform, false);
+        es.AddComponent<EventSystem>();
+        var container = Stretch(new GameObject("Container"), root.transform);
+        foreach (UILayer layer in Enum.GetValues<UILayer>())
+            Stretch(new GameObject(layer.ToString()), container.transform);
+        return root;
+    }
+
+    /// <summary>Parents an object with a rectangle that fills its parent.</summary>
+    public static GameObject Stretch(GameObject go, Transform parent)
+    {
+        go.transform.SetParent(parent, false);
+        var rt = RectTransform.Of(go);
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        rt.sizeDelta = Vector2.zero;
+        rt.anchoredPosition = Vector2.zero;
+        return go;
+    }
+}

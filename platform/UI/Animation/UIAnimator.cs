@@ -1,0 +1,53 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Plays named states on its object at a speed; a state that reaches its end sends its end message once and holds
+/// its last pose. Speed 0 freezes it.
+/// </summary>
+public sealed class UIAnimator : MonoBehaviour
+{
+    readonly Dictionary<string, AnimatorState> m_states = new();
+    AnimatorState? m_current;
+    float m_time;
+    bool m_ended;
+
+    public float speed { get; set; } = 1;
+    public string? currentState => m_current?.name;
+    public float normalizedTime => m_current == null || m_current.length <= 0 ? 1 : m_time / m_current.length;
+    public bool isPlaying => m_current != null && !m_ended;
+
+    public void AddState(AnimatorState state) => m_states[state.name] = state;
+    public bool HasState(string name) => m_states.ContainsKey(name);
+
+    /// <summary>Plays the state from a normalised time; an unknown state logs a warning and changes nothing.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0)
+    {
+        if (!m_states.TryGetValue(stateName, out var s))
+        {
+            Debug.LogWarning($"Animator on '{name}' has no state '{stateName}'.");
+            return;
+        }
+        m_current = s;
+        m_time = Mathf.Clamp01(normalizedTime) * s.length;
+        m_ended = false;
+        s.sample?.Invoke(gameObject, this.normalizedTime);
+    }
+
+    protected override void Update() => Step(Time.deltaTime);
+
+    /// <summary>Moves the current state on by <paramref name="dt"/> seconds times the speed.</summary>
+    public void Step(float dt)
+    {
+        if (m_current == null || m_ended) return;
+        m_time += dt * speed;
+        if (m_time >= m_current.length)
+        {
+            m_time = m_current.length;
+            m_ended = true;
+            m_current.sample?.Invoke(gameObject, 1);
+            if (m_current.endMessage != null) gameObject.SendMessage(m_current.endMessage);
+            return;
+        }
+        m_current.sample?.Invoke(gameObject, normalizedTime);
+    }
+}

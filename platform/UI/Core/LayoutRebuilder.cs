@@ -1,0 +1,57 @@
+namespace Engine.UI;
+
+/// <summary>Collects rectangles whose layout changed and rebuilds their layout roots once before the next hit or draw.</summary>
+public static class LayoutRebuilder
+{
+    static readonly HashSet<RectTransform> s_dirty = new();
+    static bool s_rebuilding;
+
+    public static void MarkDirty(RectTransform rt)
+    {
+        if (s_rebuilding || rt == null) return;
+        s_dirty.Add(rt);
+    }
+
+    public static void MarkLayoutForRebuild(RectTransform rt) => MarkDirty(rt);
+
+    public static bool HasDirty => s_dirty.Count > 0;
+
+    /// <summary>Rebuilds the layout of one subtree now: sizes bottom up, then positions top down.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform root)
+    {
+        bool was = s_rebuilding;
+        s_rebuilding = true;
+        try { Rebuild(root); Rebuild(root); } // twice: sizes set by a parent feed the children's layout
+        finally { s_rebuilding = was; }
+        root.Apply();
+    }
+
+    internal static void RebuildDirty()
+    {
+        if (s_dirty.Count == 0) return;
+        var roots = new HashSet<RectTransform>();
+        foreach (var rt in s_dirty)
+        {
+            if (rt == null) continue;
+            // The highest ancestor that controls layout is where the rebuild must start.
+            var root = rt;
+            for (var p = rt.parentRect; p != null; p = p.parentRect)
+                if (p.GetComponent<ILayoutController>() != null) root = p;
+            roots.Add(root);
+        }
+        s_dirty.Clear();
+        foreach (var r in roots) if (r != null) ForceRebuildLayoutImmediate(r);
+        s_dirty.Clear();
+    }
+
+    static void Rebuild(RectTransform rt)
+    {
+        if (!rt.gameObject.activeInHierarchy) return;
+        var t = rt.transform;
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).GetComponent<RectTransform>() is { } child) Rebuild(child);
+        foreach (var c in rt.gameObject.GetComponents<ILayoutController>()) c.SetLayoutHorizontal();
+        foreach (var c in rt.gameObject.GetComponents<ILayoutController>()) c.SetLayoutVertical();
+        rt.Apply();
+    }
+}

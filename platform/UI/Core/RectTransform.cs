@@ -1,0 +1,155 @@
+namespace Engine.UI;
+
+/// <summary>
+/// The rectangle of a UI object inside its parent's rectangle. The engine's transform stays the source of the
+/// world matrix; this component writes the transform's local x and y from anchors, pivot and offsets whenever
+/// they or the parent's rectangle change. World space of a screen canvas is screen pixels, origin bottom left.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    Vector2 m_anchorMin = new(0.5f, 0.5f), m_anchorMax = new(0.5f, 0.5f), m_pivot = new(0.5f, 0.5f);
+    Vector2 m_anchoredPosition, m_sizeDelta = new(100, 100);
+    // Set by canvases for their root: the rectangle does not follow a parent.
+    internal Vector2? m_rootSize;
+
+    public Vector2 anchorMin { get => m_anchorMin; set { m_anchorMin = value; Changed(); } }
+    public Vector2 anchorMax { get => m_anchorMax; set { m_anchorMax = value; Changed(); } }
+    public Vector2 pivot { get => m_pivot; set { m_pivot = value; Changed(); } }
+    public Vector2 anchoredPosition { get => m_anchoredPosition; set { m_anchoredPosition = value; Changed(); } }
+    public Vector2 sizeDelta { get => m_sizeDelta; set { m_sizeDelta = value; Changed(); } }
+
+    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => m_anchoredPosition - Vector2.Scale(m_sizeDelta, m_pivot);
+        set
+        {
+            var d = value - offsetMin;
+            m_sizeDelta -= d;
+            m_anchoredPosition += Vector2.Scale(d, Vector2.one - m_pivot);
+            Changed();
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => m_anchoredPosition + Vector2.Scale(m_sizeDelta, Vector2.one - m_pivot);
+        set
+        {
+            var d = value - offsetMax;
+            m_sizeDelta += d;
+            m_anchoredPosition += Vector2.Scale(d, m_pivot);
+            Changed();
+        }
+    }
+
+    public RectTransform? parentRect => transform.parent?.GetComponent<RectTransform>();
+
+    /// <summary>The rectangle in local space: its origin is the pivot.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var size = Size();
+            return new Rect(-m_pivot.x * size.x, -m_pivot.y * size.y, size.x, size.y);
+        }
+    }
+
+    Vector2 Size()
+    {
+        if (m_rootSize is Vector2 fixedSize) return fixedSize;
+        var p = parentRect;
+        var parentSize = p != null ? p.Size() : Vector2.zero;
+        return Vector2.Scale(m_anchorMax - m_anchorMin, parentSize) + m_sizeDelta;
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var p = parentRect;
+        float parentSize = p != null ? p.rect.size[axis] : 0;
+        var sd = m_sizeDelta;
+        if (axis == 0) sd.x = size - parentSize * (m_anchorMax.x - m_anchorMin.x);
+        else sd.y = size - parentSize * (m_anchorMax.y - m_anchorMin.y);
+        sizeDelta = sd;
+    }
+
+    /// <summary>Writes the transform's local position from the rectangle, then does the same for the children.</summary>
+    public void Apply()
+    {
+        if (m_rootSize is null)
+        {
+            var p = parentRect;
+            if (p != null)
+            {
+                var pr = p.rect;
+                var reference = new Vector2(
+                    pr.x + pr.width * Mathf.Lerp(m_anchorMin.x, m_anchorMax.x, m_pivot.x),
+                    pr.y + pr.height * Mathf.Lerp(m_anchorMin.y, m_anchorMax.y, m_pivot.y));
+                var pos = reference + m_anchoredPosition;
+                var lp = transform.localPosition;
+                if (lp.x != pos.x || lp.y != pos.y) transform.localPosition = new Vector3(pos.x, pos.y, lp.z);
+            }
+        }
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+            t.GetChild(i).GetComponent<RectTransform>()?.Apply();
+    }
+
+    /// <summary>Brings the chain from the top rectangle down to this one up to date.</summary>
+    public void ApplyChain()
+    {
+        var top = this;
+        for (var p = parentRect; p != null; p = p.parentRect) top = p;
+        top.Apply();
+    }
+
+    /// <summary>Corners in world space: bottom left, top left, top right, bottom right.</summary>
+    public void GetWorldCorners(Vector3[] corners)
+    {
+        if (corners is null || corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        ApplyChain();
+        var r = rect;
+        corners[0] = transform.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
+        corners[1] = transform.TransformPoint(new Vector3(r.xMin, r.yMax, 0));
+        corners[2] = transform.TransformPoint(new Vector3(r.xMax, r.yMax, 0));
+        corners[3] = transform.TransformPoint(new Vector3(r.xMax, r.yMin, 0));
+    }
+
+    /// <summary>The world-space axis-aligned bounds of the rectangle (screen pixels on a screen canvas).</summary>
+    public Rect GetWorldRect()
+    {
+        var c = new Vector3[4];
+        GetWorldCorners(c);
+        float x0 = MathF.Min(MathF.Min(c[0].x, c[1].x), MathF.Min(c[2].x, c[3].x));
+        float x1 = MathF.Max(MathF.Max(c[0].x, c[1].x), MathF.Max(c[2].x, c[3].x));
+        float y0 = MathF.Min(MathF.Min(c[0].y, c[1].y), MathF.Min(c[2].y, c[3].y));
+        float y1 = MathF.Max(MathF.Max(c[0].y, c[1].y), MathF.Max(c[2].y, c[3].y));
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    /// <summary>Whether a screen point lies inside the rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        ApplyChain();
+        var local = transform.InverseTransformPoint(new Vector3(screenPoint.x, screenPoint.y, 0));
+        var r = rect;
+        return local.x >= r.xMin && local.x <= r.xMax && local.y >= r.yMin && local.y <= r.yMax;
+    }
+
+    void Changed()
+    {
+        if (gameObjectOrNullForUI is null) return;
+        Apply();
+        LayoutRebuilder.MarkDirty(this);
+    }
+
+    GameObject? gameObjectOrNullForUI
+    {
+        get { try { return gameObject; } catch (InvalidOperationException) { return null; } }
+    }
+
+    /// <summary>Gets the object's rectangle, adding one when it has none.</summary>
+    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+}

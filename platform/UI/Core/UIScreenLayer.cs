@@ -1,0 +1,89 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Draws every canvas in screen space through the back end's canvas: rectangles and textures for images,
+/// laid-out lines for texts (shadows and outlines first), clipped by rect masks.
+/// </summary>
+public sealed class UIScreenLayer : IScreenLayer
+{
+    public int order { get; set; } = 1000;
+
+    public void Draw(IScreenCanvas canvas)
+    {
+        foreach (var e in UITree.GraphicsInDrawOrder())
+        {
+            var g = e.graphic;
+            var clip = UITree.ClipRect(g);
+            if (clip is Rect c) canvas.PushClip(c);
+            try { DrawGraphic(canvas, g); }
+            finally { if (clip is not null) canvas.PopClip(); }
+        }
+    }
+
+    static void DrawGraphic(IScreenCanvas canvas, Graphic g)
+    {
+        var rect = g.rectTransform.GetWorldRect();
+        var color = g.drawColor;
+        if (g.GetComponent<Selectable>() is { } sel && ReferenceEquals(sel.targetGraphic, g))
+            color = Multiply(color, sel.currentTint);
+        if (color.a <= 0) return;
+        switch (g)
+        {
+            case Text t: DrawText(canvas, t, rect, color); break;
+            case Image img:
+                if (img.type == ImageType.Filled) rect.width *= Mathf.Clamp01(img.fillAmount);
+                if (img.sprite != null)
+                {
+                    var s = img.sprite; var tex = s.texture;
+                    var uv = new Rect(s.rect.x / tex.width, s.rect.y / tex.height, s.rect.width / tex.width, s.rect.height / tex.height);
+                    canvas.DrawTexture(tex, rect, uv, color);
+                }
+                else canvas.FillRect(rect, color);
+                break;
+            case RawImage raw:
+                if (raw.texture is Texture tx) canvas.DrawTexture(tx, rect, new Rect(0, 0, 1, 1), color);
+                else canvas.FillRect(rect, color);
+                break;
+        }
+    }
+
+    static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    static void DrawText(IScreenCanvas canvas, Text t, Rect rect, Color color)
+    {
+        float scale = t.transform.lossyScale.x;
+        var lines = t.GenerateLines();
+        float total = 0;
+        foreach (var l in lines) total += l.height;
+        int a = (int)t.alignment;
+        float h = a % 3 * 0.5f, v = a / 3 * 0.5f;
+        float y = rect.yMax - (rect.height - total * scale) * v;
+        var effects = t.GetComponents<Shadow>();
+        foreach (var line in lines)
+        {
+            float x = rect.xMin + (rect.width - line.width * scale) * h;
+            foreach (var run in line.runs)
+            {
+                // Runs sit on a shared baseline: smaller sizes drop by the difference.
+                var at = new Vector2(x + run.x * scale, y - (line.maxSize - run.size) * scale * 0.8f);
+                foreach (var fx in effects) DrawEffect(canvas, fx, run, at, scale, color.a, t);
+                var rc = run.color; rc.a *= color.a;
+                canvas.DrawText(run.text, at, run.size * scale, rc, null);
+            }
+            y -= line.height * scale;
+        }
+    }
+
+    static void DrawEffect(IScreenCanvas canvas, Shadow fx, TextRun run, Vector2 at, float scale, float alpha, Text t)
+    {
+        var c = fx.effectColor;
+        if (fx.useGraphicAlpha) c.a *= alpha;
+        var d = fx.effectDistance * scale;
+        if (fx is Outline)
+        {
+            foreach (var o in new[] { new Vector2(d.x, d.y), new Vector2(-d.x, d.y), new Vector2(d.x, -d.y), new Vector2(-d.x, -d.y) })
+                canvas.DrawText(run.text, at + o, run.size * scale, c, null);
+        }
+        else canvas.DrawText(run.text, at + d, run.size * scale, c, null);
+    }
+}

@@ -1,0 +1,62 @@
+namespace Engine.UI;
+
+/// <summary>Something drawn in a canvas: a colour, a material, and whether it takes pointer hits.</summary>
+public abstract class Graphic : MonoBehaviour
+{
+    static readonly List<Graphic> s_all = new();
+    Color m_color = Color.white;
+
+    internal static IReadOnlyList<Graphic> all => s_all;
+
+    public Color color { get => m_color; set => m_color = value; }
+    public bool raycastTarget { get; set; } = true;
+    /// <summary>Opaque to the UI; the back end may give it meaning.</summary>
+    public Material? material { get; set; }
+
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
+    public Canvas? canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>Increases with every enable; breaks ties between siblings when sorting hits.</summary>
+    internal long m_enableStamp;
+    static long s_stamp;
+
+    protected override void Awake() => RectTransform.Of(gameObject);
+
+    protected override void OnEnable()
+    {
+        m_enableStamp = ++s_stamp;
+        if (!s_all.Contains(this)) s_all.Add(this);
+        SetLayoutDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        s_all.Remove(this);
+        SetLayoutDirty();
+    }
+
+    protected override void OnDestroy() => s_all.Remove(this);
+
+    public void SetLayoutDirty()
+    {
+        var rt = gameObject.GetComponent<RectTransform>();
+        if (rt != null) LayoutRebuilder.MarkDirty(rt);
+    }
+
+    public virtual void SetAllDirty() => SetLayoutDirty();
+    public void SetVerticesDirty() { }
+
+    /// <summary>Whether a screen point hits this graphic (rectangle test; subclasses may refine).</summary>
+    public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
+
+    /// <summary>Colour with the canvas groups' alpha applied, as drawn.</summary>
+    public Color drawColor
+    {
+        get
+        {
+            var c = m_color;
+            c.a *= CanvasGroup.Resolve(gameObject).alpha;
+            return c;
+        }
+    }
+}

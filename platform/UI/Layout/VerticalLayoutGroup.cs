@@ -1,0 +1,6 @@
+namespace Engine.UI;
+
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override int mainAxis => 1;
+}
