@@ -4,10 +4,15 @@ namespace Data.Tests;
 
 public class ServiceLifecycleTests
 {
-    private sealed class SlowAssets : Module, IAssetService
+    /// <summary>A real file-reading asset service that reports ready only when told; it loads no assets.</summary>
+    private sealed class SlowAssets : BaseAssetService
     {
         public override void Init() { } // reports only when told
         public void Finish() => OnInitialized();
+
+        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IInstanceRequest Instantiate(string assetName, Action<Engine.GameObject>? completed) => throw new NotSupportedException();
     }
 
     [Fact]
