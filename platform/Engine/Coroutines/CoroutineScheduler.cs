@@ -39,7 +39,7 @@ internal sealed class CoroutineScheduler
             bool resume = c.wait switch
             {
                 Coroutine.Wait.NextFrame => true,
-                Coroutine.Wait.GameTime => now >= c.resumeTime,
+                Coroutine.Wait.GameTime => now + Time.DueSlack >= c.resumeTime,
                 Coroutine.Wait.Custom => !CustomKeepsWaiting(c),
                 Coroutine.Wait.Routine => c.waitFor is null || c.waitFor.done,
                 _ => false,
@@ -125,6 +125,8 @@ internal sealed class CoroutineScheduler
                     c.waitFor = other;
                     return;
                 case CustomYieldInstruction custom:
+                    // Checked at once, like any nested routine: a wait that is already over does not cost a frame.
+                    if (!custom.keepWaiting) continue;
                     c.wait = Coroutine.Wait.Custom;
                     c.custom = custom;
                     return;

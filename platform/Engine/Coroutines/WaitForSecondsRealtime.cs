@@ -14,7 +14,7 @@ public sealed class WaitForSecondsRealtime : CustomYieldInstruction
         get
         {
             if (m_WaitUntil < 0) m_WaitUntil = Time.realtimeSinceStartupAsDouble + waitTime;
-            if (Time.realtimeSinceStartupAsDouble < m_WaitUntil) return true;
+            if (Time.realtimeSinceStartupAsDouble + Time.DueSlack < m_WaitUntil) return true;
             m_WaitUntil = -1;
             return false;
         }

@@ -224,19 +224,22 @@ public sealed class EngineHost : IDisposable
             Debug.LogException(e);
         }
         Input.EndFeed();
-        bool focus = Input.s_feed.focus;
-        if (focus != m_lastFocus)
-        {
-            m_lastFocus = focus;
-            Application.isFocused = focus;
-            ForEachBehaviour(b => b.CallOnApplicationFocus(focus));
-        }
-        bool paused = Input.s_feed.paused;
-        if (paused != m_lastPaused)
-        {
-            m_lastPaused = paused;
-            ForEachBehaviour(b => b.CallOnApplicationPause(paused));
-        }
+        // The notifications live in their own methods: a lambda capturing a local here would allocate every frame.
+        if (Input.s_feed.focus != m_lastFocus) NotifyFocus(Input.s_feed.focus);
+        if (Input.s_feed.paused != m_lastPaused) NotifyPause(Input.s_feed.paused);
+    }
+
+    private void NotifyFocus(bool focus)
+    {
+        m_lastFocus = focus;
+        Application.isFocused = focus;
+        ForEachBehaviour(b => b.CallOnApplicationFocus(focus));
+    }
+
+    private void NotifyPause(bool paused)
+    {
+        m_lastPaused = paused;
+        ForEachBehaviour(b => b.CallOnApplicationPause(paused));
     }
 
     private void RunStarts()
@@ -323,7 +326,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             var (obj, due) = m_destroyQueue[i];
-            if (due <= now && !obj.m_destroyed) DestroyNow(obj);
+            if (due <= now + Time.DueSlack && !obj.m_destroyed) DestroyNow(obj);
         }
         m_destroyQueue.RemoveAll(static e => e.obj.m_destroyed);
     }

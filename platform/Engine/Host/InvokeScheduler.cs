@@ -56,7 +56,7 @@ internal sealed class InvokeScheduler
         for (int i = 0; i < count; i++)
         {
             var e = m_entries[i];
-            while (!e.cancelled && e.due <= now)
+            while (!e.cancelled && e.due <= now + Time.DueSlack)
             {
                 if (e.owner.m_destroyed) { e.cancelled = true; m_anyCancelled = true; break; }
                 if (e.interval < 0) { e.cancelled = true; m_anyCancelled = true; }

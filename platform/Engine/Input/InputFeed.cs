@@ -113,13 +113,16 @@ public sealed class InputFeed
         // Drop ended fingers; keep held ones, reported as Stationary unless the source says otherwise.
         if (pointers.Count > 0)
         {
-            s_ended.Clear();
-            foreach (var (id, t) in pointers)
-                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) s_ended.Add(id);
-            foreach (var id in s_ended) pointers.Remove(id);
-            foreach (var id in s_held(pointers))
+            s_ids.Clear();
+            foreach (var id in pointers.Keys) s_ids.Add(id);
+            foreach (var id in s_ids)
             {
                 var t = pointers[id];
+                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
+                {
+                    pointers.Remove(id);
+                    continue;
+                }
                 t.phase = TouchPhase.Stationary;
                 t.deltaPosition = Vector2.zero;
                 pointers[id] = t;
@@ -128,15 +131,7 @@ public sealed class InputFeed
         }
     }
 
-    private static readonly List<int> s_ended = new();
-    private static readonly List<int> s_heldIds = new();
-
-    private static List<int> s_held(Dictionary<int, Touch> p)
-    {
-        s_heldIds.Clear();
-        foreach (var id in p.Keys) s_heldIds.Add(id);
-        return s_heldIds;
-    }
+    private static readonly List<int> s_ids = new();
 
     internal void Reset()
     {

@@ -11,6 +11,8 @@ public static class Time
     internal static float s_deltaTime;
     internal static float s_unscaledDeltaTime;
     internal static bool s_inFixedStep;
+    /// <summary>Due times compare with this slack, so a float duration such as 0.1f is not a frame late.</summary>
+    internal const double DueSlack = 1e-6;
     private static float s_timeScale = 1f;
     private static float s_fixedDeltaTime = 0.02f;
     private static float s_maximumDeltaTime = 1f / 3f;

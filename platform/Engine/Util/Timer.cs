@@ -101,7 +101,7 @@ public sealed class Timer
             Debug.LogException(e);
         }
         if (isDone) return false;
-        if (elapsed < duration) return true;
+        if (elapsed + Time.DueSlack < duration) return true;
         try
         {
             m_onComplete?.Invoke();
