@@ -1,5 +1,7 @@
 using Engine.RaylibBackend;
 using Raylib_cs;
+using GpuTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
 
 namespace Engine.UI.RaylibBackend;
 
@@ -18,8 +20,20 @@ public sealed class RaylibUICanvas : IScreenCanvas
 
     public void FillRect(Engine.Rect rect, Engine.Color color) => P.Rect(rect.x, rect.y, rect.width, rect.height, ToRaylib(color));
 
-    // Engine textures have no GPU side here yet; they draw as their tint.
-    public void DrawTexture(Texture texture, Engine.Rect rect, Engine.Rect uv, Engine.Color tint) => FillRect(rect, tint);
+    /// <summary>Engine 2D textures are uploaded on first use and again when their pixels change; other kinds draw as their tint.</summary>
+    public void DrawTexture(Texture texture, Engine.Rect rect, Engine.Rect uv, Engine.Color tint)
+    {
+        if (texture is not Engine.Texture2D tex || UITextureCache.Get(tex) is not { } gpu)
+        {
+            FillRect(rect, tint);
+            return;
+        }
+        float w = gpu.Width, h = gpu.Height;
+        // Engine rows run bottom-up and were uploaded as they are: a negative source height turns them over.
+        var src = new Rectangle(uv.x * w, uv.y * h, uv.width * w, -(uv.height * h));
+        var dst = new Rectangle(rect.x, P.Height - rect.y - rect.height, rect.width, rect.height);
+        Raylib.DrawTexturePro(gpu, src, dst, System.Numerics.Vector2.Zero, 0, ToRaylib(tint));
+    }
 
     public void DrawText(string text, Engine.Vector2 topLeft, float fontSize, Engine.Color color, Engine.Font? font = null) =>
         P.Text(text, new System.Numerics.Vector2(topLeft.x, topLeft.y), fontSize, ToRaylib(color));

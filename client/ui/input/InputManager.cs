@@ -7,7 +7,7 @@ namespace Veskar;
 /// Turns each frame's pointer and touches into the game's touch events: press, move and release in screen
 /// pixels, two-finger pinch zoom, and presses on 3D colliders; decides whether a press belongs to the UI.
 /// </summary>
-public class InputManager : Module, IInputManager
+public class InputManager : Module, IInputManager, Client.IMapTouchInput
 {
     public static bool IsBgActived;
     public const int MIN_MOVE_START_DIST = 10;

@@ -11,8 +11,10 @@ public static class LanguageUtils
 
     public static int language = Unknown;
 
-    /// <summary>Where rows come from: the data service's language table once connected; tests set their own.</summary>
-    public static Func<int, LanguageDefine?> recordSource = _ => null;
+    /// <summary>Where rows come from: the data service's language table when one is installed; tests set their own.</summary>
+    public static Func<int, LanguageDefine?> recordSource = FromDataService;
+
+    public static LanguageDefine? FromDataService(int id) => CoreUtils.dataService?.QueryRecord<LanguageDefine>(id);
 
     public static int GetLanguage()
     {

@@ -22,7 +22,12 @@ public static class UIRootTemplate
         es.AddComponent<EventSystem>();
         var container = Stretch(new GameObject("Container"), root.transform);
         foreach (UILayer layer in Enum.GetValues<UILayer>())
-            Stretch(new GameObject(layer.ToString()), container.transform);
+        {
+            var node = Stretch(new GameObject(layer.ToString()), container.transform);
+            // The HUD layer holds one container per kind of world-anchored widget.
+            if (layer == UILayer.HUDLayer)
+                foreach (var name in Client.HUDManager.LayerNames) Stretch(new GameObject(name), node.transform);
+        }
         return root;
     }
 
