@@ -5,29 +5,25 @@ using Raylib_cs;
 namespace Engine.UI.RaylibBackend;
 
 /// <summary>
-/// Installs the UI on the window back end: its screen-layer hook draws every canvas, and text layout measures
-/// with the back end's fonts.
+/// Puts the UI on the engine's screen layer, drawn by the window back end, and measures text with the back end's fonts.
 /// </summary>
-public sealed class UIRaylibLayer : Engine.RaylibBackend.IScreenLayer
+public sealed class UIRaylibLayer : IScreenLayer
 {
     readonly UIScreenLayer m_ui = new();
-    readonly RaylibUICanvas m_canvas = new();
     readonly FontChain? m_fonts;
 
     public UIRaylibLayer(FontChain? fonts = null) => m_fonts = fonts;
 
-    public int Order => m_ui.order;
+    public int order => m_ui.order;
 
-    public void Draw(ScreenPainter painter)
+    public void Draw(IScreenCanvas canvas)
     {
         PrepareGlyphs();
-        m_canvas.Begin(painter);
-        m_ui.Draw(m_canvas);
+        m_ui.Draw(canvas);
     }
 
-    // A glyph seen for the first time rebuilds the font atlas and frees the old one, while quads already queued
-    // this frame still point at it: those texts came out garbled. Queued drawing is sent first, then every
-    // text's glyphs are baked, so nothing of this pass is queued against an atlas that goes away.
+    // Every visible text's glyphs are baked before any of this pass is queued, so a rebuilt atlas never
+    // leaves queued quads pointing at the old one.
     void PrepareGlyphs()
     {
         if (m_fonts == null) return;
@@ -36,12 +32,12 @@ public sealed class UIRaylibLayer : Engine.RaylibBackend.IScreenLayer
             if (e.graphic is Text t && !string.IsNullOrEmpty(t.text)) m_fonts.Require(t.text);
     }
 
-    /// <summary>Adds the UI layer to the device and switches text measuring to its fonts.</summary>
-    public static UIRaylibLayer Install(RaylibDevice device)
+    /// <summary>Adds the UI to the host's screen layers and switches text measuring to the device's fonts.</summary>
+    public static UIRaylibLayer Install(EngineHost host, RaylibDevice device)
     {
         var layer = new UIRaylibLayer(device.Fonts);
         TextMetrics.measurer = new RaylibTextMeasurer(device.Fonts);
-        device.AddLayer(layer);
+        host.AddScreenLayer(layer);
         return layer;
     }
 }

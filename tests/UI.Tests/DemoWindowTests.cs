@@ -1,3 +1,4 @@
+using Engine.RaylibBackend.Rendering;
 using Client;
 using Engine;
 using Engine.RaylibBackend;
@@ -66,14 +67,16 @@ public class DemoWindowTests
         Directory.CreateDirectory(outDir);
         using var f = new Fixture(withCanvas: false);
         using var device = RaylibDevice.Open(1000, 800, "UI demo", RaylibDevice.ShippedFonts(fonts), vsync: false);
-        UIRaylibLayer.Install(device);
+        using var renderer = new EngineRenderer(device);
+        f.host.Renderer = renderer;
+        UIRaylibLayer.Install(f.host, device);
         try
         {
             var demo = UIDemoScene.Build();
             void Frame(string? shot = null)
             {
                 Drive(f, demo.ui);
-                device.Render(ReadOnlySpan<Engine.RaylibBackend.Drawing.DrawList>.Empty, shot);
+                if (shot != null) Assert.True(renderer.Screenshot(shot));
             }
             // The scroll list is moved a little so the panel shows it scrolls.
             Frame();

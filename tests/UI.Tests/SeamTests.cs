@@ -60,11 +60,14 @@ public class SeamTests
         finally { CoreUtils.assetService = null; }
     }
 
-    sealed class RecordingAssets : Module, IAssetService
+    sealed class RecordingAssets : BaseAssetService
     {
         public readonly List<string> asked = new();
 
-        public IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed)
+        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
+
+        public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed)
         {
             asked.Add(assetName);
             completed?.Invoke(new GameObject(assetName + "(Clone)"));

@@ -83,6 +83,7 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         m_layers.AddRange(frame.screenLayers);
         DrawLayers();
         Raylib.EndDrawing();
+        m_device.Fonts.ReleaseRetired();
         m_drawn = true;
         ReportScreenSize();
     }

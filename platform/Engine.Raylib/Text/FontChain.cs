@@ -140,7 +140,9 @@ public sealed unsafe class FontChain : IDisposable
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
-        if (m_baked) Raylib.UnloadFont(m_font);
+        // Quads queued earlier this frame still sample the old atlas: free it only once the frame is drawn,
+        // or its texture id could be reused by the new one under the old glyph rectangles.
+        if (m_baked) m_retired.Add(m_font);
         m_font = font;
         m_baked = true;
         m_index.Clear();
@@ -148,8 +150,18 @@ public sealed unsafe class FontChain : IDisposable
         BakeCount++;
     }
 
+    readonly List<Font> m_retired = new();
+
+    /// <summary>Frees atlases replaced during the frame; call after the frame has been drawn.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (var old in m_retired) Raylib.UnloadFont(old);
+        m_retired.Clear();
+    }
+
     public void Dispose()
     {
+        ReleaseRetired();
         if (!m_baked) return;
         Raylib.UnloadFont(m_font);
         m_baked = false;
