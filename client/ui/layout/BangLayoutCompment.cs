@@ -52,7 +52,17 @@ public class BangLayoutCompment : MonoBehaviour
 
     static float getScreenScale() => CoreUtils.getScreenScale();
 
-    protected override void Awake()
+    /// <summary>The insets in this element's layout units: screen pixels over the canvas's scale.</summary>
+    Vector4 LayoutInsets()
+    {
+        var canvas = GetComponentInParent<Canvas>(true)?.rootCanvas;
+        float scale = canvas != null ? canvas.transform.lossyScale.x : 1;
+        if (scale <= 0) scale = 1;
+        return getSafeAreaInset() * (getScreenScale() / scale);
+    }
+
+    // At Start rather than Awake: by then the window hangs under its canvas, whose scale turns pixels into layout units.
+    protected override void Start()
     {
         gui = GetComponent<RectTransform>();
         UILog.Info(string.Format("SafeArea:{0}", getSafeAreaInset()));
@@ -62,7 +72,7 @@ public class BangLayoutCompment : MonoBehaviour
             UpdateBangLayout(BangLayoutStyle.BangLayoutStyle_Preview);
             _bang_Layout &= ~(int)BangLayoutStyle.BangLayoutStyle_Preview;
         }
-        SafeAreaInsets = getSafeAreaInset() * getScreenScale();
+        SafeAreaInsets = LayoutInsets();
         if (getSafeAreaInset() != Vector4.zero) EnableBang();
         else enabled = false;
     }
@@ -101,7 +111,7 @@ public class BangLayoutCompment : MonoBehaviour
             if (s.gameObject != gameObject) { _uistrench = RectTransform.Of(s.gameObject); break; }
         if (_uistrench != null) _uiStrenchPos = _uistrench.anchoredPosition;
         _screenOrientation = Screen.orientation; _orientationKnown = true;
-        SafeAreaInsets = getSafeAreaInset() * getScreenScale();
+        SafeAreaInsets = LayoutInsets();
         UpdateBangLayout(BangLayoutStyle.BangLayoutStyle_Preview);
         _bang_Layout |= (int)BangLayoutStyle.BangLayoutStyle_Preview;
         PlaceStrench();
@@ -124,7 +134,7 @@ public class BangLayoutCompment : MonoBehaviour
         if (!_orientationKnown || Screen.orientation == _screenOrientation) return;
         UpdateBangLayout(BangLayoutStyle.BangLayoutStyle_Preview);
         _bang_Layout &= ~(int)BangLayoutStyle.BangLayoutStyle_Preview;
-        SafeAreaInsets = getSafeAreaInset() * getScreenScale();
+        SafeAreaInsets = LayoutInsets();
         _screenOrientation = Screen.orientation;
         UpdateBangLayout(BangLayoutStyle.BangLayoutStyle_Preview);
         _bang_Layout |= (int)BangLayoutStyle.BangLayoutStyle_Preview;

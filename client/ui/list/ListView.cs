@@ -297,6 +297,8 @@ public class ListView : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
     void SetViewRect(float p)
     {
+        // The view may be laid out again after set-up (window scaled to the screen), so its length is read each time.
+        viewSize = RectTransform.Of(gameObject).rect.size[Axis];
         if (m_isPositive)
         {
             viewStartPos = -p - cacheSize;
