@@ -1,3 +1,4 @@
+using Engine.RaylibBackend.Rendering;
 using Client;
 using Engine;
 using Engine.RaylibBackend;
@@ -34,7 +35,6 @@ public class ListDemoTests
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var device = RaylibDevice.Open(1000, 800, "List demo", RaylibDevice.ShippedFonts(fonts), vsync: false);
-        UIRaylibLayer.Install(device);
         try { Run((device, outDir)); }
         finally { TextMetrics.measurer = TextMetrics.estimate; }
     }
@@ -42,6 +42,12 @@ public class ListDemoTests
     static void Run((RaylibDevice device, string dir)? shots)
     {
         using var f = new Fixture(withCanvas: false);
+        using var renderer = shots == null ? null : new EngineRenderer(shots.Value.device);
+        if (renderer != null)
+        {
+            f.host.Renderer = renderer;
+            UIRaylibLayer.Install(f.host, shots!.Value.device);
+        }
         var previousLanguage = LanguageUtils.language;
         LanguageUtils.language = LanguageUtils.Unknown;
         try
@@ -52,7 +58,7 @@ public class ListDemoTests
                 f.host.Step();
                 demo.ui.Update();
                 f.input.EndFrame();
-                shots?.device.Render(ReadOnlySpan<Engine.RaylibBackend.Drawing.DrawList>.Empty, shot == null ? null : Path.Combine(shots.Value.dir, shot));
+                if (renderer != null && shot != null) Assert.True(renderer.Screenshot(Path.Combine(shots!.Value.dir, shot)));
             }
             Frame();
             Frame("list-before.png");

@@ -261,10 +261,13 @@ public class ListViewTests
         finally { CoreUtils.audioService = null; }
     }
 
-    sealed class DestroyingAssets : Module, IAssetService
+    sealed class DestroyingAssets : BaseAssetService
     {
         public int destroyed;
-        public void Destroy(GameObject? go) { destroyed++; Engine.Object.DestroyImmediate(go); }
+        public override void Destroy(GameObject? go) { destroyed++; Engine.Object.DestroyImmediate(go); }
+        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed) => throw new NotSupportedException();
     }
 
     [Fact]
