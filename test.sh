@@ -32,7 +32,14 @@ command -v dotnet >/dev/null 2>&1 || { echo "dotnet not found: install the .NET 
 results=TestResults
 rm -rf "$results"
 dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed"; exit 1; }
-dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@"
+# Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).
+run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@")
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  export LIBGL_ALWAYS_SOFTWARE=1
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
+else
+  "${run[@]}"
+fi
 rc=$?
 
 passed=0; failed=0
