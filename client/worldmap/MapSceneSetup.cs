@@ -14,6 +14,7 @@ public static class MapSceneSetup
         public required WorldCameraBehaviour worldCamera;
         public required MapManager mapManager;
         public required MapSceneData sceneData;
+        public required MapTileViewBehaviour tiles;
     }
 
     /// <param name="streamingAssets">The streaming assets folder; the map files are in its "map" folder.</param>
@@ -35,6 +36,8 @@ public static class MapSceneSetup
         Camera cam = go.AddComponent<Camera>();
         cam.fieldOfView = 30f;
         cam.farClipPlane = 20000f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = MapPalette.Sea;
         var map = new MapManager
         {
             m_asset_loader = new StreamingMapAssetLoader(folder),
@@ -51,13 +54,23 @@ public static class MapSceneSetup
             wc.worldMinY = data.CameraBounds.MinY;
             wc.worldMaxY = data.CameraBounds.MaxY;
         }
+        // The map's objects hang under the land root, where the streaming will put its pieces.
+        var sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
+        var landRoot = new GameObject("land_root");
+        landRoot.transform.SetParent(sceneRoot.transform, false);
+        var tiles = landRoot.AddComponent<MapTileViewBehaviour>();
+        tiles.viewCamera = cam;
+        tiles.EnsureAssetService();
+
         // As the main-city start-up: area (0, 0) of width 40, brief data first, tile data in its completion.
         map.SetMapWidth(40);
         map.ReadMapBriefDataFromFile2("map_4_data", 0, 0, () => map.ReadMapDataFromFile2("tile_data", () =>
         {
+            MapTemplates.RegisterAll(map);
+            tiles.view = new MapTileView(map, data.LodThresholds) { root = landRoot.transform };
             wc?.ViewTerrainPos(data.Start.X, data.Start.Z, -999, null);
             wc?.SetCameraDxf(data.Start.Dxf, -999, null);
         }));
-        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data };
+        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, tiles = tiles };
     }
 }
