@@ -55,32 +55,25 @@ public static class TilePainter
         return tex;
     }
 
-    /// <summary>The ground colour under a point of the sample, from the nearest planes.</summary>
+    /// <summary>The ground colour under a point of the sample: the planes' kinds, blended smoothly by distance.</summary>
     public static Color GroundAt(List<MapObjectData> planes, float x, float z, float tileWidth)
     {
         if (planes.Count == 0) return MapPalette.Ground(string.Empty);
+        // Wide weights: a plane tints its part of the tile rather than filling a hard square.
+        float sigma = tileWidth / 4f;
         Color sum = new(0, 0, 0, 0);
         float total = 0;
-        float reach = tileWidth / 3f;
         foreach (MapObjectData p in planes)
         {
-            float dx = MathF.Max(0, MathF.Abs(x - p.m_pos.x) - reach * 0.35f);
-            float dz = MathF.Max(0, MathF.Abs(z - p.m_pos.z) - reach * 0.35f);
-            float w = MathF.Max(0, 1f - MathF.Sqrt(dx * dx + dz * dz) / (reach * 0.3f));
-            if (w <= 0) continue;
-            w *= w;
-            Color c = MapPalette.Ground(MapPalette.GroundKindOf(p.m_prefab_id));
-            sum += c * w;
+            float dx = x - p.m_pos.x, dz = z - p.m_pos.z;
+            float w = MathF.Exp(-(dx * dx + dz * dz) / (2f * sigma * sigma));
+            sum += MapPalette.Ground(MapPalette.GroundKindOf(p.m_prefab_id)) * w;
             total += w;
         }
-        if (total <= 0) return MapPalette.Ground(MapPalette.GroundKindOf(Nearest(planes, x, z).m_prefab_id));
         Color r = sum / total;
         r.a = 1f;
         return r;
     }
-
-    private static MapObjectData Nearest(List<MapObjectData> planes, float x, float z) =>
-        planes.OrderBy(p => (p.m_pos.x - x) * (p.m_pos.x - x) + (p.m_pos.z - z) * (p.m_pos.z - z)).First();
 
     // A faint, fixed per-pixel brightness so flat ground does not read as plastic.
     private static float Grain(string id, int x, int y, int n)
@@ -102,7 +95,7 @@ public static class TilePainter
             Vector2 local = MapRiverShape.ToLocal(wx, wz, river.m_rot_y);
             float d = MapRiverShape.Distance(bend, local.x, local.y);
             // At least one pixel of water, so far views keep the river unbroken.
-            float water = MathF.Max(MapRiverShape.WATER_HALF_WIDTH, px * 0.75f);
+            float water = MathF.Max(MapRiverShape.WATER_HALF_WIDTH, px * 1.1f);
             if (d <= water) colors[y * n + x] = MapPalette.Water;
             else if (d <= water + (MapRiverShape.BANK_HALF_WIDTH - MapRiverShape.WATER_HALF_WIDTH))
                 colors[y * n + x] = Color.Lerp(colors[y * n + x], MapPalette.Bank, 0.8f);
