@@ -12,6 +12,8 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool FakeClock { get; init; }
     public bool Help { get; init; }
+    /// <summary>The scene setup to run (see <see cref="Boot"/>); null for the default.</summary>
+    public string? Scene { get; init; }
 
     public const string Usage =
         """
@@ -21,6 +23,7 @@ public sealed record AppOptions
           --screenshot PATH  save the last frame as a PNG (needs a window)
           --size WxH         window size in pixels (default 1280x720)
           --fake-clock       advance time by a fixed step each frame instead of the wall clock
+          --scene NAME       what to run (default: the client's default scene; --help lists the names)
           --help             show this text
         """;
 
@@ -49,6 +52,13 @@ public sealed record AppOptions
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file path");
                     o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--scene needs a scene name");
+                    o = o with { Scene = v };
                     break;
                 }
                 case "--size":

@@ -1,13 +1,18 @@
+using Engine;
 using Engine.RaylibBackend;
+using Engine.RaylibBackend.Rendering;
 
 namespace App;
 
-/// <summary>Parses the options, opens the back end (or none when headless) and runs the frame loop.</summary>
+/// <summary>Parses the options, opens the back end (or none when headless), builds the scene and runs the engine host.</summary>
 public static class AppRunner
 {
     const string Title = "Veskar";
 
-    public static int Run(string[] args, Func<ISceneSetup> createScene)
+    /// <summary>The fixed step of --fake-clock, one frame at 60 Hz.</summary>
+    public const double FakeFrameStep = 1.0 / 60.0;
+
+    public static int Run(string[] args)
     {
         var (options, error) = AppOptions.Parse(args);
         if (options == null)
@@ -19,45 +24,43 @@ public static class AppRunner
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine($"scenes: {string.Join(", ", Boot.Scenes.Keys.Order(StringComparer.Ordinal))} (default {Boot.DefaultScene})");
             return 0;
+        }
+        var (scene, sceneError) = Boot.CreateScene(options.Scene);
+        if (scene == null)
+        {
+            Console.Error.WriteLine(sceneError);
+            return 2;
         }
         if (!options.Headless && !RaylibWindow.HasDisplay())
         {
             Console.Error.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
-
-        var clock = new FrameClock(options.FakeClock);
-        var scene = createScene();
+        IClock clock = options.FakeClock ? new FakeClock(FakeFrameStep) : new RealClock();
         return options.Headless ? RunHeadless(options, clock, scene) : RunWindow(options, clock, scene);
     }
 
-    static int RunHeadless(AppOptions o, FrameClock clock, ISceneSetup scene)
+    static int RunHeadless(AppOptions o, IClock clock, ISceneSetup scene)
     {
-        scene.Start(null);
-        var pace = System.Diagnostics.Stopwatch.StartNew();
-        while (o.Frames is not int n || clock.FrameCount < n)
-        {
-            clock.Step();
-            scene.Update(clock.Time, clock.DeltaTime);
-            // With no window to wait on, keep an endless run from spinning a core.
-            if (o.Frames == null && !o.FakeClock)
-            {
-                double ahead = clock.FrameCount / 60.0 - pace.Elapsed.TotalSeconds;
-                if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            }
-        }
-        Console.WriteLine($"headless: {clock.FrameCount} frames");
+        using var host = new EngineHost(clock, new NullRenderer(), NullInputSource.Instance);
+        // With no window to wait on, keep an endless run on the wall clock from spinning a core.
+        if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
+        if (!Build(scene, host)) return 1;
+        int frames = Loop(host, o);
+        host.Quit();
+        Console.WriteLine($"headless: {frames} frames");
         return 0;
     }
 
-    static int RunWindow(AppOptions o, FrameClock clock, ISceneSetup scene)
+    static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene)
     {
         RaylibDevice device;
         try
         {
             string fontDir = Path.Combine(AppContext.BaseDirectory, "fonts");
-            // A fixed-step run is for tests and screenshots: do not wait on the display's refresh.
+            // A fixed-step or counted run is for tests and screenshots: do not wait on the display's refresh.
             device = RaylibDevice.Open(o.Width, o.Height, Title, RaylibDevice.ShippedFonts(fontDir), vsync: !o.FakeClock && o.Frames == null);
         }
         catch (Exception e) when (e is NoDisplayException or FileNotFoundException or InvalidDataException)
@@ -66,31 +69,52 @@ public static class AppRunner
             return 1;
         }
 
+        int frames;
         using (device)
+        using (var renderer = new EngineRenderer(device))
+        using (var host = new EngineHost(clock, renderer, device.Input))
         {
-            scene.Start(device);
-            while (true)
+            // The host starts from a default screen; tell it the window's before anything reads it.
+            renderer.ReportScreenSize();
+            if (!Build(scene, host)) return 1;
+            frames = Loop(host, o);
+            if (o.ScreenshotPath is { } path)
             {
-                bool last = o.Frames is int n && clock.FrameCount + 1 >= n;
-                bool closing = device.Window.CloseRequested;
-                device.PollInput();
-                clock.Step();
-                scene.Update(clock.Time, clock.DeltaTime);
-                string? shot = (last || closing) ? o.ScreenshotPath : null;
-                try
+                if (!renderer.Screenshot(path))
                 {
-                    device.Render(scene.Views, shot);
-                }
-                catch (IOException e) when (shot != null)
-                {
-                    Console.Error.WriteLine(e.Message);
+                    Console.Error.WriteLine($"could not write screenshot: {Path.GetFullPath(path)}");
                     return 1;
                 }
-                if (shot != null) Console.WriteLine($"screenshot: {Path.GetFullPath(shot)}");
-                if (last || closing) break;
+                Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
             }
+            host.Quit();
         }
-        Console.WriteLine($"window: {clock.FrameCount} frames");
+        Console.WriteLine($"window: {frames} frames");
         return 0;
+    }
+
+    static bool Build(ISceneSetup scene, EngineHost host)
+    {
+        try
+        {
+            scene.Build(host);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"scene {scene.GetType().Name} failed to build: {e}");
+            return false;
+        }
+    }
+
+    /// <summary>Runs --frames frames (or until quit), then returns how many ran; the caller quits the host.</summary>
+    static int Loop(EngineHost host, AppOptions o)
+    {
+        int start = Time.frameCount;
+        if (o.Frames is int n)
+            for (int i = 0; i < n && !host.HasQuit; i++) host.Step();
+        else
+            host.Run();
+        return Time.frameCount - start;
     }
 }

@@ -1,7 +1,21 @@
 namespace App;
 
-/// <summary>The one place that decides what the client runs.</summary>
+/// <summary>The one place that decides what the client runs: scene setups by name, and the default.</summary>
 public static class Boot
 {
-    public static ISceneSetup CreateScene() => new TestScene();
+    public const string DefaultScene = "test";
+
+    /// <summary>Every scene setup the app can run (--scene NAME). Adding one is one line here.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<ISceneSetup>> Scenes = new Dictionary<string, Func<ISceneSetup>>(StringComparer.Ordinal)
+    {
+        ["test"] = () => new TestScene(),
+    };
+
+    /// <summary>The setup of that name (the default for null), or an error naming the ones there are.</summary>
+    public static (ISceneSetup? Scene, string? Error) CreateScene(string? name)
+    {
+        name ??= DefaultScene;
+        if (Scenes.TryGetValue(name, out var create)) return (create(), null);
+        return (null, $"unknown scene '{name}'; scenes: {string.Join(", ", Scenes.Keys.Order(StringComparer.Ordinal))}");
+    }
 }

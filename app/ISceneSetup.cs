@@ -1,20 +1,13 @@
-using Engine.RaylibBackend;
-using Engine.RaylibBackend.Drawing;
+using Engine;
 
 namespace App;
 
 /// <summary>
-/// What the app runs: it builds its scene at start and is stepped once a frame. <see cref="Boot"/> picks the one
-/// to run; the test scene stands in until the real boot takes its place.
+/// What the app runs: it builds its first objects on the engine host before the first frame, and from there on the
+/// objects' own behaviours drive it. <see cref="Boot"/> names the ones there are.
 /// </summary>
 public interface ISceneSetup
 {
-    /// <param name="device">The window back end, or null when running headless.</param>
-    void Start(RaylibDevice? device);
-
-    /// <param name="time">Seconds since start on the app's clock (fixed steps with --fake-clock).</param>
-    void Update(double time, float deltaTime);
-
-    /// <summary>The camera views to draw this frame, in depth order.</summary>
-    ReadOnlySpan<DrawList> Views { get; }
+    /// <param name="host">The running host; its renderer is the window's, or a null one when headless.</param>
+    void Build(EngineHost host);
 }

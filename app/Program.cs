@@ -1,1 +1,1 @@
-return App.AppRunner.Run(args, App.Boot.CreateScene);
+return App.AppRunner.Run(args);

@@ -4,7 +4,8 @@ using Engine.RaylibBackend;
 namespace Bench;
 
 /// <summary>
-/// One frame of 500 meshes and 2,000 sprites: through the back end against the hand-written Raylib loop.
+/// One frame of 500 meshes and 2,000 sprites: engine objects through the engine host and its renderer, against
+/// the hand-written Raylib loop.
 /// Needs a display (run under Xvfb; see the README). The Ratio column is the figure to watch (goal: at most 1.2).
 /// </summary>
 [MemoryDiagnoser]
@@ -13,7 +14,7 @@ public class DrawBenchmarks
 {
     RaylibDevice? m_device;
     DrawHandWritten? m_hand;
-    DrawBackEnd? m_backEnd;
+    DrawEngine? m_engine;
 
     [GlobalSetup]
     public void Setup()
@@ -24,19 +25,19 @@ public class DrawBenchmarks
         string fonts = Path.Combine(root?.FullName ?? ".", "app", "fonts");
         m_device = RaylibDevice.Open(1280, 720, "draw benchmark", RaylibDevice.ShippedFonts(fonts), vsync: false);
         m_hand = new DrawHandWritten();
-        m_backEnd = new DrawBackEnd(m_device);
+        m_engine = new DrawEngine(m_device);
     }
 
     [Benchmark(Baseline = true)]
     public void HandWrittenRaylib() => m_hand!.Frame();
 
     [Benchmark]
-    public void BackEnd() => m_backEnd!.Frame();
+    public void EngineAndBackEnd() => m_engine!.Frame();
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        m_backEnd?.Dispose();
+        m_engine?.Dispose();
         m_hand?.Dispose();
         m_device?.Dispose();
     }

@@ -18,26 +18,21 @@ using Texture2D = Raylib_cs.Texture2D;
 using Image = Raylib_cs.Image;
 
 /// <summary>
-/// The window back end as one object: window and audio device, fonts, the view drawer, input and the
-/// screen-space layers. Each frame draws the views given to it, then the layers, then presents.
+/// The window back end as one object: window and audio device, fonts, the view drawer and input.
+/// <see cref="Rendering.EngineRenderer"/> draws the engine's frames with it.
 /// </summary>
 public sealed class RaylibDevice : IDisposable
 {
-    readonly List<IScreenLayer> m_layers = new();
-    static readonly Comparison<IScreenLayer> s_byOrder = (a, b) => a.Order.CompareTo(b.Order);
-    readonly ScreenPainter m_painter;
-
     public RaylibWindow Window { get; }
     public FontChain Fonts { get; }
     public ViewDrawer Drawer { get; }
-    public RaylibInput Input { get; } = new();
+    public RaylibInputSource Input { get; } = new();
 
     RaylibDevice(RaylibWindow window, FontChain fonts)
     {
         Window = window;
         Fonts = fonts;
         Drawer = new ViewDrawer(fonts);
-        m_painter = new ScreenPainter(fonts);
     }
 
     /// <summary>
@@ -54,36 +49,6 @@ public sealed class RaylibDevice : IDisposable
     /// <summary>The shipped fallback chain: Latin, Greek, Cyrillic, Arabic and Turkish first, then CJK.</summary>
     public static IReadOnlyList<string> ShippedFonts(string fontDir) =>
         [Path.Combine(fontDir, "DejaVuSans.ttf"), Path.Combine(fontDir, "DroidSansFallbackFull.ttf")];
-
-    public void AddLayer(IScreenLayer layer)
-    {
-        m_layers.Add(layer);
-        m_layers.Sort(s_byOrder);
-    }
-
-    public void RemoveLayer(IScreenLayer layer) => m_layers.Remove(layer);
-
-    public void PollInput() => Input.Poll();
-
-    /// <param name="screenshot">When set, this frame is also written to that PNG.</param>
-    public void Render(ReadOnlySpan<DrawList> views, string? screenshot = null)
-    {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
-        if (views.IsEmpty) Raylib.ClearBackground(Color.Black);
-        foreach (var view in views) Drawer.Draw(view, w, h);
-        foreach (var layer in m_layers) layer.Draw(m_painter);
-        if (screenshot != null) RaylibWindow.SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
-    }
-
-    /// <summary>Draws views into a render texture (its own pass, before the screen).</summary>
-    public void RenderTo(RenderTexture2D target, ReadOnlySpan<DrawList> views)
-    {
-        Raylib.BeginTextureMode(target);
-        foreach (var view in views) Drawer.Draw(view, target.Texture.Width, target.Texture.Height);
-        Raylib.EndTextureMode();
-    }
 
     public void Dispose()
     {

@@ -17,7 +17,7 @@ using Texture2D = Raylib_cs.Texture2D;
 using Image = Raylib_cs.Image;
 
 /// <summary>
-/// Screen-space drawing for <see cref="IScreenLayer"/>s. Positions are pixels with the origin at the bottom left,
+/// Screen-space drawing in Raylib terms, under the engine's screen layers (see <see cref="Rendering.RaylibScreenCanvas"/>). Positions are pixels with the origin at the bottom left,
 /// as the engine's screen counts them; y is turned over here.
 /// </summary>
 public sealed class ScreenPainter
@@ -44,5 +44,24 @@ public sealed class ScreenPainter
     {
         var src = new Rectangle(0, 0, texture.Width, flipY ? -texture.Height : texture.Height);
         Raylib.DrawTexturePro(texture, src, new Rectangle(x, Height - y - height, width, height), Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>
+    /// A texture part on a rectangle whose bottom-left corner is at (x, y). Texture coordinates are GL's (v up), which
+    /// is how the engine's bottom-up rows and render textures both land on the GPU.
+    /// </summary>
+    public void TexturedQuad(uint textureId, float x, float y, float width, float height, float u0, float v0, float u1, float v1, Color tint)
+    {
+        float top = Height - y - height, bottom = Height - y;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // Counter-clockwise on a y-down screen: top-left, bottom-left, bottom-right, top-right.
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, top);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, bottom);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + width, bottom);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + width, top);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 }

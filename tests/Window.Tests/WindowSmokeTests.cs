@@ -1,5 +1,6 @@
 using App;
 using Raylib_cs;
+using Engine;
 
 namespace Window.Tests;
 
@@ -10,8 +11,8 @@ public class WindowSmokeTests
 {
     const int W = 1280, H = 720;
 
-    static bool Near(Color c, Color want, int tolerance) =>
-        Math.Abs(c.R - want.R) <= tolerance && Math.Abs(c.G - want.G) <= tolerance && Math.Abs(c.B - want.B) <= tolerance;
+    static bool Near(Raylib_cs.Color c, Color32 want, int tolerance) =>
+        Math.Abs(c.R - want.r) <= tolerance && Math.Abs(c.G - want.g) <= tolerance && Math.Abs(c.B - want.b) <= tolerance;
 
     [Fact]
     public void TestSceneIsDrawnTheRightWayRound()
@@ -49,6 +50,17 @@ public class WindowSmokeTests
             Assert.True(text.Count > 300, $"text pixels: {text.Count}");
             Assert.True(text.Average(p => p.Y) < top, "text should stand above the grid's far side");
             Assert.InRange(text.Average(p => p.X), W / 2 - 80, W / 2 + 80);
+
+            // The sprite at -x lands left of the centre, above the near edge; the line runs from its start colour
+            // on the left to its end colour on the right.
+            var sprite = shot.Where(c => Near(c, TestScene.SpriteColor, 25));
+            Assert.True(sprite.Count > 150, $"sprite pixels: {sprite.Count}");
+            Assert.True(sprite.Average(p => p.X) < W / 2 - 50, $"sprite centre x {sprite.Average(p => p.X)}");
+            var lineStart = shot.Where(c => Near(c, TestScene.LineStartColor, 20));
+            var lineEnd = shot.Where(c => Near(c, TestScene.LineEndColor, 20));
+            Assert.True(lineStart.Count > 20 && lineEnd.Count > 20, $"line pixels: {lineStart.Count} start, {lineEnd.Count} end");
+            Assert.True(lineStart.Average(p => p.X) < W / 2 && lineEnd.Average(p => p.X) > W / 2,
+                $"line start x {lineStart.Average(p => p.X)}, end x {lineEnd.Average(p => p.X)}");
 
             // The FPS label sits in the top-left corner.
             var label = shot.Where(c => c.R > 200 && c.G > 200 && c.B > 200).Where(InLabel).ToList();

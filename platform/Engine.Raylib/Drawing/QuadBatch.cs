@@ -48,7 +48,7 @@ public sealed class QuadBatch
         return span;
     }
 
-    /// <summary>Sorts and draws everything added since <see cref="Clear"/>, then clears.</summary>
+    /// <summary>Sorts and draws everything added since <see cref="Clear"/>; the quads stay, so a frame can be drawn again.</summary>
     public void Flush()
     {
         var quads = Sorted();
@@ -81,7 +81,6 @@ public sealed class QuadBatch
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Clear();
     }
 
     static void Corner(System.Numerics.Vector3 p, Color c, float u, float v)

@@ -1,0 +1,148 @@
+using Engine.RaylibBackend.Drawing;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend.Rendering;
+
+using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
+using RColor = Raylib_cs.Color;
+using RTexture2D = Raylib_cs.Texture2D;
+
+/// <summary>
+/// The GPU side of the engine's meshes, textures and render textures: uploaded on first use, re-uploaded when the
+/// engine object's version changes (<see cref="Engine.Texture2D.Apply"/>, a mesh edit), released when unused.
+/// </summary>
+public sealed unsafe class GpuResources : IDisposable
+{
+    readonly UploadCache<Mesh, GpuMesh> m_meshes;
+    readonly UploadCache<Texture2D, RTexture2D> m_textures;
+    readonly UploadCache<RenderTexture, RenderTexture2D> m_targets;
+    // Scratch arrays for conversion; they grow to the largest mesh or texture seen and stay.
+    NVector3[] m_positions = new NVector3[64];
+    NVector3[] m_normals = new NVector3[64];
+    NVector2[] m_uvs = new NVector2[64];
+    RColor[] m_colors = new RColor[64];
+    byte[] m_pixels = new byte[256];
+
+    public GpuResources()
+    {
+        m_meshes = new UploadCache<Mesh, GpuMesh>(static m => m.version, UploadMesh, static g => g.Dispose());
+        m_textures = new UploadCache<Texture2D, RTexture2D>(static t => t.version, UploadTexture, static t => Raylib.UnloadTexture(t));
+        m_targets = new UploadCache<RenderTexture, RenderTexture2D>(static t => t.version, CreateTarget, static t => Raylib.UnloadRenderTexture(t));
+    }
+
+    public int MeshCount => m_meshes.Count;
+    public int TextureCount => m_textures.Count;
+    public int UploadCount => m_meshes.UploadCount + m_textures.UploadCount + m_targets.UploadCount;
+
+    public GpuMesh Mesh(Mesh mesh) => m_meshes.Get(mesh);
+
+    public RenderTexture2D Target(RenderTexture target) => m_targets.Get(target);
+
+    /// <summary>The GL texture to sample for an engine texture; Raylib's white one for none.</summary>
+    public uint TextureId(Texture? texture) => texture switch
+    {
+        Texture2D t => m_textures.Get(t).Id,
+        RenderTexture r => m_targets.Get(r).Texture.Id,
+        _ => Rlgl.GetTextureIdDefault(),
+    };
+
+    public void Sweep(int frame)
+    {
+        m_meshes.Sweep(frame);
+        m_textures.Sweep(frame);
+        m_targets.Sweep(frame);
+    }
+
+    GpuMesh UploadMesh(Mesh mesh, GpuMesh? old)
+    {
+        old?.Dispose();
+        int n = mesh.vertexCount;
+        Grow(ref m_positions, n);
+        var src = mesh.vertexSpan;
+        for (int i = 0; i < n; i++) m_positions[i] = Handedness.Point(new NVector3(src[i].x, src[i].y, src[i].z));
+        var normals = mesh.normalSpan;
+        int nn = normals.Length == n ? n : 0;
+        Grow(ref m_normals, nn);
+        for (int i = 0; i < nn; i++) m_normals[i] = Handedness.Direction(new NVector3(normals[i].x, normals[i].y, normals[i].z));
+        var uvs = mesh.uvSpan;
+        int nu = uvs.Length == n ? n : 0;
+        Grow(ref m_uvs, nu);
+        for (int i = 0; i < nu; i++) m_uvs[i] = new NVector2(uvs[i].x, uvs[i].y);
+        var colors = mesh.colorSpan;
+        int nc = colors.Length == n ? n : 0;
+        Grow(ref m_colors, nc);
+        for (int i = 0; i < nc; i++) m_colors[i] = EngineRenderer.ToRaylib(colors[i]);
+        try
+        {
+            return GpuMesh.Upload(m_positions.AsSpan(0, n), mesh.triangleSpan, m_uvs.AsSpan(0, nu), m_colors.AsSpan(0, nc), m_normals.AsSpan(0, nn));
+        }
+        catch (ArgumentException e)
+        {
+            // Vertices shrunk under the triangles: draw nothing rather than fail the frame every time.
+            Debug.LogError($"Mesh '{mesh.name}' cannot be drawn: {e.Message}");
+            return new GpuMesh();
+        }
+    }
+
+    RTexture2D UploadTexture(Texture2D texture, RTexture2D old)
+    {
+        int w = texture.width, h = texture.height;
+        byte[] rgba = Rgba(texture);
+        RTexture2D tex;
+        fixed (byte* p = rgba)
+        {
+            if (old.Id != 0 && old.Width == w && old.Height == h)
+            {
+                Raylib.UpdateTexture(old, p);
+                tex = old;
+            }
+            else
+            {
+                if (old.Id != 0) Raylib.UnloadTexture(old);
+                // Rows go up as the engine stores them: GL's v runs up too, so uvs need no flip.
+                uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                tex = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+        }
+        Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>The texture as RGBA bytes; single-channel formats are widened the way the engine reads them.</summary>
+    byte[] Rgba(Texture2D texture)
+    {
+        byte[] raw = texture.GetRawTextureData();
+        if (texture.format == TextureFormat.RGBA32) return raw;
+        int count = texture.width * texture.height;
+        Grow(ref m_pixels, count * 4);
+        bool alpha = texture.format == TextureFormat.Alpha8;
+        for (int i = 0; i < count; i++)
+        {
+            byte v = raw[i];
+            int o = i * 4;
+            if (alpha) { m_pixels[o] = 255; m_pixels[o + 1] = 255; m_pixels[o + 2] = 255; m_pixels[o + 3] = v; }
+            else { m_pixels[o] = v; m_pixels[o + 1] = 0; m_pixels[o + 2] = 0; m_pixels[o + 3] = 255; }
+        }
+        return m_pixels;
+    }
+
+    static RenderTexture2D CreateTarget(RenderTexture target, RenderTexture2D old)
+    {
+        if (old.Id != 0) Raylib.UnloadRenderTexture(old);
+        return Raylib.LoadRenderTexture(target.width, target.height);
+    }
+
+    static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count) array = new T[Math.Max(count, array.Length * 2)];
+    }
+
+    public void Dispose()
+    {
+        m_meshes.Dispose();
+        m_textures.Dispose();
+        m_targets.Dispose();
+    }
+}
