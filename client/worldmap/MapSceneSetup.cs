@@ -17,9 +17,15 @@ public static class MapSceneSetup
         public required MapTileViewBehaviour tiles;
     }
 
+    /// <summary>The first view: the scene data's start, close over the same point, or the start with a scripted drag and wheel.</summary>
+    public enum View { Start, Near, Tour }
+
+    /// <summary>Zoom value of the close view: the sample tiles' own objects.</summary>
+    public const float NEAR_DXF = 3000f;
+
     /// <param name="streamingAssets">The streaming assets folder; the map files are in its "map" folder.</param>
     /// <returns>The scene, or null (after one log line) when the scene data is missing or bad.</returns>
-    public static Result? Build(string streamingAssets)
+    public static Result? Build(string streamingAssets, View view = View.Start)
     {
         string folder = Path.Combine(streamingAssets, "map");
         MapSceneData data;
@@ -30,7 +36,7 @@ public static class MapSceneSetup
             return null;
         }
 
-        var go = new GameObject("WorldCamera");
+        var go = new GameObject("WorldCamera") { tag = "MainCamera" };
         go.transform.position = new Vector3(data.Camera.Position[0], data.Camera.Position[1], data.Camera.Position[2]);
         go.transform.rotation = Quaternion.Euler(data.Camera.Euler[0], data.Camera.Euler[1], data.Camera.Euler[2]);
         Camera cam = go.AddComponent<Camera>();
@@ -69,8 +75,9 @@ public static class MapSceneSetup
             MapTemplates.RegisterAll(map);
             tiles.view = new MapTileView(map, data.LodThresholds) { root = landRoot.transform };
             wc?.ViewTerrainPos(data.Start.X, data.Start.Z, -999, null);
-            wc?.SetCameraDxf(data.Start.Dxf, -999, null);
+            wc?.SetCameraDxf(view == View.Near ? NEAR_DXF : data.Start.Dxf, -999, null);
         }));
+        if (view == View.Tour) go.AddComponent<MapPointerTour>();
         return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, tiles = tiles };
     }
 }

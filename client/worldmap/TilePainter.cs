@@ -15,9 +15,9 @@ public static class TilePainter
     public static Detail ForLevel(int lod) => lod switch
     {
         2 => new Detail(128, true, true),
-        3 => new Detail(64, true, true),
-        4 => new Detail(64, false, true),
-        _ => new Detail(32, false, false),
+        3 => new Detail(128, true, true),
+        4 => new Detail(64, true, true),
+        _ => new Detail(64, false, true),
     };
 
     public static Texture2D Paint(string sampleId, TileData planes, TileData groves, float tileWidth, Detail detail)
