@@ -34,10 +34,25 @@ public class AppOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--fullscreen")]
+    [InlineData("--scene")]
+    [InlineData("--scene", " ")]
     public void BadOptionsAreAnErrorNotACrash(params string[] args)
     {
         var (o, error) = AppOptions.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void SceneIsChosenByNameFromTheBootRegistry()
+    {
+        Assert.Equal("test", AppOptions.Parse(["--scene", "test"]).Options!.Scene);
+        Assert.Null(AppOptions.Parse([]).Options!.Scene);
+        Assert.IsType<TestScene>(Boot.CreateScene(null).Scene);
+        Assert.IsType<TestScene>(Boot.CreateScene("test").Scene);
+        var (none, error) = Boot.CreateScene("nowhere");
+        Assert.Null(none);
+        Assert.Contains("unknown scene 'nowhere'", error);
+        Assert.Contains("test", error);
     }
 }

@@ -92,11 +92,19 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void UnknownSceneIsRefusedBeforeAnythingOpens()
+    {
+        var run = AppProcess.Run(null, "--headless", "--frames", "1", "--scene", "nowhere");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown scene 'nowhere'; scenes: test", run.Output);
+    }
+
+    [Fact]
     public void HelpListsEveryOption()
     {
         var run = AppProcess.Run(null, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--fake-clock", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--fake-clock", "--scene", "--help" })
             Assert.Contains(option, run.Output);
     }
 
