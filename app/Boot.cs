@@ -9,6 +9,7 @@ public static class Boot
     public static readonly IReadOnlyDictionary<string, Func<ISceneSetup>> Scenes = new Dictionary<string, Func<ISceneSetup>>(StringComparer.Ordinal)
     {
         ["test"] = () => new TestScene(),
+        ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
     };
 
     /// <summary>The setup of that name (the default for null), or an error naming the ones there are.</summary>

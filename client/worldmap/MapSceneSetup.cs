@@ -14,11 +14,18 @@ public static class MapSceneSetup
         public required WorldCameraBehaviour worldCamera;
         public required MapManager mapManager;
         public required MapSceneData sceneData;
+        public required MapTileViewBehaviour tiles;
     }
+
+    /// <summary>The first view: the scene data's start, close over the same point, or the start with a scripted drag and wheel.</summary>
+    public enum View { Start, Near, Tour }
+
+    /// <summary>Zoom value of the close view: the sample tiles' own objects.</summary>
+    public const float NEAR_DXF = 3000f;
 
     /// <param name="streamingAssets">The streaming assets folder; the map files are in its "map" folder.</param>
     /// <returns>The scene, or null (after one log line) when the scene data is missing or bad.</returns>
-    public static Result? Build(string streamingAssets)
+    public static Result? Build(string streamingAssets, View view = View.Start)
     {
         string folder = Path.Combine(streamingAssets, "map");
         MapSceneData data;
@@ -29,12 +36,14 @@ public static class MapSceneSetup
             return null;
         }
 
-        var go = new GameObject("WorldCamera");
+        var go = new GameObject("WorldCamera") { tag = "MainCamera" };
         go.transform.position = new Vector3(data.Camera.Position[0], data.Camera.Position[1], data.Camera.Position[2]);
         go.transform.rotation = Quaternion.Euler(data.Camera.Euler[0], data.Camera.Euler[1], data.Camera.Euler[2]);
         Camera cam = go.AddComponent<Camera>();
         cam.fieldOfView = 30f;
         cam.farClipPlane = 20000f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = MapPalette.Sea;
         var map = new MapManager
         {
             m_asset_loader = new StreamingMapAssetLoader(folder),
@@ -51,13 +60,24 @@ public static class MapSceneSetup
             wc.worldMinY = data.CameraBounds.MinY;
             wc.worldMaxY = data.CameraBounds.MaxY;
         }
+        // The map's objects hang under the land root, where the streaming will put its pieces.
+        var sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
+        var landRoot = new GameObject("land_root");
+        landRoot.transform.SetParent(sceneRoot.transform, false);
+        var tiles = landRoot.AddComponent<MapTileViewBehaviour>();
+        tiles.viewCamera = cam;
+        tiles.EnsureAssetService();
+
         // As the main-city start-up: area (0, 0) of width 40, brief data first, tile data in its completion.
         map.SetMapWidth(40);
         map.ReadMapBriefDataFromFile2("map_4_data", 0, 0, () => map.ReadMapDataFromFile2("tile_data", () =>
         {
+            MapTemplates.RegisterAll(map);
+            tiles.view = new MapTileView(map, data.LodThresholds) { root = landRoot.transform };
             wc?.ViewTerrainPos(data.Start.X, data.Start.Z, -999, null);
-            wc?.SetCameraDxf(data.Start.Dxf, -999, null);
+            wc?.SetCameraDxf(view == View.Near ? NEAR_DXF : data.Start.Dxf, -999, null);
         }));
-        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data };
+        if (view == View.Tour) go.AddComponent<MapPointerTour>();
+        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, tiles = tiles };
     }
 }

@@ -11,6 +11,9 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
     public WorldCamera? worldCamera { get; private set; }
     public MapPointerInput pointer { get; } = new();
 
+    /// <summary>When set, the pointer of each frame comes from here instead of the mouse (scripted tours, tests).</summary>
+    public Func<(int x, int y, bool down, float wheel)>? pointerOverride;
+
     /// <summary>Map data loads completed each frame, when the scene set-up hands over its manager.</summary>
     public MapManager? mapManager;
 
@@ -30,8 +33,16 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
     {
         try
         {
-            Vector3 mouse = Input.mousePosition;
-            pointer.Feed((int)mouse.x, (int)mouse.y, Input.GetMouseButton(0), Input.mouseScrollDelta.y);
+            if (pointerOverride != null)
+            {
+                (int x, int y, bool down, float wheel) = pointerOverride();
+                pointer.Feed(x, y, down, wheel);
+            }
+            else
+            {
+                Vector3 mouse = Input.mousePosition;
+                pointer.Feed((int)mouse.x, (int)mouse.y, Input.GetMouseButton(0), Input.mouseScrollDelta.y);
+            }
             mapManager?.Update();
         }
         catch (Exception e)

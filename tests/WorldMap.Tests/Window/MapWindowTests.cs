@@ -1,0 +1,67 @@
+using Window.Tests;
+using Color = Raylib_cs.Color;
+
+namespace WorldMap.Tests.Window;
+
+/// <summary>The map scenes in a real window under Xvfb, checked by their screenshots.</summary>
+public class MapWindowTests
+{
+    private static Screenshot Shoot(XvfbDisplay display, string scene, string dir)
+    {
+        string path = Path.Combine(dir, scene + ".png");
+        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", "40", "--fake-clock", "--screenshot", path);
+        Assert.True(r.ExitCode == 0, r.Output);
+        return Screenshot.Load(path);
+    }
+
+    private static bool Greenish(Color c) => c.G > c.B + 20 && c.G >= c.R;
+    private static bool Sea(Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
+
+    private static double Share(Screenshot s, Func<Color, bool> match)
+    {
+        int hit = 0, all = 0;
+        for (int y = 0; y < s.Height; y += 8)
+        for (int x = 0; x < s.Width; x += 8, all++)
+            if (match(s[x, y])) hit++;
+        return (double)hit / all;
+    }
+
+    private static double MeanDifference(Screenshot a, Screenshot b)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < a.Height; y += 8)
+        for (int x = 0; x < a.Width; x += 8, n++)
+        {
+            Color p = a[x, y], q = b[x, y];
+            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+        }
+        return sum / n;
+    }
+
+    [Fact]
+    public void Far_near_and_toured_views_show_terrain_and_differ()
+    {
+        using XvfbDisplay display = XvfbDisplay.Acquire();
+        string dir = Path.Combine(Path.GetTempPath(), "mapwindow-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Screenshot far = Shoot(display, "map", dir);
+            Screenshot near = Shoot(display, "map-near", dir);
+            Screenshot tour = Shoot(display, "map-tour", dir);
+            foreach (Screenshot s in new[] { far, near, tour })
+            {
+                // The camera's clear colour would mean nothing was drawn over the middle of the map.
+                Assert.True(Share(s, Sea) < 0.05, "the background shows through");
+            }
+            Assert.True(Share(far, Greenish) > 0.5, "the far view is mostly land");
+            Assert.True(Share(near, Greenish) > 0.5, "the near view is mostly land");
+            // Up close the trees are models: dark conifer greens that the far view's ground never has.
+            Assert.True(Share(near, c => c.G < 70 && c.G > c.R + 15) > 0.005, "no trees up close");
+            Assert.True(MeanDifference(far, near) > 20, "near and far look alike");
+            Assert.True(MeanDifference(far, tour) > 20, "the drag and the wheel did not move the view");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
