@@ -4,8 +4,8 @@ using Veskar;
 namespace Hotfix;
 
 /// <summary>
-/// Entry of the game assembly. Logs its calls until the game facade fills it in. Each entry point is
-/// patchable: it runs the patch's replacement when one is in force.
+/// Entry of the game assembly, driven by the hot-update host. Each entry point is patchable: it runs the patch's
+/// replacement when one is in force.
 /// </summary>
 public class Game : IHotfixGame
 {
@@ -18,6 +18,7 @@ public class Game : IHotfixGame
             return;
         }
         Debug.Log("Game.Initialize " + sender);
+        AppFacade.GetInstance()?.StartUp();
     }
 
     [Patchable]
@@ -28,7 +29,7 @@ public class Game : IHotfixGame
             patched(this);
             return;
         }
-        Debug.Log("Game.Update");
+        HotfixUtil.Clear();
     }
 
     [Patchable]
@@ -40,5 +41,7 @@ public class Game : IHotfixGame
             return;
         }
         Debug.Log("Game.Shut");
+        HotfixUtil.Clear();
+        AppFacade.Destroy();
     }
 }

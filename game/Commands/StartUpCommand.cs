@@ -1,0 +1,9 @@
+using Mvc;
+
+namespace Hotfix;
+
+/// <summary>Runs for its notification; its steps come with the main city. Until then it reports that it ran.</summary>
+public class StartUpCommand : SimpleCommand
+{
+    public override void Execute(INotification notification) => GameLog.Info("StartUpCommand", GameLog.Green);
+}

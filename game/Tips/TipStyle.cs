@@ -1,0 +1,7 @@
+namespace Hotfix;
+
+public enum TipStyle
+{
+    Top = 0,
+    Middle = 1,
+}

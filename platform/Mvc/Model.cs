@@ -1,0 +1,42 @@
+namespace Mvc;
+
+/// <summary>The registry of named proxies.</summary>
+public class Model
+{
+    static Model? s_instance;
+    static readonly object s_lock = new();
+
+    readonly Dictionary<string, Proxy> m_proxies = new();
+
+    protected Model() { }
+
+    public static Model GetInstance(Func<Model> factory)
+    {
+        lock (s_lock) return s_instance ??= factory();
+    }
+
+    public static void RemoveInstance()
+    {
+        lock (s_lock) s_instance = null;
+    }
+
+    internal static Model Create() => new();
+
+    /// <summary>Stores the proxy under its name (replacing an earlier one) and calls its OnRegister.</summary>
+    public void RegisterProxy(Proxy proxy)
+    {
+        m_proxies[proxy.ProxyName] = proxy;
+        proxy.OnRegister();
+    }
+
+    public Proxy? RetrieveProxy(string proxyName) => m_proxies.TryGetValue(proxyName, out var p) ? p : null;
+
+    public Proxy? RemoveProxy(string proxyName)
+    {
+        if (!m_proxies.Remove(proxyName, out var proxy)) return null;
+        proxy.OnRemove();
+        return proxy;
+    }
+
+    public bool HasProxy(string proxyName) => m_proxies.ContainsKey(proxyName);
+}
