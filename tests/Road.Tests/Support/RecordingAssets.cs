@@ -47,6 +47,55 @@ public sealed class RecordingAssets : Module, IAssetService
 
     public void Destroy(GameObject? gameObject, float fadeTime) => Destroy(gameObject);
 
+    public sealed class TemplateAsset : IAsset
+    {
+        public required string assetName { get; init; }
+        public Engine.Object? asset { get; set; }
+        public Engine.Object? attachedTo;
+        public Scene scene => default;
+        public void UnloadScene() { }
+        public void Attack(Engine.Object? obj) => attachedTo = obj;
+        public void Release(bool force) { }
+        public void Retain() { }
+        public int Process(bool ignorTime) => 0;
+        public bool IsValid() => asset != null;
+        public float PercentComplete() => 1f;
+    }
+
+    public readonly List<(string name, Action<IAsset>? done)> loads = new();
+
+    public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) where T : Engine.Object
+    {
+        loads.Add((assetName, completed));
+        return null;
+    }
+
+    public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed, Engine.Object? autoDestroyOwner) where T : Engine.Object =>
+        LoadAssetAsync<T>(assetName, completed);
+
+    public GameObject Instantiate(GameObject gameObject)
+    {
+        GameObject go = Engine.Object.Instantiate(gameObject);
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>Completes the template loads with inactive templates from the makers.</summary>
+    public List<TemplateAsset> CompleteLoads()
+    {
+        var done = new List<TemplateAsset>();
+        foreach ((string name, Action<IAsset>? cb) in loads.ToArray())
+        {
+            GameObject template = Make(name);
+            template.SetActive(false);
+            var a = new TemplateAsset { assetName = name, asset = template };
+            done.Add(a);
+            cb?.Invoke(a);
+        }
+        loads.Clear();
+        return done;
+    }
+
     public GameObject Make(string name) => makers.TryGetValue(name, out var m) ? m() : new GameObject(name);
 
     /// <summary>Completes every pending request (cancelled ones too, as a late completion would arrive).</summary>
