@@ -13,7 +13,7 @@ public static class DataPlatform
     /// <summary>The streaming-assets folder.</summary>
     public static Func<string> StreamingAssetsPath { get; set; } = DefaultStreamingAssetsPath;
 
-    /// <summary>Reads a whole packaged file; null when it is missing or unreadable.</summary>
+    /// <summary>Reads a whole packaged file (through the asset service when one is registered); null when it is missing or unreadable.</summary>
     public static Func<string, byte[]?> LoadFile { get; set; } = DefaultLoadFile;
 
     /// <summary>Makes a new object of a record (or member) type; null when the type can't be made.</summary>
@@ -23,6 +23,10 @@ public static class DataPlatform
 
     public static byte[]? DefaultLoadFile(string path)
     {
+        // The asset service is the one door to packaged files (package entries, hot-update copy first);
+        // before it is registered the file is read from disk the same way.
+        var assets = CoreUtils.assetService;
+        if (assets != null) return assets.LoadFile(path, true);
         try
         {
             // The hot-update copy wins, as for every packaged file.

@@ -9,11 +9,7 @@ public static class MonoHelper
     public static T AddHotFixComponent<T>(GameObject go) where T : MonoLikeEntity, new()
     {
         var binder = go.GetComponent<BehaviourBinder>() ?? go.AddComponent<BehaviourBinder>();
-        var component = new T();
-        binder.scriptComponents.Add(component);
-        component.OnEnable();
-        component.Start();
-        return component;
+        return (T)binder.AddHotFixComponent(new T());
     }
 
     public static T AddHotFixViewComponent<T>(GameObject go) where T : GameView, new()
@@ -25,21 +21,8 @@ public static class MonoHelper
         return view;
     }
 
-    static string SimpleName(object o)
-    {
-        string n = o.GetType().FullName ?? o.GetType().Name;
-        int dot = n.LastIndexOf('.');
-        return dot >= 0 ? n[(dot + 1)..] : n;
-    }
-
-    public static T? GetHotFixComponent<T>(GameObject go) where T : MonoLikeEntity
-    {
-        var binder = go.GetComponent<BehaviourBinder>();
-        if (binder == null) return null;
-        foreach (var c in binder.scriptComponents)
-            if (c != null && SimpleName(c) == typeof(T).Name) return c as T;
-        return null;
-    }
+    public static T? GetHotFixComponent<T>(GameObject go) where T : MonoLikeEntity =>
+        go.GetComponent<BehaviourBinder>()?.GetHotFixComponent(typeof(T)) as T;
 
     public static T? GetHotFixViewComponent<T>(GameObject go) where T : GameView
     {
@@ -52,9 +35,7 @@ public static class MonoHelper
 
     public static void DestroyHotFixComponent(GameObject go, MonoLikeEntity component)
     {
-        var binder = go.GetComponent<BehaviourBinder>();
-        if (binder == null || !binder.scriptComponents.Remove(component)) return;
-        component.OnDestroy();
+        go.GetComponent<BehaviourBinder>()?.RemoveHotFixComponent(component);
     }
 
     public static void DestroyHotFixViewComponent(GameObject go, GameView view) =>

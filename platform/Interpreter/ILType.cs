@@ -35,6 +35,21 @@ public sealed class ILType
 
     public IReadOnlyList<ILMethod> Methods => mMethods;
 
+    /// <summary>Static fields of a type defined in the domain (types read from an image keep theirs compiled).</summary>
+    public Dictionary<string, object?> StaticFields { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The static field's value here or up the interpreted chain; none when no such field.</summary>
+    public object? GetStaticField(string name)
+    {
+        for (var t = this; t != null; t = t.BaseType)
+        {
+            if (t.StaticFields.TryGetValue(name, out var value)) return value;
+            var field = t.CompiledType?.GetField(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (field != null) return field.GetValue(null);
+        }
+        return null;
+    }
+
     public Type ReflectionType => mReflectionType ??= new ILReflectionType(this);
 
     /// <summary>Adds a method; a body receives the instance (none when static) and the arguments.</summary>

@@ -28,4 +28,8 @@ public sealed class InterpCall
             ?? throw new MissingMethodException(Method.DeclaringType.FullName, name);
         return Domain.Invoke(method, instance, args);
     }
+
+    /// <summary>A call into a host member (operators, properties, constructors included), as compiled code would make it.</summary>
+    public object? CallHost(System.Reflection.MethodBase method, object? instance, params object?[] args) =>
+        Domain.CallHost(method, instance, args);
 }

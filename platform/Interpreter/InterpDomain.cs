@@ -15,7 +15,8 @@ public sealed class InterpDomain
     private readonly Dictionary<Type, ILType> mByCompiled = new();
     private readonly Dictionary<Type, CrossBindingAdaptor> mAdaptors = new();
     private readonly List<CrossBindingAdaptor> mAdaptorOrder = new();
-    private readonly Dictionary<Type, object> mValueTypeBinders = new();
+    private readonly Dictionary<Type, ValueTypeBinder> mValueTypeBinders = new();
+    private readonly Dictionary<MethodBase, CLRRedirectionDelegate> mRedirections = new();
 
     public DelegateManager DelegateManager { get; } = new();
 
@@ -88,9 +89,64 @@ public sealed class InterpDomain
         mAdaptorOrder.Add(adaptor);
     }
 
-    public void RegisterValueTypeBinder(Type valueType, object binder) => mValueTypeBinders[valueType] = binder;
+    public void RegisterValueTypeBinder(Type valueType, ValueTypeBinder binder)
+    {
+        if (binder.CLRType != valueType) throw new ArgumentException($"binder for {binder.CLRType.FullName} registered as {valueType.FullName}");
+        if (!mValueTypeBinders.TryAdd(valueType, binder))
+            throw new InvalidOperationException($"a value binder for {valueType.FullName} is already registered");
+        binder.Domain = this;
+        binder.RegisterCLRRedirection(this);
+    }
 
-    public object? GetValueTypeBinder(Type valueType) => mValueTypeBinders.TryGetValue(valueType, out var b) ? b : null;
+    public ValueTypeBinder? GetValueTypeBinder(Type valueType) => mValueTypeBinders.TryGetValue(valueType, out var b) ? b : null;
+
+    public void RegisterCLRMethodRedirection(MethodBase method, CLRRedirectionDelegate redirection) => mRedirections[method] = redirection;
+
+    public bool IsRedirected(MethodBase method) => mRedirections.ContainsKey(method);
+
+    /// <summary>The evaluation stack routed host calls run on; empty between calls.</summary>
+    public EvalStack Stack { get; } = new();
+
+    /// <summary>
+    /// A call from interpreted code into a host member: through its stack-level routing when registered, else by
+    /// reflection. Constructors give the new value.
+    /// </summary>
+    public object? CallHost(MethodBase method, object? instance, params object?[] args)
+    {
+        if (!mRedirections.TryGetValue(method, out var redirection))
+        {
+            if (method is ConstructorInfo ctor) return ctor.Invoke(Unwrap(args));
+            return CallCompiled(method, instance, args);
+        }
+        var stack = Stack;
+        int start = stack.Top;
+        if (!method.IsStatic && method is not ConstructorInfo) PushArg(stack, method.DeclaringType!, instance);
+        var parameters = method.GetParameters();
+        for (int i = 0; i < parameters.Length; i++) PushArg(stack, parameters[i].ParameterType, args[i]);
+        redirection(stack);
+        Type result = method is MethodInfo mi ? mi.ReturnType : method.DeclaringType!;
+        object? value = result == typeof(void) ? null : PopArg(stack, result);
+        if (stack.Top != start) throw new InvalidOperationException($"{method.Name} left the stack unbalanced ({stack.Top - start} slots)");
+        return value;
+    }
+
+    private void PushArg(EvalStack stack, Type type, object? value)
+    {
+        if (mValueTypeBinders.TryGetValue(type, out var binder)) binder.PushBoxed(stack, value!);
+        else if (type == typeof(float)) stack.PushFloat((float)value!);
+        else if (type == typeof(int)) stack.PushInt((int)value!);
+        else if (type == typeof(bool)) stack.PushInt((bool)value! ? 1 : 0);
+        else stack.PushObject(value);
+    }
+
+    private object? PopArg(EvalStack stack, Type type)
+    {
+        if (mValueTypeBinders.TryGetValue(type, out var binder)) return binder.PopBoxed(stack);
+        if (type == typeof(float)) return stack.PopFloat();
+        if (type == typeof(int)) return stack.PopInt();
+        if (type == typeof(bool)) return stack.PopInt() != 0;
+        return stack.PopObject();
+    }
 
     /// <summary>A new instance of the named type, its constructor run; none when the domain has no such type.</summary>
     public ILTypeInstance? Instantiate(string typeName, params object?[] args)

@@ -4,10 +4,15 @@ namespace Data.Tests;
 
 public class ServiceLifecycleTests
 {
-    private sealed class SlowAssets : Module, IAssetService
+    /// <summary>A real file-reading asset service that reports ready only when told; it loads no assets.</summary>
+    private sealed class SlowAssets : BaseAssetService
     {
         public override void Init() { } // reports only when told
         public void Finish() => OnInitialized();
+
+        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IInstanceRequest Instantiate(string assetName, Action<Engine.GameObject>? completed) => throw new NotSupportedException();
     }
 
     [Fact]
@@ -49,5 +54,54 @@ public class ServiceLifecycleTests
         };
         Assert.Equal("one", new DataServiceBinary().QueryRecord<LanguageDefine>(1)!.en);
         Assert.Equal(new[] { typeof(LanguageDefine) }, made);
+    }
+    /// <summary>Records what the data layer asks of the asset service and reads as the base service does.</summary>
+    private sealed class RecordingAssets : BaseAssetService
+    {
+        public readonly List<(string path, bool readHotfix)> Asked = new();
+
+        public override byte[]? LoadFile(string path, bool readHotfix)
+        {
+            Asked.Add((path, readHotfix));
+            return base.LoadFile(path, readHotfix);
+        }
+
+        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
+        public override IInstanceRequest Instantiate(string assetName, Action<Engine.GameObject>? completed) => throw new NotSupportedException();
+    }
+
+    [Theory]
+    [InlineData(true, "hot copy")]
+    [InlineData(false, "packaged")]
+    public void Binary_tables_are_read_through_the_asset_service_hot_update_copy_first(bool hotfixInstalled, string expected)
+    {
+        using var sa = new StreamingAssets();
+        string hot = sa.File("persistent");
+        Directory.CreateDirectory(sa.File("Config", "Bin"));
+        Directory.CreateDirectory(System.IO.Path.Combine(hot, "Config", "Bin"));
+        File.WriteAllBytes(sa.File("Config", "Bin", "Language.bin"), BinaryTableFile.WriteScrambled(new[] { new[] { "1", "", "packaged", "", "", "" } }));
+        File.WriteAllBytes(System.IO.Path.Combine(hot, "Config", "Bin", "Language.bin"), BinaryTableFile.WriteScrambled(new[] { new[] { "1", "", "hot copy", "", "", "" } }));
+
+        var assets = new RecordingAssets();
+        string key = Plugin.ModuleKey<IAssetService>();
+        var (hasHotfix, hotPath, streaming, package) = (AssetFiles.HasHotfix, AssetFiles.HotfixRuntimePath, AssetFiles.StreamingAssetsPath, AssetFiles.PackagePath);
+        AssetFiles.HasHotfix = () => hotfixInstalled;
+        AssetFiles.HotfixRuntimePath = () => hot;
+        AssetFiles.StreamingAssetsPath = () => sa.Path;
+        AssetFiles.PackagePath = null;
+        PluginManager.Instance.AddModule(key, assets);
+        CoreUtils.ClearCore();
+        try
+        {
+            Assert.Equal(expected, new DataServiceBinary().QueryRecord<LanguageDefine>(1)!.en);
+            Assert.Equal((sa.File("Config", "Bin", "Language.bin"), true), Assert.Single(assets.Asked));
+        }
+        finally
+        {
+            PluginManager.Instance.RemoveModule(key);
+            CoreUtils.ClearCore();
+            (AssetFiles.HasHotfix, AssetFiles.HotfixRuntimePath, AssetFiles.StreamingAssetsPath, AssetFiles.PackagePath) = (hasHotfix, hotPath, streaming, package);
+        }
     }
 }

@@ -17,7 +17,7 @@ public class CompiledInHostTests
         PluginManager.Instance.Shut();
 
         Assert.Equal(HotfixMode.NativeCode, service.GetHotfixMode());
-        Assert.Equal(new[] { "Game.Initialize HotFixService_Native", "Game.Update" }, sandbox.Lines);
+        Assert.Equal(new[] { "Game.Initialize HotFixService_Native", "StartUpCommand" }, sandbox.Lines);
         Assert.False(service.Initialized());
     }
 
@@ -49,14 +49,14 @@ public class CompiledInHostTests
     public static TheoryData<string, byte[]?, string[], int> Patches => new()
     {
         { "replaces one method", PatchBuilder.Build("Hotfix.Game.Update", "patched Update", typeof(Hotfix.Game)),
-            ["Game.Initialize HotFixService_Patch", "patched Update"], 0 },
-        { "missing patch", null, ["Game.Initialize HotFixService_Patch", "Game.Update"], 0 },
-        { "empty patch", [], ["Game.Initialize HotFixService_Patch", "Game.Update"], 0 },
-        { "not an assembly", [7, 7, 7, 7, 7, 7, 7, 7], ["Game.Initialize HotFixService_Patch", "Game.Update"], 1 },
+            ["Game.Initialize HotFixService_Patch", "StartUpCommand", "patched Update"], 0 },
+        { "missing patch", null, ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 0 },
+        { "empty patch", [], ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 0 },
+        { "not an assembly", [7, 7, 7, 7, 7, 7, 7, 7], ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 1 },
         { "unknown target", PatchBuilder.Build("Hotfix.Game.Nope", "never", typeof(Hotfix.Game)),
-            ["Game.Initialize HotFixService_Patch", "Game.Update"], 1 },
+            ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 1 },
         { "wrong signature", PatchBuilder.Build("Hotfix.Game.Update", "never", typeof(string)),
-            ["Game.Initialize HotFixService_Patch", "Game.Update"], 1 },
+            ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 1 },
     };
 
     [Theory]

@@ -40,7 +40,7 @@ public class HotFixServiceTests
         PluginManager.Instance.BeforeShut();
         PluginManager.Instance.Shut();
 
-        Assert.Equal(new[] { loadLine, "Game.Initialize HotFixService", "Game.Update", "Game.Shut" }, sandbox.Lines);
+        Assert.Equal(new[] { loadLine, "Game.Initialize HotFixService", "StartUpCommand", "Game.Shut" }, sandbox.Lines);
     }
 
     [Theory]

@@ -87,7 +87,14 @@ public class InterpreterHostTests
         BindingSetup.Init(null);
 
         var domain = BoundDomain();
-        Assert.Equal(new[] { typeof(MonoLikeEntity) }, domain.CrossBindingAdaptors.Select(a => a.BaseCLRType));
+        Assert.Equal(new[] { typeof(WireType.ProtocolBase), typeof(WireType.WireTypeBase), typeof(BehaviourBinder),
+                typeof(GameView), typeof(MonoLikeEntity), typeof(ViewBinder) },
+            domain.CrossBindingAdaptors.Select(a => a.BaseCLRType));
+        Assert.Contains(typeof(Action<NetEvent>), domain.DelegateManager.RegisteredShapes);
+        Assert.Contains(typeof(Action<Engine.GameObject>), domain.DelegateManager.RegisteredShapes);
+        Assert.Contains(typeof(Action<Veskar.IAsset>), domain.DelegateManager.RegisteredShapes);
+        Assert.Contains(typeof(Func<ArraySegment<byte>, NetPackInfo?>), domain.DelegateManager.RegisteredShapes);
+        Assert.NotNull(domain.GetValueTypeBinder(typeof(Engine.Vector3)));
         Assert.Contains(typeof(Action<string>), domain.DelegateManager.RegisteredShapes);
         Assert.Contains(typeof(Func<Type, object>), domain.DelegateManager.RegisteredShapes);
         Assert.Throws<InvalidOperationException>(() => BindingSetup.Init(domain)); // twice is a wiring fault

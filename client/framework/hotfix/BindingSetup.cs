@@ -1,4 +1,6 @@
+using Engine;
 using Interpreter;
+using WireType;
 
 namespace Veskar;
 
@@ -8,11 +10,18 @@ public static class BindingSetup
     public static void Init(InterpDomain? domain)
     {
         if (domain == null) return;
-        // Adaptors in base-type order; the bases of later subsystems join this list as they are built.
+        domain.RegisterCrossBindingAdaptor(new ProtocolBaseAdaptor());
+        domain.RegisterCrossBindingAdaptor(new WireTypeBaseAdaptor());
+        domain.RegisterCrossBindingAdaptor(new BehaviourBinderAdaptor());
+        domain.RegisterCrossBindingAdaptor(new GameViewAdaptor());
         domain.RegisterCrossBindingAdaptor(new MonoLikeEntityAdaptor());
+        domain.RegisterCrossBindingAdaptor(new ViewBinderAdaptor());
 
+        // The game facade's interfaces and the list and scroll items join this list when those types exist.
         var d = domain.DelegateManager;
+        d.RegisterMethodDelegate<NetEvent>();
         d.RegisterMethodDelegate<MemoryStream>();
+        d.RegisterMethodDelegate<GameObject>();
         d.RegisterMethodDelegate<string>();
         d.RegisterMethodDelegate<float, float, float>();
     }

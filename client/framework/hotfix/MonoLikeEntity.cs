@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Veskar;
 
 /// <summary>
@@ -8,6 +10,9 @@ public class MonoLikeEntity
 {
     public bool enable = true;
     public bool needUpdate;
+
+    /// <summary>The transform of the scene object the entity is attached to; set on attachment.</summary>
+    public Transform? transform;
 
     public virtual void OnEnable() { }
     public virtual void Start() { }

@@ -1,0 +1,64 @@
+using Engine;
+using Interpreter;
+
+namespace Veskar;
+
+/// <summary>
+/// Lets interpreted classes derive from <see cref="ViewBinder"/>. The adaptor is an engine component, so
+/// it is made by the scene object (<see cref="AddComponent"/>) and then bound to its interpreted instance.
+/// </summary>
+public sealed class ViewBinderAdaptor : CrossBindingAdaptor
+{
+    [ThreadStatic] private static Adaptor? s_attaching;
+
+    public override Type BaseCLRType => typeof(ViewBinder);
+    public override Type AdaptorType => typeof(Adaptor);
+
+    public override object CreateCLRInstance(InterpDomain domain, ILTypeInstance instance)
+    {
+        var adaptor = s_attaching ?? new Adaptor();
+        s_attaching = null;
+        adaptor.Bind(domain, instance);
+        return adaptor;
+    }
+
+    /// <summary>Adds a view binder of the interpreted type to the object; none when the domain has no such type.</summary>
+    public static ViewBinder? AddComponent(GameObject go, InterpDomain domain, string typeName)
+    {
+        if (domain.GetType(typeName) is not { } type) return null;
+        if (type.HostBaseType != typeof(ViewBinder))
+            throw new InvalidCastException($"{typeName} does not derive from {typeof(ViewBinder).FullName}");
+        s_attaching = go.AddComponent<Adaptor>();
+        try
+        {
+            return (ViewBinder)domain.Instantiate(type).CLRInstance;
+        }
+        finally
+        {
+            s_attaching = null;
+        }
+    }
+
+    public sealed class Adaptor : ViewBinder, CrossBindingAdaptorType
+    {
+        private InterpDomain? mDomain;
+        private ILTypeInstance? mInstance;
+        private readonly AdaptedMember mOnDestroy = new("OnDestroy", 0);
+
+        internal void Bind(InterpDomain domain, ILTypeInstance instance)
+        {
+            mDomain = domain;
+            mInstance = instance;
+        }
+
+        public ILTypeInstance ILInstance => mInstance ?? throw new InvalidOperationException("view binder adaptor not bound to an interpreted instance");
+
+        // Until bound (the engine may call in while the component is being added) the base behaviour runs.
+        private bool Call(AdaptedMember member) =>
+            mInstance != null && member.TryInvoke(mDomain!, mInstance, [], out _);
+
+        protected override void OnDestroy() { if (!Call(mOnDestroy)) base.OnDestroy(); }
+
+        public override string ToString() => mInstance != null ? AdaptedMember.AdaptorText(mInstance) : base.ToString();
+    }
+}
