@@ -26,6 +26,11 @@ public sealed class RecordingAssets : Module, IAssetService
 
     public override void Init() { }
 
+    public byte[]? LoadFile(string path, bool readHotfix) => null;
+    public void LoadFileAsync(string path, Action<byte[]?>? completed) => completed?.Invoke(null);
+    public IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => null;
+    public void UnloadUnusedAssets(bool force) { }
+
     public IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed) => Queue(assetName, completed, false);
     public IInstanceRequest InstantiateSlowly(string assetName, Action<GameObject>? completed) => Queue(assetName, completed, true);
     public IInstanceRequest InstantiateOnePerFrame(string assetName, Action<GameObject>? completed) => Queue(assetName, completed, true);
