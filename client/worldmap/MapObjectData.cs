@@ -10,6 +10,8 @@ public class MapObjectData
     public float m_rot_y;
     public Vector3 m_scale = Vector3.one;
     public bool m_river_flow_direction = true;
+    /// <summary>Level of detail of a low-detail tile object (2 to 5); 0 for objects built from samples.</summary>
+    public int m_lod;
 
     public MapObjectData(string prefab_id, Vector3 pos, float rot_y, Vector3 scale, bool river_flow_direction)
     {

@@ -1,9 +1,21 @@
+using System.Globalization;
+using Client;
+using Engine;
 using Mvc;
+using Veskar;
 
 namespace Hotfix;
 
-/// <summary>Runs for its notification; its steps come with the main city. Until then it reports that it ran.</summary>
+/// <summary>Clears the screen and opens the loading window.</summary>
 public class ReloadGameCMD : GameCmd
 {
-    public override void Execute(INotification notification) => GameLog.Info("ReloadGameCMD", GameLog.Green);
+    public override void Execute(INotification notification)
+    {
+        GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Start Reload Game:{0}", Time.realtimeSinceStartup), GameLog.Green);
+        IUIManager? ui = CoreUtils.uiManager;
+        ui?.CloseAll(true, false);
+        ClientUtils.worldCamera?.ClearViewChange();
+        HUDManager.CloseAll();
+        ui?.ShowUI(UI.s_LoadingView, null, null);
+    }
 }

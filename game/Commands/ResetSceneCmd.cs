@@ -4,7 +4,7 @@ using Mvc;
 
 namespace Hotfix;
 
-/// <summary>Makes sure the net proxy exists and replaces the global mediators with fresh ones.</summary>
+/// <summary>Makes sure the net proxy exists, replaces the global mediators with fresh ones and clears the territory lines.</summary>
 public class ResetSceneCmd : GameCmd
 {
     public override void Execute(INotification notification)
@@ -16,5 +16,7 @@ public class ResetSceneCmd : GameCmd
         var globals = GlobalBehaviourManger.Instance;
         globals.RemoveAllGlobalMediator();
         globals.AddGlobalMeditor<GameToolsGlobalMediator>(true);
+        globals.AddGlobalMeditor<FogSystemMediator>(true);
+        Client.ManorMgr.ClearAllLine_S(true, true);
     }
 }

@@ -145,7 +145,7 @@ public class FacadeTests
         Assert.Same(proxy, facade.RetrieveProxy(NetProxy.ProxyNAME));
         Assert.IsType<NetProxy>(proxy);
         var names = GlobalBehaviourManger.Instance.MediatorNames;
-        Assert.Equal(new[] { GameToolsGlobalMediator.NameMediator }, names);
+        Assert.Equal(new[] { GameToolsGlobalMediator.NameMediator, FogSystemMediator.NameMediator }, names);
         Assert.NotSame(tool, GlobalBehaviourManger.Instance.GetGlobalMediator(GameToolsGlobalMediator.NameMediator));
     }
 
