@@ -52,7 +52,10 @@ public static class DataPlatform
     {
         if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
         if (type == typeof(string)) return string.Empty;
-        return CoreUtils.hotService?.Instantiate(type) ?? Activator.CreateInstance(type);
+        // The interpreter hands back its own instance for a type it also holds; the mapper fills the compiled
+        // type it was given, so such an object is no use here and the compiled class is made instead.
+        object? made = CoreUtils.hotService?.Instantiate(type);
+        return made != null && type.IsInstanceOfType(made) ? made : Activator.CreateInstance(type);
     }
 
     internal static bool IsDefaultInstantiate(Func<Type, object?> factory) => factory == s_defaultInstantiate;

@@ -15,7 +15,7 @@ public class ReloadGameCMD : GameCmd
         IUIManager? ui = CoreUtils.uiManager;
         ui?.CloseAll(true, false);
         ClientUtils.worldCamera?.ClearViewChange();
-        HUDManager.CloseAll();
+        ClientUtils.hudManager?.CloseAll();
         ui?.ShowUI(UI.s_LoadingView, null, null);
     }
 }

@@ -28,6 +28,7 @@ public class BootModeTests
         CoreUtils.Encrypt(game, 0, int.MaxValue);
         File.WriteAllBytes(Path.Combine(f.StreamingAssets, HotfixFiles.AssemblyFile), game);
         HotfixFiles.StreamingAssetsPath = f.StreamingAssets;
+        ContentBuilder.TableBuilder.Build(RepoFile("content/tables"), f.StreamingAssets);
         HotFixService_Native.GameFactory = () => new Hotfix.Game();
         PlayerPrefs.SetInt("LogType", (int)LogType.Log); // keep the game's per-frame lines visible after boot
         try
