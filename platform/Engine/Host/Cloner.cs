@@ -103,6 +103,9 @@ internal static class Cloner
                 case Object o:
                     f.SetValue(dst, map.Remap(o));
                     break;
+                case ICopyOnInstantiate c:
+                    f.SetValue(dst, c.CopyForInstantiate());
+                    break;
                 case Array a:
                     var na = (Array)a.Clone();
                     if (typeof(Object).IsAssignableFrom(a.GetType().GetElementType()))
@@ -132,7 +135,7 @@ internal static class Cloner
                 {
                     if (f.IsLiteral) continue;
                     var ft = f.FieldType;
-                    if (typeof(Object).IsAssignableFrom(ft) || ft.IsArray || typeof(IList).IsAssignableFrom(ft) || ft == typeof(object))
+                    if (typeof(Object).IsAssignableFrom(ft) || typeof(ICopyOnInstantiate).IsAssignableFrom(ft) || ft.IsArray || typeof(IList).IsAssignableFrom(ft) || ft == typeof(object))
                         list.Add(f);
                 }
             }

@@ -1,21 +1,31 @@
 namespace Engine.UI;
 
-/// <summary>A list of listeners taking one value.</summary>
-public class UIEvent<T>
+/// <summary>A list of listeners taking one value. A copied object gets its own list, starting with the same listeners.</summary>
+public class UIEvent<T> : ICopyOnInstantiate
 {
     readonly List<Action<T>> m_listeners = new();
+    // Listeners may change while the event runs; the snapshot is rebuilt only after a change, so invoking allocates nothing.
+    Action<T>[]? m_snapshot;
 
-    public void AddListener(Action<T> call) { if (call != null) m_listeners.Add(call); }
-    public void RemoveListener(Action<T> call) => m_listeners.Remove(call);
-    public void RemoveAllListeners() => m_listeners.Clear();
+    public void AddListener(Action<T> call) { if (call != null) { m_listeners.Add(call); m_snapshot = null; } }
+    public void RemoveListener(Action<T> call) { if (m_listeners.Remove(call)) m_snapshot = null; }
+    public void RemoveAllListeners() { m_listeners.Clear(); m_snapshot = null; }
     public int listenerCount => m_listeners.Count;
 
     public void Invoke(T value)
     {
-        foreach (var l in m_listeners.ToArray())
+        var listeners = m_snapshot ??= m_listeners.ToArray();
+        foreach (var l in listeners)
         {
             try { l(value); }
             catch (Exception e) { Debug.LogException(e); }
         }
+    }
+
+    public object CopyForInstantiate()
+    {
+        var copy = new UIEvent<T>();
+        copy.m_listeners.AddRange(m_listeners);
+        return copy;
     }
 }
