@@ -18,6 +18,7 @@ public class Game : IHotfixGame
             return;
         }
         Debug.Log("Game.Initialize " + sender);
+        GameTemplates.RegisterAll();
         AppFacade.GetInstance()?.StartUp();
     }
 
