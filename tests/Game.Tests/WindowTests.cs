@@ -31,6 +31,9 @@ public class WindowTests
         CoreUtils.dataService = tables;
         LanguageUtils.recordSource = id => tables.QueryRecord<Veskar.LanguageDefine>(id);
         LanguageUtils.language = 10;
+        // Window descriptions are static: a view left by an earlier test must not pass for this test's window.
+        UI.s_Pop_Language.View = null;
+        UI.s_gameTool.View = null;
         return w;
     }
 
@@ -236,10 +239,7 @@ public class WindowTests
         Assert.True(rows[0].m_UI_Item_LanguageSelect1!.m_ck_language_GameToggle!.isOn);
     }
 
-    const string SharedEvents = "an engine copy of a button or toggle shares its click and value events with the original, "
-        + "so every cloned entry and row fires every listener; unskip once copies get their own events";
-
-    [Fact(Skip = SharedEvents)]
+    [Fact]
     public void Language_toggles_form_one_group_and_confirming_a_new_language_stores_it_and_closes_only_this_window()
     {
         using var w = English();
@@ -277,7 +277,7 @@ public class WindowTests
         Assert.True(w.ui.ExistUI(UI.s_LoadingView));
     }
 
-    [Fact(Skip = SharedEvents)]
+    [Fact]
     public void Developer_tool_lists_its_entries_and_they_open_a_tip_a_help_tip_and_an_alert()
     {
         using var w = English();
