@@ -14,6 +14,8 @@ public sealed record AppOptions
     public bool Help { get; init; }
     /// <summary>The scene setup to run (see <see cref="Boot"/>); null for the default.</summary>
     public string? Scene { get; init; }
+    /// <summary>The game server to connect once the scene is reset (HOST:PORT), or null.</summary>
+    public string? Connect { get; init; }
 
     public const string Usage =
         """
@@ -24,6 +26,7 @@ public sealed record AppOptions
           --size WxH         window size in pixels (default 1280x720)
           --fake-clock       advance time by a fixed step each frame instead of the wall clock
           --scene NAME       what to run (default: the client's default scene; --help lists the names)
+          --connect H:P      connect to the game server at host H, port P once the scene is reset
           --help             show this text
         """;
 
@@ -52,6 +55,13 @@ public sealed record AppOptions
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file path");
                     o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--connect":
+                {
+                    string? v = Value();
+                    if (!Hotfix.GameConnection.TryParse(v, out _, out _)) return (null, "--connect wants HOST:PORT");
+                    o = o with { Connect = v };
                     break;
                 }
                 case "--scene":

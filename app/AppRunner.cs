@@ -38,6 +38,7 @@ public static class AppRunner
             Console.Error.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
+        ClientScene.ConnectTo = options.Connect;
         IClock clock = options.FakeClock ? new FakeClock(FakeFrameStep) : new RealClock();
         return options.Headless ? RunHeadless(options, clock, scene) : RunWindow(options, clock, scene);
     }
@@ -76,6 +77,8 @@ public static class AppRunner
         {
             // The host starts from a default screen; tell it the window's before anything reads it.
             renderer.ReportScreenSize();
+            // Windows and widgets draw on the screen layer with the window's fonts.
+            Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             if (!Build(scene, host)) return 1;
             frames = Loop(host, o);
             if (o.ScreenshotPath is { } path)

@@ -3,11 +3,12 @@ namespace App;
 /// <summary>The one place that decides what the client runs: scene setups by name, and the default.</summary>
 public static class Boot
 {
-    public const string DefaultScene = "test";
+    public const string DefaultScene = "client";
 
     /// <summary>Every scene setup the app can run (--scene NAME). Adding one is one line here.</summary>
     public static readonly IReadOnlyDictionary<string, Func<ISceneSetup>> Scenes = new Dictionary<string, Func<ISceneSetup>>(StringComparer.Ordinal)
     {
+        ["client"] = () => new ClientScene(),
         ["test"] = () => new TestScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
     };
