@@ -48,7 +48,7 @@ public class AppOptionsTests
     {
         Assert.Equal("test", AppOptions.Parse(["--scene", "test"]).Options!.Scene);
         Assert.Null(AppOptions.Parse([]).Options!.Scene);
-        Assert.IsType<TestScene>(Boot.CreateScene(null).Scene);
+        Assert.IsType<ClientScene>(Boot.CreateScene(null).Scene);
         Assert.IsType<TestScene>(Boot.CreateScene("test").Scene);
         var (none, error) = Boot.CreateScene("nowhere");
         Assert.Null(none);

@@ -43,6 +43,10 @@ public static class AppProcess
         else psi.Environment["DISPLAY"] = display;
         // Mesa's software rasteriser: the same pixels on every machine, no GPU needed.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // Each run gets its own preference and cache folders: a test must neither read nor change the user's.
+        string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();

@@ -22,7 +22,7 @@ public class WindowSmokeTests
         try
         {
             string path = Path.Combine(dir, "sub", "shot.png");
-            var run = AppProcess.Run(display.Display, "--frames", "30", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", path);
+            var run = AppProcess.Run(display.Display, "--scene", "test", "--frames", "30", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", path);
             Assert.True(run.ExitCode == 0, run.Output);
             var shot = Screenshot.Load(path);
             Assert.Equal((W, H), (shot.Width, shot.Height));
@@ -96,7 +96,8 @@ public class WindowSmokeTests
     {
         var run = AppProcess.Run(null, "--headless", "--frames", "1", "--scene", "nowhere");
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("unknown scene 'nowhere'; scenes: test", run.Output);
+        Assert.Contains("unknown scene 'nowhere'; scenes: client, ", run.Output);
+        Assert.Contains("test", run.Output);
     }
 
     [Fact]
