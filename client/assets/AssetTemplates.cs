@@ -35,5 +35,6 @@ public static class AssetTemplates
             TemplateParts.Shape(go, TemplateParts.Kind.Quad, Color.yellow);
             go.AddComponent<ObjctPoolAutoDespawn>();
         });
+        Client.RoadTemplates.RegisterAll();
     }
 }

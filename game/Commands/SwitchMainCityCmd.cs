@@ -24,7 +24,7 @@ public class SwitchMainCityCmd : GameCmd
         light.SetCameraFillBaseColor(FillBase);
         light.UpdateLighting(Ambient, Direction, DirectionIntensity, Ambient, Direction, DirectionIntensity, 0f, 0f);
 
-        MapManager? map = ClientUtils.mapManager;
+        MapManager? map = ClientUtils.mapManager ?? RoadTemplates.EnsureScene(Application.streamingAssetsPath);
         if (map == null)
         {
             Debug.LogError("SwitchMainCity: the scene has no map manager");

@@ -1,0 +1,151 @@
+using AddressableAssets;
+using Engine;
+using Engine.UI;
+using Veskar;
+
+namespace Client;
+
+/// <summary>
+/// The scene objects of the road to the main city, as templates: the map camera, the land root with the tile view,
+/// the event system, the cloud manager and the fog system with its far planes and full-kingdom tiles.
+/// </summary>
+public static class RoadTemplates
+{
+    public const string CAMERA = "WorldCamera";
+    public const string LAND_ROOT = "SceneObject/land_root";
+    public const string EVENT_SYSTEM = "EventSystem";
+    public const string CLOUD_MANAGER = "cloudManager";
+    public const string FOG_SYSTEM = "fogSystem";
+
+    /// <summary>Side of the fog grid in world units: 400 tiles of 18.</summary>
+    public const float FOG_WORLD_SIDE = 400 * 18f;
+    /// <summary>Height of the far fog planes over the ground, under the tallest trees.</summary>
+    public const float FOG_HEIGHT = 4f;
+
+    public static void RegisterAll()
+    {
+        Addressables.RegisterTemplate(CAMERA, go =>
+        {
+            go.tag = "MainCamera";
+            Camera cam = go.AddComponent<Camera>();
+            cam.fieldOfView = 30f;
+            cam.farClipPlane = 20000f;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = MapPalette.Sea;
+            go.AddComponent<WorldCameraBehaviour>();
+            go.AddComponent<LevelDetailCameraBehaviour>();
+        });
+        Addressables.RegisterTemplate(LAND_ROOT, go =>
+        {
+            go.AddComponent<MapTileViewBehaviour>();
+            go.AddComponent<MainCityMapDriver>();
+        });
+        Addressables.RegisterTemplate(EVENT_SYSTEM, go => go.AddComponent<EventSystem>());
+        Addressables.RegisterTemplate(CLOUD_MANAGER, go => go.AddComponent<CloudManager>());
+        Addressables.RegisterTemplate(FOG_SYSTEM, BuildFogSystem);
+    }
+
+    private static void BuildFogSystem(GameObject go)
+    {
+        Child(go.transform, "fog_border");
+        FogPlane(Child(go.transform, "highLevelFog"), new Color(0.86f, 0.89f, 0.93f, 1f));
+        // The mountain plane reads the colour mask, which is clear everywhere until a fog shader of the render
+        // subsystem gives it a look.
+        FogPlane(Child(go.transform, "mountainLevelFog"), new Color(0.6f, 0.62f, 0.66f, 1f));
+        Transform kingdom = Child(go.transform, "fog_fullKingdom");
+        for (int i = 1; i <= 9; i++) Child(kingdom, "tile" + i);
+        go.AddComponent<WarFogMgr>();
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var child = new GameObject(name);
+        child.transform.SetParent(parent, false);
+        return child.transform;
+    }
+
+    private static void FogPlane(Transform plane, Color tint)
+    {
+        // Lies flat: the sprite's x-y plane onto the ground's x-z, from the map's corner.
+        plane.localPosition = new Vector3(0f, FOG_HEIGHT, 0f);
+        plane.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var sprite = plane.gameObject.AddComponent<SpriteRenderer>();
+        sprite.color = tint;
+        sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
+        plane.gameObject.AddComponent<FogMaskPlane>();
+    }
+
+    /// <summary>
+    /// Builds the main city's scene objects that are missing (camera, land root, event system) and its map manager,
+    /// reading the camera bounds and level thresholds from the scene data.
+    /// </summary>
+    /// <returns>The map manager, or null (after one log line) when there is no asset service or scene data.</returns>
+    public static MapManager? EnsureScene(string streamingAssets)
+    {
+        IAssetService? assets = CoreUtils.assetService;
+        if (assets == null)
+        {
+            Debug.LogError("main city: no asset service");
+            return null;
+        }
+        string folder = Path.Combine(streamingAssets, "map");
+        MapSceneData data;
+        try { data = MapSceneData.Parse(File.ReadAllText(Path.Combine(folder, MapSceneData.FILE_NAME))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
+        {
+            Debug.LogError("main city: " + e.Message);
+            return null;
+        }
+
+        // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
+        // loads complete once the camera object has arrived.
+        var map = new MapManager { m_asset_loader = new StreamingMapAssetLoader(folder), m_debug_listing_folder = null };
+        ClientUtils.mapManager = map;
+        if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
+        Camera? camera = null;
+        WorldCameraBehaviour? behaviour = null;
+        MainCityMapDriver? driver = null;
+        assets.Instantiate(CAMERA, go =>
+        {
+            go.name = CAMERA;
+            go.transform.position = new Vector3(data.Camera.Position[0], data.Camera.Position[1], data.Camera.Position[2]);
+            go.transform.rotation = Quaternion.Euler(data.Camera.Euler[0], data.Camera.Euler[1], data.Camera.Euler[2]);
+            camera = go.GetComponent<Camera>();
+            behaviour = go.GetComponent<WorldCameraBehaviour>();
+            if (behaviour == null) return;
+            behaviour.mapManager = map;
+            if (behaviour.worldCamera is { } wc)
+            {
+                wc.worldMinX = data.CameraBounds.MinX;
+                wc.worldMaxX = data.CameraBounds.MaxX;
+                wc.worldMinY = data.CameraBounds.MinY;
+                wc.worldMaxY = data.CameraBounds.MaxY;
+            }
+            Wire();
+        });
+        assets.Instantiate(LAND_ROOT, go =>
+        {
+            // Found by path as "SceneObject/land_root".
+            GameObject sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
+            go.name = "land_root";
+            go.transform.SetParent(sceneRoot.transform, false);
+            map.m_land_root = go.transform;
+            driver = go.GetComponent<MainCityMapDriver>();
+            if (driver != null)
+            {
+                driver.map = map;
+                driver.thresholds = data.LodThresholds;
+            }
+            Wire();
+        });
+
+        void Wire()
+        {
+            if (driver == null || behaviour == null) return;
+            driver.cameraHost = behaviour;
+            MapTileViewBehaviour? tiles = driver.GetComponent<MapTileViewBehaviour>();
+            if (tiles != null) tiles.viewCamera = camera;
+        }
+        return map;
+    }
+}
