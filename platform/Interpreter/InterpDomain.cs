@@ -100,6 +100,15 @@ public sealed class InterpDomain
 
     public ValueTypeBinder? GetValueTypeBinder(Type valueType) => mValueTypeBinders.TryGetValue(valueType, out var b) ? b : null;
 
+    /// <summary>An interpreted method handed to host code as a delegate of that type; the type must be registered.</summary>
+    public Delegate GetDelegate(Type delegateType, IMethod method, object? instance = null)
+    {
+        int count = delegateType.GetMethod("Invoke")?.GetParameters().Length ?? -1;
+        if (count != method.ParameterCount)
+            throw new ArgumentException($"{method.Name} takes {method.ParameterCount} arguments, {delegateType.FullName} passes {count}");
+        return DelegateManager.MakeDelegate(delegateType, args => Invoke(method, instance, args));
+    }
+
     public void RegisterCLRMethodRedirection(MethodBase method, CLRRedirectionDelegate redirection) => mRedirections[method] = redirection;
 
     public bool IsRedirected(MethodBase method) => mRedirections.ContainsKey(method);

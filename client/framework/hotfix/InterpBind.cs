@@ -45,6 +45,7 @@ public static class InterpBind
         var d = domain.DelegateManager;
         d.RegisterMethodDelegate<IAsset>();
         d.RegisterFunctionDelegate<Type, object>();
+        d.RegisterDelegateConvertor<CreateInstance>(held => new CreateInstance(type => ((Func<Type, object>)held)(type)));
         d.RegisterMethodDelegate<NetEvent>();
         d.RegisterMethodDelegate<MemoryStream>();
         d.RegisterFunctionDelegate<ArraySegment<byte>, NetPackInfo?>();
