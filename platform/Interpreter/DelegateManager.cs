@@ -1,3 +1,6 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
 namespace Interpreter;
 
 /// <summary>
@@ -38,4 +41,46 @@ public sealed class DelegateManager
             throw new InvalidOperationException($"no delegate converter for {typeof(TDelegate).FullName}");
         return (TDelegate)convertor(held);
     }
+
+    /// <summary>
+    /// A host delegate of that type running <paramref name="call"/>: directly for a registered shape, else through the
+    /// type's converter from the registered shape of the same signature. Anything else is a missing registration.
+    /// </summary>
+    public Delegate MakeDelegate(Type delegateType, Func<object?[], object?> call)
+    {
+        if (mShapes.Contains(delegateType)) return Build(delegateType, call);
+        if (mConvertors.TryGetValue(delegateType, out var convertor))
+        {
+            MethodInfo invoke = Invoke(delegateType);
+            Type? shape = mShapes.FirstOrDefault(s => SameSignature(Invoke(s), invoke));
+            if (shape != null) return convertor(Build(shape, call));
+        }
+        throw new InvalidOperationException($"no delegate shape or converter registered for {delegateType.FullName}");
+    }
+
+    private static MethodInfo Invoke(Type delegateType) =>
+        delegateType.GetMethod("Invoke") ?? throw new ArgumentException($"{delegateType.FullName} is not a delegate type");
+
+    private static bool SameSignature(MethodInfo a, MethodInfo b) =>
+        a.ReturnType == b.ReturnType &&
+        a.GetParameters().Select(p => p.ParameterType).SequenceEqual(b.GetParameters().Select(p => p.ParameterType));
+
+    private static Delegate Build(Type delegateType, Func<object?[], object?> call)
+    {
+        MethodInfo invoke = Invoke(delegateType);
+        var parameters = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+        Expression body = Expression.Invoke(Expression.Constant(call),
+            Expression.NewArrayInit(typeof(object), parameters.Select(p => Expression.Convert(p, typeof(object)))));
+        if (invoke.ReturnType != typeof(void))
+        {
+            Type result = invoke.ReturnType;
+            // An interpreted instance reaches host code as its host-side object unless the host asks for the instance.
+            if (!typeof(ILTypeInstance).IsAssignableFrom(result))
+                body = Expression.Call(typeof(DelegateManager).GetMethod(nameof(ToHost), BindingFlags.NonPublic | BindingFlags.Static)!, body);
+            body = Expression.Convert(body, result);
+        }
+        return Expression.Lambda(delegateType, body, parameters).Compile();
+    }
+
+    private static object? ToHost(object? value) => value is ILTypeInstance i ? i.CLRInstance : value;
 }

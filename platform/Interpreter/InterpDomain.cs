@@ -17,6 +17,7 @@ public sealed class InterpDomain
     private readonly List<CrossBindingAdaptor> mAdaptorOrder = new();
     private readonly Dictionary<Type, ValueTypeBinder> mValueTypeBinders = new();
     private readonly Dictionary<MethodBase, CLRRedirectionDelegate> mRedirections = new();
+    private readonly Dictionary<MethodInfo, CLRGenericRedirectionDelegate> mGenericRedirections = new();
 
     public DelegateManager DelegateManager { get; } = new();
 
@@ -100,9 +101,50 @@ public sealed class InterpDomain
 
     public ValueTypeBinder? GetValueTypeBinder(Type valueType) => mValueTypeBinders.TryGetValue(valueType, out var b) ? b : null;
 
+    /// <summary>An interpreted method handed to host code as a delegate of that type; the type must be registered.</summary>
+    public Delegate GetDelegate(Type delegateType, IMethod method, object? instance = null)
+    {
+        int count = delegateType.GetMethod("Invoke")?.GetParameters().Length ?? -1;
+        if (count != method.ParameterCount)
+            throw new ArgumentException($"{method.Name} takes {method.ParameterCount} arguments, {delegateType.FullName} passes {count}");
+        return DelegateManager.MakeDelegate(delegateType, args => Invoke(method, instance, args));
+    }
+
     public void RegisterCLRMethodRedirection(MethodBase method, CLRRedirectionDelegate redirection) => mRedirections[method] = redirection;
 
-    public bool IsRedirected(MethodBase method) => mRedirections.ContainsKey(method);
+    public bool IsRedirected(MethodBase method) =>
+        mRedirections.ContainsKey(method) || method is MethodInfo m && mGenericRedirections.ContainsKey(m);
+
+    public void RegisterCLRMethodRedirection(MethodInfo genericDefinition, CLRGenericRedirectionDelegate redirection)
+    {
+        if (!genericDefinition.IsGenericMethodDefinition)
+            throw new ArgumentException($"{genericDefinition.Name} is not a generic method definition", nameof(genericDefinition));
+        mGenericRedirections[genericDefinition] = redirection;
+    }
+
+    /// <summary>
+    /// A call from interpreted code into a generic host method. An interpreted type argument has no host type to
+    /// close the method on, so such a call needs a redirection; host type arguments may also be called directly.
+    /// </summary>
+    public object? CallHostGeneric(MethodInfo genericDefinition, Type[] typeArguments, object? instance, params object?[] args)
+    {
+        if (!mGenericRedirections.TryGetValue(genericDefinition, out var redirection))
+        {
+            if (typeArguments.Any(t => t is ILReflectionType))
+                throw new NotSupportedException($"{genericDefinition.DeclaringType?.FullName}.{genericDefinition.Name} has no redirection for interpreted type arguments");
+            return CallCompiled(genericDefinition.MakeGenericMethod(typeArguments), instance, args);
+        }
+        var stack = Stack;
+        int start = stack.Top;
+        if (!genericDefinition.IsStatic) stack.PushObject(instance);
+        var parameters = genericDefinition.GetParameters();
+        for (int i = 0; i < parameters.Length; i++)
+            PushArg(stack, parameters[i].ParameterType.ContainsGenericParameters ? typeof(object) : parameters[i].ParameterType, args[i]);
+        redirection(stack, typeArguments);
+        object? value = genericDefinition.ReturnType == typeof(void) ? null : stack.PopObject();
+        if (stack.Top != start) throw new InvalidOperationException($"{genericDefinition.Name} left the stack unbalanced ({stack.Top - start} slots)");
+        return value;
+    }
 
     /// <summary>The evaluation stack routed host calls run on; empty between calls.</summary>
     public EvalStack Stack { get; } = new();

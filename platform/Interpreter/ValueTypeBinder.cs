@@ -5,6 +5,9 @@ namespace Interpreter;
 /// <summary>Runs a routed host member on the stack: pops its arguments (the instance first for instance members), pushes its result.</summary>
 public delegate void CLRRedirectionDelegate(EvalStack stack);
 
+/// <summary>As <see cref="CLRRedirectionDelegate"/> for a generic host method; the type arguments may be interpreted types.</summary>
+public delegate void CLRGenericRedirectionDelegate(EvalStack stack, Type[] typeArguments);
+
 /// <summary>Copies one host value type between the evaluation stack and host values, and routes its members.</summary>
 public abstract class ValueTypeBinder
 {

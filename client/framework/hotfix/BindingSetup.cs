@@ -17,11 +17,17 @@ public static class BindingSetup
         domain.RegisterCrossBindingAdaptor(new MonoLikeEntityAdaptor());
         domain.RegisterCrossBindingAdaptor(new ViewBinderAdaptor());
 
-        // The game facade's interfaces and the list and scroll items join this list when those types exist.
         var d = domain.DelegateManager;
+        // The facade and its registries are made by factories, which hot-update code supplies.
+        d.RegisterFunctionDelegate<Mvc.Facade>();
+        d.RegisterFunctionDelegate<Mvc.Controller>();
+        d.RegisterFunctionDelegate<Mvc.Model>();
+        d.RegisterFunctionDelegate<Mvc.View>();
+        d.RegisterMethodDelegate<Mvc.Facade>();
         d.RegisterMethodDelegate<NetEvent>();
         d.RegisterMethodDelegate<MemoryStream>();
         d.RegisterMethodDelegate<GameObject>();
+        d.RegisterMethodDelegate<ListItem>();
         d.RegisterMethodDelegate<string>();
         d.RegisterMethodDelegate<float, float, float>();
     }

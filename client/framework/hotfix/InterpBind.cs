@@ -32,6 +32,7 @@ public static class InterpBind
     /// <summary>The generated call bindings for data tables and the fetch of the value binders.</summary>
     public static void RegisterGeneratedBindings(InterpDomain domain)
     {
+        DataCallBindings.Register(domain);
         s_Vector3Binder = domain.GetValueTypeBinder(typeof(Vector3)) as Vector3Binder;
         s_QuaternionBinder = domain.GetValueTypeBinder(typeof(Quaternion)) as QuaternionBinder;
         s_Vector2Binder = domain.GetValueTypeBinder(typeof(Vector2)) as Vector2Binder;
@@ -45,6 +46,7 @@ public static class InterpBind
         var d = domain.DelegateManager;
         d.RegisterMethodDelegate<IAsset>();
         d.RegisterFunctionDelegate<Type, object>();
+        d.RegisterDelegateConvertor<CreateInstance>(held => new CreateInstance(type => ((Func<Type, object>)held)(type)));
         d.RegisterMethodDelegate<NetEvent>();
         d.RegisterMethodDelegate<MemoryStream>();
         d.RegisterFunctionDelegate<ArraySegment<byte>, NetPackInfo?>();
