@@ -63,7 +63,7 @@ public static class TilePainter
     public static readonly Color EDGE_GROUND = MapPalette.Ground(string.Empty);
 
     /// <summary>Share of the tile width, on each side, over which the ground fades to the border colour.</summary>
-    public const float EDGE_BAND = 0.18f;
+    public const float EDGE_BAND = 0.4f;
 
     /// <summary>How far pixel (x, y) of an n-pixel texture has faded to the border colour: 1 on the edge, 0 inside the band.</summary>
     public static float EdgeWeight(int x, int y, int n)
