@@ -59,6 +59,7 @@ public static class MapSceneSetup
             wc.worldMaxX = data.CameraBounds.MaxX;
             wc.worldMinY = data.CameraBounds.MinY;
             wc.worldMaxY = data.CameraBounds.MaxY;
+            WorldCameraLink.lodDistances = LevelStarts(data.LodThresholds);
         }
         // The map's objects hang under the land root, where the streaming will put its pieces.
         var sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
@@ -79,5 +80,16 @@ public static class MapSceneSetup
         }));
         if (view == View.Tour) go.AddComponent<MapPointerTour>();
         return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, tiles = tiles };
+    }
+
+    /// <summary>
+    /// The zoom value at which each level begins: level 0 from 0, level i just above threshold i − 1, so a widget
+    /// shown from level a to level b covers exactly those levels.
+    /// </summary>
+    public static float[] LevelStarts(float[] thresholds)
+    {
+        var starts = new float[thresholds.Length];
+        for (int i = 1; i < starts.Length; i++) starts[i] = thresholds[i - 1];
+        return starts;
     }
 }

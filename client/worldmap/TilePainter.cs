@@ -32,7 +32,8 @@ public static class TilePainter
         for (int x = 0; x < n; x++)
         {
             float wx = (x + 0.5f) * px, wz = (y + 0.5f) * px;
-            Color g = GroundAt(planeList, wx, wz, tileWidth) * Grain(sampleId, x, y, n);
+            Color g = Color.Lerp(GroundAt(planeList, wx, wz, tileWidth), EDGE_GROUND, EdgeWeight(x, y, n));
+            g *= Grain(sampleId, x, y, n);
             g.a = 1f;
             colors[y * n + x] = g;
         }
@@ -53,6 +54,24 @@ public static class TilePainter
         tex.SetPixels(colors);
         tex.Apply();
         return tex;
+    }
+
+    /// <summary>
+    /// The ground every tile fades to at its border. Neighbouring tiles use other samples, turned any way, so only a
+    /// colour they all share at their edges keeps the seams from showing as hard squares.
+    /// </summary>
+    public static readonly Color EDGE_GROUND = MapPalette.Ground(string.Empty);
+
+    /// <summary>Share of the tile width, on each side, over which the ground fades to the border colour.</summary>
+    public const float EDGE_BAND = 0.4f;
+
+    /// <summary>How far pixel (x, y) of an n-pixel texture has faded to the border colour: 1 on the edge, 0 inside the band.</summary>
+    public static float EdgeWeight(int x, int y, int n)
+    {
+        // Distance to the nearest edge in tile widths, measured from the pixel's centre.
+        float e = MathF.Min(MathF.Min(x + 0.5f, n - x - 0.5f), MathF.Min(y + 0.5f, n - y - 0.5f)) / n;
+        float t = Mathf.Clamp01(1f - e / EDGE_BAND);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>The ground colour under a point of the sample: the planes' kinds, blended smoothly by distance.</summary>

@@ -1,10 +1,11 @@
 using Engine;
+using Veskar;
 
 namespace Client;
 
 /// <summary>
 /// Hosts the world camera on the map camera's scene object: feeds it the engine's pointer until the input manager
-/// takes over, steps it every frame, and ends the level-of-detail frame after all updates.
+/// takes over, steps it every frame, ends the level-of-detail frame after all updates, and shows it to the HUD.
 /// </summary>
 public sealed class WorldCameraBehaviour : MonoBehaviour
 {
@@ -25,23 +26,36 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
             Debug.LogError("WorldCameraBehaviour needs a Camera on " + gameObject.name);
             return;
         }
-        worldCamera = new WorldCamera(new EngineCameraView(cam), new EngineMapClock()) { findInput = () => pointer };
+        worldCamera = new WorldCamera(new EngineCameraView(cam), new EngineMapClock())
+        {
+            findInput = FindInput,
+            findEventSystem = MapEventSystem.FindEventSystem,
+        };
         worldCamera.Init();
+        WorldCameraLink.Attach(worldCamera);
     }
+
+    /// <summary>The input manager once it is installed, else the engine's pointer.</summary>
+    private IMapTouchInput FindInput()
+    {
+        m_inputManager = MapEventSystem.FindInput();
+        return m_inputManager ?? pointer;
+    }
+
+    private IMapTouchInput? m_inputManager;
 
     protected override void Update()
     {
         try
         {
-            if (pointerOverride != null)
+            (int x, int y, bool down, float wheel) = pointerOverride?.Invoke()
+                ?? ((int)Input.mousePosition.x, (int)Input.mousePosition.y, Input.GetMouseButton(0), Input.mouseScrollDelta.y);
+            if (m_inputManager == null) pointer.Feed(x, y, down, wheel);
+            else if (wheel != 0 && !down && !m_inputManager.IsTouchedUI() && worldCamera != null)
             {
-                (int x, int y, bool down, float wheel) = pointerOverride();
-                pointer.Feed(x, y, down, wheel);
-            }
-            else
-            {
-                Vector3 mouse = Input.mousePosition;
-                pointer.Feed((int)mouse.x, (int)mouse.y, Input.GetMouseButton(0), Input.mouseScrollDelta.y);
+                // The input manager knows fingers, not the wheel: a notch is still a short pinch on the desktop.
+                worldCamera.OnTouchZoomedBegin(-1, -1);
+                worldCamera.OnTouchZoomed(x, y, MathF.Pow(pointer.wheelRate, wheel));
             }
             mapManager?.Update();
         }
@@ -54,5 +68,10 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
 
     protected override void LateUpdate() => ClientUtils.lodManager.LateUpdate();
 
-    protected override void OnDestroy() => worldCamera?.Shut();
+    protected override void OnDestroy()
+    {
+        worldCamera?.Shut();
+        // Only when the link still shows this camera: a newer map camera may have taken it.
+        if (worldCamera != null && ReferenceEquals(WorldCameraLink.cameraDxf.Target, worldCamera)) WorldCameraLink.Reset();
+    }
 }

@@ -220,4 +220,40 @@ public class TouchTests
         rig.input.Feed(651, 360, false, 0);
         Assert.Empty(rig.clicks);
     }
+
+    // dx: release offset in pixels; dragged: a move came in between; overUI: the input manager puts the touch on the UI.
+    [Theory]
+    [InlineData(0, false, false, true)]
+    [InlineData(9, false, false, true)]
+    [InlineData(10, false, false, false)]
+    [InlineData(0, true, false, false)]
+    [InlineData(0, false, true, false)]
+    public void An_arrow_only_button_lets_a_clean_tap_through_and_leaves_the_touch_as_it_is(int dx, bool dragged, bool overUI, bool click)
+    {
+        var rig = new CameraRig();
+        rig.cam.eventSystemObj = new FakeEventSystem { selectedButtonName = "BLOCK_UI_ONLY_WITH_ARROW" };
+        if (overUI) rig.input.isOverUI = (_, _) => true;
+        rig.cam.OnTouchBegan(640, 360);
+        if (dragged)
+        {
+            rig.Frame();
+            rig.cam.OnTouchMoved(700, 360);
+            rig.cam.OnTouchMoved(640, 360);
+        }
+        Vector2 before = rig.Center;
+        rig.cam.OnTouchEnded(640 + dx, 360);
+
+        Assert.Equal(click ? 1 : 0, rig.clicks.Count);
+        if (click)
+        {
+            Vector3 g = rig.cam.GetTouchTerrainPos(null, 640 + dx, 360);
+            Assert.Equal((g.x, g.z), rig.clicks[0]);
+        }
+        // The release stops at the button: the touch stays down, no click position is kept and no inertia starts.
+        Assert.True(rig.cam.isTouching);
+        Assert.Equal(dragged, rig.cam.isDragging);
+        Assert.Equal(WorldCamera.INVALID_VECTOR2, rig.cam.GetTouchMovePos());
+        rig.Frames(20);
+        Assert.Equal(before, rig.Center);
+    }
 }

@@ -1,4 +1,5 @@
 using Client;
+using Engine;
 
 namespace WorldMap.Tests.Camera;
 
@@ -92,5 +93,51 @@ public class ZoomTableTests
         Assert.Equal(0.7f * (0.35f / 0.7f) * (0.35f / 0.7f), WorldCamera.Progress(null, 0.35f), 5);
         Assert.Equal(0.7f, WorldCamera.Progress(null, 0.7f), 5);
         Assert.Equal(1f, WorldCamera.Progress(null, 1f), 5);
+    }
+
+    [Fact]
+    public void A_raised_soft_minimum_lifts_a_low_camera_at_its_next_placement()
+    {
+        var rig = new CameraRig();
+        rig.Zoom(82.4551f);
+        Vector2 centre = rig.Center;
+        rig.cam.setAdditionHeightForMinDxf(10);
+        Assert.Equal(82.4551f, rig.cam.getCurrentCameraDxf(), 0.01); // nothing before a placement
+
+        int reports = rig.views.Count;
+        rig.cam.ViewTerrainPos(centre.x, centre.y, -999, null);
+        Assert.Equal(92.4551f, rig.cam.getCurrentCameraDxf(), 0.01);
+        Assert.Equal(92.4551f, ClientUtils.lodManager.GetLodDistance(), 0.01);
+        Assert.Equal(reports + 1, rig.views.Count); // the placement's own report; the lift adds none
+        Assert.Equal(3, rig.cam.moveFlag);
+
+        // The lifted camera still looks at the same centre from the new distance.
+        float dist = rig.cam.getCurrentCameraDist();
+        rig.cam.InitViewCenter(null);
+        Assert.Equal(centre.x, rig.Center.x, 0.01);
+        Assert.Equal(centre.y, rig.Center.y, 0.01);
+        Assert.Equal(dist, rig.cam.getCurrentCameraDist(), 0.01);
+
+        // The rise is spent: a later zoom under the soft minimum is not lifted again.
+        rig.Zoom(88);
+        Assert.Equal(88, rig.cam.getCurrentCameraDxf(), 0.01);
+    }
+
+    [Fact]
+    public void Only_a_rise_pending_at_a_low_camera_lifts_it()
+    {
+        // Raised while the camera is above the new soft minimum: nothing to lift, and the rise is spent.
+        var rig = new CameraRig();
+        rig.Zoom(200);
+        rig.cam.setAdditionHeightForMinDxf(10);
+        rig.cam.ViewTerrainPos(3600, 3600, -999, null);
+        Assert.Equal(200, rig.cam.getCurrentCameraDxf(), 0.01);
+        rig.Zoom(88);
+        Assert.Equal(88, rig.cam.getCurrentCameraDxf(), 0.01);
+
+        // Lowered: the soft minimum drops back and nothing is lifted toward it.
+        rig.cam.setAdditionHeightForMinDxf(0);
+        rig.Zoom(80);
+        Assert.Equal(80, rig.cam.getCurrentCameraDxf(), 0.01);
     }
 }
