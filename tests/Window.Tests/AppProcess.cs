@@ -25,6 +25,10 @@ public static class AppProcess
     }
 
     /// <param name="display">DISPLAY for the child; null removes it.</param>
+    /// <summary>Preference and cache folders for the next runs; null gives each run fresh ones.</summary>
+    public static string? DataHome { get; set; }
+    public static string? CacheHome { get; set; }
+
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
     public static Result RunDll(string dll, string? display, params string[] args)
@@ -43,10 +47,10 @@ public static class AppProcess
         else psi.Environment["DISPLAY"] = display;
         // Mesa's software rasteriser: the same pixels on every machine, no GPU needed.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        // Each run gets its own preference and cache folders: a test must neither read nor change the user's.
+        // Each run gets its own preference and cache folders (or the test's): never the user's.
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
+        psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();

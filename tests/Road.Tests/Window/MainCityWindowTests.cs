@@ -53,13 +53,11 @@ public class MainCityWindowTests
         string data = Path.Combine(dir, "data"), cache = Path.Combine(dir, "cache");
         Directory.CreateDirectory(cache);
         StoreLanguage(data);
-        string? oldData = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string? oldCache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         try
         {
-            // The child inherits these: its own preference store, not the user's.
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", data);
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
+            // The child's own preference store, holding the language.
+            AppProcess.DataHome = data;
+            AppProcess.CacheHome = cache;
             string path = Path.Combine(dir, "city.png");
             AppProcess.Result r = AppProcess.Run(display.Display, "--frames", "400", "--fake-clock", "--screenshot", path);
             Assert.True(r.ExitCode == 0, r.Output);
@@ -77,8 +75,8 @@ public class MainCityWindowTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldData);
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", oldCache);
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
