@@ -24,9 +24,9 @@ public class WindowTests
         public override void BindUIEvent() { }
     }
 
-    static UiWorld English()
+    internal static UiWorld English(Action<EngineHost>? withHost = null)
     {
-        var w = new UiWorld(Step);
+        var w = new UiWorld(Step, withHost);
         var tables = new CsvTables().Load<LanguageSetDefine>("LanguageSetDefine").Load<Veskar.LanguageDefine>("LanguageDefine");
         CoreUtils.dataService = tables;
         LanguageUtils.recordSource = id => tables.QueryRecord<Veskar.LanguageDefine>(id);
