@@ -252,7 +252,8 @@ public static class GameTemplates
         Image<PolygonImage>(close, Red);
         close.gameObject.AddComponent<GameButton>();
         Label(Fill(close.transform, "lbl"), "X", 24, Color.white);
-        var tip = Node(mes.transform, "btn_tip", new(0.5f, 0), new(0.5f, 0), new(0, 18), new(200, 48), new(0.5f, 0));
+        // In the title bar, so the help tip shown below it stays on screen.
+        var tip = Node(mes.transform, "btn_tip", new(0, 1), new(0, 1), new(10, -9), new(160, 44), new(0, 1));
         Image<PolygonImage>(tip, new Color(0.3f, 0.6f, 0.35f, 1));
         tip.gameObject.AddComponent<GameButton>();
         Label(Fill(tip.transform, "lbl"), "帮助 Help", 22, Color.white);

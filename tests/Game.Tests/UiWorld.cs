@@ -18,9 +18,11 @@ public sealed class UiWorld : IDisposable
     public readonly List<string> errors = new();
     readonly LogCallback m_onLog;
 
-    public UiWorld(double step = 0.1)
+    /// <param name="withHost">Runs on the fresh host before the services start (a window's renderer, input).</param>
+    public UiWorld(double step = 0.1, Action<EngineHost>? withHost = null)
     {
         f = new Fixture(step);
+        withHost?.Invoke(f.host);
         m_onLog = (text, _, type) => { if (type is LogType.Error or LogType.Exception) lock (errors) errors.Add(text); };
         Debug.logMessageReceivedThreaded += m_onLog;
         Addressables.ResetRuntime();

@@ -24,9 +24,9 @@ public class WindowTests
         public override void BindUIEvent() { }
     }
 
-    static UiWorld English()
+    internal static UiWorld English(Action<EngineHost>? withHost = null)
     {
-        var w = new UiWorld(Step);
+        var w = new UiWorld(Step, withHost);
         var tables = new CsvTables().Load<LanguageSetDefine>("LanguageSetDefine").Load<Veskar.LanguageDefine>("LanguageDefine");
         CoreUtils.dataService = tables;
         LanguageUtils.recordSource = id => tables.QueryRecord<Veskar.LanguageDefine>(id);
@@ -283,6 +283,33 @@ public class WindowTests
         using var w = English();
         AppFacade.GetInstance()!.SendNotification(CmdConstant.ResetScene);
         w.ui.ShowUI(UI.s_gameTool);
+        PressEntries(w);
+    }
+
+    [Fact]
+    public void F5_released_after_a_scene_reset_opens_the_developer_tool_whose_entries_work()
+    {
+        using var w = English();
+        var keys = new ScriptedInputSource();
+        w.f.host.InputSource = keys;
+        AppFacade.GetInstance()!.SendNotification(CmdConstant.ResetScene);
+        w.Frames(1);
+
+        // Held down for a few frames: nothing yet.
+        keys.Next(feed => feed.SetKey(KeyCode.F5, true));
+        w.Frames(4);
+        Assert.False(w.ui.ExistUI(UI.s_gameTool));
+        Assert.Null(UI.s_gameTool.View);
+
+        keys.Next(feed => feed.SetKey(KeyCode.F5, false));
+        w.Frames(1);
+        Assert.True(w.ui.ExistUI(UI.s_gameTool));
+        PressEntries(w);
+    }
+
+    /// <summary>Waits for the open tool window, checks its entries and presses the tip, help-tip and alert ones.</summary>
+    static void PressEntries(UiWorld w)
+    {
         w.Until(() => UI.s_gameTool.View is GameToolView { mediator: not null } v && v.gameObject != null);
         var view = (GameToolView)UI.s_gameTool.View!;
         var content = view.m_ls_template_GameButton!.transform.parent!;

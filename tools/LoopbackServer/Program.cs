@@ -2,15 +2,20 @@ using Veskar.Tools;
 
 // A loopback game-server stand-in for trying the client by hand.
 int port = 0;
+bool game = false;
+var keyShape = KeyValueShape.Whole;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p is >= 0 and <= 65535) port = p;
+    else if (args[i] == "--game") game = true;
+    else if (args[i] == "--key" && i + 1 < args.Length && Enum.TryParse(args[++i], true, out keyShape) && Enum.IsDefined(keyShape)) { }
     else
     {
-        Console.Error.WriteLine("usage: LoopbackServer [--port N]");
+        Console.Error.WriteLine("usage: LoopbackServer [--port N] [--game [--key whole|split|coalesced|bad]]");
         return 2;
     }
 }
+if (game) return GameConsole.Run(port, keyShape);
 
 using var server = new LoopbackServer(port) { Log = Console.WriteLine };
 server.FrameReceived += (c, payload) => Console.WriteLine("frame of " + payload.Length + " bytes");
