@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine;
 using SQLitePCL;
 
@@ -109,12 +111,13 @@ public class SQLiteORM
         {
             var columns = ColumnsOf(stmt);
             var make = RecordMaker();
+            var texts = new Utf8TextCache();
             while (true)
             {
                 int rc = raw.sqlite3_step(stmt);
                 if (rc == raw.SQLITE_DONE) break;
                 if (rc != raw.SQLITE_ROW) throw mConnection.Error(rc);
-                result.Add((T)ReadObject(stmt, columns, make));
+                result.Add((T)ReadObject(stmt, columns, make, texts));
             }
         }
         finally
@@ -133,12 +136,13 @@ public class SQLiteORM
         {
             var columns = ColumnsOf(stmt);
             var make = RecordMaker();
+            var texts = new Utf8TextCache();
             while (true)
             {
                 int rc = raw.sqlite3_step(stmt);
                 if (rc == raw.SQLITE_DONE) yield break;
                 if (rc != raw.SQLITE_ROW) throw mConnection.Error(rc);
-                yield return (T)ReadObject(stmt, columns, make);
+                yield return (T)ReadObject(stmt, columns, make, texts);
             }
         }
         finally
@@ -212,38 +216,82 @@ public class SQLiteORM
         return columns;
     }
 
-    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns) => ReadObject(stmt, columns, RecordMaker());
+    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns) => ReadObject(stmt, columns, RecordMaker(), null);
 
-    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns, Func<object> make)
+    // Texts go through the cache when one is given (queries over many rows); without one, straight to the pool.
+    private object ReadObject(sqlite3_stmt stmt, TableMapping.Column?[] columns, Func<object> make, Utf8TextCache? texts)
     {
         object obj = make();
         for (int i = 0; i < columns.Length; i++)
         {
             var column = columns[i];
             if (column == null) continue;
-            if (column.Kind == TableMapping.FastKind.Text)
-            {
-                // A NULL column has no text: one call tells both.
-                string? text = raw.sqlite3_column_text(stmt, i).utf8_to_string();
-                if (text != null) column.SetText!(obj, TextPool.Get(text));
-                continue;
-            }
-            int type = raw.sqlite3_column_type(stmt, i);
-            if (type == raw.SQLITE_NULL) continue; // the member keeps its default
             // The common member types are read and assigned without boxing; the rest go through ReadCol.
+            // A NULL column reads as zero, so the column type is asked only when the value is zero.
             switch (column.Kind)
             {
-                case TableMapping.FastKind.Int: column.SetInt!(obj, raw.sqlite3_column_int(stmt, i)); break;
-                case TableMapping.FastKind.Long: column.SetLong!(obj, raw.sqlite3_column_int64(stmt, i)); break;
-                case TableMapping.FastKind.Double: column.SetDouble!(obj, raw.sqlite3_column_double(stmt, i)); break;
-                case TableMapping.FastKind.Float: column.SetFloat!(obj, (float)raw.sqlite3_column_double(stmt, i)); break;
+                case TableMapping.FastKind.Text:
+                    ReadText(stmt, i, obj, column, texts);
+                    break;
+                case TableMapping.FastKind.Int:
+                {
+                    int v = raw.sqlite3_column_int(stmt, i);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetInt!(obj, v);
+                    break;
+                }
+                case TableMapping.FastKind.Bool:
+                {
+                    int v = raw.sqlite3_column_int(stmt, i);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetBool!(obj, v == 1);
+                    break;
+                }
+                case TableMapping.FastKind.Long:
+                {
+                    long v = raw.sqlite3_column_int64(stmt, i);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetLong!(obj, v);
+                    break;
+                }
+                case TableMapping.FastKind.Double:
+                {
+                    double v = raw.sqlite3_column_double(stmt, i);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetDouble!(obj, v);
+                    break;
+                }
+                case TableMapping.FastKind.Float:
+                {
+                    double v = raw.sqlite3_column_double(stmt, i);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetFloat!(obj, (float)v);
+                    break;
+                }
                 default:
+                {
+                    int type = raw.sqlite3_column_type(stmt, i);
+                    if (type == raw.SQLITE_NULL) break; // the member keeps its default
                     object? value = ReadCol(stmt, i, type, column.ColumnType);
                     if (value != null) column.SetValue(obj, value);
                     break;
+                }
             }
         }
         return obj;
+    }
+
+    private static bool IsNull(sqlite3_stmt stmt, int index) => raw.sqlite3_column_type(stmt, index) == raw.SQLITE_NULL;
+
+    private static void ReadText(sqlite3_stmt stmt, int index, object obj, TableMapping.Column column, Utf8TextCache? texts)
+    {
+        var text = raw.sqlite3_column_text(stmt, index);
+        if (texts == null)
+        {
+            string? s = text.utf8_to_string();
+            if (s != null) column.SetText!(obj, TextPool.Get(s));
+            return;
+        }
+        // A NULL column has no text pointer; the byte count comes after the text, as SQLite wants.
+        ref byte first = ref Unsafe.AsRef(in text.GetPinnableReference());
+        if (Unsafe.IsNullRef(ref first)) return;
+        int length = raw.sqlite3_column_bytes(stmt, index);
+        column.SetText!(obj, texts.Get(MemoryMarshal.CreateReadOnlySpan(ref first, length)));
     }
 
     // Records come through the factory seam; with the default factory and no hot-update host, the compiled constructor serves.

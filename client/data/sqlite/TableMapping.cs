@@ -66,6 +66,7 @@ public class TableMapping
         Long,
         Double,
         Float,
+        Bool,
     }
 
     /// <summary>One mapped member.</summary>
@@ -79,6 +80,7 @@ public class TableMapping
         internal readonly Action<object, long>? SetLong;
         internal readonly Action<object, double>? SetDouble;
         internal readonly Action<object, float>? SetFloat;
+        internal readonly Action<object, bool>? SetBool;
 
         public string Name { get; }
         public Type ColumnType { get; }
@@ -102,6 +104,7 @@ public class TableMapping
             else if (ColumnType == typeof(long)) { Kind = FastKind.Long; SetLong = CompileTyped<long>(member); }
             else if (ColumnType == typeof(double)) { Kind = FastKind.Double; SetDouble = CompileTyped<double>(member); }
             else if (ColumnType == typeof(float)) { Kind = FastKind.Float; SetFloat = CompileTyped<float>(member); }
+            else if (ColumnType == typeof(bool)) { Kind = FastKind.Bool; SetBool = CompileTyped<bool>(member); }
         }
 
         private static Action<object, TValue> CompileTyped<TValue>(MemberInfo member)

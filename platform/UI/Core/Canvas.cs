@@ -92,14 +92,33 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Lays out every canvas and brings rectangles up to date; run before hits and drawing.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var c in s_all.ToArray())
+        // Walks a copy, as canvases may come and go meanwhile; the copy is reused unless this call is nested.
+        var snapshot = s_snapshotInUse ? new List<Canvas>() : s_snapshot;
+        bool owns = !s_snapshotInUse;
+        s_snapshotInUse = true;
+        try
         {
-            if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            c.ScreenChanged();
-            c.GetComponent<CanvasScaler>()?.Refresh();
+            snapshot.Clear();
+            snapshot.AddRange(s_all);
+            foreach (var c in snapshot)
+            {
+                if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+                c.ScreenChanged();
+                c.GetComponent<CanvasScaler>()?.Refresh();
+            }
+            LayoutRebuilder.RebuildDirty();
+            snapshot.Clear();
+            snapshot.AddRange(s_all);
+            foreach (var c in snapshot)
+                if (c != null && c.isActiveAndEnabled && c.isRootCanvas) RectTransform.Of(c.gameObject).Apply();
         }
-        LayoutRebuilder.RebuildDirty();
-        foreach (var c in s_all.ToArray())
-            if (c != null && c.isActiveAndEnabled && c.isRootCanvas) RectTransform.Of(c.gameObject).Apply();
+        finally
+        {
+            snapshot.Clear();
+            if (owns) s_snapshotInUse = false;
+        }
     }
+
+    static readonly List<Canvas> s_snapshot = new();
+    static bool s_snapshotInUse;
 }

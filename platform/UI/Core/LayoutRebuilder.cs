@@ -4,6 +4,9 @@ namespace Engine.UI;
 public static class LayoutRebuilder
 {
     static readonly HashSet<RectTransform> s_dirty = new();
+    // Reused every frame: a scrolling list marks its content dirty each frame.
+    static readonly HashSet<RectTransform> s_roots = new();
+    static readonly Stack<List<ILayoutController>> s_controllerLists = new();
     static bool s_rebuilding;
 
     public static void MarkDirty(RectTransform rt)
@@ -29,7 +32,8 @@ public static class LayoutRebuilder
     internal static void RebuildDirty()
     {
         if (s_dirty.Count == 0) return;
-        var roots = new HashSet<RectTransform>();
+        var roots = s_roots;
+        roots.Clear();
         foreach (var rt in s_dirty)
         {
             if (rt == null) continue;
@@ -41,6 +45,7 @@ public static class LayoutRebuilder
         }
         s_dirty.Clear();
         foreach (var r in roots) if (r != null) ForceRebuildLayoutImmediate(r);
+        roots.Clear();
         s_dirty.Clear();
     }
 
@@ -50,8 +55,20 @@ public static class LayoutRebuilder
         var t = rt.transform;
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).GetComponent<RectTransform>() is { } child) Rebuild(child);
-        foreach (var c in rt.gameObject.GetComponents<ILayoutController>()) c.SetLayoutHorizontal();
-        foreach (var c in rt.gameObject.GetComponents<ILayoutController>()) c.SetLayoutVertical();
+        // A list per call, from a pool: a controller may start another rebuild while these are walked.
+        var controllers = s_controllerLists.Count > 0 ? s_controllerLists.Pop() : new List<ILayoutController>();
+        try
+        {
+            rt.gameObject.GetComponents(controllers);
+            foreach (var c in controllers) c.SetLayoutHorizontal();
+            rt.gameObject.GetComponents(controllers);
+            foreach (var c in controllers) c.SetLayoutVertical();
+        }
+        finally
+        {
+            controllers.Clear();
+            s_controllerLists.Push(controllers);
+        }
         rt.Apply();
     }
 }

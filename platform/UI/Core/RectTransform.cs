@@ -109,23 +109,28 @@ public sealed class RectTransform : Component
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners is null || corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
+        WorldCorners(out corners[0], out corners[1], out corners[2], out corners[3]);
+    }
+
+    void WorldCorners(out Vector3 bottomLeft, out Vector3 topLeft, out Vector3 topRight, out Vector3 bottomRight)
+    {
         ApplyChain();
         var r = rect;
-        corners[0] = transform.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
-        corners[1] = transform.TransformPoint(new Vector3(r.xMin, r.yMax, 0));
-        corners[2] = transform.TransformPoint(new Vector3(r.xMax, r.yMax, 0));
-        corners[3] = transform.TransformPoint(new Vector3(r.xMax, r.yMin, 0));
+        bottomLeft = transform.TransformPoint(new Vector3(r.xMin, r.yMin, 0));
+        topLeft = transform.TransformPoint(new Vector3(r.xMin, r.yMax, 0));
+        topRight = transform.TransformPoint(new Vector3(r.xMax, r.yMax, 0));
+        bottomRight = transform.TransformPoint(new Vector3(r.xMax, r.yMin, 0));
     }
 
     /// <summary>The world-space axis-aligned bounds of the rectangle (screen pixels on a screen canvas).</summary>
     public Rect GetWorldRect()
     {
-        var c = new Vector3[4];
-        GetWorldCorners(c);
-        float x0 = MathF.Min(MathF.Min(c[0].x, c[1].x), MathF.Min(c[2].x, c[3].x));
-        float x1 = MathF.Max(MathF.Max(c[0].x, c[1].x), MathF.Max(c[2].x, c[3].x));
-        float y0 = MathF.Min(MathF.Min(c[0].y, c[1].y), MathF.Min(c[2].y, c[3].y));
-        float y1 = MathF.Max(MathF.Max(c[0].y, c[1].y), MathF.Max(c[2].y, c[3].y));
+        // Corners in locals: scrolling asks for this several times a frame.
+        WorldCorners(out var a, out var b, out var c, out var d);
+        float x0 = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x));
+        float x1 = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
+        float y0 = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y));
+        float y1 = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
         return Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
