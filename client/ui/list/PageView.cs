@@ -482,7 +482,13 @@ public class PageView : ScrollBaseView
     }
 
     /// <summary>The page to glide to from normalised position <paramref name="p"/> after a drag that began at <paramref name="start"/>.</summary>
-    public int GetDragIndex(float p, float start)
+    public int GetDragIndex(float p, float start) => DragIndex(posList, p, start, sensitivity);
+
+    /// <summary>
+    /// The nearest page in the drag's direction once it covers <paramref name="sensitivity"/> of a page, and never
+    /// more than one page from where the drag began.
+    /// </summary>
+    public static int DragIndex(IReadOnlyList<float> posList, float p, float start, float sensitivity)
     {
         int n = posList.Count;
         if (n < 2) return 0;
