@@ -153,8 +153,13 @@ public sealed class EngineRenderer : IRenderer, IDisposable
             if (!RenderFrame.IsVisibleTo(camera, r)) continue;
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null || !mesh || mesh.vertexCount == 0) continue;
-            var gpu = Gpu.Mesh(mesh);
             MaterialLook(r, out var tint, out var texture);
+            if (r.sharedMaterial?.shader.name == BitmapTextShader)
+            {
+                AddTextQuads(list, mesh, r.transform.localToWorldMatrix, tint, Gpu.TextureId(texture));
+                continue;
+            }
+            var gpu = Gpu.Mesh(mesh);
             list.AddMesh(gpu, ToRaylib(r.transform.localToWorldMatrix), ToRaylib(tint), Gpu.TextureId(texture));
         }
 
@@ -244,6 +249,41 @@ public sealed class EngineRenderer : IRenderer, IDisposable
             SortingOrder = s.sortingOrder,
             Depth = list.DepthOf(Handedness.Point(N(m.GetPosition()))),
         };
+    }
+
+    /// <summary>Materials of this shader draw as blended, two-sided quads: glyph atlases are cut out by alpha.</summary>
+    public const string BitmapTextShader = "Veskar/BitmapText3D";
+
+    /// <summary>
+    /// A glyph mesh (four corners a quad: lower-left, lower-right, upper-right, upper-left, each quad's texture an
+    /// upright rectangle) as transparent quads with the mesh's colours.
+    /// </summary>
+    static void AddTextQuads(DrawList list, Mesh mesh, in Matrix4x4 m, Color tint, uint textureId)
+    {
+        var v = mesh.vertexSpan;
+        var uv = mesh.uvSpan;
+        var colors = mesh.colorSpan;
+        bool hasUv = uv.Length == v.Length, hasColors = colors.Length == v.Length;
+        for (int b = 0; b + 3 < v.Length; b += 4)
+        {
+            var a = Handedness.Point(N(m.MultiplyPoint3x4(v[b + 3])));
+            var centre = m.MultiplyPoint3x4((v[b] + v[b + 2]) * 0.5f);
+            list.Transparent.Add(new TransparentQuad
+            {
+                A = a,
+                B = Handedness.Point(N(m.MultiplyPoint3x4(v[b]))),
+                C = Handedness.Point(N(m.MultiplyPoint3x4(v[b + 1]))),
+                D = Handedness.Point(N(m.MultiplyPoint3x4(v[b + 2]))),
+                ColorA = ToRaylib(hasColors ? colors[b + 3] * tint : tint),
+                ColorB = ToRaylib(hasColors ? colors[b] * tint : tint),
+                ColorC = ToRaylib(hasColors ? colors[b + 1] * tint : tint),
+                ColorD = ToRaylib(hasColors ? colors[b + 2] * tint : tint),
+                U0 = hasUv ? uv[b].x : 0, V0 = hasUv ? uv[b].y : 0,
+                U1 = hasUv ? uv[b + 2].x : 1, V1 = hasUv ? uv[b + 2].y : 1,
+                Texture = textureId,
+                Depth = list.DepthOf(Handedness.Point(N(centre))),
+            });
+        }
     }
 
     void AddLine(DrawList list, LineRenderer l)

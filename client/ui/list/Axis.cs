@@ -1,0 +1,7 @@
+namespace Veskar;
+
+public enum Axis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,7 @@
+namespace Veskar;
+
+public enum ScrollViewLayoutType
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

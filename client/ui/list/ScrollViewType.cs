@@ -1,0 +1,7 @@
+namespace Veskar;
+
+public enum ScrollViewType
+{
+    EqualLength = 0,
+    UnequalLength = 1,
+}
