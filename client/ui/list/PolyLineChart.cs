@@ -15,6 +15,7 @@ public class PolyLineChart : Image
     Vector2 _xPoint, _yPoint;
 
     readonly List<ChartVertex> m_vertices = new();
+    Vector2 m_builtSize;
 
     /// <summary>The quads of the last build, four corners each.</summary>
     public IReadOnlyList<ChartVertex> Vertices => m_vertices;
@@ -41,6 +42,7 @@ public class PolyLineChart : Image
     {
         _myRect = RectTransform.Of(gameObject);
         var size = _myRect.rect.size;
+        m_builtSize = size;
         float w = size.x, h = size.y, hw = w / 2, hh = h / 2;
         var g = GraphBase;
         m_vertices.Clear();
@@ -162,6 +164,47 @@ public class PolyLineChart : Image
         new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
 
     static byte Byte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255, MidpointRounding.ToEven);
+
+    /// <summary>Draws the quads around the centre of <paramref name="rect"/>, then the unit labels.</summary>
+    public override bool DrawCustom(IScreenCanvas canvas, Rect rect, float alpha)
+    {
+        // The layout may have resized the rectangle since the last build.
+        if (RectTransform.Of(gameObject).rect.size != m_builtSize) Rebuild();
+        float sx = m_builtSize.x != 0 ? rect.width / m_builtSize.x : 1;
+        float sy = m_builtSize.y != 0 ? rect.height / m_builtSize.y : 1;
+        var c = rect.center;
+        Vector2 At(Vector2 q) => new(c.x + q.x * sx, c.y + q.y * sy);
+        for (int i = 0; i + 3 < m_vertices.Count; i += 4)
+        {
+            Color col = m_vertices[i].color;
+            col.a *= alpha;
+            if (col.a <= 0) continue;
+            canvas.FillQuad(At(m_vertices[i].position), At(m_vertices[i + 1].position),
+                At(m_vertices[i + 2].position), At(m_vertices[i + 3].position), col);
+        }
+        if (GraphBase.ShowXYAxisUnit) DrawUnits(canvas, alpha);
+        return true;
+    }
+
+    void DrawUnits(IScreenCanvas canvas, float alpha)
+    {
+        var g = GraphBase;
+        var color = g.FontColor;
+        color.a *= alpha;
+        if (color.a <= 0 || g.FontSize <= 0) return;
+        // The label points count y downwards from the top; the canvas counts it upwards.
+        var (xp, yp) = UnitLabelPoints(canvas.width, canvas.height);
+        if (!string.IsNullOrEmpty(g.XAxisUnit))
+        {
+            var s = canvas.MeasureText(g.XAxisUnit, g.FontSize);
+            canvas.DrawText(g.XAxisUnit, new Vector2(xp.x, canvas.height - xp.y + s.y / 2), g.FontSize, color);
+        }
+        if (!string.IsNullOrEmpty(g.YAxisUnit))
+        {
+            var s = canvas.MeasureText(g.YAxisUnit, g.FontSize);
+            canvas.DrawText(g.YAxisUnit, new Vector2(yp.x - s.x / 2, canvas.height - yp.y + s.y / 2), g.FontSize, color);
+        }
+    }
 
     /// <summary>
     /// Where the unit labels go on a screen of the given size: the chart's position is the sum of the local

@@ -27,6 +27,28 @@ public sealed class RaylibScreenCanvas : IScreenCanvas
     public void FillRect(Rect rect, Color color) =>
         m_painter.Rect(rect.xMin, rect.yMin, MathF.Abs(rect.width), MathF.Abs(rect.height), EngineRenderer.ToRaylib(color));
 
+    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        var col = EngineRenderer.ToRaylib(color);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Triangle(a, b, c);
+        Triangle(c, d, a);
+        Rlgl.End();
+    }
+
+    // Back faces are culled: each triangle goes down counter-clockwise as seen on screen.
+    void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float cross = (b.x - a.x) * (c.y - a.y) - (b.y - a.y) * (c.x - a.x);
+        if (cross == 0) return;
+        if (cross < 0) (b, c) = (c, b);
+        float h = m_painter.Height;
+        Rlgl.Vertex2f(a.x, h - a.y);
+        Rlgl.Vertex2f(b.x, h - b.y);
+        Rlgl.Vertex2f(c.x, h - c.y);
+    }
+
     public void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint)
     {
         if (texture is null) return;

@@ -11,6 +11,9 @@ public interface IScreenCanvas
 
     void FillRect(Rect rect, Color color);
 
+    /// <summary>Fills the quad a, b, c, d (either winding) in one colour; a doubled corner makes a triangle.</summary>
+    void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color);
+
     /// <summary>Draws the part <paramref name="uv"/> (0..1, bottom-left origin) of a texture into <paramref name="rect"/>.</summary>
     void DrawTexture(Texture texture, Rect rect, Rect uv, Color tint);
 

@@ -24,6 +24,7 @@ public sealed class UIScreenLayer : IScreenLayer
     {
         var rect = g.rectTransform.GetWorldRect();
         var color = g.drawColor;
+        if (g.DrawCustom(canvas, rect, color.a)) return;
         if (g.GetComponent<Selectable>() is { } sel && ReferenceEquals(sel.targetGraphic, g))
             color = Multiply(color, sel.currentTint);
         if (color.a <= 0) return;

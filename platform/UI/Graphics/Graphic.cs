@@ -46,6 +46,12 @@ public abstract class Graphic : MonoBehaviour
     public virtual void SetAllDirty() => SetLayoutDirty();
     public void SetVerticesDirty() { }
 
+    /// <summary>
+    /// Lets a graphic draw its own shapes into its screen rectangle instead of the usual fill or texture;
+    /// <paramref name="alpha"/> is the canvas groups' alpha. Returns false to be drawn the usual way.
+    /// </summary>
+    public virtual bool DrawCustom(IScreenCanvas canvas, Rect rect, float alpha) => false;
+
     /// <summary>Whether a screen point hits this graphic (rectangle test; subclasses may refine).</summary>
     public virtual bool Raycast(Vector2 screenPoint) => rectTransform.ContainsScreenPoint(screenPoint);
 
