@@ -17,6 +17,8 @@ public sealed class EngineRenderer : IRenderer, IDisposable
 {
     static readonly int s_colorId = Shader.PropertyToID("_Color");
     static readonly int s_mainTexId = Shader.PropertyToID("_MainTex");
+    static readonly int s_thicknessId = Shader.PropertyToID("_ThickNess");
+    static readonly int s_outlineId = Shader.PropertyToID("_OutLineColor");
 
     /// <summary>Size of a TextMesh whose font size is left at 0.</summary>
     public const int DefaultFontSize = 13;
@@ -27,6 +29,10 @@ public sealed class EngineRenderer : IRenderer, IDisposable
     // Screen views are kept apart so a screenshot can draw them again.
     readonly List<DrawList> m_views = new();
     readonly List<DrawList> m_targetViews = new();
+    // Bitmap text of each view, in step with the two lists above.
+    readonly List<BitmapTextPass> m_viewText = new();
+    readonly List<BitmapTextPass> m_targetText = new();
+    readonly OutlineTextShader m_textShader;
     readonly List<IScreenLayer> m_layers = new();
     readonly HashSet<IScreenLayer> m_failedLayers = new();
     NVector3[] m_linePoints = new NVector3[16];
@@ -39,6 +45,8 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         Gpu = new GpuResources();
         m_painter = new ScreenPainter(device.Fonts);
         m_canvas = new RaylibScreenCanvas(m_painter, Gpu);
+        m_textShader = new OutlineTextShader();
+        if (!m_textShader.Valid) Debug.LogWarning("The bitmap-text shader did not compile; 3D text draws without outlines.");
         ReportScreenSize();
     }
 
@@ -65,17 +73,20 @@ public sealed class EngineRenderer : IRenderer, IDisposable
             var target = camera.targetTexture;
             if (target is null) continue;
             var rt = Gpu.Target(target);
+            var text = Pooled(m_targetText, targets);
             var list = Pooled(m_targetViews, targets++);
-            Fill(list, camera, frame, toScreen: false);
+            Fill(list, text, camera, frame, toScreen: false);
             Raylib.BeginTextureMode(rt);
             m_device.Drawer.Draw(list, rt.Texture.Width, rt.Texture.Height);
+            DrawBitmapText(list, text, rt.Texture.Width, rt.Texture.Height);
             Raylib.EndTextureMode();
         }
         m_screenViews = 0;
         foreach (var camera in frame.cameras)
         {
             if (camera.targetTexture is not null) continue;
-            Fill(Pooled(m_views, m_screenViews++), camera, frame, toScreen: true);
+            var text = Pooled(m_viewText, m_screenViews);
+            Fill(Pooled(m_views, m_screenViews++), text, camera, frame, toScreen: true);
         }
         DrawScreenViews(w, h);
 
@@ -117,7 +128,11 @@ public sealed class EngineRenderer : IRenderer, IDisposable
 
     void DrawScreenViews(int w, int h)
     {
-        for (int i = 0; i < m_screenViews; i++) m_device.Drawer.Draw(m_views[i], w, h);
+        for (int i = 0; i < m_screenViews; i++)
+        {
+            m_device.Drawer.Draw(m_views[i], w, h);
+            DrawBitmapText(m_views[i], m_viewText[i], w, h);
+        }
     }
 
     void DrawLayers()
@@ -137,15 +152,31 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         }
     }
 
-    static DrawList Pooled(List<DrawList> pool, int i)
+    static T Pooled<T>(List<T> pool, int i) where T : new()
     {
-        while (pool.Count <= i) pool.Add(new DrawList());
+        while (pool.Count <= i) pool.Add(new T());
         return pool[i];
     }
 
-    void Fill(DrawList list, Camera camera, RenderFrame frame, bool toScreen)
+    /// <summary>
+    /// Bitmap text goes over the view's own pass, depth-tested against what that drew: after its sprites and
+    /// lines, which the text shader's batches cannot be sorted in with.
+    /// </summary>
+    void DrawBitmapText(DrawList list, BitmapTextPass text, int w, int h)
+    {
+        if (text.Count == 0) return;
+        var view = list.Camera;
+        view.ClearColor = false;
+        view.ClearDepth = false;
+        ViewPass.Begin(view, w, h);
+        text.Draw(m_textShader);
+        ViewPass.End(w, h);
+    }
+
+    void Fill(DrawList list, BitmapTextPass text, Camera camera, RenderFrame frame, bool toScreen)
     {
         list.Clear();
+        text.Clear();
         list.Camera = ViewOf(camera, toScreen);
 
         foreach (var r in frame.meshRenderers)
@@ -156,7 +187,10 @@ public sealed class EngineRenderer : IRenderer, IDisposable
             MaterialLook(r, out var tint, out var texture);
             if (r.sharedMaterial?.shader.name == BitmapTextShader)
             {
-                AddTextQuads(list, mesh, r.transform.localToWorldMatrix, tint, Gpu.TextureId(texture));
+                var mat = r.sharedMaterial!;
+                // Without the shader the halo would show as a faint glow: such text keeps to the plain pass.
+                var batch = m_textShader.Valid ? text.For(mat.GetFloat(s_thicknessId), mat.GetColor(s_outlineId)) : list.Transparent;
+                AddTextQuads(list, batch, mesh, r.transform.localToWorldMatrix, tint, Gpu.TextureId(texture));
                 continue;
             }
             var gpu = Gpu.Mesh(mesh);
@@ -258,7 +292,7 @@ public sealed class EngineRenderer : IRenderer, IDisposable
     /// A glyph mesh (four corners a quad: lower-left, lower-right, upper-right, upper-left, each quad's texture an
     /// upright rectangle) as transparent quads with the mesh's colours.
     /// </summary>
-    static void AddTextQuads(DrawList list, Mesh mesh, in Matrix4x4 m, Color tint, uint textureId)
+    static void AddTextQuads(DrawList list, QuadBatch batch, Mesh mesh, in Matrix4x4 m, Color tint, uint textureId)
     {
         var v = mesh.vertexSpan;
         var uv = mesh.uvSpan;
@@ -268,7 +302,7 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         {
             var a = Handedness.Point(N(m.MultiplyPoint3x4(v[b + 3])));
             var centre = m.MultiplyPoint3x4((v[b] + v[b + 2]) * 0.5f);
-            list.Transparent.Add(new TransparentQuad
+            batch.Add(new TransparentQuad
             {
                 A = a,
                 B = Handedness.Point(N(m.MultiplyPoint3x4(v[b]))),
@@ -339,5 +373,9 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         if (w > 0 && h > 0 && (w != Screen.width || h != Screen.height)) Screen.Configure(w, h);
     }
 
-    public void Dispose() => Gpu.Dispose();
+    public void Dispose()
+    {
+        m_textShader.Dispose();
+        Gpu.Dispose();
+    }
 }
