@@ -33,7 +33,7 @@ public class DelegateBindingTests
             {
                 typeof(Func<Mvc.Facade>), typeof(Func<Mvc.Controller>), typeof(Func<Mvc.Model>), typeof(Func<Mvc.View>),
                 typeof(Action<Mvc.Facade>), typeof(Action<NetEvent>), typeof(Action<MemoryStream>), typeof(Action<GameObject>),
-                typeof(Action<ListItem>), typeof(Action<string>), typeof(Action<float, float, float>),
+                typeof(Action<ListItem>), typeof(Action<ScrollItem>), typeof(Action<string>), typeof(Action<float, float, float>),
             },
             domain.DelegateManager.RegisteredShapes);
         Assert.Empty(domain.DelegateManager.ConvertorTypes);
@@ -48,6 +48,7 @@ public class DelegateBindingTests
         { typeof(Func<Mvc.View>), [], _ => new TestView() },
         { typeof(Action<Mvc.Facade>), [new TestFacade()], _ => null },
         { typeof(Action<ListItem>), [new ListItem { index = 7 }], _ => null },
+        { typeof(Action<ScrollItem>), [new ScrollItem { index = 4 }], _ => null },
         { typeof(Action<NetEvent>), [NetEvent.ConnectFail], _ => null },
         { typeof(Action<NetEvent, int>), [NetEvent.AuthFail, 3], _ => null },
         { typeof(Action<float, float, float>), [1f, 2f, 3f], _ => null },

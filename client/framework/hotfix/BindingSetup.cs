@@ -28,6 +28,7 @@ public static class BindingSetup
         d.RegisterMethodDelegate<MemoryStream>();
         d.RegisterMethodDelegate<GameObject>();
         d.RegisterMethodDelegate<ListItem>();
+        d.RegisterMethodDelegate<ScrollItem>();
         d.RegisterMethodDelegate<string>();
         d.RegisterMethodDelegate<float, float, float>();
     }
