@@ -8,7 +8,9 @@ namespace Bench;
 /// <summary>
 /// A 10,000-row recycling list scrolled one screen per frame, wrapping at the end. <see cref="MoveOneScreen"/>
 /// is the list's own work (window, pool, placing); <see cref="FrameWithScrollArea"/> adds a headless engine frame
-/// with the scroll area and layout.
+/// with the scroll area and layout; <see cref="FrameWithPointerOverList"/> adds an event system hit testing a
+/// pointer that rests over the list: a hit test and the hover check every frame (the row under it is recycled
+/// in place, so no enter or exit fires once warm).
 /// </summary>
 [MemoryDiagnoser]
 public class UIListScrollBench
@@ -21,11 +23,25 @@ public class UIListScrollBench
     [GlobalSetup]
     public void Setup()
     {
+        Build(withEvents: false);
+    }
+
+    [GlobalSetup(Target = nameof(FrameWithPointerOverList))]
+    public void SetupWithEvents() => Build(withEvents: true);
+
+    void Build(bool withEvents)
+    {
         Canvas.ClearRegistry();
         m_host = EngineHost.CreateHeadless();
-        UIInput.source = new ScriptedInput { screenSize = new Vector2(1000, 1000) };
+        // The pointer sits in the middle of the screen, over the list.
+        UIInput.source = new ScriptedInput { screenSize = new Vector2(1000, 1000), mousePosition = new Vector2(500, 500) };
         var root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
+        if (withEvents)
+        {
+            root.AddComponent<GraphicRaycaster>();
+            new GameObject("EventSystem").AddComponent<EventSystem>();
+        }
         var view = new GameObject("list");
         view.transform.SetParent(root.transform, false);
         RectTransform.Of(view).sizeDelta = new Vector2(600, View);
@@ -53,7 +69,7 @@ public class UIListScrollBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() { m_host.Dispose(); Canvas.ClearRegistry(); }
+    public void Cleanup() { m_host.Dispose(); Canvas.ClearRegistry(); EventSystem.current = null; }
 
     [Benchmark]
     public void MoveOneScreen()
@@ -70,6 +86,16 @@ public class UIListScrollBench
         m_host.Step();
     }
 
+    [Benchmark]
+    public void FrameWithPointerOverList()
+    {
+        MoveOneScreen();
+        m_host.Step();
+    }
+
     /// <summary>Rows that own an object after the last move (stays at one window plus the margins).</summary>
     public int LiveRows => m_list.LiveCount;
+
+    /// <summary>Whether the pointer was over a row after the last frame (so the case measures real hits).</summary>
+    public bool PointerOverList => EventSystem.current?.IsPointerOverGameObject() == true;
 }

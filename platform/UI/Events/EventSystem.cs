@@ -38,8 +38,7 @@ public sealed class EventSystem : MonoBehaviour
 
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
-        raycastResults.Clear();
-        raycastResults.AddRange(UITree.Raycast(eventData.position));
+        UITree.Raycast(eventData.position, raycastResults);
     }
 
     /// <summary>Whether the mouse (or the given pointer) is over a UI object this frame.</summary>
@@ -98,8 +97,10 @@ public sealed class EventSystem : MonoBehaviour
         p.delta = pressed ? Vector2.zero : position - p.position;
         p.position = position;
         p.scrollDelta = scroll;
-        var hits = UITree.Raycast(position);
+        var hits = m_hits;
+        UITree.Raycast(position, hits);
         p.pointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
+        hits.Clear(); // only the front hit is kept; no references held past this frame
         var over = p.pointerCurrentRaycast.gameObject;
 
         if (pressed) Press(p, over);
@@ -177,10 +178,26 @@ public sealed class EventSystem : MonoBehaviour
         p.pointerDrag = null;
     }
 
+    // Working lists reused frame to frame. The chain is taken while in use: an enter or exit handler that
+    // runs the event system again gets a list of its own.
+    readonly List<RaycastResult> m_hits = new();
+    List<GameObject>? m_chain = new();
+
     void HandleEnterExit(PointerEventData p, GameObject? over)
     {
         if (over == p.pointerEnter && over != null) return;
-        var newChain = new List<GameObject>();
+        var newChain = m_chain ?? new List<GameObject>();
+        m_chain = null;
+        try { EnterExit(p, over, newChain); }
+        finally
+        {
+            newChain.Clear();
+            m_chain = newChain;
+        }
+    }
+
+    void EnterExit(PointerEventData p, GameObject? over, List<GameObject> newChain)
+    {
         for (var t = over?.transform; t != null; t = t.parent) newChain.Add(t.gameObject);
         for (int i = p.hovered.Count - 1; i >= 0; i--)
         {
