@@ -11,6 +11,7 @@ public sealed class UIRaylibLayer : IScreenLayer
 {
     readonly UIScreenLayer m_ui = new();
     readonly FontChain? m_fonts;
+    readonly List<UITree.Entry> m_entries = new();
 
     public UIRaylibLayer(FontChain? fonts = null) => m_fonts = fonts;
 
@@ -28,7 +29,8 @@ public sealed class UIRaylibLayer : IScreenLayer
     {
         if (m_fonts == null) return;
         Rlgl.DrawRenderBatchActive();
-        foreach (var e in UITree.GraphicsInDrawOrder())
+        UITree.GraphicsInDrawOrder(m_entries);
+        foreach (var e in m_entries)
             if (e.graphic is Text t && !string.IsNullOrEmpty(t.text)) m_fonts.Require(t.text);
     }
 

@@ -8,9 +8,21 @@ public sealed class UIScreenLayer : IScreenLayer
 {
     public int order { get; set; } = 1000;
 
+    // Reused every frame so drawing allocates nothing; a nested draw gets a list of its own.
+    List<UITree.Entry>? m_entries = new();
+
     public void Draw(IScreenCanvas canvas)
     {
-        foreach (var e in UITree.GraphicsInDrawOrder())
+        var entries = m_entries ?? new List<UITree.Entry>();
+        m_entries = null;
+        try { DrawAll(canvas, entries); }
+        finally { m_entries = entries; }
+    }
+
+    void DrawAll(IScreenCanvas canvas, List<UITree.Entry> entries)
+    {
+        UITree.GraphicsInDrawOrder(entries);
+        foreach (var e in entries)
         {
             var g = e.graphic;
             var clip = UITree.ClipRect(g);
