@@ -7,6 +7,7 @@ cd "$(dirname "$0")"
 need=()
 ldc=$(command -v ldconfig || echo /sbin/ldconfig)
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xauth >/dev/null 2>&1 || need+=(xauth)  # xvfb-run needs it
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 "$ldc" -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
 "$ldc" -p 2>/dev/null | grep -q 'libGLX_mesa.so.0' || need+=(libglx-mesa0)
