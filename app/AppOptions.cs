@@ -22,7 +22,7 @@ public sealed record AppOptions
     public const string Usage =
         """
         usage: VeskarClient [options]
-          --headless         run without a window (null renderer, no input)
+          --headless         run without a window (null renderer; input only from --input-script)
           --frames N         run N frames, then quit
           --screenshot PATH  save the last frame as a PNG (needs a window)
           --size WxH         window size in pixels (default 1280x720)
