@@ -16,17 +16,22 @@ public sealed record AppOptions
     public string? Scene { get; init; }
     /// <summary>The game server to connect once the scene is reset (HOST:PORT), or null.</summary>
     public string? Connect { get; init; }
+    /// <summary>A test's scripted input (see <see cref="InputScript"/>), in place of the window's, or null.</summary>
+    public string? InputScriptPath { get; init; }
 
     public const string Usage =
         """
         usage: VeskarClient [options]
-          --headless         run without a window (null renderer, no input)
+          --headless         run without a window (null renderer; input only from --input-script)
           --frames N         run N frames, then quit
           --screenshot PATH  save the last frame as a PNG (needs a window)
           --size WxH         window size in pixels (default 1280x720)
           --fake-clock       advance time by a fixed step each frame instead of the wall clock
           --scene NAME       what to run (default: the client's default scene; --help lists the names)
           --connect H:P      connect to the game server at host H, port P once the scene is reset
+          --input-script PATH  for tests: take input from PATH instead of the window; lines
+                             "frame N: click X Y" (window pixels from the top left), "frame N: key NAME"
+                             (e.g. F5, Return) or "frame N: screenshot PATH" (after frame N is drawn)
           --help             show this text
         """;
 
@@ -62,6 +67,13 @@ public sealed record AppOptions
                     string? v = Value();
                     if (!Hotfix.GameConnection.TryParse(v, out _, out _)) return (null, "--connect wants HOST:PORT");
                     o = o with { Connect = v };
+                    break;
+                }
+                case "--input-script":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--input-script needs a file path");
+                    o = o with { InputScriptPath = v };
                     break;
                 }
                 case "--scene":

@@ -38,24 +38,40 @@ public static class AppRunner
             Console.Error.WriteLine(RaylibWindow.NoDisplayMessage);
             return 1;
         }
+        InputScript? script = null;
+        if (options.InputScriptPath != null)
+        {
+            (script, string? scriptError) = InputScript.Load(options.InputScriptPath);
+            if (script == null)
+            {
+                Console.Error.WriteLine(scriptError);
+                return 2;
+            }
+            if (options.Headless && script.HasScreenshots)
+            {
+                Console.Error.WriteLine("input script: screenshots need a window; drop --headless");
+                return 2;
+            }
+        }
         ClientScene.ConnectTo = options.Connect;
         IClock clock = options.FakeClock ? new FakeClock(FakeFrameStep) : new RealClock();
-        return options.Headless ? RunHeadless(options, clock, scene) : RunWindow(options, clock, scene);
+        return options.Headless ? RunHeadless(options, clock, scene, script) : RunWindow(options, clock, scene, script);
     }
 
-    static int RunHeadless(AppOptions o, IClock clock, ISceneSetup scene)
+    static int RunHeadless(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
     {
-        using var host = new EngineHost(clock, new NullRenderer(), NullInputSource.Instance);
+        IInputSource input = script != null ? new InputScript.Source(script, () => Screen.height) : NullInputSource.Instance;
+        using var host = new EngineHost(clock, new NullRenderer(), input);
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
         if (!Build(scene, host)) return 1;
-        int frames = Loop(host, o);
+        int frames = Loop(host, o, script, null);
         host.Quit();
         Console.WriteLine($"headless: {frames} frames");
         return 0;
     }
 
-    static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene)
+    static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
     {
         RaylibDevice device;
         try
@@ -73,27 +89,33 @@ public static class AppRunner
         int frames;
         using (device)
         using (var renderer = new EngineRenderer(device))
-        using (var host = new EngineHost(clock, renderer, device.Input))
+        using (var host = new EngineHost(clock, renderer,
+                   script != null ? new InputScript.Source(script, () => Raylib_cs.Raylib.GetScreenHeight()) : device.Input))
         {
             // The host starts from a default screen; tell it the window's before anything reads it.
             renderer.ReportScreenSize();
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             if (!Build(scene, host)) return 1;
-            frames = Loop(host, o);
-            if (o.ScreenshotPath is { } path)
-            {
-                if (!renderer.Screenshot(path))
-                {
-                    Console.Error.WriteLine($"could not write screenshot: {Path.GetFullPath(path)}");
-                    return 1;
-                }
-                Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
-            }
+            bool shotsOk = true;
+            frames = Loop(host, o, script, path => shotsOk &= Shoot(renderer, path));
+            if (!shotsOk) return 1;
+            if (o.ScreenshotPath is { } path && !Shoot(renderer, path)) return 1;
             host.Quit();
         }
         Console.WriteLine($"window: {frames} frames");
         return 0;
+    }
+
+    static bool Shoot(EngineRenderer renderer, string path)
+    {
+        if (!renderer.Screenshot(path))
+        {
+            Console.Error.WriteLine($"could not write screenshot: {Path.GetFullPath(path)}");
+            return false;
+        }
+        Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+        return true;
     }
 
     static bool Build(ISceneSetup scene, EngineHost host)
@@ -111,10 +133,19 @@ public static class AppRunner
     }
 
     /// <summary>Runs --frames frames (or until quit), then returns how many ran; the caller quits the host.</summary>
-    static int Loop(EngineHost host, AppOptions o)
+    static int Loop(EngineHost host, AppOptions o, InputScript? script, Action<string>? shoot)
     {
         int start = Time.frameCount;
-        if (o.Frames is int n)
+        if (script != null && shoot != null && script.HasScreenshots)
+        {
+            // Stepped here so the script's screenshots come between frames.
+            for (int i = 1; (o.Frames is not int n || i <= n) && !host.HasQuit; i++)
+            {
+                host.Step();
+                foreach (string path in script.ScreenshotsAfter(i)) shoot(path);
+            }
+        }
+        else if (o.Frames is int n)
             for (int i = 0; i < n && !host.HasQuit; i++) host.Step();
         else
             host.Run();

@@ -16,6 +16,10 @@ public static class RoadTemplates
     public const string EVENT_SYSTEM = "EventSystem";
     public const string CLOUD_MANAGER = "cloudManager";
     public const string FOG_SYSTEM = "fogSystem";
+    public const string UNLOCK_EFFECT = "operation_2002";
+
+    /// <summary>How long the unlock effect on an opened fog tile stays, as long as the fog's reveal fade.</summary>
+    public const float UNLOCK_EFFECT_LIFE = 1f;
 
     /// <summary>Side of the fog grid in world units: 400 tiles of 18.</summary>
     public const float FOG_WORLD_SIDE = 400 * 18f;
@@ -43,6 +47,24 @@ public static class RoadTemplates
         Addressables.RegisterTemplate(EVENT_SYSTEM, go => go.AddComponent<EventSystem>());
         Addressables.RegisterTemplate(CLOUD_MANAGER, go => go.AddComponent<CloudManager>());
         Addressables.RegisterTemplate(FOG_SYSTEM, BuildFogSystem);
+        Addressables.RegisterTemplate(UNLOCK_EFFECT, BuildUnlockEffect);
+    }
+
+    private static Sprite? s_unlockSprite;
+
+    /// <summary>A warm glow lying on the opened tile while its fog fades, then gone.</summary>
+    private static void BuildUnlockEffect(GameObject go)
+    {
+        Transform glow = Child(go.transform, "glow");
+        glow.localPosition = new Vector3(0f, FOG_HEIGHT + 0.5f, 0f);
+        glow.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var sprite = glow.gameObject.AddComponent<SpriteRenderer>();
+        // One texel stretched over a tile's 18 units, centred on the tile.
+        s_unlockSprite ??= Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f / 18f);
+        sprite.sprite = s_unlockSprite;
+        sprite.color = new Color(1f, 0.93f, 0.6f, 0.35f);
+        sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
+        Engine.Object.Destroy(go, UNLOCK_EFFECT_LIFE);
     }
 
     private static void BuildFogSystem(GameObject go)

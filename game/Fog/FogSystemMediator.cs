@@ -49,14 +49,23 @@ public class FogSystemMediator : GameMediator
 
     public override void InitData()
     {
-        m_listening = findWorldCamera();
-        if (m_listening != null)
-        {
-            m_listening.AddMapClickListner(OnMapClick);
-            m_listening.AddViewChange(OnMapViewChange);
-        }
-        else Debug.LogWarning("FogSystemMediator: no world camera; map clicks will not reach the fog");
+        Listen();
         InitFogSystem();
+    }
+
+    // The map camera is made by the switch to the main city, after the reset that registers this mediator: listen
+    // from the first frame it is there.
+    public override void Update()
+    {
+        if (m_listening == null && !m_isDispose) Listen();
+    }
+
+    private void Listen()
+    {
+        m_listening = findWorldCamera();
+        if (m_listening == null) return;
+        m_listening.AddMapClickListner(OnMapClick);
+        m_listening.AddViewChange(OnMapViewChange);
     }
 
     public void InitFogSystem()

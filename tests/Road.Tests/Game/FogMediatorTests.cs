@@ -109,4 +109,41 @@ public sealed class FogMediatorTests : IDisposable
         Assert.Empty(WarFogMgr.Groups);
         Assert.False(_fog.IsClickUnlockFog(10, 10));
     }
+
+    [Fact]
+    public void A_map_camera_made_after_the_reset_still_brings_its_taps_to_the_fog_once()
+    {
+        // The switch to the main city makes the camera a few frames after the reset registered the mediator.
+        var view = new PerspectiveCameraView { rotation = Quaternion.Euler(45, 0, 0), fieldOfView = 30, pixelWidth = 1280, pixelHeight = 720 };
+        view.position = new Vector3(3600, 0, 3600) - view.forward * 2425;
+        var clock = new SteppedMapClock { realtimeSinceStartup = 100 };
+        var pointer = new MapPointerInput();
+        var cam = new WorldCamera(view, clock) { findInput = () => pointer };
+        cam.Init();
+        _fog.Update();
+        FogSystemMediator.findWorldCamera = () => cam;
+        _fog.Update();
+        _fog.Update();
+
+        Vector3 at = view.WorldToScreenPoint(new Vector3(Centre(204, 200).x, 0, Centre(204, 200).z));
+        pointer.Feed((int)at.x, (int)at.y, true, 0);
+        clock.Step(0.01f);
+        cam.Update();
+        pointer.Feed((int)at.x, (int)at.y, false, 0);
+
+        Assert.False(WarFogMgr.HasFogAt(204, 200, false));
+        // Listening once: one effect per opened tile, not two.
+        Assert.Equal(9, _f.assets.requested.Count(n => n == "operation_2002"));
+
+        // The next reset's mediator replaces this one, which lets go of the camera (the new one finds none here).
+        FogSystemMediator.findWorldCamera = () => null;
+        AppFacade.GetInstance()!.SendNotification(CmdConstant.ResetScene);
+        _fog.Update();
+        int before = _f.assets.requested.Count(n => n == "operation_2002");
+        Vector3 far = view.WorldToScreenPoint(new Vector3(Centre(204, 196).x, 0, Centre(204, 196).z));
+        pointer.Feed((int)far.x, (int)far.y, true, 0);
+        pointer.Feed((int)far.x, (int)far.y, false, 0);
+        Assert.Equal(before, _f.assets.requested.Count(n => n == "operation_2002"));
+        Assert.True(WarFogMgr.HasFogAt(204, 196, false));
+    }
 }
