@@ -6,8 +6,14 @@ public class ClientBootTests
     [Fact]
     public void HeadlessBootLogsThePluginsModulesAndTotalThenRunsTheGame()
     {
-        var run = AppProcess.Run(null, "--headless", "--frames", "60", "--fake-clock");
-        Assert.True(run.ExitCode == 0, run.Output);
+        // On the stepped clock frames cost next to nothing, so file reads may finish only after many of them.
+        AppProcess.Result run = default!;
+        foreach (string frames in new[] { "60", "2000", "50000" })
+        {
+            run = AppProcess.Run(null, "--headless", "--frames", frames, "--fake-clock");
+            Assert.True(run.ExitCode == 0, run.Output);
+            if (run.Output.Contains("total: ")) break;
+        }
         string[] lines = run.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         int plugin = Array.IndexOf(lines, "plugin:Veskar.CorePlugin");
         int module = Array.FindIndex(lines, l => l.StartsWith("module:Veskar.HotFixService_Native "));
