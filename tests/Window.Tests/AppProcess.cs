@@ -25,9 +25,12 @@ public static class AppProcess
     }
 
     /// <param name="display">DISPLAY for the child; null removes it.</param>
-    /// <summary>Preference and cache folders for the next runs; null gives each run fresh ones.</summary>
-    public static string? DataHome { get; set; }
-    public static string? CacheHome { get; set; }
+    // Per test flow: tests running side by side must not see each other's folders.
+    static readonly AsyncLocal<string?> s_dataHome = new(), s_cacheHome = new();
+
+    /// <summary>Preference and cache folders for this test's next runs; null gives each run fresh ones.</summary>
+    public static string? DataHome { get => s_dataHome.Value; set => s_dataHome.Value = value; }
+    public static string? CacheHome { get => s_cacheHome.Value; set => s_cacheHome.Value = value; }
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 

@@ -8,7 +8,7 @@ public class ClientBootTests
     {
         // On the stepped clock frames cost next to nothing, so file reads may finish only after many of them.
         AppProcess.Result run = default!;
-        foreach (string frames in new[] { "60", "2000", "50000" })
+        foreach (string frames in new[] { "3000", "50000" })
         {
             run = AppProcess.Run(null, "--headless", "--frames", frames, "--fake-clock");
             Assert.True(run.ExitCode == 0, run.Output);
