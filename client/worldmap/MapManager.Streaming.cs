@@ -42,6 +42,10 @@ public partial class MapManager
     private OrderedDictionary<string, TileData> m_spare_low_detail = new(StringComparer.Ordinal);
     private readonly List<MapObjectData> m_range_scratch = new();
     private Func<Vector2, bool>? m_in_city_range;
+    // Enough for the pieces two diagonal crossings free.
+    private const int PIECE_POOL_SIZE = 12;
+    private readonly MapCellPool<MapCellSmall> m_small_pool = new(PIECE_POOL_SIZE);
+    private readonly MapCellPool<MapCellLarge> m_large_pool = new(PIECE_POOL_SIZE);
 
     // Strings are immutable, so cached keys and names can never go stale; the caches are cleared when they get big.
     private const int NAME_CACHE_LIMIT = 16384;
@@ -341,7 +345,16 @@ public partial class MapManager
         foreach (int key in m_to_be_remove_key)
         {
             MapCellSmall piece = m_map_piece[key];
-            if (piece != null && piece.gameObject != null) piece.DestroySelf();
+            if (piece != null && piece.gameObject != null)
+            {
+                // A forced rebuild really destroys; a pan keeps a few cleared pieces for the ones entering.
+                if (reset) piece.DestroySelf();
+                else
+                {
+                    piece.ClearAll();
+                    if (!m_small_pool.TryKeep(piece)) piece.DestroySelf();
+                }
+            }
             m_map_piece.Remove(key);
         }
         foreach ((int dx, int dy) in s_block)
@@ -356,7 +369,15 @@ public partial class MapManager
         foreach (int key in m_to_be_remove_key)
         {
             MapCellLarge piece = m_map_piece_large[key];
-            if (piece != null && piece.gameObject != null) piece.DestroySelf();
+            if (piece != null && piece.gameObject != null)
+            {
+                if (reset) piece.DestroySelf();
+                else
+                {
+                    piece.ClearAll();
+                    if (!m_large_pool.TryKeep(piece)) piece.DestroySelf();
+                }
+            }
             m_map_piece_large.Remove(key);
         }
         m_to_be_remove_key.Clear();
@@ -372,10 +393,19 @@ public partial class MapManager
         return go;
     }
 
+    private void ReusePieceObject(GameObject go, string name, int x, int y, float w)
+    {
+        go.name = name;
+        go.transform.SetParent(GetLandRoot(), true);
+        go.transform.position = new Vector3(w / 2f + w * x, 0f, w / 2f + w * y);
+    }
+
     private void CreateNewPiece(int x, int y)
     {
-        GameObject go = NewPieceObject(Cached(m_small_name_cache, x, y, "MapPiece_"), x, y, m_piece_width);
-        MapCellSmall cell = go.AddComponent<MapCellSmall>();
+        string name = Cached(m_small_name_cache, x, y, "MapPiece_");
+        MapCellSmall? cell = m_small_pool.Take();
+        if (cell != null) ReusePieceObject(cell.gameObject, name, x, y, m_piece_width);
+        else cell = NewPieceObject(name, x, y, m_piece_width).AddComponent<MapCellSmall>();
         m_map_piece[GetPieceKey(x, y)] = cell;
         cell.SetInCityRangeFun(m_in_city_range ??= IsInCityRange);
         m_range_scratch.Clear();
@@ -387,8 +417,10 @@ public partial class MapManager
 
     private void CreateNewLargePiece(int x, int y)
     {
-        GameObject go = NewPieceObject(Cached(m_large_name_cache, x, y, "MapPieceLarge_"), x, y, m_piece_plane_width);
-        MapCellLarge cell = go.AddComponent<MapCellLarge>();
+        string name = Cached(m_large_name_cache, x, y, "MapPieceLarge_");
+        MapCellLarge? cell = m_large_pool.Take();
+        if (cell != null) ReusePieceObject(cell.gameObject, name, x, y, m_piece_plane_width);
+        else cell = NewPieceObject(name, x, y, m_piece_plane_width).AddComponent<MapCellLarge>();
         m_map_piece_large[GetPieceKey(x, y)] = cell;
         m_range_scratch.Clear();
         AddInRange(m_range_scratch, m_current_map_data_tile_plane, cell.GetRect(m_piece_plane_width));
