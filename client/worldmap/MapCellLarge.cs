@@ -28,15 +28,17 @@ public class MapCellLarge : MonoBehaviour
         IAssetService? assets = CoreUtils.assetService;
         if (assets == null) return;
         long generation = m_generation;
-        foreach (MapObjectData data in m_piece_data_list)
-        {
-            MapObjectData d = data;
-            // Ground planes at once; everything else through the slow queue.
-            IInstanceRequest r = d.m_prefab_id.Contains(m_map_plane_prefab_prefix, StringComparison.Ordinal)
-                ? assets.Instantiate(d.m_prefab_id, go => OnLoaded(go, d, generation))
-                : assets.InstantiateSlowly(d.m_prefab_id, go => OnLoaded(go, d, generation));
-            m_instance_request_list.Add(r);
-        }
+        foreach (MapObjectData data in m_piece_data_list) m_instance_request_list.Add(Request(assets, data, generation));
+    }
+
+    // Apart from LoadObject so the captured state is allocated per request, not per load.
+    private IInstanceRequest Request(IAssetService assets, MapObjectData d, long generation)
+    {
+        Action<GameObject> done = go => OnLoaded(go, d, generation);
+        // Ground planes at once; everything else through the slow queue.
+        return d.m_prefab_id.Contains(m_map_plane_prefab_prefix, StringComparison.Ordinal)
+            ? assets.Instantiate(d.m_prefab_id, done)
+            : assets.InstantiateSlowly(d.m_prefab_id, done);
     }
 
     public void Refresh() => LoadObject();
