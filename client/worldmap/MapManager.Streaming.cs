@@ -189,7 +189,21 @@ public partial class MapManager
     {
         m_spare_low_detail = FreshSpare(m_spare_low_detail, window);
         FillLowDetailWindow(m_spare_low_detail, x, y, lod, window);
-        Swap(ref window, ref m_spare_low_detail).Clear();
+        OrderedDictionary<string, TileData> old = Swap(ref window, ref m_spare_low_detail);
+        foreach (KeyValuePair<string, TileData> e in old)
+            if (!window.ContainsKey(e.Key)) KeepLowDetail(e.Key, e.Value);
+        old.Clear();
+    }
+
+    // Low-detail entries of tiles that left the window, for when the view comes back; an entry is used again only
+    // when it still holds exactly what would be built (IsLowDetail), so a stale one is simply rebuilt.
+    private const int LOW_DETAIL_CACHE_LIMIT = 4096;
+    private readonly Dictionary<string, TileData> m_low_detail_cache = new(StringComparer.Ordinal);
+
+    private void KeepLowDetail(string key, TileData tile)
+    {
+        if (m_low_detail_cache.Count >= LOW_DETAIL_CACHE_LIMIT && !m_low_detail_cache.ContainsKey(key)) m_low_detail_cache.Clear();
+        m_low_detail_cache[key] = tile;
     }
 
     /// <summary>Generated copies of the samples of the (2c−1)² tiles about (x, y); tiles staying in the window keep their entry.</summary>
@@ -250,6 +264,11 @@ public partial class MapManager
             if (previous != null && previous.TryGetValue(key, out TileData? old) && IsLowDetail(old, name, pos, brief.m_tile_rot, lod))
             {
                 next[key] = old;
+                continue;
+            }
+            if (previous != null && m_low_detail_cache.Remove(key, out TileData? kept) && IsLowDetail(kept, name, pos, brief.m_tile_rot, lod))
+            {
+                next[key] = kept;
                 continue;
             }
             var data = new TileData();
