@@ -42,10 +42,13 @@ public class MapCellDynamic : MonoBehaviour
             {
                 if (m_tile_obj_dic.ContainsKey(data.m_pos) || !rect.Contains(new Vector2(data.m_pos.x, data.m_pos.z))) continue;
                 m_tile_obj_dic[data.m_pos] = null;
-                MapObjectData d = data;
-                m_instance_request_list.Add(assets.Instantiate(d.m_prefab_id, go => OnLoaded(go, d)));
+                m_instance_request_list.Add(Request(assets, data));
             }
     }
+
+    // Apart from the loop so the captured state is allocated per request, not per object looked at.
+    private IInstanceRequest Request(IAssetService assets, MapObjectData d) =>
+        assets.Instantiate(d.m_prefab_id, go => OnLoaded(go, d));
 
     private void OnLoaded(GameObject go, MapObjectData data)
     {

@@ -12,6 +12,8 @@ public class MapCellLarge : MonoBehaviour
     public const string m_map_plane_prefab_prefix = "_TYPE_";
     public const string m_map_river_prefab_prefix = "river";
     public const string m_map_tree_prefab_prefix = "tree";
+    // Load generation: a reused piece must drop completions of the loads it had before.
+    private long m_generation;
 
     public Rect GetRect(float width)
     {
@@ -25,22 +27,25 @@ public class MapCellLarge : MonoBehaviour
     {
         IAssetService? assets = CoreUtils.assetService;
         if (assets == null) return;
-        foreach (MapObjectData data in m_piece_data_list)
-        {
-            MapObjectData d = data;
-            // Ground planes at once; everything else through the slow queue.
-            IInstanceRequest r = d.m_prefab_id.Contains(m_map_plane_prefab_prefix, StringComparison.Ordinal)
-                ? assets.Instantiate(d.m_prefab_id, go => OnLoaded(go, d))
-                : assets.InstantiateSlowly(d.m_prefab_id, go => OnLoaded(go, d));
-            m_instance_request_list.Add(r);
-        }
+        long generation = m_generation;
+        foreach (MapObjectData data in m_piece_data_list) m_instance_request_list.Add(Request(assets, data, generation));
+    }
+
+    // Apart from LoadObject so the captured state is allocated per request, not per load.
+    private IInstanceRequest Request(IAssetService assets, MapObjectData d, long generation)
+    {
+        Action<GameObject> done = go => OnLoaded(go, d, generation);
+        // Ground planes at once; everything else through the slow queue.
+        return d.m_prefab_id.Contains(m_map_plane_prefab_prefix, StringComparison.Ordinal)
+            ? assets.Instantiate(d.m_prefab_id, done)
+            : assets.InstantiateSlowly(d.m_prefab_id, done);
     }
 
     public void Refresh() => LoadObject();
 
-    private void OnLoaded(GameObject go, MapObjectData data)
+    private void OnLoaded(GameObject go, MapObjectData data, long generation)
     {
-        if (this == null)
+        if (this == null || generation != m_generation)
         {
             CoreUtils.assetService?.Destroy(go);
             return;
@@ -70,6 +75,7 @@ public class MapCellLarge : MonoBehaviour
         m_instance_request_list.Clear();
         m_gameobject_list.Clear();
         m_piece_data_list.Clear();
+        m_generation++;
     }
 
     public void DestroySelf()

@@ -32,10 +32,13 @@ public class MapCellSmall : MonoBehaviour
         foreach (MapObjectData data in m_piece_data_list)
         {
             if (!data.m_prefab_id.Contains(m_map_grove_prefab_prefix, StringComparison.Ordinal)) continue;
-            MapObjectData d = data;
-            m_instance_request_list.Add(assets.Instantiate(d.m_prefab_id, go => OnLoaded(go, d, generation)));
+            m_instance_request_list.Add(Request(assets, data, generation));
         }
     }
+
+    // Apart from LoadObject so the captured state is allocated per request, not per load.
+    private IInstanceRequest Request(IAssetService assets, MapObjectData d, long generation) =>
+        assets.Instantiate(d.m_prefab_id, go => OnLoaded(go, d, generation));
 
     public void Refresh() => LoadObject();
 

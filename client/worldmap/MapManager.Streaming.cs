@@ -36,6 +36,24 @@ public partial class MapManager
 
     private const float MOVED_EPSILON = 1e-10f;
 
+    // Reused between window rebuilds and piece creations so a pan allocates nothing once warm.
+    private OrderedDictionary<string, TileData> m_spare_adorning = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, TileData> m_spare_tile_plane = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, TileData> m_spare_low_detail = new(StringComparer.Ordinal);
+    private readonly List<MapObjectData> m_range_scratch = new();
+    private Func<Vector2, bool>? m_in_city_range;
+    // Enough for the pieces two diagonal crossings free.
+    private const int PIECE_POOL_SIZE = 12;
+    private readonly MapCellPool<MapCellSmall> m_small_pool = new(PIECE_POOL_SIZE);
+    private readonly MapCellPool<MapCellLarge> m_large_pool = new(PIECE_POOL_SIZE);
+
+    // Strings are immutable, so cached keys and names can never go stale; the caches are cleared when they get big.
+    private const int NAME_CACHE_LIMIT = 16384;
+    private readonly Dictionary<long, string> m_tile_key_cache = new();
+    private readonly Dictionary<long, string> m_small_name_cache = new();
+    private readonly Dictionary<long, string> m_large_name_cache = new();
+    private readonly Dictionary<string, string?[]> m_lod_name_cache = new(StringComparer.Ordinal);
+
     // ---- frame -------------------------------------------------------------------------------------------
 
     /// <summary>Feeds the camera's view centre once the tile data is in, unless the camera flies on its own.</summary>
@@ -74,6 +92,49 @@ public partial class MapManager
 
     public static string GetDataKey(int x, int y) => MapDataReader.TileKey(x, y);
 
+    private string CachedDataKey(int x, int y) => Cached(m_tile_key_cache, x, y, null);
+
+    private static string Cached(Dictionary<long, string> cache, int x, int y, string? prefix)
+    {
+        long k = ((long)x << 32) | (uint)y;
+        if (cache.TryGetValue(k, out string? s)) return s;
+        if (cache.Count >= NAME_CACHE_LIMIT) cache.Clear();
+        s = prefix == null ? MapDataReader.TileKey(x, y) : prefix + MapDataReader.TileKey(x, y);
+        cache.Add(k, s);
+        return s;
+    }
+
+    /// <summary>The low-detail asset name: the sample id, "_lod" and the level.</summary>
+    private string LodAssetName(string tile_id, int lod)
+    {
+        if ((uint)lod > 5u) return tile_id + "_lod" + lod.ToString(CultureInfo.InvariantCulture);
+        if (!m_lod_name_cache.TryGetValue(tile_id, out string?[]? names))
+        {
+            names = new string?[6];
+            m_lod_name_cache.Add(tile_id, names);
+        }
+        return names[lod] ??= tile_id + "_lod" + lod.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Fills the spare with the next window and swaps it in; the old window becomes the empty spare.</summary>
+    private static OrderedDictionary<string, TileData> Swap(ref OrderedDictionary<string, TileData> current,
+        ref OrderedDictionary<string, TileData> spare)
+    {
+        OrderedDictionary<string, TileData> old = current;
+        current = spare;
+        spare = old;
+        return old;
+    }
+
+    private static OrderedDictionary<string, TileData> FreshSpare(OrderedDictionary<string, TileData> spare,
+        OrderedDictionary<string, TileData> current)
+    {
+        // A script may have put the spare in as a window; never fill the map that is read from.
+        if (ReferenceEquals(spare, current)) return new OrderedDictionary<string, TileData>(StringComparer.Ordinal);
+        spare.Clear();
+        return spare;
+    }
+
     // ---- data windows ------------------------------------------------------------------------------------
 
     public void UpdateTile(Vector2 pos)
@@ -95,29 +156,54 @@ public partial class MapManager
             case 1:
                 m_current_map_data_tile_detail.Clear();
                 m_current_map_data_tile_brief.Clear();
-                m_current_map_data_adorning = DoReadData(x, y, WindowRadius(m_piece_width, m_tile_width),
+                m_spare_adorning = FreshSpare(m_spare_adorning, m_current_map_data_adorning);
+                FillSampleWindow(m_spare_adorning, x, y, WindowRadius(m_piece_width, m_tile_width),
                     m_current_map_data_adorning, m_dict_map_tile_sample_data_adorning, false);
-                m_current_map_data_tile_plane = DoReadData(x, y, WindowRadius(m_piece_plane_width, m_tile_width),
+                Swap(ref m_current_map_data_adorning, ref m_spare_adorning).Clear();
+                m_spare_tile_plane = FreshSpare(m_spare_tile_plane, m_current_map_data_tile_plane);
+                FillSampleWindow(m_spare_tile_plane, x, y, WindowRadius(m_piece_plane_width, m_tile_width),
                     m_current_map_data_tile_plane, m_dict_map_tile_sample_data_tile_plane, false);
+                Swap(ref m_current_map_data_tile_plane, ref m_spare_tile_plane).Clear();
                 break;
             case 2:
             case 4:
                 m_current_map_data_adorning.Clear();
                 m_current_map_data_tile_brief.Clear();
                 m_current_map_data_tile_plane.Clear();
-                m_current_map_data_tile_detail = DoReadDataFromTileBrief(x, y, lod);
+                ReadLowDetail(ref m_current_map_data_tile_detail, x, y, lod);
                 break;
             case 3:
                 m_current_map_data_adorning.Clear();
                 m_current_map_data_tile_brief.Clear();
-                m_current_map_data_tile_detail = DoReadDataFromTileBrief(x, y, lod);
+                ReadLowDetail(ref m_current_map_data_tile_detail, x, y, lod);
                 break;
             case 5:
                 m_current_map_data_adorning.Clear();
                 m_current_map_data_tile_detail.Clear();
-                m_current_map_data_tile_brief = DoReadDataFromTileBrief(x, y, lod);
+                ReadLowDetail(ref m_current_map_data_tile_brief, x, y, lod);
                 break;
         }
+    }
+
+    private void ReadLowDetail(ref OrderedDictionary<string, TileData> window, int x, int y, int lod)
+    {
+        m_spare_low_detail = FreshSpare(m_spare_low_detail, window);
+        FillLowDetailWindow(m_spare_low_detail, x, y, lod, window);
+        OrderedDictionary<string, TileData> old = Swap(ref window, ref m_spare_low_detail);
+        foreach (KeyValuePair<string, TileData> e in old)
+            if (!window.ContainsKey(e.Key)) KeepLowDetail(e.Key, e.Value);
+        old.Clear();
+    }
+
+    // Low-detail entries of tiles that left the window, for when the view comes back; an entry is used again only
+    // when it still holds exactly what would be built (IsLowDetail), so a stale one is simply rebuilt.
+    private const int LOW_DETAIL_CACHE_LIMIT = 4096;
+    private readonly Dictionary<string, TileData> m_low_detail_cache = new(StringComparer.Ordinal);
+
+    private void KeepLowDetail(string key, TileData tile)
+    {
+        if (m_low_detail_cache.Count >= LOW_DETAIL_CACHE_LIMIT && !m_low_detail_cache.ContainsKey(key)) m_low_detail_cache.Clear();
+        m_low_detail_cache[key] = tile;
     }
 
     /// <summary>Generated copies of the samples of the (2c−1)² tiles about (x, y); tiles staying in the window keep their entry.</summary>
@@ -125,10 +211,17 @@ public partial class MapManager
         OrderedDictionary<string, TileData> samples, bool half)
     {
         var next = new OrderedDictionary<string, TileData>(StringComparer.Ordinal);
+        FillSampleWindow(next, x, y, c, current, samples, half);
+        return next;
+    }
+
+    private void FillSampleWindow(OrderedDictionary<string, TileData> next, int x, int y, int c,
+        OrderedDictionary<string, TileData> current, OrderedDictionary<string, TileData> samples, bool half)
+    {
         for (int tx = x - c + 1; tx <= x + c - 1; tx++)
         for (int ty = y - c + 1; ty <= y + c - 1; ty++)
         {
-            string key = GetDataKey(tx, ty);
+            string key = CachedDataKey(tx, ty);
             if (current.TryGetValue(key, out TileData? kept))
             {
                 next[key] = kept;
@@ -144,26 +237,52 @@ public partial class MapManager
             copy.GenerateMapObjectData(tx, ty, brief.m_tile_rot, m_tile_width, brief.m_enable_bridge, brief.m_river_flow_direction);
             next[key] = copy;
         }
-        return next;
     }
 
     /// <summary>One low-detail object per tile over the (2c)² tiles x − c … x + c − 1, rebuilt each time.</summary>
     public OrderedDictionary<string, TileData> DoReadDataFromTileBrief(int x, int y, int lod)
     {
-        int c = WindowRadius(m_piece_width, m_tile_width);
         var next = new OrderedDictionary<string, TileData>(StringComparer.Ordinal);
+        FillLowDetailWindow(next, x, y, lod, null);
+        return next;
+    }
+
+    // An entry of the window being replaced is taken over only when it holds exactly what would be built anew,
+    // so the window's content is the same as a rebuild from scratch.
+    private void FillLowDetailWindow(OrderedDictionary<string, TileData> next, int x, int y, int lod,
+        OrderedDictionary<string, TileData>? previous)
+    {
+        int c = WindowRadius(m_piece_width, m_tile_width);
         for (int tx = x - c; tx <= x + c - 1; tx++)
         for (int ty = y - c; ty <= y + c - 1; ty++)
         {
-            string key = GetDataKey(tx, ty);
+            string key = CachedDataKey(tx, ty);
             if (!m_dict_map_tile_brief.TryGetValue(key, out TileSimple? brief)) continue;
             float w = brief.m_tile_width;
+            string name = LodAssetName(brief.m_tile_id, lod);
+            var pos = new Vector3(w * (tx + 0.5f), 0f, w * (ty + 0.5f));
+            if (previous != null && previous.TryGetValue(key, out TileData? old) && IsLowDetail(old, name, pos, brief.m_tile_rot, lod))
+            {
+                next[key] = old;
+                continue;
+            }
+            if (previous != null && m_low_detail_cache.Remove(key, out TileData? kept) && IsLowDetail(kept, name, pos, brief.m_tile_rot, lod))
+            {
+                next[key] = kept;
+                continue;
+            }
             var data = new TileData();
-            data.m_map_obj_data_list.Add(new MapObjectData(brief.m_tile_id + "_lod" + lod.ToString(CultureInfo.InvariantCulture),
-                new Vector3(w * (tx + 0.5f), 0f, w * (ty + 0.5f)), brief.m_tile_rot, Vector3.one, false) { m_lod = lod });
+            data.m_map_obj_data_list.Add(new MapObjectData(name, pos, brief.m_tile_rot, Vector3.one, false) { m_lod = lod });
             next[key] = data;
         }
-        return next;
+    }
+
+    private static bool IsLowDetail(TileData? tile, string name, Vector3 pos, float rot, int lod)
+    {
+        if (tile == null || tile.m_map_obj_data_list.Count != 1) return false;
+        MapObjectData? o = tile.m_map_obj_data_list[0];
+        return o != null && o.m_lod == lod && o.m_pos.Equals(pos) && o.m_rot_y.Equals(rot) && o.m_scale.Equals(Vector3.one)
+            && !o.m_river_flow_direction && string.Equals(o.m_prefab_id, name, StringComparison.Ordinal);
     }
 
     private OrderedDictionary<string, TileData> GetMapDataTile(int lod) =>
@@ -172,10 +291,15 @@ public partial class MapManager
     public List<MapObjectData> GetDataInRange(Rect rect)
     {
         var result = new List<MapObjectData>();
+        FillDataInRange(result, rect);
+        return result;
+    }
+
+    private void FillDataInRange(List<MapObjectData> result, Rect rect)
+    {
         AddInRange(result, m_current_map_data_adorning, rect);
         AddInRange(result, m_current_map_data_tile_detail, rect);
         AddInRange(result, m_current_map_data_tile_brief, rect);
-        return result;
     }
 
     public List<MapObjectData> GetTilePlaneDataInRange(Rect rect)
@@ -240,7 +364,16 @@ public partial class MapManager
         foreach (int key in m_to_be_remove_key)
         {
             MapCellSmall piece = m_map_piece[key];
-            if (piece != null && piece.gameObject != null) piece.DestroySelf();
+            if (piece != null && piece.gameObject != null)
+            {
+                // A forced rebuild really destroys; a pan keeps a few cleared pieces for the ones entering.
+                if (reset) piece.DestroySelf();
+                else
+                {
+                    piece.ClearAll();
+                    if (!m_small_pool.TryKeep(piece)) piece.DestroySelf();
+                }
+            }
             m_map_piece.Remove(key);
         }
         foreach ((int dx, int dy) in s_block)
@@ -255,7 +388,15 @@ public partial class MapManager
         foreach (int key in m_to_be_remove_key)
         {
             MapCellLarge piece = m_map_piece_large[key];
-            if (piece != null && piece.gameObject != null) piece.DestroySelf();
+            if (piece != null && piece.gameObject != null)
+            {
+                if (reset) piece.DestroySelf();
+                else
+                {
+                    piece.ClearAll();
+                    if (!m_large_pool.TryKeep(piece)) piece.DestroySelf();
+                }
+            }
             m_map_piece_large.Remove(key);
         }
         m_to_be_remove_key.Clear();
@@ -263,30 +404,47 @@ public partial class MapManager
             if (!m_map_piece_large.ContainsKey(GetPieceKey(x + dx, y + dy))) CreateNewLargePiece(x + dx, y + dy);
     }
 
-    private GameObject NewPieceObject(string prefix, int x, int y, float w)
+    private GameObject NewPieceObject(string name, int x, int y, float w)
     {
-        var go = new GameObject(prefix + x.ToString(CultureInfo.InvariantCulture) + "_" + y.ToString(CultureInfo.InvariantCulture));
+        var go = new GameObject(name);
         go.transform.position = new Vector3(w / 2f + w * x, 0f, w / 2f + w * y);
         go.transform.SetParent(GetLandRoot(), true);
         return go;
     }
 
+    private void ReusePieceObject(GameObject go, string name, int x, int y, float w)
+    {
+        go.name = name;
+        go.transform.SetParent(GetLandRoot(), true);
+        go.transform.position = new Vector3(w / 2f + w * x, 0f, w / 2f + w * y);
+    }
+
     private void CreateNewPiece(int x, int y)
     {
-        GameObject go = NewPieceObject("MapPiece_", x, y, m_piece_width);
-        MapCellSmall cell = go.AddComponent<MapCellSmall>();
+        string name = Cached(m_small_name_cache, x, y, "MapPiece_");
+        MapCellSmall? cell = m_small_pool.Take();
+        if (cell != null) ReusePieceObject(cell.gameObject, name, x, y, m_piece_width);
+        else cell = NewPieceObject(name, x, y, m_piece_width).AddComponent<MapCellSmall>();
         m_map_piece[GetPieceKey(x, y)] = cell;
-        cell.SetInCityRangeFun(IsInCityRange);
-        cell.AddObject(GetDataInRange(cell.GetRect(m_piece_width)));
+        cell.SetInCityRangeFun(m_in_city_range ??= IsInCityRange);
+        m_range_scratch.Clear();
+        FillDataInRange(m_range_scratch, cell.GetRect(m_piece_width));
+        cell.AddObject(m_range_scratch);
+        m_range_scratch.Clear();
         cell.LoadObject();
     }
 
     private void CreateNewLargePiece(int x, int y)
     {
-        GameObject go = NewPieceObject("MapPieceLarge_", x, y, m_piece_plane_width);
-        MapCellLarge cell = go.AddComponent<MapCellLarge>();
+        string name = Cached(m_large_name_cache, x, y, "MapPieceLarge_");
+        MapCellLarge? cell = m_large_pool.Take();
+        if (cell != null) ReusePieceObject(cell.gameObject, name, x, y, m_piece_plane_width);
+        else cell = NewPieceObject(name, x, y, m_piece_plane_width).AddComponent<MapCellLarge>();
         m_map_piece_large[GetPieceKey(x, y)] = cell;
-        cell.AddObject(GetTilePlaneDataInRange(cell.GetRect(m_piece_plane_width)));
+        m_range_scratch.Clear();
+        AddInRange(m_range_scratch, m_current_map_data_tile_plane, cell.GetRect(m_piece_plane_width));
+        cell.AddObject(m_range_scratch);
+        m_range_scratch.Clear();
         cell.LoadObject();
     }
 
@@ -361,7 +519,7 @@ public partial class MapManager
     {
         float w = m_tile_width;
         int tx = (int)MathF.Floor(pos.x / w), ty = (int)MathF.Floor(pos.y / w);
-        if (!m_dict_map_tile_brief.TryGetValue(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", tx, ty), out TileSimple? tile))
+        if (!m_dict_map_tile_brief.TryGetValue(CachedDataKey(tx, ty), out TileSimple? tile))
             return string.Empty;
         // Quarters counted from the tile's low corner, so positions left of or below zero stay inside the tile.
         float fx = pos.x - tx * w, fz = pos.y - ty * w;
