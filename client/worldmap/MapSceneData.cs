@@ -58,6 +58,33 @@ public sealed class MapSceneData
         return d;
     }
 
+    /// <summary>Reads the scene data of the map folder; a missing or bad file is one error line (prefixed by <paramref name="who"/>) and null.</summary>
+    public static MapSceneData? Load(string mapFolder, string who)
+    {
+        try { return Parse(File.ReadAllText(Path.Combine(mapFolder, FILE_NAME))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
+        {
+            Debug.LogError(who + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Puts the camera object where the scene data says it starts.</summary>
+    public void PlaceCamera(Transform t)
+    {
+        t.position = new Vector3(Camera.Position[0], Camera.Position[1], Camera.Position[2]);
+        t.rotation = Quaternion.Euler(Camera.Euler[0], Camera.Euler[1], Camera.Euler[2]);
+    }
+
+    /// <summary>The camera's bounds come from the scene data at run time, as the scripts would set them.</summary>
+    public void ApplyBounds(WorldCamera wc)
+    {
+        wc.worldMinX = CameraBounds.MinX;
+        wc.worldMaxX = CameraBounds.MaxX;
+        wc.worldMinY = CameraBounds.MinY;
+        wc.worldMaxY = CameraBounds.MaxY;
+    }
+
     private static void CheckCurve(float[][] keys, string name)
     {
         if (keys.Length == 0) throw new MapDataException(name + " has no keys");

@@ -28,17 +28,10 @@ public static class MapSceneSetup
     public static Result? Build(string streamingAssets, View view = View.Start)
     {
         string folder = Path.Combine(streamingAssets, "map");
-        MapSceneData data;
-        try { data = MapSceneData.Parse(File.ReadAllText(Path.Combine(folder, MapSceneData.FILE_NAME))); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
-        {
-            Debug.LogError("map scene: " + e.Message);
-            return null;
-        }
+        if (MapSceneData.Load(folder, "map scene") is not { } data) return null;
 
         var go = new GameObject("WorldCamera") { tag = "MainCamera" };
-        go.transform.position = new Vector3(data.Camera.Position[0], data.Camera.Position[1], data.Camera.Position[2]);
-        go.transform.rotation = Quaternion.Euler(data.Camera.Euler[0], data.Camera.Euler[1], data.Camera.Euler[2]);
+        data.PlaceCamera(go.transform);
         Camera cam = go.AddComponent<Camera>();
         cam.fieldOfView = 30f;
         cam.farClipPlane = 20000f;
@@ -55,10 +48,7 @@ public static class MapSceneSetup
         WorldCamera? wc = behaviour.worldCamera;
         if (wc != null)
         {
-            wc.worldMinX = data.CameraBounds.MinX;
-            wc.worldMaxX = data.CameraBounds.MaxX;
-            wc.worldMinY = data.CameraBounds.MinY;
-            wc.worldMaxY = data.CameraBounds.MaxY;
+            data.ApplyBounds(wc);
             WorldCameraLink.lodDistances = LevelStarts(data.LodThresholds);
         }
         // The map's objects hang under the land root, where the streaming will put its pieces.

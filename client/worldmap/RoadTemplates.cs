@@ -111,13 +111,7 @@ public static class RoadTemplates
             return null;
         }
         string folder = Path.Combine(streamingAssets, "map");
-        MapSceneData data;
-        try { data = MapSceneData.Parse(File.ReadAllText(Path.Combine(folder, MapSceneData.FILE_NAME))); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
-        {
-            Debug.LogError("main city: " + e.Message);
-            return null;
-        }
+        if (MapSceneData.Load(folder, "main city") is not { } data) return null;
 
         // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
         // loads complete once the camera object has arrived.
@@ -130,19 +124,12 @@ public static class RoadTemplates
         assets.Instantiate(CAMERA, go =>
         {
             go.name = CAMERA;
-            go.transform.position = new Vector3(data.Camera.Position[0], data.Camera.Position[1], data.Camera.Position[2]);
-            go.transform.rotation = Quaternion.Euler(data.Camera.Euler[0], data.Camera.Euler[1], data.Camera.Euler[2]);
+            data.PlaceCamera(go.transform);
             camera = go.GetComponent<Camera>();
             behaviour = go.GetComponent<WorldCameraBehaviour>();
             if (behaviour == null) return;
             behaviour.mapManager = map;
-            if (behaviour.worldCamera is { } wc)
-            {
-                wc.worldMinX = data.CameraBounds.MinX;
-                wc.worldMaxX = data.CameraBounds.MaxX;
-                wc.worldMinY = data.CameraBounds.MinY;
-                wc.worldMaxY = data.CameraBounds.MaxY;
-            }
+            if (behaviour.worldCamera is { } wc) data.ApplyBounds(wc);
             Wire();
         });
         assets.Instantiate(LAND_ROOT, go =>
