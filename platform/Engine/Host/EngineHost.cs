@@ -366,6 +366,7 @@ public sealed class EngineHost : IDisposable
                 case LineRenderer l: f.lineRenderers.Add(l); break;
                 case TextMesh t: f.textMeshes.Add(t); break;
             }
+            if (r is IDynamicGeometry) f.dynamicRenderers.Add(r);
         }
         if (anyDead) m_renderers.RemoveAll(static r => r.m_destroyed);
         f.screenLayers.AddRange(m_screenLayers);

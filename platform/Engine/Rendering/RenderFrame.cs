@@ -13,6 +13,8 @@ public sealed class RenderFrame
     public readonly List<SpriteRenderer> spriteRenderers = new();
     public readonly List<LineRenderer> lineRenderers = new();
     public readonly List<TextMesh> textMeshes = new();
+    /// <summary>Visible renderers that build their geometry per camera (<see cref="IDynamicGeometry"/>), in creation order.</summary>
+    public readonly List<Renderer> dynamicRenderers = new();
     /// <summary>Screen-space layers by ascending order.</summary>
     public readonly List<IScreenLayer> screenLayers = new();
 
@@ -30,6 +32,7 @@ public sealed class RenderFrame
         spriteRenderers.Clear();
         lineRenderers.Clear();
         textMeshes.Clear();
+        dynamicRenderers.Clear();
         screenLayers.Clear();
     }
 }
