@@ -12,6 +12,7 @@ namespace Engine;
 /// <item>Invoke / InvokeRepeating calls that are due, then <see cref="Timer"/> updates.</item>
 /// <item>Coroutines whose wait is over (null, WaitForSeconds, WaitForSecondsRealtime, WaitUntil/While, another coroutine).</item>
 /// <item>LateUpdate, in the same order as Update.</item>
+/// <item>Audio: the <see cref="Audio"/> mixer renders the unscaled time this frame advanced, with positions as LateUpdate left them.</item>
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
 /// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
@@ -91,6 +92,9 @@ public sealed class EngineHost : IDisposable
     public IRenderer Renderer { get; set; }
     public IInputSource InputSource { get; set; }
 
+    /// <summary>The mixer every <see cref="AudioSource"/> of this host plays through; its device is null until the app sets one.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>True once the quit sequence has run; the loop should stop.</summary>
     public bool HasQuit => m_quitDone;
 
@@ -142,6 +146,7 @@ public sealed class EngineHost : IDisposable
             Coroutines.RunFrame();
             RunLateUpdate();
             AdvanceParticles();
+            Audio.Mix();
             Coroutines.RunEndOfFrame();
             RunDestroyQueue();
             CompactBehaviours();
