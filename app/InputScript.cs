@@ -9,7 +9,7 @@ namespace App;
 /// <list type="bullet">
 /// <item>"click X Y": the left button (and finger 0) goes down at (X, Y) on frame N and lets go on frame N + 1.</item>
 /// <item>"drag X1 Y1 X2 Y2 FRAMES": down at (X1, Y1) on frame N, moving in a straight line to (X2, Y2), reached on frame
-/// N + FRAMES, and let go there on the frame after. No other pointer action may fall on frames N to N + FRAMES.</item>
+/// N + FRAMES, and let go there on the frame after. No other pointer action may fall on frames N to N + FRAMES + 1.</item>
 /// <item>"move X Y": the pointer moves to (X, Y) without a button.</item>
 /// <item>"wheel X Y DELTA": the pointer moves to (X, Y) and the wheel turns by DELTA (positive away from the user).</item>
 /// <item>"key NAME": the key is pressed on frame N and let go on frame N + 1.</item>
@@ -57,7 +57,7 @@ public sealed class InputScript
             steps.Add(step);
             lineOf.Add(n + 1);
         }
-        // A drag holds the pointer from its first frame to its last; another pointer action then would fight it.
+        // A drag holds the pointer from its first frame to the one that lets go; another pointer action then would fight it.
         for (int d = 0; d < steps.Count; d++)
         {
             Step drag = steps[d];
@@ -65,9 +65,9 @@ public sealed class InputScript
             for (int o = 0; o < steps.Count; o++)
             {
                 Step other = steps[o];
-                if (o == d || !MovesPointer(other.What) || other.Frame < drag.Frame || other.Frame > drag.Frame + drag.Frames) continue;
+                if (o == d || !MovesPointer(other.What) || other.Frame < drag.Frame || other.Frame > drag.Frame + drag.Frames + 1) continue;
                 return (null, $"{name}:{lineOf[o]}: frame {other.Frame} falls inside the drag of line {lineOf[d]} "
-                    + $"(frames {drag.Frame} to {drag.Frame + drag.Frames}); pointer actions may not overlap it");
+                    + $"(frames {drag.Frame} to {drag.Frame + drag.Frames + 1}); pointer actions may not overlap it");
             }
         }
         // Stable: steps of one frame keep the file's order.

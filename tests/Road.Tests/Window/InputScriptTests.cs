@@ -99,16 +99,16 @@ public class InputScriptTests
             frame 9: wheel 5 6 -1.5
             frame 9: keydown LeftShift
             frame 12: keyup leftshift
-            frame 7: move 300 40
-            frame 7: click 1 1   # the frame after a drag may take the pointer again
+            frame 8: move 300 40
+            frame 8: click 1 1   # once the drag has let go, the pointer is free again
             """);
         Assert.Null(error);
         Assert.Equal(
             new[]
             {
                 new InputScript.Step(2, InputScript.Kind.Drag, 10, 20, KeyCode.None, null, 110, 220, 4),
-                new InputScript.Step(7, InputScript.Kind.Move, 300, 40, KeyCode.None, null),
-                new InputScript.Step(7, InputScript.Kind.Click, 1, 1, KeyCode.None, null),
+                new InputScript.Step(8, InputScript.Kind.Move, 300, 40, KeyCode.None, null),
+                new InputScript.Step(8, InputScript.Kind.Click, 1, 1, KeyCode.None, null),
                 new InputScript.Step(9, InputScript.Kind.Wheel, 5, 6, KeyCode.None, null, Delta: -1.5f),
                 new InputScript.Step(9, InputScript.Kind.KeyDown, 0, 0, KeyCode.LeftShift, null),
                 new InputScript.Step(12, InputScript.Kind.KeyUp, 0, 0, KeyCode.LeftShift, null),
@@ -119,7 +119,7 @@ public class InputScriptTests
 
     [Theory]
     [InlineData("frame 2: drag 0 0 10 10 5\nframe 4: click 1 1", 2, "line 1")]
-    [InlineData("frame 2: drag 0 0 10 10 5\nframe 7: move 1 1", 2, "frames 2 to 7")]
+    [InlineData("frame 2: drag 0 0 10 10 5\nframe 8: click 1 1", 2, "frames 2 to 8")]
     [InlineData("frame 2: wheel 1 1 1\nframe 2: drag 0 0 10 10 5", 1, "line 2")]
     [InlineData("frame 2: drag 0 0 10 10 5\nframe 2: drag 5 5 10 10 1", 2, "line 1")]
     public void A_pointer_action_inside_a_drag_is_an_error(string text, int line, string expected)
