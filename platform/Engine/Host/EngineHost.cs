@@ -12,8 +12,8 @@ namespace Engine;
 /// <item>Invoke / InvokeRepeating calls that are due, then <see cref="Timer"/> updates.</item>
 /// <item>Coroutines whose wait is over (null, WaitForSeconds, WaitForSecondsRealtime, WaitUntil/While, another coroutine).</item>
 /// <item>LateUpdate, in the same order as Update.</item>
-/// <item>Audio: the <see cref="Audio"/> mixer renders the unscaled time this frame advanced, with positions as LateUpdate left them.</item>
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
+/// <item>Audio: the <see cref="Audio"/> mixer renders the unscaled time this frame advanced, with positions as the frame left them.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
 /// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
 /// <item>Quit: when Application.Quit was called or the window asked to close, OnApplicationQuit, Application.quitting, preferences saved.</item>
@@ -146,8 +146,8 @@ public sealed class EngineHost : IDisposable
             Coroutines.RunFrame();
             RunLateUpdate();
             AdvanceParticles();
-            Audio.Mix();
             Coroutines.RunEndOfFrame();
+            Audio.Mix();
             RunDestroyQueue();
             CompactBehaviours();
             RenderFrame();
