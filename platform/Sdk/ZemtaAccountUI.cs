@@ -63,7 +63,7 @@ public sealed class ZemtaAccountUI
         var buttons = new List<(string, Action)>();
         foreach (var (type, label) in new[] { (ZemtaLoginType.Guest, "guest"), (ZemtaLoginType.Social, "social"), (ZemtaLoginType.StorePlus, "store") })
             if (m_providers.ContainsKey(type))
-                buttons.Add((ZemtaTexts.Get(label), () => LoginWith(type, panel)));
+                buttons.Add((ZemtaTexts.Pair(label), () => LoginWith(type, panel)));
         buttons.Add((ZemtaTexts.Pair("close"), panel.Dismiss));
         panel.Show(ZemtaTexts.Pair("switch.title"), ZemtaTexts.Both("switch.text"), buttons.ToArray());
     }

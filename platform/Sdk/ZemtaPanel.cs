@@ -35,6 +35,8 @@ public sealed class ZemtaPanel : MonoBehaviour
         this.title = title;
         this.message = message;
         m_content = Build(title, message, buttons);
+        // The newest screen is drawn over the others.
+        for (var t = transform; t.parent != null && t.GetComponent<Canvas>() == null; t = t.parent) t.SetAsLastSibling();
         for (var t = transform; t != null; t = t.parent)
             if (!t.gameObject.activeSelf) t.gameObject.SetActive(true);
         m_lifeCycle?.OnShow();
@@ -65,13 +67,13 @@ public sealed class ZemtaPanel : MonoBehaviour
     {
         if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
         var content = Node(ContentName, transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(640, 360));
-        content.gameObject.AddComponent<Image>().color = new Color(0.16f, 0.18f, 0.22f, 0.97f);
+        content.gameObject.AddComponent<Image>().color = new Color(0.16f, 0.18f, 0.22f, 1f);
         var bar = Node("title", content, new(0, 1), Vector2.one, Vector2.zero, new(0, 56), new(0.5f, 1));
         bar.gameObject.AddComponent<Image>().color = new Color(0.27f, 0.31f, 0.38f, 1);
         Label(bar, titleText, 24, TextAnchor.MiddleCenter);
         var body = Node("text", content, Vector2.zero, Vector2.one, new(0, 10), new(-60, -170));
         Label(body, messageText, 18, TextAnchor.UpperLeft);
-        float width = 180, gap = 24, total = buttons.Length * width + Math.Max(0, buttons.Length - 1) * gap;
+        float gap = 20, width = Math.Min(180f, (600f - gap * Math.Max(0, buttons.Length - 1)) / Math.Max(1, buttons.Length)), total = buttons.Length * width + Math.Max(0, buttons.Length - 1) * gap;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (label, onClick) = buttons[i];
