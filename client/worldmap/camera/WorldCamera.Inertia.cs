@@ -116,6 +116,5 @@ public partial class WorldCamera
         if (!GetDistFovByDxf(next, out float dist, out float fov)) return;
         SetDistFov(dist, fov);
         PlaceAtCenter(false);
-        ReportLod();
     }
 }

@@ -138,7 +138,6 @@ public partial class WorldCamera
             SetDistFov(dist, fov);
             PlaceAtCenter(false);
         }
-        ReportLod();
     }
 
     private void StepScriptedZoom()

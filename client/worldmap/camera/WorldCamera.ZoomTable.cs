@@ -122,7 +122,6 @@ public partial class WorldCamera
                 SetDistFov(dist, fov);
                 cameraPos = new Vector3(viewCenter.x, 0f, viewCenter.y) - m_Camera.forward * dist;
                 m_Camera.position = cameraPos;
-                ReportLod();
             }
         }
         m_addDxfforAdditionHeight_delta = 0;

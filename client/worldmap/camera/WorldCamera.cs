@@ -86,8 +86,6 @@ public partial class WorldCamera
         m_clock = clock;
     }
 
-    private static LevelDetailManager lodManager => ClientUtils.lodManager;
-
     private int NowMs => (int)(long)(m_clock.realtimeSinceStartup * 1000.0);
     private int NowSeconds => (int)m_clock.realtimeSinceStartup;
 
@@ -214,9 +212,6 @@ public partial class WorldCamera
 
     public void AddMapClickListner(Action<float, float> callback) => MapClick_callback += callback;
     public void RemoveMapClickListner(Action<float, float> callback) => MapClick_callback -= callback;
-    public void AddViewChange(Action<float, float, float> callback) => ViewChange_callback += callback;
-    public void RemoveViewChange(Action<float, float, float> callback) => ViewChange_callback -= callback;
-    public void ClearViewChange() => ViewChange_callback = null;
 
     public void SetCanClick(bool value) => canClick = value;
     public void SetCanDrag(bool value) => canDrag = value;
@@ -267,7 +262,7 @@ public partial class WorldCamera
             Vector2 move = viewCenter - previous;
             if (move.magnitude > 0.001f) report = viewCenter + 0.2f * Vector2.Scale(gridSize, move.normalized);
         }
-        ViewChange_callback?.Invoke(report.x, report.y, getCurrentCameraDxf());
+        QueueViewReport(report, true);
         UpdateChangeMinCameraDxf();
         moveFlag = 3;
     }
@@ -281,11 +276,6 @@ public partial class WorldCamera
     {
         cameraView_dist = dist;
         if (m_Camera != null) m_Camera.fieldOfView = fov;
-    }
-
-    private void ReportLod()
-    {
-        if (m_Camera != null) lodManager.UpdateLodDistance(m_Camera, cameraView_dist);
     }
 
     private void StopTouchAndInertia()
@@ -438,7 +428,6 @@ public partial class WorldCamera
         Vector3 g1 = GetTouchTerrainPos(m_Camera, centerX, centerY);
         if (IsInvalid(g1)) return;
         SetCameraPosByViewPos(m_Camera, ClampToBounds(new Vector2(viewCenter.x - (g1.x - g0.x), viewCenter.y - (g1.z - g0.z))), false);
-        ReportLod();
         zoomCenterX = centerX;
         zoomCenterY = centerY;
     }
@@ -464,12 +453,12 @@ public partial class WorldCamera
             {
                 moveFlag--;
                 if (moveFlag == 0) moveStopTimeStamp = NowSeconds;
-                ViewChange_callback?.Invoke(viewCenter.x, viewCenter.y, getCurrentCameraDxf());
+                QueueViewReport(viewCenter, false);
             }
             else if (!isTouching && !isDragging && !_isMovingToPos && lastUpdateTimeStamp <= moveStopTimeStamp
                      && m_clock.realtimeSinceStartup - moveStopTimeStamp >= 0.5)
             {
-                ViewChange_callback?.Invoke(viewCenter.x, viewCenter.y, getCurrentCameraDxf());
+                QueueViewReport(viewCenter, false);
                 UpdateChangeMinCameraDxf();
             }
             lastUpdateTimeStamp = NowSeconds;
