@@ -30,6 +30,8 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
         private readonly StringWriter m_console = new();
         private readonly TextWriter m_oldOut = Console.Out;
         private readonly List<string> m_log = new();
+        private readonly string? m_oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        private readonly string? m_oldSoftware = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
         public readonly EngineHost host;
         private int m_shots;
 
@@ -68,10 +70,14 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
         [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
         private static extern int NativeSetEnv(string name, string value, int overwrite);
 
-        private static void SetEnv(string name, string value)
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+        private static extern int NativeUnsetEnv(string name);
+
+        /// <summary>Sets (or, with null, removes) a variable for this process and the native libraries in it.</summary>
+        private static void SetEnv(string name, string? value)
         {
             Environment.SetEnvironmentVariable(name, value);
-            Assert.Equal(0, NativeSetEnv(name, value, 1));
+            Assert.Equal(0, value == null ? NativeUnsetEnv(name) : NativeSetEnv(name, value, 1));
         }
 
         private void OnLog(string condition, string stackTrace, LogType type)
@@ -123,6 +129,9 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             Application.persistentDataPath = "";
             PlayerPrefs.DeleteAll();
             m_display.Dispose();
+            // Later tests look for a display in DISPLAY: leave them the one there was, not this run's.
+            SetEnv("DISPLAY", m_oldDisplay);
+            SetEnv("LIBGL_ALWAYS_SOFTWARE", m_oldSoftware);
             try { Directory.Delete(m_dir, true); } catch (IOException) { }
         }
     }
