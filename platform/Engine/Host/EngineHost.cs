@@ -34,6 +34,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<Camera> m_cameras = new();
     private readonly List<Camera> m_activeCameras = new();
     private readonly List<ParticleSystem> m_particles = new();
+    private readonly List<TrailRenderer> m_trails = new();
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
@@ -306,15 +307,28 @@ public sealed class EngineHost : IDisposable
 
     private void AdvanceParticles()
     {
-        if (m_particles.Count == 0) return;
-        bool anyDead = false;
-        for (int i = 0; i < m_particles.Count; i++)
+        if (m_particles.Count > 0)
         {
-            var p = m_particles[i];
-            if (p.m_destroyed) { anyDead = true; continue; }
-            p.Advance(p.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+            bool anyDead = false;
+            for (int i = 0; i < m_particles.Count; i++)
+            {
+                var p = m_particles[i];
+                if (p.m_destroyed) { anyDead = true; continue; }
+                p.Advance(p.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+            }
+            if (anyDead) m_particles.RemoveAll(static p => p.m_destroyed);
         }
-        if (anyDead) m_particles.RemoveAll(static p => p.m_destroyed);
+        if (m_trails.Count > 0)
+        {
+            bool anyDead = false;
+            for (int i = 0; i < m_trails.Count; i++)
+            {
+                var t = m_trails[i];
+                if (t.m_destroyed) { anyDead = true; continue; }
+                t.Advance(Time.deltaTime);
+            }
+            if (anyDead) m_trails.RemoveAll(static t => t.m_destroyed);
+        }
     }
 
     private void RunDestroyQueue()
@@ -430,6 +444,7 @@ public sealed class EngineHost : IDisposable
             case Camera cam: cam.m_order = ++m_cameraOrder; m_cameras.Add(cam); break;
             case ParticleSystem p: m_particles.Add(p); break;
         }
+        if (c is TrailRenderer trail) m_trails.Add(trail);
     }
 
     internal void EnableBehaviour(MonoBehaviour b)
