@@ -292,14 +292,16 @@ public sealed class ParticleSystem : Component
         var g = gravity * main.gravityModifier * dt;
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local && gameObjectOrNull is not null)
             g = transform.InverseTransformDirection(g);
+        // Exact under constant gravity, so the path does not depend on the frame rate.
+        var fall = g * (0.5f * dt);
         int w = 0;
         for (int r = 0; r < m_count; r++)
         {
             ref var p = ref m_particles[r];
             p.remainingLifetime -= dt;
             if (p.remainingLifetime <= 0f) continue;
+            p.position += p.velocity * dt + fall;
             p.velocity += g;
-            p.position += p.velocity * dt;
             if (w != r) m_particles[w] = p;
             w++;
         }
