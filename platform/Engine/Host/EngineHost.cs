@@ -12,6 +12,7 @@ namespace Engine;
 /// <item>Invoke / InvokeRepeating calls that are due, then <see cref="Timer"/> updates.</item>
 /// <item>Coroutines whose wait is over (null, WaitForSeconds, WaitForSecondsRealtime, WaitUntil/While, another coroutine).</item>
 /// <item>LateUpdate, in the same order as Update.</item>
+/// <item>Particle systems and trails advance by the frame's delta (unscaled for systems that ask).</item>
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
 /// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
