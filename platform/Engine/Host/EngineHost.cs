@@ -439,13 +439,13 @@ public sealed class EngineHost : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is TrailRenderer trail) m_trails.Add(trail);
         switch (c)
         {
             case Renderer r: m_renderers.Add(r); break;
             case Camera cam: cam.m_order = ++m_cameraOrder; m_cameras.Add(cam); break;
             case ParticleSystem p: m_particles.Add(p); break;
         }
-        if (c is TrailRenderer trail) m_trails.Add(trail);
     }
 
     internal void EnableBehaviour(MonoBehaviour b)
