@@ -35,10 +35,10 @@ public sealed class EngineHost : IDisposable
     private readonly List<Camera> m_cameras = new();
     private readonly List<Camera> m_activeCameras = new();
     private readonly List<ParticleSystem> m_particles = new();
-    private readonly List<TrailRenderer> m_trails = new();
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
+    private readonly List<TrailRenderer> m_trails = new();
     private readonly double m_startRealtime;
     private double m_lastRealtime;
     private int m_cameraOrder;
