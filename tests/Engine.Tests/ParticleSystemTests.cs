@@ -105,6 +105,25 @@ public class ParticleSystemTests : IDisposable
         Assert.Equal(6, ps.particleCount);
     }
 
+    [Fact]
+    public void A_huge_emission_stops_at_the_cap()
+    {
+        var ps = System(rate: 0f, lifetime: 10f);
+        ps.main.maxParticles = 50;
+        ps.Emit(int.MaxValue);
+        Assert.Equal(50, ps.particleCount);
+        ps.emission.SetBursts(new[] { new ParticleSystem.Burst(0.05f, int.MaxValue) });
+        ps.emission.rateOverTime = 1e30f;
+        Frames(2);
+        Assert.Equal(50, ps.particleCount);
+        // What the cap held back is dropped, not owed: a normal rate afterwards gives normal counts.
+        ps.Clear();
+        ps.emission.SetBursts(Array.Empty<ParticleSystem.Burst>());
+        ps.emission.rateOverTime = 10f;
+        Frames(3);
+        Assert.InRange(ps.particleCount, 3, 4);
+    }
+
     private static ParticleSystem.Particle[] Run(uint seed)
     {
         using var host = EngineHost.CreateHeadless(1.0 / 60.0);

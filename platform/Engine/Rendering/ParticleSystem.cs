@@ -30,6 +30,8 @@ public sealed class ParticleSystem : Component
 
     // Longest step Simulate takes at once, so a fast-forward moves particles as the frame loop would.
     private const float SimulateStep = 1f / 30f;
+    // A shorter cycle would fire its bursts every frame.
+    private const float MinDuration = 0.05f;
 
     public struct Particle
     {
@@ -225,6 +227,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         var space = SpaceMatrix();
+        count = Math.Min(count, Room);
         for (int i = 0; i < count; i++) Spawn(space, 0f);
     }
 
@@ -253,6 +256,10 @@ public sealed class ParticleSystem : Component
         m_random = SeedState(seed);
     }
 
+    private int Room => Math.Max(0, main.maxParticles - m_count);
+
+    private float Duration => MathF.Max(main.duration, MinDuration);
+
     private void ForChildren(Action<ParticleSystem> action)
     {
         foreach (var p in gameObject.GetComponentsInChildren<ParticleSystem>(true))
@@ -274,10 +281,10 @@ public sealed class ParticleSystem : Component
         AgeAndMove(dt);
         if (isPlaying && m_emitting) Emit(dt);
         if (!isPlaying) return;
-        float duration = main.duration;
+        float duration = Duration;
         float next = time + dt;
         if (main.loop)
-            time = duration > 0 ? next % duration : 0f;
+            time = next % duration;
         else if (next >= duration)
         {
             time = duration;
@@ -318,13 +325,15 @@ public sealed class ParticleSystem : Component
         {
             // Each particle is born at its moment inside the step and has already lived the rest of it.
             float before = m_emitCarry, after = before + rate * dt;
-            int n = (int)MathF.Floor(after);
+            float whole = MathF.Floor(after);
+            // Births past the cap are dropped, not saved up for later.
+            int n = (int)MathF.Min(whole, Room);
             for (int k = 1; k <= n; k++)
             {
                 float born = (k - before) / (rate * dt);
                 Spawn(space, dt * (1f - born));
             }
-            m_emitCarry = after - n;
+            m_emitCarry = after - whole;
         }
         if (e.burstSpan.Length > 0) EmitBursts(space, time, time + dt);
     }
@@ -332,8 +341,8 @@ public sealed class ParticleSystem : Component
     // Bursts whose moment falls in (from, to] of the cycle (from 0 itself at the cycle's start), wrapping when looping.
     private void EmitBursts(in Matrix4x4 space, float from, float to)
     {
-        float duration = main.duration;
-        if (main.loop && duration > 0 && to > duration)
+        float duration = Duration;
+        if (main.loop && to > duration)
         {
             EmitBurstsIn(space, from, duration, to - duration);
             EmitBurstsIn(space, 0f, to - duration, 0f);
@@ -353,7 +362,10 @@ public sealed class ParticleSystem : Component
                 float at = b.time + c * interval;
                 if (at > to) break;
                 if (at > from || (fromStart && at >= 0f))
-                    for (int i = 0; i < b.count; i++) Spawn(space, to - at + ageAfter);
+                {
+                    int count = Math.Min(b.count, Room);
+                    for (int i = 0; i < count; i++) Spawn(space, to - at + ageAfter);
+                }
             }
         }
     }
