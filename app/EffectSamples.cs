@@ -4,7 +4,7 @@ namespace App;
 
 /// <summary>
 /// Ready-made effects for demo scenes: a particle fountain and an object that circles leaving a trail. Both draw with
-/// the "Veskar/Particle" shader (alpha blended, no depth write) and a soft round sprite made here.
+/// the "Veskar/Particle" shader (alpha blended, no depth write) and a soft texture made here.
 /// </summary>
 public static class EffectSamples
 {
@@ -15,7 +15,7 @@ public static class EffectSamples
     public static readonly Color TrailStart = new(0.45f, 0.95f, 1f, 1f);
     public static readonly Color TrailEnd = new(0.2f, 0.35f, 1f, 0f);
 
-    private static Texture2D? s_dot;
+    private static Texture2D? s_dot, s_stripe;
 
     /// <summary>A white disc fading to clear at its rim (the particle and trail texture).</summary>
     public static Texture2D SoftDot
@@ -37,9 +37,27 @@ public static class EffectSamples
         }
     }
 
-    public static Material EffectMaterial()
+    /// <summary>White, fading to clear towards both long edges (the trail texture: uv v runs across a ribbon).</summary>
+    public static Texture2D SoftStripe
     {
-        var m = new Material(ParticleShader) { name = "Effect", mainTexture = SoftDot };
+        get
+        {
+            if (s_stripe != null) return s_stripe;
+            const int n = 32;
+            var tex = new Texture2D(4, n) { name = "SoftStripe", wrapMode = TextureWrapMode.Clamp };
+            for (int y = 0; y < n; y++)
+            {
+                float a = Mathf.Clamp01(1f - MathF.Abs((y + 0.5f) / n * 2f - 1f));
+                for (int x = 0; x < 4; x++) tex.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Sqrt(a)));
+            }
+            tex.Apply();
+            return s_stripe = tex;
+        }
+    }
+
+    public static Material EffectMaterial(Texture2D texture)
+    {
+        var m = new Material(ParticleShader) { name = "Effect", mainTexture = texture };
         m.renderQueue = 3000;
         return m;
     }
@@ -52,16 +70,17 @@ public static class EffectSamples
         go.transform.SetPositionAndRotation(position, Quaternion.Euler(-90, 0, 0)); // +z up
         var ps = go.AddComponent<ParticleSystem>();
         var main = ps.main;
-        main.startLifetime = 1.6f;
-        main.startSpeed = 5.5f;
-        main.startSize = 0.35f;
+        // Up to about 1.8 units, back on the ground after some 1.2 s.
+        main.startLifetime = 1.3f;
+        main.startSpeed = 6f;
+        main.startSize = 0.45f;
         main.startColor = Color.white;
-        main.gravityModifier = 0.6f;
+        main.gravityModifier = 1f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.duration = 2f;
-        ps.emission.rateOverTime = 60f;
+        ps.emission.rateOverTime = 120f;
         ps.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, 20) });
-        ps.shape.angle = 14f;
+        ps.shape.angle = 18f;
         ps.shape.radius = 0.15f;
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color = Gradient.FromTo(FountainStart, FountainEnd);
@@ -69,7 +88,7 @@ public static class EffectSamples
         ps.sizeOverLifetime.size = new AnimationCurve(new Keyframe(0f, 1f, -0.7f, -0.7f), new Keyframe(1f, 0.3f, -0.7f, -0.7f));
         ps.useAutoRandomSeed = false;
         ps.randomSeed = seed;
-        go.AddComponent<ParticleSystemRenderer>().sharedMaterial = EffectMaterial();
+        go.AddComponent<ParticleSystemRenderer>().sharedMaterial = EffectMaterial(SoftDot);
         go.SetActive(true);
         return ps;
     }
@@ -87,7 +106,7 @@ public static class EffectSamples
         trail.minVertexDistance = 0.05f;
         trail.widthCurve = new AnimationCurve(new Keyframe(0f, 0.3f, -0.3f, -0.3f), new Keyframe(1f, 0f, -0.3f, -0.3f));
         trail.colorGradient = Gradient.FromTo(TrailStart, TrailEnd);
-        trail.sharedMaterial = EffectMaterial();
+        trail.sharedMaterial = EffectMaterial(SoftStripe);
         return trail;
     }
 
