@@ -12,7 +12,6 @@ namespace Engine;
 /// <item>Invoke / InvokeRepeating calls that are due, then <see cref="Timer"/> updates.</item>
 /// <item>Coroutines whose wait is over (null, WaitForSeconds, WaitForSecondsRealtime, WaitUntil/While, another coroutine).</item>
 /// <item>LateUpdate, in the same order as Update.</item>
-/// <item>Particle systems and trails advance by the frame's delta (unscaled for systems that ask).</item>
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
 /// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
@@ -21,6 +20,7 @@ namespace Engine;
 /// Outside the loop: Awake and OnEnable run at once when a component is added to an active object, when an object becomes
 /// active, or when Instantiate places an active copy (Awake only once, and never while the object is inactive); OnDisable runs
 /// at once on deactivation (which also stops the object's coroutines). Start runs once, before the first Update.
+/// Particle systems and trails advance right after LateUpdate, by the frame's delta (unscaled for systems that ask).
 /// A behaviour enabled or created during Update gets its Start (and Update) next frame. An exception in any callback is
 /// logged and the frame carries on.
 /// </summary>
