@@ -65,13 +65,19 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         Vector3 right = ct.right, up = ct.up;
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var m = local ? transform.localToWorldMatrix : Matrix4x4.identity;
+        var colorOver = ps.colorOverLifetime.enabled ? ps.colorOverLifetime.color : null;
+        var sizeModule = ps.sizeOverLifetime;
+        var sizeOver = sizeModule.enabled ? sizeModule.size : null;
+        float sizeScale = sizeModule.sizeMultiplier;
         Vector3 lo = default, hi = default;
+        float maxHalf = 0f;
         int q = 0;
         foreach (ref readonly var p in ps.particleSpan)
         {
             var c = m.MultiplyPoint3x4(p.position);
-            float half = p.GetCurrentSize(ps) * 0.5f;
-            var color = p.GetCurrentColor(ps);
+            float age = p.normalizedAge;
+            float half = (sizeOver is null ? p.startSize : p.startSize * sizeOver.Evaluate(age) * sizeScale) * 0.5f;
+            var color = colorOver is null ? p.startColor : p.startColor * colorOver.Evaluate(age);
             Vector3 r = right * half, u = up * half;
             int v = q * 4;
             // Bottom-left, top-left, top-right, bottom-right: clockwise as the camera sees it.
@@ -81,11 +87,20 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
             int t = q * 6;
             tri[t] = v; tri[t + 1] = v + 1; tri[t + 2] = v + 2;
             tri[t + 3] = v; tri[t + 4] = v + 2; tri[t + 5] = v + 3;
-            var ext = new Vector3(MathF.Abs(r.x) + MathF.Abs(u.x), MathF.Abs(r.y) + MathF.Abs(u.y), MathF.Abs(r.z) + MathF.Abs(u.z));
-            if (q == 0) { lo = c - ext; hi = c + ext; }
-            else { lo = Vector3.Min(lo, c - ext); hi = Vector3.Max(hi, c + ext); }
+            if (q == 0) { lo = c; hi = c; }
+            else
+            {
+                if (c.x < lo.x) lo.x = c.x; else if (c.x > hi.x) hi.x = c.x;
+                if (c.y < lo.y) lo.y = c.y; else if (c.y > hi.y) hi.y = c.y;
+                if (c.z < lo.z) lo.z = c.z; else if (c.z > hi.z) hi.z = c.z;
+            }
+            if (half > maxHalf) maxHalf = half;
             q++;
         }
+        // A quad reaches at most half its diagonal from its centre.
+        var pad = Vector3.one * (maxHalf * 1.4142136f);
+        lo -= pad;
+        hi += pad;
         quadCount = q;
         var b = new Bounds();
         b.SetMinMax(lo, hi);
