@@ -3,6 +3,8 @@ using Engine;
 
 namespace Window.Tests;
 
+// Engine hosts are process-wide: tests that make one run one at a time.
+[Collection("EngineHost")]
 public class EffectSamplesTests
 {
     [Fact]
