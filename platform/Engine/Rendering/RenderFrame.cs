@@ -33,6 +33,9 @@ public sealed class RenderFrame
 
     internal EngineHost? host;
 
+    /// <summary>True when something listens for cameras' end of drawing (full-screen passes): cameras then draw into textures.</summary>
+    public bool hasEndCameraHandlers => host is { } h && h.m_endCamera.Count > 0;
+
     /// <summary>Raises the begin-render event for a camera; a throwing handler is logged and the rest still run.</summary>
     public void BeginCamera(Camera camera) => host?.RaiseCameraEvent(host.m_beginCamera, camera);
 
