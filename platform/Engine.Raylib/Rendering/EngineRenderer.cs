@@ -234,11 +234,15 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         }
         if (view.Target is null) return;
         var rt = Gpu.Target(view.Target);
-        // Stretched over the camera's part of the screen; GL rows go up, the screen's down.
+        // Stretched over the camera's part of the screen; GL rows go up, the screen's down. Copied, not blended: the
+        // target's alpha is what blending left there, not a coverage.
         var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
         var dst = new Rectangle(view.X * w, (1 - view.Y - view.H) * h, view.W * w, view.H * h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(rt.Texture, src, dst, NVector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         m_stats.drawCalls++;
     }
 

@@ -156,11 +156,14 @@ public sealed unsafe class MaterialDrawer
         var src = new Raylib_cs.Texture2D { Id = sourceId, Width = sourceWidth, Height = sourceHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var srcRect = new Rectangle(0, 0, sourceWidth, -sourceHeight);
         var dstRect = new Rectangle(0, 0, width, height);
-        Rlgl.SetBlendMode(RBlend.Alpha);
+        // A full-screen pass replaces what is there.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (program.handle is not GpuProgram gpu)
         {
             Raylib.DrawTexturePro(src, srcRect, dstRect, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Count(2, 1);
             return;
         }
@@ -171,6 +174,7 @@ public sealed unsafe class MaterialDrawer
         Bind(program, gpu, material, m_blitBlock, force: true, skipMainTex: true);
         Raylib.DrawTexturePro(src, srcRect, dstRect, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
         m_blitBlock.textures[s_mainTex] = null;
         Count(2, 1);
         Reset();
