@@ -462,7 +462,7 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         foreach (var l in frame.lineRenderers)
         {
             // A line that builds its own ribbon is drawn with the per-camera geometry.
-            if (l is IDynamicGeometry || !RenderFrame.IsVisibleTo(camera, l)) continue;
+            if ((Renderer)l is IDynamicGeometry || !RenderFrame.IsVisibleTo(camera, l)) continue;
             AddLine(list, l);
         }
 

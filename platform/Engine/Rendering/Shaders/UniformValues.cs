@@ -20,6 +20,15 @@ public sealed class UniformValues
 
     static readonly int s_mainTexST = Shader.PropertyToID("_MainTex_ST");
     static readonly int s_color = Shader.PropertyToID("_Color");
+    static readonly int s_instanceColor = Shader.PropertyToID("_InstanceColor");
+    static readonly Vector4[] s_white = CreateWhite();
+
+    static Vector4[] CreateWhite()
+    {
+        var a = new Vector4[Graphics.MaxInstances];
+        Array.Fill(a, new Vector4(1, 1, 1, 1));
+        return a;
+    }
 
     private Value[] m_values = new Value[16];
 
@@ -45,9 +54,10 @@ public sealed class UniformValues
         }
     }
 
-    /// <summary>Values nothing set: the texture transform is identity, a tint white; the rest stays zero.</summary>
+    /// <summary>Values nothing set: the texture transform is identity, a tint and instance colours white; the rest stays zero.</summary>
     static void Default(in ShaderUniform u, ref Value value)
     {
+        if (u.propertyId == s_instanceColor && u.arraySize > 1) { value.isSet = true; value.vectors = s_white; return; }
         if (u.propertyId == s_mainTexST && u.arraySize == 1) { value.isSet = true; value.v = new Vector4(1, 1, 0, 0); }
         else if (u.propertyId == s_color && u.arraySize == 1) { value.isSet = true; value.v = new Vector4(1, 1, 1, 1); }
     }
