@@ -131,6 +131,7 @@ public sealed class EngineHost : IDisposable
         m_inFrame = true;
         try
         {
+            if (Clock is FakeClock) AsyncFileReader.CompleteStartedReads();
             MainThreadDispatcher.RunPending();
             AdvanceTime();
             PollInput();
