@@ -1,21 +1,60 @@
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
+using Google.Protobuf;
 using WireType;
+using P = Bench.Proto;
 
-/// <summary>Encode and decode of a full role record with every field and nested collection present.</summary>
+/// <summary>
+/// Encode and decode of three messages, ours against the protobuf runtime on the same values (messages mirrored in
+/// WirePeer.proto): a full role record with every field and nested collection present, a map object push with its
+/// marching path (a repeated nested position), and a small request. Both encode into a buffer they keep; protobuf
+/// decodes from a span, its quickest form.
+/// </summary>
 [MemoryDiagnoser]
-public class WireBench
+public class WireBench : IPeerComparison
 {
     private RoleInfo m_role = null!;
-    private byte[] m_bytes = null!;
-    private readonly WireStream m_stream = new();
+    private Map_ObjectInfo.request m_object = null!;
+    private Hero_AddHeroExp.request m_small = null!;
+    private byte[] m_roleBytes = null!, m_objectBytes = null!, m_smallBytes = null!;
+    private readonly WireStream m_stream = new(1 << 16);
+
+    private P.RoleInfo m_pRole = null!;
+    private P.MapObjectInfo m_pObject = null!;
+    private P.AddHeroExp m_pSmall = null!;
+    private byte[] m_pRoleBytes = null!, m_pObjectBytes = null!, m_pSmallBytes = null!;
+    private readonly byte[] m_pBuffer = new byte[1 << 16];
 
     [GlobalSetup]
     public void Setup()
     {
+        m_role = Role();
+        m_object = MapObject();
+        m_small = new Hero_AddHeroExp.request { heroId = 10_012, itemId = 3, itemNum = 40 };
+        m_roleBytes = m_role.encode();
+        m_objectBytes = m_object.encode();
+        m_smallBytes = m_small.encode();
+
+        m_pRole = ToPeer(m_role);
+        m_pObject = ToPeer(m_object);
+        m_pSmall = new P.AddHeroExp { HeroId = m_small.heroId, ItemId = m_small.itemId, ItemNum = m_small.itemNum };
+        m_pRoleBytes = m_pRole.ToByteArray();
+        m_pObjectBytes = m_pObject.ToByteArray();
+        m_pSmallBytes = m_pSmall.ToByteArray();
+
+        // Both sides must carry the same values: each decodes back to what the other side holds.
+        if (!ToPeer(new RoleInfo(m_roleBytes)).Equals(P.RoleInfo.Parser.ParseFrom(m_pRoleBytes)) ||
+            !ToPeer(new Map_ObjectInfo.request(m_objectBytes)).Equals(P.MapObjectInfo.Parser.ParseFrom(m_pObjectBytes)) ||
+            !ToPeer(m_role).Equals(m_pRole))
+            throw new InvalidOperationException("the two sides do not carry the same values");
+    }
+
+    private static RoleInfo Role()
+    {
         var soldiers = new Dictionary<long, SoldierInfo>();
         for (int i = 0; i < 8; i++) soldiers[i] = new SoldierInfo { id = i, type = 3, level = i % 4, num = 1000 + i * 37 };
         var queue = new QueueInfo { queueIndex = 1, main = true, finishTime = 1_700_000_000, beginTime = 1_699_990_000, type = 2, treatmentSoldiers = soldiers };
-        m_role = new RoleInfo
+        return new RoleInfo
         {
             rid = 123456789, name = "Commander", pos = new PosInfo { x = 512, y = 768 }, country = 2, headId = 7, level = 25,
             buildQueue = new() { [1] = queue, [2] = new QueueInfo { queueIndex = 2, finishTime = 1_700_000_500 } },
@@ -44,16 +83,165 @@ public class WireBench
             denseFog = Enumerable.Range(0, 16).ToDictionary(i => (long)i, i => new RoleInfo.DenseFogInfo { index = i, denseFog = i * 3 }),
             serverTime = 1_700_000_123,
         };
-        m_bytes = m_role.encode();
     }
 
+    private static Map_ObjectInfo.request MapObject() => new()
+    {
+        objectId = 9_000_123, objectType = 4, objectPos = new PosInfo { x = 1201, y = 877 },
+        objectPath = Enumerable.Range(0, 12).Select(i => new PosInfo { x = 1201 - i * 7, y = 877 + i * 5 }).ToList(),
+        troopsCapacity = 50_000, massTroopsCapacity = 0, armyLevel = 12, armyRid = 123456789, armyName = "First Legion",
+        attackerPos = new PosInfo { x = 1100, y = 900 }, moveSpeed = 320, marchType = 2, cityName = "Veskar", cityRid = 123456789,
+        cityLevel = 25, cityCountry = 2, status = 1, refreshTime = 1_700_000_200, resourceAmount = 0, collectTime = 0,
+        collectRid = 0, resourceId = 0, collectSpeed = 0, monsterId = 0,
+    };
+
+    // ---- ours ----
+
     [Benchmark]
-    public int Encode()
+    public int EncodeRole() => Encode(m_role);
+
+    [Benchmark]
+    public RoleInfo DecodeRole() => new(m_roleBytes);
+
+    [Benchmark]
+    public int EncodeMapObject() => Encode(m_object);
+
+    [Benchmark]
+    public Map_ObjectInfo.request DecodeMapObject() => new(m_objectBytes);
+
+    [Benchmark]
+    public int EncodeSmallRequest() => Encode(m_small);
+
+    [Benchmark]
+    public Hero_AddHeroExp.request DecodeSmallRequest() => new(m_smallBytes);
+
+    private int Encode(WireTypeBase message)
     {
         m_stream.pos = 0;
-        return m_role.encode(m_stream);
+        return message.encode(m_stream);
     }
 
+    // ---- protobuf ----
+
     [Benchmark]
-    public RoleInfo Decode() => new RoleInfo(m_bytes);
+    public int ProtobufEncodeRole() => ProtobufEncode(m_pRole);
+
+    [Benchmark]
+    public P.RoleInfo ProtobufDecodeRole() => P.RoleInfo.Parser.ParseFrom(m_pRoleBytes.AsSpan());
+
+    [Benchmark]
+    public int ProtobufEncodeMapObject() => ProtobufEncode(m_pObject);
+
+    [Benchmark]
+    public P.MapObjectInfo ProtobufDecodeMapObject() => P.MapObjectInfo.Parser.ParseFrom(m_pObjectBytes.AsSpan());
+
+    [Benchmark]
+    public int ProtobufEncodeSmallRequest() => ProtobufEncode(m_pSmall);
+
+    [Benchmark]
+    public P.AddHeroExp ProtobufDecodeSmallRequest() => P.AddHeroExp.Parser.ParseFrom(m_pSmallBytes.AsSpan());
+
+    private int ProtobufEncode(IMessage message)
+    {
+        int size = message.CalculateSize();
+        message.WriteTo(m_pBuffer.AsSpan(0, size));
+        return size;
+    }
+
+    public IEnumerable<PeerPair> Pairs()
+    {
+        yield return new PeerPair(nameof(EncodeRole), () => EncodeRole(), nameof(ProtobufEncodeRole), () => ProtobufEncodeRole());
+        yield return new PeerPair(nameof(DecodeRole), () => DecodeRole(), nameof(ProtobufDecodeRole), () => ProtobufDecodeRole());
+        yield return new PeerPair(nameof(EncodeMapObject), () => EncodeMapObject(), nameof(ProtobufEncodeMapObject), () => ProtobufEncodeMapObject());
+        yield return new PeerPair(nameof(DecodeMapObject), () => DecodeMapObject(), nameof(ProtobufDecodeMapObject), () => ProtobufDecodeMapObject());
+        yield return new PeerPair(nameof(EncodeSmallRequest), () => EncodeSmallRequest(), nameof(ProtobufEncodeSmallRequest), () => ProtobufEncodeSmallRequest());
+        yield return new PeerPair(nameof(DecodeSmallRequest), () => DecodeSmallRequest(), nameof(ProtobufDecodeSmallRequest), () => ProtobufDecodeSmallRequest());
+    }
+
+    // ---- the same values on the protobuf side ----
+
+    private static P.PosInfo? ToPeer(PosInfo? p) => p == null ? null : new P.PosInfo { X = p.x, Y = p.y };
+
+    private static P.SoldierInfo ToPeer(SoldierInfo s) => new() { Id = s.id, Type = s.type, Level = s.level, Num = s.num };
+
+    private static P.QueueInfo? ToPeer(QueueInfo? q)
+    {
+        if (q == null) return null;
+        var p = new P.QueueInfo
+        {
+            QueueIndex = q.queueIndex, Main = q.main, FinishTime = q.finishTime, BuildingIndex = q.buildingIndex, ExpiredTime = q.expiredTime,
+            TimerId = q.timerId, Type = q.type, ArmyType = q.armyType, NewArmyLevel = q.newArmyLevel, ArmyNum = q.armyNum,
+            OldArmyLevel = q.oldArmyLevel, BeginTime = q.beginTime, TechnologyType = q.technologyType,
+        };
+        Fill(p.TreatmentSoldiers, q.treatmentSoldiers, ToPeer);
+        return p;
+    }
+
+    private static void Fill<T, TP>(Google.Protobuf.Collections.MapField<long, TP> to, Dictionary<long, T>? from, Func<T, TP> convert)
+    {
+        if (from == null) return;
+        foreach (var (k, v) in from) to[k] = convert(v);
+    }
+
+    private static P.RoleInfo.Types.ResourceCollectInfo? ToPeer(RoleInfo.ResourceCollectInfo? r) => r == null ? null : new()
+    {
+        Type = r.type, Level = r.level, Pos = ToPeer(r.pos), Load = r.load, ResourceId = r.resourceId,
+    };
+
+    private static P.RoleInfo ToPeer(RoleInfo r)
+    {
+        var p = new P.RoleInfo
+        {
+            Rid = r.rid, Name = r.name ?? "", Pos = ToPeer(r.pos), Country = r.country, HeadId = r.headId, Level = r.level,
+            ActionForce = r.actionForce, Food = r.food, Wood = r.wood, Stone = r.stone, Gold = r.gold, Denar = r.denar,
+            BuildVersion = r.buildVersion, MainLineTaskId = r.mainLineTaskId, TechnologyQueue = ToPeer(r.technologyQueue),
+            TreatmentQueue = ToPeer(r.treatmentQueue), HistoryPower = r.historyPower, ChapterId = r.chapterId, ServerTime = r.serverTime,
+        };
+        Fill(p.BuildQueue, r.buildQueue, q => ToPeer(q)!);
+        Fill(p.Soldiers, r.soldiers, ToPeer);
+        Fill(p.Armies, r.armies, a =>
+        {
+            var pa = new P.RoleInfo.Types.ArmyInfo
+            {
+                ArmyIndex = a.armyIndex, MainHeroId = a.mainHeroId, DeputyHeroId = a.deputyHeroId, CollectResource = ToPeer(a.collectResource),
+            };
+            if (a.soldiers != null) pa.Soldiers.AddRange(a.soldiers.Select(ToPeer));
+            if (a.resourceLoads != null) pa.ResourceLoads.AddRange(a.resourceLoads.Select(x => ToPeer(x)!));
+            if (a.collectSpeeds != null)
+                pa.CollectSpeeds.AddRange(a.collectSpeeds.Select(c => new P.RoleInfo.Types.CollectSpeedInfo { CollectSpeed = c.collectSpeed, CollectTime = c.collectTime }));
+            return pa;
+        });
+        Fill(p.ArmyQueue, r.armyQueue, q => ToPeer(q)!);
+        Fill(p.Technologies, r.technologies, t => new P.TechnologyInfo { TechnologyType = t.technologyType, Level = t.level });
+        Fill(p.FinishSideTasks, r.finishSideTasks, t => new P.RoleInfo.Types.FinishTaskInfo { TaskId = t.taskId });
+        Func<RoleInfo.TaskStatistics, P.RoleInfo.Types.TaskStatistics> stats = t =>
+        {
+            var pt = new P.RoleInfo.Types.TaskStatistics { Type = t.type };
+            if (t.statistics != null) pt.Statistics.AddRange(t.statistics.Select(s => new P.RoleInfo.Types.Statistics { Arg = s.arg, Num = s.num }));
+            return pt;
+        };
+        Fill(p.TaskStatisticsSum, r.taskStatisticsSum, stats);
+        Fill(p.TaskStatisticsDaily, r.taskStatisticsDaily, stats);
+        Fill(p.SeriousInjured, r.seriousInjured, ToPeer);
+        Fill(p.RoleStatistics, r.roleStatistics, s => new P.RoleInfo.Types.RoleStatistics { Type = s.type, Num = s.num });
+        Fill(p.SoldierKills, r.soldierKills, s => new P.RoleInfo.Types.SoldierKillInfo { Level = s.level, Num = s.num });
+        Fill(p.ChapterTasks, r.chapterTasks, c => new P.RoleInfo.Types.ChapterTaskInfo { TaskId = c.taskId, Status = c.status });
+        Fill(p.DenseFog, r.denseFog, d => new P.RoleInfo.Types.DenseFogInfo { Index = d.index, DenseFog = d.denseFog });
+        return p;
+    }
+
+    private static P.MapObjectInfo ToPeer(Map_ObjectInfo.request o)
+    {
+        var p = new P.MapObjectInfo
+        {
+            ObjectId = o.objectId, ObjectType = o.objectType, ObjectPos = ToPeer(o.objectPos), TroopsCapacity = o.troopsCapacity,
+            MassTroopsCapacity = o.massTroopsCapacity, ArmyLevel = o.armyLevel, ArmyRid = o.armyRid, ArmyName = o.armyName ?? "",
+            AttackerPos = ToPeer(o.attackerPos), MoveSpeed = o.moveSpeed, MarchType = o.marchType, CityName = o.cityName ?? "",
+            CityRid = o.cityRid, CityLevel = o.cityLevel, CityCountry = o.cityCountry, Status = o.status, RefreshTime = o.refreshTime,
+            ResourceAmount = o.resourceAmount, CollectTime = o.collectTime, CollectRid = o.collectRid, ResourceId = o.resourceId,
+            CollectSpeed = o.collectSpeed, MonsterId = o.monsterId,
+        };
+        if (o.objectPath != null) p.ObjectPath.AddRange(o.objectPath.Select(x => ToPeer(x)!));
+        return p;
+    }
 }
