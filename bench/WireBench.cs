@@ -150,29 +150,53 @@ public class WireBench : IPeerComparison
 
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair(nameof(EncodeRole), () => EncodeRole(), nameof(ProtobufEncodeRole), () => ProtobufEncodeRole());
-        yield return new PeerPair(nameof(DecodeRole), () => DecodeRole(), nameof(ProtobufDecodeRole), () => ProtobufDecodeRole());
-        yield return new PeerPair(nameof(EncodeMapObject), () => EncodeMapObject(), nameof(ProtobufEncodeMapObject), () => ProtobufEncodeMapObject());
-        yield return new PeerPair(nameof(DecodeMapObject), () => DecodeMapObject(), nameof(ProtobufDecodeMapObject), () => ProtobufDecodeMapObject());
-        yield return new PeerPair(nameof(EncodeSmallRequest), () => EncodeSmallRequest(), nameof(ProtobufEncodeSmallRequest), () => ProtobufEncodeSmallRequest());
-        yield return new PeerPair(nameof(DecodeSmallRequest), () => DecodeSmallRequest(), nameof(ProtobufDecodeSmallRequest), () => ProtobufDecodeSmallRequest());
+        // Rounds are short: more of them, so one slow moment of a shared machine does not move the median.
+        yield return new PeerPair(nameof(EncodeRole), () => EncodeRole(), nameof(ProtobufEncodeRole), () => ProtobufEncodeRole()) { Rounds = 12 };
+        yield return new PeerPair(nameof(DecodeRole), () => DecodeRole(), nameof(ProtobufDecodeRole), () => ProtobufDecodeRole()) { Rounds = 12 };
+        yield return new PeerPair(nameof(EncodeMapObject), () => EncodeMapObject(), nameof(ProtobufEncodeMapObject), () => ProtobufEncodeMapObject()) { Rounds = 12 };
+        yield return new PeerPair(nameof(DecodeMapObject), () => DecodeMapObject(), nameof(ProtobufDecodeMapObject), () => ProtobufDecodeMapObject()) { Rounds = 12 };
+        yield return new PeerPair(nameof(EncodeSmallRequest), () => EncodeSmallRequest(), nameof(ProtobufEncodeSmallRequest), () => ProtobufEncodeSmallRequest()) { Rounds = 12 };
+        yield return new PeerPair(nameof(DecodeSmallRequest), () => DecodeSmallRequest(), nameof(ProtobufDecodeSmallRequest), () => ProtobufDecodeSmallRequest()) { Rounds = 12 };
     }
 
-    // ---- the same values on the protobuf side ----
+    // ---- the same values on the protobuf side: a field is set there when it is present here ----
 
-    private static P.PosInfo? ToPeer(PosInfo? p) => p == null ? null : new P.PosInfo { X = p.x, Y = p.y };
+    private static P.PosInfo? ToPeer(PosInfo? p)
+    {
+        if (p == null) return null;
+        var o = new P.PosInfo();
+        if (p.HasX) o.X = p.x;
+        if (p.HasY) o.Y = p.y;
+        return o;
+    }
 
-    private static P.SoldierInfo ToPeer(SoldierInfo s) => new() { Id = s.id, Type = s.type, Level = s.level, Num = s.num };
+    private static P.SoldierInfo ToPeer(SoldierInfo s)
+    {
+        var o = new P.SoldierInfo();
+        if (s.HasId) o.Id = s.id;
+        if (s.HasType) o.Type = s.type;
+        if (s.HasLevel) o.Level = s.level;
+        if (s.HasNum) o.Num = s.num;
+        return o;
+    }
 
     private static P.QueueInfo? ToPeer(QueueInfo? q)
     {
         if (q == null) return null;
-        var p = new P.QueueInfo
-        {
-            QueueIndex = q.queueIndex, Main = q.main, FinishTime = q.finishTime, BuildingIndex = q.buildingIndex, ExpiredTime = q.expiredTime,
-            TimerId = q.timerId, Type = q.type, ArmyType = q.armyType, NewArmyLevel = q.newArmyLevel, ArmyNum = q.armyNum,
-            OldArmyLevel = q.oldArmyLevel, BeginTime = q.beginTime, TechnologyType = q.technologyType,
-        };
+        var p = new P.QueueInfo();
+        if (q.HasQueueIndex) p.QueueIndex = q.queueIndex;
+        if (q.HasMain) p.Main = q.main;
+        if (q.HasFinishTime) p.FinishTime = q.finishTime;
+        if (q.HasBuildingIndex) p.BuildingIndex = q.buildingIndex;
+        if (q.HasExpiredTime) p.ExpiredTime = q.expiredTime;
+        if (q.HasTimerId) p.TimerId = q.timerId;
+        if (q.HasType) p.Type = q.type;
+        if (q.HasArmyType) p.ArmyType = q.armyType;
+        if (q.HasNewArmyLevel) p.NewArmyLevel = q.newArmyLevel;
+        if (q.HasArmyNum) p.ArmyNum = q.armyNum;
+        if (q.HasOldArmyLevel) p.OldArmyLevel = q.oldArmyLevel;
+        if (q.HasBeginTime) p.BeginTime = q.beginTime;
+        if (q.HasTechnologyType) p.TechnologyType = q.technologyType;
         Fill(p.TreatmentSoldiers, q.treatmentSoldiers, ToPeer);
         return p;
     }
@@ -183,64 +207,142 @@ public class WireBench : IPeerComparison
         foreach (var (k, v) in from) to[k] = convert(v);
     }
 
-    private static P.RoleInfo.Types.ResourceCollectInfo? ToPeer(RoleInfo.ResourceCollectInfo? r) => r == null ? null : new()
+    private static P.RoleInfo.Types.ResourceCollectInfo? ToPeer(RoleInfo.ResourceCollectInfo? r)
     {
-        Type = r.type, Level = r.level, Pos = ToPeer(r.pos), Load = r.load, ResourceId = r.resourceId,
-    };
+        if (r == null) return null;
+        var o = new P.RoleInfo.Types.ResourceCollectInfo { Pos = ToPeer(r.pos) };
+        if (r.HasType) o.Type = r.type;
+        if (r.HasLevel) o.Level = r.level;
+        if (r.HasLoad) o.Load = r.load;
+        if (r.HasResourceId) o.ResourceId = r.resourceId;
+        return o;
+    }
+
+    // Pairs of small records: the first and second field, each when present.
+    private static void Two(bool hasA, long a, Action<long> setA, bool hasB, long b, Action<long> setB)
+    {
+        if (hasA) setA(a);
+        if (hasB) setB(b);
+    }
 
     private static P.RoleInfo ToPeer(RoleInfo r)
     {
-        var p = new P.RoleInfo
-        {
-            Rid = r.rid, Name = r.name ?? "", Pos = ToPeer(r.pos), Country = r.country, HeadId = r.headId, Level = r.level,
-            ActionForce = r.actionForce, Food = r.food, Wood = r.wood, Stone = r.stone, Gold = r.gold, Denar = r.denar,
-            BuildVersion = r.buildVersion, MainLineTaskId = r.mainLineTaskId, TechnologyQueue = ToPeer(r.technologyQueue),
-            TreatmentQueue = ToPeer(r.treatmentQueue), HistoryPower = r.historyPower, ChapterId = r.chapterId, ServerTime = r.serverTime,
-        };
+        var p = new P.RoleInfo { Pos = ToPeer(r.pos), TechnologyQueue = ToPeer(r.technologyQueue), TreatmentQueue = ToPeer(r.treatmentQueue) };
+        if (r.HasRid) p.Rid = r.rid;
+        if (r.HasName) p.Name = r.name ?? "";
+        if (r.HasCountry) p.Country = r.country;
+        if (r.HasHeadId) p.HeadId = r.headId;
+        if (r.HasLevel) p.Level = r.level;
+        if (r.HasActionForce) p.ActionForce = r.actionForce;
+        if (r.HasFood) p.Food = r.food;
+        if (r.HasWood) p.Wood = r.wood;
+        if (r.HasStone) p.Stone = r.stone;
+        if (r.HasGold) p.Gold = r.gold;
+        if (r.HasDenar) p.Denar = r.denar;
+        if (r.HasBuildVersion) p.BuildVersion = r.buildVersion;
+        if (r.HasMainLineTaskId) p.MainLineTaskId = r.mainLineTaskId;
+        if (r.HasHistoryPower) p.HistoryPower = r.historyPower;
+        if (r.HasChapterId) p.ChapterId = r.chapterId;
+        if (r.HasServerTime) p.ServerTime = r.serverTime;
         Fill(p.BuildQueue, r.buildQueue, q => ToPeer(q)!);
         Fill(p.Soldiers, r.soldiers, ToPeer);
         Fill(p.Armies, r.armies, a =>
         {
-            var pa = new P.RoleInfo.Types.ArmyInfo
-            {
-                ArmyIndex = a.armyIndex, MainHeroId = a.mainHeroId, DeputyHeroId = a.deputyHeroId, CollectResource = ToPeer(a.collectResource),
-            };
+            var pa = new P.RoleInfo.Types.ArmyInfo { CollectResource = ToPeer(a.collectResource) };
+            if (a.HasArmyIndex) pa.ArmyIndex = a.armyIndex;
+            if (a.HasMainHeroId) pa.MainHeroId = a.mainHeroId;
+            if (a.HasDeputyHeroId) pa.DeputyHeroId = a.deputyHeroId;
             if (a.soldiers != null) pa.Soldiers.AddRange(a.soldiers.Select(ToPeer));
             if (a.resourceLoads != null) pa.ResourceLoads.AddRange(a.resourceLoads.Select(x => ToPeer(x)!));
             if (a.collectSpeeds != null)
-                pa.CollectSpeeds.AddRange(a.collectSpeeds.Select(c => new P.RoleInfo.Types.CollectSpeedInfo { CollectSpeed = c.collectSpeed, CollectTime = c.collectTime }));
+                pa.CollectSpeeds.AddRange(a.collectSpeeds.Select(c =>
+                {
+                    var o = new P.RoleInfo.Types.CollectSpeedInfo();
+                    Two(c.HasCollectSpeed, c.collectSpeed, v => o.CollectSpeed = v, c.HasCollectTime, c.collectTime, v => o.CollectTime = v);
+                    return o;
+                }));
             return pa;
         });
         Fill(p.ArmyQueue, r.armyQueue, q => ToPeer(q)!);
-        Fill(p.Technologies, r.technologies, t => new P.TechnologyInfo { TechnologyType = t.technologyType, Level = t.level });
-        Fill(p.FinishSideTasks, r.finishSideTasks, t => new P.RoleInfo.Types.FinishTaskInfo { TaskId = t.taskId });
+        Fill(p.Technologies, r.technologies, t =>
+        {
+            var o = new P.TechnologyInfo();
+            Two(t.HasTechnologyType, t.technologyType, v => o.TechnologyType = v, t.HasLevel, t.level, v => o.Level = v);
+            return o;
+        });
+        Fill(p.FinishSideTasks, r.finishSideTasks, t =>
+        {
+            var o = new P.RoleInfo.Types.FinishTaskInfo();
+            if (t.HasTaskId) o.TaskId = t.taskId;
+            return o;
+        });
         Func<RoleInfo.TaskStatistics, P.RoleInfo.Types.TaskStatistics> stats = t =>
         {
-            var pt = new P.RoleInfo.Types.TaskStatistics { Type = t.type };
-            if (t.statistics != null) pt.Statistics.AddRange(t.statistics.Select(s => new P.RoleInfo.Types.Statistics { Arg = s.arg, Num = s.num }));
+            var pt = new P.RoleInfo.Types.TaskStatistics();
+            if (t.HasType) pt.Type = t.type;
+            if (t.statistics != null)
+                pt.Statistics.AddRange(t.statistics.Select(s =>
+                {
+                    var o = new P.RoleInfo.Types.Statistics();
+                    Two(s.HasArg, s.arg, v => o.Arg = v, s.HasNum, s.num, v => o.Num = v);
+                    return o;
+                }));
             return pt;
         };
         Fill(p.TaskStatisticsSum, r.taskStatisticsSum, stats);
         Fill(p.TaskStatisticsDaily, r.taskStatisticsDaily, stats);
         Fill(p.SeriousInjured, r.seriousInjured, ToPeer);
-        Fill(p.RoleStatistics, r.roleStatistics, s => new P.RoleInfo.Types.RoleStatistics { Type = s.type, Num = s.num });
-        Fill(p.SoldierKills, r.soldierKills, s => new P.RoleInfo.Types.SoldierKillInfo { Level = s.level, Num = s.num });
-        Fill(p.ChapterTasks, r.chapterTasks, c => new P.RoleInfo.Types.ChapterTaskInfo { TaskId = c.taskId, Status = c.status });
-        Fill(p.DenseFog, r.denseFog, d => new P.RoleInfo.Types.DenseFogInfo { Index = d.index, DenseFog = d.denseFog });
+        Fill(p.RoleStatistics, r.roleStatistics, s =>
+        {
+            var o = new P.RoleInfo.Types.RoleStatistics();
+            Two(s.HasType, s.type, v => o.Type = v, s.HasNum, s.num, v => o.Num = v);
+            return o;
+        });
+        Fill(p.SoldierKills, r.soldierKills, s =>
+        {
+            var o = new P.RoleInfo.Types.SoldierKillInfo();
+            Two(s.HasLevel, s.level, v => o.Level = v, s.HasNum, s.num, v => o.Num = v);
+            return o;
+        });
+        Fill(p.ChapterTasks, r.chapterTasks, c =>
+        {
+            var o = new P.RoleInfo.Types.ChapterTaskInfo();
+            Two(c.HasTaskId, c.taskId, v => o.TaskId = v, c.HasStatus, c.status, v => o.Status = v);
+            return o;
+        });
+        Fill(p.DenseFog, r.denseFog, d =>
+        {
+            var o = new P.RoleInfo.Types.DenseFogInfo();
+            Two(d.HasIndex, d.index, v => o.Index = v, d.HasDenseFog, d.denseFog, v => o.DenseFog = v);
+            return o;
+        });
         return p;
     }
 
     private static P.MapObjectInfo ToPeer(Map_ObjectInfo.request o)
     {
-        var p = new P.MapObjectInfo
-        {
-            ObjectId = o.objectId, ObjectType = o.objectType, ObjectPos = ToPeer(o.objectPos), TroopsCapacity = o.troopsCapacity,
-            MassTroopsCapacity = o.massTroopsCapacity, ArmyLevel = o.armyLevel, ArmyRid = o.armyRid, ArmyName = o.armyName ?? "",
-            AttackerPos = ToPeer(o.attackerPos), MoveSpeed = o.moveSpeed, MarchType = o.marchType, CityName = o.cityName ?? "",
-            CityRid = o.cityRid, CityLevel = o.cityLevel, CityCountry = o.cityCountry, Status = o.status, RefreshTime = o.refreshTime,
-            ResourceAmount = o.resourceAmount, CollectTime = o.collectTime, CollectRid = o.collectRid, ResourceId = o.resourceId,
-            CollectSpeed = o.collectSpeed, MonsterId = o.monsterId,
-        };
+        var p = new P.MapObjectInfo { ObjectPos = ToPeer(o.objectPos), AttackerPos = ToPeer(o.attackerPos) };
+        if (o.HasObjectId) p.ObjectId = o.objectId;
+        if (o.HasObjectType) p.ObjectType = o.objectType;
+        if (o.HasTroopsCapacity) p.TroopsCapacity = o.troopsCapacity;
+        if (o.HasMassTroopsCapacity) p.MassTroopsCapacity = o.massTroopsCapacity;
+        if (o.HasArmyLevel) p.ArmyLevel = o.armyLevel;
+        if (o.HasArmyRid) p.ArmyRid = o.armyRid;
+        if (o.HasArmyName) p.ArmyName = o.armyName ?? "";
+        if (o.HasMoveSpeed) p.MoveSpeed = o.moveSpeed;
+        if (o.HasMarchType) p.MarchType = o.marchType;
+        if (o.HasCityName) p.CityName = o.cityName ?? "";
+        if (o.HasCityRid) p.CityRid = o.cityRid;
+        if (o.HasCityLevel) p.CityLevel = o.cityLevel;
+        if (o.HasCityCountry) p.CityCountry = o.cityCountry;
+        if (o.HasStatus) p.Status = o.status;
+        if (o.HasRefreshTime) p.RefreshTime = o.refreshTime;
+        if (o.HasResourceAmount) p.ResourceAmount = o.resourceAmount;
+        if (o.HasCollectTime) p.CollectTime = o.collectTime;
+        if (o.HasCollectRid) p.CollectRid = o.collectRid;
+        if (o.HasResourceId) p.ResourceId = o.resourceId;
+        if (o.HasCollectSpeed) p.CollectSpeed = o.collectSpeed;
+        if (o.HasMonsterId) p.MonsterId = o.monsterId;
         if (o.objectPath != null) p.ObjectPath.AddRange(o.objectPath.Select(x => ToPeer(x)!));
         return p;
     }
