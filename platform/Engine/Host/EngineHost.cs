@@ -136,6 +136,7 @@ public sealed class EngineHost : IDisposable
         m_inFrame = true;
         try
         {
+            if (Clock is FakeClock) AsyncFileReader.CompleteStartedReads();
             MainThreadDispatcher.RunPending();
             AdvanceTime();
             PollInput();
