@@ -35,6 +35,10 @@ public sealed class EngineHost : IDisposable
     private readonly List<Camera> m_cameras = new();
     private readonly List<Camera> m_activeCameras = new();
     private readonly List<ParticleSystem> m_particles = new();
+    private readonly List<Light> m_lights = new();
+    private readonly List<InstancedDraw> m_instanced = new();
+    private int m_instancedCount;
+    internal readonly List<Action<Camera>> m_beginCamera = new(), m_endCamera = new();
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
@@ -68,6 +72,7 @@ public sealed class EngineHost : IDisposable
         Input.Reset();
         Screen.Reset();
         Shader.ResetGlobals();
+        RenderSettings.Reset();
         PlayerPrefs.Unload();
         MainThreadDispatcher.Initialize();
         Application.isQuitRequested = false;
@@ -133,6 +138,7 @@ public sealed class EngineHost : IDisposable
         m_inFrame = true;
         try
         {
+            if (Clock is FakeClock) AsyncFileReader.CompleteStartedReads();
             MainThreadDispatcher.RunPending();
             AdvanceTime();
             PollInput();
@@ -384,6 +390,15 @@ public sealed class EngineHost : IDisposable
             if (r is IDynamicGeometry) f.dynamicRenderers.Add(r);
         }
         if (anyDead) m_renderers.RemoveAll(static r => r.m_destroyed);
+        bool deadLight = false;
+        foreach (var l in m_lights)
+        {
+            if (l.m_destroyed) { deadLight = true; continue; }
+            if (l.isActiveAndEnabled) f.lights.Add(l);
+        }
+        if (deadLight) m_lights.RemoveAll(static l => l.m_destroyed);
+        for (int i = 0; i < m_instancedCount; i++) f.instancedDraws.Add(m_instanced[i]);
+        f.host = this;
         f.screenLayers.AddRange(m_screenLayers);
         f.screenLayers.Sort(static (a, b) => a.order.CompareTo(b.order));
         try
@@ -393,6 +408,50 @@ public sealed class EngineHost : IDisposable
         catch (Exception e)
         {
             Debug.LogException(e);
+        }
+        // Drawn once, for every camera of this frame; the entries are kept for reuse.
+        for (int i = 0; i < m_instancedCount; i++)
+        {
+            var d = m_instanced[i];
+            d.mesh = null!;
+            d.material = null!;
+            d.properties.Clear();
+        }
+        m_instancedCount = 0;
+    }
+
+    /// <summary>The frame's statistics as the renderer counted them for the last frame drawn.</summary>
+    public RenderStats RenderStats => m_frame.stats;
+
+    internal void QueueInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> matrices, ShaderProperties? properties, int layer)
+    {
+        if (m_instancedCount == m_instanced.Count) m_instanced.Add(new InstancedDraw());
+        var d = m_instanced[m_instancedCount++];
+        d.mesh = mesh;
+        d.material = material;
+        d.layer = layer;
+        d.count = matrices.Length;
+        if (d.m_matrices.Length < matrices.Length) d.m_matrices = new Matrix4x4[Math.Max(matrices.Length, d.m_matrices.Length * 2)];
+        matrices.CopyTo(d.m_matrices);
+        if (properties is null) d.properties.Clear();
+        else d.properties.CopyFrom(properties);
+    }
+
+    internal void RaiseCameraEvent(List<Action<Camera>> handlers, Camera camera)
+    {
+        // Each handler on its own, so one that throws does not keep the others (or the frame) from running. By index: a
+        // handler may remove itself.
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var h = handlers[i];
+            try
+            {
+                h(camera);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 
@@ -445,6 +504,7 @@ public sealed class EngineHost : IDisposable
             case Renderer r: m_renderers.Add(r); break;
             case Camera cam: cam.m_order = ++m_cameraOrder; m_cameras.Add(cam); break;
             case ParticleSystem p: m_particles.Add(p); break;
+            case Light l: m_lights.Add(l); break;
         }
     }
 
