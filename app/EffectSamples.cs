@@ -93,7 +93,8 @@ public static class EffectSamples
         return ps;
     }
 
-    /// <summary>A small object circling <paramref name="centre"/> at <paramref name="radius"/>, its trail a second long.</summary>
+    /// <summary>A small object circling <paramref name="centre"/> at <paramref name="radius"/> in the x-y plane (upright, facing a camera
+    /// that looks along z), its trail a second long.</summary>
     public static TrailRenderer Trail(Vector3 centre, float radius = 1.5f)
     {
         var go = new GameObject("Trail");
@@ -110,7 +111,7 @@ public static class EffectSamples
         return trail;
     }
 
-    /// <summary>Moves its object round a horizontal circle.</summary>
+    /// <summary>Moves its object round an upright circle in the x-y plane.</summary>
     public sealed class Orbit : MonoBehaviour
     {
         public Vector3 centre;
@@ -120,7 +121,7 @@ public static class EffectSamples
         public Vector3 PositionAt(float t)
         {
             float a = t * degreesPerSecond * Mathf.Deg2Rad;
-            return centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+            return centre + new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f);
         }
 
         protected override void Update() => transform.position = PositionAt(Time.time);
