@@ -184,4 +184,22 @@ public class GpuTests
             }
         });
     }
+
+    [Fact]
+    public void AWarmFrameOfTheEngineSceneAllocatesNothing()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            renderer.ReportScreenSize();
+            new App.EngineScene().Build(host);
+            for (int i = 0; i < 90; i++) host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 30; i++) host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{allocated} bytes in 30 warm frames");
+            Assert.True(host.RenderStats.instances >= 1000, host.RenderStats.ToString());
+        });
+    }
 }
