@@ -184,4 +184,99 @@ public class GpuTests
             }
         });
     }
+
+    [Fact]
+    public void AWarmFrameOfTheEngineSceneAllocatesNothing()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            renderer.ReportScreenSize();
+            new App.EngineScene().Build(host);
+            for (int i = 0; i < 90; i++) host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 30; i++) host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{allocated} bytes in 30 warm frames");
+            Assert.True(host.RenderStats.instances >= 1000, host.RenderStats.ToString());
+        });
+    }
+
+    static GameObject Square(string name, Vector3 position, float size, Color color, int layer = 0)
+    {
+        var go = new GameObject(name) { layer = layer };
+        go.transform.position = position;
+        go.transform.localScale = new Vector3(size, size, 1);
+        go.AddComponent<MeshFilter>().sharedMesh = App.EngineScene.Quad();
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Veskar/Unlit") { color = color };
+        return go;
+    }
+
+    [Fact]
+    public void OverlayCamerasDrawTheirOwnLayerOverTheBasePictureInOrder()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            var cam = TargetCamera(32, Color.black);
+            cam.cullingMask = 1 << 0;
+            Square("base", new Vector3(0, 0, 5), 10, Color.red);
+            Square("first", new Vector3(0, 0, 8), 10, Color.green, layer: 8);   // behind the base square, but drawn after it
+            Square("second", new Vector3(-1, 0, 9), 2, Color.blue, layer: 9);
+            foreach (int layer in new[] { 8, 9 })
+            {
+                var overlay = new GameObject("overlay " + layer).AddComponent<Camera>();
+                overlay.transform.position = cam.transform.position;
+                overlay.orthographic = true;
+                overlay.orthographicSize = 2;
+                overlay.renderType = CameraRenderType.Overlay;
+                overlay.clearFlags = CameraClearFlags.Depth;
+                overlay.cullingMask = 1 << layer;
+                cam.cameraStack.Add(overlay);
+            }
+            host.Step();
+            var px = renderer.ReadPixels(cam.targetTexture!);
+            // Each overlay clears depth, so it covers what came before it, whatever the distances.
+            Near(Color.green, px[16 * 32 + 28]);
+            Near(Color.blue, px[16 * 32 + 8]);
+        });
+    }
+
+    [Fact]
+    public void AScaledScreenCameraIsStretchedBackOverItsPlaceAndShotWithIt()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            renderer.ReportScreenSize();
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.orthographic = true;
+            cam.orthographicSize = 2;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Color.black;
+            cam.renderScale = 0.25f;
+            // Covers the left half of the view.
+            float halfWidth = 2f * GpuThread.Width / GpuThread.Height;
+            Square("left", new Vector3(-halfWidth / 2, 0, 0), 0, Color.white).transform.localScale = new Vector3(halfWidth, 4, 1);
+            host.Step();
+            string dir = Directory.CreateTempSubdirectory("veskar-scale-").FullName;
+            try
+            {
+                string path = Path.Combine(dir, "shot.png");
+                Assert.True(renderer.Screenshot(path));
+                var shot = Screenshot.Load(path);
+                Assert.Equal((GpuThread.Width, GpuThread.Height), (shot.Width, shot.Height));
+                Assert.True(shot[GpuThread.Width / 4, GpuThread.Height / 2].R > 200, "left half white");
+                Assert.True(shot[GpuThread.Width * 3 / 4, GpuThread.Height / 2].R < 30, "right half black");
+            }
+            finally
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+        });
+    }
 }

@@ -137,8 +137,10 @@ public sealed unsafe class MaterialDrawer
     {
         int chunk = Graphics.MaxInstances;
         if (props is null) return chunk;
-        foreach (var u in program.uniforms)
-            if (u.arraySize > 1 && (props.floatArrays.ContainsKey(u.propertyId) || props.vectorArrays.ContainsKey(u.propertyId)))
+        var uniforms = program.uniforms;
+        // By index: a foreach over the interface would box its enumerator every draw.
+        for (int i = 0; i < uniforms.Count; i++)
+            if (uniforms[i] is var u && u.arraySize > 1 && (props.floatArrays.ContainsKey(u.propertyId) || props.vectorArrays.ContainsKey(u.propertyId)))
                 chunk = Math.Min(chunk, u.arraySize);
         return chunk;
     }

@@ -415,7 +415,8 @@ public sealed class EngineHost : IDisposable
             var d = m_instanced[i];
             d.mesh = null!;
             d.material = null!;
-            d.properties.Clear();
+            // The arrays stay for the next frame's copy (same length, refilled in place); textures are let go.
+            d.properties.textures.Clear();
         }
         m_instancedCount = 0;
     }
