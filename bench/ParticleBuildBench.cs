@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Engine;
 
 namespace Bench;
@@ -8,7 +9,7 @@ namespace Bench;
 /// the same arrays from the same particles (colour and size over life included).
 /// </summary>
 [MemoryDiagnoser]
-public class ParticleBuildBench
+public class ParticleBuildBench : IPeerComparison
 {
     private EngineHost m_host = null!;
     private ParticleSystem m_system = null!;
@@ -42,6 +43,9 @@ public class ParticleBuildBench
 
     [GlobalCleanup]
     public void Cleanup() => m_host.Dispose();
+
+    public IEnumerable<PeerPair> Pairs() =>
+        [new PeerPair("ParticleSystemRenderer.BuildForCamera", () => Engine(), "hand-written quad fill", () => HandWritten())];
 
     [Benchmark(Baseline = true)]
     public int HandWritten()
