@@ -46,7 +46,7 @@ public class InstancedDrawBench : IPeerComparison
 
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair("EngineInstanced", EngineInstanced, "HandWrittenRaylib", HandWrittenRaylib) { OpsPerRound = 16, Rounds = 11 };
+        yield return new PeerPair("EngineInstanced", EngineInstanced, "HandWrittenRaylib", HandWrittenRaylib) { OpsPerRound = 8, Rounds = 21 };
     }
 
     [GlobalCleanup]

@@ -49,7 +49,7 @@ public class MaterialDrawBench : IPeerComparison
 
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair("EngineMaterials", EngineMaterials, "HandWrittenRaylib", HandWrittenRaylib) { OpsPerRound = 16, Rounds = 11 };
+        yield return new PeerPair("EngineMaterials", EngineMaterials, "HandWrittenRaylib", HandWrittenRaylib) { OpsPerRound = 8, Rounds = 21 };
     }
 
     [GlobalCleanup]

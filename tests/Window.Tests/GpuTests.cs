@@ -279,4 +279,56 @@ public class GpuTests
             }
         });
     }
+
+    [Theory]
+    [InlineData("ambient", 0.2f, 0.2f, 0.2f)]
+    [InlineData("sun", 0.7f, 0.7f, 0.7f)]
+    [InlineData("sun behind", 0.2f, 0.2f, 0.2f)]
+    [InlineData("point at half range", 0.7f, 0.2f, 0.2f)]
+    [InlineData("fog past its end", 0f, 0f, 1f)]
+    [InlineData("fog half way", 0.1f, 0.1f, 0.6f)]
+    public void TheLitShaderReadsTheSceneLightsAndFog(string setup, float r, float g, float b)
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            var cam = TargetCamera(16, Color.black);
+            var quad = Square("lit", Vector3.zero, 10, Color.white);
+            quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Veskar/Lit");
+            RenderSettings.ambientLight = new Color(0.2f, 0.2f, 0.2f, 1);
+            Light Add(LightType type, Color color, float intensity)
+            {
+                var l = new GameObject(setup).AddComponent<Light>();
+                l.type = type;
+                l.color = color;
+                l.intensity = intensity;
+                return l;
+            }
+            switch (setup)
+            {
+                case "sun":
+                    // Shining along +z onto the quad's face, which looks at -z.
+                    Add(LightType.Directional, Color.white, 0.5f).transform.rotation = Quaternion.identity;
+                    break;
+                case "sun behind":
+                    Add(LightType.Directional, Color.white, 0.5f).transform.rotation = Quaternion.Euler(0, 180, 0);
+                    break;
+                case "point at half range":
+                    var p = Add(LightType.Point, Color.red, 1f);
+                    p.transform.position = new Vector3(0, 0, -2);
+                    p.range = 4;
+                    break;
+                case "fog past its end":
+                case "fog half way":
+                    RenderSettings.fog = true;
+                    RenderSettings.fogColor = Color.blue;
+                    RenderSettings.fogStartDistance = setup == "fog half way" ? 0 : 2;
+                    RenderSettings.fogEndDistance = setup == "fog half way" ? 20 : 8; // the quad is 10 from the camera
+                    break;
+            }
+            host.Step();
+            Near(new Color(r, g, b), Centre(renderer, cam.targetTexture!), 0.02f);
+        });
+    }
 }

@@ -93,7 +93,9 @@ public sealed unsafe class ViewDrawer : IDisposable
         ref var albedo = ref m_material.Maps[(int)MaterialMapIndex.Albedo];
         uint white = Rlgl.GetTextureIdDefault();
         albedo.Color = m.Tint;
-        albedo.Texture.Id = m.Texture == 0 ? white : m.Texture;
+        uint texture = m.Texture == 0 ? white : m.Texture;
+        if (stats is not null && albedo.Texture.Id != texture) stats.textureBinds++;
+        albedo.Texture.Id = texture;
         if (m.Program is not null)
         {
             // A material of the built-in program still blends, culls and writes depth as it says.
