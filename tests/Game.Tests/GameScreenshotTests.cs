@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.RaylibBackend.Rendering;
@@ -53,21 +54,10 @@ public class GameScreenshotTests
 
     static bool White(RColor c) => c.R > 200 && c.G > 200 && c.B > 200;
 
-    static string? FontDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "app", "fonts");
-            if (File.Exists(Path.Combine(p, "DejaVuSans.ttf"))) return p;
-        }
-        return null;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void Loading_screen_language_window_and_developer_tool_on_screen()
     {
-        var fonts = FontDir();
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string dir = Environment.GetEnvironmentVariable("GAME_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "game-shots");
         Directory.CreateDirectory(dir);
         using var device = RaylibDevice.Open(W, H, "Game windows", RaylibDevice.ShippedFonts(fonts), vsync: false);

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine.RaylibBackend.Rendering;
 using Client;
 using Engine;
@@ -47,22 +48,11 @@ public class DemoWindowTests
         Assert.False(demo.ui.ExistUI(demo.info));
     }
 
-    static string? FontDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "app", "fonts");
-            if (File.Exists(Path.Combine(p, "DejaVuSans.ttf"))) return p;
-        }
-        return null;
-    }
-
     /// <summary>Under Xvfb: pictures of the window before and after the click, and after Escape. Skipped without a display.</summary>
-    [Fact]
+    [SkippableFact]
     public void Screenshots_of_the_demo_window()
     {
-        var fonts = FontDir();
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var f = new Fixture(withCanvas: false);

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine.RaylibBackend.Rendering;
 using Client;
 using Engine;
@@ -14,24 +15,13 @@ namespace UI.Tests;
 /// </summary>
 public class ListDemoTests
 {
-    static string? FontDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "app", "fonts");
-            if (File.Exists(Path.Combine(p, "DejaVuSans.ttf"))) return p;
-        }
-        return null;
-    }
-
     [Fact]
     public void Headless() => Run(null);
 
-    [Fact]
+    [SkippableFact]
     public void Screenshots_of_the_list_demo()
     {
-        var fonts = FontDir();
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var device = RaylibDevice.Open(1000, 800, "List demo", RaylibDevice.ShippedFonts(fonts), vsync: false);

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Engine.UI;
 using Veskar;
@@ -261,13 +262,10 @@ public class ListViewTests
         finally { CoreUtils.audioService = null; }
     }
 
-    sealed class DestroyingAssets : BaseAssetService
+    sealed class DestroyingAssets : StubAssetService
     {
         public int destroyed;
         public override void Destroy(GameObject? go) { destroyed++; Engine.Object.DestroyImmediate(go); }
-        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
-        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
-        public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed) => throw new NotSupportedException();
     }
 
     [Fact]

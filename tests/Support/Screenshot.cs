@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Window.Tests;
+namespace Tests.Support;
 
 /// <summary>A PNG read back into RGBA pixels (Raylib's loader needs no window), row 0 at the top.</summary>
 public sealed unsafe class Screenshot
