@@ -298,6 +298,21 @@ public static class GameTemplates
         bg.gameObject.AddComponent<CanvasGroup>();
         Label(Fill(bg.transform, "lbl_message"), "", 26, Gold);
         Centred(bg.transform, "UI_Tag_PopAnime_UpTips", Vector2.zero, Vector2.zero);
+        FadesOutWhenClosed(go);
+    }
+
+    public const float TipCloseTime = 0.3f;
+
+    // The tip's box fades out when told to close and removes itself when the fade ends.
+    static void FadesOutWhenClosed(GameObject go)
+    {
+        go.AddComponent<CanvasGroup>();
+        var auto = go.AddComponent<AutoPlayAndDestroyTip>();
+        // The clip is shared by every copy of the template: it finds the group on the box it plays on.
+        auto.m_closeAni = new Clip("Close", TipCloseTime, (box, t) =>
+        {
+            if (box.GetComponent<CanvasGroup>() is { } group) group.alpha = 1 - Math.Clamp(t / TipCloseTime, 0, 1);
+        });
     }
 
     static void MidTip(GameObject go)
@@ -307,6 +322,7 @@ public static class GameTemplates
         Image<PolygonImage>(bg, new Color(0, 0, 0, 0.7f), false);
         var lbl = Label(Fill(bg.transform, "lbl_message"), "", 28, Color.white);
         lbl.gameObject.AddComponent<Outline>();
+        FadesOutWhenClosed(go);
     }
 
     // ---- alerts ----

@@ -113,6 +113,36 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_tip_that_ends_plays_its_closing_fade_and_removes_its_box_when_the_fade_ends()
+    {
+        using var w = English();
+        var tips = TipManager.Instance;
+        Tip.CreateTip("fading", TipStyle.Middle).Show();
+        Tip.CreateTip("next", TipStyle.Middle).Show();
+        w.Until(() => Shown(tips.m_midTips, tips.isDequeueMid) == "fading");
+        var box = tips.m_midTips.Peek().go!;
+        var auto = box.GetComponent<AutoPlayAndDestroyTip>();
+        Assert.NotNull(auto);
+        Assert.NotNull(auto!.m_closeAni);
+        w.Until(() => auto.isPlayingClose, 8);
+        // The next tip comes up at once while the old box is still fading.
+        Assert.Equal("next", Shown(tips.m_midTips, tips.isDequeueMid));
+        Assert.True(box);
+        var group = box.GetComponent<CanvasGroup>()!;
+        w.Frames(1);
+        Assert.InRange(group.alpha, 0.01f, 0.99f);
+        // 0.3 s of fade at 0.125 s a frame, then the box is gone.
+        w.Until(() => !box, 5);
+        // A box destroyed by others is dequeued without a second close.
+        var other = tips.m_midTips.Peek().go!;
+        Engine.Object.Destroy(other);
+        w.Frames(6);
+        Assert.Empty(tips.m_midTips);
+        Assert.False(tips.isDequeueMid);
+        Assert.Empty(w.errors);
+    }
+
+    [Fact]
     public void Alert_countdown_of_three_shows_two_then_one_and_presses_the_button_at_two_seconds()
     {
         using var w = English();
