@@ -93,6 +93,7 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         m_layers.Clear();
         m_layers.AddRange(frame.screenLayers);
         DrawLayers();
+        frame.RunGui();
         Raylib.EndDrawing();
         m_device.Fonts.ReleaseRetired();
         m_drawn = true;
