@@ -102,7 +102,7 @@ public class GameScreenshotTests
             // The language window: a Chinese title over English language names, the current one checked.
             Assert.True(device.Fonts.FontFor('选') >= 0 && device.Fonts.FontFor('E') >= 0, "no font for the labels");
             w.ui.ShowUI(UI.s_Pop_Language, null, 0);
-            w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+            w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
             w.Frames(3);
             var language = Take("language.png");
             var titleBar = language.Where(Near(0.22f, 0.3f, 0.48f, 6));

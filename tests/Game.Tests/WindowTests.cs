@@ -256,9 +256,9 @@ public class WindowTests
     {
         using var w = English();
         w.ui.ShowUI(UI.s_Pop_Language, null, 0);
-        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
         var view = (UI_Win_LanguageView)UI.s_Pop_Language.View!;
-        var items = view.m_sv_list_view_ListView!.items;
+        var items = view.m_sv_list_view_ListView!.Items;
         Assert.Equal(3, items.Count);
         var rows = items.Select(i => (UI_LC_Language_SubView)i.data!).ToList();
         var shown = rows.SelectMany(r => new[] { r.m_UI_Item_LanguageSelect1!, r.m_UI_Item_LanguageSelect2! })
@@ -274,9 +274,9 @@ public class WindowTests
     {
         using var w = English();
         w.ui.ShowUI(UI.s_Pop_Language, null, 0);
-        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
         var view = (UI_Win_LanguageView)UI.s_Pop_Language.View!;
-        var rows = view.m_sv_list_view_ListView!.items.Select(i => (UI_LC_Language_SubView)i.data!).ToList();
+        var rows = view.m_sv_list_view_ListView!.Items.Select(i => (UI_LC_Language_SubView)i.data!).ToList();
         // One group for the list: turning on a toggle of another row turns the first off.
         rows[1].m_UI_Item_LanguageSelect2!.m_ck_language_GameToggle!.isOn = true;
         Assert.False(rows[0].m_UI_Item_LanguageSelect1!.m_ck_language_GameToggle!.isOn);
@@ -293,7 +293,7 @@ public class WindowTests
     {
         using var w = English();
         w.ui.ShowUI(UI.s_Pop_Language, null, 14);
-        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
         var view = (UI_Win_LanguageView)UI.s_Pop_Language.View!;
         view.m_UI_Model_Window_Type2!.m_btn_close_GameButton!.onClick.Invoke();
         view.m_UI_Model_Window_Type2!.m_btn_back_GameButton!.onClick.Invoke();

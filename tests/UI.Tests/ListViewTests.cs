@@ -300,4 +300,21 @@ public class ListViewTests
         }
         finally { Debug.logMessageReceivedThreaded -= cb; }
     }
+
+    [Fact]
+    public void A_copied_list_keeps_rows_of_its_own()
+    {
+        using var f = new Fixture();
+        var r = new Rig(f, ListViewLayoutType.TopToBottom);
+        r.list.FillContent(3);
+        var copy = Engine.Object.Instantiate(r.list.gameObject, f.root.transform).GetComponent<ListView>()!;
+        Assert.Empty(copy.Items);
+        var funcs = new FuncTab { ItemEnter = _ => { } };
+        copy.SetInitData(new Dictionary<string, GameObject> { ["row"] = r.template }, funcs);
+        copy.FillContent(5);
+        Assert.Equal(5, copy.Items.Count);
+        Assert.Equal(3, r.list.Items.Count);
+        Assert.All(copy.Items, i => Assert.True(i.go == null || i.go.transform.parent == copy.listContainer!.transform));
+        Assert.NotSame(r.list.listContainer, copy.listContainer);
+    }
 }

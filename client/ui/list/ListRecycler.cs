@@ -24,6 +24,9 @@ internal abstract class ListRecycler<TItem> where TItem : RecycledRow, new()
 
     protected ListRecycler(MonoBehaviour owner) => m_owner = owner;
 
+    /// <summary>A copied component shares its source's rows (copies are member-wise): it must make its own.</summary>
+    public bool BelongsTo(MonoBehaviour list) => ReferenceEquals(m_owner, list);
+
     protected abstract ListViewLayoutType LayoutType { get; }
     protected abstract RectTransform? Container { get; }
     protected abstract float CacheSize { get; }

@@ -27,7 +27,8 @@ public class ListView : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public float cacheSize = 100;
     public float autoScrollTime = 0.2f;
 
-    readonly Rows m_rows;
+    Rows? m_rowsOf;
+    Rows m_rows => m_rowsOf is { } r && r.BelongsTo(this) ? r : m_rowsOf = new Rows(this);
     ScrollRect? parentScrollRect;
     ScrollBaseView? parenScrollView;
     ListView? parentListView;
@@ -42,8 +43,6 @@ public class ListView : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
 
     Action<Vector2>? m_valueListener, m_soundListener;
     Action<AudioHandler>? m_storeHandler;
-
-    public ListView() => m_rows = new Rows(this);
 
     public IReadOnlyList<ListItem> Items => m_rows.items;
     public float TotalSize => m_rows.totalSize;

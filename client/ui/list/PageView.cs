@@ -40,7 +40,8 @@ public class PageView : ScrollBaseView
     public float cacheSize = 100;
     public float autoScrollTime = 0.2f;
 
-    readonly Rows m_rows;
+    Rows? m_rowsOf;
+    Rows m_rows => m_rowsOf is { } r && r.BelongsTo(this) ? r : m_rowsOf = new Rows(this);
     ScrollRect? parentScrollRect;
     bool parentScrollEnable;
     FuncTab? m_funcTab;
@@ -57,8 +58,6 @@ public class PageView : ScrollBaseView
     bool m_isInitDragHandle;
 
     Action<Vector2>? m_valueListener;
-
-    public PageView() => m_rows = new Rows(this);
 
     public IReadOnlyList<ListItem> Items => m_rows.items;
     public IReadOnlyList<float> PagePositions => posList;
