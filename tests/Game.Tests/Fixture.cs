@@ -2,6 +2,8 @@ using Engine;
 using Hotfix;
 using Veskar;
 
+// Tests take turns: the facade (AppFacade), the game-layer singletons (TSingleton), the player preferences and
+// the engine's current host are process-wide, and every fixture resets them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Game.Tests;
