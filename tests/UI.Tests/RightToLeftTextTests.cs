@@ -1,3 +1,4 @@
+using CsCheck;
 using Engine;
 using Engine.UI;
 using Veskar;
@@ -106,5 +107,36 @@ public class RightToLeftTextTests
         string link = drawn[9..close], rest = drawn[(close + 7)..];
         Assert.Equal(ArabicShaper.Reverse(ArabicShaper.Shape("باب")), link);
         Assert.Equal(ArabicShaper.Reverse(ArabicShaper.Shape("سلام ")), rest);
+    }
+
+    [Fact]
+    public void Any_text_at_any_width_is_drawn_without_a_fault_and_keeps_its_letters()
+    {
+        using var f = new Fixture();
+        LanguageUtils.language = LanguageUtils.Arabic;
+        var logs = new List<string>();
+        LogCallback cb = (m, _, _) => logs.Add(m);
+        Debug.logMessageReceivedThreaded += cb;
+        try
+        {
+            var t = Label(f, 100);
+            var pieces = Gen.Int[0, 15].Select(i => new[] {"a", "b", " ", "\n", "\r\n", "<b>", "</b>", "<color=#ff0000>", "</color>", "<href=1>", "</href>", "<", ">", "<i>", "</i>", "سلام" }[i]);
+            Gen.Select(pieces.Array[0, 30], Gen.Int[0, 300], Gen.Bool).Sample((parts, width, rich) =>
+            {
+                string raw = string.Concat(parts);
+                RectTransform.Of(t.gameObject).sizeDelta = new Vector2(width, 40);
+                t.supportRichText = rich;
+                t.text = raw;
+                string drawn = t.text;
+                // Reordered, tags repaired and blanks at breaks dropped, but no letter is lost or made up.
+                static string Letters(string s) => new(s.Where(c => c is 'a' or 'b').OrderBy(c => c).ToArray());
+                Assert.True(Letters(raw) == Letters(drawn), $"\"{raw}\" at {width} (rich {rich}) drew \"{drawn}\"");
+            }, iter: 1000, threads: 1); // one label, on the main thread
+        }
+        finally
+        {
+            Debug.logMessageReceivedThreaded -= cb;
+            LanguageUtils.language = LanguageUtils.Unknown;
+        }
     }
 }

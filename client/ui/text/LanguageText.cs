@@ -98,33 +98,51 @@ public class LanguageText : Text
     string RightToLeft(string raw)
     {
         var shaped = ArabicShaper.Shape(raw);
-        // Link tags draw as colours while the lines are measured; which tags were swapped is kept, in order.
-        var links = new List<string?>();
-        var coloured = s_tag.Replace(shaped, m =>
-        {
-            var v = m.Value;
-            if (v.Length > 1 && v[1] == 'h') { links.Add(v); return LinkColour; }
-            if (v.StartsWith("</h", StringComparison.Ordinal)) { links.Add(v); return LinkColourEnd; }
-            links.Add(null);
-            return v;
-        });
-        var lines = GenerateLines(coloured, horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : null);
+        // Link tags draw as colours while the lines are measured; where each stands in for which link is kept.
+        var links = new List<(int at, int length, string link)>();
         stringBuilder.Clear();
+        int last = 0;
+        foreach (Match m in s_tag.Matches(shaped))
+        {
+            stringBuilder.Append(shaped, last, m.Index - last);
+            string v = m.Value;
+            string? colour = v.Length > 1 && v[1] == 'h' ? LinkColour : v.StartsWith("</h", StringComparison.Ordinal) ? LinkColourEnd : null;
+            if (colour != null)
+            {
+                links.Add((stringBuilder.Length, colour.Length, v));
+                stringBuilder.Append(colour);
+            }
+            else stringBuilder.Append(v);
+            last = m.Index + m.Length;
+        }
+        stringBuilder.Append(shaped, last, shaped.Length - last);
+        var coloured = stringBuilder.ToString();
+
+        var lines = GenerateLines(coloured, horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : null);
         var spans = LineSpans(coloured, lines);
+        stringBuilder.Clear();
+        var line = new StringBuilder();
         for (int i = 0; i < spans.Count; i++)
         {
-            var line = coloured.AsSpan(spans[i].start, spans[i].length);
-            bool last = i == spans.Count - 1;
+            // The line as laid out, with its links back in place of their colours.
+            var (start, length) = spans[i];
+            int at = start, end = start + length;
+            line.Clear();
+            foreach (var (p, l, link) in links)
+            {
+                if (p < start || p + l > end) continue;
+                line.Append(coloured, at, p - at).Append(link);
+                at = p + l;
+            }
+            line.Append(coloured, at, end - at);
+            bool lastLine = i == spans.Count - 1;
             bool hardBreak = line.Length > 0 && line[^1] is '\n' or '\r';
-            if (line.Length > 0 && line[^1] == ' ') line = line[..^1];
+            if (line.Length > 0 && line[^1] == ' ') line.Length--;
             stringBuilder.Append(line);
-            if (!last && !hardBreak) stringBuilder.Append(LineEnding);
+            if (!lastLine && !hardBreak) stringBuilder.Append(LineEnding);
         }
-        // The link tags come back in place of their colours.
-        int k = 0;
-        var restored = s_tag.Replace(stringBuilder.ToString(), m => k < links.Count && links[k++] is { } link ? link : m.Value);
-        var reversed = ArabicShaper.Reverse(restored);
-        return supportRichText ? RepairTags(reversed) : reversed;
+        var restored = stringBuilder.ToString();
+        return supportRichText ? ReverseRich(restored) : ArabicShaper.Reverse(restored);
     }
 
     /// <summary>
@@ -178,50 +196,85 @@ public class LanguageText : Text
         return TextGenerator.StripTags(s.Substring(i, close - i + 1)).Length == 0 ? close + 1 : -1;
     }
 
-    // A reversed tag reads ">gat<": the letters between a '>' and the next '<'.
-    static readonly Regex s_reversedTag = new(">([^<>]+)<", RegexOptions.Compiled);
+    /// <summary>A tag of the text: one the text generator understands, or a link tag.</summary>
+    static int TagOrLinkEnd(string s, int i)
+    {
+        if (s[i] != '<') return -1;
+        int close = s.IndexOf('>', i + 1);
+        if (close < 0) return -1;
+        if (close > i + 1 && s[i + 1] == 'h' || s.AsSpan(i).StartsWith("</h")) return close + 1;
+        return TagEnd(s, i);
+    }
 
     /// <summary>
-    /// Turns the tags that the reversal turned around back, per line: a former closing tag (met first) opens, and
-    /// takes the whole opening tag (colour value, link target) of the former opener that it pairs with.
+    /// The text reversed for right-to-left display with its tags turned back the right way, per line: a closing
+    /// tag, met first once reversed, opens and takes the whole opening tag (colour value, link target) of the
+    /// opener it pairs with; that opener closes. Text that only looks like a tag is reversed as letters.
     /// </summary>
-    static string RepairTags(string reversed)
+    static string ReverseRich(string text)
     {
-        var lines = reversed.Split(Environment.NewLine);
-        var sb = new StringBuilder(reversed.Length);
-        for (int li = 0; li < lines.Length; li++)
+        // Tokens of the text, last first: letters reversed, tags whole.
+        var tokens = new List<(bool tag, string s)>();
+        int at = 0, run = 0;
+        while (at < text.Length)
         {
-            if (li > 0) sb.Append(Environment.NewLine);
-            string line = lines[li];
-            var parts = new List<string>();
-            var open = new Stack<(string name, int part)>();
-            int at = 0;
-            foreach (Match m in s_reversedTag.Matches(line))
-            {
-                parts.Add(line.Substring(at, m.Index - at));
-                at = m.Index + m.Length;
-                string tag = ArabicShaper.Reverse(m.Groups[1].Value);
-                if (tag.StartsWith('/'))
-                {
-                    open.Push((TagName(tag[1..]), parts.Count));
-                    parts.Add("<" + tag[1..] + ">");
-                }
-                else if (open.Count > 0 && open.Peek().name == TagName(tag))
-                {
-                    var (name, part) = open.Pop();
-                    parts[part] = "<" + tag + ">";
-                    parts.Add("</" + name + ">");
-                }
-                else
-                {
-                    // Its opener is on another line (or nowhere): it still closes here.
-                    Debug.LogError("Tag not pair: " + line);
-                    parts.Add("</" + TagName(tag) + ">");
-                }
-            }
-            parts.Add(line[at..]);
-            foreach (var part in parts) sb.Append(part);
+            int end = TagOrLinkEnd(text, at);
+            if (end < 0) { at++; continue; }
+            if (at > run) tokens.Add((false, text[run..at]));
+            tokens.Add((true, text[at..end]));
+            at = run = end;
         }
+        if (run < text.Length) tokens.Add((false, text[run..]));
+        tokens.Reverse();
+
+        var sb = new StringBuilder(text.Length);
+        var line = new List<string>();
+        var open = new Stack<(string name, int part)>();
+        bool unpaired = false;
+        void EndLine()
+        {
+            foreach (var part in line) sb.Append(part);
+            line.Clear();
+            open.Clear();
+        }
+        string nl = Environment.NewLine;
+        foreach (var (isTag, value) in tokens)
+        {
+            if (!isTag)
+            {
+                var letters = ArabicShaper.Reverse(value);
+                int from = 0, cut;
+                while ((cut = letters.IndexOf(ArabicShaper.Reverse(nl), from, StringComparison.Ordinal)) >= 0)
+                {
+                    line.Add(letters[from..cut]);
+                    EndLine();
+                    sb.Append(nl);
+                    from = cut + nl.Length;
+                }
+                line.Add(letters[from..]);
+                continue;
+            }
+            string body = value[1..^1];
+            if (body.StartsWith('/'))
+            {
+                open.Push((TagName(body[1..]), line.Count));
+                line.Add("<" + body[1..] + ">");
+            }
+            else if (open.Count > 0 && open.Peek().name == TagName(body))
+            {
+                var (name, part) = open.Pop();
+                line[part] = value;
+                line.Add("</" + name + ">");
+            }
+            else
+            {
+                // Its closer is on another line (or nowhere): it still closes here.
+                unpaired = true;
+                line.Add("</" + TagName(body) + ">");
+            }
+        }
+        EndLine();
+        if (unpaired) Debug.LogError("Tag not pair: " + ArabicShaper.Reverse(text));
         return sb.ToString();
     }
 
