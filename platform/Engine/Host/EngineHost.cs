@@ -146,6 +146,7 @@ public sealed class EngineHost : IDisposable
             RunDestroyQueue();
             CompactBehaviours();
             RenderFrame();
+            RunGui(); // headless, or a back end without an interface pass
         }
         finally
         {
@@ -398,8 +399,6 @@ public sealed class EngineHost : IDisposable
         {
             Debug.LogException(e);
         }
-        // Headless, or a back end without an interface pass.
-        RunGui();
     }
 
     // ---- Cameras ----
