@@ -42,7 +42,7 @@ public class LanguageText : Text
     /// <summary>Reading gives the drawn text (shaped and turned for right to left); writing unbinds the language id.</summary>
     public override string text
     {
-        get => isArabicText ? RightToLeft(m_raw) : m_raw;
+        get => isArabicText ? Drawn() : m_raw;
         set
         {
             m_languageId = -1;
@@ -94,6 +94,19 @@ public class LanguageText : Text
     }
 
     const string LinkColour = "<color=#00ff00>", LinkColourEnd = "</color>";
+
+    // The drawn text is read every frame: it is laid out again only when what it depends on changed.
+    (string raw, float width, bool rich, char ending, int size, string font, HorizontalWrapMode wrap, float spacing, ITextMeasurer measurer)? m_drawnFor;
+    string m_drawn = string.Empty;
+
+    string Drawn()
+    {
+        var key = (m_raw, rectTransform.rect.width, supportRichText, LineEnding, fontSize, font, horizontalOverflow, lineSpacing, TextMetrics.measurer);
+        if (m_drawnFor is { } k && k.Equals(key)) return m_drawn;
+        m_drawn = RightToLeft(m_raw);
+        m_drawnFor = key;
+        return m_drawn;
+    }
 
     string RightToLeft(string raw)
     {
