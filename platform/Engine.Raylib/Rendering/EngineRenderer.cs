@@ -177,6 +177,7 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         m_layers.Clear();
         m_layers.AddRange(frame.screenLayers);
         DrawLayers();
+        frame.RunGui();
         Raylib.EndDrawing();
         m_device.Fonts.ReleaseRetired();
         m_drawn = true;

@@ -15,7 +15,7 @@ namespace Engine;
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
 /// <item>Audio: the <see cref="Audio"/> mixer renders the unscaled time this frame advanced, with positions as the frame left them.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
-/// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
+/// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>; OnGUI runs once after the drawing, before the frame is presented (after Render when the back end does not run it).</item>
 /// <item>Quit: when Application.Quit was called or the window asked to close, OnApplicationQuit, Application.quitting, preferences saved.</item>
 /// </list>
 /// Outside the loop: Awake and OnEnable run at once when a component is added to an active object, when an object becomes
@@ -159,6 +159,7 @@ public sealed class EngineHost : IDisposable
             RunDestroyQueue();
             CompactBehaviours();
             RenderFrame();
+            RunGui(); // headless, or a back end without an interface pass
         }
         finally
         {
@@ -372,10 +373,29 @@ public sealed class EngineHost : IDisposable
         m_behaviourHoles = 0;
     }
 
+    private bool m_guiDone;
+    private Action? m_runGui;
+
+    private void RunGui()
+    {
+        if (m_guiDone) return;
+        m_guiDone = true;
+        var list = m_behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.m_startCalled || !b.HasOnGui) continue;
+            try { b.CallOnGUI(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
     private void RenderFrame()
     {
         var f = m_frame;
         f.Clear();
+        m_guiDone = false;
+        f.m_gui = m_runGui ??= RunGui;
         f.frameCount = Time.frameCount;
         f.screenWidth = Screen.width;
         f.screenHeight = Screen.height;

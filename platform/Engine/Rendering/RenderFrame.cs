@@ -28,6 +28,14 @@ public sealed class RenderFrame
     public int screenWidth { get; internal set; }
     public int screenHeight { get; internal set; }
 
+    internal Action? m_gui;
+
+    /// <summary>
+    /// Runs the behaviours' interface pass; a back end calls it after drawing and before presenting. It runs once a
+    /// frame: when the back end does not call it, the host runs it after <see cref="IRenderer.Render"/>.
+    /// </summary>
+    public void RunGui() => m_gui?.Invoke();
+
     /// <summary>True when the camera's culling mask includes the renderer's layer.</summary>
     public static bool IsVisibleTo(Camera camera, Renderer renderer) => (camera.cullingMask & (1 << renderer.gameObject.layer)) != 0;
 

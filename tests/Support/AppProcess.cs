@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Window.Tests;
+namespace Tests.Support;
 
 /// <summary>Runs the built client as a child process and collects what it printed.</summary>
 public static class AppProcess
