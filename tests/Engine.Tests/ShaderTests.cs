@@ -199,3 +199,37 @@ public class ShaderTests : IDisposable
         }
     }
 }
+
+/// <summary>Files read from the streaming assets stay inside them, whatever the path says.</summary>
+public class StreamingAssetsTests : IDisposable
+{
+    readonly string m_root = Directory.CreateTempSubdirectory("veskar-sa-").FullName;
+
+    public StreamingAssetsTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "assets", "shaders"));
+        File.WriteAllText(Path.Combine(m_root, "assets", "shaders", "A.vert"), "inside");
+        File.WriteAllText(Path.Combine(m_root, "secret.txt"), "outside");
+        Application.streamingAssetsPath = Path.Combine(m_root, "assets");
+    }
+
+    public void Dispose()
+    {
+        Application.streamingAssetsPath = null!;
+        Directory.Delete(m_root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("shaders/A.vert", "inside", null)]
+    [InlineData("shaders/B.vert", null, "shaders/B.vert is missing")]
+    [InlineData("../secret.txt", null, "points outside")]
+    [InlineData("shaders/../../secret.txt", null, "points outside")]
+    [InlineData("/etc/hostname", null, "is not a path inside")]
+    [InlineData("", null, "is not a path inside")]
+    public void Reads_only_inside_the_streaming_assets(string path, string? text, string? error)
+    {
+        Assert.Equal(text, StreamingAssets.ReadAllText(path, out string? why));
+        if (error is null) Assert.Null(why);
+        else Assert.Contains(error, why);
+    }
+}

@@ -331,4 +331,44 @@ public class GpuTests
             Near(new Color(r, g, b), Centre(renderer, cam.targetTexture!), 0.02f);
         });
     }
+
+    [Theory]
+    [InlineData(BlendMode.Alpha, 0.5f, 0.25f, 0.5f)]
+    [InlineData(BlendMode.Additive, 0.5f, 0.25f, 1f)]
+    [InlineData(BlendMode.Premultiplied, 1f, 0.5f, 0.5f)]
+    [InlineData(BlendMode.Opaque, 1f, 0.5f, 0f)]
+    public void BlendModesMeetTheBackgroundAsTheySay(BlendMode mode, float r, float g, float b)
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            var cam = TargetCamera(16, Color.blue);
+            var quad = Square("q", Vector3.zero, 10, Color.white);
+            var material = new Material("Veskar/Unlit") { color = new Color(1, 0.5f, 0, 0.5f), blendMode = mode };
+            if (mode == BlendMode.Opaque) material.color = new Color(1, 0.5f, 0, 1);
+            quad.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+            host.Step();
+            Near(new Color(r, g, b), Centre(renderer, cam.targetTexture!));
+        });
+    }
+
+    [Theory]
+    [InlineData(CullMode.Back, true)]
+    [InlineData(CullMode.Front, false)]
+    [InlineData(CullMode.Off, true)]
+    public void CullModesDropTheFacesTheyName(CullMode cull, bool seen)
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            var cam = TargetCamera(16, Color.black);
+            // The quad's front faces the camera.
+            var quad = Square("q", Vector3.zero, 10, Color.white);
+            quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Veskar/Unlit") { color = Color.red, cullMode = cull };
+            host.Step();
+            Near(seen ? Color.red : Color.black, Centre(renderer, cam.targetTexture!));
+        });
+    }
 }
