@@ -1,0 +1,154 @@
+using AddressableAssets;
+using Engine;
+using Engine.UI;
+using Veskar;
+
+namespace Client;
+
+/// <summary>
+/// The scene objects of the road to the main city, as templates: the map camera with its level watcher, the land
+/// root, the event system, the cloud manager and the fog system with its far planes and full-kingdom tiles.
+/// </summary>
+public static class RoadTemplates
+{
+    public const string CAMERA = "WorldCamera";
+    public const string LAND_ROOT = "SceneObject/land_root";
+    public const string EVENT_SYSTEM = "EventSystem";
+    public const string CLOUD_MANAGER = "cloudManager";
+    public const string FOG_SYSTEM = "fogSystem";
+    public const string UNLOCK_EFFECT = "operation_2002";
+
+    /// <summary>How long the unlock effect on an opened fog tile stays, as long as the fog's reveal fade.</summary>
+    public const float UNLOCK_EFFECT_LIFE = 1f;
+
+    /// <summary>Side of the fog grid in world units: 400 tiles of 18.</summary>
+    public const float FOG_WORLD_SIDE = 400 * 18f;
+    /// <summary>Height of the far fog planes over the ground, under the tallest trees.</summary>
+    public const float FOG_HEIGHT = 4f;
+
+    public static void RegisterAll()
+    {
+        Addressables.RegisterTemplate(CAMERA, go =>
+            BuildCamera(go, MapSceneData.Load(Path.Combine(Application.streamingAssetsPath, "map"), "map camera")));
+        Addressables.RegisterTemplate(LAND_ROOT, _ => { });
+        Addressables.RegisterTemplate(EVENT_SYSTEM, go => go.AddComponent<EventSystem>());
+        Addressables.RegisterTemplate(CLOUD_MANAGER, go => go.AddComponent<CloudManager>());
+        Addressables.RegisterTemplate(FOG_SYSTEM, BuildFogSystem);
+        Addressables.RegisterTemplate(UNLOCK_EFFECT, BuildUnlockEffect);
+    }
+
+    /// <summary>
+    /// The map camera: a perspective camera with the world camera and, next to it, the level watcher holding the
+    /// map's thresholds and piece-width curves from the scene data (none leaves them empty, which the start-up
+    /// check reports).
+    /// </summary>
+    public static void BuildCamera(GameObject go, MapSceneData? data)
+    {
+        go.tag = "MainCamera";
+        Camera cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 30f;
+        cam.farClipPlane = 20000f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = MapPalette.Sea;
+        go.AddComponent<WorldCameraBehaviour>();
+        LevelDetailCamera watcher = go.AddComponent<LevelDetailCameraBehaviour>().lod;
+        data?.ApplyLevels(watcher);
+    }
+
+    private static Sprite? s_unlockSprite;
+
+    /// <summary>A warm glow lying on the opened tile while its fog fades, then gone.</summary>
+    private static void BuildUnlockEffect(GameObject go)
+    {
+        Transform glow = Child(go.transform, "glow");
+        glow.localPosition = new Vector3(0f, FOG_HEIGHT + 0.5f, 0f);
+        glow.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var sprite = glow.gameObject.AddComponent<SpriteRenderer>();
+        // One texel stretched over a tile's 18 units, centred on the tile.
+        s_unlockSprite ??= Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f / 18f);
+        sprite.sprite = s_unlockSprite;
+        sprite.color = new Color(1f, 0.93f, 0.6f, 0.35f);
+        sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
+        Engine.Object.Destroy(go, UNLOCK_EFFECT_LIFE);
+    }
+
+    private static void BuildFogSystem(GameObject go)
+    {
+        Child(go.transform, "fog_border");
+        FogPlane(Child(go.transform, "highLevelFog"), new Color(0.86f, 0.89f, 0.93f, 1f));
+        // The mountain plane reads the colour mask, which is clear everywhere until a fog shader of the render
+        // subsystem gives it a look.
+        FogPlane(Child(go.transform, "mountainLevelFog"), new Color(0.6f, 0.62f, 0.66f, 1f));
+        Transform kingdom = Child(go.transform, "fog_fullKingdom");
+        for (int i = 1; i <= 9; i++) Child(kingdom, "tile" + i);
+        go.AddComponent<WarFogMgr>();
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var child = new GameObject(name);
+        child.transform.SetParent(parent, false);
+        return child.transform;
+    }
+
+    private static void FogPlane(Transform plane, Color tint)
+    {
+        // Lies flat: the sprite's x-y plane onto the ground's x-z, from the map's corner.
+        plane.localPosition = new Vector3(0f, FOG_HEIGHT, 0f);
+        plane.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var sprite = plane.gameObject.AddComponent<SpriteRenderer>();
+        sprite.color = tint;
+        sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
+        plane.gameObject.AddComponent<FogMaskPlane>();
+    }
+
+    /// <summary>
+    /// Builds the main city's scene objects that are missing (camera, land root, event system) and its map manager,
+    /// reading the camera bounds from the scene data; a camera whose map wiring is incomplete is one error line.
+    /// </summary>
+    /// <returns>The map manager, or null (after one log line) when there is no asset service or scene data.</returns>
+    public static MapManager? EnsureScene(string streamingAssets)
+    {
+        IAssetService? assets = CoreUtils.assetService;
+        if (assets == null)
+        {
+            Debug.LogError("main city: no asset service");
+            return null;
+        }
+        string folder = Path.Combine(streamingAssets, "map");
+        if (MapSceneData.Load(folder, "main city") is not { } data) return null;
+
+        // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
+        // loads complete once the camera object has arrived.
+        var map = new MapManager { m_asset_loader = new StreamingMapAssetLoader(folder), m_debug_listing_folder = null };
+        map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
+        ClientUtils.mapManager = map;
+        if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
+        assets.Instantiate(CAMERA, go =>
+        {
+            go.name = CAMERA;
+            data.PlaceCamera(go.transform);
+            WorldCameraBehaviour? behaviour = go.GetComponent<WorldCameraBehaviour>();
+            if (behaviour != null)
+            {
+                behaviour.mapManager = map;
+                if (behaviour.worldCamera is { } wc)
+                {
+                    data.ApplyBounds(wc);
+                    // The camera measured its view when it was made, before it was put in place.
+                    wc.InitViewCenter(null);
+                }
+            }
+            MapPipelineCheck.Check("main city", go, behaviour?.mapManager);
+        });
+        assets.Instantiate(LAND_ROOT, go =>
+        {
+            // Found by path as "SceneObject/land_root".
+            GameObject sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
+            go.name = "land_root";
+            go.transform.SetParent(sceneRoot.transform, false);
+            map.m_land_root = go.transform;
+        });
+        return map;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The world map's tables: the brief record of every map tile and the three sample tables, filled by the
+/// four map data loads.
+/// </summary>
+public partial class MapManager
+{
+    public static readonly char[] DATA_DELIMITER_LEVEL_0;
+    public static readonly char[] DATA_DELIMITER_LEVEL_1;
+    public static readonly char[] DATA_DELIMITER_LEVEL_2;
+    public static readonly char[] DATA_DELIMITER_LEVEL_3;
+    public static readonly char[] DATA_DELIMITER_LEVEL_4;
+
+    static MapManager()
+    {
+        DATA_DELIMITER_LEVEL_0 = new[] { MapDataReader.DELIMITER_0 };
+        DATA_DELIMITER_LEVEL_1 = new[] { MapDataReader.DELIMITER_1 };
+        DATA_DELIMITER_LEVEL_2 = new[] { MapDataReader.DELIMITER_2 };
+        DATA_DELIMITER_LEVEL_3 = new[] { MapDataReader.DELIMITER_3 };
+        DATA_DELIMITER_LEVEL_4 = new[] { MapDataReader.DELIMITER_4 };
+    }
+
+    public int m_server_width = 30;
+    public float m_tile_width = 180f;
+    public int m_tile_piece_count_in_row = 3;
+    public bool m_load_data_done;
+
+    public OrderedDictionary<string, TileSimple> m_dict_map_tile_brief = new(StringComparer.Ordinal);
+    public OrderedDictionary<string, TileData> m_dict_map_tile_sample_data_tile_plane = new(StringComparer.Ordinal);
+    public OrderedDictionary<string, TileData> m_dict_map_tile_sample_data_adorning = new(StringComparer.Ordinal);
+    public OrderedDictionary<string, TileData> m_dict_map_tile_sample_data_brief = new(StringComparer.Ordinal);
+
+    /// <summary>Where map data assets come from; the asset service's text loading once it has one.</summary>
+    public IMapAssetLoader? m_asset_loader;
+
+    /// <summary>Runs when the tile data is in, before the load's own completion and before the streaming starts.</summary>
+    public Action? onTileDataLoaded;
+
+    /// <summary>Folder of the text loads' debug listings (the streaming assets); null skips them.</summary>
+    public string? m_debug_listing_folder;
+
+    private MapSampleTables SampleTables => new(m_dict_map_tile_sample_data_tile_plane, m_dict_map_tile_sample_data_adorning, m_dict_map_tile_sample_data_brief);
+
+    public void SetMapWidth(int width) => m_server_width = width;
+
+    public void ClearMapTileBrief() => m_dict_map_tile_brief.Clear();
+
+    /// <summary>Binary brief data of area (server_x, server_y); the first record of a tile wins.</summary>
+    public void ReadMapBriefDataFromFile2(string map_data_path, int server_x, int server_y, Action? action)
+    {
+        Load(map_data_path, asset =>
+        {
+            MapDataReader.ReadBriefBinary(asset.bytes, server_x, server_y, m_server_width, m_tile_width, m_dict_map_tile_brief);
+            action?.Invoke();
+        });
+    }
+
+    /// <summary>Text brief data of area (server_x, server_y); a tile already loaded is an error.</summary>
+    public void ReadMapBriefDataFromFile(string map_data_path, int server_x, int server_y, Action? action)
+    {
+        Load(map_data_path, asset =>
+        {
+            MapDataReader.ReadBriefText(asset.text, server_x, server_y, m_server_width, m_tile_width, m_dict_map_tile_brief);
+            action?.Invoke();
+            WriteListing("/brief_data.txt", BriefListing());
+        });
+    }
+
+    /// <summary>Binary tile sample data; the sample tables are emptied now, not when the asset arrives.</summary>
+    public void ReadMapDataFromFile2(string tile_data_path, Action? action)
+    {
+        SampleTables.Clear();
+        Load(tile_data_path, asset =>
+        {
+            MapDataReader.ReadTileBinary(asset.bytes, m_tile_width, m_tile_piece_count_in_row, SampleTables);
+            m_load_data_done = true;
+            onTileDataLoaded?.Invoke();
+            action?.Invoke();
+        });
+    }
+
+    /// <summary>Text tile sample data; as the binary load, then writes the debug listing.</summary>
+    public void ReadMapDataFromFile(string tile_data_path, Action? action)
+    {
+        SampleTables.Clear();
+        Load(tile_data_path, asset =>
+        {
+            MapDataReader.ReadTileText(asset.text, m_tile_width, m_tile_piece_count_in_row, SampleTables);
+            m_load_data_done = true;
+            onTileDataLoaded?.Invoke();
+            action?.Invoke();
+            WriteListing("/tile_data.txt", TileListing());
+        });
+    }
+
+    // A bad asset is one log line; the completion does not run.
+    private void Load(string name, Action<MapTextAsset> parse)
+    {
+        IMapAssetLoader? loader = m_asset_loader;
+        if (loader == null)
+        {
+            Debug.LogError("map data " + name + ": no asset loader");
+            return;
+        }
+        loader.LoadTextAsset(name, asset =>
+        {
+            if (asset == null)
+            {
+                Debug.LogError("map data " + name + " is missing or not a text asset");
+                return;
+            }
+            try { parse(asset); }
+            catch (MapDataException e) { Debug.LogError("map data " + name + ": " + e.Message); }
+        });
+    }
+
+    public string BriefListing()
+    {
+        var sb = new StringBuilder("brief\r\n");
+        foreach (KeyValuePair<string, TileSimple> e in m_dict_map_tile_brief)
+            sb.Append('\t').Append(e.Key).Append('\t').Append(e.Value.m_tile_id).Append('\t')
+              .Append(e.Value.m_tile_width.ToString(CultureInfo.InvariantCulture))
+              .Append("\r\n bridge ").Append(e.Value.m_enable_bridge ? "True" : "False").Append("\r\n");
+        return sb.ToString();
+    }
+
+    public string TileListing()
+    {
+        var sb = new StringBuilder();
+        AppendSection(sb, "tile_plane", m_dict_map_tile_sample_data_tile_plane);
+        AppendSection(sb, "adorning", m_dict_map_tile_sample_data_adorning);
+        AppendSection(sb, "brief", m_dict_map_tile_sample_data_brief);
+        return sb.ToString();
+    }
+
+    private static void AppendSection(StringBuilder sb, string word, OrderedDictionary<string, TileData> table)
+    {
+        sb.Append(word);
+        foreach (KeyValuePair<string, TileData> e in table)
+        {
+            sb.Append('\t').Append(e.Key).Append("\r\n");
+            foreach (MapObjectData o in e.Value.m_map_obj_data_list) sb.Append("\t\t").Append(o.m_prefab_id).Append("\r\n");
+        }
+    }
+
+    private void WriteListing(string name, string text)
+    {
+        if (m_debug_listing_folder == null) return;
+        try { File.WriteAllText(m_debug_listing_folder + name, text, new UTF8Encoding(false)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("map debug listing " + name + " not written: " + e.Message);
+        }
+    }
+
+    /// <summary>Runs the asset completions due this frame.</summary>
+    public void Update() => m_asset_loader?.Update();
+}
