@@ -71,15 +71,6 @@ public sealed class SdkScenario
         [JsonPropertyName("storeAccountCode")] public int StoreAccountCode { get; set; } = -1;
         /// <summary>Token of the fetch; none takes the configured default token.</summary>
         [JsonPropertyName("storeAccountToken")] public string? StoreAccountToken { get; set; }
-        /// <summary>Game Service answers the platform side sends from a worker thread once the road starts.</summary>
-        [JsonPropertyName("gameServiceAnswers")] public List<GameServiceAnswer> GameServiceAnswers { get; set; } = new();
-    }
-
-    public sealed class GameServiceAnswer
-    {
-        [JsonPropertyName("target")] public string Target { get; set; } = "";
-        [JsonPropertyName("code")] public string Code { get; set; } = "";
-        [JsonPropertyName("token")] public string Token { get; set; } = "";
     }
 
     static readonly JsonSerializerOptions s_json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

@@ -85,13 +85,7 @@ public static class GameServicePlatform
     /// <summary>The game's answer entry.</summary>
     public static GameServiceLoginResultEntry? entry { get; set; }
 
-    /// <summary>Sends the scenario's answers, each from a worker thread (only an iPhone has Game Service).</summary>
-    public static void SendScenarioAnswers()
-    {
-        if (SdkEnvironment.Platform != RuntimePlatform.IPhonePlayer) return;
-        foreach (var a in SdkEnvironment.Scenario.Native.GameServiceAnswers) Answer(a.Target, a.Code, a.Token);
-    }
-
+    /// <summary>The platform's answer for a login key, delivered from a worker thread as the device does.</summary>
     public static void Answer(string target, string errorCode, string token)
     {
         SdkEnvironment.Recorder.Record("GameService", "Answer", ("target", target), ("code", errorCode), ("token", token));
