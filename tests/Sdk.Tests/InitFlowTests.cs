@@ -115,6 +115,34 @@ public class InitFlowTests
     }
 
     [Fact]
+    public void An_invalidated_session_reaches_a_listener_that_set_session_invalidated()
+    {
+        using var f = new SdkFixture(new SdkScenario { Dravik = { SessionError = "invalidated", SessionErrorDelay = 3 } });
+        string? expired = null;
+        var account = new OnAccountStateListener(null, null) { sessionInvalidated = s => expired = s?.GetUserId() };
+        SharedInstance().Init(SdkUIRootTemplate.Key, SdkFixture.Android, SdkFixture.IOS,
+            new OnInitListener(new OnInitSDKListener(null, null, null), account, new OnQuickLoginListener(null, null)), new TestGameDelegate());
+        Assert.True(f.StepUntil(() => expired != null));
+        Assert.Equal("10001", expired);
+        Assert.Null(ZemtaSession.currentSession);
+    }
+
+    [Fact]
+    public void The_error_dialogs_tip_shows_the_message_with_its_code_and_runs_the_confirm_action()
+    {
+        using var f = new SdkFixture();
+        new Road().Init(f);
+        int confirmed = 0;
+        GameCommonErrorDialog.ShowTip("标题 Title", "出错了", "42", () => confirmed++);
+        var panel = f.Panel(SdkUIRootTemplate.ErrorDialogPath)!;
+        Assert.Equal("标题 Title", panel.title);
+        Assert.Equal("出错了（错误码：42）", panel.message);
+        Assert.True(panel.Press(panel.buttonLabels.Single()));
+        Assert.Equal((1, false), (confirmed, panel.isShown));
+        Assert.Equal("Clone", f.calls.Of("Dravik", "ShowErrorDialog").Single().Args["loadType"]);
+    }
+
+    [Fact]
     public void The_bundles_form_with_nothing_logs_each_missing_argument_once_in_order_and_still_initialises()
     {
         using var f = new SdkFixture();
