@@ -57,6 +57,23 @@ public class UtilitiesTests
         Assert.Contains("User cancelled login", f.log.Texts());
     }
 
+    [Theory]
+    [InlineData(true, 2, null)]
+    [InlineData(false, 0, "Failed to Initialize the Social SDK")]
+    public void A_second_social_init_while_one_is_pending_is_accepted_and_each_completion_reports(bool initializes, int activations, string? error)
+    {
+        using var f = new SdkFixture(new SdkScenario { Social = { Initializes = initializes } }, uiRoot: false);
+        SocialUtil.Init();
+        SocialUtil.Init();
+        f.Step(5);
+        Assert.Equal(initializes, SocialSdk.IsInitialized);
+        Assert.Equal(2, f.log.Count("social Init"));
+        Assert.Equal(activations, f.log.Count("social ActivateApp"));
+        Assert.Equal(error == null ? 0 : 2, f.log.Count(error ?? "-"));
+        SocialUtil.Init();
+        Assert.Equal(initializes ? 3 : 0, f.calls.Of("Social", "ActivateApp").Count);
+    }
+
     [Fact]
     public void Social_covering_the_game_stops_game_time_until_it_gives_the_game_back()
     {
