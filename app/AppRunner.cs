@@ -27,6 +27,7 @@ public static class AppRunner
             Console.WriteLine($"scenes: {string.Join(", ", Boot.Scenes.Keys.Order(StringComparer.Ordinal))} (default {Boot.DefaultScene})");
             return 0;
         }
+        Veskar.LogService.WarmUp();
         var (scene, sceneError) = Boot.CreateScene(options.Scene);
         if (scene == null)
         {
