@@ -13,8 +13,11 @@ public class LoopbackTests
     public void Connect_then_frames_go_both_ways()
     {
         using var f = new LoopbackFixture();
+        using var log = new LogCapture();
         f.ConnectAndAccept();
         Assert.Equal((NetEvent.ConnectComplete, 0), f.Events[0]);
+        f.Frames(1);
+        Assert.True(log.Has("Connected, DelayTimer cancel"));
         f.Client.Send(LoopbackFixture.Frame(Payload(1, 10)));
         f.Client.Send(LoopbackFixture.Frame(Payload(2, 3000)));
         f.Until(() => f.Packets.Count == 2);
@@ -84,12 +87,14 @@ public class LoopbackTests
             probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             port = ((IPEndPoint)probe.LocalEndPoint!).Port;
         }
+        using var log = new LogCapture();
         f.Client.Connect("127.0.0.1", port);
         Assert.Empty(f.Events); // reported on a frame, not inside Connect
         f.Until(() => f.Events.Count > 0); // the fake clock never moves, so this is not the time-out
         Assert.Equal(new[] { (NetEvent.ConnectFail, -1) }, f.Events);
         f.Frames(3);
         Assert.Single(f.Events);
+        Assert.False(log.Has("Connected, DelayTimer cancel"), "a refused connect is not logged as connected");
     }
 
     [Fact]
