@@ -99,19 +99,26 @@ public partial class MapManager
         IMapAssetLoader? loader = m_asset_loader;
         if (loader == null)
         {
-            Debug.LogError("map data " + name + ": no asset loader");
+            Fail("map data " + name + ": no asset loader");
             return;
         }
         loader.LoadTextAsset(name, form, asset =>
         {
             if (asset == null)
             {
-                Debug.LogError("map data " + name + " is missing: no " + StreamingMapAssetLoader.FileOf(name, form) + " (" + form.ToString().ToLowerInvariant() + " form)");
+                Fail("map data " + name + " is missing: no " + StreamingMapAssetLoader.FileOf(name, form) + " (" + form.ToString().ToLowerInvariant() + " form)");
                 return;
             }
             try { parse(asset); }
-            catch (MapDataException e) { Debug.LogError("map data " + name + ": " + e.Message); }
+            catch (MapDataException e) { Fail("map data " + name + ": " + e.Message); }
         });
+    }
+
+    // The map cannot be shown without its data: one line, and the app stops there.
+    private static void Fail(string line)
+    {
+        Debug.LogError(line);
+        Application.Stop(line);
     }
 
     public string BriefListing()
