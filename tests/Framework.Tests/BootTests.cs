@@ -95,6 +95,7 @@ public class BootTests
         Assert.Single(errors);
         Assert.Contains(expected, errors[0]);
         Assert.Contains("boot stopped", errors[0]);
+        Assert.Equal(errors[0], Application.stopReason); // the runner shows it and ends the run
         Assert.False(PluginManager.Instance.Initialized());
         if (raw == null)
         {
