@@ -34,13 +34,7 @@ public static class AppProcess
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
-    /// <summary>As <see cref="Run(string?, string[])"/>, with these environment variables set for the child.</summary>
-    public static Result RunWith(IReadOnlyDictionary<string, string> environment, string? display, params string[] args) =>
-        RunDll(AppDll, display, args, environment);
-
-    public static Result RunDll(string dll, string? display, params string[] args) => RunDll(dll, display, args, null);
-
-    static Result RunDll(string dll, string? display, string[] args, IReadOnlyDictionary<string, string>? environment)
+    public static Result RunDll(string dll, string? display, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -60,7 +54,6 @@ public static class AppProcess
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
         psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
         psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
-        if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();
