@@ -29,9 +29,15 @@ public sealed record AppOptions
           --fake-clock       advance time by a fixed step each frame instead of the wall clock
           --scene NAME       what to run (default: the client's default scene; --help lists the names)
           --connect H:P      connect to the game server at host H, port P once the scene is reset
-          --input-script PATH  for tests: take input from PATH instead of the window; lines
-                             "frame N: click X Y" (window pixels from the top left), "frame N: key NAME"
-                             (e.g. F5, Return) or "frame N: screenshot PATH" (after frame N is drawn)
+          --input-script PATH  for tests: take input from PATH instead of the window; lines "frame N: ACTION"
+                             with X, Y in window pixels from the top left and ACTION one of
+                               click X Y                  press on frame N, let go on N + 1
+                               drag X1 Y1 X2 Y2 FRAMES    press at X1 Y1, reach X2 Y2 on N + FRAMES, let go after
+                               move X Y                   move the pointer without pressing
+                               wheel X Y DELTA            move there and turn the wheel (positive: away from you)
+                               key NAME                   press on frame N, let go on N + 1 (e.g. F5, Return)
+                               keydown NAME, keyup NAME   press, or let go, and stay so
+                               screenshot PATH            after frame N is drawn
           --help             show this text
         """;
 

@@ -95,6 +95,7 @@ public static class AppRunner
         {
             // The host starts from a default screen; tell it the window's before anything reads it.
             renderer.ReportScreenSize();
+            host.Audio.device = device.Audio;
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             StopScreen.Install(window: true);

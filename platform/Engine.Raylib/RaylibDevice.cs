@@ -1,3 +1,4 @@
+using Engine.RaylibBackend.Audio;
 using Engine.RaylibBackend.Drawing;
 using Engine.RaylibBackend.Input;
 using Engine.RaylibBackend.Text;
@@ -18,7 +19,7 @@ using Texture2D = Raylib_cs.Texture2D;
 using Image = Raylib_cs.Image;
 
 /// <summary>
-/// The window back end as one object: window and audio device, fonts, the view drawer and input.
+/// The window back end as one object: window, sound output, fonts, the view drawer and input.
 /// <see cref="Rendering.EngineRenderer"/> draws the engine's frames with it.
 /// </summary>
 public sealed class RaylibDevice : IDisposable
@@ -28,11 +29,15 @@ public sealed class RaylibDevice : IDisposable
     public ViewDrawer Drawer { get; }
     public RaylibInputSource Input { get; } = new();
 
+    /// <summary>Where the engine's mixer plays (<c>host.Audio.device</c>); the null device when there is no sound card.</summary>
+    public IAudioDevice Audio { get; }
+
     RaylibDevice(RaylibWindow window, FontChain fonts)
     {
         Window = window;
         Fonts = fonts;
         Drawer = new ViewDrawer(fonts);
+        Audio = RaylibAudioDevice.OpenOrNull(window.AudioReady);
     }
 
     /// <summary>
@@ -54,6 +59,7 @@ public sealed class RaylibDevice : IDisposable
     {
         Drawer.Dispose();
         Fonts.Dispose();
+        Audio.Dispose();
         Window.Dispose();
     }
 }

@@ -32,6 +32,11 @@ public static class AppProcess
     public static string? DataHome { get => s_dataHome.Value; set => s_dataHome.Value = value; }
     public static string? CacheHome { get => s_cacheHome.Value; set => s_cacheHome.Value = value; }
 
+    static readonly AsyncLocal<IReadOnlyDictionary<string, string>?> s_environment = new();
+
+    /// <summary>Extra environment variables for this test's next runs.</summary>
+    public static IReadOnlyDictionary<string, string>? ExtraEnvironment { get => s_environment.Value; set => s_environment.Value = value; }
+
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
     public static Result RunDll(string dll, string? display, params string[] args)
@@ -54,6 +59,8 @@ public static class AppProcess
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
         psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
         psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
+        if (ExtraEnvironment is { } extra)
+            foreach (var (key, value) in extra) psi.Environment[key] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();

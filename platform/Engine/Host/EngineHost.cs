@@ -13,6 +13,7 @@ namespace Engine;
 /// <item>Coroutines whose wait is over (null, WaitForSeconds, WaitForSecondsRealtime, WaitUntil/While, another coroutine).</item>
 /// <item>LateUpdate, in the same order as Update.</item>
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
+/// <item>Audio: the <see cref="Audio"/> mixer renders the unscaled time this frame advanced, with positions as the frame left them.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
 /// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
 /// <item>Quit: when Application.Quit was called or the window asked to close, OnApplicationQuit, Application.quitting, preferences saved.</item>
@@ -92,6 +93,9 @@ public sealed class EngineHost : IDisposable
     public IRenderer Renderer { get; set; }
     public IInputSource InputSource { get; set; }
 
+    /// <summary>The mixer every <see cref="AudioSource"/> of this host plays through; its device is null until the app sets one.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>True once the quit sequence has run; the loop should stop.</summary>
     public bool HasQuit => m_quitDone;
 
@@ -144,6 +148,7 @@ public sealed class EngineHost : IDisposable
             RunLateUpdate();
             AdvanceParticles();
             Coroutines.RunEndOfFrame();
+            Audio.Mix();
             RunDestroyQueue();
             CompactBehaviours();
             RenderFrame();
