@@ -15,6 +15,14 @@ public class BootStopTests
         { "other", "Plugin.xml: not a valid plug-in list" },
     };
 
+    // The runs of one test take its settings; AsyncLocal keeps them from the tests beside it.
+    static AppProcess.Result RunWith(Dictionary<string, string> settings, string? display, params string[] args)
+    {
+        AppProcess.ExtraEnvironment = settings;
+        try { return AppProcess.Run(display, args); }
+        finally { AppProcess.ExtraEnvironment = null; }
+    }
+
     static Dictionary<string, string> TableSetting(string dir, string how)
     {
         string path = Path.Combine(dir, "table.bin");
@@ -31,7 +39,7 @@ public class BootStopTests
         try
         {
             // No --frames: without the stop the run would never end.
-            var run = AppProcess.RunWith(TableSetting(dir, how), null, "--headless", "--fake-clock");
+            var run = RunWith(TableSetting(dir, how), null, "--headless", "--fake-clock");
             Assert.True(run.ExitCode == 1, run.Output);
             string error = Assert.Single(Lines(run.Output), l => l.StartsWith("[Error]") || l.StartsWith("[Exception]"));
             Assert.Contains(expected, error);
@@ -50,7 +58,7 @@ public class BootStopTests
         {
             string shot = Path.Combine(dir, "stop.png"), script = Path.Combine(dir, "input.txt");
             File.WriteAllText(script, $"frame 20: screenshot {shot}\nframe 30: key Escape\n");
-            var run = AppProcess.RunWith(TableSetting(dir, "missing"), display.Display,
+            var run = RunWith(TableSetting(dir, "missing"), display.Display,
                 "--fake-clock", "--size", $"{W}x{H}", "--input-script", script);
             Assert.True(run.ExitCode == 1, run.Output); // ended by the back key, not by a frame count
             Assert.Contains("window: 30 frames", run.Output);

@@ -142,7 +142,8 @@ public class WindowSmokeTests
     [Fact]
     public void MissingFontStopsStartUpNamingThePath()
     {
-        // A copy of the client without its fonts; a display is claimed but never reached, fonts load first.
+        // A copy of the client without its fonts, on a display that answers (one that does not is refused earlier).
+        using var display = XvfbDisplay.Acquire();
         string appDir = Path.GetDirectoryName(AppProcess.AppDll)!;
         string copy = Directory.CreateTempSubdirectory("veskar-nofont-").FullName;
         try
@@ -150,7 +151,7 @@ public class WindowSmokeTests
             foreach (var file in Directory.GetFiles(appDir)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
             foreach (var runtimes in Directory.GetDirectories(appDir, "runtimes"))
                 CopyTree(runtimes, Path.Combine(copy, "runtimes"));
-            var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), ":4242", "--frames", "1");
+            var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), display.Display, "--frames", "1");
             Assert.NotEqual(0, run.ExitCode);
             Assert.Contains("font not found: " + Path.Combine(copy, "fonts", "DejaVuSans.ttf"), run.Output);
         }
