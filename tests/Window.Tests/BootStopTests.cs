@@ -76,4 +76,31 @@ public class BootStopTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void AMissingBinaryMapFileIsReportedAsMissingAndStopsTheMap()
+    {
+        // A copy of the client whose map has only the text form of its brief data.
+        string appDir = Path.GetDirectoryName(AppProcess.AppDll)!;
+        string copy = Directory.CreateTempSubdirectory("veskar-nomap-").FullName;
+        try
+        {
+            CopyTree(appDir, copy);
+            string map = Path.Combine(copy, "StreamingAssets", "map");
+            Assert.True(File.Exists(Path.Combine(map, "map_4_data.txt")), "the text form is expected beside the binary one");
+            File.Delete(Path.Combine(map, "map_4_data.bytes"));
+            var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), null, "--headless", "--scene", "map", "--fake-clock");
+            Assert.True(run.ExitCode == 1, run.Output);
+            string error = Assert.Single(Lines(run.Output), l => l.StartsWith("[Error]") || l.StartsWith("[Exception]"));
+            Assert.Equal("[Error] map data map_4_data is missing: no map_4_data.bytes (binary form)", error);
+        }
+        finally { Directory.Delete(copy, recursive: true); }
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
 }
