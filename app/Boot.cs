@@ -11,6 +11,7 @@ public static class Boot
         ["client"] = () => new ClientScene(),
         ["test"] = () => new TestScene(),
         ["pool"] = () => new PoolScene(),
+        ["engine"] = () => new EngineScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
     };
 

@@ -20,6 +20,13 @@ public class DataServiceSQLite : DataService
 
     public SQLiteConnection? Connection => dbconConnection;
 
+    /// <summary>A passphrase setting starts stretching here, off the main thread, while the other modules start.</summary>
+    public override void BeforeInit()
+    {
+        base.BeforeInit();
+        _ = ConfigDatabaseKey.RawKeyAsync();
+    }
+
     /// <summary>Opens the database and reports at once; it doesn't wait for the asset service.</summary>
     public override void Init()
     {
@@ -49,7 +56,8 @@ public class DataServiceSQLite : DataService
         try
         {
             // Read-only and never created: the client must not make an empty database in place of a missing one.
-            dbconConnection = new SQLiteConnection(dbPath, ConfigDatabaseKey.Value, SQLiteOpenFlags.ReadOnly, false);
+            string key = ConfigDatabaseKey.RawKeyAsync().GetAwaiter().GetResult();
+            dbconConnection = new SQLiteConnection(dbPath, key, SQLiteOpenFlags.ReadOnly, false);
         }
         catch (SQLiteException e)
         {

@@ -168,7 +168,7 @@ public class SqliteDatabaseTests
         Assert.Equal("five", before[2].en);
 
         raw.sqlite3_open_v2(sa.File("Config.bytes"), out var db, raw.SQLITE_OPEN_READWRITE, null);
-        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(StreamingAssets.TestKey));
+        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(ConfigDatabaseKey.ToRawKey(StreamingAssets.TestKey)));
         Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, "UPDATE \"LanguageDefine\" SET en='FIVE' WHERE id=5"));
         db.Dispose();
 

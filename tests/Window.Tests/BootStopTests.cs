@@ -18,9 +18,9 @@ public class BootStopTests
     // The runs of one test take its settings; AsyncLocal keeps them from the tests beside it.
     static AppProcess.Result RunWith(Dictionary<string, string> settings, string? display, params string[] args)
     {
-        AppProcess.ExtraEnvironment = settings;
+        AppProcess.Environment = settings;
         try { return AppProcess.Run(display, args); }
-        finally { AppProcess.ExtraEnvironment = null; }
+        finally { AppProcess.Environment = null; }
     }
 
     static Dictionary<string, string> TableSetting(string dir, string how)

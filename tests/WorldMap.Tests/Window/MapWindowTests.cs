@@ -1,4 +1,4 @@
-using Window.Tests;
+using Tests.Support;
 using Color = Raylib_cs.Color;
 
 namespace WorldMap.Tests.Window;

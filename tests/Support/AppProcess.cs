@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Window.Tests;
+namespace Tests.Support;
 
 /// <summary>Runs the built client as a child process and collects what it printed.</summary>
 public static class AppProcess
@@ -34,8 +34,8 @@ public static class AppProcess
 
     static readonly AsyncLocal<IReadOnlyDictionary<string, string>?> s_environment = new();
 
-    /// <summary>Extra environment variables for this test's next runs.</summary>
-    public static IReadOnlyDictionary<string, string>? ExtraEnvironment { get => s_environment.Value; set => s_environment.Value = value; }
+    /// <summary>Extra environment variables (settings) for this test's next runs.</summary>
+    public static IReadOnlyDictionary<string, string>? Environment { get => s_environment.Value; set => s_environment.Value = value; }
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
@@ -59,8 +59,7 @@ public static class AppProcess
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
         psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
         psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
-        if (ExtraEnvironment is { } extra)
-            foreach (var (key, value) in extra) psi.Environment[key] = value;
+        foreach (var (name, value) in Environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Window.Tests;
+namespace Tests.Support;
 
 /// <summary>
 /// An X display for the window tests: the one in DISPLAY when set, otherwise a private Xvfb started on a free
