@@ -28,16 +28,24 @@ public static class InterleavedRounds
 {
     public const int DefaultRounds = 6;
     public const double TargetRoundSeconds = 0.1;
+    public const double WarmSeconds = 1.0;
 
     public static InterleavedResult Run(PeerPair pair)
     {
         if (pair.Rounds < 1) throw new ArgumentOutOfRangeException(nameof(pair), "at least one round");
         if (pair.OpsPerCall < 1) throw new ArgumentOutOfRangeException(nameof(pair), "a call does at least one operation");
 
-        // Warm both sides (JIT, caches, first-use allocations) before anything is timed.
         Repeat(pair.RunSubject, 3);
         Repeat(pair.RunPeer, 3);
         int calls = pair.OpsPerRound > 0 ? Math.Max(1, pair.OpsPerRound / pair.OpsPerCall) : Calibrate(pair);
+        // Warm both sides until the JIT has had time to replace the first quick code with optimised code (it does so
+        // in the background, a while after a method gets busy): otherwise early rounds time one side half-compiled.
+        long warm = Stopwatch.GetTimestamp();
+        do
+        {
+            Repeat(pair.RunSubject, calls);
+            Repeat(pair.RunPeer, calls);
+        } while (Stopwatch.GetElapsedTime(warm).TotalSeconds < WarmSeconds);
 
         var subject = new double[pair.Rounds];
         var peer = new double[pair.Rounds];

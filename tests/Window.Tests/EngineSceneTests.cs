@@ -17,6 +17,7 @@ public class EngineSceneTests : IClassFixture<EngineSceneTests.Run>
     {
         readonly string m_dir = Directory.CreateTempSubdirectory("veskar-engine-").FullName;
         public readonly Screenshot Tinted, Plain, Later;
+        public readonly string Output;
 
         public Run()
         {
@@ -24,8 +25,9 @@ public class EngineSceneTests : IClassFixture<EngineSceneTests.Run>
             string script = Path.Combine(m_dir, "input.txt");
             string a = Path.Combine(m_dir, "a.png"), b = Path.Combine(m_dir, "b.png"), c = Path.Combine(m_dir, "c.png");
             File.WriteAllLines(script, [$"frame 30: screenshot {a}", "frame 31: key T", $"frame 40: screenshot {b}", $"frame 60: screenshot {c}"]);
-            var run = AppProcess.Run(display.Display, "--scene", "engine", "--frames", "60", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script);
+            var run = AppProcess.Run(display.Display, "--scene", "engine", "--frames", "60", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--stats");
             Assert.True(run.ExitCode == 0, run.Output);
+            Output = run.Output;
             // Every shader the scene uses compiled.
             Assert.DoesNotContain("Shader '", run.Output);
             Tinted = Screenshot.Load(a);
@@ -171,5 +173,18 @@ public class EngineSceneTests : IClassFixture<EngineSceneTests.Run>
         Assert.InRange(onCircle, 20, 90);
         Assert.True(blue > onCircle * 3 / 4, $"{blue} of {onCircle} trail samples are blue");
         Assert.Equal(0, inside);
+    }
+
+    [Fact]
+    public void StatsCountTheLastFramesWork()
+    {
+        var line = m_run.Output.Split('\n').Single(l => l.StartsWith("stats: frame 60: ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) draws, (\d+) tris, (\d+) shader / (\d+) texture / (\d+) material binds, (\d+) instances");
+        Assert.True(m.Success, line);
+        int draws = int.Parse(m.Groups[1].Value), tris = int.Parse(m.Groups[2].Value), instances = int.Parse(m.Groups[6].Value);
+        // The field's 1,000 cells go in a few instanced calls, so the scene needs far fewer calls than objects.
+        Assert.InRange(draws, 5, 100);
+        Assert.True(tris > 2000, line);
+        Assert.True(instances >= EngineScene.FieldColumns * EngineScene.FieldRows, line);
     }
 }
