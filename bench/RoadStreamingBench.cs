@@ -56,7 +56,7 @@ public class RoadStreamingBench
         // The start-up zoom decides the level and the piece widths, as the level watcher would pass them.
         float dxf = scene.Start.Dxf;
         m_level = LevelDetailBase.LevelOf(dxf, scene.LodThresholds);
-        m_map.currentLodLevel = () => m_level;
+        m_map.m_camera_state = new MapCameraState { level = m_level };
         m_map.UpdatePieceWidth(MathF.Round(MapSceneData.ToCurve(scene.PieceWidthCurve).Evaluate(dxf)),
             MathF.Round(MapSceneData.ToCurve(scene.PiecePlaneWidthCurve).Evaluate(dxf)));
 

@@ -156,7 +156,8 @@ public class HUDManager : MonoBehaviour
 
     // ---- per frame ----
 
-    protected override void Update() => Tick();
+    // Late, so the widgets follow the camera state this frame's map pipeline handed over.
+    protected override void LateUpdate() => Tick();
 
     /// <summary>The per-frame pass: positions, scale on a camera change, update callbacks, range visibility, removals.</summary>
     public void Tick()

@@ -52,7 +52,7 @@ public sealed class StreamingPanTests : IDisposable
             map.m_dict_map_tile_sample_data_tile_plane[id] = planes;
         }
         map.m_load_data_done = true;
-        map.currentLodLevel = () => _lod;
+        map.m_camera_state = new MapCameraState { level = _lod };
         return map;
     }
 

@@ -11,7 +11,6 @@ public sealed class StreamingTests : IDisposable
     private readonly EngineHost _host = EngineHost.CreateHeadless();
     private readonly RecordingAssets _assets = new();
     private readonly MapManager _map = new();
-    private int _lod;
 
     public StreamingTests()
     {
@@ -31,7 +30,6 @@ public sealed class StreamingTests : IDisposable
         _map.m_dict_map_tile_sample_data_adorning["S1"] = adorning;
         _map.m_dict_map_tile_sample_data_tile_plane["S1"] = planes;
         _map.m_load_data_done = true;
-        _map.currentLodLevel = () => _lod;
     }
 
     public void Dispose()
@@ -39,6 +37,9 @@ public sealed class StreamingTests : IDisposable
         _host.Dispose();
         CoreUtils.ClearCore();
     }
+
+    // The level arrives with the camera state, as the frame pipeline hands it over.
+    private void Level(int lod) => _map.m_camera_state = _map.m_camera_state with { level = lod };
 
     private List<string> SmallNames() => _map.m_map_piece.Values.Select(p => p.gameObject.name).ToList();
 
@@ -107,11 +108,14 @@ public sealed class StreamingTests : IDisposable
     [Fact]
     public void A_width_change_rebuilds_every_piece_and_empties_the_dynamic_piece()
     {
-        _lod = 2;
-        var camObject = new GameObject("cam") { tag = "MainCamera" };
-        camObject.AddComponent<Camera>();
-        camObject.transform.position = new Vector3(900, 800, 900);
-        camObject.transform.rotation = Quaternion.Euler(90, 0, 0);
+        Level(2);
+        // A view straight down on (900, 900), 1000 units across.
+        _map.m_camera_state = _map.m_camera_state with
+        {
+            hasView = true,
+            bottomLeft = new Vector3(400, 0, 400), bottomRight = new Vector3(1400, 0, 400),
+            topRight = new Vector3(1400, 0, 1400), topLeft = new Vector3(400, 0, 1400),
+        };
         _map.UpdateViewCenter(new Vector2(900, 900));
         Frame();
         int shown = _map.m_dynamic_piece!.m_tile_obj_dic.Count;
@@ -146,7 +150,7 @@ public sealed class StreamingTests : IDisposable
     {
         _map.UpdateViewCenter(new Vector2(900, 900));
         Assert.NotEmpty(_map.m_current_map_data_tile_plane);
-        _lod = lod;
+        Level(lod);
         _map.UpdatePieceWidth(45, 91);
         _map.UpdateViewCenter(new Vector2(900, 900));
 
@@ -162,7 +166,7 @@ public sealed class StreamingTests : IDisposable
     [Fact]
     public void The_low_detail_window_reaches_one_tile_further_on_the_low_side()
     {
-        _lod = 2;
+        Level(2);
         _map.UpdateViewCenter(new Vector2(900, 900));   // tile (5, 5)
         var xs = _map.m_current_map_data_tile_detail.Keys.Select(k => int.Parse(k.Split('_')[0])).Distinct().ToList();
         Assert.Equal(new[] { 3, 4, 5, 6 }, xs);
@@ -255,10 +259,17 @@ public sealed class StreamingTests : IDisposable
     }
 
     [Fact]
-    public void The_frame_step_waits_for_the_tile_data()
+    public void The_camera_state_streams_once_the_tile_data_is_in_and_not_during_a_scripted_move()
     {
+        var state = new MapCameraState { viewCenter = new Vector2(900, 900) };
         _map.m_load_data_done = false;
-        _map.FrameStep(null);
+        _map.OnCameraState(state);
         Assert.Empty(_map.m_map_piece);
+        _map.m_load_data_done = true;
+        _map.OnCameraState(state with { isMovingToPos = true });
+        Assert.Empty(_map.m_map_piece);
+        _map.OnCameraState(state);
+        Assert.Equal(new Vector2(900, 900), _map.m_current_view_center);
+        Assert.Equal(9, _map.m_map_piece.Count);
     }
 }

@@ -193,8 +193,12 @@ public class TouchTests
         Vector3 g1 = rig.cam.GetTouchTerrainPos(null, 900, 500);
         Assert.Equal(g0.x, g1.x, 0.1);
         Assert.Equal(g0.z, g1.z, 0.1);
+        Assert.Equal(0, dispatched);
+        // Two pinch events in a frame: the frame's step dispatches the zoom value it ends at, once.
+        rig.cam.OnTouchZoomed(900, 500, 0.9f);
+        rig.pipeline.Step();
         Assert.Equal(1, dispatched);
-        Assert.Equal(8000f, LevelDetailManager.Instance.GetLodDistance(), 1);
+        Assert.Equal(9000f, LevelDetailManager.Instance.GetLodDistance(), 1);
     }
 
     [Fact]

@@ -107,9 +107,12 @@ public class ZoomTableTests
         int reports = rig.views.Count;
         rig.cam.ViewTerrainPos(centre.x, centre.y, -999, null);
         Assert.Equal(92.4551f, rig.cam.getCurrentCameraDxf(), 0.01);
+        Assert.Equal(3, rig.cam.moveFlag);
+        // The level-of-detail manager and the listeners hear of it from the frame's pipeline step.
+        Assert.Equal(reports, rig.views.Count);
+        rig.pipeline.Step();
         Assert.Equal(92.4551f, ClientUtils.lodManager.GetLodDistance(), 0.01);
         Assert.Equal(reports + 1, rig.views.Count); // the placement's own report; the lift adds none
-        Assert.Equal(3, rig.cam.moveFlag);
 
         // The lifted camera still looks at the same centre from the new distance.
         float dist = rig.cam.getCurrentCameraDist();

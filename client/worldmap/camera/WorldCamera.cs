@@ -86,8 +86,6 @@ public partial class WorldCamera
         m_clock = clock;
     }
 
-    private static LevelDetailManager lodManager => ClientUtils.lodManager;
-
     private int NowMs => (int)(long)(m_clock.realtimeSinceStartup * 1000.0);
     private int NowSeconds => (int)m_clock.realtimeSinceStartup;
 
@@ -214,9 +212,6 @@ public partial class WorldCamera
 
     public void AddMapClickListner(Action<float, float> callback) => MapClick_callback += callback;
     public void RemoveMapClickListner(Action<float, float> callback) => MapClick_callback -= callback;
-    public void AddViewChange(Action<float, float, float> callback) => ViewChange_callback += callback;
-    public void RemoveViewChange(Action<float, float, float> callback) => ViewChange_callback -= callback;
-    public void ClearViewChange() => ViewChange_callback = null;
 
     public void SetCanClick(bool value) => canClick = value;
     public void SetCanDrag(bool value) => canDrag = value;
@@ -229,110 +224,6 @@ public partial class WorldCamera
     {
         m_addDxfforAdditionHeight_delta = Math.Max(value - m_additionHeightForMinDxf, 0f);
         m_additionHeightForMinDxf = value;
-    }
-
-    // ---- derived zoom limits ----
-
-    /// <summary>Soft minimum S: the zoom value a pinch may pass and springs back to.</summary>
-    public float getcamraInfo_min_dxf() => (cameraInfo_min?.dxf ?? 0f) + m_additionHeightForMinDxf;
-
-    /// <summary>Hard minimum L, with the addition scaled by the ratio of the two minimum rows.</summary>
-    public float getcamraInfo_limit_min_dxf()
-    {
-        float lm = cameraInfo_limit_min?.dxf ?? 0f, m = cameraInfo_min?.dxf ?? 1f;
-        return lm + m_additionHeightForMinDxf * (lm / m);
-    }
-
-    /// <summary>The spring target T and the damping floor F.</summary>
-    public (float target, float floor) GetSpringTargetAndFloor()
-    {
-        float s = getcamraInfo_min_dxf(), l = getcamraInfo_limit_min_dxf();
-        if (customMinDxf > 0 && customMinDxf > s)
-        {
-            float t = customMinDxf * s / l;
-            if (customMaxDxf > 0 && t > customMaxDxf) t = customMaxDxf;
-            return (t, customMinDxf);
-        }
-        return (s, l);
-    }
-
-    // ================= zoom value to distance and field of view =================
-
-    public bool GetDistFovByDxf(float dxf, out float dist, out float fov)
-    {
-        dist = 0f;
-        fov = 0f;
-        if (cameraInfo_limit_min == null || cameraInfo_limit_max == null) return false;
-        float lmax = cameraInfo_limit_max.dxf, lmin = cameraInfo_limit_min.dxf;
-        float upper = customMaxDxf > 0 && customMaxDxf < lmax ? customMaxDxf : lmax;
-        float lower = customMinDxf > 0 && customMinDxf > lmin ? customMinDxf : lmin + m_additionHeightForMinDxf;
-        float v = Math.Min(dxf, upper);
-        v = Math.Max(v, lower);
-        if (v <= lmin)
-        {
-            dist = cameraInfo_limit_min.dist;
-            fov = cameraInfo_limit_min.fov;
-            return true;
-        }
-        if (v >= lmax)
-        {
-            dist = cameraInfo_limit_max.dist;
-            fov = cameraInfo_limit_max.fov;
-            return true;
-        }
-        for (int i = 0; i + 1 < cameraInfoList.Count; i++)
-        {
-            cameraInfoItem a = cameraInfoList[i], b = cameraInfoList[i + 1];
-            if (v == b.dxf)
-            {
-                dist = b.dist;
-                fov = b.fov;
-                return true;
-            }
-            if (a.dxf < v && v < b.dxf && GetDistFovWithTwoCameraInfo(a.dist, a.fov, b.dist, b.fov, v, out double d, out double f))
-            {
-                dist = (float)d;
-                fov = (float)f;
-                return true;
-            }
-        }
-        return false;
-    }
-
-    public bool GetDistFovWithTwoCameraInfo(double dist_min, double fov_min, double dist_max, double fov_max, double dxf, out double dist, out double fov)
-    {
-        dist = 0;
-        fov = 0;
-        double pA = dist_min * fov_min, pB = dist_max * fov_max, v = dxf;
-        if (v > pB || pB < pA || v < pA) return false;
-        if (v == pA) { dist = dist_min; fov = fov_min; return true; }
-        if (v == pB) { dist = dist_max; fov = fov_max; return true; }
-        if (dist_min == dist_max) { dist = dist_min; fov = v / dist; return true; }
-        if (fov_min == fov_max) { fov = fov_min; dist = v / fov; return true; }
-
-        double F(double t) => (dist_min + (dist_max - dist_min) * t) * (fov_min + (fov_max - fov_min) * t);
-        double lo = 0, hi = 1, flo = F(lo), fhi = F(hi), tOut = double.NaN;
-        for (int halving = 0; halving < 24 && double.IsNaN(tOut); halving++)
-        {
-            if (flo == v) { tOut = lo; break; }
-            if (fhi == v) { tOut = hi; break; }
-            double mid = (lo + hi) / 2, fm = F(mid);
-            if (fm == v) tOut = mid;
-            else if (fm < v)
-            {
-                if (lo == mid) tOut = mid;
-                else { lo = mid; flo = fm; }
-            }
-            else
-            {
-                if (hi == mid) tOut = mid;
-                else { hi = mid; fhi = fm; }
-            }
-        }
-        if (double.IsNaN(tOut)) tOut = lo;
-        dist = dist_min + (dist_max - dist_min) * tOut;
-        fov = fov_min + (fov_max - fov_min) * tOut;
-        return true;
     }
 
     // ================= ground sampling and placement =================
@@ -371,7 +262,7 @@ public partial class WorldCamera
             Vector2 move = viewCenter - previous;
             if (move.magnitude > 0.001f) report = viewCenter + 0.2f * Vector2.Scale(gridSize, move.normalized);
         }
-        ViewChange_callback?.Invoke(report.x, report.y, getCurrentCameraDxf());
+        QueueViewReport(report, true);
         UpdateChangeMinCameraDxf();
         moveFlag = 3;
     }
@@ -385,11 +276,6 @@ public partial class WorldCamera
     {
         cameraView_dist = dist;
         if (m_Camera != null) m_Camera.fieldOfView = fov;
-    }
-
-    private void ReportLod()
-    {
-        if (m_Camera != null) lodManager.UpdateLodDistance(m_Camera, cameraView_dist);
     }
 
     private void StopTouchAndInertia()
@@ -542,7 +428,6 @@ public partial class WorldCamera
         Vector3 g1 = GetTouchTerrainPos(m_Camera, centerX, centerY);
         if (IsInvalid(g1)) return;
         SetCameraPosByViewPos(m_Camera, ClampToBounds(new Vector2(viewCenter.x - (g1.x - g0.x), viewCenter.y - (g1.z - g0.z))), false);
-        ReportLod();
         zoomCenterX = centerX;
         zoomCenterY = centerY;
     }
@@ -568,12 +453,12 @@ public partial class WorldCamera
             {
                 moveFlag--;
                 if (moveFlag == 0) moveStopTimeStamp = NowSeconds;
-                ViewChange_callback?.Invoke(viewCenter.x, viewCenter.y, getCurrentCameraDxf());
+                QueueViewReport(viewCenter, false);
             }
             else if (!isTouching && !isDragging && !_isMovingToPos && lastUpdateTimeStamp <= moveStopTimeStamp
                      && m_clock.realtimeSinceStartup - moveStopTimeStamp >= 0.5)
             {
-                ViewChange_callback?.Invoke(viewCenter.x, viewCenter.y, getCurrentCameraDxf());
+                QueueViewReport(viewCenter, false);
                 UpdateChangeMinCameraDxf();
             }
             lastUpdateTimeStamp = NowSeconds;
@@ -584,288 +469,7 @@ public partial class WorldCamera
         }
     }
 
-    public Vector3 UpdateInertial(IWorldCameraView camera, int dt)
-    {
-        if (isTouching || _isMovingToPos) return INVALID_VECTOR3;
-        Vector3 movement = INVALID_VECTOR3;
-        bool inertia = false;
-        Vector2 c = viewCenter;
-        float dxf = getCurrentCameraDxf();
-        if (releaseTimeStamp != 0)
-        {
-            float t = (NowMs - releaseTimeStamp) / 1000f;
-            float speed = releaseSpeed.magnitude;
-            float v = speed * MathF.Exp(-t / 0.18f);
-            if (t < 0 || t >= 2 || speed <= 0.0001f || v <= 0.001f) releaseTimeStamp = 0;
-            else
-            {
-                Vector3 mv = releaseSpeed.normalized * v * dt;
-                if (enableReboundXY)
-                {
-                    float sx = Soft(mv.x, c.x, worldMinX, worldMaxX, dxf * reboundBaseOffX);
-                    float sz = Soft(mv.z, c.y, worldMinY, worldMaxY, dxf * reboundBaseOffY);
-                    bool changed = sx != mv.x || sz != mv.z;
-                    mv = new Vector3(sx, 0f, sz);
-                    if (changed && mv.magnitude < 0.001f)
-                    {
-                        mv = Vector3.zero;
-                        releaseTimeStamp = 0;
-                    }
-                }
-                movement = mv;
-                inertia = true;
-            }
-        }
-        if (enableReboundXY)
-        {
-            float nx = c.x, nz = c.y;
-            bool outside = false;
-            if (c.x > worldMaxX)
-            {
-                m_moveReboundSpeedX = Math.Max(m_moveReboundSpeedX, (float)((c.x - worldMaxX) / reboundTime));
-                nx = (float)Math.Max(c.x - m_moveReboundSpeedX * dt, worldMaxX);
-                outside = true;
-            }
-            else if (c.x < worldMinX)
-            {
-                m_moveReboundSpeedX = Math.Max(m_moveReboundSpeedX, (float)((worldMinX - c.x) / reboundTime));
-                nx = (float)Math.Min(c.x + m_moveReboundSpeedX * dt, worldMinX);
-                outside = true;
-            }
-            else m_moveReboundSpeedX = 0;
-            if (c.y > worldMaxY)
-            {
-                m_moveReboundSpeedY = Math.Max(m_moveReboundSpeedY, (float)((c.y - worldMaxY) / reboundTime));
-                nz = (float)Math.Max(c.y - m_moveReboundSpeedY * dt, worldMaxY);
-                outside = true;
-            }
-            else if (c.y < worldMinY)
-            {
-                m_moveReboundSpeedY = Math.Max(m_moveReboundSpeedY, (float)((worldMinY - c.y) / reboundTime));
-                nz = (float)Math.Min(c.y + m_moveReboundSpeedY * dt, worldMinY);
-                outside = true;
-            }
-            else m_moveReboundSpeedY = 0;
-            if (outside) movement = new Vector3(nx - c.x, 0f, nz - c.y);
-        }
-        if (IsInvalid(movement)) return movement;
-        SetCameraPosByViewPos(camera, new Vector3(c.x + movement.x, 0f, c.y + movement.z), true);
-        if (inertia) Brake();
-        return movement;
-    }
-
-    // Inertia that carries the view further out of the bounds loses its speed.
-    private void Brake()
-    {
-        Vector3 u = releaseSpeed.normalized;
-        Vector2 c = viewCenter;
-        float k = 0.001f * m_dt;
-        if (enableReboundXY)
-        {
-            bool outX = (u.x < 0 && c.x < worldMinX) || (u.x > 0 && c.x > worldMaxX);
-            bool outZ = (u.z < 0 && c.y < worldMinY) || (u.z > 0 && c.y > worldMaxY);
-            if (outX || outZ) releaseSpeed = new Vector3(releaseSpeed.x * k, releaseSpeed.y, releaseSpeed.z * k);
-        }
-        else
-        {
-            if ((u.x < 0 && c.x < worldMinX - 10) || (u.x > 0 && c.x > worldMaxX + 10)) releaseSpeed.x *= k;
-            if ((u.z < 0 && c.y < worldMinY - 6) || (u.z > 0 && c.y > worldMaxY + 6)) releaseSpeed.z *= k;
-        }
-    }
-
-    public void UpdateZooming(IWorldCameraView camera, Vector3 movement, int dt)
-    {
-        isZooming = false;
-        if (_isZoomingToDxf)
-        {
-            StepScriptedZoom();
-            return;
-        }
-        if ((m_input?.GetTouchCount() ?? 0) != 0 || !IsInvalid(movement)) return;
-        float cur = getCurrentCameraDxf();
-        (float target, float floor) = GetSpringTargetAndFloor();
-        if (target - cur <= 0)
-        {
-            ZOOM_REBOUND_SPEED = 0;
-            return;
-        }
-        if (ZOOM_REBOUND_SPEED == 0) ZOOM_REBOUND_SPEED = (target - floor) / 500f;
-        if (IsInvalid(GetTouchTerrainPos(camera, (float)zoomCenterX, (float)zoomCenterY))) return;
-        float next = cur + Math.Min(target - cur, ZOOM_REBOUND_SPEED * dt);
-        if (!GetDistFovByDxf(next, out float dist, out float fov)) return;
-        SetDistFov(dist, fov);
-        PlaceAtCenter(false);
-        ReportLod();
-    }
-
-    // ================= scripted move =================
-
-    public void ViewTerrainPos(float terrainX, float terrainY, float interpolateTime, Action? callback) =>
-        ViewTerrainPosCurve(terrainX, terrainY, interpolateTime, null, callback);
-
-    public void ViewTerrainPosCurve(float terrainX, float terrainY, float interpolateTime, float[]? curve, Action? callback)
-    {
-        if (float.IsNaN(terrainX)) terrainX = viewCenter.x;
-        if (float.IsNaN(terrainY)) terrainY = viewCenter.y;
-        ViewTerrainPos_callback = callback;
-        ViewTerrainPos_curve = curve;
-        StopTouchAndInertia();
-        dragHistory.Clear();
-        isZooming = false;
-        double tx = Math.Max(Math.Min(terrainX, worldMaxX), worldMinX);
-        double tz = Math.Max(Math.Min(terrainY, worldMaxY), worldMinY);
-        var target = new Vector2((float)tx, (float)tz);
-        if (interpolateTime == -999f || _isMovingToPos)
-        {
-            isMovingToPos = false;
-            SetCameraPosByViewPos(m_Camera, new Vector3(target.x, 0f, target.y), false);
-            callback?.Invoke();
-            return;
-        }
-        float d = Vector2.Distance(viewCenter, target);
-        float duration = d / interpolateTime < 0.005f ? d / 0.005f : interpolateTime;
-        viewTerrainStartTime = NowMs;
-        viewTerrainEndTime = (int)(viewTerrainStartTime + duration);
-        viewTerrainStartPos = viewCenter;
-        viewTerrainEndPos = target;
-        isMovingToPos = true;
-    }
-
-    private void UpdateMoveToPos()
-    {
-        if (!_isMovingToPos) return;
-        int now = NowMs;
-        if (now >= viewTerrainEndTime)
-        {
-            isMovingToPos = false;
-            SetCameraPosByViewPos(m_Camera, new Vector3(viewTerrainEndPos.x, 0f, viewTerrainEndPos.y), false);
-            ViewTerrainPos_callback?.Invoke();
-            return;
-        }
-        float p = (now - viewTerrainStartTime) / (float)(viewTerrainEndTime - viewTerrainStartTime);
-        float value = Progress(ViewTerrainPos_curve, p);
-        Vector2 span = viewTerrainEndPos - viewTerrainStartPos;
-        Vector2 pos = viewTerrainStartPos + span.normalized * span.magnitude * value;
-        SetCameraPosByViewPos(m_Camera, new Vector3(pos.x, 0f, pos.y), false);
-    }
-
-    /// <summary>Progress of p in [0, 1]: a sampled curve, or an ease that speeds up for 70 % of the time and then slows.</summary>
-    public static float Progress(float[]? curve, float p) =>
-        curve != null ? getValueFromCurve(curve, p)
-        : p < 0.7f ? 0.7f * (p / 0.7f) * (p / 0.7f) : 0.7f + 0.3f * MathF.Sqrt((p - 0.7f) / 0.3f);
-
-    /// <summary>Samples evenly spaced over [0, 1], read with linear steps; no curve or one sample gives p.</summary>
-    public static float getValueFromCurve(float[]? curve, float p)
-    {
-        if (curve == null || curve.Length < 2) return p;
-        if (p <= 0) return curve[0];
-        if (p >= 1) return curve[^1];
-        float x = (curve.Length - 1) * p;
-        int i = (int)MathF.Floor(x);
-        return curve[i] + (x - i) * (curve[i + 1] - curve[i]);
-    }
-
-    // ================= scripted zoom =================
-
-    public void SetCameraDxf(float dxf, float interpolateTime, Action? callback)
-    {
-        autoZoomScreenPos = INVALID_VECTOR2;
-        SetCameraDxfCurve(dxf, interpolateTime, null, callback);
-    }
-
-    public void SetCameraDxfAtScreenPos(float dxf, float interpolateTime, Vector2 screenPos, Action? callback) =>
-        SetCameraDxfCurveAtScreenPos(dxf, interpolateTime, screenPos, null, callback);
-
-    public void SetCameraDxfCurveAtScreenPos(float dxf, float interpolateTime, Vector2 screenPos, float[]? curve, Action? callback)
-    {
-        if (_isZoomingToDxf) return;
-        autoZoomScreenPos = screenPos;
-        SetCameraDxfCurve(dxf, interpolateTime, curve, callback);
-    }
-
-    public void SetCameraDxfCurve(float dxf, float interpolateTime, float[]? curve, Action? callback)
-    {
-        if (_isZoomingToDxf) return;
-        SetCameraDxf_curve = curve;
-        SetCameraDxf_callback = callback;
-        StopTouchAndInertia();
-        dragHistory.Clear();
-        isZooming = false;
-        if (interpolateTime == -999f)
-        {
-            isZoomingToDxf = false;
-            ApplyZoomEnd(dxf);
-            return;
-        }
-        zoomStartTime = NowMs;
-        zoomEndTime = (int)(zoomStartTime + interpolateTime);
-        zoomStartDxf = getCurrentCameraDxf();
-        zoomEndDxf = dxf;
-        isZoomingToDxf = true;
-    }
-
-    private bool AutoZoomAnchored => (autoZoomScreenPos - INVALID_VECTOR2).sqrMagnitude >= 1e-10f;
-
-    private void ApplyZoomEnd(double dxf)
-    {
-        if (!GetDistFovByDxf((float)dxf, out float dist, out float fov)) return;
-        ApplyZoomStep(dist, fov);
-        autoZoomScreenPos = INVALID_VECTOR2;
-        SetCameraDxf_callback?.Invoke();
-    }
-
-    private void ApplyZoomStep(float dist, float fov)
-    {
-        if (AutoZoomAnchored)
-        {
-            m_Camera!.fieldOfView = fov;
-            Vector3 g0 = GetTouchTerrainPos(m_Camera, autoZoomScreenPos.x, autoZoomScreenPos.y);
-            SetDistFov(dist, fov);
-            PlaceAtCenter(false);
-            Vector3 g1 = GetTouchTerrainPos(m_Camera, autoZoomScreenPos.x, autoZoomScreenPos.y);
-            if ((g1 - INVALID_VECTOR3).sqrMagnitude >= 1e-10f)
-                SetCameraPosByViewPos(m_Camera, new Vector3(viewCenter.x - (g1.x - g0.x), 0f, viewCenter.y - (g1.z - g0.z)), false);
-        }
-        else
-        {
-            SetDistFov(dist, fov);
-            PlaceAtCenter(false);
-        }
-        ReportLod();
-    }
-
-    private void StepScriptedZoom()
-    {
-        int now = NowMs;
-        if (now >= zoomEndTime)
-        {
-            isZoomingToDxf = false;
-            ApplyZoomEnd(zoomEndDxf);
-            return;
-        }
-        float p = (now - zoomStartTime) / (float)(zoomEndTime - zoomStartTime);
-        double value = zoomStartDxf + Progress(SetCameraDxf_curve, p) * (zoomEndDxf - zoomStartDxf);
-        if (GetDistFovByDxf((float)value, out float dist, out float fov)) ApplyZoomStep(dist, fov);
-    }
-
-    // ================= raised soft minimum and the UI switch =================
-
-    public void UpdateChangeMinCameraDxf()
-    {
-        float s = getcamraInfo_min_dxf(), cur = getCurrentCameraDxf();
-        if (s - cur > 0 && m_addDxfforAdditionHeight_delta > 0 && m_Camera != null)
-        {
-            float v = Math.Max(cur, Math.Max(getcamraInfo_limit_min_dxf(), s));
-            if (!IsInvalid(GetTouchTerrainPos(m_Camera, (float)zoomCenterX, (float)zoomCenterY)) && GetDistFovByDxf(v, out float dist, out float fov))
-            {
-                SetDistFov(dist, fov);
-                cameraPos = new Vector3(viewCenter.x, 0f, viewCenter.y) - m_Camera.forward * dist;
-                m_Camera.position = cameraPos;
-                ReportLod();
-            }
-        }
-        m_addDxfforAdditionHeight_delta = 0;
-    }
+    // ================= the UI switch =================
 
     public void CheckStopTouchWhenAutoMoving()
     {

@@ -87,6 +87,14 @@ public sealed class MapSceneData
         wc.worldMaxY = CameraBounds.MaxY;
     }
 
+    /// <summary>The level watcher takes the map's thresholds and its two piece-width curves from the scene data.</summary>
+    public void ApplyLevels(LevelDetailCamera watcher)
+    {
+        watcher.m_lod_array = (float[])LodThresholds.Clone();
+        watcher.m_map_piece_width_curve = ToCurve(PieceWidthCurve);
+        watcher.m_map_piece_plane_width_curve = ToCurve(PiecePlaneWidthCurve);
+    }
+
     private static void CheckCurve(float[][] keys, string name)
     {
         if (keys.Length == 0) throw new MapDataException(name + " has no keys");

@@ -38,6 +38,9 @@ public partial class MapManager
     /// <summary>Where map data assets come from; the asset service's text loading once it has one.</summary>
     public IMapAssetLoader? m_asset_loader;
 
+    /// <summary>Runs when the tile data is in, before the load's own completion and before the streaming starts.</summary>
+    public Action? onTileDataLoaded;
+
     /// <summary>Folder of the text loads' debug listings (the streaming assets); null skips them.</summary>
     public string? m_debug_listing_folder;
 
@@ -76,6 +79,7 @@ public partial class MapManager
         {
             MapDataReader.ReadTileBinary(asset.bytes, m_tile_width, m_tile_piece_count_in_row, SampleTables);
             m_load_data_done = true;
+            onTileDataLoaded?.Invoke();
             action?.Invoke();
         });
     }
@@ -88,6 +92,7 @@ public partial class MapManager
         {
             MapDataReader.ReadTileText(asset.text, m_tile_width, m_tile_piece_count_in_row, SampleTables);
             m_load_data_done = true;
+            onTileDataLoaded?.Invoke();
             action?.Invoke();
             WriteListing("/tile_data.txt", TileListing());
         });

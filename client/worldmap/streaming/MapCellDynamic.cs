@@ -10,18 +10,15 @@ public class MapCellDynamic : MonoBehaviour
     public List<IInstanceRequest> m_instance_request_list = new();
     public Dictionary<Vector3, GameObject?> m_tile_obj_dic = new();
 
-    /// <summary>The camera whose view is followed; the main camera unless set.</summary>
-    public Func<Camera?> findCamera = () => Camera.main;
+    /// <summary>The camera state whose view is followed, handed over by the map manager.</summary>
+    public MapCameraState m_view;
 
-    private readonly Vector3[] m_corners = new Vector3[4];
     private readonly List<Vector3> m_to_remove = new();
 
     public void UpdatePiece(int lod, float tile_width, OrderedDictionary<string, TileData> tiles)
     {
-        Camera? cam = findCamera();
-        if (cam == null) return;
-        ClientUtils.GetCameraCornors(cam, m_corners);
-        Vector3 bl = m_corners[0], br = m_corners[1], tr = m_corners[2], tl = m_corners[3];
+        if (!m_view.hasView) return;
+        Vector3 bl = m_view.bottomLeft, br = m_view.bottomRight, tr = m_view.topRight, tl = m_view.topLeft;
         float w = tile_width;
         var rect = new Rect(tl.x - 1.5f * w, bl.z - 1.5f * w, tr.x - tl.x + 3f * w, tr.z - br.z + 3f * w);
 

@@ -3,8 +3,9 @@ using Engine;
 namespace Client;
 
 /// <summary>
-/// Builds the world map scene: the map camera with its world camera, the map tables loaded from the streaming
-/// assets, and the camera bounds and level thresholds from the scene data, set at run time as the scripts would.
+/// Builds the world map scene: the map camera with its world camera and level watcher, the map tables loaded
+/// from the streaming assets and streamed around the view, and the camera bounds from the scene data, set at
+/// run time as the scripts would.
 /// </summary>
 public static class MapSceneSetup
 {
@@ -14,7 +15,7 @@ public static class MapSceneSetup
         public required WorldCameraBehaviour worldCamera;
         public required MapManager mapManager;
         public required MapSceneData sceneData;
-        public required MapTileViewBehaviour tiles;
+        public required GameObject landRoot;
     }
 
     /// <summary>The first view: the scene data's start, close over the same point, or the start with a scripted drag and wheel.</summary>
@@ -30,19 +31,16 @@ public static class MapSceneSetup
         string folder = Path.Combine(streamingAssets, "map");
         if (MapSceneData.Load(folder, "map scene") is not { } data) return null;
 
-        var go = new GameObject("WorldCamera") { tag = "MainCamera" };
+        var go = new GameObject(RoadTemplates.CAMERA);
         data.PlaceCamera(go.transform);
-        Camera cam = go.AddComponent<Camera>();
-        cam.fieldOfView = 30f;
-        cam.farClipPlane = 20000f;
-        cam.clearFlags = CameraClearFlags.SolidColor;
-        cam.backgroundColor = MapPalette.Sea;
+        RoadTemplates.BuildCamera(go, data);
+        WorldCameraBehaviour behaviour = go.GetComponent<WorldCameraBehaviour>()!;
         var map = new MapManager
         {
             m_asset_loader = new StreamingMapAssetLoader(folder),
             m_debug_listing_folder = null,
         };
-        WorldCameraBehaviour behaviour = go.AddComponent<WorldCameraBehaviour>();
+        ClientUtils.mapManager = map;
         behaviour.mapManager = map;
 
         WorldCamera? wc = behaviour.worldCamera;
@@ -51,25 +49,24 @@ public static class MapSceneSetup
             data.ApplyBounds(wc);
             WorldCameraLink.lodDistances = LevelStarts(data.LodThresholds);
         }
-        // The map's objects hang under the land root, where the streaming will put its pieces.
+        // The streaming puts its pieces under the land root.
         var sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
         var landRoot = new GameObject("land_root");
         landRoot.transform.SetParent(sceneRoot.transform, false);
-        var tiles = landRoot.AddComponent<MapTileViewBehaviour>();
-        tiles.viewCamera = cam;
-        tiles.EnsureAssetService();
+        map.m_land_root = landRoot.transform;
+        landRoot.AddComponent<StandaloneAssetService>().EnsureAssetService();
+        MapPipelineCheck.Check("map scene", go, map);
 
         // As the main-city start-up: area (0, 0) of width 40, brief data first, tile data in its completion.
         map.SetMapWidth(40);
+        map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         map.ReadMapBriefDataFromFile2("map_4_data", 0, 0, () => map.ReadMapDataFromFile2("tile_data", () =>
         {
-            MapTemplates.RegisterAll(map);
-            tiles.view = new MapTileView(map, data.LodThresholds) { root = landRoot.transform };
             wc?.ViewTerrainPos(data.Start.X, data.Start.Z, -999, null);
             wc?.SetCameraDxf(view == View.Near ? NEAR_DXF : data.Start.Dxf, -999, null);
         }));
         if (view == View.Tour) go.AddComponent<MapPointerTour>();
-        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, tiles = tiles };
+        return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, landRoot = landRoot };
     }
 
     /// <summary>

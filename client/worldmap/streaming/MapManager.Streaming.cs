@@ -7,7 +7,7 @@ namespace Client;
 /// Tile streaming: data windows of generated tiles around the view centre, shown through 3x3 blocks of small
 /// and large pieces and one dynamic piece for the far levels; cities that clear groves; province and zone queries.
 /// </summary>
-public partial class MapManager
+public partial class MapManager : IMapCameraConsumer
 {
     public Vector2 m_current_tile_center = Vector2.zero;
     public bool m_force_update_once;
@@ -31,8 +31,8 @@ public partial class MapManager
     public OrderedDictionary<string, MapTownItem> m_city_dict = new(StringComparer.Ordinal);
     public Vector2 m_current_view_center = Vector2.zero;
 
-    /// <summary>The map's level now; the level watcher's unless a test or tool sets another source.</summary>
-    public Func<int> currentLodLevel = () => LevelDetailCamera.instance?.GetCurrentLodLevel() ?? 0;
+    /// <summary>The last camera state handed over: the map's level and the view the dynamic piece follows.</summary>
+    public MapCameraState m_camera_state;
 
     private const float MOVED_EPSILON = 1e-10f;
 
@@ -56,12 +56,15 @@ public partial class MapManager
 
     // ---- frame -------------------------------------------------------------------------------------------
 
-    /// <summary>Feeds the camera's view centre once the tile data is in, unless the camera flies on its own.</summary>
-    public void FrameStep(WorldCamera? camera)
+    /// <summary>The frame's camera state: its view centre once the tile data is in, unless the camera flies on its own.</summary>
+    public void OnCameraState(in MapCameraState state)
     {
-        if (!m_load_data_done || camera == null || camera.isMovingToPos) return;
-        UpdateViewCenter(camera.GetViewCenter());
+        m_camera_state = state;
+        if (!m_load_data_done || state.isMovingToPos) return;
+        UpdateViewCenter(state.viewCenter);
     }
+
+    private int currentLodLevel() => m_camera_state.level;
 
     public void UpdateViewCenter(Vector2 pos)
     {
@@ -457,6 +460,7 @@ public partial class MapManager
             m_dynamic_piece = go.AddComponent<MapCellDynamic>();
         }
         if (reset) m_dynamic_piece.ClearAll();
+        m_dynamic_piece.m_view = m_camera_state;
         m_dynamic_piece.UpdatePiece(lod, m_tile_width, GetMapDataTile(lod));
     }
 

@@ -5,18 +5,30 @@ namespace Client;
 
 /// <summary>
 /// Hosts the world camera on the map camera's scene object: feeds it the engine's pointer until the input manager
-/// takes over, steps it every frame, ends the level-of-detail frame after all updates, and shows it to the HUD.
+/// takes over, steps it every frame and then runs the frame pipeline that hands the camera state to the map,
+/// and ends the level-of-detail frame after all updates.
 /// </summary>
 public sealed class WorldCameraBehaviour : MonoBehaviour
 {
     public WorldCamera? worldCamera { get; private set; }
+    public MapFramePipeline? pipeline { get; private set; }
     public MapPointerInput pointer { get; } = new();
 
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (scripted tours, tests).</summary>
     public Func<(int x, int y, bool down, float wheel)>? pointerOverride;
 
-    /// <summary>Map data loads completed each frame, when the scene set-up hands over its manager.</summary>
-    public MapManager? mapManager;
+    /// <summary>The scene's map: its data loads complete each frame and it streams from the frame's camera state.</summary>
+    public MapManager? mapManager
+    {
+        get => m_map;
+        set
+        {
+            m_map = value;
+            if (pipeline != null) pipeline.streaming = value;
+        }
+    }
+
+    private MapManager? m_map;
 
     protected override void Awake()
     {
@@ -32,6 +44,11 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
             findEventSystem = MapEventSystem.FindEventSystem,
         };
         worldCamera.Init();
+        pipeline = new MapFramePipeline(worldCamera)
+        {
+            streaming = m_map,
+            findWatcher = () => GetComponent<LevelDetailCameraBehaviour>()?.lod,
+        };
         WorldCameraLink.Attach(worldCamera);
     }
 
@@ -64,6 +81,14 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
             Debug.LogException(e);
         }
         worldCamera?.Update();
+        try
+        {
+            pipeline?.Step();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     protected override void LateUpdate() => ClientUtils.lodManager.LateUpdate();
@@ -72,6 +97,6 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
     {
         worldCamera?.Shut();
         // Only when the link still shows this camera: a newer map camera may have taken it.
-        if (worldCamera != null && ReferenceEquals(WorldCameraLink.cameraDxf.Target, worldCamera)) WorldCameraLink.Reset();
+        if (worldCamera != null && ReferenceEquals(WorldCameraLink.attached, worldCamera)) WorldCameraLink.Reset();
     }
 }

@@ -6,8 +6,8 @@ using Veskar;
 namespace Client;
 
 /// <summary>
-/// The scene objects of the road to the main city, as templates: the map camera, the land root with the tile view,
-/// the event system, the cloud manager and the fog system with its far planes and full-kingdom tiles.
+/// The scene objects of the road to the main city, as templates: the map camera with its level watcher, the land
+/// root, the event system, the cloud manager and the fog system with its far planes and full-kingdom tiles.
 /// </summary>
 public static class RoadTemplates
 {
@@ -29,25 +29,30 @@ public static class RoadTemplates
     public static void RegisterAll()
     {
         Addressables.RegisterTemplate(CAMERA, go =>
-        {
-            go.tag = "MainCamera";
-            Camera cam = go.AddComponent<Camera>();
-            cam.fieldOfView = 30f;
-            cam.farClipPlane = 20000f;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = MapPalette.Sea;
-            go.AddComponent<WorldCameraBehaviour>();
-            go.AddComponent<LevelDetailCameraBehaviour>();
-        });
-        Addressables.RegisterTemplate(LAND_ROOT, go =>
-        {
-            go.AddComponent<MapTileViewBehaviour>();
-            go.AddComponent<MainCityMapDriver>();
-        });
+            BuildCamera(go, MapSceneData.Load(Path.Combine(Application.streamingAssetsPath, "map"), "map camera")));
+        Addressables.RegisterTemplate(LAND_ROOT, _ => { });
         Addressables.RegisterTemplate(EVENT_SYSTEM, go => go.AddComponent<EventSystem>());
         Addressables.RegisterTemplate(CLOUD_MANAGER, go => go.AddComponent<CloudManager>());
         Addressables.RegisterTemplate(FOG_SYSTEM, BuildFogSystem);
         Addressables.RegisterTemplate(UNLOCK_EFFECT, BuildUnlockEffect);
+    }
+
+    /// <summary>
+    /// The map camera: a perspective camera with the world camera and, next to it, the level watcher holding the
+    /// map's thresholds and piece-width curves from the scene data (none leaves them empty, which the start-up
+    /// check reports).
+    /// </summary>
+    public static void BuildCamera(GameObject go, MapSceneData? data)
+    {
+        go.tag = "MainCamera";
+        Camera cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 30f;
+        cam.farClipPlane = 20000f;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = MapPalette.Sea;
+        go.AddComponent<WorldCameraBehaviour>();
+        LevelDetailCamera watcher = go.AddComponent<LevelDetailCameraBehaviour>().lod;
+        data?.ApplyLevels(watcher);
     }
 
     private static Sprite? s_unlockSprite;
@@ -99,7 +104,7 @@ public static class RoadTemplates
 
     /// <summary>
     /// Builds the main city's scene objects that are missing (camera, land root, event system) and its map manager,
-    /// reading the camera bounds and level thresholds from the scene data.
+    /// reading the camera bounds from the scene data; a camera whose map wiring is incomplete is one error line.
     /// </summary>
     /// <returns>The map manager, or null (after one log line) when there is no asset service or scene data.</returns>
     public static MapManager? EnsureScene(string streamingAssets)
@@ -116,21 +121,20 @@ public static class RoadTemplates
         // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
         // loads complete once the camera object has arrived.
         var map = new MapManager { m_asset_loader = new StreamingMapAssetLoader(folder), m_debug_listing_folder = null };
+        map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         ClientUtils.mapManager = map;
         if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
-        Camera? camera = null;
-        WorldCameraBehaviour? behaviour = null;
-        MainCityMapDriver? driver = null;
         assets.Instantiate(CAMERA, go =>
         {
             go.name = CAMERA;
             data.PlaceCamera(go.transform);
-            camera = go.GetComponent<Camera>();
-            behaviour = go.GetComponent<WorldCameraBehaviour>();
-            if (behaviour == null) return;
-            behaviour.mapManager = map;
-            if (behaviour.worldCamera is { } wc) data.ApplyBounds(wc);
-            Wire();
+            WorldCameraBehaviour? behaviour = go.GetComponent<WorldCameraBehaviour>();
+            if (behaviour != null)
+            {
+                behaviour.mapManager = map;
+                if (behaviour.worldCamera is { } wc) data.ApplyBounds(wc);
+            }
+            MapPipelineCheck.Check("main city", go, behaviour?.mapManager);
         });
         assets.Instantiate(LAND_ROOT, go =>
         {
@@ -139,22 +143,7 @@ public static class RoadTemplates
             go.name = "land_root";
             go.transform.SetParent(sceneRoot.transform, false);
             map.m_land_root = go.transform;
-            driver = go.GetComponent<MainCityMapDriver>();
-            if (driver != null)
-            {
-                driver.map = map;
-                driver.thresholds = data.LodThresholds;
-            }
-            Wire();
         });
-
-        void Wire()
-        {
-            if (driver == null || behaviour == null) return;
-            driver.cameraHost = behaviour;
-            MapTileViewBehaviour? tiles = driver.GetComponent<MapTileViewBehaviour>();
-            if (tiles != null) tiles.viewCamera = camera;
-        }
         return map;
     }
 }
