@@ -9,7 +9,7 @@ public static class MapContent
     public const string FOLDER = "map";
     public static readonly string[] Outputs =
     {
-        "map_4_data.bytes", "map_4_data.txt", "tile_data.bytes", "tile_data.txt", MapSceneData.FILE_NAME, MapPalette.FILE_NAME,
+        "map_4_data.bytes", "map_4_data.txt", "tile_data.bytes", "tile_data.txt", MapSceneData.FILE_NAME, MapPalette.FILE_NAME, MainCityLayout.FILE_NAME,
     };
 
     /// <summary>Reads contentDir/map/mapgen.json, map_scene.json and palette.json, writes outDir/map/…; returns the paths written.</summary>
@@ -22,6 +22,8 @@ public static class MapContent
         MapSceneData.Parse(sceneJson);
         string paletteJson = File.ReadAllText(Path.Combine(source, MapPalette.FILE_NAME));
         MapPalette.Apply(paletteJson);
+        MainCityLayout city = MainCityLayout.Parse(File.ReadAllText(Path.Combine(source, MainCityLayout.FILE_NAME)));
+        city.Resolve(BuildingTable.Read(Path.Combine(contentDir, "tables", BuildingTable.FILE_NAME)));
 
         MapGenerator.GeneratedMap map = MapGenerator.Generate(settings);
         string target = Path.Combine(outDir, FOLDER);
@@ -35,6 +37,7 @@ public static class MapContent
             ("tile_data.txt", utf8.GetBytes(MapDataWriter.TileText(map.Samples))),
             (MapSceneData.FILE_NAME, utf8.GetBytes(sceneJson)),
             (MapPalette.FILE_NAME, utf8.GetBytes(paletteJson)),
+            (MainCityLayout.FILE_NAME, utf8.GetBytes(city.ToJson())),
         };
         var written = new List<string>();
         foreach ((string name, byte[] data) in files)
