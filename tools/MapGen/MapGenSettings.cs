@@ -60,7 +60,7 @@ public sealed class MapGenSettings
         if (Rivers + Tributaries > 0)
             foreach (string shape in new[] { "straight", "bend", "fork" })
                 if (!Samples.Any(s => s.Role == "river" && s.Shape == shape)) throw new InvalidDataException($"rivers need a {shape} river sample");
-        foreach (string shape in Shapes)
+        foreach (string shape in new[] { "straight", "bend", "fork" })
             if (!Samples.Any(s => s.Role == "road" && s.Shape == shape)) throw new InvalidDataException($"roads need a {shape} road sample");
         if (!Samples.Any(s => s.Role == "bridge")) throw new InvalidDataException("roads need a bridge sample");
         foreach (string site in new[] { "castle_", "village_", "deposit_" })

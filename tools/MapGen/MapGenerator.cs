@@ -472,7 +472,7 @@ public static class MapGenerator
         private SampleSettings Pick(Func<SampleSettings, bool> match, int x, int y)
         {
             var all = m_s.Samples.Where(match).ToList();
-            if (all.Count == 0) throw new InvalidDataException("no sample fits a planned tile");
+            if (all.Count == 0) throw new InvalidDataException($"no sample fits the course planned on tile {x}_{y}: add one or try another seed");
             return all[m_rng.Next(all.Count)];
         }
 
