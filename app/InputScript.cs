@@ -4,16 +4,17 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// A test's input for a whole run, read from a text file of lines "frame N: click X Y", "frame N: key NAME" or
-/// "frame N: screenshot PATH" ('#' starts a comment). Frames count from 1, the first frame of the run. A click
-/// presses the left button at window pixel (X, Y), from the top left, on frame N and lets go on frame N + 1; a key
-/// is pressed and let go the same way. A screenshot is taken once frame N has been drawn.
+/// A test's input for a whole run, read from a text file of lines "frame N: click X Y", "frame N: key NAME",
+/// "frame N: wheel D X Y" or "frame N: screenshot PATH" ('#' starts a comment). Frames count from 1, the first frame
+/// of the run. A click presses the left button at window pixel (X, Y), from the top left, on frame N and lets go on
+/// frame N + 1; a key is pressed and let go the same way; a wheel turns D notches (positive away from the user) with
+/// the pointer at (X, Y). A screenshot is taken once frame N has been drawn.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Click, Key, Screenshot }
+    public enum Kind { Click, Key, Screenshot, Wheel }
 
-    public readonly record struct Step(int Frame, Kind What, int X, int Y, KeyCode Key, string? Path);
+    public readonly record struct Step(int Frame, Kind What, int X, int Y, KeyCode Key, string? Path, int Notches = 0);
 
     public IReadOnlyList<Step> Steps { get; }
 
@@ -74,13 +75,21 @@ public sealed class InputScript
                     return $"expected 'key NAME' with a key name such as F5 or Return, got '{rest}'";
                 step = new Step(frame, Kind.Key, 0, 0, key, null);
                 return null;
+            case "wheel":
+                if (w.Length != 4
+                    || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int notches) || notches == 0
+                    || !int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int wx)
+                    || !int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out int wy))
+                    return $"expected 'wheel D X Y' with D whole notches (not 0) and X, Y in whole pixels, got '{rest}'";
+                step = new Step(frame, Kind.Wheel, wx, wy, KeyCode.None, null, notches);
+                return null;
             case "screenshot":
                 string path = rest["screenshot".Length..].Trim();
                 if (path.Length == 0) return "expected 'screenshot PATH'";
                 step = new Step(frame, Kind.Screenshot, 0, 0, KeyCode.None, path);
                 return null;
             default:
-                return $"unknown action '{rest}' (click, key or screenshot)";
+                return $"unknown action '{rest}' (click, key, wheel or screenshot)";
         }
     }
 
@@ -132,6 +141,11 @@ public sealed class InputScript
                 {
                     feed.SetKey(s.Key, true);
                     m_held.Add(s.Key);
+                }
+                else if (s.What == Kind.Wheel)
+                {
+                    m_pointer = new Vector2(s.X, m_screenHeight() - 1 - s.Y);
+                    feed.AddScroll(new Vector2(0, s.Notches));
                 }
             }
             feed.SetMousePosition(m_pointer);

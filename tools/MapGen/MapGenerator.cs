@@ -227,9 +227,9 @@ public static class MapGenerator
 
         private void PlanRegions()
         {
-            var hills = new ValueNoise(m_rng, 5);
-            var dry = new ValueNoise(m_rng, 4);
-            var forest = new ValueNoise(m_rng, 6);
+            var hills = new ValueNoise(m_rng, 8);
+            var dry = new ValueNoise(m_rng, 7);
+            var forest = new ValueNoise(m_rng, 9);
             var meadow = new ValueNoise(m_rng, 7);
             var coast = new ValueNoise(m_rng, 5);
             for (int y = 0; y < m_n; y++)
@@ -240,7 +240,7 @@ public static class MapGenerator
                 int seaFrom = m_n - 3 - (int)MathF.Round(3f * coast.Sample(0.3f, v));
                 string region;
                 if (x >= seaFrom) region = "sea";
-                else if (CityDistance(x, y) <= 3) region = meadow.Sample(u, v) > 0.6f ? "meadow" : "grass";
+                else if (CityDistance(x, y) <= 2) region = meadow.Sample(u, v) > 0.6f ? "meadow" : "grass";
                 else
                 {
                     float hv = hills.Sample(u, v);

@@ -17,6 +17,9 @@ public static partial class MapMeshes
         float flat = baseY + 0.5f * level;
         float grow = 1f + 0.35f * Math.Max(0, level - 2);
         int treeIndex = 0;
+        // A forest sample reads from afar as a canopy; open land keeps only its tree clumps, so groves scattered over
+        // grassland do not become a grid of dots.
+        bool forest = planes.m_map_obj_data_list.Count(o => MapPalette.GroundKindOf(o.m_prefab_id) == "forest") >= 5;
         foreach (MapObjectData o in planes.m_map_obj_data_list.Concat(groves.m_map_obj_data_list))
         {
             string name = o.m_prefab_id;
@@ -35,15 +38,29 @@ public static partial class MapMeshes
                     AddRoad(b, ShapeOf(name), MathF.Max(ROAD_HALF_WIDTH, 1.2f * level), flat + 0.2f);
                     break;
                 case "tree":
-                    // Every tree near, every other at level 4, none beyond: the groves carry the forest there.
-                    if (level >= 5 || (level == 4 && treeIndex++ % 2 == 1)) break;
-                    b.At(at, o.m_rot_y, s * (level >= 4 ? 1.6f : 1.2f));
-                    AddTree(b, Vector3.zero, name.Contains("pine", StringComparison.Ordinal), 1f);
+                    if (level <= 3)
+                    {
+                        b.At(at, o.m_rot_y, s * 1.2f);
+                        AddTree(b, Vector3.zero, name.Contains("pine", StringComparison.Ordinal), 1f);
+                    }
+                    else if (treeIndex++ % (forest ? 2 : 3) == 0)
+                    {
+                        // Farther out trees merge into canopies: a few broad crowns where they stand.
+                        b.At(at, o.m_rot_y, s);
+                        b.Crown(new Vector3(0, 3.5f, 0), forest ? 13f : 6f, 3f, 6, name.Contains("pine", StringComparison.Ordinal) ? MapPalette.Pine : MapPalette.Oak);
+                    }
                     break;
                 case "grove":
-                    b.At(at, o.m_rot_y, s * grow);
-                    if (level <= 3) AddGrove(b, Variant(name) % 3);
-                    else b.Crown(new Vector3(0, 5f, 0), 15f, 5f, 8, MapPalette.GroveShade);
+                    if (level <= 3)
+                    {
+                        b.At(at, o.m_rot_y, s);
+                        AddGrove(b, Variant(name) % 3);
+                    }
+                    else if (forest)
+                    {
+                        b.At(at, o.m_rot_y, s);
+                        b.Crown(new Vector3(0, 4f, 0), 20f, 4f, 8, MapPalette.GroveShade);
+                    }
                     break;
                 case "hill":
                 case "mountain":

@@ -7,7 +7,7 @@ namespace Road.Tests.Window;
 public class InputScriptTests
 {
     [Fact]
-    public void Reads_clicks_keys_and_screenshots_in_frame_order_with_comments_and_blank_lines()
+    public void Reads_clicks_keys_wheels_and_screenshots_in_frame_order_with_comments_and_blank_lines()
     {
         var (script, error) = InputScript.Parse("""
             # a comment
@@ -15,6 +15,7 @@ public class InputScriptTests
             frame 10: click 640 577   # trailing comment
 
             frame 10: key f5
+            frame 12: wheel -3 640 360
             """);
         Assert.Null(error);
         Assert.Equal(
@@ -22,6 +23,7 @@ public class InputScriptTests
             {
                 new InputScript.Step(10, InputScript.Kind.Click, 640, 577, KeyCode.None, null),
                 new InputScript.Step(10, InputScript.Kind.Key, 0, 0, KeyCode.F5, null),
+                new InputScript.Step(12, InputScript.Kind.Wheel, 640, 360, KeyCode.None, null, -3),
                 new InputScript.Step(30, InputScript.Kind.Screenshot, 0, 0, KeyCode.None, "out/after shot.png"),
             },
             script!.Steps);
@@ -42,6 +44,9 @@ public class InputScriptTests
     [InlineData("frame 5: key 282", "key NAME")]
     [InlineData("frame 5: key None", "key NAME")]
     [InlineData("frame 5: screenshot", "screenshot PATH")]
+    [InlineData("frame 5: wheel 0 1 2", "wheel D X Y")]
+    [InlineData("frame 5: wheel 2 1", "wheel D X Y")]
+    [InlineData("frame 5: wheel 1.5 1 2", "wheel D X Y")]
     [InlineData("frame 5: drag 1 2", "unknown action")]
     public void A_bad_line_is_an_error_naming_its_line(string line, string expected)
     {
