@@ -13,6 +13,9 @@ public sealed class MapGroundField
 {
     private static readonly ConditionalWeakTable<MapManager, MapGroundField> s_fields = new();
 
+    /// <summary>How far, in world units, the edges between ground kinds wander from the plane cells' edges.</summary>
+    public const float WARP = 40f;
+
     private readonly MapManager m_map;
     private readonly float m_cell;
     private readonly int m_perRow;
@@ -46,8 +49,11 @@ public sealed class MapGroundField
     /// <summary>The ground colour at a world point.</summary>
     public Color At(float x, float z)
     {
+        // Kinds are looked up at a point pushed about by a slow noise, so the edges between kinds wander in curves
+        // across the tiles instead of running along their borders.
+        float kx = x + WARP * (Noise(x / 97f, z / 97f) - 0.5f) * 2f, kz = z + WARP * (Noise(x / 97f + 17.3f, z / 97f + 5.1f) - 0.5f) * 2f;
         // Cell centres sit at (i + 0.5) cells: blend the four round the point.
-        float u = x / m_cell - 0.5f, v = z / m_cell - 0.5f;
+        float u = kx / m_cell - 0.5f, v = kz / m_cell - 0.5f;
         int i = (int)MathF.Floor(u), j = (int)MathF.Floor(v);
         float fu = Smooth(u - i), fv = Smooth(v - j);
         Color c00 = CellColour(i, j), c10 = CellColour(i + 1, j), c01 = CellColour(i, j + 1), c11 = CellColour(i + 1, j + 1);
