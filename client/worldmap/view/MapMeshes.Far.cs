@@ -31,11 +31,11 @@ public static partial class MapMeshes
                 case "river":
                     b.At(new Vector3(at.x, 0, at.z), o.m_rot_y);
                     float water = MathF.Max(MapRiverShape.WATER_HALF_WIDTH, 2.4f * level);
-                    AddRiver(b, ShapeOf(name), water, water + 3f, flat);
+                    AddRiver(b, ShapeOf(name), water, water + 3f, flat, 0.1f + 0.35f * level);
                     break;
                 case "road":
                     b.At(new Vector3(at.x, 0, at.z), o.m_rot_y);
-                    AddRoad(b, ShapeOf(name), MathF.Max(ROAD_HALF_WIDTH, 1.2f * level), flat + 0.2f);
+                    AddRoad(b, ShapeOf(name), MathF.Max(ROAD_HALF_WIDTH, 1.2f * level), flat + 0.1f + 0.35f * level);
                     break;
                 case "tree":
                     if (level <= 3)

@@ -62,10 +62,11 @@ public static partial class MapMeshes
         };
     }
 
-    internal static void AddRiver(Builder b, string shape, float water, float bank, float y)
+    /// <summary>Banks, and water over them by <paramref name="lift"/>: far away depth is coarse, and a thin gap would stripe.</summary>
+    internal static void AddRiver(Builder b, string shape, float water, float bank, float y, float lift = 0.1f)
     {
         foreach (Vector2[] line in CourseLines(shape)) b.Ribbon(line, bank, y, MapPalette.Bank);
-        foreach (Vector2[] line in CourseLines(shape)) b.Ribbon(line, water, y + 0.1f, MapPalette.Water);
+        foreach (Vector2[] line in CourseLines(shape)) b.Ribbon(line, water, y + lift, MapPalette.Water);
     }
 
     internal static void AddRoad(Builder b, string shape, float half, float y)
