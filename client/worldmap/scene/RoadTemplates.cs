@@ -132,7 +132,12 @@ public static class RoadTemplates
             if (behaviour != null)
             {
                 behaviour.mapManager = map;
-                if (behaviour.worldCamera is { } wc) data.ApplyBounds(wc);
+                if (behaviour.worldCamera is { } wc)
+                {
+                    data.ApplyBounds(wc);
+                    // The camera measured its view when it was made, before it was put in place.
+                    wc.InitViewCenter(null);
+                }
             }
             MapPipelineCheck.Check("main city", go, behaviour?.mapManager);
         });
