@@ -62,7 +62,7 @@ public static class MapTemplates
     public static Action<GameObject>? ObjectBuilder(string name, float planeSide)
     {
         if (name.Contains("_TYPE_", StringComparison.Ordinal))
-            return go => Ground(go, planeSide, 0f);
+            return go => Ground(go, planeSide, 0f, 3);
         switch (MapMeshes.Kind(name))
         {
             case "grove":
@@ -103,16 +103,18 @@ public static class MapTemplates
     {
         var ground = new GameObject("ground");
         ground.transform.SetParent(go.transform, false);
-        Ground(ground, tileWidth, -FAR_GROUND_DROP);
+        Ground(ground, tileWidth, -FAR_GROUND_DROP, 4);
         Mesh decor = MapMeshes.FarDecor(LodKey(id, lod), planes, groves, tileWidth, lod, -FAR_GROUND_DROP);
         if (decor.vertexCount > 0) Draw(go, decor, ColourMaterial());
     }
 
-    private static void Ground(GameObject go, float side, float height)
+    /// <summary>A ground patch; its cells match the plane cells' blend closely enough at 20 to 45 units.</summary>
+    private static void Ground(GameObject go, float side, float height, int cells)
     {
         GroundPatch patch = go.AddComponent<GroundPatch>();
         patch.side = side;
         patch.height = height;
+        patch.cells = cells;
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>().sharedMaterial = GroundMaterial();
     }

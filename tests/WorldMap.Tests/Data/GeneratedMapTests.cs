@@ -50,6 +50,24 @@ public class GeneratedMapTests
     }
 
     [Fact]
+    public void Two_content_builds_write_the_same_bytes()
+    {
+        string a = Path.Combine(Path.GetTempPath(), "mapgen-a-" + Guid.NewGuid().ToString("N")), b = Path.Combine(Path.GetTempPath(), "mapgen-b-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            MapContent.Build(ContentDir, a);
+            MapContent.Build(ContentDir, b);
+            foreach (string name in MapContent.Outputs)
+                Assert.True(File.ReadAllBytes(Path.Combine(a, "map", name)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, "map", name))), $"{name} differs between two builds");
+        }
+        finally
+        {
+            if (Directory.Exists(a)) Directory.Delete(a, true);
+            if (Directory.Exists(b)) Directory.Delete(b, true);
+        }
+    }
+
+    [Fact]
     public void Generation_is_repeatable_for_a_seed()
     {
         MapGenerator.GeneratedMap a = Generate(), b = Generate();
