@@ -25,6 +25,7 @@ public sealed class Camera : Behaviour
     /// <summary>The part of the screen drawn into, in viewport units.</summary>
     public Rect rect { get; set; } = new(0, 0, 1, 1);
     public RenderTexture? targetTexture { get; set; }
+    public CameraType cameraType { get; set; } = CameraType.Game;
 
     /// <summary>An overlay camera draws only as part of a base camera's <see cref="cameraStack"/>.</summary>
     public CameraRenderType renderType { get; set; }

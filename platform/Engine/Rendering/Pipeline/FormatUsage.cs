@@ -1,0 +1,7 @@
+namespace Engine;
+
+public enum FormatUsage
+{
+    Render = 4,
+    Blend = 6,
+}

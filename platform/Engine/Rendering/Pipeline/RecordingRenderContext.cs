@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>A render context that keeps every call as a value, for headless tests.</summary>
+public sealed class RecordingRenderContext : ScriptableRenderContext
+{
+    public readonly List<RenderCommand> commands = new();
+
+    protected override void Submit(in RenderCommand command) => commands.Add(command);
+
+    /// <summary>The calls as text, one a line.</summary>
+    public List<string> Lines() => commands.ConvertAll(c => c.ToString());
+
+    public void Clear() => commands.Clear();
+}
