@@ -20,7 +20,7 @@ public class SwitchMainCityCmd : GameCmd
     {
         GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Start SwitchMainCity:{0}", Time.realtimeSinceStartup), GameLog.Green);
         Shader.SetGlobalFloat("_CityTransparency", 1f);
-        LightingManager light = ClientUtils.lightingManager;
+        LightManager light = ClientUtils.lightingManager;
         light.SetCameraFillBaseColor(FillBase);
         light.UpdateLighting(Ambient, Direction, DirectionIntensity, Ambient, Direction, DirectionIntensity, 0f, 0f);
 

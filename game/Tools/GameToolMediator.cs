@@ -1,3 +1,4 @@
+using Client;
 using Engine;
 using Engine.UI;
 using Mvc;
@@ -60,7 +61,7 @@ public class GameToolMediator : GameMediator
         });
         AddMenu("昼夜变化轮替", () =>
         {
-            LightingPresets.Rotate(GameLighting.current);
+            LightingPresets.Rotate(ClientUtils.lightingManager);
             CloseTool();
         });
         AddMenu("连接服务器", () =>

@@ -1,3 +1,4 @@
+using Client;
 using Engine;
 
 namespace Hotfix;
@@ -16,7 +17,7 @@ public static class LightingPresets
     };
 
     /// <summary>Moves to the next preset; a stored index outside 0 to 3 counts as 0. Returns the new index.</summary>
-    public static int Rotate(ILightingTarget light)
+    public static int Rotate(LightManager light)
     {
         int old = PlayerPrefs.GetInt(PrefKey, 0);
         if (old is < 0 or > 3) old = 0;

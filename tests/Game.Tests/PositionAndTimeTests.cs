@@ -68,13 +68,15 @@ public class PositionAndTimeTests
     public void Lighting_rotation_walks_the_presets_with_night_only_into_the_last()
     {
         using var f = new Fixture();
-        var light = new RecordingLighting();
+        var light = Client.LightManager.Instance;
         var walk = new List<(int, bool)>();
         for (int i = 0; i < 4; i++)
         {
             int next = LightingPresets.Rotate(light);
             walk.Add((next, light.isNight));
-            Assert.Equal(LightingPresets.presets[next].ambient, light.ambient);
+            // A blend of 5 s started 5 s in: it ends on the next preset at the next frame.
+            Assert.Equal(LightingPresets.presets[next].ambient, light.m_new_ambient_color);
+            Assert.True(light.m_update_timer >= light.m_update_time);
         }
         Assert.Equal(new[] { (1, false), (2, false), (3, true), (0, false) }, walk);
         PlayerPrefs.SetInt(LightingPresets.PrefKey, 9);

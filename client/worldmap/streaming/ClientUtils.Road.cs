@@ -13,9 +13,9 @@ public static partial class ClientUtils
         set => s_mapManager = value;
     }
 
-    /// <summary>Least lighting manager for the start-up; the lighting subsystem replaces it.</summary>
-    public static LightingManager lightingManager => s_lighting ??= new LightingManager();
-    private static LightingManager? s_lighting;
+    /// <summary>The lighting singleton, made on first use and looked up again once destroyed.</summary>
+    public static LightManager lightingManager => s_lighting ? s_lighting! : (s_lighting = LightManager.Instance);
+    private static LightManager? s_lighting;
 
     /// <summary>Least weather manager for the start-up; the weather subsystem replaces it.</summary>
     public static WeatherManager weatherMgr => s_weather ??= new WeatherManager();

@@ -27,7 +27,7 @@ public sealed class StartRoadTests : IDisposable
         Assert.Equal(0.3f, AudioVolumes.sfxVolume);
         Assert.Equal(1f, AudioVolumes.musicVolume);
         Assert.Equal(1f, Shader.GetGlobalFloat("_CityTransparency"));
-        Assert.Equal(SwitchMainCityCmd.Direction, ClientUtils.lightingManager.directionColor);
+        Assert.Equal(SwitchMainCityCmd.Direction, ClientUtils.lightingManager.m_new_direction_color);
         // No map manager in this scene: one clear line, no crash.
         Assert.True(_f.log.Has(LogType.Error, "no map manager"));
     }
