@@ -1,8 +1,14 @@
 namespace Engine;
 
 /// <summary>Remembers what each frame would have drawn, for tests.</summary>
-public sealed class RecordingRenderer : IRenderer, IGraphicsDevice
+public sealed class RecordingRenderer : IRenderer, IGraphicsDevice, IRenderTargetSupport
 {
+    /// <summary>Set by tests to act as a device that blends into packed 11-11-10 float targets.</summary>
+    public bool blendsB10G11R11 { get; set; }
+
+    public bool IsFormatSupported(RenderTextureFormat format, FormatUsage usage) =>
+        format == RenderTextureFormat.B10G11R11 ? blendsB10G11R11 : format != RenderTextureFormat.Depth || usage != FormatUsage.Blend;
+
     public sealed record Frame(int frameCount, string[] cameras, string[] meshes, string[] sprites, string[] lines, string[] texts, int screenLayers)
     {
         /// <summary>Instanced calls: mesh name and instance count.</summary>

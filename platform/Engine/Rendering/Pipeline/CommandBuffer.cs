@@ -14,6 +14,7 @@ public sealed class CommandBuffer
 
     private void Add(in RenderCommand c) => m_commands.Add(c);
 
+    /// <summary>A pooled texture for the property id; it is also the global texture of that name until released.</summary>
     public void GetTemporaryRT(int nameID, RenderTextureDescriptor descriptor, FilterMode filter = FilterMode.Point)
     {
         if (descriptor.width <= 0 || descriptor.height <= 0)
@@ -65,7 +66,4 @@ public sealed class CommandBuffer
 
     public void BeginSample(string sampleName) => Add(new RenderCommand { kind = RenderCommandKind.BeginSample, text = sampleName });
     public void EndSample(string sampleName) => Add(new RenderCommand { kind = RenderCommandKind.EndSample, text = sampleName });
-
-    internal void DrawRenderers(in DrawingSettings drawing, in FilteringSettings filtering) =>
-        Add(new RenderCommand { kind = RenderCommandKind.DrawRenderers, drawing = drawing, filtering = filtering });
 }

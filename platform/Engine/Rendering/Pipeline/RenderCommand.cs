@@ -59,7 +59,7 @@ public struct RenderCommand
         RenderCommandKind.ReleaseTemporaryRT => $"ReleaseTemporaryRT {Shader.PropertyName(nameID)}",
         RenderCommandKind.Blit => $"Blit {source} -> {target} {Mat(material)} pass {pass.ToString(CultureInfo.InvariantCulture)}",
         RenderCommandKind.SetRenderTarget => $"SetRenderTarget {target} {load} {store}",
-        RenderCommandKind.ClearRenderTarget => $"ClearRenderTarget {target} {clear} ({F(value.x)},{F(value.y)},{F(value.z)},{F(value.w)})",
+        RenderCommandKind.ClearRenderTarget => $"ClearRenderTarget {clear} ({F(value.x)},{F(value.y)},{F(value.z)},{F(value.w)})",
         RenderCommandKind.DrawMesh => $"DrawMesh {mesh?.name} {Mat(material)} pass {pass.ToString(CultureInfo.InvariantCulture)}",
         RenderCommandKind.SetGlobalTexture => $"SetGlobalTexture {Shader.PropertyName(nameID)} = {source}",
         RenderCommandKind.SetGlobalFloat => $"SetGlobalFloat {Shader.PropertyName(nameID)} = {F(value.x)}",
