@@ -32,4 +32,13 @@ public static class Graphics
     }
 
     public static void Blit(Texture? source, RenderTexture? destination) => Blit(source, destination, null, -1);
+
+    /// <summary>Draws the mesh now with the material pass made current by <see cref="Material.SetPass"/>; nothing without one.</summary>
+    public static void DrawMeshNow(Mesh mesh, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var host = EngineHost.Current;
+        if (host.m_activePass is not { } p || !p.material || host.Renderer is not IImmediateDraw d) return;
+        d.DrawMeshNow(mesh, Matrix4x4.TRS(position, rotation, Vector3.one), p.material, p.pass);
+    }
 }

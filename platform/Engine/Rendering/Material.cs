@@ -76,6 +76,15 @@ public class Material : Object
     }
 
     /// <summary>True when a value of that name has been set on this material.</summary>
+    /// <summary>Makes the pass current for <see cref="Graphics.DrawMeshNow"/>; false when the device cannot draw at once.</summary>
+    public bool SetPass(int pass)
+    {
+        var host = EngineHost.Current;
+        if (pass < 0 || host.Renderer is not IImmediateDraw) return false;
+        host.m_activePass = (this, pass);
+        return true;
+    }
+
     public bool HasProperty(string name) => m_props.Has(Shader.PropertyToID(name));
     public bool HasProperty(int id) => m_props.Has(id);
 

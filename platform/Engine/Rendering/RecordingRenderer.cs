@@ -1,8 +1,13 @@
 namespace Engine;
 
 /// <summary>Remembers what each frame would have drawn, for tests.</summary>
-public sealed class RecordingRenderer : IRenderer, IGraphicsDevice, IRenderTargetSupport
+public sealed class RecordingRenderer : IRenderer, IGraphicsDevice, IRenderTargetSupport, IImmediateDraw
 {
+    /// <summary>Meshes drawn at once: mesh and shader names.</summary>
+    public readonly List<(string mesh, string shader)> immediate = new();
+
+    public void DrawMeshNow(Mesh mesh, Matrix4x4 matrix, Material material, int pass) => immediate.Add((mesh.name, material.shader.name));
+
     /// <summary>Set by tests to act as a device that blends into packed 11-11-10 float targets.</summary>
     public bool blendsB10G11R11 { get; set; }
 
