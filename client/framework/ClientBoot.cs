@@ -31,6 +31,7 @@ public static class ClientBoot
         app.mIsUsePluginConfig = usePluginList;
         go.AddComponent<FpsScript>();
         go.SetActive(true);
+        if (Client.BenchmarkRunner.EnabledBySetting()) Client.BenchmarkRunner.AddTo(new GameObject("Benchmark"));
         return app;
     }
 }

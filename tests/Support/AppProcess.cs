@@ -59,6 +59,8 @@ public static class AppProcess
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
         psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
         psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
+        // The device benchmark runs once per fresh data folder, which every run here has: only its own test turns it on.
+        psi.Environment["VESKAR_BENCHMARK"] = "0";
         foreach (var (name, value) in Environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");

@@ -40,6 +40,15 @@ public class BenchmarkRunner : MonoBehaviour
         return v is null || !(v == "0" || v.Equals("off", StringComparison.OrdinalIgnoreCase) || v.Equals("false", StringComparison.OrdinalIgnoreCase));
     }
 
+    /// <summary>The runner with the benchmark's sphere and a lit material.</summary>
+    public static BenchmarkRunner AddTo(GameObject go)
+    {
+        var r = go.AddComponent<BenchmarkRunner>();
+        r.mesh = SphereMesh.Build(16, 24);
+        r.mat = new Material("Veskar/Lit") { name = "benchmark" };
+        return r;
+    }
+
     protected override void Start()
     {
         if (PlayerPrefs.GetFloat(ScoreKey, -1f) < 0f)

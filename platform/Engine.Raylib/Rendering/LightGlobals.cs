@@ -24,12 +24,15 @@ public sealed class LightGlobals
     readonly Vector4[] m_colors = new Vector4[MaxPointLights];
 
     static readonly int s_time = Shader.PropertyToID("_Time");
+    static readonly int s_spriteColor = Shader.PropertyToID("_SpriteColor");
 
     public void Apply(RenderFrame frame)
     {
         // The engine's clock for shaders that animate: (t/20, t, 2t, 3t).
         float t = Time.time;
         Shader.SetGlobalVector(s_time, new Vector4(t / 20f, t, t * 2f, t * 3f));
+        // Sprites are lit by the light manager's colour; white until it publishes one.
+        if (!Shader.globals.vectors.ContainsKey(s_spriteColor)) Shader.SetGlobalVector(s_spriteColor, Vector4.one);
         Light? sun = null;
         int points = 0;
         Array.Clear(m_positions);
