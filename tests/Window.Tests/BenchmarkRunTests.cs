@@ -1,0 +1,40 @@
+namespace Window.Tests;
+
+/// <summary>The device benchmark across real runs of the client: once per data folder.</summary>
+public class BenchmarkRunTests
+{
+    [Fact]
+    public void A_first_run_writes_the_three_files_and_the_score_and_a_second_run_does_not_measure_again()
+    {
+        string home = Directory.CreateTempSubdirectory("veskar-bench-").FullName;
+        string data = Path.Combine(home, "data");
+        AppProcess.DataHome = data;
+        AppProcess.CacheHome = Path.Combine(home, "cache");
+        AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_BENCHMARK"] = "1" };
+        try
+        {
+            var first = AppProcess.Run(null, "--headless", "--frames", "120", "--fake-clock");
+            Assert.True(first.ExitCode == 0, first.Output);
+            string dir = Directory.GetDirectories(data, "Benchmark", SearchOption.AllDirectories).Single();
+            string[] files = { "CPUBenchmark.txt", "GPUBenchmark.txt", "ScoreBenchmark.txt" };
+            var lines = files.Select(f => File.ReadAllLines(Path.Combine(dir, f))).ToArray();
+            Assert.All(lines, l => Assert.Single(l));
+            Assert.Contains("性能测试总时间：", lines[0][0]);
+            Assert.Contains("毫秒内绘制的球体个数：", lines[1][0]);
+            Assert.Contains("   score:", lines[2][0]);
+            string prefs = File.ReadAllText(Directory.GetFiles(data, "prefs.json", SearchOption.AllDirectories).Single());
+            Assert.Contains("PlatfommScore", prefs);
+
+            var second = AppProcess.Run(null, "--headless", "--frames", "120", "--fake-clock");
+            Assert.True(second.ExitCode == 0, second.Output);
+            Assert.All(files, f => Assert.Single(File.ReadAllLines(Path.Combine(dir, f))));
+        }
+        finally
+        {
+            AppProcess.Environment = null;
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
+            Directory.Delete(home, true);
+        }
+    }
+}
