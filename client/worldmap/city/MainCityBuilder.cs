@@ -84,6 +84,7 @@ public static class MainCityBuilder
         text.characterSize = 0.3f;
         text.color = Color.white;
         plate.SetActive(false);
+        NightGlow(go.transform, w, d, h);
         go.AddComponent<Animator>();
         MaincityBuild mb = go.AddComponent<MaincityBuild>();
         mb.m_body = body;
@@ -107,6 +108,31 @@ public static class MainCityBuilder
         streets.AddComponent<MeshRenderer>().sharedMaterial = Colour();
     }
 
+    /// <summary>Lit windows on the face the map camera sees: off by day, on one by one at night.</summary>
+    private static void NightGlow(Transform building, float w, float d, float h)
+    {
+        var glow = new GameObject("nightglow");
+        glow.SetActive(false);
+        glow.transform.SetParent(building, false);
+        float x = w * 0.3f, y0 = h * 0.35f, y1 = h * 0.7f, z = -d / 2f - 0.05f;
+        glow.AddComponent<MeshFilter>().sharedMesh = s_glowMesh ??= GlowMesh();
+        glow.transform.localPosition = new Vector3(0f, (y0 + y1) / 2f, z);
+        glow.transform.localScale = new Vector3(x * 2f, y1 - y0, 1f);
+        glow.AddComponent<MeshRenderer>().sharedMaterial = s_glow ??= new Material("Unlit/Color") { name = "CityWindowGlow", color = new Color(1f, 0.78f, 0.38f, 1f) };
+        glow.AddComponent<NightingGlowPlane>().lightOnRandomTime = 2f;
+        glow.SetActive(true);
+    }
+
+    private static Mesh GlowMesh() => new()
+    {
+        name = "CityWindowGlow",
+        vertices = [new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0)],
+        uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        triangles = [0, 1, 2, 0, 2, 3],
+    };
+
+    private static Material? s_glow;
+    private static Mesh? s_glowMesh;
     private static Material? s_colour;
     private static Material Colour() => s_colour ??= new Material("Unlit/Color") { name = "CityColour", color = Color.white };
 }

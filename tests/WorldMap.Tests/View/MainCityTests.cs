@@ -34,6 +34,29 @@ public class MainCityTests
     }
 
     [Fact]
+    public void The_towns_windows_stay_dark_by_day_and_light_one_by_one_at_night()
+    {
+        WithScene((scene, host, outDir) =>
+        {
+            NightingGlowPlane[] glows = Engine.Object.FindObjectsOfType<NightingGlowPlane>();
+            Assert.Equal(Engine.Object.FindObjectsOfType<MaincityBuild>().Length, glows.Length);
+            Assert.All(glows, g => Assert.False(g.m_glow_plane!.enabled));
+            ClientUtils.lightingManager.SetIsNight(true);
+            var lit = new List<int>();
+            for (int i = 0; i < 150; i++)
+            {
+                host.Step();
+                lit.Add(glows.Count(g => g.m_glow_plane!.enabled));
+            }
+            Assert.Equal(glows.Length, lit[^1]);
+            Assert.Contains(lit, n => n > 0 && n < glows.Length); // not all at once
+            ClientUtils.lightingManager.SetIsNight(false);
+            for (int i = 0; i < 150; i++) host.Step();
+            Assert.All(glows, g => Assert.False(g.m_glow_plane!.enabled));
+        });
+    }
+
+    [Fact]
     public void A_ray_through_each_buildings_screen_point_hits_its_body_and_its_id_is_the_layouts()
     {
         WithScene((scene, host, outDir) =>
