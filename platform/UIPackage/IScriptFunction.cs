@@ -7,4 +7,11 @@ namespace Engine.Fui;
 public interface IScriptFunction : IEquatable<IScriptFunction>
 {
     void Call(params object?[] args);
+
+    /// <summary>A call whose first result the caller needs (an item provider's URL); null when there is none.</summary>
+    object? Invoke(params object?[] args)
+    {
+        Call(args);
+        return null;
+    }
 }

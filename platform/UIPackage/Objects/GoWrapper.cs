@@ -40,7 +40,7 @@ public sealed class GoWrapper
         if (wrapTarget != null) wrapTarget.transform.SetParent(parent, false);
     }
 
-    internal void Detach()
+    public void Detach()
     {
         m_parent = null;
         if (wrapTarget != null && wrapTarget) wrapTarget.transform.SetParent(null, false);
