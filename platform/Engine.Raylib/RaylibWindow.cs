@@ -29,12 +29,46 @@ public sealed class RaylibWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Whether a window system is reachable; on Linux that means DISPLAY or WAYLAND_DISPLAY is set.</summary>
+    /// <summary>How long the X server named by DISPLAY may take to accept a connection.</summary>
+    public static readonly TimeSpan DisplayProbeTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Whether a window system is reachable. On Linux that means WAYLAND_DISPLAY is set, or DISPLAY names an X
+    /// server that accepts a connection: the window library crashes on one that does not, instead of failing.
+    /// </summary>
     public static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return X11Answers(DisplayProbeTimeout);
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    // Opens and closes one connection to $DISPLAY, as the window library will. A server that hangs would hang the
+    // probe too, so it runs aside and counts as absent once the time is up. This runs before the engine's clock
+    // exists and bounds a native call, so it reads the wall clock.
+    static bool X11Answers(TimeSpan timeout)
+    {
+        var probe = Task.Run(() =>
+        {
+            try
+            {
+                IntPtr display = XOpenDisplay(IntPtr.Zero);
+                if (display == IntPtr.Zero) return false;
+                XCloseDisplay(display);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                return false; // no X library: the window library cannot reach an X server either
+            }
+        });
+        return probe.Wait(timeout) && probe.Result;
     }
 
     RaylibWindow() { }
