@@ -14,7 +14,8 @@ public static class CatalogBuilder
     public const string CatalogName = "catalog.bundle";
 
     /// <returns>The entries written, as (key, file).</returns>
-    public static List<(string key, string file)> Build(string sourceDir, string outDir)
+    /// <param name="generated">Files an earlier step wrote into the Addressables folder; listed, they are not copied.</param>
+    public static List<(string key, string file)> Build(string sourceDir, string outDir, IReadOnlySet<string>? generated = null)
     {
         string list = Path.Combine(sourceDir, ListName);
         var entries = new List<(string key, string file)>();
@@ -32,6 +33,11 @@ public static class CatalogBuilder
             if (parts.Length != 2) throw new InvalidDataException($"{where}: expected \"key file\"");
             (string key, string file) = (parts[0], parts[1].Replace('\\', '/'));
             if (!keys.Add(key)) throw new InvalidDataException($"{where}: key '{key}' is listed twice");
+            if (generated != null && generated.Contains(file))
+            {
+                entries.Add((key, file));
+                continue;
+            }
             string source;
             try { source = Catalog.ResolveInsideFolder(sourceDir, file, key); }
             catch (FormatException e) { throw new InvalidDataException($"{where}: {e.Message}"); }
