@@ -4,7 +4,15 @@ namespace Engine.Fui;
 public class GTextInput : GTextField
 {
     public int maxLength;
-    public Dictionary<string, Emoji>? emojies;
+    private Dictionary<string, Emoji>? m_emojies;
+
+    public Dictionary<string, Emoji>? emojies
+    {
+        get => m_emojies;
+        set { m_emojies = value; Rebuild(); }
+    }
+
+    protected override Dictionary<string, Emoji>? emojiSet => m_emojies;
 
     public EventListener onSubmit => Listener("onSubmit");
     public EventListener onMaxLength => Listener("onMaxLength");
