@@ -56,7 +56,7 @@ public class UIPackageSceneTests : IClassFixture<UIPackageSceneTests.Run>
     }
 
     [Fact]
-    public void The_window_shows_the_package_images_emoji_text_list_and_clip()
+    public void The_window_shows_the_package_images_emoji_text_list_clip_and_graph()
     {
         var s = m_run.Before;
         Assert.Contains("uipackage: window open", m_run.Output);
@@ -80,6 +80,9 @@ public class UIPackageSceneTests : IClassFixture<UIPackageSceneTests.Run>
         Assert.True(Count(s, "#41506e", 40, 454, 300, 486, 30) < 50, "a fifth row");
         // The bitmap-font digits from Common's atlas.
         Assert.True(Count(s, "#ffd860", 420, 140, 620, 164, 40) > 100, "digits");
+        // The cube in the graph, drawn by the graph's own camera: light pixels inside the graph only.
+        Assert.True(s.Count(Screenshot.White, X0 + 480, Y0 + 300, X0 + 600, Y0 + 420) > 1500, "cube in the graph");
+        Assert.True(s.Count(Screenshot.White, X0 + 600, Y0 + 300, X0 + 640, Y0 + 420) < 20, "the cube spills out of the graph");
         // The spinner: lit dots, and another frame seven frames (0.117 s) later.
         Assert.True(Count(s, "#ffd050", 640, 320, 688, 368, 60) > 10, "spinner");
         int changed = 0;
@@ -97,10 +100,10 @@ public class UIPackageSceneTests : IClassFixture<UIPackageSceneTests.Run>
             for (int x = X0 + 40; x < X0 + 200; x++)
                 if (!Same(m_run.Later[x, y], m_run.Pressed[x, y])) changed++;
         Assert.True(changed > 30, "the label did not change");
-        // Nothing else in the window moved but the clip.
+        // Nothing else left of the graph and the clip moved.
         int elsewhere = 0;
         for (int y = Y0 + 236; y < Y0 + 530; y++)
-            for (int x = X0 + 20; x < X0 + 600; x++)
+            for (int x = X0 + 20; x < X0 + 460; x++)
                 if (!Same(m_run.Later[x, y], m_run.Pressed[x, y])) elsewhere++;
         Assert.True(elsewhere < 20, "other pixels changed: " + elsewhere);
     }
@@ -112,6 +115,7 @@ public class UIPackageSceneTests : IClassFixture<UIPackageSceneTests.Run>
         var s = m_run.Closed;
         Assert.True(Count(s, "#2c3a58", 300, 440, 740, 480, 30) < 50, "the window is still drawn");
         Assert.True(Count(s, "#41506e", 40, 290, 300, 450, 30) < 50, "the list is still drawn");
+        Assert.True(s.Count(Screenshot.White, X0 + 480, Y0 + 300, X0 + 600, Y0 + 420) < 20, "the cube is still drawn");
     }
 
     static bool Same(RColor a, RColor b) => Math.Abs(a.R - b.R) < 8 && Math.Abs(a.G - b.G) < 8 && Math.Abs(a.B - b.B) < 8;

@@ -358,8 +358,6 @@ public static class FUIHelper
         var a = graph1.displayObjectNative;
         var b = graph2.displayObjectNative;
         if (a == null && b == null) return;
-        (a as GoWrapper)?.Detach();
-        (b as GoWrapper)?.Detach();
         graph1.SetNativeObject(b);
         graph2.SetNativeObject(a);
     }

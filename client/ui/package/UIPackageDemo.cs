@@ -16,6 +16,7 @@ public sealed class UIPackageDemo : MonoBehaviour
     private AddressAssetService? m_ownService;
     private bool m_opened;
     private int m_presses;
+    private GameObject? m_cube;
 
     public Window? window { get; private set; }
     public GameObject? canvas { get; private set; }
@@ -44,6 +45,7 @@ public sealed class UIPackageDemo : MonoBehaviour
     {
         if (m_ownService != null && m_ownService.Initialized()) m_ownService.Update();
         if (!m_opened && CoreUtils.assetService is { } s && s.Initialized()) Open();
+        if (m_cube != null) m_cube.transform.localRotation = Quaternion.Euler(25, (float)(Time.timeAsDouble * 90 % 360), 10);
     }
 
     private void Open()
@@ -90,6 +92,15 @@ public sealed class UIPackageDemo : MonoBehaviour
         if (list != null) list.numItems = 4;
 
         FUIHelper.SetTextEmoji(content.GetChild("rich"));
+
+        // A scene object inside the graph, drawn by the graph's own camera.
+        if (content.GetChild("graph") is GGraph graph && CoreUtils.assetService is { } assets)
+            assets.Instantiate(AssetTemplates.Cube, go =>
+            {
+                if (go == null || graph.isDisposed) return;
+                FUIHelper.SetGraphWrapTarget(graph, go);
+                m_cube = go;
+            });
         Debug.Log("uipackage: window open");
     }
 

@@ -254,7 +254,9 @@ public class FUIHelperTests
         Assert.Equal(Vector3.zero, a.transform.localPosition);
         Assert.Equal(8, a.layer);
         Assert.Equal(8, child.layer);
-        Assert.Same(g1.displayObject.transform, a.transform.parent);
+        Assert.Same(wrap.stage, a.transform.parent);
+        Assert.Same(wrap.texture, wrap.camera!.targetTexture);
+        Assert.Equal(1 << 8, wrap.camera.cullingMask);
 
         // A new target replaces (and destroys) the old one.
         var b = new GameObject("b");
@@ -265,7 +267,8 @@ public class FUIHelperTests
         FUIHelper.SwapGraphTarget(g1, g2);
         Assert.Null(g1.displayObjectNative);
         Assert.Same(wrap, g2.displayObjectNative);
-        Assert.Same(g2.displayObject.transform, b.transform.parent);
+        Assert.Same(g2, wrap.host);
+        Assert.Same(wrap.stage, b.transform.parent);
         FUIHelper.SwapGraphTarget(new GGraph(), new GGraph());
 
         b.AddComponent<MeshRenderer>();
