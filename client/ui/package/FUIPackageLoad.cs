@@ -68,6 +68,8 @@ public class FUIPackageLoad
 
     private void OnDescription(IAsset? handle, string assetName, bool load_dep)
     {
+        // A load that fails at once answers before LoadAssetAsync returns its handle.
+        mAsset ??= handle;
         if (state != LoadState.Loading) return;
         if (handle?.asset is not TextAsset text)
         {

@@ -15,8 +15,8 @@ public sealed class LongPressGesture
         onBegin = new EventListener(host, "onLongPressBegin");
         onAction = new EventListener(host, "onLongPressAction");
         onEnd = new EventListener(host, "onLongPressEnd");
-        host.onTouchBegin.Add(_ => Press());
-        host.onTouchEnd.Add(_ => Release());
+        host.pressed += Press;
+        host.released += Release;
     }
 
     public GObject host { get; }

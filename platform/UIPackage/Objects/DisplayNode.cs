@@ -10,14 +10,14 @@ public sealed class DisplayNode : MonoBehaviour, IPointerDownHandler, IPointerUp
 {
     public GObject? owner;
 
-    public void OnPointerDown(PointerEventData eventData) => Bubble(o => o.onTouchBegin, eventData);
-    public void OnPointerUp(PointerEventData eventData) => Bubble(o => o.onTouchEnd, eventData);
-    public void OnDrag(PointerEventData eventData) => Bubble(o => o.onTouchMove, eventData);
+    public void OnPointerDown(PointerEventData eventData) => Bubble(TouchKind.Begin, eventData);
+    public void OnPointerUp(PointerEventData eventData) => Bubble(TouchKind.End, eventData);
+    public void OnDrag(PointerEventData eventData) => Bubble(TouchKind.Move, eventData);
     public void OnPointerClick(PointerEventData eventData) => owner?.RaiseClick();
 
-    private void Bubble(Func<GObject, EventListener> pick, PointerEventData eventData)
+    private void Bubble(TouchKind kind, PointerEventData eventData)
     {
-        for (var o = owner; o != null && !o.isDisposed; o = o.parent) pick(o).Call(eventData.position);
+        for (var o = owner; o != null && !o.isDisposed; o = o.parent) o.DispatchTouch(kind, eventData.position);
     }
 
     protected override void Update() => owner?.Tick();

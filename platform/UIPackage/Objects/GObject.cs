@@ -6,6 +6,8 @@ namespace Engine.Fui;
 /// Base of everything a package makes. Each object is a node of the engine UI tree (a scene object with a
 /// rectangle), so the tree draws it, hits it and routes pointer events to it.
 /// </summary>
+public enum TouchKind { Begin, Move, End }
+
 public class GObject
 {
     private readonly Dictionary<string, EventListener> m_listeners = new();
@@ -64,6 +66,20 @@ public class GObject
     {
         if (!m_listeners.TryGetValue(type, out var l)) m_listeners[type] = l = new EventListener(this, type);
         return l;
+    }
+
+    /// <summary>Pointer presses and releases for gestures; listeners set by scripts cannot remove these.</summary>
+    internal event Action? pressed, released;
+
+    /// <summary>A touch on this object: its gestures first, then its listeners.</summary>
+    public void DispatchTouch(TouchKind kind, Vector2 position)
+    {
+        switch (kind)
+        {
+            case TouchKind.Begin: pressed?.Invoke(); onTouchBegin.Call(position); break;
+            case TouchKind.Move: onTouchMove.Call(position); break;
+            case TouchKind.End: released?.Invoke(); onTouchEnd.Call(position); break;
+        }
     }
 
     /// <summary>A click on this object, then on each parent.</summary>

@@ -201,7 +201,10 @@ public class FUIHelperTests
         var action = new RecordingFunction();
         var end = new RecordingFunction();
         FUIHelper.FUISetGOBjectLongPressGesture(o, begin, action, end, 0.5f, null);
-        o.onTouchBegin.Call();
+        // Touch listeners bound afterwards do not unhook the gesture.
+        var touched = new RecordingFunction();
+        FUIHelper.FUISetGOBjectTouchEvent(o, touched, null, touched, null);
+        o.DispatchTouch(TouchKind.Begin, Vector2.zero);
         w.Frame(29);
         Assert.Single(begin.calls);
         Assert.Empty(action.calls);
@@ -209,8 +212,9 @@ public class FUIHelperTests
         Assert.Single(action.calls);
         w.Frame(60);
         Assert.Equal(3, action.calls.Count);
-        o.onTouchEnd.Call();
+        o.DispatchTouch(TouchKind.End, Vector2.zero);
         w.Frame(60);
+        Assert.Equal(2, touched.calls.Count);
         Assert.Equal(3, action.calls.Count);
         Assert.Single(end.calls);
     }
