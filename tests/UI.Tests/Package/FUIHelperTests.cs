@@ -316,4 +316,68 @@ public class FUIHelperTests
         FUIHelper.ThrowException("plain {0}");
         Assert.Equal(new[] { "x 1 y", "bad {0} {2}", "plain {0}" }, w.errors);
     }
+
+    [Fact]
+    public void Skeleton_notifications_follow_the_engine_clock_and_loaded_skeletons_go_into_the_graph()
+    {
+        using var w = new PackageWorld();
+        w.assets.templates["hero"] = (() =>
+        {
+            var go = new GameObject("hero");
+            var sk = go.AddComponent<SkeletonAnimation>();
+            var clip = new SkeletonClip { duration = 0.5f };
+            clip.events.Add((0.25f, "step"));
+            sk.clips["walk"] = clip;
+            return go;
+        }, 1);
+        var graph = new GGraph();
+        var loaded = new RecordingFunction();
+        FUIHelper.LoadSkeleton(graph, "hero", loaded);
+        w.Frame(2);
+        var hero = Assert.Single(loaded.calls)[0] as GameObject;
+        Assert.NotNull(hero);
+        Assert.Same(hero, ((GoWrapper)graph.displayObjectNative!).wrapTarget);
+
+        var completed = new RecordingFunction();
+        var events = new RecordingFunction();
+        FUIHelper.AddSkeletonEvent(hero, "Complete", completed);
+        FUIHelper.AddSkeletonEvent(hero, "Event", events);
+        FUIHelper.AddSkeletonEvent(hero, "Other", events);
+        FUIHelper.SetSkeletonColor(hero, Color.red);
+        FUIHelper.PlaySkeletonAnimation(hero, "walk", true);
+        w.Frame(65);
+        Assert.Equal(2, completed.calls.Count);
+        Assert.Equal(2, events.calls.Count);
+        Assert.Equal(Color.red, hero!.GetComponent<SkeletonAnimation>()!.color);
+
+        // Once, not looping: one more completion, then quiet.
+        FUIHelper.SetSkeletonAnimation(hero, "walk", false);
+        w.Frame(90);
+        Assert.Equal(3, completed.calls.Count);
+        Assert.Equal(3, events.calls.Count);
+        Assert.Empty(w.errors);
+    }
+
+    [Fact]
+    public void A_controller_found_by_name_reports_its_page_changes()
+    {
+        using var w = new PackageWorld();
+        w.assets.AddPackage("C", PackageWorld.Description("C", extraItems: """
+            , { "name": "Tabs", "type": "component", "controllers": [ { "name": "tab", "pages": ["a", "b", "c"] } ] }
+            """), delay: 0, textureDelay: 0);
+        w.manager.LoadUIPackage("C", null, false);
+        var com = (GComponent)UIPackage.CreateObject("C", "Tabs")!;
+        var changed = new RecordingFunction();
+        var self = new object();
+        var c = FUIHelper.FUISetControllerChangeEvent(com, "tab", changed, self);
+        Assert.NotNull(c);
+        c!.selectedIndex = 2;
+        c.selectedIndex = 2;
+        c.selectedIndex = 7;
+        Assert.Single(changed.calls);
+        Assert.Same(self, changed.calls[0][0]);
+        Assert.Equal("c", c.selectedPage);
+        Assert.Null(FUIHelper.FUISetControllerChangeEvent(com, "nope", changed, self));
+        Assert.Equal(new[] { "[FGUILuaHelper.FUISetControllerChangeEvent] controller is null" }, w.errors);
+    }
 }
