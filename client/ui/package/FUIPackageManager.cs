@@ -109,9 +109,11 @@ public class FUIPackageManager : MonoSingleton<FUIPackageManager>
         }
     }
 
+    /// <summary>Makes the item once (its files are asked for) and lets it go; the callback is not called.</summary>
     public void CreateInstance(string packageName, string itemName, Action<GObject?>? callback)
     {
-        UIPackage.CreateObject(packageName, itemName);
+        // Dropped at once: nothing else could ever dispose it.
+        UIPackage.CreateObject(packageName, itemName)?.Dispose();
     }
 
     public void SetImageUrl(GLoader gloader, string packageName, string imgResName, IScriptFunction? luaFunction)

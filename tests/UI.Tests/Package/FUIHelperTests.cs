@@ -380,4 +380,28 @@ public class FUIHelperTests
         Assert.Null(FUIHelper.FUISetControllerChangeEvent(com, "nope", changed, self));
         Assert.Equal(new[] { "[FGUILuaHelper.FUISetControllerChangeEvent] controller is null" }, w.errors);
     }
+
+    private sealed class Badge : GComponent { }
+
+    [Fact]
+    public void Extensions_build_their_own_class_and_colour_filters_lose_their_saturation()
+    {
+        using var w = new PackageWorld();
+        RowPackage(w);
+        UIPackage.SetPackageItemExtension("pkg://Rows/Row", () => new Badge());
+        var row = UIPackage.CreateObject("Rows", "Row");
+        Assert.IsType<Badge>(row);
+        Assert.True(FUIHelper.IsCustomComponent(row));
+        Assert.False(FUIHelper.IsCustomComponent(UIPackage.CreateObject("Rows", "Main")));
+
+        var image = new GImage { filter = new ColorFilter() };
+        FUIHelper.SetAdjustSaturation(image, -1);
+        var m = ((ColorFilter)image.filter).matrix;
+        // Fully desaturated: every colour row is the same weighted grey.
+        for (int k = 0; k < 3; k++) Assert.Equal(m[k], m[5 + k], 4);
+        Assert.Equal(1f, m[0] + m[1] + m[2], 4);
+        FUIHelper.SetAdjustSaturation(image, 0);
+        Assert.Equal(new ColorFilter().matrix, m);
+        FUIHelper.SetAdjustSaturation(new GImage(), -1);
+    }
 }
