@@ -404,4 +404,25 @@ public class FUIHelperTests
         Assert.Equal(new ColorFilter().matrix, m);
         FUIHelper.SetAdjustSaturation(new GImage(), -1);
     }
+
+    [Fact]
+    public void Text_input_reports_changes_submits_and_its_maximum_length()
+    {
+        using var w = new PackageWorld();
+        var input = new GTextInput { maxLength = 5 };
+        var changed = new RecordingFunction();
+        var submitted = new RecordingFunction();
+        var full = new RecordingFunction();
+        FUIHelper.FUISetTextInputChangeEvent(input, changed, null);
+        FUIHelper.FUISetTextInputSubmitEvent(input, submitted, null);
+        FUIHelper.FUISetTextInputMaxLengthTriggerEvent(input, full, null);
+        input.Input("abc");
+        input.Input("abcdefg");
+        input.Input("abcdefgh");
+        input.Submit();
+        Assert.Equal("abcde", input.text);
+        Assert.Equal(2, changed.calls.Count);
+        Assert.Equal(2, full.calls.Count);
+        Assert.Single(submitted.calls);
+    }
 }
