@@ -37,5 +37,6 @@ public static class AssetTemplates
         });
         Client.RoadTemplates.RegisterAll();
         Addressables.RegisterTemplate(Client.SdkUIRootTemplate.Key, Client.SdkUIRootTemplate.Build);
+        Client.OverlayTemplates.RegisterAll();
     }
 }
