@@ -43,7 +43,8 @@ public static class OverlayTemplates
     /// <summary>A mesh strip whose width follows the zoom; solid, dashed and grey dashed materials.</summary>
     public static void BuildTerritoryLine(GameObject go)
     {
-        go.AddComponent<MeshFilter>().sharedMesh = new Mesh { name = "territory_line" };
+        // No mesh here: copies of the template would share it. Each line makes its own on first build.
+        go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
         var line = new LodMonorLine(go)
         {
