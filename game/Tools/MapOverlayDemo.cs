@@ -146,7 +146,6 @@ public sealed class MapOverlayDemo : MonoBehaviour
                 if (river is Vector3 r)
                 {
                     Debug.Log(string.Format(CultureInfo.InvariantCulture, "map demo: river at ({0:F0}, {1:F0})", r.x, r.z));
-                    OpenFog(r.x - 60, r.x + 60, r.z - 60, r.z + 60);
                     cam.ViewTerrainPos(r.x, r.z, 300, () => cam.SetCameraDxf(RIVER_DXF, 300, null));
                 }
                 m_step++;

@@ -21,8 +21,9 @@ public static class MapObjectHelpers
     public static Action<GameObject>? Decorate(string name, Action<GameObject>? build)
     {
         if (build == null) return null;
-        if (name.Contains("river", StringComparison.Ordinal)) return go => { build(go); River(go); };
-        if (name.Contains("tree", StringComparison.Ordinal) && !name.Contains("Grove", StringComparison.Ordinal)) return go => { build(go); Tree(go); };
+        // By the placed model's own name: ground planes carry their sample's name, which may say "river".
+        if (name.StartsWith("river", StringComparison.Ordinal)) return go => { build(go); River(go); };
+        if (name.StartsWith("tree", StringComparison.Ordinal)) return go => { build(go); Tree(go); };
         return build;
     }
 

@@ -137,9 +137,9 @@ public sealed class DeclutterTests : IDisposable
         _host.Step();
         GridCollideMgr group = template.GetComponent<GridCollideMgr>()!;
         Assert.Equal(6, group.tileCollision.Count);
-        group.SetScale(0.6f, true);
+        group.SetScale(1.76f, true);   // the scale at the close-in zoom of the demo
         int near = group.tileCollision.Count(i => i.m_is_active);
-        group.SetScale(6f, true);
+        group.SetScale(3.2f, true);
         int far = group.tileCollision.Count(i => i.m_is_active);
         Assert.True(near > far, $"{near} close in, {far} far out");
         Assert.True(group.tileCollision.Single(i => i.m_priority == 100).m_is_active);
