@@ -124,7 +124,6 @@ public sealed class MapOverlayDemo : MonoBehaviour
         switch (m_step)
         {
             case 0 when t >= At.Tactical:
-                Debug.Log("map demo: strategic lines " + string.Join(", ", ManorLineMgr.GetInstance().m_territory_line_list_strategic.Select(g => g.name + " " + g.transform.position + " " + ManorLineMgr.LineOf(g)?.m_lodWidth + " " + g.GetComponent<MeshFilter>()?.sharedMesh?.vertexCount)));
                 cam.ViewTerrainPos(CENTRE, CENTRE, 300, () => cam.SetCameraDxf(TACTICAL_DXF, 500, null));
                 m_step++;
                 break;
