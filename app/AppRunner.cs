@@ -99,11 +99,14 @@ public static class AppRunner
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             StopScreen.Install(window: true);
+            var stats = o.Stats ? new StatsLabel(host) : null;
+            if (stats != null) host.AddScreenLayer(stats);
             if (!Build(scene, host)) return 1;
             bool shotsOk = true;
             frames = Loop(host, o, script, path => shotsOk &= Shoot(renderer, path));
             if (!shotsOk) return 1;
             if (o.ScreenshotPath is { } path && !Shoot(renderer, path)) return 1;
+            if (stats != null) Console.WriteLine("stats: " + stats.Line);
             host.Quit();
         }
         Console.WriteLine($"window: {frames} frames");

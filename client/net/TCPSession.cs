@@ -131,8 +131,10 @@ public sealed class TCPSession
         if (link != null) ReceiveLoop(link);
     }
 
-    // Loops instead of recursing when receives complete at once, so a fast peer cannot grow the stack.
-    private void ReceiveLoop(Link link)
+    // Loops instead of recursing when receives complete at once, so a fast peer cannot grow the stack. The next
+    // receive is in flight before this thread cuts what it brought in (when it took the cutter's part), so a
+    // slow resolver or client session never holds up receiving.
+    private void ReceiveLoop(Link link, bool cut = false)
     {
         try
         {
@@ -140,9 +142,11 @@ public sealed class TCPSession
             {
                 bool pending;
                 try { pending = link.Socket.ReceiveAsync(link.ReceiveArgs); }
-                catch (ObjectDisposedException) { return; }
-                if (pending) return;
-                if (!HandleReceive(link, link.ReceiveArgs)) return;
+                catch (ObjectDisposedException) { break; }
+                if (pending) break;
+                bool keep = HandleReceive(link, link.ReceiveArgs, out bool startCutter);
+                cut |= startCutter;
+                if (!keep) break;
             }
         }
         catch (Exception e)
@@ -150,32 +154,40 @@ public sealed class TCPSession
             Debug.LogException(e);
             CloseLink(link, shutdown: false);
         }
+        // Also after a failure: a cutter's part once taken must run, if only to give it up.
+        if (cut) CutPump(link);
     }
 
     private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs e)
     {
         var link = (Link)e.UserToken!;
+        bool keep, cut = false;
         try
         {
-            if (HandleReceive(link, e)) ReceiveLoop(link);
+            keep = HandleReceive(link, e, out cut);
         }
         catch (Exception ex)
         {
             // An exception escaping a pool thread would end the process.
             Debug.LogException(ex);
             CloseLink(link, shutdown: false);
+            keep = false;
         }
+        if (keep) ReceiveLoop(link, cut);
+        else if (cut) CutPump(link);
     }
 
+    /// <summary>Moves received bytes into the ring; <paramref name="startCutter"/> tells the caller to cut them.</summary>
     /// <returns>Whether to keep receiving.</returns>
-    private bool HandleReceive(Link link, SocketAsyncEventArgs e)
+    private bool HandleReceive(Link link, SocketAsyncEventArgs e, out bool startCutter)
     {
+        startCutter = false;
         if (e.LastOperation != SocketAsyncOperation.Receive || e.BytesTransferred == 0 || e.SocketError != SocketError.Success)
         {
             CloseLink(link, shutdown: false);
             return false;
         }
-        bool overflow = false, startCutter = false, park = false;
+        bool overflow = false, park = false;
         lock (mReceiveLock)
         {
             if (link != mLink) return false;
@@ -186,6 +198,7 @@ public sealed class TCPSession
             }
             else
             {
+                // Cut outside this lock, by one thread at a time: whoever finds no cutter at work becomes it.
                 startCutter = !mCutting;
                 mCutting = true;
                 // No room for another full receive: wait for the cutter to make some, as cutting in line would.
@@ -197,9 +210,6 @@ public sealed class TCPSession
             CloseLink(link, shutdown: true);
             return false;
         }
-        // Packets are cut on a pool thread of their own, outside the lock: a slow resolver or client session
-        // holds up neither the next receive nor the main thread's disconnect.
-        if (startCutter) ThreadPool.UnsafeQueueUserWorkItem(link.Cutter, preferLocal: false);
         return !park;
     }
 

@@ -138,7 +138,7 @@ public class SqliteDatabaseTests
         using var sa = new StreamingAssets();
         TableBuilder.WriteDatabase(sa.File("Config.bytes"), StreamingAssets.TestKey, new[] { Languages() });
         raw.sqlite3_open_v2(sa.File("Config.bytes"), out var db, raw.SQLITE_OPEN_READWRITE, null);
-        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(StreamingAssets.TestKey));
+        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(ConfigDatabaseKey.ToRawKey(StreamingAssets.TestKey)));
         Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, "DROP TABLE \"LanguageDefine\""));
         db.Dispose();
         using var log = new LogCapture();

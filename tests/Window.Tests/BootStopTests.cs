@@ -18,9 +18,9 @@ public class BootStopTests
     // The runs of one test take its settings; AsyncLocal keeps them from the tests beside it.
     static AppProcess.Result RunWith(Dictionary<string, string> settings, string? display, params string[] args)
     {
-        AppProcess.ExtraEnvironment = settings;
+        AppProcess.Environment = settings;
         try { return AppProcess.Run(display, args); }
-        finally { AppProcess.ExtraEnvironment = null; }
+        finally { AppProcess.Environment = null; }
     }
 
     static Dictionary<string, string> TableSetting(string dir, string how)
@@ -75,5 +75,32 @@ public class BootStopTests
             Assert.True(title.Average(p => p.Y) < text.Average(p => p.Y), "the title is not above the reason");
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void AMissingBinaryMapFileIsReportedAsMissingAndStopsTheMap()
+    {
+        // A copy of the client whose map has only the text form of its brief data.
+        string appDir = Path.GetDirectoryName(AppProcess.AppDll)!;
+        string copy = Directory.CreateTempSubdirectory("veskar-nomap-").FullName;
+        try
+        {
+            CopyTree(appDir, copy);
+            string map = Path.Combine(copy, "StreamingAssets", "map");
+            Assert.True(File.Exists(Path.Combine(map, "map_4_data.txt")), "the text form is expected beside the binary one");
+            File.Delete(Path.Combine(map, "map_4_data.bytes"));
+            var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), null, "--headless", "--scene", "map", "--fake-clock");
+            Assert.True(run.ExitCode == 1, run.Output);
+            string error = Assert.Single(Lines(run.Output), l => l.StartsWith("[Error]") || l.StartsWith("[Exception]"));
+            Assert.Equal("[Error] map data map_4_data is missing: no map_4_data.bytes (binary form)", error);
+        }
+        finally { Directory.Delete(copy, recursive: true); }
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }
