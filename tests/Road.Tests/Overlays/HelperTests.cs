@@ -124,4 +124,14 @@ public sealed class HelperTests : IDisposable
             Assert.Equal(go.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, go.GetComponent<MeshFilter>()!.sharedMesh!.uv.Length);
         }
     }
+
+    [Fact]
+    public void A_castle_model_gains_its_declutter_group_sprites_and_a_level_of_detail()
+    {
+        var go = new GameObject("castle_lord");
+        MapObjectHelpers.Decorate(go.name, _ => { })!(go);
+        Assert.NotNull(go.GetComponent<GridCollideMgr>());
+        Assert.Equal(6, go.GetComponentsInChildren<GridCollideItem>(true).Length);
+        Assert.IsType<LevelDetailCastle>(go.GetComponent<LevelDetailHost>()!.lod);
+    }
 }
