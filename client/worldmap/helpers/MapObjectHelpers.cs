@@ -4,7 +4,8 @@ namespace Client;
 
 /// <summary>
 /// Puts the map object helpers on the templates that need them: rivers flow (a rippled texture scrolled along
-/// the river, turned round by the map data's direction flag), trees face the camera and keep upright.
+/// the river, turned round by the map data's direction flag), trees face the camera and keep upright, castles
+/// carry their ground sprites.
 /// </summary>
 public static class MapObjectHelpers
 {
@@ -21,8 +22,11 @@ public static class MapObjectHelpers
     public static Action<GameObject>? Decorate(string name, Action<GameObject>? build)
     {
         if (build == null) return null;
-        if (name.Contains("river", StringComparison.Ordinal)) return go => { build(go); River(go); };
-        if (name.Contains("tree", StringComparison.Ordinal) && !name.Contains("Grove", StringComparison.Ordinal)) return go => { build(go); Tree(go); };
+        // By the placed model's own name: ground planes carry their sample's name, which may say "river".
+        if (name.StartsWith("river", StringComparison.Ordinal)) return go => { build(go); River(go); };
+        if (name.StartsWith("tree", StringComparison.Ordinal)) return go => { build(go); Tree(go); };
+        // Castles show their ground sprites (name plate, badge, banner, resources), decluttered by zoom.
+        if (name.StartsWith("castle_", StringComparison.Ordinal)) return go => { build(go); OverlayTemplates.AddCastleSprites(go); };
         return build;
     }
 

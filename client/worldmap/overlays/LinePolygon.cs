@@ -15,6 +15,8 @@ public static class LinePolygon
     private static Vector3[] s_vertices = new Vector3[64];
     private static Vector2[] s_uvs = new Vector2[64];
     private static Color[] s_colors = new Color[64];
+    private static Vector3[] s_normals = new Vector3[64];
+    private static float[] s_sums = new float[64];
     private static int[] s_triangles = new int[192];
 
     public static Mesh CreateMesh(Vector2[] points, float width, float uvStep)
@@ -51,28 +53,12 @@ public static class LinePolygon
     }
 
     /// <summary>The point and its offset copy for the end of a segment of angle <paramref name="theta"/>.</summary>
-    public static void CalculateUpDownPoints(Vector2 p, float theta, float width, out Vector3 down, out Vector3 up)
-    {
-        down = new Vector3(p.x, 0, p.y);
-        up = new Vector3(p.x - 2 * width * MathF.Sin(theta), 0, p.y + 2 * width * MathF.Cos(theta));
-    }
+    public static void CalculateUpDownPoints(Vector2 p, float theta, float width, out Vector3 down, out Vector3 up) =>
+        Ends(p, MathF.Sin(theta), MathF.Cos(theta), width, out down, out up);
 
     /// <summary>The two vertices of an interior point between segments of angles θ1 and θ2.</summary>
-    public static void CalculateMidiumPoint(Vector2 p, float theta1, float theta2, float width, out Vector3 down, out Vector3 up)
-    {
-        CalculateUpDownPoints(p, theta1, width, out Vector3 down1, out Vector3 up1);
-        CalculateUpDownPoints(p, theta2, width, out Vector3 down2, out Vector3 up2);
-        float s1 = MathF.Sin(theta1), c1 = MathF.Cos(theta1), s2 = MathF.Sin(theta2), c2 = MathF.Cos(theta2);
-        float d = c1 * s2 - s1 * c2;
-        if (MathF.Abs(d) < PARALLEL)
-        {
-            down = (down1 + down2) * 0.5f;
-            up = (up1 + up2) * 0.5f;
-            return;
-        }
-        down = Intersect(down1, down2, s1, c1, s2, c2, d);
-        up = Intersect(up1, up2, s1, c1, s2, c2, d);
-    }
+    public static void CalculateMidiumPoint(Vector2 p, float theta1, float theta2, float width, out Vector3 down, out Vector3 up) =>
+        Corner(p, MathF.Sin(theta1), MathF.Cos(theta1), MathF.Sin(theta2), MathF.Cos(theta2), width, out down, out up);
 
     private static Vector3 Intersect(Vector3 p1, Vector3 p2, float s1, float c1, float s2, float c2, float d)
     {
@@ -98,34 +84,82 @@ public static class LinePolygon
         Span<int> triangles = s_triangles.AsSpan(0, indexCount);
         WriteVertices(points, width, uvStep, vertices, uvs);
         WriteTriangles(n, triangles);
-        // Vertices first: the other arrays are checked against their count.
-        if (mesh.vertexCount != vertexCount) mesh.SetTriangles(ReadOnlySpan<int>.Empty, 0);
-        mesh.SetVertices(vertices);
+        // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
+        bool sameTriangles = mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles);
+        // Vertices first: the other arrays are checked against their count. The bounds come from the same pass.
+        mesh.SetVertices(vertices, false);
+        mesh.bounds = BoundsOf(vertices);
         mesh.SetUVs(0, uvs);
-        if (c is Color colour)
+        if (c is Color colour && !AllOf(mesh.colorSpan, colour, vertexCount))
         {
             Grow(ref s_colors, vertexCount);
             Span<Color> colors = s_colors.AsSpan(0, vertexCount);
             colors.Fill(colour);
             mesh.SetColors(colors);
         }
-        mesh.SetTriangles(triangles, 0);
-        mesh.RecalculateBounds();
-        mesh.RecalculateNormals();
+        if (!sameTriangles) mesh.SetTriangles(triangles, 0);
+        WriteNormals(vertices, triangles);
+        mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
+    }
+
+    private static bool AllOf(ReadOnlySpan<Color> colors, Color c, int count)
+    {
+        if (colors.Length != count) return false;
+        foreach (Color x in colors)
+            if (x.r != c.r || x.g != c.g || x.b != c.b || x.a != c.a) return false;
+        return true;
+    }
+
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
+    {
+        Vector3 lo = v[0], hi = v[0];
+        foreach (Vector3 p in v)
+        {
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return b;
+    }
+
+    /// <summary>
+    /// The mesh's smooth normals for a strip in the ground plane: every face normal points along ±y, so each vertex
+    /// gets (0, ±1, 0) by the sign of its faces' summed areas, or zero where they cancel (a collapsed strip).
+    /// </summary>
+    private static void WriteNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t)
+    {
+        Grow(ref s_normals, v.Length);
+        Grow(ref s_sums, v.Length);
+        Span<float> sum = s_sums.AsSpan(0, v.Length);
+        sum.Clear();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            // The y of (b − a) × (c − a).
+            float y = (b.z - a.z) * (c.x - a.x) - (b.x - a.x) * (c.z - a.z);
+            sum[t[i]] += y;
+            sum[t[i + 1]] += y;
+            sum[t[i + 2]] += y;
+        }
+        for (int i = 0; i < v.Length; i++)
+            s_normals[i] = sum[i] > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum[i] < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
     }
 
     private static void WriteVertices(Vector2[] p, float width, float uvStep, Span<Vector3> vertices, Span<Vector2> uvs)
     {
         int n = p.Length;
-        float previous = Angle(p[0], p[1]);
-        CalculateUpDownPoints(p[0], previous, width, out vertices[0], out vertices[1]);
+        // The sine and cosine of a segment's angle are its unit direction; no angle is needed.
+        Direction(p[0], p[1], out float s1, out float c1);
+        Ends(p[0], s1, c1, width, out vertices[0], out vertices[1]);
         for (int i = 1; i < n - 1; i++)
         {
-            float current = Angle(p[i], p[i + 1]);
-            CalculateMidiumPoint(p[i], previous, current, width, out vertices[2 * i], out vertices[2 * i + 1]);
-            previous = current;
+            Direction(p[i], p[i + 1], out float s2, out float c2);
+            Corner(p[i], s1, c1, s2, c2, width, out vertices[2 * i], out vertices[2 * i + 1]);
+            s1 = s2;
+            c1 = c2;
         }
-        CalculateUpDownPoints(p[n - 1], previous, width, out vertices[2 * n - 2], out vertices[2 * n - 1]);
+        Ends(p[n - 1], s1, c1, width, out vertices[2 * n - 2], out vertices[2 * n - 1]);
 
         if (uvStep > 0)
         {
@@ -159,7 +193,35 @@ public static class LinePolygon
         }
     }
 
-    private static float Angle(Vector2 from, Vector2 to) => MathF.Atan2(to.y - from.y, to.x - from.x);
+    /// <summary>sin and cos of the angle of the segment from → to (atan2's convention: a zero segment has angle 0).</summary>
+    private static void Direction(Vector2 from, Vector2 to, out float sin, out float cos)
+    {
+        float dx = to.x - from.x, dy = to.y - from.y;
+        float len = MathF.Sqrt(dx * dx + dy * dy);
+        if (len > 0) { sin = dy / len; cos = dx / len; }
+        else { sin = 0; cos = 1; }
+    }
+
+    private static void Ends(Vector2 p, float sin, float cos, float width, out Vector3 down, out Vector3 up)
+    {
+        down = new Vector3(p.x, 0, p.y);
+        up = new Vector3(p.x - 2 * width * sin, 0, p.y + 2 * width * cos);
+    }
+
+    private static void Corner(Vector2 p, float s1, float c1, float s2, float c2, float width, out Vector3 down, out Vector3 up)
+    {
+        Ends(p, s1, c1, width, out Vector3 down1, out Vector3 up1);
+        Ends(p, s2, c2, width, out Vector3 down2, out Vector3 up2);
+        float d = c1 * s2 - s1 * c2;
+        if (MathF.Abs(d) < PARALLEL)
+        {
+            down = (down1 + down2) * 0.5f;
+            up = (up1 + up2) * 0.5f;
+            return;
+        }
+        down = Intersect(down1, down2, s1, c1, s2, c2, d);
+        up = Intersect(up1, up2, s1, c1, s2, c2, d);
+    }
 
     private static void Grow<T>(ref T[] array, int n)
     {

@@ -43,7 +43,8 @@ public static class OverlayTemplates
     /// <summary>A mesh strip whose width follows the zoom; solid, dashed and grey dashed materials.</summary>
     public static void BuildTerritoryLine(GameObject go)
     {
-        go.AddComponent<MeshFilter>().sharedMesh = new Mesh { name = "territory_line" };
+        // No mesh here: copies of the template would share it. Each line makes its own on first build.
+        go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
         var line = new LodMonorLine(go)
         {
@@ -94,19 +95,22 @@ public static class OverlayTemplates
     /// <summary>What a castle shows on the ground around it, most important first.</summary>
     private static readonly (string name, int priority, Vector3 at, Vector2 size, Color colour, bool shift)[] s_castleSprites =
     {
-        ("name_plate", 100, new Vector3(0, 0.3f, -6.5f), new Vector2(7f, 1.6f), new Color(0.12f, 0.14f, 0.2f, 0.92f), false),
-        ("level_badge", 60, new Vector3(-4.2f, 0.3f, -4.2f), new Vector2(1.6f, 1.6f), new Color(0.95f, 0.78f, 0.25f, 1f), true),
-        ("banner", 50, new Vector3(4.5f, 0.3f, 3.5f), new Vector2(1.4f, 2.2f), new Color(0.8f, 0.15f, 0.2f, 1f), false),
-        ("res_wood", 30, new Vector3(5.2f, 0.3f, -3.2f), new Vector2(1.3f, 1.3f), new Color(0.45f, 0.75f, 0.3f, 1f), false),
-        ("res_stone", 20, new Vector3(-5.2f, 0.3f, 3.0f), new Vector2(1.3f, 1.3f), new Color(0.7f, 0.72f, 0.78f, 1f), false),
-        ("res_gold", 10, new Vector3(0f, 0.3f, 5.6f), new Vector2(1.3f, 1.3f), new Color(1f, 0.85f, 0.2f, 1f), false),
+        ("name_plate", 100, new Vector3(0, SPRITE_HEIGHT, -5f), new Vector2(4.5f, 1f), new Color(0.22f, 0.27f, 0.4f, 0.85f), false),
+        ("level_badge", 60, new Vector3(-3.6f, SPRITE_HEIGHT, -3.6f), new Vector2(1.4f, 1.4f), new Color(0.95f, 0.75f, 0.2f, 1f), true),
+        ("banner", 50, new Vector3(3.8f, SPRITE_HEIGHT, 3f), new Vector2(1.2f, 1.8f), new Color(0.85f, 0.15f, 0.2f, 1f), false),
+        ("res_wood", 30, new Vector3(4.6f, SPRITE_HEIGHT, -2.8f), new Vector2(1.3f, 1.3f), new Color(0.62f, 0.4f, 0.2f, 1f), false),
+        ("res_crystal", 20, new Vector3(-4.6f, SPRITE_HEIGHT, 2.6f), new Vector2(1.3f, 1.3f), new Color(0.6f, 0.5f, 1f, 1f), false),
+        ("res_gold", 10, new Vector3(0f, SPRITE_HEIGHT, 5f), new Vector2(1.3f, 1.3f), new Color(1f, 0.85f, 0.2f, 1f), false),
     };
+
+    /// <summary>Ground sprites float a little over the ground, which is not quite flat.</summary>
+    private const float SPRITE_HEIGHT = 1.2f;
 
     /// <summary>
     /// Gives a castle template its declutter group and ground sprites (name plate, level badge, banner and
     /// <paramref name="resources"/> resource icons), and a level of detail scaling them when it has none.
     /// </summary>
-    public static void AddCastleSprites(GameObject go, int resources = 3, float footprint = 16f)
+    public static void AddCastleSprites(GameObject go, int resources = 3, float footprint = 13f)
     {
         var group = go.GetComponent<GridCollideMgr>() ?? go.AddComponent<GridCollideMgr>();
         group.SetSize(new Vector2(footprint, footprint));
@@ -135,7 +139,7 @@ public static class OverlayTemplates
         if (go.GetComponent<LevelDetailHost>() == null)
         {
             // Sprites grow as the camera climbs, so they thin out instead of shrinking to specks.
-            var lod = new LevelDetailCastle(go) { m_scale_curve = AnimationCurve.Linear(0f, 0.6f, 3000f, 6f), m_max_scale = 6f };
+            var lod = new LevelDetailCastle(go) { m_scale_curve = AnimationCurve.Linear(0f, 0.8f, 3000f, 3.2f), m_max_scale = 3.2f };
             LevelDetailHost.Attach(go, lod);
         }
     }

@@ -104,7 +104,11 @@ public sealed class GizmoLayer : IScreenLayer
         foreach ((Vector3 from, Vector3 to, Color color) in recorded.lines)
         {
             Vector3 a = cam.WorldToScreenPoint(from), b = cam.WorldToScreenPoint(to);
-            if (a.z <= 0 || b.z <= 0) continue;
+            // Depth is linear along the segment: cut off the part behind the near plane.
+            float near = MathF.Max(cam.nearClipPlane, 1e-3f);
+            if (a.z < near && b.z < near) continue;
+            if (a.z < near) a = cam.WorldToScreenPoint(Vector3.Lerp(from, to, (near - a.z) / (b.z - a.z)));
+            else if (b.z < near) b = cam.WorldToScreenPoint(Vector3.Lerp(to, from, (near - b.z) / (a.z - b.z)));
             Vector2 d = new Vector2(b.x - a.x, b.y - a.y);
             float len = d.magnitude;
             if (len < 1e-3f) continue;

@@ -137,11 +137,31 @@ public sealed class DeclutterTests : IDisposable
         _host.Step();
         GridCollideMgr group = template.GetComponent<GridCollideMgr>()!;
         Assert.Equal(6, group.tileCollision.Count);
-        group.SetScale(0.6f, true);
+        group.SetScale(1.76f, true);   // the scale at the close-in zoom of the demo
         int near = group.tileCollision.Count(i => i.m_is_active);
-        group.SetScale(6f, true);
+        group.SetScale(3.2f, true);
         int far = group.tileCollision.Count(i => i.m_is_active);
         Assert.True(near > far, $"{near} close in, {far} far out");
         Assert.True(group.tileCollision.Single(i => i.m_priority == 100).m_is_active);
+    }
+
+    [Fact]
+    public void Copies_of_a_castle_template_scale_their_own_sprites()
+    {
+        var template = new GameObject("castle template");
+        template.SetActive(false);
+        Client.OverlayTemplates.BuildDemoCastle(template);
+        GameObject a = Engine.Object.Instantiate(template), b = Engine.Object.Instantiate(template);
+        a.SetActive(true);
+        b.SetActive(true);
+        _host.Step();
+
+        var lodA = (LevelDetailCastle)a.GetComponent<LevelDetailHost>()!.lod!;
+        Assert.NotSame(lodA, b.GetComponent<LevelDetailHost>()!.lod);
+        a.GetComponent<GridCollideMgr>()!.SetScale(2f, true);
+        Assert.Equal(2f, a.GetComponent<GridCollideMgr>()!.m_lastScale);
+        Assert.NotEqual(2f, b.GetComponent<GridCollideMgr>()!.m_lastScale);
+        Assert.Equal(6, b.GetComponent<GridCollideMgr>()!.tileCollision.Count);
+        Assert.All(b.GetComponent<GridCollideMgr>()!.tileCollision, i => Assert.Same(b.transform, i.transform.parent));
     }
 }

@@ -106,4 +106,32 @@ public sealed class HelperTests : IDisposable
         Frames(1);
         Assert.Equal(new Vector3(5, 3, -2), target.transform.position);
     }
+
+    [Theory]
+    [InlineData("river_bend", true, false)]
+    [InlineData("tree_pine_1", false, true)]
+    [InlineData("Tile_4_river_TYPE_grass", false, false)]   // a ground plane of a river sample
+    [InlineData("Grove_2", false, false)]
+    public void Placed_rivers_flow_and_trees_face_the_camera(string name, bool flows, bool faces)
+    {
+        var go = new GameObject(name);
+        MapTemplates.ObjectBuilder(name, 60f)!(go);
+        Assert.Equal(flows, go.GetComponent<FlowDirection>() != null && go.GetComponent<UVAnimation>() != null);
+        Assert.Equal(faces, go.GetComponent<LockAngle45>() != null && go.GetComponent<LockRotate180>() != null);
+        if (flows)
+        {
+            Assert.Equal(MapObjectHelpers.RIVER_SHADER, go.GetComponent<MeshRenderer>()!.sharedMaterial!.shader.name);
+            Assert.Equal(go.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount, go.GetComponent<MeshFilter>()!.sharedMesh!.uv.Length);
+        }
+    }
+
+    [Fact]
+    public void A_castle_model_gains_its_declutter_group_sprites_and_a_level_of_detail()
+    {
+        var go = new GameObject("castle_lord");
+        MapObjectHelpers.Decorate(go.name, _ => { })!(go);
+        Assert.NotNull(go.GetComponent<GridCollideMgr>());
+        Assert.Equal(6, go.GetComponentsInChildren<GridCollideItem>(true).Length);
+        Assert.IsType<LevelDetailCastle>(go.GetComponent<LevelDetailHost>()!.lod);
+    }
 }

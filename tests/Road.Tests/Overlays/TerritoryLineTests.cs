@@ -154,6 +154,24 @@ public sealed class TerritoryLineTests : IDisposable
         Assert.True(line.m_canUpdate);
     }
 
+    [Fact]
+    public void Copies_of_the_line_template_build_strips_of_their_own()
+    {
+        var template = new GameObject("territory_line_obj");
+        template.SetActive(false);
+        OverlayTemplates.BuildTerritoryLine(template);
+        GameObject a = Engine.Object.Instantiate(template), b = Engine.Object.Instantiate(template);
+        a.SetActive(true);
+        b.SetActive(true);
+        Line(a).Init(new[] { new Vector2(0, 0), new Vector2(9, 0), new Vector2(9, 9) }, Color.red, 0, 0.5f, 2, "active");
+        Line(b).Init(new[] { new Vector2(0, 0), new Vector2(9, 0) }, Color.red, 0, 0.5f, 2, "active");
+
+        Assert.NotSame(a.GetComponent<MeshFilter>()!.sharedMesh, b.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.True(a.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount > 4);
+        Assert.Equal(4, b.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+        Assert.Same(a.GetComponent<MeshRenderer>(), Line(a).m_meshRenderer);
+    }
+
     public static TheoryData<float, bool, string> Materials => new()
     {
         { 0f, false, "territory_solid" },       // no dashes
