@@ -64,6 +64,7 @@ public static class AppRunner
         using var host = new EngineHost(clock, new NullRenderer(), input);
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
+        using var capture = Capture(o, host);
         if (!Build(scene, host)) return 1;
         int frames = Loop(host, o, script, null);
         host.Quit();
@@ -95,6 +96,7 @@ public static class AppRunner
             // The host starts from a default screen; tell it the window's before anything reads it.
             renderer.ReportScreenSize();
             host.Audio.device = device.Audio;
+            using var capture = Capture(o, host);
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             if (!Build(scene, host)) return 1;
@@ -106,6 +108,16 @@ public static class AppRunner
         }
         Console.WriteLine($"window: {frames} frames");
         return 0;
+    }
+
+    /// <summary>With --audio-capture, the mix goes to a WAV file; disposing completes it.</summary>
+    static WavRecordingDevice? Capture(AppOptions o, EngineHost host)
+    {
+        if (o.AudioCapturePath is not { } path) return null;
+        var wav = new WavRecordingDevice(path);
+        host.Audio.device = wav;
+        Console.WriteLine($"audio capture: {Path.GetFullPath(path)}");
+        return wav;
     }
 
     static bool Shoot(EngineRenderer renderer, string path)
