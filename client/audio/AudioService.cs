@@ -39,6 +39,10 @@ public class AudioService : Module, IAudioService
     private IAsset? m_curvesAsset;
     private Camera? m_listenerCamera;
     private readonly List<AudioHandler> m_snapshot = new();
+    private bool m_waitingIndex;
+
+    /// <summary>Whether initialisation also sets up the sound-engine root (the app's boot does; tests of the service alone need not).</summary>
+    public bool withSoundEngine { get; set; } = true;
 
     public AudioService() : this(new System.Random()) { }
 
@@ -95,6 +99,23 @@ public class AudioService : Module, IAudioService
             CurvesFailed();
             return;
         }
+        // The asset service drops completions that arrive before it is up, so ask once it is.
+        assets.WaitInitAsync(() => LoadCurvesFrom(assets));
+    }
+
+    private void LoadCurvesFrom(IAssetService assets)
+    {
+        if (m_bLoadedCurves) return;
+        // The catalogue is up: the sound engine reads its bank index now, and the boot waits for that too.
+        if (withSoundEngine && SoundEngineRoot.Instance == null)
+        {
+            m_waitingIndex = true;
+            SoundEngineScene.Build().WhenIndexTried(() =>
+            {
+                m_waitingIndex = false;
+                CheckInitialized();
+            });
+        }
         m_curvesAsset = assets.LoadAssetAsync<GameObject>(CurvesTemplate, asset =>
         {
             var curves = (asset?.asset as GameObject)?.GetComponent<AudioAnimCurve>()?.GetCurves();
@@ -119,7 +140,7 @@ public class AudioService : Module, IAudioService
 
     private void CheckInitialized()
     {
-        if (!m_bLoadedConfig || !m_bLoadedCurves || mIsInitialized) return;
+        if (!m_bLoadedConfig || !m_bLoadedCurves || m_waitingIndex || mIsInitialized) return;
         AudioLog.Info("audio: service initialised");
         OnInitialized();
     }
@@ -456,8 +477,7 @@ public class AudioService : Module, IAudioService
             callback(null);
             return;
         }
-        IAsset? handle = null;
-        handle = assets.LoadAssetAsync<AudioClip>(name, asset => callback(asset?.asset as AudioClip));
+        assets.LoadAssetAsync<AudioClip>(name, asset => callback(asset?.asset as AudioClip));
     }
 
     /// <summary>Loaded clips stay with the asset service's cache; nothing is freed by hand.</summary>

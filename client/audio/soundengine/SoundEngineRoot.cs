@@ -54,6 +54,18 @@ public class SoundEngineRoot : MonoBehaviour
     public static SoundEngineRoot? Instance => m_Instance != null ? m_Instance : null;
 
     public bool initialised => _InitFlag;
+
+    /// <summary>The first attempt to read the bank index has ended, read or not.</summary>
+    public bool indexTried { get; private set; }
+
+    private Action? m_indexDone;
+
+    /// <summary>Calls <paramref name="done"/> once the first attempt to read the index has ended (at once when it has).</summary>
+    public void WhenIndexTried(Action done)
+    {
+        if (indexTried) done();
+        else m_indexDone += done;
+    }
     public IReadOnlyCollection<string> curPlayBGM => _CurPlayBGM;
     public int delayedCount => delayPlaySound.Count;
 
@@ -114,12 +126,12 @@ public class SoundEngineRoot : MonoBehaviour
         {
             byte[]? bytes = h.IsDone && h.Status == AsyncOperationStatus.Succeeded ? h.Result?.bytes : null;
             Addressables.Release(h);
-            if (bytes == null)
-            {
-                AudioLog.Error("can't load SoundBankIndex.xml");
-                return;
-            }
-            ReadIndex(bytes);
+            if (bytes == null) AudioLog.Error("can't load SoundBankIndex.xml");
+            else ReadIndex(bytes);
+            indexTried = true;
+            var done = m_indexDone;
+            m_indexDone = null;
+            done?.Invoke();
         };
     }
 

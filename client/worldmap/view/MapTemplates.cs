@@ -1,5 +1,6 @@
 using AddressableAssets;
 using Engine;
+using Veskar;
 
 namespace Client;
 
@@ -60,12 +61,12 @@ public static class MapTemplates
         if (name.Contains("Grove", StringComparison.Ordinal))
         {
             int variant = name.Length > 0 && char.IsDigit(name[^1]) ? (name[^1] - '0') % 3 : 0;
-            return go => Draw(go, MapMeshes.Grove(variant), ColourMaterial());
+            return go => { Draw(go, MapMeshes.Grove(variant), ColourMaterial()); Emitter(go, GroveSound); };
         }
         if (name.Contains("river", StringComparison.Ordinal))
         {
             bool bend = MapRiverShape.IsBend(name);
-            return go => Draw(go, MapMeshes.River(bend), ColourMaterial());
+            return go => { Draw(go, MapMeshes.River(bend), ColourMaterial()); Emitter(go, RiverSound); };
         }
         if (name.Contains("tree", StringComparison.Ordinal))
         {
@@ -74,6 +75,12 @@ public static class MapTemplates
         }
         return null;
     }
+
+    public const string RiverSound = "amb_river";
+    public const string GroveSound = "amb_grove";
+
+    // Rivers and groves sound where the view is; the audio service lets only the nearest few play.
+    private static void Emitter(GameObject go, string sound) => go.AddComponent<EnvSoundHandler>().m_name = sound;
 
     private static void FarView(GameObject go, string id, TileData planes, TileData groves, float tileWidth, int lod)
     {
