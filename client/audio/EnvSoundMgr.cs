@@ -44,13 +44,14 @@ public sealed class EnvSoundMgr
         m_allHandlers.Remove(emitter);
     }
 
-    public bool IsSounding(EnvSoundHandler emitter) => m_allHandlers.TryGetValue(emitter, out var e) && e.AudioHandler != null;
+    public bool IsSounding(EnvSoundHandler emitter) => m_allHandlers.TryGetValue(emitter, out var e) && (e.AudioHandler != null || e.Pending);
 
     private void Release(EnvSoundObj entry)
     {
-        if (entry.AudioHandler == null) return;
-        if (entry.AudioHandler.gameObject != null) PutToCache(entry.AudioHandler);
+        if (entry.AudioHandler == null && !entry.Pending) return;
+        if (entry.AudioHandler is { } h && h.gameObject != null) PutToCache(h);
         entry.AudioHandler = null;
+        entry.Pending = false;
         if (m_curPlayCount > 0) m_curPlayCount--;
     }
 
@@ -106,15 +107,10 @@ public sealed class EnvSoundMgr
             var emitter = entry.EnvHandler;
             if (m_curPlayCount > MaxPlayCount || string.IsNullOrEmpty(emitter.m_name) || lod > emitter.m_maxDxf)
             {
-                if (entry.AudioHandler is { } h && h.gameObject != null) PutToCache(h);
-                if (entry.AudioHandler != null)
-                {
-                    entry.AudioHandler = null;
-                    if (m_curPlayCount > 0) m_curPlayCount--;
-                }
+                Release(entry);
                 continue;
             }
-            if (entry.AudioHandler != null) continue;
+            if (entry.AudioHandler != null || entry.Pending) continue;
             var parked = GetFromCache(emitter.m_name);
             if (parked != null)
             {
@@ -124,16 +120,25 @@ public sealed class EnvSoundMgr
                 continue;
             }
             int index = i;
+            // The clip arrives on a later frame: the emitter holds its place from now, so the limit holds meanwhile.
+            entry.Pending = true;
+            m_curPlayCount++;
             m_service.PlayOneShotAtPos(emitter.m_name, emitter.transform.position, handler =>
             {
                 if (handler != null)
                 {
-                    if (entry.AudioHandler != null || !m_allHandlers.ContainsKey(emitter)) return;
-                    entry.AudioHandler = handler;
-                    m_curPlayCount++;
+                    if (entry.Pending && entry.AudioHandler == null && m_allHandlers.ContainsKey(emitter))
+                    {
+                        entry.AudioHandler = handler;
+                        entry.Pending = false;
+                    }
+                    else if (handler.gameObject != null)
+                    {
+                        PutToCache(handler);
+                    }
                     return;
                 }
-                TakeFromFarther(entry, index);
+                if (!entry.Pending) TakeFromFarther(entry, index);
             });
         }
     }

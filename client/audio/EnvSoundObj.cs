@@ -5,4 +5,6 @@ public sealed class EnvSoundObj
 {
     public required EnvSoundHandler EnvHandler;
     public AudioHandler? AudioHandler;
+    /// <summary>A play was asked for and its handler has not arrived yet; it counts as holding one.</summary>
+    public bool Pending;
 }

@@ -66,7 +66,7 @@ public static class ClipSynth
         for (int i = 0; i < o.Length; i++)
         {
             float t = i / (float)rate;
-            o[i] = 0.8f * MathF.Exp(-t * 60f) * (MathF.Sin(2 * MathF.PI * hz * t) + 0.3f * (float)(rnd.NextDouble() * 2 - 1));
+            o[i] = 0.55f * MathF.Exp(-t * 60f) * (MathF.Sin(2 * MathF.PI * hz * t) + 0.3f * (float)(rnd.NextDouble() * 2 - 1));
         }
     }
 
@@ -162,7 +162,7 @@ public static class ClipSynth
                 float gain = 1f / (1f + MathF.Pow((hf - f1) / 120f, 2)) + 0.6f / (1f + MathF.Pow((hf - f2) / 180f, 2));
                 sum += gain * (float)Math.Sin(h * phase) / h;
             }
-            o[i] = 0.5f * env * sum;
+            o[i] = 0.3f * env * sum;
         }
     }
 }

@@ -91,6 +91,22 @@ public static class MapTemplates
             s_materials[key] = m = new Material("Unlit/Texture") { name = key, mainTexture = tex, color = Color.white };
         }
         Draw(go, MapMeshes.Ground(tileWidth), m);
+        // Far views sound too: one emitter for the tile's river and one for its groves, where most of them are.
+        FarEmitter(go, planes.m_map_obj_data_list.Where(o => o.m_prefab_id.Contains("river", StringComparison.Ordinal)), tileWidth, RiverSound);
+        FarEmitter(go, groves.m_map_obj_data_list, tileWidth, GroveSound);
+    }
+
+    private static void FarEmitter(GameObject tile, IEnumerable<MapObjectData> objects, float tileWidth, string sound)
+    {
+        var list = objects.ToList();
+        if (list.Count == 0) return;
+        Vector3 sum = Vector3.zero;
+        foreach (MapObjectData o in list) sum += o.m_pos;
+        Vector3 mean = sum / list.Count;
+        var child = new GameObject(sound);
+        child.transform.SetParent(tile.transform, false);
+        child.transform.localPosition = new Vector3(mean.x - tileWidth / 2f, 0, mean.z - tileWidth / 2f);
+        Emitter(child, sound);
     }
 
     private static void Draw(GameObject go, Mesh mesh, Material material)
