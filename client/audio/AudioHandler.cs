@@ -37,7 +37,6 @@ public sealed class AudioHandler
             {
                 if (gameObject is null) throw new InvalidOperationException("audio: a handler without a scene object has no source");
                 _audioSource = gameObject.AddComponent<AudioSource>();
-                _audioSource.playOnAwake = false;
                 _isSelfCreated = true;
             }
             return _audioSource;
