@@ -87,6 +87,11 @@ public class AudioService : Module, IAudioService
             // The boot goes on without the rest of the tables rather than waiting for ever.
             AudioLog.Fatal(e.Message);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A data service that cannot read its tables: no sound configurations, and the boot goes on.
+            AudioLog.Fatal("audio: the sound tables cannot be read: " + e.Message);
+        }
         m_bLoadedConfig = true;
         CheckInitialized();
     }

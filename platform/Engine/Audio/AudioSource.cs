@@ -258,6 +258,7 @@ public sealed class AudioSource : Behaviour
         int n = clip.samples;
         if (n == 0) return true;
         bool stereo = clip.channels == 2;
+        if (!stereo && aL == 0f && aR == 0f) return RenderMono2D(d, n, ref pos, step, loop, mix, frames, a2);
         for (int i = 0; i < frames; i++)
         {
             if (pos >= n)
@@ -282,6 +283,33 @@ public sealed class AudioSource : Behaviour
             float m = (l + r) * 0.5f;
             mix[2 * i] += a2 * l + aL * m;
             mix[2 * i + 1] += a2 * r + aR * m;
+            pos += step;
+        }
+        if (pos >= n)
+        {
+            if (!loop) return true;
+            pos %= n;
+        }
+        return false;
+    }
+
+    // The common case of a plain 2D mono clip: one interpolation, the same to both sides.
+    private static bool RenderMono2D(float[] d, int n, ref double pos, double step, bool loop, Span<float> mix, int frames, float a)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= n)
+            {
+                if (!loop) return true;
+                pos %= n;
+            }
+            int i0 = (int)pos;
+            int i1 = i0 + 1;
+            if (i1 >= n) i1 = loop ? 0 : i0;
+            float x0 = d[i0];
+            float x = (x0 + (d[i1] - x0) * (float)(pos - i0)) * a;
+            mix[2 * i] += x;
+            mix[2 * i + 1] += x;
             pos += step;
         }
         if (pos >= n)

@@ -15,7 +15,7 @@ public sealed class StartRoadTests : IDisposable
     {
         PlayerPrefs.SetInt("CurrentLanguage", 10);
         PlayerPrefs.SetFloat("SfxVolume", 0.3f);
-        var audio = new Tests.Support.RecordingAudioService();
+        var audio = new global::Tests.Support.RecordingAudioService();
         Veskar.CoreUtils.audioService = audio;
         AppFacade facade = AppFacade.GetInstance()!;
         facade.StartUp();
