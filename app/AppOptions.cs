@@ -20,6 +20,8 @@ public sealed record AppOptions
     public string? InputScriptPath { get; init; }
     /// <summary>Where the mix is recorded as a WAV in place of the sound card, or null.</summary>
     public string? AudioCapturePath { get; init; }
+    /// <summary>Show the back end's draw calls, triangles and state changes on screen, and print the last frame's at the end.</summary>
+    public bool Stats { get; init; }
 
     public const string Usage =
         """
@@ -30,6 +32,7 @@ public sealed record AppOptions
           --size WxH         window size in pixels (default 1280x720)
           --fake-clock       advance time by a fixed step each frame instead of the wall clock
           --scene NAME       what to run (default: the client's default scene; --help lists the names)
+          --stats            show draw calls, triangles and state changes on screen; print the last frame's at the end
           --connect H:P      connect to the game server at host H, port P once the scene is reset
           --input-script PATH  for tests: take input from PATH instead of the window; lines "frame N: ACTION"
                              with X, Y in window pixels from the top left and ACTION one of
@@ -55,6 +58,7 @@ public sealed record AppOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fake-clock": o = o with { FakeClock = true }; break;
+                case "--stats": o = o with { Stats = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                 {
@@ -116,6 +120,7 @@ public sealed record AppOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        if (o.Headless && o.Stats) return (null, "--stats counts what the window draws; drop --headless");
         return (o, null);
     }
 }

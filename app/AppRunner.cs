@@ -65,11 +65,12 @@ public static class AppRunner
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
         using var capture = Capture(o, host);
+        StopScreen.Install(window: false);
         if (!Build(scene, host)) return 1;
         int frames = Loop(host, o, script, null);
         host.Quit();
         Console.WriteLine($"headless: {frames} frames");
-        return 0;
+        return Application.stopReason == null ? 0 : 1;
     }
 
     static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
@@ -99,15 +100,19 @@ public static class AppRunner
             using var capture = Capture(o, host);
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
+            StopScreen.Install(window: true);
+            var stats = o.Stats ? new StatsLabel(host) : null;
+            if (stats != null) host.AddScreenLayer(stats);
             if (!Build(scene, host)) return 1;
             bool shotsOk = true;
             frames = Loop(host, o, script, path => shotsOk &= Shoot(renderer, path));
             if (!shotsOk) return 1;
             if (o.ScreenshotPath is { } path && !Shoot(renderer, path)) return 1;
+            if (stats != null) Console.WriteLine("stats: " + stats.Line);
             host.Quit();
         }
         Console.WriteLine($"window: {frames} frames");
-        return 0;
+        return Application.stopReason == null ? 0 : 1;
     }
 
     /// <summary>With --audio-capture, the mix goes to a WAV file; disposing completes it.</summary>

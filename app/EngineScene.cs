@@ -6,7 +6,8 @@ namespace App;
 /// The engine's drawing features side by side, under an orthographic camera looking along +z (72 pixels a unit at 1280x720):
 /// a lit sphere under a moving directional light, three blended squares created nearest first (drawn back to front), a
 /// texture scrolling through a custom shader, a field of 1,000 cells drawn in one instanced call with per-instance colours,
-/// and a full-screen tint pass run by an overlay camera (T switches it). Positions are public so the window tests can
+/// a full-screen tint pass run by an overlay camera (T switches it), a particle fountain, an object circling with a
+/// trail, and a looping hum on the camera. Positions are public so the window tests can
 /// find each feature.
 /// </summary>
 public sealed class EngineScene : ISceneSetup
@@ -33,6 +34,11 @@ public sealed class EngineScene : ISceneSetup
     public static readonly Vector2 FieldOrigin = new(-8.4f, -4.6f);
 
     public static readonly Color TintColor = new(1f, 0.8f, 0.55f, 0.6f);
+
+    /// <summary>Where the particle fountain sits (its sparks rise above it) and the circle the trail runs round.</summary>
+    public static readonly Vector3 FountainBase = new(2f, -2.5f, 0);
+    public static readonly Vector3 TrailCentre = new(6f, -2.5f, 0);
+    public const float TrailRadius = 1.5f;
 
     public void Build(EngineHost host)
     {
@@ -82,8 +88,15 @@ public sealed class EngineScene : ISceneSetup
 
         new GameObject("Instanced Field").AddComponent<InstancedField>();
 
-        // Reserved for the other engine branches: the particle fountain goes at (2, -2.5), the trail at (6, -2.5) (bottom
-        // right, left empty here), and the looping sound on the main camera.
+        EffectSamples.Fountain(FountainBase);
+        EffectSamples.Trail(TrailCentre, TrailRadius);
+
+        // Heard only where there is an output device; without one the mixer still runs it.
+        var hum = camera.gameObject.AddComponent<AudioSource>();
+        hum.clip = AudioClip.CreateTone("hum", 220f, 1f);
+        hum.loop = true;
+        hum.volume = 0.2f;
+        hum.Play();
 
         var tint = new GameObject("Tint Pass").AddComponent<TintPass>();
         tint.overlay = overlay;

@@ -38,5 +38,6 @@ public static class AssetTemplates
         Addressables.RegisterDecoder<AudioClip>((key, bytes) => AudioClip.Decode(bytes, Path.GetFileNameWithoutExtension(key)));
         Addressables.RegisterTemplate(AudioService.CurvesTemplate, AudioCurvesTemplate.Build);
         Client.RoadTemplates.RegisterAll();
+        Client.OverlayTemplates.RegisterAll();
     }
 }

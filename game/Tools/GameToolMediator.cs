@@ -68,6 +68,11 @@ public class GameToolMediator : GameMediator
             GameConnection.Connect();
             CloseTool();
         });
+        AddMenu("场景辅助线", () =>
+        {
+            MapGizmoOverlay.Toggle();
+            CloseTool();
+        });
     }
 
     /// <summary>Clones the entry template under its parent with the label and the action.</summary>

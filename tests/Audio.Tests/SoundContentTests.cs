@@ -17,7 +17,7 @@ public sealed class SoundContentTests : IDisposable
         while (d != null && !File.Exists(Path.Combine(d.FullName, "Veskar.slnx"))) d = d.Parent;
         content = Path.Combine(d!.FullName, "content");
         ContentBuilder.SoundContentBuilder.Build(content, dir);
-        ContentBuilder.CatalogBuilder.Build(content, dir);
+        ContentBuilder.CatalogBuilder.Build(Path.Combine(content, "addressables"), dir);
     }
 
     public void Dispose()

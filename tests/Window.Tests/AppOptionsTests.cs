@@ -22,6 +22,7 @@ public class AppOptionsTests
         Assert.True(AppOptions.Parse(["--help"]).Options!.Help);
         Assert.Equal("out/a.wav", AppOptions.Parse(["--headless", "--audio-capture", "out/a.wav"]).Options!.AudioCapturePath);
         Assert.Contains("--audio-capture FILE", AppOptions.Usage);
+        Assert.True(AppOptions.Parse(["--stats"]).Options!.Stats);
     }
 
     [Theory]
@@ -35,6 +36,7 @@ public class AppOptionsTests
     [InlineData("--size", "99999x720")]
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--stats")]
     [InlineData("--fullscreen")]
     [InlineData("--scene")]
     [InlineData("--scene", " ")]

@@ -17,6 +17,7 @@ public class EngineSceneTests : IClassFixture<EngineSceneTests.Run>
     {
         readonly string m_dir = Directory.CreateTempSubdirectory("veskar-engine-").FullName;
         public readonly Screenshot Tinted, Plain, Later;
+        public readonly string Output;
 
         public Run()
         {
@@ -24,8 +25,9 @@ public class EngineSceneTests : IClassFixture<EngineSceneTests.Run>
             string script = Path.Combine(m_dir, "input.txt");
             string a = Path.Combine(m_dir, "a.png"), b = Path.Combine(m_dir, "b.png"), c = Path.Combine(m_dir, "c.png");
             File.WriteAllLines(script, [$"frame 30: screenshot {a}", "frame 31: key T", $"frame 40: screenshot {b}", $"frame 60: screenshot {c}"]);
-            var run = AppProcess.Run(display.Display, "--scene", "engine", "--frames", "60", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script);
+            var run = AppProcess.Run(display.Display, "--scene", "engine", "--frames", "60", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--stats");
             Assert.True(run.ExitCode == 0, run.Output);
+            Output = run.Output;
             // Every shader the scene uses compiled.
             Assert.DoesNotContain("Shader '", run.Output);
             Tinted = Screenshot.Load(a);
@@ -129,5 +131,60 @@ public class EngineSceneTests : IClassFixture<EngineSceneTests.Run>
         Assert.True(changed > samples * 95 / 100, $"{changed} of {samples} samples tinted");
         var bg = m_run.Tinted[W - 5, 5];
         Assert.True(bg.B < EngineScene.Background.b - 6, $"tinted background {bg.R},{bg.G},{bg.B}");
+    }
+
+    [Fact]
+    public void SparksRiseAboveTheFountainAndMoveBetweenFrames()
+    {
+        var b = EngineScene.FountainBase;
+        int Lit(Screenshot s, float y0, float y1)
+        {
+            int n = 0;
+            for (float y = y0; y < y1; y += 0.05f)
+                for (float x = b.x - 1f; x < b.x + 1f; x += 0.05f)
+                    if (!IsBackground(At(s, x, y))) n++;
+            return n;
+        }
+        int above = Lit(m_run.Plain, b.y + 0.3f, b.y + 1.8f), later = Lit(m_run.Later, b.y + 0.3f, b.y + 1.8f);
+        int high = Lit(m_run.Plain, b.y + 2.6f, b.y + 3.2f);
+        Assert.True(above > 40, $"{above} lit samples above the fountain");
+        Assert.True(later > 40, $"{later} lit samples above the fountain 20 frames later");
+        Assert.True(high < above / 4, $"sparks reach {high} samples far above their arc ({above} within it)");
+        int moved = 0;
+        for (float y = b.y + 0.3f; y < b.y + 1.8f; y += 0.05f)
+            for (float x = b.x - 1f; x < b.x + 1f; x += 0.05f)
+                if (IsBackground(At(m_run.Plain, x, y)) != IsBackground(At(m_run.Later, x, y))) moved++;
+        Assert.True(moved > 10, $"only {moved} samples changed between the two frames");
+    }
+
+    [Fact]
+    public void TheTrailFollowsItsCircle()
+    {
+        var c = EngineScene.TrailCentre;
+        int onCircle = 0, blue = 0, inside = 0;
+        for (int i = 0; i < 360; i += 3)
+        {
+            float a = i * MathF.PI / 180f;
+            var px = At(m_run.Plain, c.x + MathF.Cos(a) * EngineScene.TrailRadius, c.y + MathF.Sin(a) * EngineScene.TrailRadius);
+            if (!IsBackground(px)) { onCircle++; if (px.B > px.R) blue++; }
+            if (!IsBackground(At(m_run.Plain, c.x + MathF.Cos(a) * 0.6f, c.y + MathF.Sin(a) * 0.6f))) inside++;
+        }
+        // A second of a half-turn-a-second orbit: about half the circle, coloured cyan to blue.
+        Assert.InRange(onCircle, 20, 90);
+        Assert.True(blue > onCircle * 3 / 4, $"{blue} of {onCircle} trail samples are blue");
+        Assert.Equal(0, inside);
+    }
+
+    [Fact]
+    public void StatsCountTheLastFramesWork()
+    {
+        var line = m_run.Output.Split('\n').Single(l => l.StartsWith("stats: frame 60: ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"(\d+) draws, (\d+) tris, (\d+) shader / (\d+) texture / (\d+) material binds, (\d+) instances");
+        Assert.True(m.Success, line);
+        int draws = int.Parse(m.Groups[1].Value), tris = int.Parse(m.Groups[2].Value), instances = int.Parse(m.Groups[6].Value);
+        // The field's 1,000 cells go in a few instanced calls, so the scene needs far fewer calls than objects.
+        Assert.InRange(draws, 5, 100);
+        Assert.True(tris > 2000, line);
+        Assert.True(instances >= EngineScene.FieldColumns * EngineScene.FieldRows, line);
     }
 }

@@ -1,38 +1,65 @@
 using System.Text;
 using System.Text.Json;
+using AddressableAssets;
 
 namespace ContentBuilder;
 
 /// <summary>
-/// Writes the addressable catalogue: "Addressables/catalog.bundle" from content/addressables/catalog.csv (key,file
-/// rows; files relative to the catalogue), and "settings.json" pointing at it.
+/// Writes the addressable catalogue from content/addressables/catalog.txt (one "key file" a line): the files, the
+/// settings file naming the catalogue, and catalog.bundle listing the file entries. A listed file that is not in the
+/// source folder must have been generated into the output by an earlier step of the build.
 /// </summary>
 public static class CatalogBuilder
 {
-    public static void Build(string contentDir, string outDir)
+    public const string ListName = "catalog.txt";
+    public const string CatalogName = "catalog.bundle";
+
+    /// <returns>The entries written, as (key, file).</returns>
+    public static List<(string key, string file)> Build(string sourceDir, string outDir)
     {
-        string list = Path.Combine(contentDir, "addressables", "catalog.csv");
-        if (!File.Exists(list)) return;
-        string folder = Path.Combine(outDir, "Addressables");
-        Directory.CreateDirectory(folder);
-        var entries = new List<object>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        string[] lines = File.ReadAllLines(list, Encoding.UTF8);
-        for (int i = 1; i < lines.Length; i++)
+        string list = Path.Combine(sourceDir, ListName);
+        var entries = new List<(string key, string file)>();
+        if (!File.Exists(list)) return entries;
+        string target = Path.Combine(outDir, Addressables.FolderName);
+        Directory.CreateDirectory(target);
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        string[] lines = File.ReadAllLines(list);
+        for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
-            if (line.Length == 0) continue;
-            string[] cells = line.Split(',');
-            if (cells.Length != 2 || cells[0].Length == 0 || cells[1].Length == 0)
-                throw new InvalidDataException($"{list}: line {i + 1} is not 'key,file'");
-            if (!seen.Add(cells[0])) throw new InvalidDataException($"{list}: key '{cells[0]}' twice");
-            if (Path.IsPathRooted(cells[1]) || cells[1].Split('/', '\\').Contains(".."))
-                throw new InvalidDataException($"{list}: line {i + 1}: the file must lie inside the catalogue's folder");
-            entries.Add(new { key = cells[0], file = cells[1] });
+            if (line.Length == 0 || line[0] == '#') continue;
+            string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string where = $"{list} line {i + 1}";
+            if (parts.Length != 2) throw new InvalidDataException($"{where}: expected \"key file\"");
+            (string key, string file) = (parts[0], parts[1].Replace('\\', '/'));
+            if (!keys.Add(key)) throw new InvalidDataException($"{where}: key '{key}' is listed twice");
+            string source;
+            try { source = Catalog.ResolveInsideFolder(sourceDir, file, key); }
+            catch (FormatException e) { throw new InvalidDataException($"{where}: {e.Message}"); }
+            string copy = Path.Combine(target, file);
+            if (File.Exists(source))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                StreamingAssetsBuilder.WriteIfChanged(copy, File.ReadAllBytes(source));
+            }
+            // Generated files (the sounds, the sound banks) are written straight into the output by an earlier step.
+            else if (!File.Exists(copy)) throw new InvalidDataException($"{where}: no file '{file}'");
+            entries.Add((key, file));
         }
-        var opts = new JsonSerializerOptions { WriteIndented = true };
-        StreamingAssetsBuilder.WriteIfChanged(Path.Combine(folder, "catalog.bundle"), JsonSerializer.SerializeToUtf8Bytes(new { entries }, opts));
-        var settings = new { m_CatalogLocations = new[] { new { m_InternalId = "{AddressableAssets.Addressables.RuntimePath}/catalog.bundle" } } };
-        StreamingAssetsBuilder.WriteIfChanged(Path.Combine(folder, "settings.json"), JsonSerializer.SerializeToUtf8Bytes(settings, opts));
+        StreamingAssetsBuilder.WriteIfChanged(Path.Combine(target, Addressables.SettingsFileName), Settings());
+        StreamingAssetsBuilder.WriteIfChanged(Path.Combine(target, CatalogName), CatalogJson(entries));
+        return entries;
+    }
+
+    private static byte[] Settings()
+    {
+        var settings = new { m_CatalogLocations = new[] { new { m_InternalId = "{AddressableAssets.Addressables.RuntimePath}/" + CatalogName } } };
+        return JsonSerializer.SerializeToUtf8Bytes(settings, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private static byte[] CatalogJson(List<(string key, string file)> entries)
+    {
+        var doc = new { entries = entries.Select(e => new { key = e.key, file = e.file }).ToArray() };
+        return JsonSerializer.SerializeToUtf8Bytes(doc, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 }

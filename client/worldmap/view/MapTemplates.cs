@@ -51,7 +51,9 @@ public static class MapTemplates
     }
 
     /// <summary>The builder of a placed object's template by its name, or null for a name of no known kind.</summary>
-    public static Action<GameObject>? ObjectBuilder(string name, float planeSide)
+    public static Action<GameObject>? ObjectBuilder(string name, float planeSide) => MapObjectHelpers.Decorate(name, ShapeBuilder(name, planeSide));
+
+    private static Action<GameObject>? ShapeBuilder(string name, float planeSide)
     {
         if (name.Contains("_TYPE_", StringComparison.Ordinal))
         {

@@ -40,6 +40,7 @@ public sealed class EngineHost : IDisposable
     private readonly List<InstancedDraw> m_instanced = new();
     private int m_instancedCount;
     internal readonly List<Action<Camera>> m_beginCamera = new(), m_endCamera = new();
+    internal float m_renderScale = 1f;
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
@@ -77,6 +78,7 @@ public sealed class EngineHost : IDisposable
         PlayerPrefs.Unload();
         MainThreadDispatcher.Initialize();
         Application.isQuitRequested = false;
+        Application.ClearStop();
         Application.isPlaying = true;
         Application.isFocused = true;
         m_startRealtime = Clock.Now;

@@ -37,7 +37,7 @@ public sealed class StartRoadTests : IDisposable
     [Fact]
     public void Two_scene_resets_keep_one_net_proxy_and_one_of_each_global_mediator()
     {
-        int clears = ManorMgr.clearCount;
+        int clears = _f.log.lines.Count(l => l.text == "领土 清空");
         AppFacade facade = AppFacade.GetInstance()!;
         facade.SendNotification(CmdConstant.ResetScene);
         var proxy = facade.RetrieveProxy(NetProxy.ProxyNAME);
@@ -47,7 +47,7 @@ public sealed class StartRoadTests : IDisposable
         Assert.Same(proxy, facade.RetrieveProxy(NetProxy.ProxyNAME));
         Assert.Equal(new[] { "FogSystemMediator", "GMGlobalMediator" }, GlobalBehaviourManger.Instance.MediatorNames.OrderBy(n => n));
         Assert.NotSame(firstFog, facade.RetrieveMediator(FogSystemMediator.NameMediator));
-        Assert.Equal(2, ManorMgr.clearCount - clears);
+        Assert.Equal(2, _f.log.lines.Count(l => l.text == "领土 清空") - clears);
 
         // Only the current mediator's fog system is used.
         _f.assets.CompleteLoads();
