@@ -15,6 +15,8 @@ public static class LinePolygon
     private static Vector3[] s_vertices = new Vector3[64];
     private static Vector2[] s_uvs = new Vector2[64];
     private static Color[] s_colors = new Color[64];
+    private static Vector3[] s_normals = new Vector3[64];
+    private static float[] s_sums = new float[64];
     private static int[] s_triangles = new int[192];
 
     public static Mesh CreateMesh(Vector2[] points, float width, float uvStep)
@@ -84,10 +86,11 @@ public static class LinePolygon
         WriteTriangles(n, triangles);
         // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
         bool sameTriangles = mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles);
-        // Vertices first (this also recomputes the bounds): the other arrays are checked against their count.
-        mesh.SetVertices(vertices);
+        // Vertices first: the other arrays are checked against their count. The bounds come from the same pass.
+        mesh.SetVertices(vertices, false);
+        mesh.bounds = BoundsOf(vertices);
         mesh.SetUVs(0, uvs);
-        if (c is Color colour)
+        if (c is Color colour && !AllOf(mesh.colorSpan, colour, vertexCount))
         {
             Grow(ref s_colors, vertexCount);
             Span<Color> colors = s_colors.AsSpan(0, vertexCount);
@@ -95,7 +98,52 @@ public static class LinePolygon
             mesh.SetColors(colors);
         }
         if (!sameTriangles) mesh.SetTriangles(triangles, 0);
-        mesh.RecalculateNormals();
+        WriteNormals(vertices, triangles);
+        mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
+    }
+
+    private static bool AllOf(ReadOnlySpan<Color> colors, Color c, int count)
+    {
+        if (colors.Length != count) return false;
+        foreach (Color x in colors)
+            if (x.r != c.r || x.g != c.g || x.b != c.b || x.a != c.a) return false;
+        return true;
+    }
+
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
+    {
+        Vector3 lo = v[0], hi = v[0];
+        foreach (Vector3 p in v)
+        {
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return b;
+    }
+
+    /// <summary>
+    /// The mesh's smooth normals for a strip in the ground plane: every face normal points along ±y, so each vertex
+    /// gets (0, ±1, 0) by the sign of its faces' summed areas, or zero where they cancel (a collapsed strip).
+    /// </summary>
+    private static void WriteNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t)
+    {
+        Grow(ref s_normals, v.Length);
+        Grow(ref s_sums, v.Length);
+        Span<float> sum = s_sums.AsSpan(0, v.Length);
+        sum.Clear();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            // The y of (b − a) × (c − a).
+            float y = (b.z - a.z) * (c.x - a.x) - (b.x - a.x) * (c.z - a.z);
+            sum[t[i]] += y;
+            sum[t[i + 1]] += y;
+            sum[t[i + 2]] += y;
+        }
+        for (int i = 0; i < v.Length; i++)
+            s_normals[i] = sum[i] > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum[i] < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
     }
 
     private static void WriteVertices(Vector2[] p, float width, float uvStep, Span<Vector3> vertices, Span<Vector2> uvs)

@@ -63,10 +63,14 @@ public sealed class Mesh : Object
     // The span setters copy into the mesh's own arrays and keep them when the length is unchanged, so a mesh rebuilt
     // in place with the same counts allocates nothing.
 
-    public void SetVertices(ReadOnlySpan<Vector3> inVertices)
+    public void SetVertices(ReadOnlySpan<Vector3> inVertices) => SetVertices(inVertices, true);
+
+    /// <summary>Without <paramref name="recalculateBounds"/> the caller sets <see cref="bounds"/> itself (a builder that knows them).</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> inVertices, bool recalculateBounds)
     {
         CopyInto(ref m_vertices, inVertices);
-        RecalculateBounds();
+        if (recalculateBounds) RecalculateBounds();
+        else version++;
     }
 
     public void SetNormals(ReadOnlySpan<Vector3> inNormals) { CopyChecked(ref m_normals, inNormals, "normals"); version++; }

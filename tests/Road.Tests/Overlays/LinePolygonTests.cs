@@ -55,4 +55,23 @@ public sealed class LinePolygonTests
         Assert.Equal(Color.blue, mesh.colors[0]);
         Near(new Vector3(0, 0, 6), mesh.vertices[1]);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]     // collapsed
+    [InlineData(6f)]     // wide enough for the mitres to cross
+    public void The_strip_keeps_the_normals_and_bounds_a_general_recompute_gives(float width)
+    {
+        var points = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10), new Vector2(3, 12), new Vector2(3, 20) };
+        var mesh = new Mesh();
+        LinePolygon.CreateMesh(mesh, points, 2f, Color.red, 0f);
+        LinePolygon.CreateMesh(mesh, points, width, Color.red, 0f);
+        Vector3[] strip = mesh.normals;
+        Bounds bounds = mesh.bounds;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        Assert.Equal(mesh.normals, strip);
+        Assert.Equal(mesh.bounds.min, bounds.min);
+        Assert.Equal(mesh.bounds.max, bounds.max);
+    }
 }
