@@ -21,7 +21,10 @@ public class CatalogBuilderTests
         try
         {
             string source = Path.Combine(StreamingAssets.RepoRoot(), "content", "addressables");
+            // As in the build: the generated sounds are in the output before the catalogue lists them.
+            SoundContentBuilder.Build(Path.Combine(StreamingAssets.RepoRoot(), "content"), outDir);
             var entries = CatalogBuilder.Build(source, outDir);
+            Assert.Contains(entries, e => e.key == "SoundBankIndex.xml");
             Assert.Contains(entries, e => e.key == "materials/flow_gold");
 
             string folder = Path.Combine(outDir, "Addressables");

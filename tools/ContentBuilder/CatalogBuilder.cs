@@ -6,7 +6,8 @@ namespace ContentBuilder;
 
 /// <summary>
 /// Writes the addressable catalogue from content/addressables/catalog.txt (one "key file" a line): the files, the
-/// settings file naming the catalogue, and catalog.bundle listing the file entries.
+/// settings file naming the catalogue, and catalog.bundle listing the file entries. A listed file that is not in the
+/// source folder must have been generated into the output by an earlier step of the build.
 /// </summary>
 public static class CatalogBuilder
 {
@@ -41,10 +42,14 @@ public static class CatalogBuilder
             string source;
             try { source = Catalog.ResolveInsideFolder(sourceDir, file, key); }
             catch (FormatException e) { throw new InvalidDataException($"{where}: {e.Message}"); }
-            if (!File.Exists(source)) throw new InvalidDataException($"{where}: no file '{file}'");
             string copy = Path.Combine(target, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            StreamingAssetsBuilder.WriteIfChanged(copy, File.ReadAllBytes(source));
+            if (File.Exists(source))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                StreamingAssetsBuilder.WriteIfChanged(copy, File.ReadAllBytes(source));
+            }
+            // Generated files (the sounds, the sound banks) are written straight into the output by an earlier step.
+            else if (!File.Exists(copy)) throw new InvalidDataException($"{where}: no file '{file}'");
             entries.Add((key, file));
         }
         StreamingAssetsBuilder.WriteIfChanged(Path.Combine(target, Addressables.SettingsFileName), Settings());

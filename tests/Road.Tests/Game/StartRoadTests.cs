@@ -15,6 +15,8 @@ public sealed class StartRoadTests : IDisposable
     {
         PlayerPrefs.SetInt("CurrentLanguage", 10);
         PlayerPrefs.SetFloat("SfxVolume", 0.3f);
+        var audio = new global::Tests.Support.RecordingAudioService();
+        Veskar.CoreUtils.audioService = audio;
         AppFacade facade = AppFacade.GetInstance()!;
         facade.StartUp();
         facade.SendNotification(CmdConstant.ResetScene);
@@ -24,8 +26,8 @@ public sealed class StartRoadTests : IDisposable
         int[] at = order.Select(o => _f.log.lines.FindIndex(l => l.text.StartsWith(o, StringComparison.Ordinal))).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         Assert.Equal(at.OrderBy(i => i), at);
-        Assert.Equal(0.3f, AudioVolumes.sfxVolume);
-        Assert.Equal(1f, AudioVolumes.musicVolume);
+        Assert.Equal(0.3f, audio.GetSfxVolume());
+        Assert.Equal(1f, audio.GetMusicVolume());
         Assert.Equal(1f, Shader.GetGlobalFloat("_CityTransparency"));
         Assert.Equal(SwitchMainCityCmd.Direction, ClientUtils.lightingManager.directionColor);
         // No map manager in this scene: one clear line, no crash.

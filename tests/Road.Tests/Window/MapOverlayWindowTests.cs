@@ -9,7 +9,8 @@ namespace Road.Tests.Window;
 public class MapOverlayWindowTests
 {
     // The driver starts when the main city's camera flight ends, at this frame on the fake clock.
-    private const int StartFrame = 162;
+    // The boot ends once the audio service has its curves and the sound engine its bank index.
+    private const int StartFrame = 164;
 
     private static int FrameAt(float seconds) => StartFrame + (int)MathF.Round(seconds * 60);
 
