@@ -65,11 +65,12 @@ public static class AppRunner
         using var host = new EngineHost(clock, new NullRenderer(), input);
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
+        StopScreen.Install(window: false);
         if (!Build(scene, host)) return 1;
         int frames = Loop(host, o, script, null);
         host.Quit();
         Console.WriteLine($"headless: {frames} frames");
-        return 0;
+        return Application.stopReason == null ? 0 : 1;
     }
 
     static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
@@ -98,6 +99,7 @@ public static class AppRunner
             host.Audio.device = device.Audio;
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
+            StopScreen.Install(window: true);
             var stats = o.Stats ? new StatsLabel(host) : null;
             if (stats != null) host.AddScreenLayer(stats);
             if (!Build(scene, host)) return 1;
@@ -109,7 +111,7 @@ public static class AppRunner
             host.Quit();
         }
         Console.WriteLine($"window: {frames} frames");
-        return 0;
+        return Application.stopReason == null ? 0 : 1;
     }
 
     static bool Shoot(EngineRenderer renderer, string path)

@@ -77,6 +77,7 @@ public sealed class EngineHost : IDisposable
         PlayerPrefs.Unload();
         MainThreadDispatcher.Initialize();
         Application.isQuitRequested = false;
+        Application.ClearStop();
         Application.isPlaying = true;
         Application.isFocused = true;
         m_startRealtime = Clock.Now;
