@@ -10,7 +10,9 @@ namespace Bench;
 /// One frame of the main city: the real client booted as the app boots it (a stored language, so it goes straight to
 /// the city), on the stepped clock, through the engine host and the window back end, against a hand-written Raylib loop
 /// that draws what the warm scene drew (its meshes, world matrices, textures and quads, in its order). Both sides in one
-/// window, alternating rounds. Needs a display and the app built in Release (its streaming assets); see the README.
+/// window, alternating rounds: the figure to watch is the peer table's ratio (the rows' own Ratio column compares two
+/// processes, whose spread under a software rasteriser is larger than the difference). Needs a display and the app built
+/// in Release (its streaming assets); see the README.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 32)]
