@@ -266,10 +266,14 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(RColor.Black);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        for (int i = 0; i < m_screenViews; i++) DrawScreenView(m_views[i], w, h);
-        DrawLayers();
+        // The redraw is not the frame's work: the figures stay those of the frame that was shown.
+        var shown = m_stats;
+        m_stats = m_redrawStats;
+        m_materials.Stats = m_redrawStats;
         try
         {
+            for (int i = 0; i < m_screenViews; i++) DrawScreenView(m_views[i], w, h);
+            DrawLayers();
             RaylibWindow.SaveScreenshot(path);
             return true;
         }
@@ -278,7 +282,15 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
             Debug.LogError($"Screenshot {path}: {e.Message}");
             return false;
         }
+        finally
+        {
+            m_stats = shown;
+            m_materials.Stats = shown;
+            m_redrawStats.Clear();
+        }
     }
+
+    readonly RenderStats m_redrawStats = new();
 
     /// <summary>Full-screen copy between render textures (the screen for a null destination) through a material.</summary>
     public void Blit(Texture? source, RenderTexture? destination, Engine.Material? material, int pass)
