@@ -64,6 +64,7 @@ public sealed class LuaCoroutines
         }
         s.L.PushCopy(1);
         w.Thread = s.L.ToThread(-1);
+        w.Thread.Encoding = System.Text.Encoding.UTF8;
         w.Ref = s.L.Ref(LuaRegistry.Index);
         m_waiting.Add(w);
         return 0;

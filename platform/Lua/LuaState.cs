@@ -38,7 +38,7 @@ public sealed partial class LuaState : IDisposable
 
     public LuaState()
     {
-        m_lua = new Lua(openLibs: true);
+        m_lua = new Lua(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
         m_lua.AtPanic(s_panic);
         lock (s_states)
         {
@@ -118,6 +118,7 @@ public sealed partial class LuaState : IDisposable
         if (m_threads.TryGetValue(p, out var t)) return t;
         if (m_threads.Count > 4096) m_threads.Clear(); // dead coroutines' addresses get reused; a wrapper holds no state
         t = Lua.FromIntPtr(p);
+        t.Encoding = System.Text.Encoding.UTF8;
         m_threads[p] = t;
         return t;
     }

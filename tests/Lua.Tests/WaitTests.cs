@@ -86,3 +86,29 @@ public sealed class WaitTests : IDisposable
         public bool IsDone { get; set; }
     }
 }
+
+public sealed class PrintTests
+{
+    [Fact]
+    public void Print_reaches_the_log_from_the_main_thread_and_from_a_coroutine()
+    {
+        using var host = new EngineHost(new FakeClock());
+        using var state = new LuaState();
+        LuaCoroutines.Register(state);
+        new GameObject("looper").AddComponent<LuaLooper>().luaState = state;
+        var lines = new List<string>();
+        var old = LuaState.Log;
+        LuaState.Log = lines.Add;
+        try
+        {
+            state.DoString("print('a', 1, nil, true) coroutine.start(function() coroutine.step() print('脚本 after') end)");
+            host.Step();
+            host.Step();
+        }
+        finally
+        {
+            LuaState.Log = old;
+        }
+        Assert.Equal(new[] { "a\t1\tnil\ttrue", "脚本 after" }, lines);
+    }
+}
