@@ -99,7 +99,7 @@ public class ScriptClient : LuaClient
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (!LuaRef.IsNull(levelLoadedFunc)) levelLoadedFunc!.Call(scene.handle);
+        if (!LuaRef.IsNull(levelLoadedFunc)) levelLoadedFunc!.Call(scene.buildIndex);
         luaState?.DrainReleases();
     }
 
