@@ -9,7 +9,7 @@ namespace Veskar;
 /// text mesh, time, vectors) and the client's cube template serve the sample scripts; the generated tables take
 /// their place.
 /// </summary>
-public static class LuaBinderAuto
+public static partial class LuaBinderAuto
 {
     public static void Bind(LuaState L)
     {
@@ -38,7 +38,9 @@ public static class LuaBinderAuto
         });
         L.EndStaticLibs();
         L.EndModule();
+        RegisterDelegateConstructors(L);
         L.EndModule();
+        RegisterLazyTypes(L);
         L.LinkBases();
         LuaState.Log(string.Format("Register lua type cost time: {0}", (float)watch.Elapsed.TotalSeconds));
     }
@@ -121,6 +123,35 @@ public static class LuaBinderAuto
         L.RegVar("realtimeSinceStartup", s => { s.Push(Time.realtimeSinceStartup); return 1; }, null);
         L.RegVar("frameCount", s => { s.Push(Time.frameCount); return 1; }, null);
         L.EndStaticLibs();
+    }
+
+    /// <summary>
+    /// A script-visible delegate constructor: a function alone, or a function and its self table (further arguments
+    /// ignored). A nil function, or a nil table in the two-argument form, is an error.
+    /// </summary>
+    private static int NewDelegate<T>(LuaStack s) where T : Delegate
+    {
+        int count = s.Count;
+        LuaFunction? func = s.CheckFunction(1) ?? throw new ScriptException("bad argument #1 (function expected, got nil)");
+        LuaTable? self = null;
+        try
+        {
+            if (count == 1)
+            {
+                s.PushObject(s.State.ToDelegate<T>(func, null, false));
+            }
+            else
+            {
+                self = s.CheckTable(2) ?? throw new ScriptException("bad argument #2 (table expected, got nil)");
+                s.PushObject(s.State.ToDelegate<T>(func, self, true));
+            }
+        }
+        finally
+        {
+            func.Dispose();
+            self?.Dispose();
+        }
+        return 1;
     }
 
     private static T Obj<T>(LuaStack s) where T : class =>

@@ -75,6 +75,7 @@ public class ScriptClient : LuaClient
     protected override void Bind()
     {
         LuaBinderAuto.Bind(luaState!);
+        DelegateFactoryAuto.Init();
         LuaCoroutines.Register(luaState!);
     }
 
