@@ -5,3 +5,11 @@ namespace LuaLayer;
 /// number of results; any exception it throws becomes a Lua error in the calling script (the layer catches everything).
 /// </summary>
 public delegate int LuaCSFunction(LuaStack s);
+
+/// <summary>How many results a C# function gives, when the registrant knows: a fixed count takes a cheaper trampoline.</summary>
+public enum LuaResults
+{
+    Any,
+    None,
+    One,
+}

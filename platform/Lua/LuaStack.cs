@@ -41,16 +41,14 @@ public readonly struct LuaStack
 
     public uint CheckUInt32(int i) => unchecked((uint)CheckInt64(i));
 
-    public long CheckInt64(int i)
+    public unsafe long CheckInt64(int i)
     {
-        if (L.IsInteger(i)) return L.ToInteger(i);
-        if (L.Type(i) == LuaType.Number)
-        {
-            double d = L.ToNumber(i);
-            if (Math.Floor(d) == d && d >= long.MinValue && d <= long.MaxValue) return (long)d;
-            throw new ScriptException($"bad argument #{i} (number has no integer representation)");
-        }
-        throw Bad(i, "number");
+        IntPtr h = L.Handle;
+        if (Native.lua_type(h, i) != (int)LuaType.Number) throw Bad(i, "number");
+        int isInt = 0;
+        long v = Native.lua_tointegerx(h, i, &isInt);
+        if (isInt != 0) return v;
+        throw new ScriptException($"bad argument #{i} (number has no integer representation)");
     }
 
     public double CheckNumber(int i)
@@ -176,9 +174,9 @@ public readonly struct LuaStack
     // ---- pushes ----
 
     public void PushNil() => L.PushNil();
-    public void Push(int v) => L.PushInteger(v);
-    public void Push(uint v) => L.PushInteger(v);
-    public void Push(long v) => L.PushInteger(v);
+    public void Push(int v) => Native.lua_pushinteger(L.Handle, v);
+    public void Push(uint v) => Native.lua_pushinteger(L.Handle, v);
+    public void Push(long v) => Native.lua_pushinteger(L.Handle, v);
     public void Push(double v) => L.PushNumber(v);
     public void Push(float v) => L.PushNumber(v);
     public void Push(bool v) => L.PushBoolean(v);

@@ -114,11 +114,11 @@ public sealed partial class LuaState
     public void EndEnum() => EndClass();
 
     /// <summary>Registers a function in the open class or module.</summary>
-    public void RegFunction(string name, LuaCSFunction fn)
+    public void RegFunction(string name, LuaCSFunction fn, LuaResults results = LuaResults.Any)
     {
         var L = m_lua;
         L.PushString(name);
-        PushFunction(L, fn);
+        PushFunction(L, fn, results);
         L.RawSet(-3);
     }
 
@@ -126,17 +126,17 @@ public sealed partial class LuaState
     public void RegVar(string name, LuaCSFunction? get, LuaCSFunction? set)
     {
         var L = m_lua;
-        if (get != null) SetAccessor(L, ".get", name, get);
-        if (set != null) SetAccessor(L, ".set", name, set);
+        if (get != null) SetAccessor(L, ".get", name, get, LuaResults.One);
+        if (set != null) SetAccessor(L, ".set", name, set, LuaResults.None);
     }
 
-    private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn)
+    private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn, LuaResults results)
     {
         L.PushString(table);
         L.RawGet(-2);
         if (L.Type(-1) != LuaType.Table) throw new InvalidOperationException("no class is open for variable " + name);
         L.PushString(name);
-        PushFunction(L, fn);
+        PushFunction(L, fn, results);
         L.RawSet(-3);
         L.Pop(1);
     }

@@ -27,7 +27,7 @@ public sealed partial class LuaState : IDisposable
     private readonly int m_id;
     private readonly List<LuaCSFunction> m_functions = new();
     private readonly Dictionary<IntPtr, Lua> m_threads = new();
-    private readonly int m_wrapRef, m_onErrorRef, m_makeClassRef, m_helpersRef;
+    private readonly int m_wrapRef, m_wrap1Ref, m_wrap0Ref, m_onErrorRef, m_makeClassRef, m_helpersRef;
     internal readonly int Vector3Ref, Vector2Ref, ColorRef;
     private readonly List<int> m_pendingUnrefs = new();
     private readonly List<ScriptCallback> m_pendingCallbacks = new();
@@ -63,6 +63,8 @@ public sealed partial class LuaState : IDisposable
             throw new InvalidOperationException("prelude: " + m_lua.ToString(-1));
         m_helpersRef = m_lua.Ref(LuaRegistry.Index);
         m_wrapRef = HelperRef("wrap");
+        m_wrap1Ref = HelperRef("wrap1");
+        m_wrap0Ref = HelperRef("wrap0");
         m_onErrorRef = HelperRef("onerror");
         m_makeClassRef = HelperRef("makeclass");
         Vector3Ref = HelperRef("Vector3");
@@ -126,12 +128,12 @@ public sealed partial class LuaState : IDisposable
     // ---- C# functions called from Lua ----
 
     /// <summary>Pushes a Lua function that calls <paramref name="fn"/> through the trampoline.</summary>
-    public void PushFunction(LuaCSFunction fn) => PushFunction(m_lua, fn);
+    public void PushFunction(LuaCSFunction fn, LuaResults results = LuaResults.Any) => PushFunction(m_lua, fn, results);
 
-    internal void PushFunction(Lua L, LuaCSFunction fn)
+    internal void PushFunction(Lua L, LuaCSFunction fn, LuaResults results = LuaResults.Any)
     {
         PushRawFunction(L, fn);
-        L.RawGetInteger(LuaRegistry.Index, m_wrapRef);
+        L.RawGetInteger(LuaRegistry.Index, results switch { LuaResults.One => m_wrap1Ref, LuaResults.None => m_wrap0Ref, _ => m_wrapRef });
         L.Insert(-2);
         if (L.PCall(1, 1, 0) != LuaStatus.OK)
         {
@@ -148,31 +150,25 @@ public sealed partial class LuaState : IDisposable
     {
         int id = m_functions.Count;
         m_functions.Add(fn);
-        L.PushInteger(m_id);
-        L.PushInteger(id);
-        L.PushCClosure(s_dispatch, 2);
+        // One upvalue: the state's id in the high 32 bits, the function's in the low ones.
+        L.PushInteger(((long)m_id << 32) | (uint)id);
+        L.PushCClosure(s_dispatch, 1);
     }
 
     private static int Dispatch(IntPtr p)
     {
         try
         {
-            var state = StateOf(p);
-            int id = (int)Native.lua_tointegerx(p, Native.UpValueIndex(2), IntPtr.Zero);
+            long key = Native.lua_tointegerx(p, Native.UpValueIndex(1), IntPtr.Zero);
+            int sid = (int)(key >> 32), id = (int)(uint)key;
+            var state = sid < s_states.Count ? s_states[sid] : null;
+            if (state == null || state.m_disposed) throw new InvalidOperationException("the Lua state is gone");
             return state.m_functions[id](new LuaStack(state, state.Thread(p)));
         }
         catch (Exception e)
         {
             return ReturnError(p, MessageOf(e));
         }
-    }
-
-    internal static LuaState StateOf(IntPtr p)
-    {
-        int sid = (int)Native.lua_tointegerx(p, Native.UpValueIndex(1), IntPtr.Zero);
-        var state = sid >= 0 && sid < s_states.Count ? s_states[sid] : null;
-        if (state == null || state.m_disposed) throw new InvalidOperationException("the Lua state is gone");
-        return state;
     }
 
     internal static string MessageOf(Exception e)
@@ -339,9 +335,9 @@ public sealed partial class LuaState : IDisposable
     }
 
     /// <summary>Sets a global to a C# function.</summary>
-    public void RegisterGlobal(string name, LuaCSFunction fn)
+    public void RegisterGlobal(string name, LuaCSFunction fn, LuaResults results = LuaResults.Any)
     {
-        PushFunction(fn);
+        PushFunction(fn, results);
         RawSetGlobalFromTop(name);
         m_lua.Pop(1);
     }

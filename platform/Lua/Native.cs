@@ -10,8 +10,22 @@ internal static class Native
 {
     private const string Lib = "lua54";
 
+    // Short, never calls back into managed code: safe without the GC transition.
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.SuppressGCTransition]
     internal static extern long lua_tointegerx(IntPtr L, int idx, IntPtr isnum);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.SuppressGCTransition]
+    internal static extern unsafe long lua_tointegerx(IntPtr L, int idx, int* isnum);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.SuppressGCTransition]
+    internal static extern void lua_pushinteger(IntPtr L, long n);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.SuppressGCTransition]
+    internal static extern int lua_type(IntPtr L, int idx);
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     internal static extern void lua_settop(IntPtr L, int idx);

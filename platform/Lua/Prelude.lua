@@ -15,6 +15,22 @@ local function wrap(f)
   return function(...) return chk(f(...)) end
 end
 
+-- For functions known to give exactly one result (or none): one call less than the general form.
+local function wrap1(f)
+  return function(...)
+    local r, m = f(...)
+    if r == ERR then error(m, 2) end
+    return r
+  end
+end
+
+local function wrap0(f)
+  return function(...)
+    local r, m = f(...)
+    if r == ERR then error(m, 2) end
+  end
+end
+
 local function onerror(e)
   return { tostring(e), traceback("", 2) }
 end
@@ -157,6 +173,8 @@ end
 
 return {
   wrap = wrap,
+  wrap1 = wrap1,
+  wrap0 = wrap0,
   onerror = onerror,
   makeclass = makeclass,
   installwaits = installwaits,

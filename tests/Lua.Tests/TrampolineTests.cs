@@ -70,6 +70,25 @@ public sealed class TrampolineTests : IDisposable
         Assert.Equal(top, m_state.Top);
     }
 
+    [Theory]
+    [InlineData(LuaResults.Any, "3")]
+    [InlineData(LuaResults.One, "1")]
+    [InlineData(LuaResults.None, "0")]
+    public void Each_trampoline_form_raises_and_keeps_its_result_count(LuaResults form, string count)
+    {
+        m_state.RegisterGlobal("f", st =>
+        {
+            if (st.Count > 0) throw new InvalidOperationException("form " + form);
+            st.Push(1);
+            st.Push(2);
+            st.Push(3);
+            return 3;
+        }, form);
+        Assert.Equal(count, m_state.DoStringValue("return tostring(select('#', f()))"));
+        var e = Assert.Throws<ScriptError>(() => m_state.DoString("f(1)", "form.lua"));
+        Assert.Contains("form.lua:1: form " + form, e.Message);
+    }
+
     [Fact]
     public void Members_work_when_nothing_throws()
     {
