@@ -18,9 +18,17 @@ public sealed class LuaFunction : LuaRef
     private Frame[] m_frames = new Frame[2];
     private int m_depth;
 
-    internal LuaFunction(LuaState state, int reference) : base(state, reference) { }
+    private readonly Lua m_L;
+    private readonly LuaState m_owner;
 
-    private Lua L => (State ?? throw new ObjectDisposedException(nameof(LuaFunction), "the Lua function has been released or its state closed")).L;
+    internal LuaFunction(LuaState state, int reference) : base(state, reference)
+    {
+        m_L = state.L;
+        m_owner = state;
+    }
+
+    // The main thread of the state; only valid between BeginPCall (which checks the state is alive) and EndPCall.
+    private Lua L => m_L;
 
     public void BeginPCall()
     {
@@ -34,9 +42,9 @@ public sealed class LuaFunction : LuaRef
         L.RawGetInteger(LuaRegistry.Index, Reference);
     }
 
-    public void Push(int v) => L.PushInteger(v);
-    public void Push(uint v) => L.PushInteger(v);
-    public void Push(long v) => L.PushInteger(v);
+    public void Push(int v) => Native.lua_pushinteger(m_L.Handle, v);
+    public void Push(uint v) => Native.lua_pushinteger(m_L.Handle, v);
+    public void Push(long v) => Native.lua_pushinteger(m_L.Handle, v);
     public void Push(double v) => L.PushNumber(v);
     public void Push(float v) => L.PushNumber(v);
     public void Push(bool v) => L.PushBoolean(v);
@@ -53,7 +61,7 @@ public sealed class LuaFunction : LuaRef
         else L.PushBuffer(v);
     }
 
-    public void PushObject(object? o) => State!.PushObject(L, o);
+    public void PushObject(object? o) => m_owner.PushObject(L, o);
 
     public void Push(LuaTable? t)
     {
@@ -61,7 +69,7 @@ public sealed class LuaFunction : LuaRef
         else t!.Push(L);
     }
 
-    public void Push(Engine.Vector3 v) => State!.PushVector3(L, v);
+    public void Push(Engine.Vector3 v) => m_owner.PushVector3(L, v);
 
     /// <summary>Runs the call; a Lua error ends the call (stack restored) and comes back as a <see cref="ScriptError"/>.</summary>
     public void PCall()
@@ -140,7 +148,7 @@ public sealed class LuaFunction : LuaRef
     {
         int pos = NextResult();
         if (pos > L.GetTop() || L.Type(pos) == LuaType.Nil) return null;
-        if (State!.ToObjectRaw(L, pos, out var o) && (o is null || o is T)) return (T?)o;
+        if (m_owner.ToObjectRaw(L, pos, out var o) && (o is null || o is T)) return (T?)o;
         throw ResultError(pos, typeof(T).Name);
     }
 
@@ -149,7 +157,7 @@ public sealed class LuaFunction : LuaRef
     {
         int pos = NextResult();
         if (pos > L.GetTop()) return null;
-        return new LuaStack(State!, L).ToVariant(pos);
+        return new LuaStack(m_owner, L).ToVariant(pos);
     }
 
     /// <summary>Whether another result is there.</summary>
@@ -163,8 +171,7 @@ public sealed class LuaFunction : LuaRef
     {
         if (m_depth == 0) return;
         var f = m_frames[--m_depth];
-        var s = State;
-        if (s != null) s.L.SetTop(f.OldTop);
+        if (!m_owner.IsDisposed) m_L.SetTop(f.OldTop);
     }
 
     /// <summary>Begin, run with no arguments, end.</summary>
@@ -207,8 +214,8 @@ public sealed class LuaFunction : LuaRef
             case string s: L.PushString(s); break;
             case byte[] bytes: L.PushBuffer(bytes); break;
             case LuaTable t: Push(t); break;
-            case Engine.Vector3 v3: State!.PushVector3(L, v3); break;
-            default: State!.PushObject(L, v); break;
+            case Engine.Vector3 v3: m_owner.PushVector3(L, v3); break;
+            default: m_owner.PushObject(L, v); break;
         }
     }
 }

@@ -69,6 +69,7 @@ public class ScriptClient : LuaClient
         s.AddPreLoad("cjson", CJson.Open, null);
         s.EndPreLoad();
         s.OpenLibrary("struct", Struct.Open);
+        s.OpenLibrary("lpeg", Lpeg.Open);
         s.OpenLibrary("cjson.safe", CJson.OpenSafe);
     }
 
