@@ -33,6 +33,81 @@ public sealed partial class LuaState
         m_objMapRef = L.Ref(LuaRegistry.Index);
     }
 
+    /// <summary>
+    /// Arrays: elements by 1-based index (nil past either end), # and Length; an element set by index takes the
+    /// array's element type (a wrong value is an error).
+    /// </summary>
+    private void InitArrayMeta()
+    {
+        var L = m_lua;
+        L.NewTable();
+        MakeClass(L, "System.Array");
+        L.PushString("__index");
+        PushFunction(L, s =>
+        {
+            var a = (Array)(ToObjectRaw(s.L, 1, out var o) ? o : null)!;
+            if (a == null) throw new ScriptException("attempt to index a destroyed array");
+            if (s.TypeAt(2) == KeraLua.LuaType.Number)
+            {
+                long i = s.CheckInt64(2);
+                if (i < 1 || i > a.Length) s.PushNil();
+                else PushVariant(s, a.GetValue(i - 1));
+                return 1;
+            }
+            if (s.ToStringOrNull(2) == "Length") s.Push(a.Length);
+            else s.PushNil();
+            return 1;
+        }, LuaResults.One);
+        L.RawSet(-3);
+        L.PushString("__newindex");
+        PushFunction(L, s =>
+        {
+            var a = (Array)(ToObjectRaw(s.L, 1, out var o) ? o : null)!;
+            if (a == null) throw new ScriptException("attempt to index a destroyed array");
+            long i = s.CheckInt64(2);
+            if (i < 1 || i > a.Length) throw new ScriptException($"array index {i} out of range 1..{a.Length}");
+            var element = a.GetType().GetElementType()!;
+            object? v = s.ToVariant(3);
+            try
+            {
+                a.SetValue(v == null ? null : element.IsInstanceOfType(v) ? v : Convert.ChangeType(v, element, System.Globalization.CultureInfo.InvariantCulture), i - 1);
+            }
+            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+            {
+                (v as LuaRef)?.Dispose();
+                throw new ScriptException($"array element {i}: {element.Name} expected, got {s.TypeNameAt(3)}");
+            }
+            return 0;
+        }, LuaResults.None);
+        L.RawSet(-3);
+        L.PushString("__len");
+        PushFunction(L, s =>
+        {
+            s.Push(ToObjectRaw(s.L, 1, out var o) && o is Array a ? a.Length : 0);
+            return 1;
+        }, LuaResults.One);
+        L.RawSet(-3);
+        m_classRefs[typeof(Array)] = L.Ref(LuaRegistry.Index);
+    }
+
+    private static void PushVariant(LuaStack s, object? v)
+    {
+        switch (v)
+        {
+            case null: s.PushNil(); break;
+            case bool b: s.Push(b); break;
+            case int i: s.Push(i); break;
+            case uint u: s.Push(u); break;
+            case long l: s.Push(l); break;
+            case float f: s.Push(f); break;
+            case double d: s.Push(d); break;
+            case byte by: s.Push((int)by); break;
+            case short sh: s.Push((int)sh); break;
+            case string str: s.Push(str); break;
+            default: s.PushObject(v); break;
+        }
+    }
+
     private void InitAnyMeta()
     {
         // Objects of classes nothing bound: a class table with no members, named by the run-time type.
@@ -150,6 +225,7 @@ public sealed partial class LuaState
             L.RawGetInteger(LuaRegistry.Index, r);
             return;
         }
+        if (type.IsArray && !m_classRefs.ContainsKey(typeof(Array))) InitArrayMeta();
         for (var t = type; t != null; t = t.BaseType)
         {
             if (m_preloads.ContainsKey(t)) OpenLazy(t);

@@ -193,3 +193,24 @@ public sealed class TrampolineTests : IDisposable
         Assert.Contains("no file 'no/such/mod/init.lua'", e.Message);
     }
 }
+
+public sealed class ArrayTests
+{
+    [Fact]
+    public void Arrays_are_userdata_indexed_from_one()
+    {
+        using var state = new LuaState();
+        var floats = new[] { 1.5f, 2.5f };
+        var names = new[] { "a", "b", "c" };
+        state.RegisterGlobal("arrays", s => { s.PushObject(floats); s.PushObject(names); return 2; });
+        Assert.Equal("userdata|2|2.5|nil|3|c", state.DoStringValue(
+            "local f, n = arrays() return table.concat({ type(f), #f, f[2], tostring(f[3]), n.Length, n[3] }, '|')"));
+        state.DoString("local f = arrays() f[1] = 4");
+        Assert.Equal(4f, floats[0]);
+        var e = Assert.Throws<ScriptError>(() => state.DoString("local f = arrays() f[3] = 1"));
+        Assert.Contains("out of range 1..2", e.Message);
+        e = Assert.Throws<ScriptError>(() => state.DoString("local f, n = arrays() n[1] = {}"));
+        Assert.Contains("String expected", e.Message);
+        Assert.Equal(0, state.Top);
+    }
+}
