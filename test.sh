@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. Installs what the window tests need (Xvfb, Mesa's software GL)
-# when it is missing and we may install it, then prints "tests: N passed, N failed" last.
+# when it is missing and we may install it, then prints "tests: N passed, N failed, N skipped" last.
 set -u
 cd "$(dirname "$0")"
 
@@ -29,11 +29,15 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
-command -v dotnet >/dev/null 2>&1 || { echo "dotnet not found: install the .NET 10 SDK"; echo "tests: 0 passed, 1 failed"; exit 1; }
+command -v dotnet >/dev/null 2>&1 || { echo "dotnet not found: install the .NET 10 SDK"; echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
 
 results=TestResults
+# Tests keep the user's own store out of it: a stored language or volume in ~/.local/share would change what they see.
+scratch=$(mktemp -d)
+trap 'rm -rf "$scratch"' EXIT
+export XDG_DATA_HOME="$scratch/data" XDG_CACHE_HOME="$scratch/cache"
 rm -rf "$results"
-dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed"; exit 1; }
+dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
 # Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).
 run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
@@ -44,13 +48,15 @@ else
 fi
 rc=$?
 
-passed=0; failed=0
+passed=0; failed=0; skipped=0
 for f in "$results"/*.trx; do
   [ -e "$f" ] || continue
   line=$(grep -o '<Counters [^>]*>' "$f" | head -1)
-  p=$(echo "$line" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p'); f2=$(echo "$line" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p')
-  passed=$((passed + ${p:-0})); failed=$((failed + ${f2:-0}))
+  count() { echo "$line" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
+  # The trx logger leaves notExecuted at 0 for skipped tests: they are the ones counted but not executed.
+  p=$(count passed); f2=$(count failed); t=$(count total); e=$(count executed)
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f2:-0})); skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
 [ $rc -ne 0 ] && [ $failed -eq 0 ] && failed=1
-echo "tests: $passed passed, $failed failed"
+echo "tests: $passed passed, $failed failed, $skipped skipped"
 [ $failed -eq 0 ] && [ $rc -eq 0 ]

@@ -18,6 +18,8 @@ public sealed record AppOptions
     public string? Connect { get; init; }
     /// <summary>A test's scripted input (see <see cref="InputScript"/>), in place of the window's, or null.</summary>
     public string? InputScriptPath { get; init; }
+    /// <summary>Show the back end's draw calls, triangles and state changes on screen, and print the last frame's at the end.</summary>
+    public bool Stats { get; init; }
 
     public const string Usage =
         """
@@ -28,6 +30,7 @@ public sealed record AppOptions
           --size WxH         window size in pixels (default 1280x720)
           --fake-clock       advance time by a fixed step each frame instead of the wall clock
           --scene NAME       what to run (default: the client's default scene; --help lists the names)
+          --stats            show draw calls, triangles and state changes on screen; print the last frame's at the end
           --connect H:P      connect to the game server at host H, port P once the scene is reset
           --input-script PATH  for tests: take input from PATH instead of the window; lines "frame N: ACTION"
                              with X, Y in window pixels from the top left and ACTION one of
@@ -52,6 +55,7 @@ public sealed record AppOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--fake-clock": o = o with { FakeClock = true }; break;
+                case "--stats": o = o with { Stats = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                 {
@@ -106,6 +110,7 @@ public sealed record AppOptions
             }
         }
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        if (o.Headless && o.Stats) return (null, "--stats counts what the window draws; drop --headless");
         return (o, null);
     }
 }

@@ -27,6 +27,7 @@ public static class AppRunner
             Console.WriteLine($"scenes: {string.Join(", ", Boot.Scenes.Keys.Order(StringComparer.Ordinal))} (default {Boot.DefaultScene})");
             return 0;
         }
+        Veskar.LogService.WarmUp();
         var (scene, sceneError) = Boot.CreateScene(options.Scene);
         if (scene == null)
         {
@@ -64,11 +65,12 @@ public static class AppRunner
         using var host = new EngineHost(clock, new NullRenderer(), input);
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
+        StopScreen.Install(window: false);
         if (!Build(scene, host)) return 1;
         int frames = Loop(host, o, script, null);
         host.Quit();
         Console.WriteLine($"headless: {frames} frames");
-        return 0;
+        return Application.stopReason == null ? 0 : 1;
     }
 
     static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
@@ -97,15 +99,19 @@ public static class AppRunner
             host.Audio.device = device.Audio;
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
+            StopScreen.Install(window: true);
+            var stats = o.Stats ? new StatsLabel(host) : null;
+            if (stats != null) host.AddScreenLayer(stats);
             if (!Build(scene, host)) return 1;
             bool shotsOk = true;
             frames = Loop(host, o, script, path => shotsOk &= Shoot(renderer, path));
             if (!shotsOk) return 1;
             if (o.ScreenshotPath is { } path && !Shoot(renderer, path)) return 1;
+            if (stats != null) Console.WriteLine("stats: " + stats.Line);
             host.Quit();
         }
         Console.WriteLine($"window: {frames} frames");
-        return 0;
+        return Application.stopReason == null ? 0 : 1;
     }
 
     static bool Shoot(EngineRenderer renderer, string path)

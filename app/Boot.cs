@@ -12,6 +12,8 @@ public static class Boot
         ["script"] = () => new ScriptScene(),
         ["test"] = () => new TestScene(),
         ["pool"] = () => new PoolScene(),
+        ["engine"] = () => new EngineScene(),
+        ["sdk-login"] = () => new SdkLoginScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
     };
 

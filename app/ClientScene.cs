@@ -16,7 +16,7 @@ public sealed class ClientScene : ISceneSetup
         // Downloaded copies of code files replace the packaged ones only with a signed manifest.
         CoreUtils.HotfixFileGuard = HotUpdateGate.Allow;
         Veskar.NotchSetting.ApplyFromEnvironment();
-        ClientBoot.Build();
+        ClientBoot.Boot();
         if (ConnectTo != null && Hotfix.GameConnection.TryParse(ConnectTo, out string h, out int p))
         {
             Hotfix.GameConnection.host = h;

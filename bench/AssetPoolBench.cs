@@ -1,5 +1,6 @@
 using AddressableAssets;
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Engine;
 using Veskar;
 
@@ -11,6 +12,7 @@ namespace Bench;
 /// pool's own spawn and despawn without the service's queue.
 /// </summary>
 [MemoryDiagnoser]
+[NoPeer("no pool outside our asset layer; the pool alone is the service's floor")]
 public class AssetPoolBench
 {
     private EngineHost m_host = null!;

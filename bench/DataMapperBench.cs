@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using SQLitePCL;
 using Veskar;
 
@@ -21,7 +22,7 @@ public sealed class BenchUnitDefine
 /// SQLCipher calls that builds the same objects. Both read over the same open connection.
 /// </summary>
 [MemoryDiagnoser]
-public class DataMapperBench
+public class DataMapperBench : IPeerComparison
 {
     private const int Rows = 10_000;
     private const string Key = "BenchKey0123456789abcdefABCD";
@@ -78,6 +79,11 @@ public class DataMapperBench
     {
         m_connection.Dispose();
         try { Directory.Delete(m_dir, true); } catch (IOException) { }
+    }
+
+    public IEnumerable<PeerPair> Pairs()
+    {
+        yield return new PeerPair(nameof(Mapper), () => Mapper(), nameof(HandLoop), () => HandLoop()) { OpsPerCall = Rows };
     }
 
     [Benchmark]

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Engine.RaylibBackend;
 
 namespace Bench;
@@ -6,11 +7,13 @@ namespace Bench;
 /// <summary>
 /// One frame of 500 meshes and 2,000 sprites: engine objects through the engine host and its renderer, against
 /// the hand-written Raylib loop.
-/// Needs a display (run under Xvfb; see the README). The Ratio column is the figure to watch (goal: at most 1.2).
+/// Needs a display (run under Xvfb; see the README). The figure to watch is the peer table's ratio: both sides in one
+/// window, 6 rounds of 64 frames alternating which goes first (the rows' own Ratio column compares two processes, and
+/// under a software rasteriser the spread between processes is larger than the difference).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 64)]
-public class DrawBenchmarks
+public class DrawBenchmarks : IPeerComparison
 {
     RaylibDevice? m_device;
     DrawHandWritten? m_hand;
@@ -33,6 +36,11 @@ public class DrawBenchmarks
 
     [Benchmark]
     public void EngineAndBackEnd() => m_engine!.Frame();
+
+    public IEnumerable<PeerPair> Pairs()
+    {
+        yield return new PeerPair("EngineAndBackEnd", EngineAndBackEnd, "HandWrittenRaylib", HandWrittenRaylib) { OpsPerRound = 64 };
+    }
 
     [GlobalCleanup]
     public void Cleanup()

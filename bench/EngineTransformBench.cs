@@ -1,12 +1,22 @@
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Engine;
+using N = System.Numerics;
 
 namespace Bench;
 
-/// <summary>Move the root of a 10,000-object hierarchy (100 branches of 99), then read every world matrix.</summary>
+/// <summary>
+/// Move the root of a 10,000-object hierarchy (100 branches of 99), then read every world matrix; against the same by
+/// hand: local matrices in parent-first arrays, every world matrix remade from its parent's after the move.
+/// </summary>
 [MemoryDiagnoser]
-public class EngineTransformBench
+public class EngineTransformBench : IPeerComparison
 {
+    private N.Matrix4x4[] m_handLocal = null!;
+    private N.Matrix4x4[] m_handWorld = null!;
+    private int[] m_handParent = null!;
+    private float m_handX;
+
     private EngineHost m_host = null!;
     private Transform m_root = null!;
     private Transform[] m_all = null!;
@@ -35,6 +45,45 @@ public class EngineTransformBench
             }
         }
         m_all = all.ToArray();
+
+        // The same tree by hand, parents before children.
+        var index = new Dictionary<Transform, int>();
+        for (int i = 0; i < m_all.Length; i++) index[m_all[i]] = i;
+        m_handLocal = new N.Matrix4x4[m_all.Length];
+        m_handWorld = new N.Matrix4x4[m_all.Length];
+        m_handParent = new int[m_all.Length];
+        for (int i = 0; i < m_all.Length; i++)
+        {
+            var t = m_all[i];
+            var q = t.localRotation;
+            var p = t.localPosition;
+            m_handLocal[i] = N.Matrix4x4.CreateFromQuaternion(new N.Quaternion(q.x, q.y, q.z, q.w)) * N.Matrix4x4.CreateTranslation(p.x, p.y, p.z);
+            m_handParent[i] = t.parent == null ? -1 : index[t.parent];
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public float HandWritten()
+    {
+        m_handX += 0.01f;
+        m_handLocal[0] = N.Matrix4x4.CreateTranslation(m_handX, 0, 0);
+        var local = m_handLocal;
+        var world = m_handWorld;
+        var parent = m_handParent;
+        float sum = 0;
+        world[0] = local[0];
+        sum += world[0].M41;
+        for (int i = 1; i < world.Length; i++)
+        {
+            world[i] = local[i] * world[parent[i]];
+            sum += world[i].M41;
+        }
+        return sum;
+    }
+
+    public IEnumerable<PeerPair> Pairs()
+    {
+        yield return new PeerPair(nameof(MoveRootAndRefresh), () => MoveRootAndRefresh(), nameof(HandWritten), () => HandWritten());
     }
 
     [GlobalCleanup]

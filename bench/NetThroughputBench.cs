@@ -1,14 +1,16 @@
 using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Veskar;
 
 /// <summary>
 /// Frames per second through the whole client stack on loopback (send ring, socket, receive ring, cutting, main-thread queue,
-/// Update in a tight loop) against a bare socket loop moving the same frames through the same echo peer.
+/// Update in a tight loop) against a bare socket loop doing the same work by hand: each 64-byte frame sent alone, as
+/// many in flight as the client's send ring holds, the echoes cut from the stream and each handed to a callback.
 /// </summary>
 [MemoryDiagnoser]
-public class NetThroughputBench
+public class NetThroughputBench : IPeerComparison
 {
     private const int Frames = 20_000;
     private const int PayloadSize = 62; // 64-byte frames
@@ -20,7 +22,9 @@ public class NetThroughputBench
     private TCPSession mSession = null!;
     private Socket mBare = null!;
     private byte[] mFrame = null!;
-    private byte[] mBatch = null!;
+    private readonly byte[] mReceiveBuffer = new byte[65536];
+    private Action<byte[], int, int> mOnBareFrame = null!;
+    private int mInFlight;
     private int mReceived;
 
     [GlobalSetup]
@@ -37,8 +41,7 @@ public class NetThroughputBench
 
         mFrame = new byte[PayloadSize + 2];
         mFrame[0] = (byte)mFrame.Length;
-        mBatch = new byte[mFrame.Length * 1000];
-        for (int i = 0; i < 1000; i++) Buffer.BlockCopy(mFrame, 0, mBatch, i * mFrame.Length, mFrame.Length);
+        mOnBareFrame = (_, _, _) => mReceived++;
 
         bool up = false;
         mService = new NetService();
@@ -49,6 +52,7 @@ public class NetThroughputBench
 
         mBare = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         mBare.Connect(new IPEndPoint(IPAddress.Loopback, port));
+        mInFlight = Math.Max(1, (mSession.SendCapacity - 1) / mFrame.Length);
     }
 
     // Echoes bytes as they come: the same bytes back are the same frames back.
@@ -95,29 +99,34 @@ public class NetThroughputBench
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public int BareSocket()
     {
-        var sender = Task.Run(() =>
+        mReceived = 0;
+        int sent = 0, have = 0;
+        var buf = mReceiveBuffer;
+        while (mReceived < Frames)
         {
-            for (int i = 0; i < Frames / 1000; i++)
-                for (int sent = 0; sent < mBatch.Length;) sent += mBare.Send(mBatch, sent, mBatch.Length - sent, SocketFlags.None);
-        });
-        var buf = new byte[65536 + 2];
-        int have = 0, frames = 0;
-        while (frames < Frames)
-        {
+            while (sent < Frames && sent - mReceived < mInFlight)
+            {
+                mBare.Send(mFrame);
+                sent++;
+            }
             have += mBare.Receive(buf, have, buf.Length - have, SocketFlags.None);
             int at = 0;
             while (have - at >= 2)
             {
                 int len = buf[at] | (buf[at + 1] << 8);
                 if (have - at < len) break;
+                mOnBareFrame(buf, at, len);
                 at += len;
-                frames++;
             }
             Buffer.BlockCopy(buf, at, buf, 0, have - at);
             have -= at;
         }
-        sender.Wait();
-        return frames;
+        return mReceived;
+    }
+
+    public IEnumerable<PeerPair> Pairs()
+    {
+        yield return new PeerPair(nameof(ClientStack), () => ClientStack(), nameof(BareSocket), () => BareSocket()) { OpsPerCall = Frames };
     }
 
     [GlobalCleanup]

@@ -1,4 +1,6 @@
+using AddressableAssets;
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Client;
 using Engine;
 using MapGen;
@@ -8,10 +10,13 @@ namespace Bench;
 
 /// <summary>
 /// The map streaming on a headless host with the generated map, at the start-up zoom: a pan across the whole map
-/// along its middle row, one view-centre update and one engine frame per step, and the same frames with the view
-/// at rest. Results are per frame; two map sizes show whether the cost follows the map or the view.
+/// along its middle row, one view-centre update, one engine frame and one asset-service update per step, and the
+/// same frames with the view at rest. Pieces are really made: the asset service instantiates them from the map's
+/// templates and the streaming places and recycles them. Results are per frame; two map sizes show whether the cost
+/// follows the map or the view.
 /// </summary>
 [MemoryDiagnoser]
+[NoPeer("nothing outside our code streams this map; the two sizes and the resting view are the comparison")]
 public class RoadStreamingBench
 {
     // World units the view centre moves per frame: 1200 units a second at 60 frames, a brisk drag.
@@ -23,6 +28,8 @@ public class RoadStreamingBench
     public int MapWidth { get; set; }
 
     private EngineHost m_host = null!;
+    private AddressAssetService m_assets = null!;
+    private string m_dir = null!;
     private MapManager m_map = null!;
     private Vector2[] m_path = Array.Empty<Vector2>();
     private int m_level;
@@ -39,8 +46,8 @@ public class RoadStreamingBench
         MapGenerator.GeneratedMap generated = MapGenerator.Generate(settings);
 
         CoreUtils.ClearCore();
-        CoreUtils.assetService = new RoadBenchAssets();
         m_host = EngineHost.CreateHeadless();
+        StartAssets();
         var root = new GameObject("SceneObject");
         new GameObject("land_root").transform.SetParent(root.transform);
 
@@ -52,6 +59,7 @@ public class RoadStreamingBench
             new MapSampleTables(m_map.m_dict_map_tile_sample_data_tile_plane, m_map.m_dict_map_tile_sample_data_adorning,
                 m_map.m_dict_map_tile_sample_data_brief));
         m_map.m_load_data_done = true;
+        MapTemplates.RegisterAll(m_map);
 
         // The start-up zoom decides the level and the piece widths, as the level watcher would pass them.
         float dxf = scene.Start.Dxf;
@@ -67,13 +75,49 @@ public class RoadStreamingBench
 
         // Warm: a pan there and back, so every code path is used once.
         for (int i = 0; i < 2 * m_path.Length; i++) PanFrame();
+        if (m_map.m_dict_map_tile_sample_data_tile_plane.Count == 0 || !AnyPieceMade())
+            throw new InvalidOperationException("the pan made no map piece");
+    }
+
+    // The asset service as the client starts it, on empty folders: its templates come from code.
+    private void StartAssets()
+    {
+        m_dir = Directory.CreateTempSubdirectory("road-bench-").FullName;
+        Application.persistentDataPath = Path.Combine(m_dir, "persistent");
+        Application.streamingAssetsPath = Path.Combine(m_dir, "streaming");
+        Directory.CreateDirectory(Application.persistentDataPath);
+        Directory.CreateDirectory(Application.streamingAssetsPath);
+        Addressables.ReadFileAsync = Addressables.ReadFileNextFrame;
+        AssetFiles.HasHotfix = () => false;
+        AssetFiles.PackagePath = null;
+        AssetTemplates.RegisterAll();
+        m_assets = new AddressAssetService();
+        CoreUtils.assetService = m_assets;
+        m_assets.BeforeInit();
+        m_assets.Init();
+        for (int i = 0; i < 10 && !m_assets.Initialized(); i++) Step();
+        if (!m_assets.Initialized()) throw new InvalidOperationException("asset service did not start");
+    }
+
+    private bool AnyPieceMade()
+    {
+        var land = GameObject.Find("land_root");
+        return land != null && land.transform.childCount > 0;
+    }
+
+    private void Step()
+    {
+        m_host.Step();
+        if (m_assets.Initialized()) m_assets.Update();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        m_assets.Shut();
         m_host.Dispose();
         CoreUtils.ClearCore();
+        try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 
     /// <summary>Cost and allocation of a pan frame.</summary>
@@ -91,14 +135,14 @@ public class RoadStreamingBench
         for (int i = 0; i < FRAMES; i++)
         {
             m_map.UpdateViewCenter(centre);
-            m_host.Step();
+            Step();
         }
     }
 
     private void PanFrame()
     {
         m_map.UpdateViewCenter(m_path[m_cursor]);
-        m_host.Step();
+        Step();
         int next = m_cursor + m_direction;
         if (next < 0 || next >= m_path.Length) m_direction = -m_direction;
         m_cursor += m_direction;

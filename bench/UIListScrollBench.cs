@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Bench.Peers;
 using Engine;
 using Engine.UI;
 using Veskar;
@@ -13,6 +14,7 @@ namespace Bench;
 /// in place, so no enter or exit fires once warm).
 /// </summary>
 [MemoryDiagnoser]
+[NoPeer("no list outside our UI layer to compare with; the three rows add one layer each")]
 public class UIListScrollBench
 {
     EngineHost m_host = null!;

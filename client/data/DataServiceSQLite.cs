@@ -1,3 +1,4 @@
+using SQLitePCL;
 using Engine;
 
 namespace Veskar;
@@ -19,6 +20,13 @@ public class DataServiceSQLite : DataService
 
     public SQLiteConnection? Connection => dbconConnection;
 
+    /// <summary>A passphrase setting starts stretching here, off the main thread, while the other modules start.</summary>
+    public override void BeforeInit()
+    {
+        base.BeforeInit();
+        _ = ConfigDatabaseKey.RawKeyAsync();
+    }
+
     /// <summary>Opens the database and reports at once; it doesn't wait for the asset service.</summary>
     public override void Init()
     {
@@ -37,10 +45,19 @@ public class DataServiceSQLite : DataService
             mOpenFailure = new SQLiteException(14, string.Format("Could not open database file: {0} ({1})", dbPath, 14));
             return;
         }
+        if (new FileInfo(dbPath).Length == 0)
+        {
+            // An empty file would open as an empty database, and every table would be missing only at its first query.
+            string message = $"configuration database {dbPath} is empty";
+            Debug.LogError(message);
+            mOpenFailure = new SQLiteException(raw.SQLITE_NOTADB, message);
+            return;
+        }
         try
         {
             // Read-only and never created: the client must not make an empty database in place of a missing one.
-            dbconConnection = new SQLiteConnection(dbPath, ConfigDatabaseKey.Value, SQLiteOpenFlags.ReadOnly, false);
+            string key = ConfigDatabaseKey.RawKeyAsync().GetAwaiter().GetResult();
+            dbconConnection = new SQLiteConnection(dbPath, key, SQLiteOpenFlags.ReadOnly, false);
         }
         catch (SQLiteException e)
         {
@@ -50,8 +67,9 @@ public class DataServiceSQLite : DataService
         }
         try
         {
-            // A wrong key or a damaged file only shows at the first statement: find out now, once.
-            dbconConnection.Probe();
+            // A wrong key or a damaged file only shows at the first statement, a database without tables only at the
+            // first query: find out now, once.
+            if (dbconConnection.Probe() == 0) Debug.LogError($"configuration database {dbPath} holds no tables");
         }
         catch (SQLiteException e)
         {

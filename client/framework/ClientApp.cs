@@ -26,6 +26,8 @@ public class ClientApp : GameApp
         var hot = CoreUtils.hotService;
         if (hot != null && hot.GetHotfixMode() == HotfixMode.Interp) InterpBind.Init(hot.GetAppdomain());
         if (m_SceneObject != null) m_SceneObject.SetActive(true);
+        // Texts made before the stored language was known show it from here on.
+        LanguageUtils.SetLanguage(LanguageUtils.GetLanguage());
     }
 
     protected override void OnAfterInitialized()

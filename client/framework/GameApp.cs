@@ -70,7 +70,15 @@ public class GameApp : MonoBehaviour
             StopBoot($"{PluginListFile}: missing or empty in the streaming assets");
             return;
         }
-        CoreUtils.Decrypt(data, 0, int.MaxValue);
+        try
+        {
+            CoreUtils.Decrypt(data, 0, int.MaxValue);
+        }
+        catch (InvalidDataException e)
+        {
+            StopBoot($"{PluginListFile}: cannot descramble: {e.Message}"); // a bad scramble-table setting
+            return;
+        }
         XmlElement section;
         try
         {
@@ -156,6 +164,7 @@ public class GameApp : MonoBehaviour
     {
         BootError = reason;
         Debug.LogError(reason + " - boot stopped");
+        Application.Stop(reason + " - boot stopped");
     }
 
     private void OnModuleLoaded()

@@ -29,6 +29,12 @@ public class LogService : Module, ILogService
     private readonly Dictionary<string, ILog> mDictoryLogger = new();
     private readonly object m_loggerLock = new();
 
+    /// <summary>
+    /// Runs log4net's one-off static set-up (it reads the application's settings: most of a tenth of a second) on the
+    /// thread pool, so the boot's configure finds it done. Call early; a configure that comes first just waits for it.
+    /// </summary>
+    public static void WarmUp() => _ = Task.Run(static () => LogManager.GetAllRepositories());
+
     private static ILoggerRepository Repository
     {
         get

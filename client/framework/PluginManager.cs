@@ -15,8 +15,12 @@ public sealed class PluginManager : IModule, IPluginManager
     private readonly List<IPlugin> mPluginOrder = new();
     private readonly Dictionary<string, IModule> mModules = new();
 
+    // Read once: from here on time moves with the engine's clock (real or fake), so stamps and the time-outs
+    // measured with them follow a --fake-clock run.
+    private static readonly long s_wallOrigin = DateTime.Now.Ticks / 10000;
+
     /// <summary>Clock source; tests replace it. Milliseconds since the first day of year 1, local time.</summary>
-    public static Func<long> Clock { get; set; } = () => DateTime.Now.Ticks / 10000;
+    public static Func<long> Clock { get; set; } = static () => s_wallOrigin + (long)(Engine.Time.realtimeSinceStartupAsDouble * 1000.0);
 
     public static PluginManager Instance => _instance ??= new PluginManager();
 

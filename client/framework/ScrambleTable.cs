@@ -45,7 +45,16 @@ public static class ScrambleTable
     {
         string? path = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (string.IsNullOrEmpty(path)) return Default();
-        byte[] bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = e is FileNotFoundException or DirectoryNotFoundException ? "which does not exist" : "which cannot be read: " + e.Message;
+            throw new InvalidDataException($"{EnvironmentVariable}: names '{Path.GetFullPath(path)}', {why}");
+        }
         if (bytes.Length != 256)
             throw new InvalidDataException($"{EnvironmentVariable}: '{path}' holds {bytes.Length} bytes, expected 256");
         return bytes;

@@ -142,7 +142,8 @@ public static class Crypt
 
     internal static ulong powmodp(ulong a, ulong b)
     {
-        if (a > P) a %= P;
+        // P itself must reduce too: an unreduced base leaks out unchanged through an exponent of 1.
+        if (a >= P) a %= P;
         return pow_mod_p(a, b);
     }
 

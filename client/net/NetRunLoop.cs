@@ -21,8 +21,8 @@ public sealed class NetRunLoop
         public Action<bool> Continuation = null!;
     }
 
-    /// <summary>Milliseconds, monotonic.</summary>
-    public Func<long> Clock { get; set; } = () => Environment.TickCount64;
+    /// <summary>Milliseconds, monotonic: the engine's clock, so a fake-clock run times out in frames, not in wall time.</summary>
+    public Func<long> Clock { get; set; } = static () => (long)(Engine.Time.realtimeSinceStartupAsDouble * 1000.0);
 
     /// <summary>The blocking host-name lookup.</summary>
     public Func<string, IPAddress[]> HostLookup { get; set; } = Dns.GetHostAddresses;

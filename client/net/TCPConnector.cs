@@ -18,6 +18,7 @@ public sealed class TCPConnector
     private readonly NetRunLoop mLoop;
     // Success, failure and time-out race each other; whoever sets this first reports.
     private int mSettled;
+    private volatile bool mConnected;
 
     public TCPConnector(NetRunLoop loop) => mLoop = loop;
 
@@ -68,7 +69,8 @@ public sealed class TCPConnector
         {
             if (cancelled)
             {
-                Debug.Log("Connected, DelayTimer cancel");
+                // A refused or failed connect also cancels the wait; its failure was logged where it happened.
+                if (mConnected) Debug.Log("Connected, DelayTimer cancel");
                 return;
             }
             if (socket.Connected || !Settle()) return;
@@ -115,6 +117,7 @@ public sealed class TCPConnector
                     socket.Dispose(); // the time-out already gave up on it
                     return;
                 }
+                mConnected = true;
                 var session = (TCPSession)e.UserToken!;
                 session.OnConnectCompleted(socket);
                 mConnectedCallback?.Invoke(session);

@@ -2,7 +2,8 @@ namespace WireType;
 
 /// <summary>
 /// RPC packages: a header record {type, session} followed by the message record, zero-packed.
-/// Responses are matched to requests by session; an answered session is forgotten.
+/// Responses are matched to requests by session; an answered session is forgotten, so the table stays as small as
+/// the requests in flight and a repeated answer is refused instead of decoded twice.
 /// </summary>
 public sealed class WireRpc
 {
@@ -36,6 +37,9 @@ public sealed class WireRpc
 
         if (package.HasType)
         {
+            // Tags are 32-bit; a wider value must not wrap onto a real protocol.
+            if (package.type < int.MinValue || package.type > int.MaxValue)
+                throw WireTypeSize.error("protocol type out of range: " + package.type);
             int tag = (int)package.type;
             info.type = RpcType.REQUEST;
             info.tag = tag;

@@ -8,6 +8,18 @@ public sealed class WireStream
     public byte[] buffer;
     public int pos;
 
+    // Encoders of the records being written here, one a nesting depth, kept for the next message.
+    private WireTypeSerialize?[] m_encoders = new WireTypeSerialize?[4];
+    private int m_depth;
+
+    internal WireTypeSerialize enter_record()
+    {
+        if (m_depth == m_encoders.Length) Array.Resize(ref m_encoders, m_depth * 2);
+        return m_encoders[m_depth++] ??= new WireTypeSerialize(0);
+    }
+
+    internal void leave_record() => m_depth--;
+
     public WireStream() : this(128) { }
 
     public WireStream(int capacity)

@@ -6,9 +6,29 @@ namespace WireType;
 /// <summary>
 /// Reads one record: the field part is walked by read_tag, the data part by the read operations.
 /// Every length from the wire is checked against the window before anything is allocated.
+/// One decoder reads a whole message tree: a nested record is read in place, in its window of the same buffer, and
+/// the decoder then returns to the outer record where it left it.
 /// </summary>
 public sealed class WireTypeDeserialize
 {
+    [ThreadStatic] private static WireTypeDeserialize? t_free;
+    [ThreadStatic] internal static WireTypeDeserialize? current;
+
+    /// <summary>This thread's spare decoder, or a new one when it is in use (a decode inside a decode).</summary>
+    internal static WireTypeDeserialize rent()
+    {
+        var d = t_free ?? new WireTypeDeserialize();
+        t_free = null;
+        return d;
+    }
+
+    internal static void give_back(WireTypeDeserialize d)
+    {
+        // Let go of the buffer: a decoder kept for the thread must not keep a large packet alive.
+        d.reader.buffer = Array.Empty<byte>();
+        t_free = d;
+    }
+
     public readonly WireTypeReader reader = new();
     public int begin_data_pos;
     public int cur_field_pos;
@@ -28,14 +48,16 @@ public sealed class WireTypeDeserialize
     /// <summary>Starts on the record at [begin, end) of the buffer.</summary>
     public void init(byte[] buffer, int begin, int end)
     {
-        clear();
+        tag = -1;
+        value = -1;
         reader.set(buffer, begin, end);
-        fn = reader.read_u16();
+        if (end - begin < WireTypeSize.sizeof_header) throw WireTypeSize.error("invalid pos.");
+        fn = buffer[begin] | (buffer[begin + 1] << 8);
         long dataStart = (long)begin + WireTypeSize.sizeof_header + (long)WireTypeSize.sizeof_field * fn;
         if (dataStart > end) throw WireTypeSize.error("invalid decode header.");
         cur_field_pos = begin + WireTypeSize.sizeof_header;
         begin_data_pos = (int)dataStart;
-        reader.seek(begin_data_pos);
+        reader.pos = begin_data_pos;
     }
 
     /// <summary>The next field's tag, or -1 at the end of the field part.</summary>
@@ -44,7 +66,7 @@ public sealed class WireTypeDeserialize
         var buf = reader.buffer;
         while (cur_field_pos < begin_data_pos)
         {
-            int v = BinaryPrimitives.ReadUInt16LittleEndian(buf.AsSpan(cur_field_pos));
+            int v = buf[cur_field_pos] | (buf[cur_field_pos + 1] << 8);
             cur_field_pos += 2;
             // Crafted skip records could push the tag past int range; such tags are unknown anyway.
             long next = (long)tag + 1;
@@ -82,7 +104,7 @@ public sealed class WireTypeDeserialize
     {
         if (value >= 0) throw WireTypeSize.error("invalid string value.");
         int len = reader.read_length();
-        string s = len == 0 ? string.Empty : Encoding.UTF8.GetString(reader.buffer, reader.pos, len);
+        string s = len == 0 ? string.Empty : Encoding.UTF8.GetString(new ReadOnlySpan<byte>(reader.buffer, reader.pos, len));
         reader.pos += len;
         return s;
     }
@@ -150,7 +172,7 @@ public sealed class WireTypeDeserialize
         while (reader.pos < end)
         {
             int len = read_element_length(end);
-            list.Add(Encoding.UTF8.GetString(reader.buffer, reader.pos, len));
+            list.Add(Encoding.UTF8.GetString(new ReadOnlySpan<byte>(reader.buffer, reader.pos, len)));
             reader.pos += len;
         }
         return list;
@@ -189,8 +211,26 @@ public sealed class WireTypeDeserialize
     private T? read_record<T>(string fullname, int start, int end) where T : WireTypeBase, new()
     {
         var obj = WireTypeFactory.Make<T>(fullname);
-        obj?.init_window(reader.buffer, start, end);
+        if (obj != null) read_in_place(obj, start, end);
         return obj;
+    }
+
+    /// <summary>Reads a nested record at [start, end) with this decoder, then comes back to the outer record.</summary>
+    private void read_in_place(WireTypeBase obj, int start, int end)
+    {
+        int outerBegin = reader.begin, outerPos = reader.pos, outerSize = reader.size;
+        int outerData = begin_data_pos, outerField = cur_field_pos, outerFn = fn, outerTag = tag, outerValue = value;
+        obj.clear();
+        init(reader.buffer, start, end);
+        obj.decode(this);
+        reader.begin = outerBegin;
+        reader.pos = outerPos;
+        reader.size = outerSize;
+        begin_data_pos = outerData;
+        cur_field_pos = outerField;
+        fn = outerFn;
+        tag = outerTag;
+        value = outerValue;
     }
 
     private T? read_struct_element<T>(string fullname, int end) where T : WireTypeBase, new()
@@ -203,10 +243,25 @@ public sealed class WireTypeDeserialize
         return read_record<T>(fullname, start, start + (int)len);
     }
 
+    // Well-formed elements ahead, so a collection is made at its size once; a bad one is left to the read to report.
+    private int count_elements(int end)
+    {
+        var buf = reader.buffer;
+        int at = reader.pos, n = 0;
+        while (end - at >= 4)
+        {
+            uint len = BinaryPrimitives.ReadUInt32LittleEndian(buf.AsSpan(at));
+            if (len > (uint)(end - at - 4)) break;
+            at += 4 + (int)len;
+            n++;
+        }
+        return n;
+    }
+
     public List<T> read_obj_list<T>(string fullname) where T : WireTypeBase, new()
     {
         int end = read_array_length() + reader.pos;
-        var list = new List<T>();
+        var list = new List<T>(count_elements(end));
         while (reader.pos < end)
         {
             var e = read_struct_element<T>(fullname, end);
@@ -219,7 +274,7 @@ public sealed class WireTypeDeserialize
     public Dictionary<long, T> read_map<T>(Func<T, long> key, string fullname) where T : WireTypeBase, new()
     {
         int end = read_array_length() + reader.pos;
-        var map = new Dictionary<long, T>();
+        var map = new Dictionary<long, T>(count_elements(end));
         while (reader.pos < end)
         {
             var e = read_struct_element<T>(fullname, end);

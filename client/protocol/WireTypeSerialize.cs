@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 
 namespace WireType;
@@ -5,11 +6,13 @@ namespace WireType;
 /// <summary>
 /// Writes one record in place: the header space for the largest field count is reserved at open,
 /// blocks are appended as fields come, and close moves the data part up behind the used header.
+/// Generated classes write with the encoders their stream keeps, one a nesting depth (<see cref="begin"/>,
+/// <see cref="end"/>), so writing a message allocates nothing once the stream has written one as deep.
 /// </summary>
 public sealed class WireTypeSerialize
 {
     public int header_idx;
-    public readonly int header_sz;
+    public int header_sz;
     public int header_cap;
     public WireStream? data;
     public int data_idx;
@@ -20,6 +23,21 @@ public sealed class WireTypeSerialize
     {
         header_sz = WireTypeSize.sizeof_header + WireTypeSize.sizeof_field * max_field_count;
     }
+
+    /// <summary>
+    /// Opens a record of up to <paramref name="max_field_count"/> header records at the stream's position, with the
+    /// stream's encoder for the current nesting depth. Pair with <see cref="end"/>, also when the write fails.
+    /// </summary>
+    public static WireTypeSerialize begin(WireStream stream, int max_field_count)
+    {
+        var s = stream.enter_record();
+        s.header_sz = WireTypeSize.sizeof_header + WireTypeSize.sizeof_field * max_field_count;
+        s.open(stream);
+        return s;
+    }
+
+    /// <summary>Gives the stream's encoder of this depth back.</summary>
+    public static void end(WireStream stream) => stream.leave_record();
 
     private WireStream stream => data ?? throw new InvalidOperationException("serializer is not open");
 
@@ -51,7 +69,7 @@ public sealed class WireTypeSerialize
 
     private void write_tag(int tag, int v)
     {
-        if (tag <= lasttag) throw new InvalidOperationException($"field tag {tag} written after tag {lasttag}");
+        if (tag <= lasttag) throw OutOfOrder(tag, lasttag);
         long n = (long)tag - lasttag - 1;
         if (n > 0)
         {
@@ -63,12 +81,15 @@ public sealed class WireTypeSerialize
         lasttag = tag;
     }
 
+    private static InvalidOperationException OutOfOrder(int tag, int last) => new($"field tag {tag} written after tag {last}");
+
     private void put_record(int v)
     {
         // Each record of a generated class fits the reserved header; more means the field table is wrong.
         if (header_cap + WireTypeSize.sizeof_field > header_sz)
             throw new InvalidOperationException("more field records than the reserved header holds");
-        stream.set_u16(header_idx + header_cap - WireTypeSize.sizeof_header, v);
+        // Inside the header reserved at open, so within the buffer however it grew since.
+        BinaryPrimitives.WriteUInt16LittleEndian(stream.buffer.AsSpan(header_idx + header_cap - WireTypeSize.sizeof_header), (ushort)v);
         header_cap += WireTypeSize.sizeof_field;
         index++;
     }
@@ -101,13 +122,17 @@ public sealed class WireTypeSerialize
         var s = stream;
         if (fits32(v))
         {
-            s.write_u32(4);
-            s.write_i32((int)v);
+            s.reserve(8);
+            BinaryPrimitives.WriteUInt32LittleEndian(s.buffer.AsSpan(s.pos), 4);
+            BinaryPrimitives.WriteInt32LittleEndian(s.buffer.AsSpan(s.pos + 4), (int)v);
+            s.pos += 8;
         }
         else
         {
-            s.write_u32(8);
-            s.write_i64(v);
+            s.reserve(12);
+            BinaryPrimitives.WriteUInt32LittleEndian(s.buffer.AsSpan(s.pos), 8);
+            BinaryPrimitives.WriteInt64LittleEndian(s.buffer.AsSpan(s.pos + 4), v);
+            s.pos += 12;
         }
         write_tag(tag, 0);
     }

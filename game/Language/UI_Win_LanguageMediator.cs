@@ -64,7 +64,11 @@ public class UI_Win_LanguageMediator : GameMediator
     public void InitUI()
     {
         var list = view!.m_sv_list_view_ListView!;
-        if (!list.SetInitData(m_assetDic, new SimpleListView.FuncTab { ItemEnter = OnItemEnter })) return;
+        var templates = new Dictionary<string, GameObject>();
+        foreach (var (name, template) in m_assetDic) if (template != null) templates[name] = template;
+        list.SetInitData(templates, new FuncTab { ItemEnter = OnItemEnter });
+        // The list has logged the template it lacks; without it there is nothing to show.
+        if (list.ItemPrefabDataList.Any(n => !templates.ContainsKey(n))) return;
         m_languages.Clear();
         foreach (var r in CoreUtils.dataService!.QueryRecords<LanguageSetDefine>())
             if (r.enumSwitch != 0) m_languages.Add(r);
@@ -72,7 +76,7 @@ public class UI_Win_LanguageMediator : GameMediator
         list.FillContent((m_languages.Count + 1) / 2);
     }
 
-    public void OnItemEnter(SimpleListView.ListItem item)
+    public void OnItemEnter(ListItem item)
     {
         UI_LC_Language_SubView row;
         if (!item.isInit)
@@ -80,7 +84,6 @@ public class UI_Win_LanguageMediator : GameMediator
             row = new UI_LC_Language_SubView(RectTransform.Of(item.go!));
             row.BindGroup(m_group!);
             item.data = row;
-            item.isInit = true;
             row.AddValueChange(OnValueChange);
         }
         else row = (UI_LC_Language_SubView)item.data!;

@@ -11,7 +11,7 @@ public class UI_Win_LanguageView : GameView
     public UI_Model_Window_TypeMid_SubView? m_UI_Model_Window_Type2;
     public ScrollRect? m_sv_list_view_ScrollRect;
     public PolygonImage? m_sv_list_view_PolygonImage;
-    public SimpleListView? m_sv_list_view_ListView;
+    public ListView? m_sv_list_view_ListView;
     public UI_Model_StandardButton_Blue_big_SubView? m_UI_Model_StandardButton_Blue_sure;
     public UI_Win_LanguageMediator? mediator;
 
@@ -24,7 +24,7 @@ public class UI_Win_LanguageView : GameView
         if (FindUI<RectTransform>(root, "UI_Model_Window_Type2") is { } frame) m_UI_Model_Window_Type2 = new UI_Model_Window_TypeMid_SubView(frame);
         m_sv_list_view_ScrollRect = FindUI<ScrollRect>(root, "rect/content/sv_list_view");
         m_sv_list_view_PolygonImage = FindUI<PolygonImage>(root, "rect/content/sv_list_view");
-        m_sv_list_view_ListView = FindUI<SimpleListView>(root, "rect/content/sv_list_view");
+        m_sv_list_view_ListView = FindUI<ListView>(root, "rect/content/sv_list_view");
         if (FindUI<RectTransform>(root, "rect/content/UI_Model_StandardButton_Blue_sure") is { } sure)
             m_UI_Model_StandardButton_Blue_sure = new UI_Model_StandardButton_Blue_big_SubView(sure);
         mediator = new UI_Win_LanguageMediator(gameObject) { view = this };

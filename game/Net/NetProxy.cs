@@ -7,7 +7,8 @@ namespace Hotfix;
 
 /// <summary>
 /// The game connection. Before authentication the server's first 12 base64 characters are its key-exchange value,
-/// answered with ours; bytes after them are held until <see cref="HasAuth"/> turns true. After authentication every
+/// answered with ours; bytes after them are held until <see cref="HasAuth"/> turns true, at most
+/// <see cref="MaxHeldBytes"/> of them (more drops the connection). After authentication every
 /// packet is a two-byte big-endian payload length and the payload.
 /// </summary>
 public class NetProxy : GameProxy
@@ -15,6 +16,11 @@ public class NetProxy : GameProxy
     public const string ProxyNAME = "NetProxy";
     /// <summary>Base64 of the 8-byte value.</summary>
     public const int KeyTextLength = 12;
+    /// <summary>
+    /// Most bytes held between the key exchange and authentication: the largest frame (two length bytes and
+    /// 65535 of payload) and a key. A server that sends more before the login is answered is not a game server.
+    /// </summary>
+    public const int MaxHeldBytes = 2 + ushort.MaxValue + KeyTextLength;
 
     INetServcice? netService;
     ILogService? logService;
@@ -39,6 +45,12 @@ public class NetProxy : GameProxy
 
     /// <summary>The session key once the exchange has run; never logged.</summary>
     public byte[]? DesKey => des_key;
+
+    /// <summary>Bytes held until authentication.</summary>
+    public int HeldBytes
+    {
+        get { lock (m_lock) return m_held.Count; }
+    }
 
     /// <summary>
     /// The session is authenticated and packets are length-framed. Turning it on cuts at once the bytes held since
@@ -167,6 +179,13 @@ public class NetProxy : GameProxy
                 if (m_keyCut)
                 {
                     // Not a new key: hold it for the framing that starts with authentication.
+                    if (m_held.Count + count > MaxHeldBytes)
+                    {
+                        int total = m_held.Count + count;
+                        m_held.Clear();
+                        // The transport logs this once and drops the connection.
+                        throw new InvalidDataException($"NetProxy: {total} bytes arrived before authentication, more than the {MaxHeldBytes} that may be held");
+                    }
                     for (int i = 0; i < count; i++) m_held.Add(a[off + i]);
                     netPackInfo.packet_size = count;
                     netPackInfo.content = s_heldMarker;

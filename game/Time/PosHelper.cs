@@ -11,6 +11,17 @@ namespace Hotfix;
 /// </summary>
 public static class PosHelper
 {
+    /// <summary>World units in one shown position.</summary>
+    public const float Const6 = 6.0f;
+    /// <summary>World units in one grid cell.</summary>
+    public const float Const30 = 30.0f;
+    /// <summary>Server units in one world unit.</summary>
+    public const float Const100 = 100.0f;
+    /// <summary>Server units in one shown position.</summary>
+    public const int ServerToClientShow = 600;
+    /// <summary>World units along one side of a fog tile.</summary>
+    public const int TIlE_BASE_SIZE = 18;
+
     public static int ServerUnitToClientUnit(int v) => (int)(v / 100f);
     public static float ServerUnitToClientUnit(float v) => v / 100f;
     public static Vector3 ServerUnitToClientUnit_Vec3(Vector2 v) => new(v.x / 100f, 0, v.y / 100f);

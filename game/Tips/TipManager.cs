@@ -131,7 +131,12 @@ public class TipManager : TSingleton<TipManager>
     {
         if (queue.Count == 0) return;
         var tip = queue.Dequeue();
-        if (tip.go != null) Engine.Object.Destroy(tip.go);
+        if (tip.go != null)
+        {
+            // A box that animates its close removes itself when the animation ends.
+            if (tip.go.GetComponent<AutoPlayAndDestroyTip>() is { } auto) auto.PlayEndAni();
+            else Engine.Object.Destroy(tip.go);
+        }
         tip.go = null;
         SetBusy(top, false);
         if (top) TopDequeue();

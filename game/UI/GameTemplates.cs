@@ -13,6 +13,7 @@ namespace Hotfix;
 public static class GameTemplates
 {
     public const string LanguageRow = "UI_LC_Language";
+    public const float LanguageRowWidth = 576;
 
     static readonly Color Panel = new(0.12f, 0.14f, 0.19f, 0.97f);
     static readonly Color PanelEdge = new(0.55f, 0.45f, 0.25f, 1f);
@@ -175,20 +176,18 @@ public static class GameTemplates
         Image<PolygonImage>(sv, new Color(0.07f, 0.08f, 0.11f, 1));
         sv.gameObject.AddComponent<RectMask2D>();
         var rows = Node(sv.transform, "content", new(0, 1), new(1, 1), Vector2.zero, Vector2.zero, new(0.5f, 1));
-        var v = rows.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 10;
-        v.padding = new RectOffset(12, 12, 12, 12);
-        v.childControlWidth = true;
-        v.childControlHeight = false;
-        v.childForceExpandHeight = false;
-        rows.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var scroll = sv.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.content = rows;
         scroll.viewport = sv;
-        var list = sv.gameObject.AddComponent<SimpleListView>();
+        // The list places and recycles the rows itself: 12 before the first, 10 between two.
+        var list = sv.gameObject.AddComponent<ListView>();
+        list.layoutType = ListViewLayoutType.TopToBottom;
         list.ItemPrefabDataList.Add(LanguageRow);
-        list.content = rows.transform;
+        list.listContainer = rows;
+        list.offset = 12;
+        list.spacing = 10;
+        list.cacheSize = 74;
 
         var sure = StandardButton(content.transform, "UI_Model_StandardButton_Blue_sure", Blue, "确定 OK", Vector2.zero, new(240, 64));
         Place(sure, new(0.5f, 0), new(0.5f, 0), Vector2.zero, new(240, 64), new(0.5f, 0));
@@ -196,7 +195,8 @@ public static class GameTemplates
 
     static void LanguageRowTemplate(GameObject go)
     {
-        var root = Place(RectTransform.Of(go), Vector2.zero, Vector2.zero, Vector2.zero, new(0, 64));
+        // As wide as the language list (600) less a margin of 12 on each side.
+        var root = Place(RectTransform.Of(go), Vector2.zero, Vector2.zero, Vector2.zero, new(LanguageRowWidth, 64));
         var h = go.AddComponent<HorizontalLayoutGroup>();
         h.spacing = 12;
         h.childControlWidth = true;
@@ -298,6 +298,21 @@ public static class GameTemplates
         bg.gameObject.AddComponent<CanvasGroup>();
         Label(Fill(bg.transform, "lbl_message"), "", 26, Gold);
         Centred(bg.transform, "UI_Tag_PopAnime_UpTips", Vector2.zero, Vector2.zero);
+        FadesOutWhenClosed(go);
+    }
+
+    public const float TipCloseTime = 0.3f;
+
+    // The tip's box fades out when told to close and removes itself when the fade ends.
+    static void FadesOutWhenClosed(GameObject go)
+    {
+        go.AddComponent<CanvasGroup>();
+        var auto = go.AddComponent<AutoPlayAndDestroyTip>();
+        // The clip is shared by every copy of the template: it finds the group on the box it plays on.
+        auto.m_closeAni = new Clip("Close", TipCloseTime, (box, t) =>
+        {
+            if (box.GetComponent<CanvasGroup>() is { } group) group.alpha = 1 - Math.Clamp(t / TipCloseTime, 0, 1);
+        });
     }
 
     static void MidTip(GameObject go)
@@ -307,6 +322,7 @@ public static class GameTemplates
         Image<PolygonImage>(bg, new Color(0, 0, 0, 0.7f), false);
         var lbl = Label(Fill(bg.transform, "lbl_message"), "", 28, Color.white);
         lbl.gameObject.AddComponent<Outline>();
+        FadesOutWhenClosed(go);
     }
 
     // ---- alerts ----

@@ -29,12 +29,68 @@ public sealed class RaylibWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Whether a window system is reachable; on Linux that means DISPLAY or WAYLAND_DISPLAY is set.</summary>
+    /// <summary>How long the X server named by DISPLAY may take to accept a connection.</summary>
+    public static readonly TimeSpan DisplayProbeTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Whether a window system is reachable. On Linux that means WAYLAND_DISPLAY is set, or DISPLAY names an X
+    /// server that accepts a connection: the window library crashes on one that does not, instead of failing.
+    /// </summary>
     public static bool HasDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (UsesX11())
+        {
+            IntPtr connection = ConnectX11(DisplayProbeTimeout);
+            if (connection == IntPtr.Zero) return false;
+            XCloseDisplay(connection);
+            return true;
+        }
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    static bool UsesX11() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    // One connection to $DISPLAY, as the window library will make, or zero. A server that hangs would hang the call
+    // too, so it runs aside and counts as absent once the time is up. A local server refuses connections for a moment
+    // while it resets after its last client left (Xvfb does, between test runs): while its socket is there, a refusal
+    // is tried again for a short while. This runs before the engine's clock exists and bounds a native call, so it
+    // reads the wall clock.
+    static IntPtr ConnectX11(TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string? socket = LocalSocket(Environment.GetEnvironmentVariable("DISPLAY"));
+        while (true)
+        {
+            var attempt = Task.Run(() =>
+            {
+                try { return XOpenDisplay(IntPtr.Zero); }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+                {
+                    return IntPtr.Zero; // no X library: the window library cannot reach an X server either
+                }
+            });
+            TimeSpan left = timeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero || !attempt.Wait(left)) return IntPtr.Zero;
+            if (attempt.Result != IntPtr.Zero) return attempt.Result;
+            if (socket == null || !File.Exists(socket) || clock.Elapsed > TimeSpan.FromSeconds(2)) return IntPtr.Zero;
+            Thread.Sleep(100);
+        }
+    }
+
+    // ":N" or ":N.S" is served on the Unix socket /tmp/.X11-unix/XN; a host name means a network display.
+    static string? LocalSocket(string? display)
+    {
+        if (string.IsNullOrEmpty(display) || display[0] != ':') return null;
+        string number = display[1..].Split('.')[0];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? "/tmp/.X11-unix/X" + number : null;
     }
 
     RaylibWindow() { }
@@ -43,11 +99,22 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(int width, int height, string title, bool vsync = true)
     {
         if (!HasDisplay()) throw new NoDisplayException(NoDisplayMessage);
+        // Held while the window opens: were this the server's only client, its leaving would start a reset that
+        // refuses the window library's own connection.
+        IntPtr hold = UsesX11() ? ConnectX11(DisplayProbeTimeout) : IntPtr.Zero;
+        if (UsesX11() && hold == IntPtr.Zero) throw new NoDisplayException(NoDisplayMessage);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            if (hold != IntPtr.Zero) XCloseDisplay(hold);
+        }
         if (!Raylib.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
         // Escape belongs to the game (back key), not to Raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

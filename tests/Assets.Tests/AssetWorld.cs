@@ -2,6 +2,8 @@ using AddressableAssets;
 using Engine;
 using Veskar;
 
+// Tests take turns: the addressable runtime (Addressables), the plug-in manager, the object pools and the engine's
+// current host are process-wide, and every world resets them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Assets.Tests;

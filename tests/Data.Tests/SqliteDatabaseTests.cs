@@ -105,6 +105,48 @@ public class SqliteDatabaseTests
         service.Shut();
     }
 
+    // Cut at page boundaries (4096 bytes) as well as mid-page, and the empty file, which would open as an empty
+    // database whose tables go missing only at their first query.
+    [Theory]
+    [InlineData(0, "is empty")]
+    [InlineData(2 * 4096 + 100, "can't be read")]
+    [InlineData(4096, "can't be read")]
+    [InlineData(3 * 4096, "can't be read")]
+    [InlineData(-4096, "can't be read")] // the last page lost
+    public void Empty_or_truncated_database_is_one_error_line_at_start(int keep, string expected)
+    {
+        using var sa = new StreamingAssets();
+        var big = Languages();
+        for (int i = 100; i < 1100; i++) big.Rows.Add(new[] { i.ToString(), "字" + i, "word " + i, "كلمة", "kelime", "слово " + i });
+        TableBuilder.WriteDatabase(sa.File("Config.bytes"), StreamingAssets.TestKey, new[] { big });
+        byte[] bytes = File.ReadAllBytes(sa.File("Config.bytes"));
+        Assert.True(bytes.Length >= 6 * 4096, "the fixture spans too few pages: " + bytes.Length);
+        int length = keep >= 0 ? keep : bytes.Length + keep;
+        File.WriteAllBytes(sa.File("Config.bytes"), bytes.Take(length).ToArray());
+        using var log = new LogCapture();
+        var service = ServiceRunner.Start(new DataServiceSQLite());
+        Assert.True(service.Initialized()); // the boot goes on
+        string error = Assert.Single(log.Errors);
+        Assert.Contains("configuration database " + sa.File("Config.bytes") + " " + expected, error);
+        Assert.ThrowsAny<Exception>(() => service.QueryRecords<LanguageDefine>());
+        service.Shut();
+    }
+
+    [Fact]
+    public void A_database_without_tables_is_one_error_line_at_start()
+    {
+        using var sa = new StreamingAssets();
+        TableBuilder.WriteDatabase(sa.File("Config.bytes"), StreamingAssets.TestKey, new[] { Languages() });
+        raw.sqlite3_open_v2(sa.File("Config.bytes"), out var db, raw.SQLITE_OPEN_READWRITE, null);
+        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(ConfigDatabaseKey.ToRawKey(StreamingAssets.TestKey)));
+        Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, "DROP TABLE \"LanguageDefine\""));
+        db.Dispose();
+        using var log = new LogCapture();
+        var service = ServiceRunner.Start(new DataServiceSQLite());
+        Assert.Equal("configuration database " + sa.File("Config.bytes") + " holds no tables", Assert.Single(log.Errors));
+        service.Shut();
+    }
+
     [Fact]
     public void Type_without_key_gives_the_first_row_and_warns_once()
     {
@@ -126,7 +168,7 @@ public class SqliteDatabaseTests
         Assert.Equal("five", before[2].en);
 
         raw.sqlite3_open_v2(sa.File("Config.bytes"), out var db, raw.SQLITE_OPEN_READWRITE, null);
-        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(StreamingAssets.TestKey));
+        raw.sqlite3_key(db, Encoding.UTF8.GetBytes(ConfigDatabaseKey.ToRawKey(StreamingAssets.TestKey)));
         Assert.Equal(raw.SQLITE_OK, raw.sqlite3_exec(db, "UPDATE \"LanguageDefine\" SET en='FIVE' WHERE id=5"));
         db.Dispose();
 

@@ -1,6 +1,8 @@
 using Engine;
 using Veskar;
 
+// Tests take turns: the data folders and database key (DataPlatform, ConfigDatabaseKey) and the engine log
+// handlers the captures listen on are process-wide.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Data.Tests;

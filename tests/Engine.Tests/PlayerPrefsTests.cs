@@ -90,6 +90,36 @@ public class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_file_is_reported_once_and_never_saved_over()
+    {
+        var path = Path.Combine(m_dir, PlayerPrefs.FileName);
+        using (EngineHost.CreateHeadless()) PlayerPrefs.SetInt("stored", 7);
+        byte[] stored = File.ReadAllBytes(path);
+        var errors = new List<string>();
+        LogCallback cb = (t, _, type) => { if (type == LogType.Error) lock (errors) errors.Add(t); };
+        Debug.logMessageReceivedThreaded += cb;
+        try
+        {
+            using var host = EngineHost.CreateHeadless();
+            // An exclusive lock makes the read fail even for root, as a permission would for a user.
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                Assert.Equal(-1, PlayerPrefs.GetInt("stored", -1));
+            PlayerPrefs.SetInt("this run", 1);
+            PlayerPrefs.Save();
+            host.Quit();
+        }
+        finally
+        {
+            Debug.logMessageReceivedThreaded -= cb;
+        }
+        string error = Assert.Single(errors);
+        Assert.Contains("could not read " + path, error);
+        Assert.Equal(stored, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".corrupt"));
+        using (EngineHost.CreateHeadless()) Assert.Equal(7, PlayerPrefs.GetInt("stored", -1)); // readable again: all there
+    }
+
+    [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_one_set_aside()
     {
         var path = Path.Combine(m_dir, PlayerPrefs.FileName);

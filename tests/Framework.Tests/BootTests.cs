@@ -95,6 +95,7 @@ public class BootTests
         Assert.Single(errors);
         Assert.Contains(expected, errors[0]);
         Assert.Contains("boot stopped", errors[0]);
+        Assert.Equal(errors[0], Application.stopReason); // the runner shows it and ends the run
         Assert.False(PluginManager.Instance.Initialized());
         if (raw == null)
         {
@@ -131,5 +132,38 @@ public class BootTests
         Engine.Object.Destroy(app.gameObject);
         f.StepFrames(1); // destroying after the quit finds no manager: nothing runs twice
         Assert.Null(CoreUtils.logService);
+    }
+
+    [Fact]
+    public void InitialisationReappliesTheStoredLanguageToTextsMadeBeforeIt()
+    {
+        using var f = new BootFixture();
+        f.WriteScrambled("Plugin.xml", GoodList);
+        PlayerPrefs.SetInt("CurrentLanguage", LanguageUtils.Russian);
+        LanguageUtils.language = LanguageUtils.Unknown;
+        var oldSource = LanguageUtils.recordSource;
+        LanguageUtils.recordSource = id => id == 7 ? new LanguageDefine { id = 7, en = "Hello", ru = "Privet" } : null;
+        try
+        {
+            var content = new GameObject("content");
+            var text = content.AddComponent<Engine.UI.RectTransform>().gameObject.AddComponent<LanguageText>();
+            text.languageId = 7;
+            Assert.Equal("Hello", text.BaseText); // made before the stored language was read
+
+            var go = new GameObject("ClientApp");
+            go.SetActive(false);
+            var app = go.AddComponent<ClientApp>();
+            app.m_SceneObject = content;
+            go.SetActive(true);
+            f.StepUntil(() => app.IsInitialized);
+            Assert.True(app.IsInitialized, string.Join("\n", f.Lines()));
+            Assert.Equal(LanguageUtils.Russian, LanguageUtils.language);
+            Assert.Equal("Privet", text.BaseText);
+        }
+        finally
+        {
+            LanguageUtils.recordSource = oldSource;
+            LanguageUtils.language = LanguageUtils.Unknown;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.RaylibBackend.Rendering;
@@ -53,21 +54,10 @@ public class GameScreenshotTests
 
     static bool White(RColor c) => c.R > 200 && c.G > 200 && c.B > 200;
 
-    static string? FontDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "app", "fonts");
-            if (File.Exists(Path.Combine(p, "DejaVuSans.ttf"))) return p;
-        }
-        return null;
-    }
-
-    [Fact]
+    [SkippableFact]
     public void Loading_screen_language_window_and_developer_tool_on_screen()
     {
-        var fonts = FontDir();
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string dir = Environment.GetEnvironmentVariable("GAME_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "game-shots");
         Directory.CreateDirectory(dir);
         using var device = RaylibDevice.Open(W, H, "Game windows", RaylibDevice.ShippedFonts(fonts), vsync: false);
@@ -112,7 +102,7 @@ public class GameScreenshotTests
             // The language window: a Chinese title over English language names, the current one checked.
             Assert.True(device.Fonts.FontFor('选') >= 0 && device.Fonts.FontFor('E') >= 0, "no font for the labels");
             w.ui.ShowUI(UI.s_Pop_Language, null, 0);
-            w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+            w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
             w.Frames(3);
             var language = Take("language.png");
             var titleBar = language.Where(Near(0.22f, 0.3f, 0.48f, 6));

@@ -120,4 +120,33 @@ public class NetProxyLoopbackTests
         Assert.DoesNotContain(r.Logs, l => l.type == LogType.Exception);
         Assert.Contains(r.Logs, l => l.type == LogType.Error && l.text.StartsWith("NetProxy"));
     }
+
+    [Fact]
+    public void A_flood_before_authentication_is_held_bounded_then_the_connection_drops_with_one_error()
+    {
+        using var r = new Rig(KeyValueShape.Whole);
+        r.Until(() => r.conn.KeyExchanged.IsSet && r.proxy.DesKey != null, "the key exchange");
+        long peak = 0;
+        var flood = Task.Run(() =>
+        {
+            var chunk = new byte[16 * 1024];
+            try
+            {
+                for (int sent = 0; sent < 1 << 20 && !r.conn.IsClosed; sent += chunk.Length) r.conn.SendRaw(chunk);
+            }
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or ObjectDisposedException) { }
+        });
+        r.Until(() =>
+        {
+            peak = Math.Max(peak, r.proxy.HeldBytes);
+            return r.Logs.Any(l => l.text == "DisconnectedComplete");
+        }, "the disconnect");
+        Assert.True(flood.Wait(TimeSpan.FromSeconds(10)), "the flood did not end");
+        Assert.InRange(peak, 0, NetProxy.MaxHeldBytes);
+        Assert.Equal(0, r.proxy.HeldBytes);
+        var errors = r.Logs.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.text).ToList();
+        string error = Assert.Single(errors);
+        Assert.Contains("bytes arrived before authentication", error);
+        Assert.True(r.conn.Ended.Wait(TimeSpan.FromSeconds(10)), "the server still sees the connection");
+    }
 }

@@ -34,6 +34,19 @@ public class PositionAndTimeTests
     }
 
     [Fact]
+    public void The_unit_constants_agree_with_the_conversions()
+    {
+        Assert.Equal((6f, 30f, 100f, 600, 18), (PosHelper.Const6, PosHelper.Const30, PosHelper.Const100, PosHelper.ServerToClientShow, PosHelper.TIlE_BASE_SIZE));
+        Assert.Equal(PosHelper.ServerToClientShow, (int)(PosHelper.Const6 * PosHelper.Const100));
+        Assert.Equal(1, PosHelper.ServerUnitToClientPos(PosHelper.ServerToClientShow));
+        Assert.Equal(1, PosHelper.ClientUnitToClientGrid(PosHelper.Const30));
+        Assert.Equal(new Vector3(PosHelper.TIlE_BASE_SIZE + 9, 0, 9), PosHelper.TileToWorldPos(1, 0));
+    }
+
+    // The device clock at the answer is N; the request left at N - 2, so the one-way delay is 1 s and the server's
+    // stamp s is 1 s old: the server is at s + 1 now. (Taking clientTime instead of now, s - N + 3, would count the
+    // delay twice.)
+    [Fact]
     public void Server_time_takes_half_the_round_trip_on_top_of_the_servers_stamp()
     {
         using var f = new Fixture();

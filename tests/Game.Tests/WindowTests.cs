@@ -113,6 +113,36 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_tip_that_ends_plays_its_closing_fade_and_removes_its_box_when_the_fade_ends()
+    {
+        using var w = English();
+        var tips = TipManager.Instance;
+        Tip.CreateTip("fading", TipStyle.Middle).Show();
+        Tip.CreateTip("next", TipStyle.Middle).Show();
+        w.Until(() => Shown(tips.m_midTips, tips.isDequeueMid) == "fading");
+        var box = tips.m_midTips.Peek().go!;
+        var auto = box.GetComponent<AutoPlayAndDestroyTip>();
+        Assert.NotNull(auto);
+        Assert.NotNull(auto!.m_closeAni);
+        w.Until(() => auto.isPlayingClose, 8);
+        // The next tip comes up at once while the old box is still fading.
+        Assert.Equal("next", Shown(tips.m_midTips, tips.isDequeueMid));
+        Assert.True(box);
+        var group = box.GetComponent<CanvasGroup>()!;
+        w.Frames(1);
+        Assert.InRange(group.alpha, 0.01f, 0.99f);
+        // 0.3 s of fade at 0.125 s a frame, then the box is gone.
+        w.Until(() => !box, 5);
+        // A box destroyed by others is dequeued without a second close.
+        var other = tips.m_midTips.Peek().go!;
+        Engine.Object.Destroy(other);
+        w.Frames(6);
+        Assert.Empty(tips.m_midTips);
+        Assert.False(tips.isDequeueMid);
+        Assert.Empty(w.errors);
+    }
+
+    [Fact]
     public void Alert_countdown_of_three_shows_two_then_one_and_presses_the_button_at_two_seconds()
     {
         using var w = English();
@@ -226,9 +256,9 @@ public class WindowTests
     {
         using var w = English();
         w.ui.ShowUI(UI.s_Pop_Language, null, 0);
-        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
         var view = (UI_Win_LanguageView)UI.s_Pop_Language.View!;
-        var items = view.m_sv_list_view_ListView!.items;
+        var items = view.m_sv_list_view_ListView!.Items;
         Assert.Equal(3, items.Count);
         var rows = items.Select(i => (UI_LC_Language_SubView)i.data!).ToList();
         var shown = rows.SelectMany(r => new[] { r.m_UI_Item_LanguageSelect1!, r.m_UI_Item_LanguageSelect2! })
@@ -244,9 +274,9 @@ public class WindowTests
     {
         using var w = English();
         w.ui.ShowUI(UI.s_Pop_Language, null, 0);
-        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
         var view = (UI_Win_LanguageView)UI.s_Pop_Language.View!;
-        var rows = view.m_sv_list_view_ListView!.items.Select(i => (UI_LC_Language_SubView)i.data!).ToList();
+        var rows = view.m_sv_list_view_ListView!.Items.Select(i => (UI_LC_Language_SubView)i.data!).ToList();
         // One group for the list: turning on a toggle of another row turns the first off.
         rows[1].m_UI_Item_LanguageSelect2!.m_ck_language_GameToggle!.isOn = true;
         Assert.False(rows[0].m_UI_Item_LanguageSelect1!.m_ck_language_GameToggle!.isOn);
@@ -263,7 +293,7 @@ public class WindowTests
     {
         using var w = English();
         w.ui.ShowUI(UI.s_Pop_Language, null, 14);
-        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.items.Count: > 0 });
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
         var view = (UI_Win_LanguageView)UI.s_Pop_Language.View!;
         view.m_UI_Model_Window_Type2!.m_btn_close_GameButton!.onClick.Invoke();
         view.m_UI_Model_Window_Type2!.m_btn_back_GameButton!.onClick.Invoke();

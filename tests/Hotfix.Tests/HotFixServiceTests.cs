@@ -49,6 +49,7 @@ public class HotFixServiceTests
     [InlineData(new byte[] { 1, 2, 3, 4 })]
     public void A_missing_empty_or_broken_assembly_reports_ready_with_no_game(byte[]? content)
     {
+        using var host = Engine.EngineHost.CreateHeadless(); // a fresh host: no stop recorded yet
         using var sandbox = new Sandbox();
         if (content != null) sandbox.WritePackaged("Hotfix.dll.bytes", content);
         var service = new HotFixService_Reflect();
@@ -59,6 +60,7 @@ public class HotFixServiceTests
 
         Assert.Equal(1, ready);
         Assert.Single(sandbox.Errors);
+        Assert.Equal(sandbox.Errors[0], Engine.Application.stopReason); // without its game the app stops
         Assert.DoesNotContain(sandbox.Lines, l => l.StartsWith("Game."));
         Assert.Null(service.Instantiate("Hotfix.Game"));
         PluginManager.Instance.Shut(); // closes the host with no entry object

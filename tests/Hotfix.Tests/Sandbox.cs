@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Veskar;
 
@@ -98,12 +99,8 @@ public sealed class Sandbox : IDisposable
 }
 
 /// <summary>An asset service that reports ready only when told to.</summary>
-public sealed class FakeAssetService : BaseAssetService
+public sealed class FakeAssetService : StubAssetService
 {
     public override void Init() { }
     public void Finish() => OnInitialized();
-
-    public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
-    public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
-    public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed) => throw new NotSupportedException();
 }

@@ -88,6 +88,29 @@ public class UpdateManifestTests
     }
 
     [Fact]
+    public void A_key_setting_that_names_a_missing_file_says_so()
+    {
+        using var sandbox = new Sandbox();
+        Prepare(sandbox, "good");
+        string missing = Path.Combine(sandbox.HotUpdate, "no-such-key.pem");
+        string? saved = Environment.GetEnvironmentVariable(UpdateKeySetting.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(UpdateKeySetting.EnvironmentVariable, missing);
+            UpdateKeySetting.Reload();
+            Assert.Equal(Packaged, HotUpdateGate.ReadFile(Path.Combine(sandbox.StreamingAssets, "Plugin.xml")));
+            string error = Assert.Single(sandbox.Errors);
+            Assert.Contains(UpdateKeySetting.EnvironmentVariable + " names " + missing + ", which does not exist", error);
+            Assert.DoesNotContain("no update key is configured", error);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(UpdateKeySetting.EnvironmentVariable, saved);
+            UpdateKeySetting.PublicKeyPem = null;
+        }
+    }
+
+    [Fact]
     public void Files_that_carry_no_code_need_no_manifest()
     {
         using var sandbox = new Sandbox();

@@ -78,6 +78,20 @@ public class CryptTests
         }, iter: 200);
     }
 
+    [Theory]
+    [InlineData(0xFFFFFFFFFFFFFFC5UL, 1UL)] // P itself
+    [InlineData(0xFFFFFFFFFFFFFFC5UL, 7UL)]
+    [InlineData(0xFFFFFFFFFFFFFFC6UL, 1UL)] // P + 1
+    [InlineData(ulong.MaxValue, 1UL)]
+    public void Dhsecret_reduces_a_base_at_or_above_the_modulus(ulong pub, ulong key)
+    {
+        var p = new System.Numerics.BigInteger(Crypt.P);
+        var secret = Crypt.dhsecret(BitConverter.GetBytes(pub), BitConverter.GetBytes(key));
+        ulong expected = (ulong)System.Numerics.BigInteger.ModPow(pub, key, p);
+        Assert.Equal(expected, BitConverter.ToUInt64(secret));
+        Assert.True(BitConverter.ToUInt64(secret) < Crypt.P);
+    }
+
     [Fact]
     public void Random_keys_are_usable()
     {

@@ -13,8 +13,11 @@ public class LoopbackTests
     public void Connect_then_frames_go_both_ways()
     {
         using var f = new LoopbackFixture();
+        using var log = new LogCapture();
         f.ConnectAndAccept();
         Assert.Equal((NetEvent.ConnectComplete, 0), f.Events[0]);
+        f.Frames(1);
+        Assert.True(log.Has("Connected, DelayTimer cancel"));
         f.Client.Send(LoopbackFixture.Frame(Payload(1, 10)));
         f.Client.Send(LoopbackFixture.Frame(Payload(2, 3000)));
         f.Until(() => f.Packets.Count == 2);
@@ -84,12 +87,14 @@ public class LoopbackTests
             probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             port = ((IPEndPoint)probe.LocalEndPoint!).Port;
         }
+        using var log = new LogCapture();
         f.Client.Connect("127.0.0.1", port);
         Assert.Empty(f.Events); // reported on a frame, not inside Connect
         f.Until(() => f.Events.Count > 0); // the fake clock never moves, so this is not the time-out
         Assert.Equal(new[] { (NetEvent.ConnectFail, -1) }, f.Events);
         f.Frames(3);
         Assert.Single(f.Events);
+        Assert.False(log.Has("Connected, DelayTimer cancel"), "a refused connect is not logged as connected");
     }
 
     [Fact]
@@ -234,6 +239,49 @@ public class LoopbackTests
         Assert.Equal(Payload(1, 10), Assert.Single(f.Packets));
         f.Frames(10);
         Assert.Equal(1, f.Count(NetEvent.DisconnectedComplete));
+    }
+
+    [Fact]
+    public void A_slow_resolver_holds_up_neither_the_next_receive_nor_a_disconnect()
+    {
+        using var release = new ManualResetEventSlim(false);
+        int calls = 0;
+        // Takes everything offered as one packet; the first call waits until the test lets it go.
+        ProtocolResolverDelegate cut = v =>
+        {
+            if (Interlocked.Increment(ref calls) == 1) release.Wait(TimeSpan.FromSeconds(30));
+            return new NetPackInfo { packet_size = v.Count, content = new MemoryStream(v.ToArray()) };
+        };
+        using var f = new LoopbackFixture(cut, echo: false);
+        var conn = f.ConnectAndAccept();
+        var session = f.Session!;
+        try
+        {
+            conn.SendRaw(new byte[10]);
+            SpinWait.SpinUntil(() => Volatile.Read(ref calls) == 1, TimeSpan.FromSeconds(10));
+            Assert.Equal(1, Volatile.Read(ref calls));
+            conn.SendRaw(new byte[7]);
+            // The resolver is stuck, yet the next bytes are received into the ring, which stays readable.
+            var seen = Task.Run(() => SpinWait.SpinUntil(() => session.ReceiveStoredSize == 17, TimeSpan.FromSeconds(10)));
+            Assert.True(seen.Wait(TimeSpan.FromSeconds(15)) && seen.Result, "the next receive waited for the resolver");
+        }
+        finally { release.Set(); }
+        f.Until(() => f.Packets.Sum(p => p.Length) == 17);
+        Assert.Equal(new[] { 10, 7 }, f.Packets.Select(p => p.Length));
+        Assert.Equal(0, session.ReceiveStoredSize);
+
+        // And while a cut is stuck, the main thread's disconnect goes through at once.
+        Interlocked.Exchange(ref calls, 0);
+        release.Reset();
+        conn.SendRaw(new byte[3]);
+        SpinWait.SpinUntil(() => Volatile.Read(ref calls) == 1, TimeSpan.FromSeconds(10));
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        f.Client.Disconnect();
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5), $"disconnect took {sw.Elapsed}");
+        release.Set();
+        f.Until(() => f.Count(NetEvent.DisconnectedComplete) == 1);
+        f.Frames(5);
+        Assert.Equal(new[] { 10, 7 }, f.Packets.Select(p => p.Length)); // the cut of a closed connection is dropped
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public class GeneratorTests
         { Row("A", "-", "0", "a", "map", "WireType.B", "k") + Row("B", "-", "0", "k", "string"), "key k is not an integer field" },
         { Row("A", "-", "0", "a", "integer", "WireType.B"), "element type given for the wrong kind" },
         { "T\tWireType.A\t-\t0\n", "expected 8 tab-separated columns" },
+        { string.Concat(Enumerable.Range(0, 65).Select(i => Row("A", "-", i.ToString(), "f" + i, "integer"))), "a record holds at most 64 fields" },
     };
 
     [Theory]

@@ -41,10 +41,9 @@ public class MessageShapeTests
     public void Presence_bit_is_the_field_position_not_its_tag()
     {
         var o = new Map_ObjectInfo.request { monsterId = 1 };
-        Assert.Equal(1u << 23, o.has_field.has_bits[0]);
-        Assert.Single(o.has_field.has_bits);
+        Assert.Equal(1UL << 23, o.has_field.bits);
         var r = new RoleInfo { serverTime = 0 };
-        Assert.Equal(1u << 31, r.has_field.has_bits[0]);
+        Assert.Equal(1UL << 31, r.has_field.bits);
     }
 
     [Fact]

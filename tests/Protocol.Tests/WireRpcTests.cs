@@ -112,6 +112,18 @@ public class WireRpcTests
             () => noAnswer.Response!(new Role_TrainArmy.request()));
     }
 
+    [Theory]
+    [InlineData((1L << 32) + 401)] // would wrap onto Build_CreateBuilding
+    [InlineData(-(1L << 32) + 401)]
+    [InlineData(long.MaxValue)]
+    [InlineData((long)int.MaxValue + 1)]
+    public void A_type_outside_the_32_bit_range_is_a_protocol_error(long type)
+    {
+        var (client, _, server) = Pair();
+        var packed = client.Pack(new package { type = type }.encode().Concat(new byte[] { 0, 0 }).ToArray(), 0);
+        Expect.Fails("protocol type out of range: " + type, () => server.Dispatch(packed, 0));
+    }
+
     [Fact]
     public void An_unregistered_request_tag_dispatches_without_object()
     {

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.RaylibBackend.Rendering;
@@ -104,13 +105,10 @@ public class ChartDrawingTests
         Assert.Empty(canvas.quads);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Screenshot_of_the_chart()
     {
-        string? fonts = null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && fonts == null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "app", "fonts", "DejaVuSans.ttf"))) fonts = Path.Combine(d.FullName, "app", "fonts");
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var device = RaylibDevice.Open(1000, 800, "Chart", RaylibDevice.ShippedFonts(fonts), vsync: false);

@@ -275,4 +275,67 @@ public class ControlsAndHelpersTests
         Assert.Equal(a.transform.position.y, b.transform.position.y, 3);
         Assert.Equal(7f, b.transform.position.z, 3);
     }
+
+    [Fact]
+    public void A_state_with_a_speed_curve_plays_at_the_curve_speed_and_other_states_at_one()
+    {
+        using var f = new Fixture();
+        var anim = new GameObject("anim").AddComponent<UIAnimator>();
+        // Speed 2 for the first half of the state, then 0.5.
+        var curve = new AnimationCurve(new Keyframe(0, 2), new Keyframe(0.5f, 2), new Keyframe(0.5001f, 0.5f), new Keyframe(1, 0.5f));
+        var slow = new AnimatorState("slow", 1);
+        slow.behaviours.Add(new UIAnimatorExtend { m_curve = curve });
+        anim.AddState(slow);
+        anim.AddState(new AnimatorState("plain", 1));
+        anim.Play("slow");
+        Assert.Equal(1, anim.speed); // entering sets 1; the curve takes over from the first step
+        anim.Step(0.1f);
+        Assert.Equal(0.1f, anim.normalizedTime, 4);
+        Assert.Equal(2, anim.speed, 3);
+        anim.Step(0.2f); // 0.1 + 0.4
+        anim.Step(0.1f); // 0.5 + 0.2: past the middle
+        Assert.Equal(0.7f, anim.normalizedTime, 3);
+        Assert.Equal(0.5f, anim.speed, 3);
+        anim.Step(0.2f); // 0.7 + 0.1
+        Assert.Equal(0.8f, anim.normalizedTime, 3);
+
+        anim.Play("plain"); // leaving puts the speed back
+        Assert.Equal(1, anim.speed);
+        anim.Step(0.1f);
+        Assert.Equal(0.1f, anim.normalizedTime, 4);
+        Assert.Equal(1, anim.speed);
+
+        // Without a curve the state plays at one.
+        var flat = new AnimatorState("flat", 1);
+        flat.behaviours.Add(new UIAnimatorExtend());
+        anim.AddState(flat);
+        anim.speed = 3;
+        anim.Play("flat");
+        anim.Step(0.25f);
+        Assert.Equal(0.25f, anim.normalizedTime, 4);
+    }
+
+    [Fact]
+    public void Gui_handler_runs_its_callback_once_a_frame_and_hands_pause_changes_on()
+    {
+        using var f = new Fixture();
+        var handler = new GameObject("gui").AddComponent<OnGuiHandler>();
+        int calls = 0;
+        var pauses = new List<bool>();
+        handler.BindEvent(() => calls++);
+        handler.SetApplicationFocus(pauses.Add);
+        for (int i = 0; i < 5; i++) f.Frame();
+        Assert.Equal(5, calls);
+        int replaced = 0;
+        handler.BindEvent(() => replaced++);
+        f.Frame();
+        Assert.Equal((5, 1), (calls, replaced));
+        handler.BindEvent(null);
+        f.Frame();
+        Assert.Equal(1, replaced);
+        f.host.InputSource = new ScriptedInputSource();
+        ((ScriptedInputSource)f.host.InputSource).Next(feed => feed.SetPaused(true));
+        f.Frame();
+        Assert.Equal(new[] { true }, pauses);
+    }
 }

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine.RaylibBackend.Rendering;
 using Client;
 using Engine;
@@ -47,22 +48,52 @@ public class DemoWindowTests
         Assert.False(demo.ui.ExistUI(demo.info));
     }
 
-    static string? FontDir()
+    /// <summary>The window centred under its title, the click changing only the button's label, the rows clipped to their view, nothing left once closed.</summary>
+    static void CheckPictures(string dir)
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "app", "fonts");
-            if (File.Exists(Path.Combine(p, "DejaVuSans.ttf"))) return p;
-        }
-        return null;
+        var open = Screenshot.Load(Path.Combine(dir, "demo-open.png"));
+        var clicked = Screenshot.Load(Path.Combine(dir, "demo-clicked.png"));
+        var closed = Screenshot.Load(Path.Combine(dir, "demo-closed.png"));
+        var panel = Screenshot.Near(0.13f, 0.15f, 0.2f);
+        var title = Screenshot.Near(0.2f, 0.3f, 0.5f);
+        var green = Screenshot.Near(0.25f, 0.6f, 0.35f);
+        var viewBack = Screenshot.Near(0.08f, 0.09f, 0.12f);
+        Func<Raylib_cs.Color, bool> row = c => Screenshot.Near(0.18f, 0.2f, 0.26f)(c) || Screenshot.Near(0.22f, 0.24f, 0.3f)(c);
+
+        Assert.True(open.Count(panel) > 50_000, $"window panel pixels: {open.Count(panel)}");
+        var bar = open.Box(title) ?? throw new Xunit.Sdk.XunitException("no title bar");
+        Assert.InRange((bar.x0 + bar.x1) / 2, open.Width / 2 - 10, open.Width / 2 + 10);
+        Assert.True(open.Count(Screenshot.White, bar.x0, bar.y0, bar.x1, bar.y1) > 100, "no title text");
+        var btn = open.Box(green) ?? throw new Xunit.Sdk.XunitException("no button");
+        Assert.True(btn.y0 > bar.y1, "the button is not below the title bar");
+        Assert.True(open.Count(Screenshot.White, btn.x0, btn.y0, btn.x1, btn.y1) > 50, "no label on the button");
+
+        int inside = 0, outside = 0;
+        for (int y = 0; y < open.Height; y++)
+            for (int x = 0; x < open.Width; x++)
+            {
+                var a = open[x, y]; var b = clicked[x, y];
+                if (a.R == b.R && a.G == b.G && a.B == b.B) continue;
+                if (x >= btn.x0 && x <= btn.x1 && y >= btn.y0 && y <= btn.y1) inside++;
+                else outside++;
+            }
+        Assert.True(inside > 50, $"the click changed {inside} pixels of the button");
+        Assert.True(outside < 50, $"the click changed {outside} pixels outside the button");
+
+        var view = open.Box(viewBack) ?? throw new Xunit.Sdk.XunitException("no list view");
+        var rows = open.Box(row) ?? throw new Xunit.Sdk.XunitException("no rows");
+        Assert.True(open.Count(row) > 10_000, $"row pixels: {open.Count(row)}");
+        Assert.True(rows.y0 >= view.y0 - 1 && rows.y1 <= view.y1 + 1, $"rows {rows} run outside the view {view}");
+
+        Assert.Equal(0, closed.Count(title));
+        Assert.True(closed.Count(panel) < 100, "the window is still drawn after closing");
     }
 
     /// <summary>Under Xvfb: pictures of the window before and after the click, and after Escape. Skipped without a display.</summary>
-    [Fact]
+    [SkippableFact]
     public void Screenshots_of_the_demo_window()
     {
-        var fonts = FontDir();
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var f = new Fixture(withCanvas: false);
@@ -94,6 +125,7 @@ public class DemoWindowTests
             Frame();
             Frame(Path.Combine(outDir, "demo-closed.png"));
             Assert.False(demo.ui.ExistUI(demo.info));
+            CheckPictures(outDir);
         }
         finally { TextMetrics.measurer = TextMetrics.estimate; }
     }

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.UI;
 
+// Tests take turns: the engine's current host, the canvas registry, UIInput.source, the tween list and the
+// language state (LanguageUtils) are process-wide, and every fixture resets them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace UI.Tests;

@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine.RaylibBackend.Rendering;
 using Client;
 using Engine;
@@ -14,29 +15,64 @@ namespace UI.Tests;
 /// </summary>
 public class ListDemoTests
 {
-    static string? FontDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "app", "fonts");
-            if (File.Exists(Path.Combine(p, "DejaVuSans.ttf"))) return p;
-        }
-        return null;
-    }
-
     [Fact]
     public void Headless() => Run(null);
 
-    [Fact]
+    [SkippableFact]
     public void Screenshots_of_the_list_demo()
     {
-        var fonts = FontDir();
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var device = RaylibDevice.Open(1000, 800, "List demo", RaylibDevice.ShippedFonts(fonts), vsync: false);
         try { Run((device, outDir)); }
         finally { TextMetrics.measurer = TextMetrics.estimate; }
+    }
+
+    static readonly Func<Raylib_cs.Color, bool> Header = Screenshot.Near(0.2f, 0.3f, 0.5f);
+    static readonly Func<Raylib_cs.Color, bool> ViewBack = Screenshot.Near(0.07f, 0.08f, 0.1f);
+    static bool Row(Raylib_cs.Color c) => Screenshot.Near(0.18f, 0.2f, 0.27f)(c) || Screenshot.Near(0.24f, 0.26f, 0.33f)(c);
+
+    /// <summary>
+    /// Rows as wide as the view in every picture, a scrolled list showing other rows, the title moving to the right
+    /// for Arabic, and the header pulled in by the notch insets (80 left, 60 right, 30 top, in screen pixels).
+    /// </summary>
+    static void CheckPictures(Screenshot before, Screenshot after, Screenshot arabic, Screenshot notch)
+    {
+        int w = before.Width;
+        foreach (var (name, shot) in new[] { ("before", before), ("after", after), ("arabic", arabic), ("notch", notch) })
+        {
+            var view = shot.Box(ViewBack) ?? throw new Xunit.Sdk.XunitException("no list view in " + name);
+            var rows = shot.Box(Row) ?? throw new Xunit.Sdk.XunitException("no rows in " + name);
+            Assert.True(rows.x1 - rows.x0 >= (view.x1 - view.x0) * 0.95, $"{name}: rows {rows} do not fill the view {view}");
+            Assert.True(rows.y0 >= view.y0 - 1 && rows.y1 <= view.y1 + 1, $"{name}: rows {rows} run outside the view {view}");
+            Assert.True(shot.Count(Screenshot.White, rows.x0, rows.y0, rows.x1, rows.y1) > 500, $"{name}: no row labels");
+        }
+
+        // Scrolled by 600 and more: the rows' labels stand elsewhere.
+        var v = before.Box(ViewBack)!.Value;
+        int changed = 0;
+        for (int y = v.y0; y <= v.y1; y++)
+            for (int x = v.x0; x <= v.x1; x++)
+                if (Screenshot.White(before[x, y]) != Screenshot.White(after[x, y])) changed++;
+        Assert.True(changed > 1000, $"scrolling changed {changed} label pixels");
+
+        // The header spans the top; its title sits left, and right under Arabic.
+        var bar = before.Box(Header)!.Value;
+        Assert.True(bar.x0 <= 1 && bar.x1 >= w - 2 && bar.y0 <= 1, $"header {bar} does not span the top");
+        double TitleX(Screenshot s, (int x0, int y0, int x1, int y1) b)
+        {
+            var text = s.Where(Screenshot.White).Where(p => p.X >= b.x0 && p.X <= b.x1 && p.Y >= b.y0 && p.Y <= b.y1).ToList();
+            Assert.True(text.Count > 50, "no title text");
+            return text.Average(p => p.X);
+        }
+        Assert.True(TitleX(before, bar) < w / 3.0, "the title is not on the left");
+        Assert.True(TitleX(arabic, arabic.Box(Header)!.Value) > w * 2 / 3.0, "the Arabic title is not on the right");
+
+        var pulled = notch.Box(Header)!.Value;
+        Assert.InRange(pulled.x0, 78, 82);
+        Assert.InRange(pulled.x1, w - 62, w - 58);
+        Assert.InRange(pulled.y0, 28, 32);
     }
 
     static void Run((RaylibDevice device, string dir)? shots)
@@ -62,6 +98,8 @@ public class ListDemoTests
             }
             Frame();
             Frame("list-before.png");
+            Screenshot? Picture(string name) => shots == null ? null : Screenshot.Load(Path.Combine(shots.Value.dir, name));
+            var before = Picture("list-before.png");
             var view = (UIListDemoView)demo.info.View!;
             var list = view.list!;
             Assert.Equal(UIListDemoScene.RowCount, list.Items.Count);
@@ -83,6 +121,7 @@ public class ListDemoTests
             f.input.Release();
             for (int i = 0; i < 30; i++) Frame();
             Frame("list-after.png");
+            var after = Picture("list-after.png");
             Assert.True(list.GetContainerPos() >= 600, $"scrolled to {list.GetContainerPos()}");
             Assert.True(view.FirstLiveRow() >= 8, $"first live row {view.FirstLiveRow()}");
             Assert.InRange(list.LiveCount, 1, bound);
@@ -100,6 +139,7 @@ public class ListDemoTests
             demo.ui.ShowUI(demo.info);
             Frame();
             Frame("list-arabic.png");
+            var arabic = Picture("list-arabic.png");
             var title2 = demo.info.uiObj!.transform.Find("header/title")!;
             var rt2 = RectTransform.Of(title2.gameObject);
             Assert.Equal(TextAnchor.MiddleRight, title2.GetComponent<LanguageText>()!.alignment);
@@ -117,6 +157,7 @@ public class ListDemoTests
             demo.ui.ShowUI(demo.info);
             Frame();
             Frame("list-notch.png");
+            if (before != null) CheckPictures(before, after!, arabic!, Picture("list-notch.png")!);
             var header = RectTransform.Of(demo.info.uiObj!.transform.Find("header")!.gameObject);
             var windowRect = RectTransform.Of(demo.info.uiObj!).GetWorldRect();
             var hr = header.GetWorldRect();

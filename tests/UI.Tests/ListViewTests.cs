@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Engine.UI;
 using Veskar;
@@ -261,13 +262,10 @@ public class ListViewTests
         finally { CoreUtils.audioService = null; }
     }
 
-    sealed class DestroyingAssets : BaseAssetService
+    sealed class DestroyingAssets : StubAssetService
     {
         public int destroyed;
         public override void Destroy(GameObject? go) { destroyed++; Engine.Object.DestroyImmediate(go); }
-        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
-        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
-        public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed) => throw new NotSupportedException();
     }
 
     [Fact]
@@ -301,5 +299,22 @@ public class ListViewTests
             Assert.Throws<InvalidOperationException>(() => other.FillContent(1));
         }
         finally { Debug.logMessageReceivedThreaded -= cb; }
+    }
+
+    [Fact]
+    public void A_copied_list_keeps_rows_of_its_own()
+    {
+        using var f = new Fixture();
+        var r = new Rig(f, ListViewLayoutType.TopToBottom);
+        r.list.FillContent(3);
+        var copy = Engine.Object.Instantiate(r.list.gameObject, f.root.transform).GetComponent<ListView>()!;
+        Assert.Empty(copy.Items);
+        var funcs = new FuncTab { ItemEnter = _ => { } };
+        copy.SetInitData(new Dictionary<string, GameObject> { ["row"] = r.template }, funcs);
+        copy.FillContent(5);
+        Assert.Equal(5, copy.Items.Count);
+        Assert.Equal(3, r.list.Items.Count);
+        Assert.All(copy.Items, i => Assert.True(i.go == null || i.go.transform.parent == copy.listContainer!.transform));
+        Assert.NotSame(r.list.listContainer, copy.listContainer);
     }
 }

@@ -153,13 +153,62 @@ public class LocalisationAndControlsTests
         go.AddComponent<Image>();
         var b = go.AddComponent<GameButton>();
         b.AutoPlayRewardSound = true;
-        UIAudio.played.Clear();
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        // No audio service: the click still works and plays nothing.
         f.Click(new Vector2(500, 400));
-        Assert.Equal(new[] { "Sound_Ui_CommonClickButton", "Sound_Ui_CommonReward" }, UIAudio.played);
-        b.SetMute();
-        UIAudio.played.Clear();
+        Assert.Equal(1, clicks);
+
+        var audio = new AudioService();
+        CoreUtils.audioService = audio;
+        try
+        {
+            f.Click(new Vector2(500, 400));
+            Assert.Equal(new[] { "Sound_Ui_CommonClickButton", "Sound_Ui_CommonReward" }, audio.played);
+            b.SetMute();
+            audio.played.Clear();
+            f.Click(new Vector2(500, 400));
+            Assert.Equal(new[] { "Sound_Ui_CommonReward" }, audio.played);
+
+            // A toggle plays its own sound through the same service, and a click beside the controls plays nothing.
+            var tg = Fixture.Rect("t", f.root.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -100), new(100, 40)).gameObject;
+            tg.AddComponent<Image>();
+            tg.AddComponent<GameToggle>().SetSound("Sound_Ui_Tab");
+            audio.played.Clear();
+            f.Click(RectTransform.Of(tg).GetWorldRect().center);
+            f.Click(new Vector2(50, 50));
+            Assert.Equal(new[] { "Sound_Ui_Tab" }, audio.played);
+        }
+        finally { CoreUtils.audioService = null; }
+    }
+
+    [Fact]
+    public void Game_input_takes_typed_text_once_focused_and_turns_rich_text_off_in_its_label()
+    {
+        using var f = new Fixture();
+        var go = Fixture.Rect("in", f.root.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(200, 40)).gameObject;
+        go.AddComponent<Image>();
+        var input = go.AddComponent<GameInput>();
+        var label = Fixture.Rect("txt", go.transform, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero).gameObject.AddComponent<LanguageText>();
+        input.textComponent = label;
+        input.characterLimit = 5;
+        Assert.False(label.supportRichText);
+        var ended = new List<string>();
+        input.onEndEdit.AddListener(ended.Add);
+
+        f.input.inputString = "ignored";
+        f.Frame();
+        Assert.Equal("", input.text);
         f.Click(new Vector2(500, 400));
-        Assert.Equal(new[] { "Sound_Ui_CommonReward" }, UIAudio.played);
+        Assert.True(input.isFocused);
+        f.input.inputString = "<b>hello";
+        f.Frame();
+        Assert.Equal("<b>he", input.text);
+        Assert.Equal("<b>he", label.text);
+        f.input.inputString = "\b\n";
+        f.Frame();
+        Assert.Equal(new[] { "<b>h" }, ended);
+        Assert.False(input.isFocused);
     }
 
     [Fact]

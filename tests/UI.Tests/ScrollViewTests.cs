@@ -120,27 +120,34 @@ public class ScrollViewTests
         Assert.Empty(r.view.Pool);
     }
 
-    [Theory]
-    [InlineData(ScrollViewLayoutType.Vertical)]
-    [InlineData(ScrollViewLayoutType.Horizontal)]
-    public void The_last_row_is_kept_in_view_and_a_keyboard_shrinks_the_view(ScrollViewLayoutType type)
+    static (Rig r, Rect viewWorld, Rect last) LastRowInView(Fixture f, ScrollViewLayoutType type)
     {
-        using var f = new Fixture();
         var r = new Rig(f, type, spacing: 10, viewLength: 400);
-        bool vertical = type == ScrollViewLayoutType.Vertical;
-        int axis = vertical ? 1 : 0;
         r.view.AddItem(100, "a");
         r.view.LocateItemPosition(-1); // content shorter than the view: nothing
         Assert.Equal(0, r.view.GetContainerPos());
         for (int i = 0; i < 9; i++) r.view.AddItem(100, "r" + i);
         r.view.LocateItemPosition(-1);
-        var viewWorld = r.viewRect.GetWorldRect();
-        var last = RectTransform.Of(r.view.Items[^1].GetGameObject()!).GetWorldRect();
-        // Instances keep the template's size: the row's tail is its head plus its length.
-        if (vertical) Assert.Equal(viewWorld.yMin, last.yMax - 100, 2);
-        else Assert.Equal(viewWorld.xMax, last.xMin + 100, 2);
+        return (r, r.viewRect.GetWorldRect(), RectTransform.Of(r.view.Items[^1].GetGameObject()!).GetWorldRect());
+    }
 
-        if (!vertical) return;
+    [Theory]
+    [InlineData(ScrollViewLayoutType.Vertical)]
+    [InlineData(ScrollViewLayoutType.Horizontal)]
+    public void The_last_row_is_kept_in_view(ScrollViewLayoutType type)
+    {
+        using var f = new Fixture();
+        var (_, viewWorld, last) = LastRowInView(f, type);
+        // Instances keep the template's size: the row's tail is its head plus its length.
+        if (type == ScrollViewLayoutType.Vertical) Assert.Equal(viewWorld.yMin, last.yMax - 100, 2);
+        else Assert.Equal(viewWorld.xMax, last.xMin + 100, 2);
+    }
+
+    [Fact]
+    public void A_keyboard_shrinks_a_vertical_view_and_the_last_row_stays_in_view()
+    {
+        using var f = new Fixture();
+        var (r, viewWorld, last) = LastRowInView(f, ScrollViewLayoutType.Vertical);
         r.view.UpdateKeyboradHeight(150);
         Assert.Equal(250, r.viewRect.rect.height, 2);
         viewWorld = r.viewRect.GetWorldRect();

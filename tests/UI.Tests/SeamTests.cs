@@ -1,3 +1,4 @@
+using Tests.Support;
 using Client;
 using Engine;
 using Engine.UI;
@@ -60,12 +61,9 @@ public class SeamTests
         finally { CoreUtils.assetService = null; }
     }
 
-    sealed class RecordingAssets : BaseAssetService
+    sealed class RecordingAssets : StubAssetService
     {
         public readonly List<string> asked = new();
-
-        public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) => throw new NotSupportedException();
-        public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => throw new NotSupportedException();
 
         public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed)
         {

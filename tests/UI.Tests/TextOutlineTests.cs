@@ -1,3 +1,4 @@
+using Tests.Support;
 using Engine;
 using Engine.RaylibBackend;
 using Engine.RaylibBackend.Rendering;
@@ -78,13 +79,10 @@ public class TextOutlineTests
         Assert.True(red.Sorted().IsEmpty);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Screenshot_shows_the_outline_colour_only_around_the_outlined_label()
     {
-        string? fonts = null;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null && fonts == null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "app", "fonts", "DejaVuSans.ttf"))) fonts = Path.Combine(d.FullName, "app", "fonts");
-        if (!RaylibWindow.HasDisplay() || fonts == null) return;
+        var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var device = RaylibDevice.Open(800, 600, "3D text outline", RaylibDevice.ShippedFonts(fonts), vsync: false);

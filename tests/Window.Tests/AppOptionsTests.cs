@@ -20,6 +20,7 @@ public class AppOptionsTests
         Assert.Equal((120, "out/shot.png", 800, 600, true), (o!.Frames, o.ScreenshotPath, o.Width, o.Height, o.FakeClock));
         Assert.True(AppOptions.Parse(["--headless"]).Options!.Headless);
         Assert.True(AppOptions.Parse(["--help"]).Options!.Help);
+        Assert.True(AppOptions.Parse(["--stats"]).Options!.Stats);
     }
 
     [Theory]
@@ -33,6 +34,7 @@ public class AppOptionsTests
     [InlineData("--size", "99999x720")]
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--stats")]
     [InlineData("--fullscreen")]
     [InlineData("--scene")]
     [InlineData("--scene", " ")]

@@ -55,4 +55,32 @@ public class AppPreferencesTests
             Directory.Delete(home, true);
         }
     }
+
+    [Fact]
+    public void AnUnreadableFileIsReportedOnceAndItsValuesAreKept()
+    {
+        string home = Directory.CreateTempSubdirectory("veskar-prefs-").FullName;
+        string data = Path.Combine(home, "data");
+        AppProcess.DataHome = data;
+        AppProcess.CacheHome = Path.Combine(home, "cache");
+        try
+        {
+            Boot();
+            byte[] stored = File.ReadAllBytes(PrefsFile(data));
+            AppProcess.Result run;
+            // Held exclusively, the file cannot be read by the client, root or not.
+            using (new FileStream(PrefsFile(data), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                run = AppProcess.Run(null, "--headless", "--frames", "300", "--fake-clock");
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Single(run.Output.Split('\n'), l => l.Contains("PlayerPrefs: could not read"));
+            Assert.Equal(stored, File.ReadAllBytes(PrefsFile(data))); // not replaced at quit
+            Assert.False(File.Exists(PrefsFile(data) + ".corrupt"));
+        }
+        finally
+        {
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
+            Directory.Delete(home, true);
+        }
+    }
 }

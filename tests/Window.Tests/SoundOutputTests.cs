@@ -14,13 +14,13 @@ public class SoundOutputTests
         {
             string conf = Path.Combine(dir, "asound.conf");
             File.WriteAllText(conf, alsaConfig);
-            AppProcess.ExtraEnvironment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
+            AppProcess.Environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf };
             // The wall clock: the stream is fed as a player's run feeds it.
             return AppProcess.Run(display.Display, "--scene", "test", "--frames", "90");
         }
         finally
         {
-            AppProcess.ExtraEnvironment = null;
+            AppProcess.Environment = null;
             Directory.Delete(dir, recursive: true);
         }
     }

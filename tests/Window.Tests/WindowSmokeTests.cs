@@ -83,6 +83,36 @@ public class WindowSmokeTests
         Assert.Contains("no display: run with --headless or under Xvfb", run.Output);
     }
 
+    [Theory]
+    [InlineData("refused")] // nothing listens on the display's socket
+    [InlineData("silent")]  // something listens and never answers
+    public void ADisplayThatDoesNotAnswerIsReportedLikeNoDisplay(string how)
+    {
+        const string dir = "/tmp/.X11-unix";
+        int n = Enumerable.Range(7300, 600).First(i => !File.Exists(Path.Combine(dir, "X" + i)));
+        System.Net.Sockets.Socket? listener = null;
+        string socketPath = Path.Combine(dir, "X" + n);
+        try
+        {
+            if (how == "silent")
+            {
+                Directory.CreateDirectory(dir);
+                listener = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                listener.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+                listener.Listen(4);
+            }
+            var run = AppProcess.Run(":" + n, "--frames", "1");
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains("no display: run with --headless or under Xvfb", run.Output);
+            Assert.DoesNotContain("GLFW", run.Output);
+        }
+        finally
+        {
+            listener?.Dispose();
+            if (listener != null) File.Delete(socketPath);
+        }
+    }
+
     [Fact]
     public void HeadlessRunsTheLoopWithoutAWindow()
     {
@@ -112,7 +142,8 @@ public class WindowSmokeTests
     [Fact]
     public void MissingFontStopsStartUpNamingThePath()
     {
-        // A copy of the client without its fonts; a display is claimed but never reached, fonts load first.
+        // A copy of the client without its fonts, on a display that answers (one that does not is refused earlier).
+        using var display = XvfbDisplay.Acquire();
         string appDir = Path.GetDirectoryName(AppProcess.AppDll)!;
         string copy = Directory.CreateTempSubdirectory("veskar-nofont-").FullName;
         try
@@ -120,7 +151,7 @@ public class WindowSmokeTests
             foreach (var file in Directory.GetFiles(appDir)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
             foreach (var runtimes in Directory.GetDirectories(appDir, "runtimes"))
                 CopyTree(runtimes, Path.Combine(copy, "runtimes"));
-            var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), ":4242", "--frames", "1");
+            var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), display.Display, "--frames", "1");
             Assert.NotEqual(0, run.ExitCode);
             Assert.Contains("font not found: " + Path.Combine(copy, "fonts", "DejaVuSans.ttf"), run.Output);
         }

@@ -21,6 +21,20 @@ internal static class StreamingAssetsBuilder
             if (Scrambled.Contains(relative.Replace('\\', '/'))) CoreUtils.Encrypt(data, 0, int.MaxValue);
             WriteIfChanged(target, data);
         }
+        CopyShaders(Path.Combine(contentDir, "shaders"), Path.Combine(outDir, "shaders"));
+    }
+
+    /// <summary>GLSL sources ship as they are: the client compiles them on first use.</summary>
+    static void CopyShaders(string source, string target)
+    {
+        if (!Directory.Exists(source)) return;
+        Directory.CreateDirectory(target);
+        foreach (string file in Directory.EnumerateFiles(source))
+        {
+            string ext = Path.GetExtension(file);
+            if (ext is not (".vert" or ".frag")) continue;
+            WriteIfChanged(Path.Combine(target, Path.GetFileName(file)), File.ReadAllBytes(file));
+        }
     }
 
     /// <summary>Ships a file scrambled over its whole length (the game assembly for the reflection and interpreter modes).</summary>

@@ -94,7 +94,8 @@ public static class TableBuilder
         try
         {
             Check(db, rc, "open " + temp);
-            Check(db, raw.sqlite3_key(db, Encoding.UTF8.GetBytes(key)), "key");
+            // Keyed raw, so that opening it later stretches nothing.
+            Check(db, raw.sqlite3_key(db, Encoding.UTF8.GetBytes(ConfigDatabaseKey.ToRawKey(key))), "key");
             Exec(db, "BEGIN");
             foreach (var table in tables) WriteTable(db, table);
             Exec(db, "COMMIT");

@@ -189,17 +189,21 @@ public static class ProtoGenerator
         sb.Append('\n');
         sb.Append(i1).Append("public override int Tag() => ").Append(isProtocolRecord ? protocolOuter + ".Tag" : "-1").Append(";\n\n");
 
+        // The stream's encoder for this depth: nothing is allocated per object.
         sb.Append(i1).Append("public override int encode(global::WireType.WireStream stream)\n").Append(i1).Append("{\n");
-        sb.Append(i2).Append("var s = serialize;\n").Append(i2).Append("s.open(stream);\n");
+        sb.Append(i2).Append("var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);\n");
+        sb.Append(i2).Append("try\n").Append(i2).Append("{\n");
         for (int bit = 0; bit < rec.Fields.Count; bit++)
         {
             var f = rec.Fields[bit];
-            sb.Append(i2).Append("if (has_field.has_field(").Append(bit).Append(")) s.").Append(WriteCall(f)).Append("(_").Append(f.Name).Append(", ").Append(f.Tag).Append(");\n");
+            sb.Append(i3).Append("if (has_field.has_field(").Append(bit).Append(")) s.").Append(WriteCall(f)).Append("(_").Append(f.Name).Append(", ").Append(f.Tag).Append(");\n");
         }
-        sb.Append(i2).Append("return s.close();\n").Append(i1).Append("}\n\n");
+        sb.Append(i3).Append("return s.close();\n").Append(i2).Append("}\n");
+        sb.Append(i2).Append("finally\n").Append(i2).Append("{\n").Append(i3).Append("global::WireType.WireTypeSerialize.end(stream);\n").Append(i2).Append("}\n");
+        sb.Append(i1).Append("}\n\n");
 
-        sb.Append(i1).Append("public override void decode()\n").Append(i1).Append("{\n");
-        sb.Append(i2).Append("var d = deserialize;\n");
+        sb.Append(i1).Append("public override void decode() => decode(deserialize);\n\n");
+        sb.Append(i1).Append("protected internal override void decode(global::WireType.WireTypeDeserialize d)\n").Append(i1).Append("{\n");
         sb.Append(i2).Append("for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())\n").Append(i2).Append("{\n");
         if (rec.Fields.Count == 0)
         {

@@ -80,6 +80,8 @@ public sealed class Schema
             var field = new FieldDef(int.Parse(c[3]), c[4], kind, Opt(6), Opt(7), lineNo);
             if (rec.Fields.Count > 0 && field.Tag <= rec.Fields[^1].Tag) throw Fail(lineNo, "field tags must ascend");
             if (rec.Fields.Any(f => f.Name == field.Name)) throw Fail(lineNo, "duplicate field " + field.Name);
+            // Presence is one 64-bit word on the object.
+            if (rec.Fields.Count == 64) throw Fail(lineNo, "a record holds at most 64 fields");
             bool needsElement = kind is "struct" or "struct[]" or "map";
             if (needsElement != (field.Element != null)) throw Fail(lineNo, "element type given for the wrong kind");
             if ((kind == "map") != (field.Key != null)) throw Fail(lineNo, "a map, and only a map, names its key field");

@@ -89,14 +89,16 @@ public class SQLiteConnection : IDisposable
     }
 
     /// <summary>Runs one cheap statement. A wrong key or a file that isn't a database only shows here, at the first read.</summary>
-    public void Probe()
+    /// <summary>Reads the schema, which a wrong key or a damaged first page fails; returns how many tables it lists.</summary>
+    public int Probe()
     {
-        int rc = raw.sqlite3_prepare_v2(Handle, "SELECT count(*) FROM sqlite_master", out var stmt);
+        int rc = raw.sqlite3_prepare_v2(Handle, "SELECT count(*) FROM sqlite_master WHERE type='table'", out var stmt);
         try
         {
             if (rc != raw.SQLITE_OK) throw Error(rc);
             rc = raw.sqlite3_step(stmt);
-            if (rc != raw.SQLITE_ROW && rc != raw.SQLITE_DONE) throw Error(rc);
+            if (rc != raw.SQLITE_ROW) throw Error(rc);
+            return raw.sqlite3_column_int(stmt, 0);
         }
         finally
         {

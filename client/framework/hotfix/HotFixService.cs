@@ -50,7 +50,7 @@ public class HotFixService : Module, IHotFixService
         if (bytes == null || bytes.Length == 0)
         {
             // Waiters must not hang: report ready with no game, so calls give none.
-            Debug.LogError(HotfixFiles.AssemblyFile + " is missing or empty; running with no hot-update game");
+            Stop(HotfixFiles.AssemblyFile + " is missing or empty; running with no hot-update game");
         }
         else
         {
@@ -61,10 +61,17 @@ public class HotFixService : Module, IHotFixService
             }
             catch (Exception e) when (e is BadImageFormatException or FileLoadException or InvalidDataException)
             {
-                Debug.LogError($"{HotfixFiles.AssemblyFile} cannot be loaded ({e.Message}); running with no hot-update game");
+                Stop($"{HotfixFiles.AssemblyFile} cannot be loaded ({e.Message}); running with no hot-update game");
             }
         }
         OnInitialized();
+    }
+
+    // Without its game the client has nothing to show: one line, and the app stops.
+    internal static void Stop(string reason)
+    {
+        Debug.LogError(reason);
+        Application.Stop(reason);
     }
 
     public override void AfterInit()

@@ -35,7 +35,7 @@ public class HotFixService_Native : Module, IHotFixService
         Type? type = NativeTypes.Find(HotFixService.EntryType);
         if (type == null)
         {
-            Debug.LogError($"{HotFixService.EntryType} is not in the program; set HotFixService_Native.GameFactory at start-up");
+            HotFixService.Stop($"{HotFixService.EntryType} is not in the program; set HotFixService_Native.GameFactory at start-up");
             return null;
         }
         return (IHotfixGame)Activator.CreateInstance(type)!;

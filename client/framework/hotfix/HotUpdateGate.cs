@@ -73,7 +73,7 @@ public static class HotUpdateGate
             using var key = UpdateKeySetting.CreateKey();
             if (key == null)
             {
-                reason = "no update key is configured";
+                reason = UpdateKeySetting.NoKeyReason;
             }
             else
             {

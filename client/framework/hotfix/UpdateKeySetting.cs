@@ -11,8 +11,11 @@ public static class UpdateKeySetting
 {
     public const string EnvironmentVariable = "VESKAR_UPDATE_PUBLIC_KEY";
 
+    private const string NotConfigured = "no update key is configured";
+
     private static string? s_pem;
     private static bool s_loaded;
+    private static string s_noKeyReason = NotConfigured;
 
     public static string? PublicKeyPem
     {
@@ -21,8 +24,7 @@ public static class UpdateKeySetting
             if (!s_loaded)
             {
                 s_loaded = true;
-                string? path = Environment.GetEnvironmentVariable(EnvironmentVariable);
-                if (!string.IsNullOrEmpty(path) && File.Exists(path)) s_pem = File.ReadAllText(path);
+                LoadFromEnvironment();
             }
             return s_pem;
         }
@@ -30,8 +32,43 @@ public static class UpdateKeySetting
         {
             s_pem = value;
             s_loaded = true;
+            s_noKeyReason = NotConfigured;
         }
     }
+
+    /// <summary>Why there is no key: none is configured, or the setting names a file that is missing or unreadable.</summary>
+    public static string NoKeyReason
+    {
+        get
+        {
+            _ = PublicKeyPem;
+            return s_noKeyReason;
+        }
+    }
+
+    private static void LoadFromEnvironment()
+    {
+        s_pem = null;
+        s_noKeyReason = NotConfigured;
+        string? path = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrEmpty(path)) return;
+        if (!File.Exists(path))
+        {
+            s_noKeyReason = $"{EnvironmentVariable} names {Path.GetFullPath(path)}, which does not exist";
+            return;
+        }
+        try
+        {
+            s_pem = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_noKeyReason = $"{EnvironmentVariable} names {Path.GetFullPath(path)}, which cannot be read: {e.Message}";
+        }
+    }
+
+    /// <summary>Reads the environment variable again on next use.</summary>
+    internal static void Reload() => s_loaded = false;
 
     /// <summary>The configured key, or none when no key is set; a key that does not parse raises.</summary>
     public static ECDsa? CreateKey()

@@ -59,24 +59,31 @@ public sealed class EmailInfo : global::WireType.WireTypeBase
 
     public override int encode(global::WireType.WireStream stream)
     {
-        var s = serialize;
-        s.open(stream);
-        if (has_field.has_field(0)) s.write_integer(_emailIndex, 0);
-        if (has_field.has_field(1)) s.write_integer(_emailId, 1);
-        if (has_field.has_field(2)) s.write_integer(_sendTime, 2);
-        if (has_field.has_field(3)) s.write_integer(_status, 3);
-        if (has_field.has_field(4)) s.write_boolean(_takeEnclosure, 4);
-        if (has_field.has_field(5)) s.write_boolean(_isCollect, 5);
-        if (has_field.has_field(6)) s.write_obj(_resourceCollectReport, 6);
-        if (has_field.has_field(7)) s.write_obj(_battleReport, 7);
-        if (has_field.has_field(8)) s.write_integer(_subType, 8);
-        if (has_field.has_field(9)) s.write_obj(_rewards, 9);
-        return s.close();
+        var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+        try
+        {
+            if (has_field.has_field(0)) s.write_integer(_emailIndex, 0);
+            if (has_field.has_field(1)) s.write_integer(_emailId, 1);
+            if (has_field.has_field(2)) s.write_integer(_sendTime, 2);
+            if (has_field.has_field(3)) s.write_integer(_status, 3);
+            if (has_field.has_field(4)) s.write_boolean(_takeEnclosure, 4);
+            if (has_field.has_field(5)) s.write_boolean(_isCollect, 5);
+            if (has_field.has_field(6)) s.write_obj(_resourceCollectReport, 6);
+            if (has_field.has_field(7)) s.write_obj(_battleReport, 7);
+            if (has_field.has_field(8)) s.write_integer(_subType, 8);
+            if (has_field.has_field(9)) s.write_obj(_rewards, 9);
+            return s.close();
+        }
+        finally
+        {
+            global::WireType.WireTypeSerialize.end(stream);
+        }
     }
 
-    public override void decode()
+    public override void decode() => decode(deserialize);
+
+    protected internal override void decode(global::WireType.WireTypeDeserialize d)
     {
-        var d = deserialize;
         for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
         {
             switch (tag)

@@ -55,23 +55,30 @@ public sealed class HeroInfo : global::WireType.WireTypeBase
 
     public override int encode(global::WireType.WireStream stream)
     {
-        var s = serialize;
-        s.open(stream);
-        if (has_field.has_field(0)) s.write_integer(_heroId, 0);
-        if (has_field.has_field(1)) s.write_integer(_star, 1);
-        if (has_field.has_field(2)) s.write_integer(_starExp, 2);
-        if (has_field.has_field(3)) s.write_integer(_level, 3);
-        if (has_field.has_field(4)) s.write_integer(_exp, 4);
-        if (has_field.has_field(5)) s.write_integer(_summonTime, 5);
-        if (has_field.has_field(6)) s.write_integer(_soldierKillNum, 6);
-        if (has_field.has_field(7)) s.write_integer(_savageKillNum, 7);
-        if (has_field.has_field(8)) s.write_obj(_skills, 8);
-        return s.close();
+        var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+        try
+        {
+            if (has_field.has_field(0)) s.write_integer(_heroId, 0);
+            if (has_field.has_field(1)) s.write_integer(_star, 1);
+            if (has_field.has_field(2)) s.write_integer(_starExp, 2);
+            if (has_field.has_field(3)) s.write_integer(_level, 3);
+            if (has_field.has_field(4)) s.write_integer(_exp, 4);
+            if (has_field.has_field(5)) s.write_integer(_summonTime, 5);
+            if (has_field.has_field(6)) s.write_integer(_soldierKillNum, 6);
+            if (has_field.has_field(7)) s.write_integer(_savageKillNum, 7);
+            if (has_field.has_field(8)) s.write_obj(_skills, 8);
+            return s.close();
+        }
+        finally
+        {
+            global::WireType.WireTypeSerialize.end(stream);
+        }
     }
 
-    public override void decode()
+    public override void decode() => decode(deserialize);
+
+    protected internal override void decode(global::WireType.WireTypeDeserialize d)
     {
-        var d = deserialize;
         for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
         {
             switch (tag)

@@ -23,14 +23,21 @@ public static class Map_Fog
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 d.read_unknow_data();
@@ -55,15 +62,22 @@ public static class Map_Fog
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_fogs, 0);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_fogs, 0);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)

@@ -120,38 +120,45 @@ public static class Map_ObjectInfo
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_objectId, 0);
-            if (has_field.has_field(1)) s.write_integer(_objectType, 1);
-            if (has_field.has_field(2)) s.write_obj(_objectPos, 2);
-            if (has_field.has_field(3)) s.write_obj(_objectPath, 3);
-            if (has_field.has_field(4)) s.write_integer(_troopsCapacity, 4);
-            if (has_field.has_field(5)) s.write_integer(_massTroopsCapacity, 5);
-            if (has_field.has_field(6)) s.write_integer(_armyLevel, 6);
-            if (has_field.has_field(7)) s.write_integer(_armyRid, 7);
-            if (has_field.has_field(8)) s.write_string(_armyName, 8);
-            if (has_field.has_field(9)) s.write_obj(_attackerPos, 9);
-            if (has_field.has_field(10)) s.write_integer(_moveSpeed, 10);
-            if (has_field.has_field(11)) s.write_integer(_marchType, 11);
-            if (has_field.has_field(12)) s.write_string(_cityName, 12);
-            if (has_field.has_field(13)) s.write_integer(_cityRid, 13);
-            if (has_field.has_field(14)) s.write_integer(_cityLevel, 14);
-            if (has_field.has_field(15)) s.write_integer(_cityCountry, 15);
-            if (has_field.has_field(16)) s.write_integer(_status, 16);
-            if (has_field.has_field(17)) s.write_integer(_refreshTime, 100);
-            if (has_field.has_field(18)) s.write_integer(_resourceAmount, 101);
-            if (has_field.has_field(19)) s.write_integer(_collectTime, 102);
-            if (has_field.has_field(20)) s.write_integer(_collectRid, 103);
-            if (has_field.has_field(21)) s.write_integer(_resourceId, 104);
-            if (has_field.has_field(22)) s.write_integer(_collectSpeed, 105);
-            if (has_field.has_field(23)) s.write_integer(_monsterId, 200);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_objectId, 0);
+                if (has_field.has_field(1)) s.write_integer(_objectType, 1);
+                if (has_field.has_field(2)) s.write_obj(_objectPos, 2);
+                if (has_field.has_field(3)) s.write_obj(_objectPath, 3);
+                if (has_field.has_field(4)) s.write_integer(_troopsCapacity, 4);
+                if (has_field.has_field(5)) s.write_integer(_massTroopsCapacity, 5);
+                if (has_field.has_field(6)) s.write_integer(_armyLevel, 6);
+                if (has_field.has_field(7)) s.write_integer(_armyRid, 7);
+                if (has_field.has_field(8)) s.write_string(_armyName, 8);
+                if (has_field.has_field(9)) s.write_obj(_attackerPos, 9);
+                if (has_field.has_field(10)) s.write_integer(_moveSpeed, 10);
+                if (has_field.has_field(11)) s.write_integer(_marchType, 11);
+                if (has_field.has_field(12)) s.write_string(_cityName, 12);
+                if (has_field.has_field(13)) s.write_integer(_cityRid, 13);
+                if (has_field.has_field(14)) s.write_integer(_cityLevel, 14);
+                if (has_field.has_field(15)) s.write_integer(_cityCountry, 15);
+                if (has_field.has_field(16)) s.write_integer(_status, 16);
+                if (has_field.has_field(17)) s.write_integer(_refreshTime, 100);
+                if (has_field.has_field(18)) s.write_integer(_resourceAmount, 101);
+                if (has_field.has_field(19)) s.write_integer(_collectTime, 102);
+                if (has_field.has_field(20)) s.write_integer(_collectRid, 103);
+                if (has_field.has_field(21)) s.write_integer(_resourceId, 104);
+                if (has_field.has_field(22)) s.write_integer(_collectSpeed, 105);
+                if (has_field.has_field(23)) s.write_integer(_monsterId, 200);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)

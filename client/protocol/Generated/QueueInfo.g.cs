@@ -75,28 +75,35 @@ public sealed class QueueInfo : global::WireType.WireTypeBase
 
     public override int encode(global::WireType.WireStream stream)
     {
-        var s = serialize;
-        s.open(stream);
-        if (has_field.has_field(0)) s.write_integer(_queueIndex, 0);
-        if (has_field.has_field(1)) s.write_boolean(_main, 1);
-        if (has_field.has_field(2)) s.write_integer(_finishTime, 2);
-        if (has_field.has_field(3)) s.write_integer(_buildingIndex, 3);
-        if (has_field.has_field(4)) s.write_integer(_expiredTime, 4);
-        if (has_field.has_field(5)) s.write_integer(_timerId, 5);
-        if (has_field.has_field(6)) s.write_integer(_type, 6);
-        if (has_field.has_field(7)) s.write_integer(_armyType, 7);
-        if (has_field.has_field(8)) s.write_integer(_newArmyLevel, 8);
-        if (has_field.has_field(9)) s.write_integer(_armyNum, 9);
-        if (has_field.has_field(10)) s.write_integer(_oldArmyLevel, 10);
-        if (has_field.has_field(11)) s.write_integer(_beginTime, 11);
-        if (has_field.has_field(12)) s.write_integer(_technologyType, 12);
-        if (has_field.has_field(13)) s.write_obj(_treatmentSoldiers, 13);
-        return s.close();
+        var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+        try
+        {
+            if (has_field.has_field(0)) s.write_integer(_queueIndex, 0);
+            if (has_field.has_field(1)) s.write_boolean(_main, 1);
+            if (has_field.has_field(2)) s.write_integer(_finishTime, 2);
+            if (has_field.has_field(3)) s.write_integer(_buildingIndex, 3);
+            if (has_field.has_field(4)) s.write_integer(_expiredTime, 4);
+            if (has_field.has_field(5)) s.write_integer(_timerId, 5);
+            if (has_field.has_field(6)) s.write_integer(_type, 6);
+            if (has_field.has_field(7)) s.write_integer(_armyType, 7);
+            if (has_field.has_field(8)) s.write_integer(_newArmyLevel, 8);
+            if (has_field.has_field(9)) s.write_integer(_armyNum, 9);
+            if (has_field.has_field(10)) s.write_integer(_oldArmyLevel, 10);
+            if (has_field.has_field(11)) s.write_integer(_beginTime, 11);
+            if (has_field.has_field(12)) s.write_integer(_technologyType, 12);
+            if (has_field.has_field(13)) s.write_obj(_treatmentSoldiers, 13);
+            return s.close();
+        }
+        finally
+        {
+            global::WireType.WireTypeSerialize.end(stream);
+        }
     }
 
-    public override void decode()
+    public override void decode() => decode(deserialize);
+
+    protected internal override void decode(global::WireType.WireTypeDeserialize d)
     {
-        var d = deserialize;
         for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
         {
             switch (tag)

@@ -147,46 +147,53 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
     public override int encode(global::WireType.WireStream stream)
     {
-        var s = serialize;
-        s.open(stream);
-        if (has_field.has_field(0)) s.write_integer(_rid, 0);
-        if (has_field.has_field(1)) s.write_string(_name, 1);
-        if (has_field.has_field(2)) s.write_obj(_pos, 2);
-        if (has_field.has_field(3)) s.write_integer(_country, 3);
-        if (has_field.has_field(4)) s.write_integer(_headId, 4);
-        if (has_field.has_field(5)) s.write_integer(_level, 5);
-        if (has_field.has_field(6)) s.write_obj(_buildQueue, 6);
-        if (has_field.has_field(7)) s.write_integer(_actionForce, 7);
-        if (has_field.has_field(8)) s.write_obj(_soldiers, 8);
-        if (has_field.has_field(9)) s.write_obj(_armies, 9);
-        if (has_field.has_field(10)) s.write_integer(_food, 10);
-        if (has_field.has_field(11)) s.write_integer(_wood, 11);
-        if (has_field.has_field(12)) s.write_integer(_stone, 12);
-        if (has_field.has_field(13)) s.write_integer(_gold, 13);
-        if (has_field.has_field(14)) s.write_integer(_denar, 14);
-        if (has_field.has_field(15)) s.write_obj(_armyQueue, 15);
-        if (has_field.has_field(16)) s.write_obj(_technologies, 16);
-        if (has_field.has_field(17)) s.write_integer(_buildVersion, 17);
-        if (has_field.has_field(18)) s.write_integer(_mainLineTaskId, 18);
-        if (has_field.has_field(19)) s.write_obj(_finishSideTasks, 19);
-        if (has_field.has_field(20)) s.write_obj(_taskStatisticsSum, 20);
-        if (has_field.has_field(21)) s.write_obj(_taskStatisticsDaily, 21);
-        if (has_field.has_field(22)) s.write_obj(_technologyQueue, 22);
-        if (has_field.has_field(23)) s.write_obj(_treatmentQueue, 23);
-        if (has_field.has_field(24)) s.write_obj(_seriousInjured, 24);
-        if (has_field.has_field(25)) s.write_integer(_historyPower, 25);
-        if (has_field.has_field(26)) s.write_obj(_roleStatistics, 26);
-        if (has_field.has_field(27)) s.write_obj(_soldierKills, 27);
-        if (has_field.has_field(28)) s.write_integer(_chapterId, 28);
-        if (has_field.has_field(29)) s.write_obj(_chapterTasks, 29);
-        if (has_field.has_field(30)) s.write_obj(_denseFog, 30);
-        if (has_field.has_field(31)) s.write_integer(_serverTime, 31);
-        return s.close();
+        var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+        try
+        {
+            if (has_field.has_field(0)) s.write_integer(_rid, 0);
+            if (has_field.has_field(1)) s.write_string(_name, 1);
+            if (has_field.has_field(2)) s.write_obj(_pos, 2);
+            if (has_field.has_field(3)) s.write_integer(_country, 3);
+            if (has_field.has_field(4)) s.write_integer(_headId, 4);
+            if (has_field.has_field(5)) s.write_integer(_level, 5);
+            if (has_field.has_field(6)) s.write_obj(_buildQueue, 6);
+            if (has_field.has_field(7)) s.write_integer(_actionForce, 7);
+            if (has_field.has_field(8)) s.write_obj(_soldiers, 8);
+            if (has_field.has_field(9)) s.write_obj(_armies, 9);
+            if (has_field.has_field(10)) s.write_integer(_food, 10);
+            if (has_field.has_field(11)) s.write_integer(_wood, 11);
+            if (has_field.has_field(12)) s.write_integer(_stone, 12);
+            if (has_field.has_field(13)) s.write_integer(_gold, 13);
+            if (has_field.has_field(14)) s.write_integer(_denar, 14);
+            if (has_field.has_field(15)) s.write_obj(_armyQueue, 15);
+            if (has_field.has_field(16)) s.write_obj(_technologies, 16);
+            if (has_field.has_field(17)) s.write_integer(_buildVersion, 17);
+            if (has_field.has_field(18)) s.write_integer(_mainLineTaskId, 18);
+            if (has_field.has_field(19)) s.write_obj(_finishSideTasks, 19);
+            if (has_field.has_field(20)) s.write_obj(_taskStatisticsSum, 20);
+            if (has_field.has_field(21)) s.write_obj(_taskStatisticsDaily, 21);
+            if (has_field.has_field(22)) s.write_obj(_technologyQueue, 22);
+            if (has_field.has_field(23)) s.write_obj(_treatmentQueue, 23);
+            if (has_field.has_field(24)) s.write_obj(_seriousInjured, 24);
+            if (has_field.has_field(25)) s.write_integer(_historyPower, 25);
+            if (has_field.has_field(26)) s.write_obj(_roleStatistics, 26);
+            if (has_field.has_field(27)) s.write_obj(_soldierKills, 27);
+            if (has_field.has_field(28)) s.write_integer(_chapterId, 28);
+            if (has_field.has_field(29)) s.write_obj(_chapterTasks, 29);
+            if (has_field.has_field(30)) s.write_obj(_denseFog, 30);
+            if (has_field.has_field(31)) s.write_integer(_serverTime, 31);
+            return s.close();
+        }
+        finally
+        {
+            global::WireType.WireTypeSerialize.end(stream);
+        }
     }
 
-    public override void decode()
+    public override void decode() => decode(deserialize);
+
+    protected internal override void decode(global::WireType.WireTypeDeserialize d)
     {
-        var d = deserialize;
         for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
         {
             switch (tag)
@@ -269,21 +276,28 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_armyIndex, 0);
-            if (has_field.has_field(1)) s.write_integer(_mainHeroId, 1);
-            if (has_field.has_field(2)) s.write_integer(_deputyHeroId, 2);
-            if (has_field.has_field(3)) s.write_obj(_soldiers, 3);
-            if (has_field.has_field(4)) s.write_obj(_resourceLoads, 4);
-            if (has_field.has_field(5)) s.write_obj(_collectResource, 5);
-            if (has_field.has_field(6)) s.write_obj(_collectSpeeds, 6);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_armyIndex, 0);
+                if (has_field.has_field(1)) s.write_integer(_mainHeroId, 1);
+                if (has_field.has_field(2)) s.write_integer(_deputyHeroId, 2);
+                if (has_field.has_field(3)) s.write_obj(_soldiers, 3);
+                if (has_field.has_field(4)) s.write_obj(_resourceLoads, 4);
+                if (has_field.has_field(5)) s.write_obj(_collectResource, 5);
+                if (has_field.has_field(6)) s.write_obj(_collectSpeeds, 6);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -334,19 +348,26 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_type, 0);
-            if (has_field.has_field(1)) s.write_integer(_level, 1);
-            if (has_field.has_field(2)) s.write_obj(_pos, 2);
-            if (has_field.has_field(3)) s.write_integer(_load, 3);
-            if (has_field.has_field(4)) s.write_integer(_resourceId, 4);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_type, 0);
+                if (has_field.has_field(1)) s.write_integer(_level, 1);
+                if (has_field.has_field(2)) s.write_obj(_pos, 2);
+                if (has_field.has_field(3)) s.write_integer(_load, 3);
+                if (has_field.has_field(4)) s.write_integer(_resourceId, 4);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -383,16 +404,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_collectSpeed, 0);
-            if (has_field.has_field(1)) s.write_integer(_collectTime, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_collectSpeed, 0);
+                if (has_field.has_field(1)) s.write_integer(_collectTime, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -422,15 +450,22 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_taskId, 0);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_taskId, 0);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -463,16 +498,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_type, 0);
-            if (has_field.has_field(1)) s.write_obj(_statistics, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_type, 0);
+                if (has_field.has_field(1)) s.write_obj(_statistics, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -506,16 +548,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_arg, 0);
-            if (has_field.has_field(1)) s.write_integer(_num, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_arg, 0);
+                if (has_field.has_field(1)) s.write_integer(_num, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -549,16 +598,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_type, 0);
-            if (has_field.has_field(1)) s.write_integer(_num, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_type, 0);
+                if (has_field.has_field(1)) s.write_integer(_num, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -592,16 +648,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_level, 0);
-            if (has_field.has_field(1)) s.write_integer(_num, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_level, 0);
+                if (has_field.has_field(1)) s.write_integer(_num, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -635,16 +698,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_taskId, 0);
-            if (has_field.has_field(1)) s.write_integer(_status, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_taskId, 0);
+                if (has_field.has_field(1)) s.write_integer(_status, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -678,16 +748,23 @@ public sealed class RoleInfo : global::WireType.WireTypeBase
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_index, 0);
-            if (has_field.has_field(1)) s.write_integer(_denseFog, 1);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_index, 0);
+                if (has_field.has_field(1)) s.write_integer(_denseFog, 1);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)

@@ -28,15 +28,22 @@ public static class Role_RoleLogin
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_integer(_rid, 0);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_integer(_rid, 0);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)
@@ -89,21 +96,28 @@ public static class Role_RoleLogin
 
         public override int encode(global::WireType.WireStream stream)
         {
-            var s = serialize;
-            s.open(stream);
-            if (has_field.has_field(0)) s.write_boolean(_result, 0);
-            if (has_field.has_field(1)) s.write_integer(_chatSubId, 1);
-            if (has_field.has_field(2)) s.write_string(_chatServerIp, 2);
-            if (has_field.has_field(3)) s.write_integer(_chatServerPort, 3);
-            if (has_field.has_field(4)) s.write_string(_chatServerName, 4);
-            if (has_field.has_field(5)) s.write_integer(_timezone, 5);
-            if (has_field.has_field(6)) s.write_string(_chatServerRealIp, 6);
-            return s.close();
+            var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);
+            try
+            {
+                if (has_field.has_field(0)) s.write_boolean(_result, 0);
+                if (has_field.has_field(1)) s.write_integer(_chatSubId, 1);
+                if (has_field.has_field(2)) s.write_string(_chatServerIp, 2);
+                if (has_field.has_field(3)) s.write_integer(_chatServerPort, 3);
+                if (has_field.has_field(4)) s.write_string(_chatServerName, 4);
+                if (has_field.has_field(5)) s.write_integer(_timezone, 5);
+                if (has_field.has_field(6)) s.write_string(_chatServerRealIp, 6);
+                return s.close();
+            }
+            finally
+            {
+                global::WireType.WireTypeSerialize.end(stream);
+            }
         }
 
-        public override void decode()
+        public override void decode() => decode(deserialize);
+
+        protected internal override void decode(global::WireType.WireTypeDeserialize d)
         {
-            var d = deserialize;
             for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())
             {
                 switch (tag)

@@ -11,8 +11,7 @@ public class OnGuiHandler : MonoBehaviour
     public void BindEvent(Action? callback) => mOnGUIAction = callback;
     public void SetApplicationFocus(Action<bool>? callback) => m_applicationFocus = callback;
 
-    /// <summary>Called by the back end once per immediate-mode interface pass.</summary>
-    public void OnGUI() => mOnGUIAction?.Invoke();
+    protected override void OnGUI() => mOnGUIAction?.Invoke();
 
     protected override void OnApplicationPause(bool pauseStatus) => m_applicationFocus?.Invoke(pauseStatus);
 }

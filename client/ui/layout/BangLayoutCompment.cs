@@ -43,13 +43,6 @@ public class BangLayoutCompment : MonoBehaviour
 
     public virtual void OnBangLayoutPropertyChanged(int oldValue, int newValue) { }
 
-    /// <summary>Insets of the engine's safe area in screen pixels: left, right, top, bottom.</summary>
-    static Vector4 getSafeAreaInset()
-    {
-        var a = Screen.safeArea;
-        return new Vector4(a.xMin, Screen.width - a.xMax, Screen.height - a.yMax, a.yMin);
-    }
-
     static float getScreenScale() => CoreUtils.getScreenScale();
 
     /// <summary>The insets in this element's layout units: screen pixels over the canvas's scale.</summary>
@@ -58,14 +51,14 @@ public class BangLayoutCompment : MonoBehaviour
         var canvas = GetComponentInParent<Canvas>(true)?.rootCanvas;
         float scale = canvas != null ? canvas.transform.lossyScale.x : 1;
         if (scale <= 0) scale = 1;
-        return getSafeAreaInset() * (getScreenScale() / scale);
+        return CoreUtils.getSafeAreaInset() * (getScreenScale() / scale);
     }
 
     // At Start rather than Awake: by then the window hangs under its canvas, whose scale turns pixels into layout units.
     protected override void Start()
     {
         gui = GetComponent<RectTransform>();
-        UILog.Info(string.Format("SafeArea:{0}", getSafeAreaInset()));
+        UILog.Info(string.Format("SafeArea:{0}", CoreUtils.getSafeAreaInset()));
         if (_bang_Layout < 2) return;
         if (GetStyle(BangLayoutStyle.BangLayoutStyle_Preview))
         {
@@ -73,14 +66,14 @@ public class BangLayoutCompment : MonoBehaviour
             _bang_Layout &= ~(int)BangLayoutStyle.BangLayoutStyle_Preview;
         }
         SafeAreaInsets = LayoutInsets();
-        if (getSafeAreaInset() != Vector4.zero) EnableBang();
+        if (CoreUtils.getSafeAreaInset() != Vector4.zero) EnableBang();
         else enabled = false;
     }
 
     /// <summary>Adds the component when the screen has a notch and the object has none yet.</summary>
     public static BangLayoutCompment? BeginAddFeacture(GameObject ui)
     {
-        if (getSafeAreaInset() * getScreenScale() == Vector4.zero || ui.GetComponent<BangLayoutCompment>() != null) return null;
+        if (CoreUtils.getSafeAreaInset() * getScreenScale() == Vector4.zero || ui.GetComponent<BangLayoutCompment>() != null) return null;
         return ui.AddComponent<BangLayoutCompment>();
     }
 

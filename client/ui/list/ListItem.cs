@@ -1,20 +1,8 @@
-using Engine;
-
 namespace Veskar;
 
 /// <summary>One logical row of a <see cref="ListView"/>; it owns a scene object only while it lies in the window.</summary>
-public sealed class ListItem
+public sealed class ListItem : RecycledRow
 {
-    public GameObject? go;
-    public string tag = string.Empty;
-    public string prefabName = string.Empty;
-    public int index;
-    public float startPos;
-    public float endPos;
-    /// <summary>False when the object was just made from the template, true when it came from the pool.</summary>
-    public bool isInit;
+    /// <summary>The caller's data bound to the scene object; it comes back with the object from the pool.</summary>
     public object? data;
-
-    public bool HasGameObject => go != null;
-    public void ExportItem() { }
 }

@@ -9,19 +9,9 @@ namespace Veskar;
 /// </summary>
 public class PageView : ScrollBaseView
 {
-    /// <summary>One logical row of a page view.</summary>
-    public sealed class ListItem
+    /// <summary>One logical row of a page view (no caller data travels with its object).</summary>
+    public sealed class ListItem : RecycledRow
     {
-        public GameObject? go;
-        public string tag = string.Empty;
-        public string prefabName = string.Empty;
-        public int index;
-        public float startPos;
-        public float endPos;
-        public bool isInit;
-
-        public bool HasGameObject => go != null;
-        public void ExportItem() { }
     }
 
     public delegate float ReturnFloat(ListItem item);
@@ -50,22 +40,11 @@ public class PageView : ScrollBaseView
     public float cacheSize = 100;
     public float autoScrollTime = 0.2f;
 
-    bool isVertical;
-    readonly Dictionary<string, float> prefabSizeMap = new();
-    string defaultPrefabName = string.Empty;
-    readonly List<ListItem> itemList = new();
-    float totalSize;
-    float viewSize;
-    float viewStartPos, viewEndPos;
-    float containerLastPos;
+    Rows? m_rowsOf;
+    Rows m_rows => m_rowsOf is { } r && r.BelongsTo(this) ? r : m_rowsOf = new Rows(this);
     ScrollRect? parentScrollRect;
     bool parentScrollEnable;
-    bool autoScroll;
-    Vector4 autoScrollParam;
-    Dictionary<string, GameObject> assetObjectDic = new();
-    bool m_isPositive;
     FuncTab? m_funcTab;
-    readonly Dictionary<string, List<GameObject>> mItemPoolDict = new();
 
     bool isDrag;
     bool stopMove = true;
@@ -80,23 +59,51 @@ public class PageView : ScrollBaseView
 
     Action<Vector2>? m_valueListener;
 
-    public IReadOnlyList<ListItem> Items => itemList;
+    public IReadOnlyList<ListItem> Items => m_rows.items;
     public IReadOnlyList<float> PagePositions => posList;
-    public float TotalSize => totalSize;
+    public float TotalSize => m_rows.totalSize;
     public bool IsGliding => !stopMove;
     public float TargetPosition => targethorizontal;
-    public int LiveCount { get { int n = 0; foreach (var i in itemList) if (i.go != null) n++; return n; } }
+    public int LiveCount => m_rows.LiveCount;
 
-    float Sign => m_isPositive ? 1 : -1;
-    int Axis => isVertical ? 1 : 0;
+    bool isVertical => m_rows.isVertical;
+    int Axis => m_rows.Axis;
 
-    static Vector2 Preset(ListViewLayoutType t) => t switch
+    /// <summary>What a page view does its own way: objects made through the asset service, no data, no remove callback.</summary>
+    sealed class Rows : ListRecycler<ListItem>
     {
-        ListViewLayoutType.TopToBottom => TopToDownPreset,
-        ListViewLayoutType.BottomToTop => DownToTopPreset,
-        ListViewLayoutType.LeftToRight => LeftToRightPreset,
-        _ => RightToLeftPreset,
-    };
+        readonly PageView m_view;
+        public Rows(PageView view) : base(view) => m_view = view;
+
+        protected override ListViewLayoutType LayoutType => m_view.layoutType;
+        protected override RectTransform? Container => m_view.listContainer;
+        protected override float CacheSize => m_view.cacheSize;
+        protected override float OffsetOf() => m_view.offset;
+        protected override float SpacingOf() => m_view.spacing;
+
+        public override void Describe(ListItem item)
+        {
+            item.prefabName = m_view.m_funcTab?.GetItemPrefabName?.Invoke(item) ?? defaultPrefabName;
+            item.tag = m_view.m_funcTab?.GetItemTag?.Invoke(item) ?? string.Empty;
+        }
+
+        public override float SizeOf(ListItem item) =>
+            m_view.m_funcTab?.GetItemSize is { } f ? f(item) : prefabSizeMap.TryGetValue(item.prefabName, out var ps) ? ps : 0;
+
+        FuncTab Funcs => m_view.m_funcTab ?? throw new InvalidOperationException("PageView: SetInitData must run before rows are shown.");
+
+        protected override void CheckReady() => _ = Funcs;
+
+        protected override GameObject? Create(GameObject template, RectTransform container)
+        {
+            var go = CoreUtils.assetService is { } assets ? assets.Instantiate(template) : Engine.Object.Instantiate(template);
+            go?.transform.SetParent(container.transform, false);
+            return go;
+        }
+
+        protected override void Enter(ListItem item) =>
+            (Funcs.ItemEnter ?? throw new InvalidOperationException("PageView: FuncTab.ItemEnter must be set."))(item);
+    }
 
     protected override void Awake() => rect = GetComponent<ScrollRect>();
 
@@ -123,10 +130,7 @@ public class PageView : ScrollBaseView
             onEndDrag += EndDrag;
         }
         rect ??= GetComponent<ScrollRect>();
-        isVertical = (int)layoutType < 2;
-        m_isPositive = layoutType is ListViewLayoutType.BottomToTop or ListViewLayoutType.LeftToRight;
-        viewSize = RectTransform.Of(gameObject).rect.size[Axis];
-        assetObjectDic = new Dictionary<string, GameObject>();
+        m_rows.BeginSetUp();
         foreach (var name in ItemPrefabDataList)
         {
             // A page view skips a missing template and goes on with the others.
@@ -135,10 +139,7 @@ public class PageView : ScrollBaseView
                 UILog.Error(string.Format("List not find Item Prefab:{0}", name));
                 continue;
             }
-            assetObjectDic[name] = template;
-            prefabSizeMap[name] = RectTransform.Of(template).rect.size[Axis];
-            mItemPoolDict[name] = new List<GameObject>();
-            defaultPrefabName = name;
+            m_rows.AddTemplate(name, template);
         }
         if (listContainer == null)
         {
@@ -153,7 +154,7 @@ public class PageView : ScrollBaseView
             rect.onValueChanged.RemoveAllListeners();
             rect.onValueChanged.AddListener(m_valueListener ??= OnValueChanged);
         }
-        var p = Preset(layoutType);
+        var p = ListRecycler<ListItem>.Preset(layoutType);
         listContainer.pivot = p; listContainer.anchorMax = p; listContainer.anchorMin = p;
     }
 
@@ -164,32 +165,11 @@ public class PageView : ScrollBaseView
     public void FillContent(int listLength)
     {
         stopMove = true;
-        int old = itemList.Count;
-        totalSize = m_isPositive ? offset : -offset;
-        for (int i = 0; i < listLength; i++)
-        {
-            ListItem item;
-            if (i < old) { item = itemList[i]; OnItemLeave(item); }
-            else { item = new ListItem(); itemList.Add(item); }
-            item.index = i;
-            item.prefabName = m_funcTab?.GetItemPrefabName?.Invoke(item) ?? defaultPrefabName;
-            item.tag = m_funcTab?.GetItemTag?.Invoke(item) ?? string.Empty;
-            float s = m_funcTab?.GetItemSize is { } f ? f(item) : prefabSizeMap.TryGetValue(item.prefabName, out var ps) ? ps : 0;
-            item.startPos = totalSize;
-            item.endPos = item.startPos + Sign * s;
-            // Unlike a list view, the trailing spacing stays in the content.
-            totalSize = item.endPos + Sign * spacing;
-        }
-        for (int i = itemList.Count - 1; i >= listLength; i--)
-        {
-            OnItemLeave(itemList[i]);
-            itemList.RemoveAt(i);
-        }
-        totalSize = MathF.Abs(totalSize);
-        listContainer?.SetSizeWithCurrentAnchors(Axis, totalSize);
-        SetContainerPos(containerLastPos);
+        // Unlike a list view, the trailing spacing stays in the content.
+        m_rows.Layout(listLength, trailingSpacing: true);
+        SetContainerPos(m_rows.containerLastPos);
         SetHorzontalPosition(listLength);
-        ShowContentAt(containerLastPos);
+        ShowContentAt(m_rows.containerLastPos);
     }
 
     /// <summary>Normalised scroll position of every page, each page one view long.</summary>
@@ -205,205 +185,61 @@ public class PageView : ScrollBaseView
         posList.Add(1);
     }
 
-    public void RemoveAt(int index)
-    {
-        if (index < 0 || index >= itemList.Count) return;
-        var item = itemList[index];
-        float d = spacing + MathF.Abs(item.endPos - item.startPos);
-        totalSize -= d;
-        listContainer?.SetSizeWithCurrentAnchors(Axis, totalSize);
-        OnItemLeave(item);
-        SetViewRect(GetContainerPos());
-        for (int i = index + 1; i < itemList.Count; i++)
-        {
-            var it = itemList[i];
-            it.startPos -= Sign * d; it.endPos -= Sign * d; it.index--;
-            bool had = it.go != null;
-            if (had) Place(it);
-            ShowItem(it, !had);
-        }
-        itemList.RemoveAt(index);
-    }
+    public void RemoveAt(int index) => m_rows.RemoveAt(index);
 
-    public void ForceRefresh()
-    {
-        foreach (var item in itemList) ShowItem(item, true);
-    }
+    public void ForceRefresh() => m_rows.ForceRefresh();
 
     public void RefreshItem(int index)
     {
-        if (index < 0 || index >= itemList.Count) return;
-        var item = itemList[index];
-        ShowItem(item, true);
+        if (m_rows.GetItemByIndex(index) is not { } item) return;
+        m_rows.ShowItem(item, true);
         if (m_funcTab?.GetItemSize is not { } f) return;
-        float size = f(item), old = MathF.Abs(item.endPos - item.startPos);
-        item.endPos = item.startPos + Sign * size;
-        float delta = size - old;
-        totalSize += delta;
-        listContainer?.SetSizeWithCurrentAnchors(Axis, totalSize);
-        SetViewRect(GetContainerPos());
-        for (int i = index + 1; i < itemList.Count; i++)
-        {
-            var it = itemList[i];
-            it.startPos += Sign * delta; it.endPos += Sign * delta;
-            if (it.go != null) Place(it);
-            ShowItem(it, false);
-        }
+        m_rows.UpdateItemSize(index, f(item));
     }
 
-    public void ClearPostion() => containerLastPos = 0;
+    public void ClearPostion() => m_rows.containerLastPos = 0;
 
     public void Clear()
     {
-        var assets = CoreUtils.assetService;
-        if (assets == null) return;
-        foreach (var item in itemList)
-        {
-            if (item.go == null) continue;
-            assets.Destroy(item.go);
-            item.go = null;
-        }
-        prefabSizeMap.Clear();
-        containerLastPos = 0;
-        itemList.Clear();
+        if (!m_rows.Clear()) return;
         posList.Clear();
-        totalSize = 0;
-        listContainer?.SetSizeWithCurrentAnchors(Axis, 0);
         if (rect != null) rect.velocity = Vector2.zero;
     }
 
     protected override void OnDestroy() => Clear();
 
-    public ListItem? GetItemByIndex(int index) => index >= 0 && index < itemList.Count ? itemList[index] : null;
+    public ListItem? GetItemByIndex(int index) => m_rows.GetItemByIndex(index);
 
-    public ListItem? GetItemByTag(string tag)
-    {
-        foreach (var item in itemList) if (item.tag == tag) return item;
-        return null;
-    }
+    public ListItem? GetItemByTag(string tag) => m_rows.GetItemByTag(tag);
 
     // ---- window and pool ----
 
-    void SetViewRect(float p)
-    {
-        viewSize = RectTransform.Of(gameObject).rect.size[Axis];
-        if (m_isPositive)
-        {
-            viewStartPos = -p - cacheSize;
-            viewEndPos = viewStartPos + viewSize + 2 * cacheSize;
-        }
-        else
-        {
-            viewStartPos = cacheSize - p;
-            viewEndPos = viewStartPos - viewSize - 2 * cacheSize;
-        }
-    }
+    public void RecycleItem(ListItem item) => m_rows.RecycleItem(item);
 
-    bool ItemVisible(ListItem item) => m_isPositive
-        ? !(item.endPos < viewStartPos || item.startPos > viewEndPos)
-        : !(item.endPos > viewStartPos || item.startPos < viewEndPos);
+    public GameObject? GetRecycleItem(string name) => m_rows.GetRecycleItem(name);
 
-    bool ShowItem(ListItem item, bool force)
-    {
-        if (ItemVisible(item)) { OnItemEnter(item, force); return true; }
-        OnItemLeave(item);
-        return false;
-    }
-
-    void OnItemEnter(ListItem item, bool force)
-    {
-        if (item.go != null && !force) return;
-        var funcs = m_funcTab ?? throw new InvalidOperationException("PageView: SetInitData must run before rows are shown.");
-        if (item.go == null)
-        {
-            var go = GetRecycleItem(item.prefabName);
-            if (go == null)
-            {
-                if (!assetObjectDic.TryGetValue(item.prefabName, out var template) || listContainer == null) return;
-                go = CoreUtils.assetService is { } assets ? assets.Instantiate(template) : Instantiate(template);
-                if (go == null) return;
-                go.transform.SetParent(listContainer.transform, false);
-                item.isInit = false;
-            }
-            else item.isInit = true;
-            if (!go.activeSelf) go.SetActive(true);
-            var rt = RectTransform.Of(go);
-            var p = Preset(layoutType);
-            rt.pivot = p; rt.anchorMin = p; rt.anchorMax = p;
-            item.go = go;
-        }
-        Place(item);
-        (funcs.ItemEnter ?? throw new InvalidOperationException("PageView: FuncTab.ItemEnter must be set."))(item);
-    }
-
-    void Place(ListItem item)
-    {
-        RectTransform.Of(item.go!).anchoredPosition = isVertical ? new Vector2(0, item.startPos) : new Vector2(item.startPos, 0);
-        item.go!.transform.localScale = Vector3.one;
-    }
-
-    void OnItemLeave(ListItem item)
-    {
-        if (item.go != null) RecycleItem(item);
-    }
-
-    public void RecycleItem(ListItem item)
-    {
-        var go = item.go;
-        if (go == null) return;
-        go.SetActive(false);
-        if (!mItemPoolDict.TryGetValue(item.prefabName, out var pool)) mItemPoolDict[item.prefabName] = pool = new List<GameObject>();
-        pool.Add(go);
-        item.go = null;
-    }
-
-    public GameObject? GetRecycleItem(string name)
-    {
-        if (!mItemPoolDict.TryGetValue(name, out var pool) || pool.Count == 0) return null;
-        var go = pool[^1];
-        pool.RemoveAt(pool.Count - 1);
-        go.transform.localScale = Vector3.zero;
-        go.SetActive(true);
-        return go;
-    }
-
-    public void ShowContentAt(float pos)
-    {
-        SetViewRect(pos);
-        foreach (var item in itemList) ShowItem(item, false);
-        containerLastPos = pos;
-    }
+    public void ShowContentAt(float pos) => m_rows.ShowContentAt(pos);
 
     public void OnValueChanged(Vector2 value) => ShowContentAt(GetContainerPos());
 
     // ---- scrolling ----
 
-    public void SetContainerPos(float pos)
-    {
-        if (listContainer == null) return;
-        listContainer.anchoredPosition = isVertical ? new Vector2(0, pos) : new Vector2(pos, 0);
-    }
+    public void SetContainerPos(float pos) => m_rows.SetContainerPos(pos);
 
-    public float GetContainerPos() => listContainer == null ? 0 : listContainer.anchoredPosition[Axis];
+    public float GetContainerPos() => m_rows.GetContainerPos();
 
-    public void ScrollToPos(float dest)
-    {
-        float cur = GetContainerPos();
-        autoScroll = true;
-        autoScrollParam = new Vector4((dest - cur) / autoScrollTime, autoScrollTime, dest, cur);
-    }
+    public void ScrollToPos(float dest) => m_rows.ScrollToPos(dest, autoScrollTime);
 
     public void ScrollPanelToItemIndex(int index)
     {
-        if (index < 0 || index >= itemList.Count) return;
-        ScrollToPos(-itemList[index].startPos);
+        if (m_rows.GetItemByIndex(index) is { } item) ScrollToPos(-item.startPos);
     }
 
     /// <summary>Jumps so the row leads the view, kept inside the content.</summary>
     public void MovePanelToItemIndex(int index)
     {
-        if (index < 0 || index >= itemList.Count) return;
-        float s = itemList[index].startPos, p;
+        if (m_rows.GetItemByIndex(index) is not { } item) return;
+        float s = item.startPos, p, totalSize = m_rows.totalSize, viewSize = m_rows.viewSize;
         if (isVertical) p = s > 0 ? 0 : MathF.Min(totalSize - viewSize, -s);
         else p = -s < viewSize - totalSize ? viewSize - totalSize : MathF.Min(0, -s);
         SetContainerPos(p);
@@ -413,9 +249,9 @@ public class PageView : ScrollBaseView
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (autoScroll)
+        if (m_rows.autoScroll)
         {
-            StepAutoScroll(dt);
+            m_rows.StepAutoScroll(dt);
             return;
         }
         if (isDrag || stopMove) return;
@@ -426,32 +262,11 @@ public class PageView : ScrollBaseView
         if (t >= 1) stopMove = true;
     }
 
-    void StepAutoScroll(float dt)
-    {
-        float speed = autoScrollParam.x, target = autoScrollParam.z, start = autoScrollParam.w;
-        if (autoScrollParam.y <= 0)
-        {
-            autoScroll = false;
-            SetContainerPos(target);
-            ShowContentAt(target);
-            return;
-        }
-        float p = GetContainerPos() + speed * dt;
-        autoScrollParam.y -= dt;
-        if ((start < target && target < p) || (p < target && target < start))
-        {
-            p = target;
-            autoScroll = false;
-        }
-        SetContainerPos(p);
-        ShowContentAt(p);
-    }
-
     // ---- drags ----
 
     public void BeginDrag(PointerEventData e)
     {
-        autoScroll = false;
+        m_rows.autoScroll = false;
         var d = e.delta;
         parentScrollEnable = isVertical ? MathF.Abs(d.x) >= MathF.Abs(d.y) : MathF.Abs(d.x) <= MathF.Abs(d.y);
         if (parentScrollEnable && parentScrollRect != null)

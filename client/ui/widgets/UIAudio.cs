@@ -1,17 +1,7 @@
 namespace Veskar;
 
-/// <summary>
-/// Click sounds of the controls. Plays through <see cref="player"/>, which the audio service's one-shot play is
-/// connected to; every request is also recorded for tests.
-/// </summary>
+/// <summary>Click sounds of the controls, played once through the audio service (nothing when there is none).</summary>
 public static class UIAudio
 {
-    public static Action<string>? player;
-    public static readonly List<string> played = new();
-
-    public static void PlayOneShot(string assetName)
-    {
-        played.Add(assetName);
-        player?.Invoke(assetName);
-    }
+    public static void PlayOneShot(string assetName) => CoreUtils.audioService?.PlayOneShot(assetName);
 }

@@ -7,32 +7,12 @@ namespace Client;
 /// Watches the device's graphic level and, when it changes, shows or hides every registered
 /// <see cref="GraphicLodObject"/>. It lives on its own scene object, since the objects it hides stop updating.
 /// </summary>
-public sealed class GraphicLodManager : MonoBehaviour
+public sealed class GraphicLodManager : MonoSingleton<GraphicLodManager>
 {
-    private static GraphicLodManager? s_instance;
-
-    /// <summary>The manager in the scene, made on first use.</summary>
-    public static GraphicLodManager Instance
-    {
-        get
-        {
-            if (s_instance) return s_instance!;
-            s_instance = FindObjectOfType<GraphicLodManager>(true) ?? new GameObject(nameof(GraphicLodManager)).AddComponent<GraphicLodManager>();
-            return s_instance;
-        }
-    }
-
-    /// <summary>Forgets the manager, as when its scene goes (tests, scene resets).</summary>
-    public static void ResetInstance() => s_instance = null;
-
     public readonly List<GraphicLodObject> m_graphic_objects = new();
     public GraphicLevel graphicLevel;
 
-    protected override void Awake()
-    {
-        if (!s_instance) s_instance = this;
-        graphicLevel = CoreUtils.GetGraphicLevel();
-    }
+    protected override void Init() => graphicLevel = CoreUtils.GetGraphicLevel();
 
     public void RegisterObject(GraphicLodObject obj)
     {
@@ -56,10 +36,5 @@ public sealed class GraphicLodManager : MonoBehaviour
         {
             Debug.LogException(e);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 }

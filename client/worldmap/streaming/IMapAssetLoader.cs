@@ -6,11 +6,18 @@ namespace Client;
 /// </summary>
 public interface IMapAssetLoader
 {
-    /// <summary>Starts the load; <paramref name="done"/> gets the asset, or null when it is missing.</summary>
-    void LoadTextAsset(string name, Action<MapTextAsset?> done);
+    /// <summary>Starts the load of the asset in that form; <paramref name="done"/> gets the asset, or null when it is missing.</summary>
+    void LoadTextAsset(string name, MapAssetForm form, Action<MapTextAsset?> done);
 
     /// <summary>Runs the completions due this frame.</summary>
     void Update();
+}
+
+/// <summary>Which file of an asset a load reads: the binary and the text form share a name, never a file.</summary>
+public enum MapAssetForm
+{
+    Binary,
+    Text,
 }
 
 /// <summary>A loaded text asset: its bytes, and its text read as UTF-8.</summary>

@@ -53,7 +53,7 @@ public partial class MapManager
     /// <summary>Binary brief data of area (server_x, server_y); the first record of a tile wins.</summary>
     public void ReadMapBriefDataFromFile2(string map_data_path, int server_x, int server_y, Action? action)
     {
-        Load(map_data_path, asset =>
+        Load(map_data_path, MapAssetForm.Binary, asset =>
         {
             MapDataReader.ReadBriefBinary(asset.bytes, server_x, server_y, m_server_width, m_tile_width, m_dict_map_tile_brief);
             action?.Invoke();
@@ -63,7 +63,7 @@ public partial class MapManager
     /// <summary>Text brief data of area (server_x, server_y); a tile already loaded is an error.</summary>
     public void ReadMapBriefDataFromFile(string map_data_path, int server_x, int server_y, Action? action)
     {
-        Load(map_data_path, asset =>
+        Load(map_data_path, MapAssetForm.Text, asset =>
         {
             MapDataReader.ReadBriefText(asset.text, server_x, server_y, m_server_width, m_tile_width, m_dict_map_tile_brief);
             action?.Invoke();
@@ -75,7 +75,7 @@ public partial class MapManager
     public void ReadMapDataFromFile2(string tile_data_path, Action? action)
     {
         SampleTables.Clear();
-        Load(tile_data_path, asset =>
+        Load(tile_data_path, MapAssetForm.Binary, asset =>
         {
             MapDataReader.ReadTileBinary(asset.bytes, m_tile_width, m_tile_piece_count_in_row, SampleTables);
             m_load_data_done = true;
@@ -88,7 +88,7 @@ public partial class MapManager
     public void ReadMapDataFromFile(string tile_data_path, Action? action)
     {
         SampleTables.Clear();
-        Load(tile_data_path, asset =>
+        Load(tile_data_path, MapAssetForm.Text, asset =>
         {
             MapDataReader.ReadTileText(asset.text, m_tile_width, m_tile_piece_count_in_row, SampleTables);
             m_load_data_done = true;
@@ -99,24 +99,31 @@ public partial class MapManager
     }
 
     // A bad asset is one log line; the completion does not run.
-    private void Load(string name, Action<MapTextAsset> parse)
+    private void Load(string name, MapAssetForm form, Action<MapTextAsset> parse)
     {
         IMapAssetLoader? loader = m_asset_loader;
         if (loader == null)
         {
-            Debug.LogError("map data " + name + ": no asset loader");
+            Fail("map data " + name + ": no asset loader");
             return;
         }
-        loader.LoadTextAsset(name, asset =>
+        loader.LoadTextAsset(name, form, asset =>
         {
             if (asset == null)
             {
-                Debug.LogError("map data " + name + " is missing or not a text asset");
+                Fail("map data " + name + " is missing: no " + StreamingMapAssetLoader.FileOf(name, form) + " (" + form.ToString().ToLowerInvariant() + " form)");
                 return;
             }
             try { parse(asset); }
-            catch (MapDataException e) { Debug.LogError("map data " + name + ": " + e.Message); }
+            catch (MapDataException e) { Fail("map data " + name + ": " + e.Message); }
         });
+    }
+
+    // The map cannot be shown without its data: one line, and the app stops there.
+    private static void Fail(string line)
+    {
+        Debug.LogError(line);
+        Application.Stop(line);
     }
 
     public string BriefListing()

@@ -3,7 +3,8 @@ using Engine;
 namespace Client;
 
 /// <summary>
-/// Reads map text assets from a folder: "name" is the file name, "name.bytes" or "name.txt", in that order.
+/// Reads map text assets from a folder: "name" is the file name, else "name.bytes" for the binary form and
+/// "name.txt" for the text form (a binary load never falls back to the text file, nor the reverse).
 /// Completions run on the next <see cref="Update"/>, as the asset service's would on a later frame.
 /// </summary>
 public sealed class StreamingMapAssetLoader : IMapAssetLoader
@@ -16,10 +17,13 @@ public sealed class StreamingMapAssetLoader : IMapAssetLoader
         m_folder = Path.GetFullPath(folder);
     }
 
-    public void LoadTextAsset(string name, Action<MapTextAsset?> done)
+    public void LoadTextAsset(string name, MapAssetForm form, Action<MapTextAsset?> done)
     {
-        m_due.Add((Read(name), done));
+        m_due.Add((Read(name, form), done));
     }
+
+    /// <summary>The file name the form is read from when the bare name is not a file.</summary>
+    public static string FileOf(string name, MapAssetForm form) => name + (form == MapAssetForm.Binary ? ".bytes" : ".txt");
 
     public void Update()
     {
@@ -29,10 +33,10 @@ public sealed class StreamingMapAssetLoader : IMapAssetLoader
         foreach ((MapTextAsset? asset, Action<MapTextAsset?> done) in now) done(asset);
     }
 
-    private MapTextAsset? Read(string name)
+    private MapTextAsset? Read(string name, MapAssetForm form)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        foreach (string candidate in new[] { name, name + ".bytes", name + ".txt" })
+        foreach (string candidate in new[] { name, FileOf(name, form) })
         {
             string path = Path.GetFullPath(Path.Combine(m_folder, candidate));
             // Asset names come from scripts: they name files inside the folder, never outside it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend.Drawing;
@@ -27,6 +28,22 @@ public sealed class DrawList
         public Matrix4x4 Transform;
         public Color Tint;
         public uint Texture;
+        /// <summary>The program to draw with; null for the built-in shader with <see cref="Tint"/> and <see cref="Texture"/>.</summary>
+        public ShaderProgram? Program;
+        public Engine.Material? Material;
+        public ShaderProperties? Block;
+        /// <summary>Geometry rebuilt for this camera, drawn instead of <see cref="Mesh"/>.</summary>
+        public DynamicGpuMesh? Dynamic;
+        /// <summary>Instances of one instanced call: matrices in <see cref="InstanceMatrices"/> from <see cref="InstanceStart"/>.</summary>
+        public int InstanceStart, InstanceCount;
+        /// <summary>Per-instance values (arrays by instance), or null.</summary>
+        public ShaderProperties? InstanceProperties;
+        public Engine.BlendMode Blend;
+        public CullMode Cull;
+        public bool ZWrite;
+        public bool Transparent;
+        public int SortingOrder;
+        public float Depth;
     }
 
     public struct TextItem
@@ -39,6 +56,9 @@ public sealed class DrawList
 
     MeshItem[] m_meshes = new MeshItem[64];
     TextItem[] m_texts = new TextItem[8];
+    RenderItem[] m_order = new RenderItem[64];
+    Matrix4x4[] m_instanceMatrices = new Matrix4x4[64];
+    int m_instanceCount;
 
     public CameraView Camera = CameraView.Default;
     public readonly QuadBatch Transparent = new();
@@ -46,20 +66,57 @@ public sealed class DrawList
     public int TextCount { get; private set; }
 
     public ReadOnlySpan<MeshItem> Meshes => m_meshes.AsSpan(0, MeshCount);
+    public ReadOnlySpan<Matrix4x4> InstanceMatrices => m_instanceMatrices.AsSpan(0, m_instanceCount);
+
+    /// <summary>The meshes in draw order (payload = index into <see cref="Meshes"/>), sorted by <see cref="SortMeshes"/>.</summary>
+    public ReadOnlySpan<RenderItem> Order => m_order.AsSpan(0, MeshCount);
+
+    /// <summary>Sorts <see cref="Order"/>: the opaque queue, then the transparent one back to front.</summary>
+    public void SortMeshes() => RenderOrder.Sort(m_order.AsSpan(0, MeshCount));
     public ReadOnlySpan<TextItem> Texts => m_texts.AsSpan(0, TextCount);
 
     public void Clear()
     {
+        // Drop engine references so nothing is kept alive by a list that is waiting for the next frame.
+        Array.Clear(m_meshes, 0, MeshCount);
+        m_instanceCount = 0;
         MeshCount = 0;
         TextCount = 0;
         Transparent.Clear();
         Array.Clear(m_texts); // drop string references
     }
 
-    public void AddMesh(GpuMesh mesh, in Matrix4x4 transform, Color tint, uint texture = 0)
+    public void AddMesh(GpuMesh mesh, in Matrix4x4 transform, Color tint, uint texture = 0) =>
+        Add(new MeshItem { Mesh = mesh, Transform = transform, Tint = tint, Texture = texture, Cull = CullMode.Back, ZWrite = true }, 2000, 0);
+
+    /// <summary>Adds a mesh item with its place in the draw order.</summary>
+    /// <param name="stateKey">Groups opaque items drawn alike; 0 keeps the built-in shader's items in the order they came.</param>
+    public void Add(in MeshItem item, int queue, int stateKey)
     {
-        if (MeshCount == m_meshes.Length) Array.Resize(ref m_meshes, m_meshes.Length * 2);
-        m_meshes[MeshCount++] = new MeshItem { Mesh = mesh, Transform = transform, Tint = tint, Texture = texture };
+        if (MeshCount == m_meshes.Length)
+        {
+            Array.Resize(ref m_meshes, m_meshes.Length * 2);
+            Array.Resize(ref m_order, m_meshes.Length);
+        }
+        int i = MeshCount++;
+        m_meshes[i] = item;
+        m_order[i] = new RenderItem
+        {
+            transparent = item.Transparent, queue = queue, sortingOrder = item.SortingOrder,
+            // Built-in items keep their arrival order: the map's layers rely on it.
+            depth = stateKey == 0 && !item.Transparent ? 0 : item.Depth,
+            stateKey = stateKey, payload = i, sequence = i,
+        };
+    }
+
+    /// <summary>Room for instance matrices; returns where they start.</summary>
+    public Span<Matrix4x4> ReserveInstances(int count, out int start)
+    {
+        if (m_instanceCount + count > m_instanceMatrices.Length)
+            Array.Resize(ref m_instanceMatrices, Math.Max(m_instanceCount + count, m_instanceMatrices.Length * 2));
+        start = m_instanceCount;
+        m_instanceCount += count;
+        return m_instanceMatrices.AsSpan(start, count);
     }
 
     public void AddText(string text, Vector3 origin, Vector3 right, Vector3 down, float size, Color color)

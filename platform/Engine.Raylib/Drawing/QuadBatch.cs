@@ -51,8 +51,13 @@ public sealed class QuadBatch
     /// <summary>Sorts and draws everything added since <see cref="Clear"/>; the quads stay, so a frame can be drawn again.</summary>
     public void Flush()
     {
-        var quads = Sorted();
         LastBatchCount = 0;
+        DrawSorted(Sorted());
+    }
+
+    /// <summary>Draws quads already in order (a run of <see cref="Sorted"/>), adding to <see cref="LastBatchCount"/>.</summary>
+    public void DrawSorted(ReadOnlySpan<TransparentQuad> quads)
+    {
         if (quads.IsEmpty) return;
         // Sprites and lines are seen from both sides, blend, and do not hide what is behind them.
         Rlgl.DrawRenderBatchActive();
@@ -89,6 +94,10 @@ public sealed class QuadBatch
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+
+    /// <summary>Whether the quad is drawn before a transparent mesh of that order and depth (ties go to the quad).</summary>
+    public static bool Before(in TransparentQuad q, int sortingOrder, float depth) =>
+        q.SortingOrder != sortingOrder ? q.SortingOrder < sortingOrder : q.Depth >= depth;
 
     static int Compare(TransparentQuad a, TransparentQuad b)
     {

@@ -4,16 +4,20 @@ using Raylib_cs;
 
 namespace Engine.RaylibBackend.Rendering;
 
+using NVector2 = System.Numerics.Vector2;
 using NVector3 = System.Numerics.Vector3;
 using NMatrix = System.Numerics.Matrix4x4;
 using RColor = Raylib_cs.Color;
 
 /// <summary>
-/// Draws the engine's frame in the window: every camera's view (render-texture cameras first, then the screen's by
-/// depth) of the meshes, sprites, lines and world text it sees, then the screen layers, then presents. Engine space
-/// becomes Raylib space here, through <see cref="Handedness"/>. A steady frame allocates nothing.
+/// Draws the engine's frame in the window: every base camera's view (render-texture cameras first, then the screen's by
+/// depth) of the meshes, sprites, lines, per-camera geometry, instanced draws and world text it sees, each followed by the
+/// overlay cameras of its stack, then the screen layers, then presents. A screen camera that scales its picture, has
+/// overlays or full-screen passes draws into a texture of its own that is then stretched over its part of the screen.
+/// Camera events are raised around each camera. Engine space becomes Raylib space here, through <see cref="Handedness"/>.
+/// A steady frame allocates nothing.
 /// </summary>
-public sealed class EngineRenderer : IRenderer, IDisposable
+public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
 {
     static readonly int s_colorId = Shader.PropertyToID("_Color");
     static readonly int s_mainTexId = Shader.PropertyToID("_MainTex");
@@ -23,21 +27,42 @@ public sealed class EngineRenderer : IRenderer, IDisposable
     /// <summary>Size of a TextMesh whose font size is left at 0.</summary>
     public const int DefaultFontSize = 13;
 
+    /// <summary>What per-camera geometry draws with when its renderer has no material.</summary>
+    public const string ParticleShader = "Veskar/Particle";
+
+    /// <summary>A view drawn on the screen: straight from its list, or its own texture stretched over its part of the screen.</summary>
+    sealed class ScreenSlot
+    {
+        public readonly DrawList List = new();
+        public readonly BitmapTextPass Text = new();
+        public RenderTexture? Target;
+        public bool UseTarget;
+        public float X, Y, W, H;
+    }
+
     readonly RaylibDevice m_device;
     readonly ScreenPainter m_painter;
     readonly RaylibScreenCanvas m_canvas;
-    // Screen views are kept apart so a screenshot can draw them again.
-    readonly List<DrawList> m_views = new();
+    readonly List<ScreenSlot> m_views = new();
     readonly List<DrawList> m_targetViews = new();
-    // Bitmap text of each view, in step with the two lists above.
-    readonly List<BitmapTextPass> m_viewText = new();
     readonly List<BitmapTextPass> m_targetText = new();
+    readonly List<DrawList> m_overlayViews = new();
+    readonly List<BitmapTextPass> m_overlayText = new();
     readonly OutlineTextShader m_textShader;
+    readonly ShaderRegistry m_registry;
+    readonly MaterialDrawer m_materials;
+    readonly LightGlobals m_lights = new();
+    readonly Dictionary<(Renderer, DrawList), DynamicGpuMesh> m_dynamic = new();
+    readonly List<(Renderer, DrawList)> m_deadDynamic = new();
+    readonly InstanceBatcher m_batcher = new();
+    readonly Engine.Material m_particleMaterial;
     readonly List<IScreenLayer> m_layers = new();
     readonly HashSet<IScreenLayer> m_failedLayers = new();
     NVector3[] m_linePoints = new NVector3[16];
     int m_screenViews;
+    int m_overlays;
     bool m_drawn;
+    RenderStats m_stats = new();
 
     public EngineRenderer(RaylibDevice device)
     {
@@ -45,63 +70,187 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         Gpu = new GpuResources();
         m_painter = new ScreenPainter(device.Fonts);
         m_canvas = new RaylibScreenCanvas(m_painter, Gpu);
-        m_textShader = new OutlineTextShader();
+        m_registry = new ShaderRegistry(new RaylibShaderCompiler());
+        m_materials = new MaterialDrawer(m_registry, Gpu);
+        m_textShader = new OutlineTextShader(m_registry.Get(BitmapTextShader));
         if (!m_textShader.Valid) Debug.LogWarning("The bitmap-text shader did not compile; 3D text draws without outlines.");
+        m_particleMaterial = new Engine.Material(ParticleShader)
+        {
+            name = "Default-Particle", blendMode = Engine.BlendMode.Alpha, cullMode = CullMode.Off, zWrite = false,
+            renderQueue = Engine.Material.TransparentQueue,
+        };
         ReportScreenSize();
     }
 
     public GpuResources Gpu { get; }
 
+    /// <summary>Shaders by name, compiled on first use.</summary>
+    public ShaderRegistry Shaders => m_registry;
+
+    /// <summary>What the last frame took to draw: draw calls, triangles, binds.</summary>
+    public RenderStats Stats => m_stats;
+
+    /// <summary>Off draws instanced meshes one at a time, with the same picture.</summary>
+    public bool InstancingEnabled { get => m_materials.InstancingEnabled; set => m_materials.InstancingEnabled = value; }
+
     /// <summary>The views drawn to the screen last frame, in order (for tests and diagnostics).</summary>
     public int ScreenViewCount => m_screenViews;
-    public DrawList ScreenView(int i) => m_views[i];
+    public DrawList ScreenView(int i) => m_views[i].List;
 
     public bool closeRequested => m_device.Window.CloseRequested;
 
     public void Render(RenderFrame frame)
     {
         Gpu.Sweep(frame.frameCount);
+        if ((frame.frameCount & 63) == 0) SweepDynamic();
         ReportScreenSize();
+        m_stats = frame.stats;
+        m_materials.Stats = m_stats;
+        m_lights.Apply(frame);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
+        m_overlays = 0;
 
         // Cameras drawing into textures go first, so the screen's views (and the UI) can show what they drew.
         int targets = 0;
         foreach (var camera in frame.cameras)
         {
             var target = camera.targetTexture;
-            if (target is null) continue;
+            if (target is null || camera.renderType == CameraRenderType.Overlay) continue;
             var rt = Gpu.Target(target);
             var text = Pooled(m_targetText, targets);
             var list = Pooled(m_targetViews, targets++);
-            Fill(list, text, camera, frame, toScreen: false);
+            camera.activeTexture = target;
+            frame.BeginCamera(camera);
+            Fill(list, text, camera, frame, ViewOf(camera, toScreen: false));
             Raylib.BeginTextureMode(rt);
-            m_device.Drawer.Draw(list, rt.Texture.Width, rt.Texture.Height);
-            DrawBitmapText(list, text, rt.Texture.Width, rt.Texture.Height);
+            DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
             Raylib.EndTextureMode();
+            frame.EndCamera(camera);
+            DrawStack(camera, target, frame);
+            camera.activeTexture = null;
         }
+
         m_screenViews = 0;
+        bool passes = frame.hasEndCameraHandlers;
         foreach (var camera in frame.cameras)
         {
-            if (camera.targetTexture is not null) continue;
-            var text = Pooled(m_viewText, m_screenViews);
-            Fill(Pooled(m_views, m_screenViews++), text, camera, frame, toScreen: true);
+            if (camera.targetTexture is not null || camera.renderType == CameraRenderType.Overlay) continue;
+            var view = Pooled(m_views, m_screenViews++);
+            var r = camera.rect;
+            view.X = Mathf.Clamp01(r.xMin); view.Y = Mathf.Clamp01(r.yMin);
+            view.W = MathF.Max(0, Mathf.Clamp01(r.xMax) - view.X); view.H = MathF.Max(0, Mathf.Clamp01(r.yMax) - view.Y);
+            view.UseTarget = passes || camera.renderScale != 1f || HasOverlays(camera);
+            if (!view.UseTarget)
+            {
+                camera.activeTexture = null;
+                frame.BeginCamera(camera);
+                Fill(view.List, view.Text, camera, frame, ViewOf(camera, toScreen: true));
+                DrawScreenView(view, w, h);
+                frame.EndCamera(camera);
+                continue;
+            }
+            int tw = Math.Max(1, (int)MathF.Round(view.W * w * camera.renderScale));
+            int th = Math.Max(1, (int)MathF.Round(view.H * h * camera.renderScale));
+            if (view.Target is null || view.Target.width != tw || view.Target.height != th)
+            {
+                if (view.Target is not null) Object.DestroyImmediate(view.Target);
+                view.Target = new RenderTexture(tw, th, 24) { name = camera.name + " target" };
+            }
+            camera.activeTexture = view.Target;
+            frame.BeginCamera(camera);
+            var cameraView = ViewOf(camera, toScreen: true);
+            cameraView.ViewportX = cameraView.ViewportY = 0;
+            cameraView.ViewportWidth = cameraView.ViewportHeight = 1;
+            Fill(view.List, view.Text, camera, frame, cameraView);
+            var rt = Gpu.Target(view.Target);
+            Raylib.BeginTextureMode(rt);
+            DrawList(view.List, view.Text, tw, th);
+            Raylib.EndTextureMode();
+            frame.EndCamera(camera);
+            DrawStack(camera, view.Target, frame);
+            camera.activeTexture = null;
+            DrawScreenView(view, w, h);
         }
-        DrawScreenViews(w, h);
 
         m_layers.Clear();
         m_layers.AddRange(frame.screenLayers);
         DrawLayers();
+        frame.RunGui();
         Raylib.EndDrawing();
         m_device.Fonts.ReleaseRetired();
         m_drawn = true;
         ReportScreenSize();
     }
 
+    static bool HasOverlays(Camera camera)
+    {
+        foreach (var o in camera.cameraStack)
+            if (IsOverlay(o)) return true;
+        return false;
+    }
+
+    static bool IsOverlay(Camera? o) => o is not null && o && o.isActiveAndEnabled && o.renderType == CameraRenderType.Overlay;
+
+    /// <summary>The base camera's overlays, in order, over what it drew into <paramref name="target"/>.</summary>
+    void DrawStack(Camera camera, RenderTexture target, RenderFrame frame)
+    {
+        foreach (var overlay in camera.cameraStack)
+        {
+            if (!IsOverlay(overlay)) continue;
+            var list = Pooled(m_overlayViews, m_overlays);
+            var text = Pooled(m_overlayText, m_overlays++);
+            overlay.activeTexture = target;
+            frame.BeginCamera(overlay);
+            var view = ViewOf(overlay, toScreen: false);
+            // Over the base picture: never a colour clear, the whole target.
+            view.ClearColor = false;
+            view.ViewportX = view.ViewportY = 0;
+            view.ViewportWidth = view.ViewportHeight = 1;
+            Fill(list, text, overlay, frame, view);
+            var rt = Gpu.Target(target);
+            Raylib.BeginTextureMode(rt);
+            DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
+            Raylib.EndTextureMode();
+            frame.EndCamera(overlay);
+            overlay.activeTexture = null;
+        }
+    }
+
+    void DrawList(DrawList list, BitmapTextPass text, int w, int h)
+    {
+        var p = list.Camera.Position;
+        Shader.SetGlobalVector(LightGlobals.CameraPosition, new Vector4(p.X, p.Y, p.Z, 1));
+        m_device.Drawer.Draw(list, w, h, m_materials, m_stats);
+        DrawBitmapText(list, text, w, h);
+    }
+
+    void DrawScreenView(ScreenSlot view, int w, int h)
+    {
+        if (!view.UseTarget)
+        {
+            DrawList(view.List, view.Text, w, h);
+            return;
+        }
+        if (view.Target is null) return;
+        var rt = Gpu.Target(view.Target);
+        // Stretched over the camera's part of the screen; GL rows go up, the screen's down. Copied, not blended: the
+        // target's alpha is what blending left there, not a coverage.
+        var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+        var dst = new Rectangle(view.X * w, (1 - view.Y - view.H) * h, view.W * w, view.H * h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(rt.Texture, src, dst, NVector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        m_stats.drawCalls++;
+    }
+
     /// <summary>
     /// Draws the last frame again into the back buffer (without presenting it) and writes that to a PNG: what was
-    /// presented is gone from the buffer once it has been swapped.
+    /// presented is gone from the buffer once it has been swapped. Views that drew into textures show those textures,
+    /// with every pass and overlay in them.
     /// </summary>
     public bool Screenshot(string path)
     {
@@ -112,7 +261,8 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         }
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(RColor.Black);
-        DrawScreenViews(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int i = 0; i < m_screenViews; i++) DrawScreenView(m_views[i], w, h);
         DrawLayers();
         try
         {
@@ -126,13 +276,48 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         }
     }
 
-    void DrawScreenViews(int w, int h)
+    /// <summary>Full-screen copy between render textures (the screen for a null destination) through a material.</summary>
+    public void Blit(Texture? source, RenderTexture? destination, Engine.Material? material, int pass)
     {
-        for (int i = 0; i < m_screenViews; i++)
+        if (source is not null && ReferenceEquals(source, destination))
         {
-            m_device.Drawer.Draw(m_views[i], w, h);
-            DrawBitmapText(m_views[i], m_viewText[i], w, h);
+            // Reading and writing one texture is undefined: go through a copy.
+            var copy = RenderTexture.GetTemporary(destination.width, destination.height, 0, destination.format);
+            Blit(source, copy, null, -1);
+            Blit(copy, destination, material, pass);
+            RenderTexture.ReleaseTemporary(copy);
+            return;
         }
+        uint sourceId = Gpu.TextureId(source);
+        int sw = source?.width ?? 1, sh = source?.height ?? 1;
+        var mat = material ?? m_copyMaterial;
+        if (destination is null)
+        {
+            m_materials.DrawFullScreen(mat, source, pass, sourceId, sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return;
+        }
+        var rt = Gpu.Target(destination);
+        Raylib.BeginTextureMode(rt);
+        Rlgl.DisableDepthTest();
+        m_materials.DrawFullScreen(mat, source, pass, sourceId, sw, sh, rt.Texture.Width, rt.Texture.Height);
+        Raylib.EndTextureMode();
+    }
+
+    readonly Engine.Material m_copyMaterial = new("Unlit/Texture") { name = "Blit copy" };
+
+    /// <summary>The pixels of a render texture, row 0 at the bottom (for tests).</summary>
+    public Color[] ReadPixels(RenderTexture texture) => Gpu.ReadPixels(texture);
+
+    void SweepDynamic()
+    {
+        foreach (var kv in m_dynamic)
+            if (!kv.Key.Item1) m_deadDynamic.Add(kv.Key);
+        foreach (var key in m_deadDynamic)
+        {
+            m_dynamic[key].Dispose();
+            m_dynamic.Remove(key);
+        }
+        m_deadDynamic.Clear();
     }
 
     void DrawLayers()
@@ -171,30 +356,102 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         ViewPass.Begin(view, w, h);
         text.Draw(m_textShader);
         ViewPass.End(w, h);
+        m_materials.Reset();
     }
 
-    void Fill(DrawList list, BitmapTextPass text, Camera camera, RenderFrame frame, bool toScreen)
+    void Fill(DrawList list, BitmapTextPass text, Camera camera, RenderFrame frame, in CameraView view)
     {
         list.Clear();
         text.Clear();
-        list.Camera = ViewOf(camera, toScreen);
+        list.Camera = view;
+        m_batcher.Clear();
 
         foreach (var r in frame.meshRenderers)
         {
             if (!RenderFrame.IsVisibleTo(camera, r)) continue;
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null || !mesh || mesh.vertexCount == 0) continue;
-            MaterialLook(r, out var tint, out var texture);
-            if (r.sharedMaterial?.shader.name == BitmapTextShader)
+            var mat = r.sharedMaterial;
+            if (mat?.shader.name == BitmapTextShader)
             {
-                var mat = r.sharedMaterial!;
+                MaterialLook(r, out var textTint, out var textTexture);
                 // Without the shader the halo would show as a faint glow: such text keeps to the plain pass.
                 var batch = m_textShader.Valid ? text.For(mat.GetFloat(s_thicknessId), mat.GetColor(s_outlineId)) : list.Transparent;
-                AddTextQuads(list, batch, mesh, r.transform.localToWorldMatrix, tint, Gpu.TextureId(texture));
+                AddTextQuads(list, batch, mesh, r.transform.localToWorldMatrix, textTint, Gpu.TextureId(textTexture));
                 continue;
             }
             var gpu = Gpu.Mesh(mesh);
-            list.AddMesh(gpu, ToRaylib(r.transform.localToWorldMatrix), ToRaylib(tint), Gpu.TextureId(texture));
+            var program = mat is null ? m_registry.Default : m_registry.Get(mat);
+            if (mat is null || (program.isDefault && !mat.isTransparent))
+            {
+                // The built-in program, as every mesh has been drawn: opaque, in the order the renderers came.
+                MaterialLook(r, out var tint, out var texture);
+                list.AddMesh(gpu, ToRaylib(r.transform.localToWorldMatrix), ToRaylib(tint), Gpu.TextureId(texture));
+                continue;
+            }
+            var block = r.propertyOverrides;
+            if (mat.enableInstancing && block is null && !program.isDefault)
+            {
+                m_batcher.Add(gpu, mat, ToRaylib(r.transform.localToWorldMatrix), r.sortingOrder);
+                continue;
+            }
+            var item = ItemFor(mat, program, list, r.bounds.center, r.sortingOrder);
+            item.Mesh = gpu;
+            item.Block = block;
+            item.Transform = ToRaylib(r.transform.localToWorldMatrix);
+            if (program.isDefault)
+            {
+                MaterialLook(r, out var tint, out var texture);
+                item.Tint = ToRaylib(tint);
+                item.Texture = Gpu.TextureId(texture);
+            }
+            list.Add(item, mat.renderQueue, StateKey(program, mat));
+        }
+        AddBatches(list);
+
+        foreach (var d in frame.instancedDraws)
+        {
+            if ((camera.cullingMask & (1 << d.layer)) == 0 || d.mesh is null || !d.mesh || d.mesh.vertexCount == 0) continue;
+            var program = m_materials.InstancedProgram(d.material);
+            var span = list.ReserveInstances(d.count, out int start);
+            var matrices = d.matrices;
+            for (int i = 0; i < span.Length; i++) span[i] = ToRaylib(matrices[i]);
+            var item = ItemFor(d.material, program, list, matrices[0].GetPosition(), 0);
+            item.Mesh = Gpu.Mesh(d.mesh);
+            item.InstanceStart = start;
+            item.InstanceCount = d.count;
+            item.InstanceProperties = d.properties;
+            item.Transform = NMatrix.Identity;
+            list.Add(item, d.material.renderQueue, StateKey(program, d.material));
+        }
+
+        foreach (var r in frame.dynamicRenderers)
+        {
+            if (!RenderFrame.IsVisibleTo(camera, r) || r is not IDynamicGeometry geometry) continue;
+            var mesh = geometry.BuildForCamera(camera);
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            if (!m_dynamic.TryGetValue((r, list), out var dyn))
+            {
+                dyn = new DynamicGpuMesh();
+                m_dynamic.Add((r, list), dyn);
+            }
+            if (!dyn.Fill(mesh)) continue;
+            var mat = r.sharedMaterial ?? m_particleMaterial;
+            var program = m_registry.Get(mat);
+            var item = ItemFor(mat, program, list, r.bounds.center, r.sortingOrder);
+            // Camera-facing geometry is seen from both sides and always blends.
+            item.Transparent = true;
+            if (item.Blend == Engine.BlendMode.Opaque) item.Blend = Engine.BlendMode.Alpha;
+            item.Dynamic = dyn;
+            item.Block = r.propertyOverrides;
+            item.Transform = NMatrix.Identity;
+            if (program.isDefault)
+            {
+                MaterialLook(r, out var tint, out var texture);
+                item.Tint = ToRaylib(tint);
+                item.Texture = Gpu.TextureId(texture);
+            }
+            list.Add(item, Math.Max(mat.renderQueue, Engine.Material.TransparentQueue), StateKey(program, mat));
         }
 
         foreach (var s in frame.spriteRenderers)
@@ -205,7 +462,8 @@ public sealed class EngineRenderer : IRenderer, IDisposable
 
         foreach (var l in frame.lineRenderers)
         {
-            if (!RenderFrame.IsVisibleTo(camera, l)) continue;
+            // A line that builds its own ribbon is drawn with the per-camera geometry.
+            if ((Renderer)l is IDynamicGeometry || !RenderFrame.IsVisibleTo(camera, l)) continue;
             AddLine(list, l);
         }
 
@@ -213,6 +471,47 @@ public sealed class EngineRenderer : IRenderer, IDisposable
         {
             if (string.IsNullOrEmpty(t.text) || !RenderFrame.IsVisibleTo(camera, t)) continue;
             AddText(list, t, m_device.Fonts);
+        }
+    }
+
+    static DrawList.MeshItem ItemFor(Engine.Material mat, ShaderProgram program, DrawList list, Vector3 centre, int sortingOrder) => new()
+    {
+        Program = program,
+        Material = mat,
+        Tint = ToRaylib(mat.color),
+        Blend = mat.blendMode,
+        Cull = mat.cullMode,
+        ZWrite = mat.zWrite,
+        Transparent = mat.isTransparent,
+        SortingOrder = sortingOrder,
+        Depth = list.DepthOf(Handedness.Point(N(centre))),
+    };
+
+    /// <summary>Groups opaque draws by program, then material; never 0, which keeps built-in items in arrival order.</summary>
+    static int StateKey(ShaderProgram program, Engine.Material material)
+    {
+        int key = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(program) & 0x7fff) << 16
+            | (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material) & 0xffff);
+        return key == 0 ? 1 : key;
+    }
+
+    /// <summary>Renderers flagged for instancing, gathered into one instanced item per mesh and material.</summary>
+    void AddBatches(DrawList list)
+    {
+        for (int b = 0; b < m_batcher.Count; b++)
+        {
+            ref var batch = ref m_batcher[b];
+            var program = m_materials.InstancedProgram(batch.Material);
+            var span = list.ReserveInstances(batch.Count, out int start);
+            m_batcher.Matrices(b).CopyTo(span);
+            var first = span[0];
+            var item = ItemFor(batch.Material, program, list, Vector3.zero, batch.SortingOrder);
+            item.Depth = list.DepthOf(new NVector3(first.M14, first.M24, first.M34));
+            item.Mesh = batch.Mesh;
+            item.InstanceStart = start;
+            item.InstanceCount = batch.Count;
+            item.Transform = NMatrix.Identity;
+            list.Add(item, batch.Material.renderQueue, StateKey(program, batch.Material));
         }
     }
 
@@ -375,7 +674,9 @@ public sealed class EngineRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        m_textShader.Dispose();
+        foreach (var d in m_dynamic.Values) d.Dispose();
+        m_dynamic.Clear();
+        m_registry.Dispose();
         Gpu.Dispose();
     }
 }

@@ -88,11 +88,17 @@ public sealed unsafe class GpuResources : IDisposable
     RTexture2D UploadTexture(Texture2D texture, RTexture2D old)
     {
         int w = texture.width, h = texture.height;
-        byte[] rgba = Rgba(texture);
+        var format = texture.format switch
+        {
+            TextureFormat.RGBAFloat => PixelFormat.UncompressedR32G32B32A32,
+            TextureFormat.RGBAHalf => PixelFormat.UncompressedR16G16B16A16,
+            _ => PixelFormat.UncompressedR8G8B8A8,
+        };
+        byte[] rgba = format == PixelFormat.UncompressedR8G8B8A8 ? Rgba(texture) : texture.GetRawTextureData();
         RTexture2D tex;
         fixed (byte* p = rgba)
         {
-            if (old.Id != 0 && old.Width == w && old.Height == h)
+            if (old.Id != 0 && old.Width == w && old.Height == h && old.Format == format)
             {
                 Raylib.UpdateTexture(old, p);
                 tex = old;
@@ -101,13 +107,66 @@ public sealed unsafe class GpuResources : IDisposable
             {
                 if (old.Id != 0) Raylib.UnloadTexture(old);
                 // Rows go up as the engine stores them: GL's v runs up too, so uvs need no flip.
-                uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-                tex = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                uint id = Rlgl.LoadTexture(p, w, h, format, 1);
+                tex = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = format };
             }
         }
         Raylib.SetTextureFilter(tex, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureWrap(tex, Wrap(texture.wrapMode));
         return tex;
+    }
+
+    static TextureWrap Wrap(TextureWrapMode mode) => mode switch
+    {
+        TextureWrapMode.Repeat => TextureWrap.Repeat,
+        TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+        TextureWrapMode.MirrorOnce => TextureWrap.MirrorClamp,
+        _ => TextureWrap.Clamp,
+    };
+
+    /// <summary>The GL format a render texture's colour is kept in.</summary>
+    public static PixelFormat ColorFormat(RenderTextureFormat format) => format switch
+    {
+        RenderTextureFormat.ARGBHalf => PixelFormat.UncompressedR16G16B16A16,
+        RenderTextureFormat.ARGBFloat => PixelFormat.UncompressedR32G32B32A32,
+        RenderTextureFormat.R8 => PixelFormat.UncompressedGrayscale,
+        _ => PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>A render texture's pixels read back from the GPU, row 0 at the bottom; float formats keep their range.</summary>
+    public Engine.Color[] ReadPixels(RenderTexture target)
+    {
+        var rt = Target(target);
+        int w = rt.Texture.Width, h = rt.Texture.Height;
+        var format = rt.Texture.Format;
+        // Half floats are read as full floats, one channel as four bytes: the driver converts.
+        var read = format is PixelFormat.UncompressedR32G32B32A32 or PixelFormat.UncompressedR16G16B16A16
+            ? PixelFormat.UncompressedR32G32B32A32 : PixelFormat.UncompressedR8G8B8A8;
+        Rlgl.DrawRenderBatchActive();
+        void* data = Rlgl.ReadTexturePixels(rt.Texture.Id, w, h, read);
+        var result = new Engine.Color[w * h];
+        if (data == null) return result;
+        try
+        {
+            for (int i = 0; i < result.Length; i++)
+            {
+                if (read == PixelFormat.UncompressedR32G32B32A32)
+                {
+                    float* f = (float*)data + i * 4;
+                    result[i] = new Engine.Color(f[0], f[1], f[2], f[3]);
+                }
+                else
+                {
+                    byte* b = (byte*)data + i * 4;
+                    result[i] = new Engine.Color(b[0] / 255f, b[1] / 255f, b[2] / 255f, b[3] / 255f);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        return result;
     }
 
     /// <summary>The texture as RGBA bytes; single-channel formats are widened the way the engine reads them.</summary>
@@ -128,10 +187,39 @@ public sealed unsafe class GpuResources : IDisposable
         return m_pixels;
     }
 
+    /// <summary>A framebuffer with a colour texture in the target's format and, when it asks for one, a depth buffer.</summary>
     static RenderTexture2D CreateTarget(RenderTexture target, RenderTexture2D old)
     {
         if (old.Id != 0) Raylib.UnloadRenderTexture(old);
-        return Raylib.LoadRenderTexture(target.width, target.height);
+        int w = target.width, h = target.height;
+        var format = ColorFormat(target.format);
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            Debug.LogError($"Render texture '{target.name}': no framebuffer; drawing into it is lost.");
+            return default;
+        }
+        Rlgl.EnableFramebuffer(fbo);
+        uint color = Rlgl.LoadTexture(null, w, h, format, 1);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        uint depth = 0;
+        if (target.depth > 0)
+        {
+            depth = Rlgl.LoadTextureDepth(w, h, true);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) Debug.LogError($"Render texture '{target.name}' ({w}x{h} {target.format}) is not complete on this device.");
+        var tex = new RTexture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = format };
+        Raylib.SetTextureFilter(tex, target.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, Wrap(target.wrapMode));
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = tex,
+            Depth = new RTexture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
     }
 
     static void Grow<T>(ref T[] array, int count)

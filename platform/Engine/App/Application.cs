@@ -30,6 +30,21 @@ public static class Application
     /// <summary>True once Quit has been asked for; the host finishes the current frame and shuts down.</summary>
     public static bool isQuitRequested { get; internal set; }
 
+    /// <summary>Why the application cannot go on, once something it needs to start has failed; null while all is well.</summary>
+    public static string? stopReason { get; private set; }
+
+    /// <summary>
+    /// Records that the application cannot go on (the first reason is kept). The caller has logged its one line; the
+    /// runner shows the reason and ends with exit code 1 (headless at once, in a window when the player leaves).
+    /// </summary>
+    public static void Stop(string reason)
+    {
+        if (string.IsNullOrEmpty(reason)) throw new ArgumentException("a stop needs its reason", nameof(reason));
+        stopReason ??= reason;
+    }
+
+    internal static void ClearStop() => stopReason = null;
+
     /// <summary>The folder of the executable.</summary>
     public static string dataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
 

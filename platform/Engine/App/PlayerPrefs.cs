@@ -20,6 +20,8 @@ public static class PlayerPrefs
     private static readonly Dictionary<string, Entry> s_values = new(StringComparer.Ordinal);
     private static readonly object s_lock = new();
     private static string? s_loadedFrom;
+    // The file exists but could not be read: its values are unknown here, so it is never saved over.
+    private static bool s_unreadable;
     private static bool s_dirty;
 
     /// <summary>The file in use, under the current persistent-data folder.</summary>
@@ -66,7 +68,7 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             EnsureLoaded();
-            if (!s_dirty && File.Exists(s_loadedFrom)) return;
+            if (s_unreadable || (!s_dirty && File.Exists(s_loadedFrom))) return;
             var path = s_loadedFrom!;
             try
             {
@@ -91,6 +93,7 @@ public static class PlayerPrefs
             s_values.Clear();
             s_loadedFrom = null;
             s_dirty = false;
+            s_unreadable = false;
         }
     }
 
@@ -121,6 +124,7 @@ public static class PlayerPrefs
         if (s_loadedFrom == path) return;
         s_values.Clear();
         s_dirty = false;
+        s_unreadable = false;
         s_loadedFrom = path;
         if (!File.Exists(path)) return;
         byte[] bytes;
@@ -130,7 +134,8 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"PlayerPrefs: could not read {path}: {e.Message}; using defaults.");
+            s_unreadable = true;
+            Debug.LogError($"PlayerPrefs: could not read {path}: {e.Message}; using defaults for this run and leaving the file as it is.");
             return;
         }
         try

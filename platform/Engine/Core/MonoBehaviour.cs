@@ -29,6 +29,8 @@ public class MonoBehaviour : Behaviour
     protected virtual void OnApplicationQuit() { }
     protected virtual void OnApplicationFocus(bool hasFocus) { }
     protected virtual void OnApplicationPause(bool pauseStatus) { }
+    /// <summary>The frame's interface pass: once a frame after drawing, before the frame is presented.</summary>
+    protected virtual void OnGUI() { }
 
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -41,6 +43,12 @@ public class MonoBehaviour : Behaviour
     internal void CallOnApplicationQuit() => OnApplicationQuit();
     internal void CallOnApplicationFocus(bool f) => OnApplicationFocus(f);
     internal void CallOnApplicationPause(bool p) => OnApplicationPause(p);
+    internal void CallOnGUI() => OnGUI();
+
+    // Most behaviours have no interface pass: the host skips them without a call.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hasOnGui = new();
+    internal bool HasOnGui => s_hasOnGui.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(OnGUI), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(MonoBehaviour));
 
     public static void print(object? message) => Debug.Log(message);
 

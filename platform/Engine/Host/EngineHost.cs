@@ -15,12 +15,13 @@ namespace Engine;
 /// <item>Coroutines waiting on WaitForEndOfFrame.</item>
 /// <item>Audio: the <see cref="Audio"/> mixer renders the unscaled time this frame advanced, with positions as the frame left them.</item>
 /// <item>Destroy: objects given to Destroy this frame (or whose delay is over) run OnDisable and OnDestroy and are gone.</item>
-/// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>.</item>
+/// <item>Render: enabled cameras by depth and the visible renderers go to the <see cref="IRenderer"/>; OnGUI runs once after the drawing, before the frame is presented (after Render when the back end does not run it).</item>
 /// <item>Quit: when Application.Quit was called or the window asked to close, OnApplicationQuit, Application.quitting, preferences saved.</item>
 /// </list>
 /// Outside the loop: Awake and OnEnable run at once when a component is added to an active object, when an object becomes
 /// active, or when Instantiate places an active copy (Awake only once, and never while the object is inactive); OnDisable runs
 /// at once on deactivation (which also stops the object's coroutines). Start runs once, before the first Update.
+/// Particle systems and trails advance right after LateUpdate, by the frame's delta (unscaled for systems that ask).
 /// A behaviour enabled or created during Update gets its Start (and Update) next frame. An exception in any callback is
 /// logged and the frame carries on.
 /// </summary>
@@ -35,9 +36,14 @@ public sealed class EngineHost : IDisposable
     private readonly List<Camera> m_cameras = new();
     private readonly List<Camera> m_activeCameras = new();
     private readonly List<ParticleSystem> m_particles = new();
+    private readonly List<Light> m_lights = new();
+    private readonly List<InstancedDraw> m_instanced = new();
+    private int m_instancedCount;
+    internal readonly List<Action<Camera>> m_beginCamera = new(), m_endCamera = new();
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
+    private readonly List<TrailRenderer> m_trails = new();
     private readonly double m_startRealtime;
     private double m_lastRealtime;
     private int m_cameraOrder;
@@ -67,9 +73,11 @@ public sealed class EngineHost : IDisposable
         Input.Reset();
         Screen.Reset();
         Shader.ResetGlobals();
+        RenderSettings.Reset();
         PlayerPrefs.Unload();
         MainThreadDispatcher.Initialize();
         Application.isQuitRequested = false;
+        Application.ClearStop();
         Application.isPlaying = true;
         Application.isFocused = true;
         m_startRealtime = Clock.Now;
@@ -135,6 +143,7 @@ public sealed class EngineHost : IDisposable
         m_inFrame = true;
         try
         {
+            if (Clock is FakeClock) AsyncFileReader.CompleteStartedReads();
             MainThreadDispatcher.RunPending();
             AdvanceTime();
             PollInput();
@@ -151,6 +160,7 @@ public sealed class EngineHost : IDisposable
             RunDestroyQueue();
             CompactBehaviours();
             RenderFrame();
+            RunGui(); // headless, or a back end without an interface pass
         }
         finally
         {
@@ -311,15 +321,28 @@ public sealed class EngineHost : IDisposable
 
     private void AdvanceParticles()
     {
-        if (m_particles.Count == 0) return;
-        bool anyDead = false;
-        for (int i = 0; i < m_particles.Count; i++)
+        if (m_particles.Count > 0)
         {
-            var p = m_particles[i];
-            if (p.m_destroyed) { anyDead = true; continue; }
-            p.Advance(p.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+            bool anyDead = false;
+            for (int i = 0; i < m_particles.Count; i++)
+            {
+                var p = m_particles[i];
+                if (p.m_destroyed) { anyDead = true; continue; }
+                p.Advance(p.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+            }
+            if (anyDead) m_particles.RemoveAll(static p => p.m_destroyed);
         }
-        if (anyDead) m_particles.RemoveAll(static p => p.m_destroyed);
+        if (m_trails.Count > 0)
+        {
+            bool anyDead = false;
+            for (int i = 0; i < m_trails.Count; i++)
+            {
+                var t = m_trails[i];
+                if (t.m_destroyed) { anyDead = true; continue; }
+                t.Advance(Time.deltaTime);
+            }
+            if (anyDead) m_trails.RemoveAll(static t => t.m_destroyed);
+        }
     }
 
     private void RunDestroyQueue()
@@ -351,10 +374,29 @@ public sealed class EngineHost : IDisposable
         m_behaviourHoles = 0;
     }
 
+    private bool m_guiDone;
+    private Action? m_runGui;
+
+    private void RunGui()
+    {
+        if (m_guiDone) return;
+        m_guiDone = true;
+        var list = m_behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.m_startCalled || !b.HasOnGui) continue;
+            try { b.CallOnGUI(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
     private void RenderFrame()
     {
         var f = m_frame;
         f.Clear();
+        m_guiDone = false;
+        f.m_gui = m_runGui ??= RunGui;
         f.frameCount = Time.frameCount;
         f.screenWidth = Screen.width;
         f.screenHeight = Screen.height;
@@ -374,6 +416,15 @@ public sealed class EngineHost : IDisposable
             if (r is IDynamicGeometry) f.dynamicRenderers.Add(r);
         }
         if (anyDead) m_renderers.RemoveAll(static r => r.m_destroyed);
+        bool deadLight = false;
+        foreach (var l in m_lights)
+        {
+            if (l.m_destroyed) { deadLight = true; continue; }
+            if (l.isActiveAndEnabled) f.lights.Add(l);
+        }
+        if (deadLight) m_lights.RemoveAll(static l => l.m_destroyed);
+        for (int i = 0; i < m_instancedCount; i++) f.instancedDraws.Add(m_instanced[i]);
+        f.host = this;
         f.screenLayers.AddRange(m_screenLayers);
         f.screenLayers.Sort(static (a, b) => a.order.CompareTo(b.order));
         try
@@ -383,6 +434,51 @@ public sealed class EngineHost : IDisposable
         catch (Exception e)
         {
             Debug.LogException(e);
+        }
+        // Drawn once, for every camera of this frame; the entries are kept for reuse.
+        for (int i = 0; i < m_instancedCount; i++)
+        {
+            var d = m_instanced[i];
+            d.mesh = null!;
+            d.material = null!;
+            // The arrays stay for the next frame's copy (same length, refilled in place); textures are let go.
+            d.properties.textures.Clear();
+        }
+        m_instancedCount = 0;
+    }
+
+    /// <summary>The frame's statistics as the renderer counted them for the last frame drawn.</summary>
+    public RenderStats RenderStats => m_frame.stats;
+
+    internal void QueueInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> matrices, ShaderProperties? properties, int layer)
+    {
+        if (m_instancedCount == m_instanced.Count) m_instanced.Add(new InstancedDraw());
+        var d = m_instanced[m_instancedCount++];
+        d.mesh = mesh;
+        d.material = material;
+        d.layer = layer;
+        d.count = matrices.Length;
+        if (d.m_matrices.Length < matrices.Length) d.m_matrices = new Matrix4x4[Math.Max(matrices.Length, d.m_matrices.Length * 2)];
+        matrices.CopyTo(d.m_matrices);
+        if (properties is null) d.properties.Clear();
+        else d.properties.CopyFrom(properties);
+    }
+
+    internal void RaiseCameraEvent(List<Action<Camera>> handlers, Camera camera)
+    {
+        // Each handler on its own, so one that throws does not keep the others (or the frame) from running. By index: a
+        // handler may remove itself.
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var h = handlers[i];
+            try
+            {
+                h(camera);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 
@@ -429,11 +525,13 @@ public sealed class EngineHost : IDisposable
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is TrailRenderer trail) m_trails.Add(trail);
         switch (c)
         {
             case Renderer r: m_renderers.Add(r); break;
             case Camera cam: cam.m_order = ++m_cameraOrder; m_cameras.Add(cam); break;
             case ParticleSystem p: m_particles.Add(p); break;
+            case Light l: m_lights.Add(l); break;
         }
     }
 

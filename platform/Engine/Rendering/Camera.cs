@@ -26,6 +26,21 @@ public sealed class Camera : Behaviour
     public Rect rect { get; set; } = new(0, 0, 1, 1);
     public RenderTexture? targetTexture { get; set; }
 
+    /// <summary>An overlay camera draws only as part of a base camera's <see cref="cameraStack"/>.</summary>
+    public CameraRenderType renderType { get; set; }
+    /// <summary>Overlay cameras drawn, in this order, over this base camera's picture into the same target.</summary>
+    public List<Camera> cameraStack { get; } = new();
+    /// <summary>The picture is drawn at this fraction of the target's size (0.1 to 2), then stretched over it.</summary>
+    public float renderScale
+    {
+        get => m_renderScale;
+        set => m_renderScale = float.IsFinite(value) ? Mathf.Clamp(value, 0.1f, 2f) : 1f;
+    }
+    private float m_renderScale = 1f;
+
+    /// <summary>While the camera draws: the texture it draws into (a stacked camera shares its base's), null for the screen itself.</summary>
+    public RenderTexture? activeTexture { get; set; }
+
     /// <summary>The enabled camera tagged "MainCamera" that was enabled first, or null.</summary>
     public static Camera? main => EngineHost.Current.MainCamera();
 

@@ -11,6 +11,10 @@ public class Material : Object
     private readonly HashSet<string> m_keywords = new(StringComparer.Ordinal);
     private int m_renderQueue = -1;
     private Shader m_shader;
+    private BlendMode m_blend;
+    private CullMode m_cull = CullMode.Back;
+    private bool? m_zWrite;
+    private string? m_keywordKey;
 
     public Material(Shader shader)
     {
@@ -87,6 +91,12 @@ public class Material : Object
     public void SetTexture(int id, Texture? value) { m_props.textures[id] = value; version++; }
     public void SetMatrix(string name, Matrix4x4 value) => SetMatrix(Shader.PropertyToID(name), value);
     public void SetMatrix(int id, Matrix4x4 value) { m_props.matrices[id] = value; version++; }
+    public void SetFloatArray(string name, float[] values) => SetFloatArray(Shader.PropertyToID(name), values);
+    public void SetFloatArray(int id, float[] values) { m_props.SetFloatArray(id, values); version++; }
+    public void SetVectorArray(string name, Vector4[] values) => SetVectorArray(Shader.PropertyToID(name), values);
+    public void SetVectorArray(int id, Vector4[] values) { m_props.SetVectorArray(id, values); version++; }
+    public float[]? GetFloatArray(string name) => m_props.floatArrays.TryGetValue(Shader.PropertyToID(name), out var v) ? v : null;
+    public Vector4[]? GetVectorArray(string name) => m_props.vectorArrays.TryGetValue(Shader.PropertyToID(name), out var v) ? v : null;
 
     public float GetFloat(string name) => GetFloat(Shader.PropertyToID(name));
     public float GetFloat(int id) => m_props.floats.TryGetValue(id, out var v) ? v : Shader.GetGlobalFloat(id);
@@ -102,8 +112,40 @@ public class Material : Object
     public Texture? GetTexture(int id) => m_props.textures.TryGetValue(id, out var v) ? v : Shader.GetGlobalTexture(id);
     public Matrix4x4 GetMatrix(string name) => m_props.matrices.TryGetValue(Shader.PropertyToID(name), out var v) ? v : Matrix4x4.identity;
 
-    public void EnableKeyword(string keyword) { if (m_keywords.Add(keyword)) version++; }
-    public void DisableKeyword(string keyword) { if (m_keywords.Remove(keyword)) version++; }
+    /// <summary>How the colour meets what is already drawn; anything but opaque puts the material in the transparent queue.</summary>
+    public BlendMode blendMode
+    {
+        get => m_blend;
+        set { m_blend = value; version++; }
+    }
+
+    /// <summary>Which faces are not drawn.</summary>
+    public CullMode cullMode
+    {
+        get => m_cull;
+        set { m_cull = value; version++; }
+    }
+
+    /// <summary>Whether the material writes depth; unless set, opaque materials do and transparent ones do not.</summary>
+    public bool zWrite
+    {
+        get => m_zWrite ?? !isTransparent;
+        set { m_zWrite = value; version++; }
+    }
+
+    /// <summary>Drawn after the opaque queue, back to front: a queue from 3000 up, or a blending mode.</summary>
+    public bool isTransparent => renderQueue >= TransparentQueue || m_blend != BlendMode.Opaque;
+
+    /// <summary>Renderers sharing the mesh and this material are drawn in one instanced call.</summary>
+    public bool enableInstancing { get; set; }
+
+    public const int TransparentQueue = 3000;
+
+    /// <summary>The enabled keywords, sorted and joined by spaces: one program variant per distinct key.</summary>
+    public string keywordKey => m_keywordKey ??= string.Join(' ', m_keywords.Order(StringComparer.Ordinal));
+
+    public void EnableKeyword(string keyword) { if (m_keywords.Add(keyword)) { version++; m_keywordKey = null; } }
+    public void DisableKeyword(string keyword) { if (m_keywords.Remove(keyword)) { version++; m_keywordKey = null; } }
     public bool IsKeywordEnabled(string keyword) => m_keywords.Contains(keyword);
 
     public string[] shaderKeywords
@@ -113,6 +155,7 @@ public class Material : Object
         {
             m_keywords.Clear();
             foreach (var k in value) m_keywords.Add(k);
+            m_keywordKey = null;
             version++;
         }
     }
@@ -122,7 +165,12 @@ public class Material : Object
         m_props.CopyFrom(source.m_props);
         m_keywords.Clear();
         foreach (var k in source.m_keywords) m_keywords.Add(k);
+        m_keywordKey = null;
         m_renderQueue = source.m_renderQueue;
+        m_blend = source.m_blend;
+        m_cull = source.m_cull;
+        m_zWrite = source.m_zWrite;
+        enableInstancing = source.enableInstancing;
         version++;
     }
 

@@ -20,6 +20,11 @@ public sealed class MaterialPropertyBlock
     public void SetTexture(string name, Texture? value) => m_props.textures[Shader.PropertyToID(name)] = value;
     public void SetTexture(int id, Texture? value) => m_props.textures[id] = value;
     public void SetMatrix(string name, Matrix4x4 value) => m_props.matrices[Shader.PropertyToID(name)] = value;
+    public void SetMatrix(int id, Matrix4x4 value) => m_props.matrices[id] = value;
+    public void SetFloatArray(string name, float[] values) => m_props.SetFloatArray(Shader.PropertyToID(name), values);
+    public void SetFloatArray(int id, ReadOnlySpan<float> values) => m_props.SetFloatArray(id, values);
+    public void SetVectorArray(string name, Vector4[] values) => m_props.SetVectorArray(Shader.PropertyToID(name), values);
+    public void SetVectorArray(int id, ReadOnlySpan<Vector4> values) => m_props.SetVectorArray(id, values);
 
     public float GetFloat(string name) => m_props.floats.TryGetValue(Shader.PropertyToID(name), out var v) ? v : 0f;
     public float GetFloat(int id) => m_props.floats.TryGetValue(id, out var v) ? v : 0f;

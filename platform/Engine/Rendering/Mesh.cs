@@ -137,6 +137,33 @@ public sealed class Mesh : Object
     public void MarkDynamic() { }
     public void UploadMeshData(bool markNoLongerReadable) { }
 
+    /// <summary>
+    /// Sizes the arrays of a mesh rebuilt every frame (positions, uvs, colours, triangles) and hands them out to be written
+    /// in place. Sizes only grow, so a warm mesh is rewritten without allocating; call <see cref="EndDynamicWrite"/> after.
+    /// </summary>
+    internal void BeginDynamicWrite(int vertices, int indices, out Vector3[] positions, out Vector2[] uvs, out Color[] colors, out int[] triangles)
+    {
+        if (m_vertices.Length != vertices)
+        {
+            m_vertices = new Vector3[vertices];
+            m_uv = new Vector2[vertices];
+            m_colors = new Color[vertices];
+            m_normals = Array.Empty<Vector3>();
+            m_uv2 = Array.Empty<Vector2>();
+        }
+        if (m_triangles.Length != indices) m_triangles = new int[indices];
+        positions = m_vertices;
+        uvs = m_uv;
+        colors = m_colors;
+        triangles = m_triangles;
+    }
+
+    internal void EndDynamicWrite(Bounds written)
+    {
+        bounds = written;
+        version++;
+    }
+
     private T[] Checked<T>(T[]? value, string what)
     {
         value ??= Array.Empty<T>();

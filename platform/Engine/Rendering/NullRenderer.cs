@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Draws nothing: headless runs and machines without a display.</summary>
 public sealed class NullRenderer : IRenderer
 {
-    public void Render(RenderFrame frame) { }
+    public void Render(RenderFrame frame) => frame.RaiseCameraEventsWithoutDrawing();
 
     public bool Screenshot(string path)
     {

@@ -65,6 +65,10 @@ public sealed class Shader : Object
     public static void SetGlobalTexture(int id, Texture? value) => s_globals.textures[id] = value;
     public static void SetGlobalMatrix(string name, Matrix4x4 value) => SetGlobalMatrix(PropertyToID(name), value);
     public static void SetGlobalMatrix(int id, Matrix4x4 value) => s_globals.matrices[id] = value;
+    public static void SetGlobalFloatArray(string name, float[] values) => s_globals.SetFloatArray(PropertyToID(name), values);
+    public static void SetGlobalFloatArray(int id, float[] values) => s_globals.SetFloatArray(id, values);
+    public static void SetGlobalVectorArray(string name, Vector4[] values) => s_globals.SetVectorArray(PropertyToID(name), values);
+    public static void SetGlobalVectorArray(int id, Vector4[] values) => s_globals.SetVectorArray(id, values);
 
     public static float GetGlobalFloat(string name) => GetGlobalFloat(PropertyToID(name));
     public static float GetGlobalFloat(int id) => s_globals.floats.TryGetValue(id, out var v) ? v : 0f;

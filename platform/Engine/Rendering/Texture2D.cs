@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// An image in memory: RGBA32, or one channel (Alpha8, R8). Pixel (0, 0) is the bottom-left corner; rows run upwards.
+/// An image in memory: RGBA32, one channel (Alpha8, R8), or four floats (RGBAHalf, RGBAFloat) that keep values outside 0..1. Pixel (0, 0) is the bottom-left corner; rows run upwards.
 /// Changes reach the screen after <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture2D : Texture
@@ -13,7 +13,7 @@ public sealed class Texture2D : Texture
     public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture is at least 1x1.");
-        if (textureFormat is not (TextureFormat.RGBA32 or TextureFormat.Alpha8 or TextureFormat.R8))
+        if (!IsSupported(textureFormat))
             throw new ArgumentException($"Texture format {textureFormat} is not supported.", nameof(textureFormat));
         format = textureFormat;
         mipmapCount = mipChain ? 1 + (int)MathF.Floor(MathF.Log2(Math.Max(width, height))) : 1;
@@ -26,7 +26,16 @@ public sealed class Texture2D : Texture
     public int mipmapCount { get; private set; }
     public bool isReadable { get; private set; } = true;
 
-    private int BytesPerPixel => format == TextureFormat.RGBA32 ? 4 : 1;
+    private static bool IsSupported(TextureFormat f) =>
+        f is TextureFormat.RGBA32 or TextureFormat.Alpha8 or TextureFormat.R8 or TextureFormat.RGBAHalf or TextureFormat.RGBAFloat;
+
+    private int BytesPerPixel => format switch
+    {
+        TextureFormat.RGBA32 => 4,
+        TextureFormat.RGBAHalf => 8,
+        TextureFormat.RGBAFloat => 16,
+        _ => 1,
+    };
 
     private static Texture2D? s_white, s_black;
     public static Texture2D whiteTexture => s_white ??= Solid(Color.white);
@@ -123,7 +132,7 @@ public sealed class Texture2D : Texture
 
     public bool Reinitialize(int width, int height, TextureFormat format, bool hasMipMap)
     {
-        if (format is not (TextureFormat.RGBA32 or TextureFormat.Alpha8 or TextureFormat.R8)) return false;
+        if (!IsSupported(format)) return false;
         this.format = format;
         return Reinitialize(width, height);
     }
@@ -135,8 +144,30 @@ public sealed class Texture2D : Texture
         if (makeNoLongerReadable) isReadable = false;
     }
 
+    private void Write(int offset, Color c)
+    {
+        var span = m_data.AsSpan(offset);
+        switch (format)
+        {
+            case TextureFormat.RGBAFloat:
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span, c.r);
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[4..], c.g);
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[8..], c.b);
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(span[12..], c.a);
+                return;
+            case TextureFormat.RGBAHalf:
+                System.Buffers.Binary.BinaryPrimitives.WriteHalfLittleEndian(span, (Half)c.r);
+                System.Buffers.Binary.BinaryPrimitives.WriteHalfLittleEndian(span[2..], (Half)c.g);
+                System.Buffers.Binary.BinaryPrimitives.WriteHalfLittleEndian(span[4..], (Half)c.b);
+                System.Buffers.Binary.BinaryPrimitives.WriteHalfLittleEndian(span[6..], (Half)c.a);
+                return;
+        }
+        Write(offset, (Color32)c);
+    }
+
     private void Write(int offset, Color32 c)
     {
+        if (format is TextureFormat.RGBAFloat or TextureFormat.RGBAHalf) { Write(offset, (Color)c); return; }
         switch (format)
         {
             case TextureFormat.RGBA32:
@@ -149,6 +180,16 @@ public sealed class Texture2D : Texture
 
     private Color Read(int offset) => format switch
     {
+        TextureFormat.RGBAFloat => new Color(
+            System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(m_data.AsSpan(offset)),
+            System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(m_data.AsSpan(offset + 4)),
+            System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(m_data.AsSpan(offset + 8)),
+            System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(m_data.AsSpan(offset + 12))),
+        TextureFormat.RGBAHalf => new Color(
+            (float)System.Buffers.Binary.BinaryPrimitives.ReadHalfLittleEndian(m_data.AsSpan(offset)),
+            (float)System.Buffers.Binary.BinaryPrimitives.ReadHalfLittleEndian(m_data.AsSpan(offset + 2)),
+            (float)System.Buffers.Binary.BinaryPrimitives.ReadHalfLittleEndian(m_data.AsSpan(offset + 4)),
+            (float)System.Buffers.Binary.BinaryPrimitives.ReadHalfLittleEndian(m_data.AsSpan(offset + 6))),
         TextureFormat.RGBA32 => new Color32(m_data[offset], m_data[offset + 1], m_data[offset + 2], m_data[offset + 3]),
         TextureFormat.Alpha8 => new Color(1f, 1f, 1f, m_data[offset] / 255f),
         _ => new Color(m_data[offset] / 255f, 0f, 0f, 1f),

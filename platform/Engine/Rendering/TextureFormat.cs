@@ -8,4 +8,8 @@ public enum TextureFormat
     RGBA32 = 4,
     /// <summary>One byte a pixel, read as red.</summary>
     R8 = 63,
+    /// <summary>Four 16-bit floats a pixel: baked data for vertex shaders.</summary>
+    RGBAHalf = 17,
+    /// <summary>Four 32-bit floats a pixel: baked data for vertex shaders.</summary>
+    RGBAFloat = 20,
 }

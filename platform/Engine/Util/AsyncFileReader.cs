@@ -1,8 +1,22 @@
 namespace Engine;
 
-/// <summary>Reads whole files off the main thread and delivers the bytes on it.</summary>
+/// <summary>
+/// Reads whole files off the main thread and delivers the bytes on it. On a real clock a read is delivered at the start
+/// of the first frame after it finished. On the fake clock frames take microseconds, so that would make a run depend on
+/// the disk: there each read is delivered at the start of the frame after it was asked, in the order asked, and the host
+/// waits for it at that frame's boundary (<see cref="CompleteStartedReads"/>).
+/// </summary>
 public static class AsyncFileReader
 {
+    private sealed class PendingRead(Task<byte[]?> read, Action<byte[]?> completed)
+    {
+        public readonly Task<byte[]?> Read = read;
+        public readonly Action<byte[]?> Completed = completed;
+    }
+
+    private static readonly List<PendingRead> s_pending = new();
+    private static readonly List<PendingRead> s_finishing = new();
+
     /// <summary>
     /// Reads the file (a path, or a "file://" address) and calls <paramref name="completed"/> on the main thread at the start of a
     /// later frame with its bytes, or with null when it cannot be read (a warning names the path).
@@ -11,19 +25,63 @@ public static class AsyncFileReader
     {
         if (completed is null) throw new ArgumentNullException(nameof(completed));
         string local = ToLocalPath(path);
+        if (EngineHost.TryCurrent?.Clock is FakeClock)
+        {
+            var pending = new PendingRead(Task.Run(() => Read(path, local)), completed);
+            lock (s_pending) s_pending.Add(pending);
+            return;
+        }
         _ = Task.Run(async () =>
         {
-            byte[]? bytes = null;
-            try
-            {
-                bytes = await File.ReadAllBytesAsync(local).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Debug.LogWarning($"Could not read {path}: {e.Message}");
-            }
+            byte[]? bytes = await Read(path, local).ConfigureAwait(false);
             MainThreadDispatcher.Post(() => completed(bytes));
         });
+    }
+
+    private static async Task<byte[]?> Read(string path, string local)
+    {
+        try
+        {
+            return await File.ReadAllBytesAsync(local).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"Could not read {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads asked for on the fake clock and not yet delivered.</summary>
+    public static int pendingCount
+    {
+        get { lock (s_pending) return s_pending.Count; }
+    }
+
+    /// <summary>
+    /// Waits for every read asked for on the fake clock so far and queues their deliveries, in the order asked, for this
+    /// frame's dispatcher work. The host calls it at the frame boundary.
+    /// </summary>
+    public static void CompleteStartedReads()
+    {
+        lock (s_pending)
+        {
+            if (s_pending.Count == 0) return;
+            s_finishing.AddRange(s_pending);
+            s_pending.Clear();
+        }
+        foreach (var read in s_finishing)
+        {
+            byte[]? bytes = read.Read.GetAwaiter().GetResult();
+            var completed = read.Completed;
+            MainThreadDispatcher.Post(() => completed(bytes));
+        }
+        s_finishing.Clear();
+    }
+
+    /// <summary>Forgets reads asked for under an earlier host: their callbacks belong to objects that are gone.</summary>
+    internal static void DropStartedReads()
+    {
+        lock (s_pending) s_pending.Clear();
     }
 
     internal static string ToLocalPath(string path)

@@ -13,6 +13,7 @@ public static class MainThreadDispatcher
     {
         s_mainThreadId = Environment.CurrentManagedThreadId;
         s_queue.Clear();
+        AsyncFileReader.DropStartedReads();
     }
 
     public static bool isMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;

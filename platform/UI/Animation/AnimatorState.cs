@@ -17,4 +17,6 @@ public sealed class AnimatorState
     public Action<GameObject, float>? sample { get; }
     /// <summary>Method sent to the object's behaviours when the state reaches its end (an animation event).</summary>
     public string? endMessage { get; }
+    /// <summary>Behaviours told of this state's entry, steps and exit, in the order added.</summary>
+    public List<AnimatorStateBehaviour> behaviours { get; } = new();
 }

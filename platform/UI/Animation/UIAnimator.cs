@@ -27,10 +27,23 @@ public sealed class UIAnimator : MonoBehaviour
             Debug.LogWarning($"Animator on '{name}' has no state '{stateName}'.");
             return;
         }
+        var previous = m_current;
+        if (previous != null) Tell(previous, static (b, a, st) => b.OnStateExit(a, st));
         m_current = s;
         m_time = Mathf.Clamp01(normalizedTime) * s.length;
         m_ended = false;
+        Tell(s, static (b, a, st) => b.OnStateEnter(a, st));
         s.sample?.Invoke(gameObject, this.normalizedTime);
+    }
+
+    void Tell(AnimatorState state, Action<AnimatorStateBehaviour, UIAnimator, AnimatorState> call)
+    {
+        var list = state.behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { call(list[i], this, state); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     protected override void Update() => Step(Time.deltaTime);
@@ -44,10 +57,13 @@ public sealed class UIAnimator : MonoBehaviour
         {
             m_time = m_current.length;
             m_ended = true;
-            m_current.sample?.Invoke(gameObject, 1);
-            if (m_current.endMessage != null) gameObject.SendMessage(m_current.endMessage);
+            var ended = m_current;
+            ended.sample?.Invoke(gameObject, 1);
+            Tell(ended, static (b, a, st) => b.OnStateUpdate(a, st));
+            if (ended.endMessage != null) gameObject.SendMessage(ended.endMessage);
             return;
         }
         m_current.sample?.Invoke(gameObject, normalizedTime);
+        Tell(m_current, static (b, a, st) => b.OnStateUpdate(a, st));
     }
 }

@@ -8,6 +8,8 @@ public sealed class CanvasScaler : MonoBehaviour
     public float matchWidthOrHeight { get; set; }
     public bool scaleWithScreenSize { get; set; } = true;
 
+    // Scaled as soon as it is enabled: windows opened in the same frame measure themselves against the scaled canvas.
+    protected override void OnEnable() => Refresh();
     protected override void Start() => Refresh();
 
     internal void Refresh()

@@ -36,6 +36,28 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutContro
         child.anchoredPosition = ap;
     }
 
+    /// <summary>Places a child scaled on that axis: its scaled box starts at <paramref name="pos"/>.</summary>
+    protected static void SetChildAlongAxisWithScale(RectTransform child, int axis, float pos, float size, float scale)
+    {
+        SetChildAlongAxis(child, axis, pos, size);
+        var ap = child.anchoredPosition;
+        if (axis == 0) ap.x = pos + size * scale * child.pivot.x;
+        else ap.y = -pos - size * scale * (1 - child.pivot.y);
+        child.anchoredPosition = ap;
+    }
+
+    /// <summary>Moves a child along an axis and keeps its size.</summary>
+    protected static void SetChildPositionAlongAxis(RectTransform child, int axis, float pos, float scale) =>
+        SetChildAlongAxisWithScale(child, axis, pos, child.sizeDelta[axis], scale);
+
+    /// <summary>Where content of that size (padding excluded) starts on the axis, by the child alignment.</summary>
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
+    {
+        float required = requiredSpaceWithoutPadding + (axis == 0 ? padding.horizontal : padding.vertical);
+        float surplus = rectTransform.rect.size[axis] - required;
+        return (axis == 0 ? padding.left : padding.top) + surplus * AlignmentOnAxis(axis);
+    }
+
     protected float AlignmentOnAxis(int axis)
     {
         int a = (int)childAlignment;

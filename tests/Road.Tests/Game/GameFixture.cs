@@ -2,6 +2,7 @@ using Client;
 using Engine;
 using Hotfix;
 using Road.Tests.Support;
+using Tests.Support;
 using Veskar;
 
 namespace Road.Tests.Game;
@@ -9,21 +10,13 @@ namespace Road.Tests.Game;
 /// <summary>A headless host with a fresh facade, fresh game singletons, a recording asset service and the fog reset.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public readonly EngineHost host = EngineHost.CreateHeadless(0.1);
+    private readonly HeadlessGame _game = new(0.1, "road-game-");
+    public EngineHost host => _game.host;
     public readonly RecordingAssets assets = new();
     public readonly LogCapture log = new();
-    private readonly string _prefs = Path.Combine(Path.GetTempPath(), "road-game-" + Guid.NewGuid().ToString("N"));
 
     public GameFixture()
     {
-        Directory.CreateDirectory(_prefs);
-        Application.persistentDataPath = _prefs;
-        AppFacade.Destroy();
-        PlayerPrefs.DeleteAll();
-        HotfixUtil.Clear();
-        Hotfix.TSingleton<GlobalBehaviourManger>.ResetForTests();
-        Hotfix.TSingleton<SubViewManager>.ResetForTests();
-        Hotfix.TSingleton<TipManager>.ResetForTests();
         CoreUtils.ClearCore();
         CoreUtils.assetService = assets;
         WarFogMgr.ResetAll();
@@ -45,11 +38,8 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         log.Dispose();
-        AppFacade.Destroy();
-        CoreUtils.ClearCore();
         WarFogMgr.ResetAll();
         ClientUtils.ResetRoadCaches();
-        host.Dispose();
-        try { Directory.Delete(_prefs, true); } catch (IOException) { }
+        _game.Dispose();
     }
 }

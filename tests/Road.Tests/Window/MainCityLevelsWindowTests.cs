@@ -4,7 +4,7 @@ using Engine.RaylibBackend;
 using Engine.RaylibBackend.Rendering;
 using Engine.UI.RaylibBackend;
 using Hotfix;
-using Window.Tests;
+using Tests.Support;
 using Xunit.Abstractions;
 using Veskar;
 using Color = Raylib_cs.Color;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Window.Tests;
+using Tests.Support;
 using Color = Raylib_cs.Color;
 
 namespace Road.Tests.Window;

@@ -60,6 +60,31 @@ public class MapManagerTests : IDisposable
         Assert.Empty(m.m_dict_map_tile_brief);
     }
 
+    [Theory]
+    [InlineData("binary", "map_4_data.txt", "map data map_4_data is missing: no map_4_data.bytes (binary form)")]
+    [InlineData("text", "map_4_data.bytes", "map data map_4_data is missing: no map_4_data.txt (text form)")]
+    public void Each_form_reads_only_its_own_file_and_a_missing_one_is_reported_as_missing(string form, string present, string expected)
+    {
+        // The other form's file is there and well-formed; it must not be taken for the missing one.
+        File.WriteAllBytes(Path.Combine(m_dir, "map_4_data.bytes"), new Bytes().I(1).I(40).Brief("Tile_A").ToArray());
+        File.WriteAllText(Path.Combine(m_dir, "map_4_data.txt"), string.Join('\u0002', "Tile_A", "0", "0", "1", "0", "p") + '\u0003');
+        File.Delete(Path.Combine(m_dir, present == "map_4_data.txt" ? "map_4_data.bytes" : "map_4_data.txt"));
+        var errors = new List<string>();
+        void OnLog(string text, string stack, Engine.LogType type) { if (type == Engine.LogType.Error) lock (errors) errors.Add(text); }
+        Engine.Debug.logMessageReceivedThreaded += OnLog;
+        try
+        {
+            MapManager m = Manager();
+            bool ran = false;
+            if (form == "binary") m.ReadMapBriefDataFromFile2("map_4_data", 0, 0, () => ran = true);
+            else m.ReadMapBriefDataFromFile("map_4_data", 0, 0, () => ran = true);
+            m.Update();
+            Assert.False(ran);
+            Assert.Equal(new[] { expected }, errors);
+        }
+        finally { Engine.Debug.logMessageReceivedThreaded -= OnLog; }
+    }
+
     [Fact]
     public void Text_loads_write_their_listings_after_the_action()
     {

@@ -12,15 +12,13 @@ public class GraphicLodTests : IDisposable
 
     public GraphicLodTests()
     {
-        GraphicLodManager.ResetInstance();
         CoreUtils.SetGraphicLevel((int)GraphicLevel.HIGH);
     }
 
     public void Dispose()
     {
         CoreUtils.SetGraphicLevel((int)saved);
-        GraphicLodManager.ResetInstance();
-        host.Dispose();
+        host.Dispose(); // destroys the manager, which forgets itself
     }
 
     private static GraphicLodObject Make(Op op, GraphicLevel level, string name = "obj")

@@ -1,0 +1,14 @@
+namespace Bench.Peers;
+
+/// <summary>
+/// One piece of work done two ways: by our code and by a peer (a hand-written loop or a library) that does the same
+/// work. <see cref="OpsPerRound"/> fixes how many operations a round runs (0: the harness picks enough for a round of
+/// about <see cref="InterleavedRounds.TargetRoundSeconds"/>); <see cref="OpsPerCall"/> says how many operations one call of
+/// the actions does, so times are per operation.
+/// </summary>
+public sealed record PeerPair(string Subject, Action RunSubject, string Peer, Action RunPeer)
+{
+    public int OpsPerRound { get; init; }
+    public int OpsPerCall { get; init; } = 1;
+    public int Rounds { get; init; } = InterleavedRounds.DefaultRounds;
+}

@@ -1,0 +1,123 @@
+using AddressableAssets;
+using Engine;
+using Engine.UI;
+using Zemta;
+using Zemta.Helper.Felvane.Script.Account;
+using Zemta.Helper.Felvane.Script.Init;
+
+namespace Client;
+
+/// <summary>
+/// The SDK login road driven from C# as the scripts would drive it: the UI root, <see cref="InitHelper.Init"/>, the
+/// start-up step on login, then the agreement check. P opens the profile panel, S the switch panel, R the re-login panel.
+/// </summary>
+public sealed class SdkLoginDemo : MonoBehaviour
+{
+    public const string EnterGameLine = "SdkLoginDemo: entering the game";
+
+    Text? m_status;
+
+    public string status => m_status?.text ?? string.Empty;
+
+    /// <summary>Builds the scene; a headless run keeps the SDK calls in "sdk-calls" under the persistent-data folder unless set.</summary>
+    public static SdkLoginDemo Setup(bool headless)
+    {
+        if (headless && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SdkEnvironment.SinkSetting))) SdkEnvironment.UseSinkFolder("sdk-calls");
+        var camera = new GameObject("SdkLoginCamera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = new Color(0.09f, 0.11f, 0.15f, 1);
+        var demo = new GameObject("SdkLoginDemo").AddComponent<SdkLoginDemo>();
+        demo.BuildBackdrop();
+        Veskar.AssetTemplates.RegisterAll();
+        var handle = Addressables.LoadAssetAsync<GameObject>(SdkUIRootTemplate.Key);
+        handle.Completed += h =>
+        {
+            if (h.Result is not GameObject template)
+            {
+                Debug.LogError("SdkLoginDemo: no template " + SdkUIRootTemplate.Key + ": " + h.OperationException?.Message);
+                return;
+            }
+            var root = Instantiate(template);
+            root.name = SdkUIRootTemplate.Key;
+            root.SetActive(true);
+            demo.Run();
+        };
+        return demo;
+    }
+
+    void BuildBackdrop()
+    {
+        var backdrop = new GameObject("SdkLoginBackdrop");
+        backdrop.AddComponent<RectTransform>();
+        backdrop.AddComponent<Canvas>().sortingOrder = -10;
+        backdrop.AddComponent<CanvasScaler>();
+        Label(backdrop.transform, "title", "维斯卡 · VESKAR", 56, new Vector2(0, 120), new Color(0.85f, 0.78f, 0.55f, 1));
+        m_status = Label(backdrop.transform, "status", "正在启动 Starting…", 22, new Vector2(0, 30), new Color(0.8f, 0.84f, 0.9f, 1));
+        Label(backdrop.transform, "keys", "P 账号管理 Account · S 切换账号 Switch · R 重新登录 Sign in again", 16, new Vector2(0, -300),
+            new Color(0.55f, 0.6f, 0.68f, 1));
+    }
+
+    static Text Label(Transform parent, string name, string text, int size, Vector2 pos, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(1200, size * 2);
+        rt.anchoredPosition = pos;
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    void Status(string text)
+    {
+        if (m_status != null) m_status.text = text;
+    }
+
+    void Run()
+    {
+        var (android, iOS) = GameIdBundleFile.Load();
+        var initSdk = new InitHelper.OnInitSDKListener(
+            (_, _) => Status("已连接 Connected"),
+            (_, _) => Status("使用本地配置 Using the kept configuration"),
+            () => Status("使用默认配置 Using the default configuration"));
+        var account = new InitHelper.OnAccountStateListener(
+            session => Status("已登录 Signed in: " + session.GetUserId()),
+            _ => Status("账号已封禁 Account banned"))
+        {
+            sessionInvalidated = _ => Status("登录已过期 Session expired"),
+        };
+        var quickLogin = new InitHelper.OnQuickLoginListener((startup, session) =>
+        {
+            Status("已登录 Signed in: " + session.GetUserId());
+            startup(new InitHelper.OnStartupListener(() =>
+            {
+                Status("检查协议 Checking agreements…");
+                InitHelper.CheckAgreementOnInitFlowComplete(() =>
+                {
+                    Status("进入游戏 Entering the game");
+                    Debug.Log(EnterGameLine);
+                });
+            }));
+        }, _ => Status("登录失败 Sign-in failed"));
+        InitHelper.SharedInstance().Init(SdkUIRootTemplate.Key, android, iOS, new InitHelper.OnInitListener(initSdk, account, quickLogin), new DemoGameDelegate());
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.P)) AccountUIHelper.SharedInstance().ShowProfileManagementPanel();
+        if (Input.GetKeyDown(KeyCode.S)) AccountUIHelper.SharedInstance().ShowSwitchAccountPanel();
+        if (Input.GetKeyDown(KeyCode.R)) AccountUIHelper.SharedInstance().ShowReLoginPanelFoySessionExpired();
+    }
+
+    sealed class DemoGameDelegate : ZemtaGameDelegate
+    {
+        public ZemtaGameCharacter GetGameCharacter() => new() { characterId = "1", name = "Lord Veskar", level = 1 };
+        public ZemtaGameServer GetGameServer() => new() { serverId = "1", name = "S1" };
+    }
+}

@@ -1,0 +1,41 @@
+#version 330
+// Ambient, one directional light and a few point lights (linear fall-off to their range), then linear distance fog.
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform vec4 _AmbientColor;
+uniform vec4 _MainLightDirection;
+uniform vec4 _MainLightColor;
+uniform vec4 _PointLightPosition[4];
+uniform vec4 _PointLightColor[4];
+uniform float _PointLightCount;
+uniform vec4 _FogColor;
+uniform vec4 _FogParams;
+uniform vec4 _WorldSpaceCameraPos;
+out vec4 finalColor;
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * max(dot(n, normalize(_MainLightDirection.xyz)), 0.0);
+    int points = int(_PointLightCount + 0.5);
+    for (int i = 0; i < 4; i++)
+    {
+        if (i >= points) break;
+        vec3 d = _PointLightPosition[i].xyz - fragPosition;
+        float fade = clamp(1.0 - length(d) / _PointLightPosition[i].w, 0.0, 1.0);
+        light += _PointLightColor[i].rgb * max(dot(n, normalize(d)), 0.0) * fade;
+    }
+    vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+    vec3 c = base.rgb * light;
+    if (_FogParams.z > 0.5)
+    {
+        float dist = length(fragPosition - _WorldSpaceCameraPos.xyz);
+        float f = clamp((_FogParams.y - dist) / (_FogParams.y - _FogParams.x), 0.0, 1.0);
+        c = mix(_FogColor.rgb, c, f);
+    }
+    finalColor = vec4(c, base.a);
+}

@@ -1,0 +1,89 @@
+using StbImageSharp;
+
+namespace Engine;
+
+/// <summary>
+/// Decodes PNG and JPEG files into RGBA32 pixels, rows bottom-up as <see cref="Texture2D"/> keeps them. A file that does
+/// not decode is one error line naming it and a magenta texture, so a broken image shows plainly instead of stopping a load.
+/// </summary>
+public static class ImageDecoder
+{
+    /// <summary>Larger sides are refused before decoding: no GPU we draw on takes them, and the header alone would make us allocate.</summary>
+    public const int MaxSide = 16384;
+
+    public static readonly Color32 FallbackColor = new(255, 0, 255, 255);
+    private const int FallbackSide = 8;
+
+    /// <summary>RGBA32 bytes, bottom row first, or false with the reason.</summary>
+    public static bool TryDecode(byte[] data, out int width, out int height, out byte[] rgba, out string error)
+    {
+        width = height = 0;
+        rgba = Array.Empty<byte>();
+        if (data is null || data.Length == 0) { error = "the file is empty"; return false; }
+        if (!IsPng(data) && !IsJpeg(data)) { error = "not a PNG or JPEG image"; return false; }
+        try
+        {
+            using (var header = new MemoryStream(data, false))
+            {
+                var info = ImageInfo.FromStream(header);
+                if (info is null) { error = "the image header cannot be read"; return false; }
+                var i = info.Value;
+                if (i.Width <= 0 || i.Height <= 0 || i.Width > MaxSide || i.Height > MaxSide)
+                {
+                    error = $"the image is {i.Width}x{i.Height}; sides run from 1 to {MaxSide}";
+                    return false;
+                }
+            }
+            var img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            int w = img.Width, h = img.Height, stride = w * 4;
+            if (img.Data is null || img.Data.Length < stride * h) { error = "the pixel data is incomplete"; return false; }
+            // The file's rows run top-down.
+            var flipped = new byte[stride * h];
+            for (int y = 0; y < h; y++) Buffer.BlockCopy(img.Data, (h - 1 - y) * stride, flipped, y * stride, stride);
+            width = w;
+            height = h;
+            rgba = flipped;
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception e)
+        {
+            error = string.IsNullOrEmpty(e.Message) ? e.GetType().Name : e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>A new texture from the image, or the magenta fallback (and one error line naming <paramref name="name"/>).</summary>
+    public static Texture2D Load(byte[] data, string name)
+    {
+        var tex = new Texture2D(1, 1) { name = name };
+        tex.LoadImage(data);
+        return tex;
+    }
+
+    /// <summary>Replaces the texture's size and pixels with the image's; on failure it becomes the magenta fallback and false.</summary>
+    public static bool LoadInto(Texture2D texture, byte[] data, bool markNonReadable = false)
+    {
+        if (!TryDecode(data, out int w, out int h, out var rgba, out string error))
+        {
+            Debug.LogError($"Image '{texture.name}' cannot be decoded: {error}; drawn magenta.");
+            texture.Reinitialize(FallbackSide, FallbackSide, TextureFormat.RGBA32, false);
+            var raw = texture.GetRawTextureData();
+            for (int i = 0; i < raw.Length; i += 4)
+            {
+                raw[i] = FallbackColor.r; raw[i + 1] = FallbackColor.g; raw[i + 2] = FallbackColor.b; raw[i + 3] = FallbackColor.a;
+            }
+            texture.Apply(false, markNonReadable);
+            return false;
+        }
+        texture.Reinitialize(w, h, TextureFormat.RGBA32, false);
+        texture.LoadRawTextureData(rgba);
+        texture.Apply(false, markNonReadable);
+        return true;
+    }
+
+    private static bool IsPng(byte[] d) =>
+        d.Length >= 8 && d[0] == 0x89 && d[1] == (byte)'P' && d[2] == (byte)'N' && d[3] == (byte)'G' && d[4] == 0x0D && d[5] == 0x0A && d[6] == 0x1A && d[7] == 0x0A;
+
+    private static bool IsJpeg(byte[] d) => d.Length >= 3 && d[0] == 0xFF && d[1] == 0xD8 && d[2] == 0xFF;
+}

@@ -1,0 +1,118 @@
+namespace Engine;
+
+/// <summary>
+/// Draws the <see cref="ParticleSystem"/> on its object as quads facing the camera (in the camera's plane), one per live
+/// particle, with the particle's current colour and size and uvs 0..1 across each quad. Drawn in the transparent queue
+/// with its material (alpha blended, no depth write).
+/// </summary>
+public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
+{
+    private DynamicMesh? m_mesh;
+    private ParticleSystem? m_system;
+
+    /// <summary>Quads written by the last <see cref="BuildForCamera"/>.</summary>
+    public int quadCount { get; private set; }
+
+    private ParticleSystem? System
+    {
+        get
+        {
+            if (m_system is null || m_system.m_destroyed) m_system = GetComponent<ParticleSystem>();
+            return m_system;
+        }
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var ps = System;
+            if (ps is null || ps.particleCount == 0) return base.bounds;
+            bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+            var m = local ? transform.localToWorldMatrix : Matrix4x4.identity;
+            var parts = ps.particleSpan;
+            Vector3 first = m.MultiplyPoint3x4(parts[0].position), lo = first, hi = first;
+            float size = 0f;
+            foreach (ref readonly var p in parts)
+            {
+                var w = m.MultiplyPoint3x4(p.position);
+                lo = Vector3.Min(lo, w);
+                hi = Vector3.Max(hi, w);
+                size = MathF.Max(size, p.GetCurrentSize(ps));
+            }
+            var pad = Vector3.one * (size * 0.5f);
+            var b = new Bounds();
+            b.SetMinMax(lo - pad, hi + pad);
+            return b;
+        }
+    }
+
+    public Mesh? BuildForCamera(Camera camera)
+    {
+        var ps = System;
+        int n = ps?.particleCount ?? 0;
+        quadCount = 0;
+        if (ps is null || n == 0)
+        {
+            m_mesh?.End(0, default);
+            return null;
+        }
+        m_mesh ??= new DynamicMesh("Particles");
+        var dm = m_mesh;
+        dm.Begin(n * 4, n * 6);
+        var pos = dm.positions; var uv = dm.uvs; var col = dm.colors; var tri = dm.triangles;
+        var ct = camera.transform;
+        Vector3 right = ct.right, up = ct.up;
+        bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var m = local ? transform.localToWorldMatrix : Matrix4x4.identity;
+        var colorOver = ps.colorOverLifetime.enabled ? ps.colorOverLifetime.color : null;
+        var sizeModule = ps.sizeOverLifetime;
+        var sizeOver = sizeModule.enabled ? sizeModule.size : null;
+        float sizeScale = sizeModule.sizeMultiplier;
+        Vector3 lo = default, hi = default;
+        float maxHalf = 0f;
+        int q = 0;
+        foreach (ref readonly var p in ps.particleSpan)
+        {
+            var c = m.MultiplyPoint3x4(p.position);
+            float age = p.normalizedAge;
+            float half = (sizeOver is null ? p.startSize : p.startSize * sizeOver.Evaluate(age) * sizeScale) * 0.5f;
+            var color = colorOver is null ? p.startColor : p.startColor * colorOver.Evaluate(age);
+            Vector3 r = right * half, u = up * half;
+            int v = q * 4;
+            // Bottom-left, top-left, top-right, bottom-right: clockwise as the camera sees it.
+            pos[v] = c - r - u; pos[v + 1] = c - r + u; pos[v + 2] = c + r + u; pos[v + 3] = c + r - u;
+            uv[v] = new Vector2(0, 0); uv[v + 1] = new Vector2(0, 1); uv[v + 2] = new Vector2(1, 1); uv[v + 3] = new Vector2(1, 0);
+            col[v] = color; col[v + 1] = color; col[v + 2] = color; col[v + 3] = color;
+            int t = q * 6;
+            tri[t] = v; tri[t + 1] = v + 1; tri[t + 2] = v + 2;
+            tri[t + 3] = v; tri[t + 4] = v + 2; tri[t + 5] = v + 3;
+            if (q == 0) { lo = c; hi = c; }
+            else
+            {
+                if (c.x < lo.x) lo.x = c.x; else if (c.x > hi.x) hi.x = c.x;
+                if (c.y < lo.y) lo.y = c.y; else if (c.y > hi.y) hi.y = c.y;
+                if (c.z < lo.z) lo.z = c.z; else if (c.z > hi.z) hi.z = c.z;
+            }
+            if (half > maxHalf) maxHalf = half;
+            q++;
+        }
+        // A quad reaches at most half its diagonal from its centre.
+        var pad = Vector3.one * (maxHalf * 1.4142136f);
+        lo -= pad;
+        hi += pad;
+        quadCount = q;
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        dm.End(q * 6, b);
+        return dm.mesh;
+    }
+
+    internal override void AfterClone(Component source, CloneMap map)
+    {
+        base.AfterClone(source, map);
+        m_mesh = null;
+        m_system = null;
+        quadCount = 0;
+    }
+}

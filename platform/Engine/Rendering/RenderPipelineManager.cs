@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>
+/// Events around each camera's drawing, raised by the back end (or by the host when nothing draws), on the main thread.
+/// Handlers belong to the running host and go with it.
+/// </summary>
+public static class RenderPipelineManager
+{
+    /// <summary>Before the camera draws; <see cref="Camera.activeTexture"/> is what it draws into.</summary>
+    public static event Action<Camera> beginCameraRendering
+    {
+        add { if (value is not null) EngineHost.Current.m_beginCamera.Add(value); }
+        remove => EngineHost.Current.m_beginCamera.Remove(value);
+    }
+
+    /// <summary>After the camera (and, for a base camera, before its overlays) drew: full-screen passes go here.</summary>
+    public static event Action<Camera> endCameraRendering
+    {
+        add { if (value is not null) EngineHost.Current.m_endCamera.Add(value); }
+        remove => EngineHost.Current.m_endCamera.Remove(value);
+    }
+}

@@ -1,0 +1,88 @@
+using Engine;
+
+namespace Zemta;
+
+/// <summary>The result of a Social login: cancelled by the player, or failed with an error.</summary>
+public sealed record SocialLoginResult(bool Cancelled, string? Error);
+
+/// <summary>The Social SDK's login side, as a stand-in driven by the scenario's "social" section.</summary>
+public static class SocialSdk
+{
+    const string Sdk = "Social";
+
+    static bool s_initialized, s_loggedIn;
+    static string? s_token;
+    static int s_pendingInits;
+
+    public static bool IsInitialized => s_initialized;
+    public static bool IsLoggedIn => s_loggedIn;
+
+    /// <summary>The current access token's text, none when logged out.</summary>
+    public static string? CurrentAccessToken => s_loggedIn ? s_token : null;
+
+    internal static void ResetState()
+    {
+        s_initialized = s_loggedIn = false;
+        s_token = null;
+        s_pendingInits = 0;
+    }
+
+    /// <summary>Starts the SDK; a second call while one is pending is accepted and completes on its own.</summary>
+    public static void Init(Action? onInitComplete, Action<bool>? onHideGame)
+    {
+        var s = SdkEnvironment.Scenario.Social;
+        SdkEnvironment.Recorder.Record(Sdk, "Init", ("pending", s_pendingInits));
+        s_pendingInits++;
+        SdkEnvironment.AfterFrames(s.InitDelay, () =>
+        {
+            s_pendingInits--;
+            if (s.Initializes) s_initialized = true;
+            onInitComplete?.Invoke();
+        });
+        s_onHideGame = onHideGame;
+    }
+
+    static Action<bool>? s_onHideGame;
+
+    /// <summary>Social covering the game (false) or giving it back (true), as the SDK reports it.</summary>
+    public static void RaiseHideGame(bool gameShown) => s_onHideGame?.Invoke(gameShown);
+
+    public static void ActivateApp() => SdkEnvironment.Recorder.Record(Sdk, "ActivateApp");
+
+    public static void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialLoginResult> answer)
+    {
+        var s = SdkEnvironment.Scenario.Social;
+        SdkEnvironment.Recorder.Record(Sdk, "LogInWithReadPermissions", ("permissions", string.Join(",", permissions)));
+        SdkEnvironment.AfterFrames(s.LoginDelay, () =>
+        {
+            switch (s.Login)
+            {
+                case "cancel":
+                    answer(new SocialLoginResult(true, null));
+                    break;
+                case "error":
+                    answer(new SocialLoginResult(false, "network error"));
+                    break;
+                default:
+                    s_loggedIn = true;
+                    s_token = s.Token;
+                    answer(new SocialLoginResult(false, null));
+                    break;
+            }
+        });
+    }
+
+    /// <summary>Marks the player logged in already, as after an earlier session (tests).</summary>
+    public static void SetLoggedIn(string token)
+    {
+        s_loggedIn = true;
+        s_token = token;
+    }
+
+    public static void LogOut()
+    {
+        SdkEnvironment.Recorder.Record(Sdk, "LogOut");
+        s_loggedIn = false;
+        s_token = null;
+    }
+}

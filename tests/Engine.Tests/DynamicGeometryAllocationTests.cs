@@ -1,0 +1,58 @@
+using Engine;
+
+namespace Engine.Tests;
+
+public class DynamicGeometryAllocationTests
+{
+    private sealed class Circler : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            float a = Time.time * 3f;
+            transform.position = new Vector3(MathF.Cos(a) * 2f, 1f, MathF.Sin(a) * 2f);
+        }
+    }
+
+    [Fact]
+    public void Simulating_and_rebuilding_allocates_nothing_once_warm()
+    {
+        using var host = EngineHost.CreateHeadless(1.0 / 60.0);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.SetPositionAndRotation(new Vector3(0, 5, -8), Quaternion.Euler(30, 0, 0));
+
+        var fountain = new GameObject("fountain").AddComponent<ParticleSystem>();
+        fountain.main.gravityModifier = 0.5f;
+        fountain.emission.rateOverTime = 120f;
+        fountain.main.startLifetime = 1f;
+        fountain.emission.SetBursts(new[] { new ParticleSystem.Burst(0.5f, 10) });
+        fountain.main.duration = 1f;
+        fountain.colorOverLifetime.enabled = true;
+        fountain.colorOverLifetime.color = Gradient.FromTo(Color.white, new Color(1, 1, 1, 0));
+        fountain.sizeOverLifetime.enabled = true;
+        var particles = fountain.gameObject.AddComponent<ParticleSystemRenderer>();
+
+        var trail = new GameObject("trail").AddComponent<TrailRenderer>();
+        trail.gameObject.AddComponent<Circler>();
+        trail.time = 0.5f;
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.positionCount = 16;
+        for (int i = 0; i < 16; i++) line.SetPosition(i, new Vector3(i, MathF.Sin(i), 0));
+
+        void Frame()
+        {
+            host.Step();
+            particles.BuildForCamera(cam);
+            trail.BuildForCamera(cam);
+            line.BuildForCamera(cam);
+        }
+
+        for (int i = 0; i < 240; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(fountain.particleCount > 100);
+        Assert.True(trail.segmentCount > 10);
+        Assert.Equal(0, used);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Tests.Support;
+
+/// <summary>
+/// An X display for the window tests: the one in DISPLAY when set, otherwise a private Xvfb started on a free
+/// display number and killed on dispose. Throws when neither is available, so the tests fail instead of skipping.
+/// </summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    Process? m_xvfb;
+
+    /// <summary>Value to put in the child's DISPLAY.</summary>
+    public string Display { get; }
+
+    XvfbDisplay(string display, Process? xvfb)
+    {
+        Display = display;
+        m_xvfb = xvfb;
+    }
+
+    public static XvfbDisplay Acquire(int width = 1280, int height = 720)
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new XvfbDisplay(existing, null);
+
+        string? xvfb = FindOnPath("Xvfb")
+            ?? throw new InvalidOperationException("no DISPLAY and no Xvfb on PATH: install xvfb (bash test.sh does it as root)");
+
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+                psi.ArgumentList.Add(a);
+            var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start Xvfb");
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var until = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay($":{n}", p);
+            // Taken by someone who raced us, or Xvfb could not start: try the next number.
+            Stop(p);
+        }
+        throw new InvalidOperationException("could not start Xvfb on any display number");
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            if (dir.Length == 0) continue;
+            string path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        p.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (m_xvfb != null) Stop(m_xvfb);
+        m_xvfb = null;
+    }
+}
