@@ -286,6 +286,20 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void A_yield_inside_a_delegate_is_the_yield_error_for_the_invoker()
+    {
+        m_state.DoString("function y() coroutine.yield() end");
+        var d = LuaDelegate<Action>("System.Action(y)");
+        var e = Assert.Throws<ScriptError>(() => d());
+        Assert.Contains("attempt to yield", e.Message);
+        // Invoked from C# code that a coroutine called: the adapter runs on the main thread, so the yield still fails
+        // there and comes back to the invoker, never through the C# frames.
+        m_state.RegisterGlobal("invoke", _ => { d(); return 0; });
+        Assert.Contains("attempt to yield", (string)Get("select(2, coroutine.resume(coroutine.create(function() invoke() end)))")!);
+        Assert.Equal(0, m_state.Top);
+    }
+
+    [Fact]
     public void A_released_adapter_raises_and_touches_nothing()
     {
         m_state.DoString("function f() end");
