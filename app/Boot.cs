@@ -9,6 +9,7 @@ public static class Boot
     public static readonly IReadOnlyDictionary<string, Func<ISceneSetup>> Scenes = new Dictionary<string, Func<ISceneSetup>>(StringComparer.Ordinal)
     {
         ["client"] = () => new ClientScene(),
+        ["script"] = () => new ScriptScene(),
         ["test"] = () => new TestScene(),
         ["pool"] = () => new PoolScene(),
         ["engine"] = () => new EngineScene(),

@@ -277,9 +277,9 @@ public static class FUIHelper
         }
     }
 
-    public static bool IsCustomComponent(GObject? gObject) => gObject?.packageItem != null && UIPackage.HasPackageItemExtension(gObject.packageItem.url);
+    public static bool IsCustomComponent(GObject? gObject) => gObject?.packageItem != null && Engine.Fui.UIPackage.HasPackageItemExtension(gObject.packageItem.url);
 
-    public static float GetUIContentScaleFactor() => UIPackage.contentScaleFactor;
+    public static float GetUIContentScaleFactor() => Engine.Fui.UIPackage.contentScaleFactor;
 
     public static void SetLayerRecursively(GameObject? go, string layer)
     {
@@ -349,7 +349,7 @@ public static class FUIHelper
         }
         wrapper.SetWrapTarget(gameObject, true);
         gameObject.transform.localPosition = Vector3.zero;
-        SetLayerRecursively(gameObject, UIPackage.LayerName);
+        SetLayerRecursively(gameObject, Engine.Fui.UIPackage.LayerName);
     }
 
     public static void SwapGraphTarget(GGraph? graph1, GGraph? graph2)

@@ -22,7 +22,7 @@ public class FUIPackageLoad
     }
 
     public string packageName;
-    public UIPackage? m_uiPackage;
+    public Engine.Fui.UIPackage? m_uiPackage;
     public readonly List<Action<FUIPackageLoad>?> callbacks = new();
     public readonly List<FUIPackageLoad> mDepPackages = new();
     public readonly List<PackItemAsset> mAssets = new();
@@ -77,7 +77,7 @@ public class FUIPackageLoad
             UILog.Error("UIPackage.AddPackage " + (handle?.assetName ?? assetName) + " nor found!");
             return;
         }
-        var pkg = UIPackage.AddPackage(text.bytes, string.Empty, LoadResourceAsync, assetName);
+        var pkg = Engine.Fui.UIPackage.AddPackage(text.bytes, string.Empty, LoadResourceAsync, assetName);
         if (pkg == null) return;
         m_uiPackage = pkg;
         if (load_dep) LoadDep(null);
@@ -123,7 +123,7 @@ public class FUIPackageLoad
         var deps = mDepPackages.ToArray();
         mDepPackages.Clear();
         foreach (var dep in deps) dep.UnLoad();
-        if (m_uiPackage != null) UIPackage.RemovePackage(m_uiPackage.name);
+        if (m_uiPackage != null) Engine.Fui.UIPackage.RemovePackage(m_uiPackage.name);
         mAsset.Release(false);
         mAsset = null;
         state = LoadState.UnLoad;

@@ -72,7 +72,7 @@ public class FUIPackageManager : MonoSingleton<FUIPackageManager>
         }
         LoadUIPackage(pkgName!, package =>
         {
-            var obj = UIPackage.CreateObject(pkgName!, resName!);
+            var obj = Engine.Fui.UIPackage.CreateObject(pkgName!, resName!);
             if (obj == null)
             {
                 // Nothing will be disposed to give this request's count back, so give it back now.
@@ -113,7 +113,7 @@ public class FUIPackageManager : MonoSingleton<FUIPackageManager>
     public void CreateInstance(string packageName, string itemName, Action<GObject?>? callback)
     {
         // Dropped at once: nothing else could ever dispose it.
-        UIPackage.CreateObject(packageName, itemName)?.Dispose();
+        Engine.Fui.UIPackage.CreateObject(packageName, itemName)?.Dispose();
     }
 
     public void SetImageUrl(GLoader gloader, string packageName, string imgResName, IScriptFunction? luaFunction)
@@ -122,7 +122,7 @@ public class FUIPackageManager : MonoSingleton<FUIPackageManager>
         {
             Use(gloader, package);
             if (gloader.isDisposed) return;
-            gloader.url = UIPackage.GetItemURL(packageName, imgResName);
+            gloader.url = Engine.Fui.UIPackage.GetItemURL(packageName, imgResName);
             luaFunction?.Call();
         }, false);
     }

@@ -12,15 +12,15 @@ public static class FUIPackageSetup
     /// <summary>Names the first free layer "FUI" (once) and returns it.</summary>
     public static int RegisterLayer()
     {
-        int layer = LayerMask.NameToLayer(UIPackage.LayerName);
+        int layer = LayerMask.NameToLayer(Engine.Fui.UIPackage.LayerName);
         if (layer >= 0) return layer;
         for (int i = 8; i < 32; i++)
             if (LayerMask.LayerToName(i).Length == 0)
             {
-                LayerMask.SetLayerName(i, UIPackage.LayerName);
+                LayerMask.SetLayerName(i, Engine.Fui.UIPackage.LayerName);
                 return i;
             }
-        throw new InvalidOperationException("no free layer for " + UIPackage.LayerName);
+        throw new InvalidOperationException("no free layer for " + Engine.Fui.UIPackage.LayerName);
     }
 
     /// <summary>Atlases are PNG or JPEG files of the catalogue; one that does not decode fails its load.</summary>
@@ -37,7 +37,7 @@ public static class FUIPackageSetup
     /// <summary>A screen canvas on the "FUI" layer that package objects are shown on.</summary>
     public static GameObject CreateCanvas()
     {
-        var go = new GameObject(UIPackage.LayerName);
+        var go = new GameObject(Engine.Fui.UIPackage.LayerName);
         go.layer = RegisterLayer();
         var rt = go.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.zero; rt.anchorMax = Vector2.one; rt.sizeDelta = Vector2.zero;

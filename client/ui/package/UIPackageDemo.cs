@@ -108,12 +108,12 @@ public sealed class UIPackageDemo : MonoBehaviour
     public void Close()
     {
         if (window == null || window.isDisposed) return;
-        var atlases = UIPackage.packages.SelectMany(p => p.items).Where(i => i.type == PackageItemType.Atlas).ToList();
+        var atlases = Engine.Fui.UIPackage.packages.SelectMany(p => p.items).Where(i => i.type == PackageItemType.Atlas).ToList();
         window.Dispose();
         FUIHelper.ReleaseUnUsedFUIPackage();
         var manager = FUIPackageManager.Instance;
         bool unloaded = atlases.All(a => a.texture == null);
         Debug.Log("uipackage: closed; manager packages " + manager.m_LoadedFUIPackage.Count + ", runtime packages "
-            + UIPackage.packages.Count + ", atlases unloaded " + (unloaded ? "yes" : "no"));
+            + Engine.Fui.UIPackage.packages.Count + ", atlases unloaded " + (unloaded ? "yes" : "no"));
     }
 }

@@ -131,7 +131,7 @@ public class FUIHelperTests
     {
         using var w = new PackageWorld();
         RowPackage(w);
-        var list = (GList)UIPackage.CreateObject("Rows", "List")!;
+        var list = (GList)Engine.Fui.UIPackage.CreateObject("Rows", "List")!;
         var render = new RecordingFunction();
         var click = new RecordingFunction();
         FUIHelper.FUIGListInit(list, render, click, "Button");
@@ -161,7 +161,7 @@ public class FUIHelperTests
     {
         using var w = new PackageWorld();
         RowPackage(w);
-        var list = (GList)UIPackage.CreateObject("Rows", "List")!;
+        var list = (GList)Engine.Fui.UIPackage.CreateObject("Rows", "List")!;
         var provider = new RecordingFunction { result = a => (int)a[0]! % 2 == 0 ? "pkg://Rows/Row" : "pkg://Rows/dot" };
         FUIHelper.GListSetItemProvider(list, provider);
         list.numItems = 3;
@@ -244,7 +244,7 @@ public class FUIHelperTests
     public void Graph_targets_wrap_swap_destroy_and_refresh()
     {
         using var w = new PackageWorld();
-        LayerMask.SetLayerName(8, UIPackage.LayerName);
+        LayerMask.SetLayerName(8, Engine.Fui.UIPackage.LayerName);
         var g1 = new GGraph();
         var g2 = new GGraph();
         var a = new GameObject("a");
@@ -366,7 +366,7 @@ public class FUIHelperTests
             , { "name": "Tabs", "type": "component", "controllers": [ { "name": "tab", "pages": ["a", "b", "c"] } ] }
             """), delay: 0, textureDelay: 0);
         w.manager.LoadUIPackage("C", null, false);
-        var com = (GComponent)UIPackage.CreateObject("C", "Tabs")!;
+        var com = (GComponent)Engine.Fui.UIPackage.CreateObject("C", "Tabs")!;
         var changed = new RecordingFunction();
         var self = new object();
         var c = FUIHelper.FUISetControllerChangeEvent(com, "tab", changed, self);
@@ -388,11 +388,11 @@ public class FUIHelperTests
     {
         using var w = new PackageWorld();
         RowPackage(w);
-        UIPackage.SetPackageItemExtension("pkg://Rows/Row", () => new Badge());
-        var row = UIPackage.CreateObject("Rows", "Row");
+        Engine.Fui.UIPackage.SetPackageItemExtension("pkg://Rows/Row", () => new Badge());
+        var row = Engine.Fui.UIPackage.CreateObject("Rows", "Row");
         Assert.IsType<Badge>(row);
         Assert.True(FUIHelper.IsCustomComponent(row));
-        Assert.False(FUIHelper.IsCustomComponent(UIPackage.CreateObject("Rows", "Main")));
+        Assert.False(FUIHelper.IsCustomComponent(Engine.Fui.UIPackage.CreateObject("Rows", "Main")));
 
         var image = new GImage { filter = new ColorFilter() };
         FUIHelper.SetAdjustSaturation(image, -1);

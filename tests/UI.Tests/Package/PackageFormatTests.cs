@@ -22,9 +22,9 @@ public class PackageFormatTests
         if (name == "Demo")
         {
             var common = UIPackageBuilder.BuildOne(File.ReadAllBytes(Path.Combine(ContentDir(), "Common.json")), "Common.json");
-            Assert.NotNull(UIPackage.AddPackage(common.description, "", Noop));
+            Assert.NotNull(Engine.Fui.UIPackage.AddPackage(common.description, "", Noop));
         }
-        var pkg = UIPackage.AddPackage(description, "", Noop);
+        var pkg = Engine.Fui.UIPackage.AddPackage(description, "", Noop);
         Assert.NotNull(pkg);
         Assert.Empty(w.errors);
         Assert.True(ImageDecoder.TryDecode(png, out int aw, out int ah, out var rgba, out _));
@@ -56,7 +56,7 @@ public class PackageFormatTests
         }
         // Every component builds.
         foreach (var c in pkg!.items.Where(i => i.type == PackageItemType.Component))
-            Assert.NotNull(UIPackage.CreateObject(name, c.name));
+            Assert.NotNull(Engine.Fui.UIPackage.CreateObject(name, c.name));
         Assert.Empty(w.errors);
     }
 
@@ -112,11 +112,11 @@ public class PackageFormatTests
     public void A_bad_description_is_one_clear_error_and_adds_nothing(string json, string says)
     {
         using var w = new PackageWorld();
-        Assert.Null(UIPackage.AddPackage(PackageWorld.Json(json), "", Noop, "P_fui"));
+        Assert.Null(Engine.Fui.UIPackage.AddPackage(PackageWorld.Json(json), "", Noop, "P_fui"));
         var line = Assert.Single(w.errors);
         Assert.StartsWith("UIPackage: bad description P", line);
         Assert.Contains(says, line);
-        Assert.Empty(UIPackage.packages);
+        Assert.Empty(Engine.Fui.UIPackage.packages);
     }
 
     [Fact]
@@ -127,11 +127,11 @@ public class PackageFormatTests
         for (int n = 0; n < good.Length - 1; n += 7)
         {
             w.errors.Clear();
-            Assert.Null(UIPackage.AddPackage(good[..n], "", Noop, "Cut_fui"));
+            Assert.Null(Engine.Fui.UIPackage.AddPackage(good[..n], "", Noop, "Cut_fui"));
             Assert.Single(w.errors);
         }
-        Assert.Empty(UIPackage.packages);
-        Assert.NotNull(UIPackage.AddPackage(good, "", Noop));
+        Assert.Empty(Engine.Fui.UIPackage.packages);
+        Assert.NotNull(Engine.Fui.UIPackage.AddPackage(good, "", Noop));
     }
 
     [Fact]
@@ -139,26 +139,26 @@ public class PackageFormatTests
     {
         using var w = new PackageWorld();
         var asked = new List<(string, string, Type)>();
-        var pkg = UIPackage.AddPackage(PackageWorld.Json(PackageWorld.Description("P")), "p_", (n, e, t, i) => asked.Add((n, e, t)));
-        Assert.Null(UIPackage.CreateObject("P", "Nope"));
-        Assert.Null(UIPackage.CreateObject("Q", "Main"));
-        Assert.Null(UIPackage.CreateObjectFromURL("pkg://P"));
-        Assert.NotNull(UIPackage.CreateObject("P", "Main"));
-        Assert.NotNull(UIPackage.CreateObject("P", "Main"));
+        var pkg = Engine.Fui.UIPackage.AddPackage(PackageWorld.Json(PackageWorld.Description("P")), "p_", (n, e, t, i) => asked.Add((n, e, t)));
+        Assert.Null(Engine.Fui.UIPackage.CreateObject("P", "Nope"));
+        Assert.Null(Engine.Fui.UIPackage.CreateObject("Q", "Main"));
+        Assert.Null(Engine.Fui.UIPackage.CreateObjectFromURL("pkg://P"));
+        Assert.NotNull(Engine.Fui.UIPackage.CreateObject("P", "Main"));
+        Assert.NotNull(Engine.Fui.UIPackage.CreateObject("P", "Main"));
         Assert.Equal(new[] { ("p_atlas0", ".png", typeof(Texture2D)) }, asked);
-        Assert.Equal("pkg://P/dot", UIPackage.GetItemURL("P", "dot"));
-        Assert.Same(pkg!.GetItem("dot"), UIPackage.GetItemByURL("pkg://P/dot"));
+        Assert.Equal("pkg://P/dot", Engine.Fui.UIPackage.GetItemURL("P", "dot"));
+        Assert.Same(pkg!.GetItem("dot"), Engine.Fui.UIPackage.GetItemByURL("pkg://P/dot"));
     }
 
     [Fact]
     public void An_atlas_shared_by_images_counts_every_shown_image()
     {
         using var w = new PackageWorld();
-        var pkg = UIPackage.AddPackage(PackageWorld.Json(PackageWorld.Description("P")), "", Noop)!;
+        var pkg = Engine.Fui.UIPackage.AddPackage(PackageWorld.Json(PackageWorld.Description("P")), "", Noop)!;
         var atlas = pkg.GetItem("atlas0")!;
         pkg.SetItemAsset(atlas, new Texture2D(64, 64), DestroyMethod.None);
-        var a = (GComponent)UIPackage.CreateObject("P", "Main")!;
-        var b = UIPackage.CreateObject("P", "dot")!;
+        var a = (GComponent)Engine.Fui.UIPackage.CreateObject("P", "Main")!;
+        var b = Engine.Fui.UIPackage.CreateObject("P", "dot")!;
         w.Frame();
         Assert.Equal(3, atlas.texture!.refCount);
         Assert.Equal(new Rect(16, 0, 16, 16), pkg.GetItem("spin")!.frames![0].texture!.region);

@@ -75,7 +75,7 @@ public class PackageManagerTests
         w.manager.InstantiateAsync("Demo.Window", o => got = o);
         w.Frame(6);
         Assert.NotNull(got);
-        Assert.NotNull(UIPackage.GetByName("Common"));
+        Assert.NotNull(Engine.Fui.UIPackage.GetByName("Common"));
 
         // In use: nothing goes.
         w.manager.ReleaseUnUsedPackage();
@@ -85,8 +85,8 @@ public class PackageManagerTests
         w.manager.ReleaseUnUsedPackage();
         Assert.Empty(w.manager.m_LoadedFUIPackage);
         Assert.Empty(w.manager.m_ObjectUsePackage);
-        Assert.Null(UIPackage.GetByName("Demo"));
-        Assert.Null(UIPackage.GetByName("Common"));
+        Assert.Null(Engine.Fui.UIPackage.GetByName("Demo"));
+        Assert.Null(Engine.Fui.UIPackage.GetByName("Common"));
         foreach (var name in new[] { "Demo_fui", "Common_fui", "demo_atlas0", "common_atlas0" })
             Assert.Equal(1, w.assets.handles[name].releases);
 
@@ -110,7 +110,7 @@ public class PackageManagerTests
         got[0]!.Dispose();
         w.manager.ReleaseUnUsedPackage();
         Assert.True(w.manager.m_LoadedFUIPackage.ContainsKey("Demo"));
-        Assert.NotNull(UIPackage.GetByName("Demo")!.GetItem("atlas0")!.texture?.nativeTexture);
+        Assert.NotNull(Engine.Fui.UIPackage.GetByName("Demo")!.GetItem("atlas0")!.texture?.nativeTexture);
         got[1]!.Dispose();
         w.manager.ReleaseUnUsedPackage();
         Assert.False(w.manager.m_LoadedFUIPackage.ContainsKey("Demo"));
@@ -171,7 +171,7 @@ public class PackageManagerTests
         Assert.False(called);
         Assert.Single(w.errors);
         Assert.Contains("Bad", w.errors[0]);
-        Assert.Null(UIPackage.GetByName("Bad"));
+        Assert.Null(Engine.Fui.UIPackage.GetByName("Bad"));
         Assert.Equal(LoadState.Loading, w.manager.m_LoadedFUIPackage["Bad"].state);
     }
 

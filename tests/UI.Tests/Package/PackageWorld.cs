@@ -21,7 +21,7 @@ public sealed class PackageWorld : IDisposable
 
     public PackageWorld()
     {
-        UIPackage.RemoveAllPackages();
+        Engine.Fui.UIPackage.RemoveAllPackages();
         FUIHelper.allEmojies.Clear();
         CoreUtils.ClearCore();
         CoreUtils.assetService = assets;
@@ -48,7 +48,7 @@ public sealed class PackageWorld : IDisposable
     {
         Debug.logMessageReceivedThreaded -= m_onLog;
         if (FUIPackageManager.HasInstance) Engine.Object.DestroyImmediate(FUIPackageManager.Instance.gameObject);
-        UIPackage.RemoveAllPackages();
+        Engine.Fui.UIPackage.RemoveAllPackages();
         FUIHelper.allEmojies.Clear();
         CoreUtils.ClearCore();
         host.Dispose();
