@@ -187,7 +187,7 @@ public sealed class ZemtaGameCharacter
 {
     public string characterId { get; set; } = string.Empty;
     public string name { get; set; } = string.Empty;
-    public int level { get; set; }
+    public string level { get; set; } = string.Empty;
 }
 
 public sealed class ZemtaGameServer
