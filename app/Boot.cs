@@ -13,6 +13,7 @@ public static class Boot
         ["pool"] = () => new PoolScene(),
         ["engine"] = () => new EngineScene(),
         ["sdk-login"] = () => new SdkLoginScene(),
+        ["sdk-board"] = () => new SdkBoardScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
     };
 
