@@ -211,6 +211,29 @@ public class AppConfBoardTests
         Assert.Equal(1, b.finished);
     }
 
+    [Theory]
+    [InlineData("board-maintenance", true, null)]
+    [InlineData("board-force-update", false, "2.0.0")]
+    [InlineData("board-update", false, "0.9.0")]
+    public void Every_board_scenario_answers_its_configuration_with_its_records(string scenario, bool underMaintenance, string? forceVersion)
+    {
+        using var f = new SdkFixture(SdkScenario.Load(scenario), uiRoot: false);
+        var conf = AppConfFiles.Load("server_config")!;
+        Assert.Equal(underMaintenance, conf.GetMaintenance()!.UnderMaintenance);
+        Assert.NotNull(conf.GetMaintenance()!.ServerTime);
+        var bean = Zemta.Helper.Felvane.Script.Init.bean.AppconfBean.Parse(conf.GetRawString()!);
+        if (forceVersion != null) Assert.Equal(forceVersion, bean.launchPanel.forceUpdateVersion);
+        Assert.Empty(f.log.Errors);
+    }
+
+    [Theory]
+    [InlineData("1.0.0", "1.2.0", true)]
+    [InlineData("1.0.0", "1.0.0", false)]
+    [InlineData("1.10.0", "1.9.0", false)]
+    [InlineData("1.0.0", "soon", false)]
+    public void The_demo_needs_an_update_only_below_the_configured_version(string app, string wanted, bool below) =>
+        Assert.Equal(below, SdkBoardDemo.IsBelow(app, wanted));
+
     [Fact]
     public void Without_a_configuration_or_with_broken_json_the_player_goes_on_at_once()
     {

@@ -88,8 +88,7 @@ public class ComplianceRatingTests
     public void Preparing_compliance_shows_the_real_name_panel_in_the_game_dialog_and_hands_over_the_restrictions()
     {
         using var f = new SdkFixture(new SdkScenario { Compliance = { Status = "unverified", Restrictions = new() { DurationMinutes = 30 } } });
-        var dialog = new GameObject("ComplianceDialogYellowG");
-        dialog.transform.SetParent(f.root!.transform, false);
+        var dialog = f.root!.transform.Find("ComplianceDialogYellowG")!.gameObject;
         InitHelper.SharedInstance().parentUIName = SdkUIRootTemplate.Key;
         float? remind = null;
         var helper = ComplianceHelper.SharedInstance();
@@ -126,8 +125,6 @@ public class ComplianceRatingTests
     {
         using var f = new SdkFixture(new SdkScenario { Rating = { Mode = 1 } });
         InitHelper.SharedInstance().parentUIName = SdkUIRootTemplate.Key;
-        foreach (var name in new[] { "AppRatingStandardDialogSlateGrey", "AppRatingStandardPraiseDialogSlateGrey" })
-            new GameObject(name).transform.SetParent(f.root!.transform, false);
         var result = new Result();
         var helper = AppRatingUIHelper.SharedInstance();
         int likes = 0;
