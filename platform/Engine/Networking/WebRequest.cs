@@ -23,7 +23,11 @@ public enum WebRequestResult
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
-    static readonly HttpClient s_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None, AllowAutoRedirect = true });
+    // No wall-clock timeout: waiting belongs to the engine clock, and a caller that gives up aborts.
+    static readonly HttpClient s_client = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.None, AllowAutoRedirect = true })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     readonly Dictionary<string, string> m_headers = new(StringComparer.OrdinalIgnoreCase);
     readonly IReadOnlyList<KeyValuePair<string, string>>? m_form;
