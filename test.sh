@@ -33,6 +33,10 @@ fi
 command -v dotnet >/dev/null 2>&1 || { echo "dotnet not found: install the .NET 10 SDK"; echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
 
 results=TestResults
+# Tests keep the user's own store out of it: a stored language or volume in ~/.local/share would change what they see.
+scratch=$(mktemp -d)
+trap 'rm -rf "$scratch"' EXIT
+export XDG_DATA_HOME="$scratch/data" XDG_CACHE_HOME="$scratch/cache"
 rm -rf "$results"
 dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
 # Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).

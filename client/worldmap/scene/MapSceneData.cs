@@ -61,6 +61,8 @@ public sealed class MapSceneData
     /// <summary>Reads the scene data of the map folder; a missing or bad file is one error line (prefixed by <paramref name="who"/>) and null.</summary>
     public static MapSceneData? Load(string mapFolder, string who)
     {
+        // The map's colours travel with its scene data.
+        MapPalette.LoadFrom(mapFolder);
         try { return Parse(File.ReadAllText(Path.Combine(mapFolder, FILE_NAME))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
         {

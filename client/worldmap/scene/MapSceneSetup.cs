@@ -1,3 +1,4 @@
+using Veskar;
 using Engine;
 
 namespace Client;
@@ -55,6 +56,8 @@ public static class MapSceneSetup
         landRoot.transform.SetParent(sceneRoot.transform, false);
         map.m_land_root = landRoot.transform;
         landRoot.AddComponent<StandaloneAssetService>().EnsureAssetService();
+        // The player's town at the map centre, as in the main city.
+        if (CoreUtils.assetService is { } assets) MainCityBuilder.BuildFrom(folder, landRoot.transform, assets);
         MapPipelineCheck.Check("map scene", go, map);
 
         // As the main-city start-up: area (0, 0) of width 40, brief data first, tile data in its completion.

@@ -148,6 +148,8 @@ public static class RoadTemplates
             go.name = "land_root";
             go.transform.SetParent(sceneRoot.transform, false);
             map.m_land_root = go.transform;
+            // The player's town stands on the land at the map centre.
+            MainCityBuilder.BuildFrom(folder, go.transform, assets);
         });
         return map;
     }

@@ -6,7 +6,7 @@ namespace Client;
 /// Meshes of the map's templates, built once and shared by every instance. The map is drawn unlit, so a fixed
 /// light from the north-west is baked into the vertex colours. Front faces wind clockwise seen from outside.
 /// </summary>
-public static class MapMeshes
+public static partial class MapMeshes
 {
     private static readonly Vector3 s_light = new Vector3(-0.45f, 0.8f, 0.4f).normalized;
     private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
@@ -45,6 +45,12 @@ public static class MapMeshes
     public static Mesh Grove(int variant) => Cached("grove_" + variant, () =>
     {
         var b = new Builder();
+        AddGrove(b, variant);
+        return b.ToMesh("Grove" + variant);
+    });
+
+    internal static void AddGrove(Builder b, int variant)
+    {
         var rng = new System.Random(1000 + variant);
         int count = 7 + variant * 2;
         for (int i = 0; i < count; i++)
@@ -53,10 +59,9 @@ public static class MapMeshes
             var at = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             AddTree(b, at, (i + variant) % 3 != 0, 0.8f + 0.4f * (float)rng.NextDouble());
         }
-        return b.ToMesh("Grove" + variant);
-    });
+    }
 
-    private static void AddTree(Builder b, Vector3 at, bool pine, float size)
+    internal static void AddTree(Builder b, Vector3 at, bool pine, float size)
     {
         b.Prism(at, 0.45f * size, 0, (pine ? 1.4f : 2.6f) * size, 5, MapPalette.Trunk);
         if (pine) b.Cone(at, 2.6f * size, 1.2f * size, 8.5f * size, 7, MapPalette.Pine);
@@ -75,9 +80,28 @@ public static class MapMeshes
         return MapPalette.Shade(c, k);
     }
 
-    /// <summary>Collects triangles with flat, lit colours.</summary>
-    private sealed class Builder
+    /// <summary>Collects triangles with flat, lit colours, placed by the current offset, turn about y and scale.</summary>
+    internal sealed class Builder
     {
+        private Vector3 m_offset;
+        private float m_cos = 1f, m_sin, m_scale = 1f;
+
+        /// <summary>Places what is added next: turned by <paramref name="rotY"/> degrees (the engine's sense), scaled, then moved.</summary>
+        public Builder At(Vector3 offset, float rotY = 0f, float scale = 1f)
+        {
+            float t = rotY * Mathf.Deg2Rad;
+            m_offset = offset;
+            m_cos = MathF.Cos(t);
+            m_sin = MathF.Sin(t);
+            m_scale = scale;
+            return this;
+        }
+
+        private Vector3 P(Vector3 p) => new(m_offset.x + m_scale * (p.x * m_cos + p.z * m_sin), m_offset.y + m_scale * p.y, m_offset.z + m_scale * (p.z * m_cos - p.x * m_sin));
+        private Vector3 D(Vector3 d) => new(d.x * m_cos + d.z * m_sin, d.y, d.z * m_cos - d.x * m_sin);
+
+        public int triangleCount => m_t.Count / 3;
+
         private readonly List<Vector3> m_v = new();
         private readonly List<Color> m_c = new();
         private readonly List<Vector2> m_uv = new();
@@ -86,7 +110,7 @@ public static class MapMeshes
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
         {
             int i = m_v.Count;
-            m_v.AddRange(new[] { a, b, c, d });
+            m_v.AddRange(new[] { P(a), P(b), P(c), P(d) });
             m_uv.AddRange(new[] { ua, ub, uc, ud });
             for (int k = 0; k < 4; k++) m_c.Add(color);
             m_t.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
@@ -95,6 +119,7 @@ public static class MapMeshes
         /// <summary>One flat-lit triangle turned so that its front faces along <paramref name="outward"/>.</summary>
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
         {
+            a = P(a); b = P(b); c = P(c); outward = D(outward);
             Vector3 n = Vector3.Cross(b - a, c - a);
             if (Vector3.Dot(n, outward) < 0) { (b, c) = (c, b); n = -n; }
             Color lit = Lit(color, n);

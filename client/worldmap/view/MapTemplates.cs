@@ -5,13 +5,20 @@ namespace Client;
 
 /// <summary>
 /// The world map's templates, built from the loaded sample tables: for every sample id the far views
-/// "&lt;id&gt;_lod2" to "&lt;id&gt;_lod5" (one textured square per tile), and for every object the samples place a
-/// model by its name: ground planes ("_TYPE_"), rivers, trees and groves.
+/// "&lt;id&gt;_lod2" to "&lt;id&gt;_lod5" (the tile's ground from the map's ground field under one model of what the sample
+/// holds, sparer the farther the level), and for every object the samples place a model by its name: ground planes
+/// ("_TYPE_"), rivers, roads, trees, groves, hills, mountains, rocks, villages, castles and deposits.
 /// </summary>
 public static class MapTemplates
 {
     public const int FIRST_FAR_LOD = 2;
     public const int LAST_FAR_LOD = 5;
+
+    /// <summary>
+    /// How far a far view's ground lies under the ground planes. Planes of the near window may stay in place at the
+    /// far levels; a ground at their own height would fight them for depth and streak.
+    /// </summary>
+    public const float FAR_GROUND_DROP = 3f;
 
     private static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
 
@@ -23,6 +30,7 @@ public static class MapTemplates
     public static List<string> RegisterAll(MapManager map)
     {
         var keys = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         float w = map.m_tile_width;
         foreach (KeyValuePair<string, TileData> sample in map.m_dict_map_tile_sample_data_tile_plane)
         {
@@ -33,13 +41,14 @@ public static class MapTemplates
             {
                 int level = lod;
                 string key = LodKey(id, lod);
-                // Textures are painted when the template is first loaded, not at registration.
+                // Models are built when the template is first loaded, not at registration.
                 Addressables.RegisterTemplate(key, go => FarView(go, id, planes, groves, w, level));
                 keys.Add(key);
+                seen.Add(key);
             }
             foreach (MapObjectData o in planes.m_map_obj_data_list.Concat(groves.m_map_obj_data_list))
             {
-                if (keys.Contains(o.m_prefab_id)) continue;
+                if (!seen.Add(o.m_prefab_id)) continue;
                 Action<GameObject>? build = ObjectBuilder(o.m_prefab_id, w / map.m_tile_piece_count_in_row);
                 if (build == null) continue;
                 Addressables.RegisterTemplate(o.m_prefab_id, build);
@@ -53,37 +62,61 @@ public static class MapTemplates
     public static Action<GameObject>? ObjectBuilder(string name, float planeSide)
     {
         if (name.Contains("_TYPE_", StringComparison.Ordinal))
+            return go => Ground(go, planeSide, 0f, 3);
+        switch (MapMeshes.Kind(name))
         {
-            string kind = MapPalette.GroundKindOf(name);
-            return go => Draw(go, MapMeshes.Ground(planeSide), GroundMaterial(kind));
+            case "grove":
+                int variant = name.Length > 0 && char.IsDigit(name[^1]) ? (name[^1] - '0') % 3 : 0;
+                return go => Draw(go, MapMeshes.Grove(variant), ColourMaterial());
+            case "tree":
+                bool pine = name.Contains("pine", StringComparison.Ordinal);
+                return go => Draw(go, MapMeshes.Tree(pine), ColourMaterial());
+            case "village":
+                return go =>
+                {
+                    Draw(go, MapMeshes.ForObject(name)!, ColourMaterial());
+                    // Villages grow a little as the camera climbs, so they stay readable.
+                    var lod = new LevelDetailVilliage(go) { m_max_scale = 1.6f };
+                    lod.m_scale_curve.AddKey(0f, 1f);
+                    lod.m_scale_curve.AddKey(5000f, 1.6f);
+                    LevelDetailHost.Attach(go, lod);
+                };
+            case "deposit":
+                return go =>
+                {
+                    Draw(go, MapMeshes.ForObject(name)!, ColourMaterial());
+                    // The worked ground round a deposit shows only close in.
+                    var ground = new GameObject("ground");
+                    ground.transform.SetParent(go.transform, false);
+                    ground.transform.localPosition = new Vector3(0, 0.1f, 0);
+                    Draw(ground, MapMeshes.Ground(22f), DecalMaterial(MapPalette.Shade(MapPalette.Ground("dry"), 0.9f)));
+                    LevelDetailHost.Attach(go, new LevelDetailDeposit(go) { m_ground_object = ground });
+                };
+            case "":
+                return null;
+            default:
+                return MapMeshes.ForObject(name) is { } mesh ? go => Draw(go, mesh, ColourMaterial()) : null;
         }
-        if (name.Contains("Grove", StringComparison.Ordinal))
-        {
-            int variant = name.Length > 0 && char.IsDigit(name[^1]) ? (name[^1] - '0') % 3 : 0;
-            return go => Draw(go, MapMeshes.Grove(variant), ColourMaterial());
-        }
-        if (name.Contains("river", StringComparison.Ordinal))
-        {
-            bool bend = MapRiverShape.IsBend(name);
-            return go => Draw(go, MapMeshes.River(bend), ColourMaterial());
-        }
-        if (name.Contains("tree", StringComparison.Ordinal))
-        {
-            bool pine = name.Contains("pine", StringComparison.Ordinal);
-            return go => Draw(go, MapMeshes.Tree(pine), ColourMaterial());
-        }
-        return null;
     }
 
     private static void FarView(GameObject go, string id, TileData planes, TileData groves, float tileWidth, int lod)
     {
-        string key = LodKey(id, lod);
-        if (!s_materials.TryGetValue(key, out Material? m))
-        {
-            Texture2D tex = TilePainter.Paint(id, planes, groves, tileWidth, TilePainter.ForLevel(lod));
-            s_materials[key] = m = new Material("Unlit/Texture") { name = key, mainTexture = tex, color = Color.white };
-        }
-        Draw(go, MapMeshes.Ground(tileWidth), m);
+        var ground = new GameObject("ground");
+        ground.transform.SetParent(go.transform, false);
+        Ground(ground, tileWidth, -FAR_GROUND_DROP, 4);
+        Mesh decor = MapMeshes.FarDecor(LodKey(id, lod), planes, groves, tileWidth, lod, -FAR_GROUND_DROP);
+        if (decor.vertexCount > 0) Draw(go, decor, ColourMaterial());
+    }
+
+    /// <summary>A ground patch; its cells match the plane cells' blend closely enough at 20 to 45 units.</summary>
+    private static void Ground(GameObject go, float side, float height, int cells)
+    {
+        GroundPatch patch = go.AddComponent<GroundPatch>();
+        patch.side = side;
+        patch.height = height;
+        patch.cells = cells;
+        go.AddComponent<MeshFilter>();
+        go.AddComponent<MeshRenderer>().sharedMaterial = GroundMaterial();
     }
 
     private static void Draw(GameObject go, Mesh mesh, Material material)
@@ -99,30 +132,35 @@ public static class MapTemplates
         return m;
     }
 
-    private static Material GroundMaterial(string kind)
+    private static Material DecalMaterial(Color c)
     {
-        string key = "ground_" + kind;
+        string key = "decal_" + c;
         if (!s_materials.TryGetValue(key, out Material? m))
+            s_materials[key] = m = new Material("Unlit/Color") { name = key, color = c };
+        return m;
+    }
+
+    /// <summary>One material for all ground: a fine grain that repeats in world space, tinted by the patches' colours.</summary>
+    private static Material GroundMaterial()
+    {
+        if (!s_materials.TryGetValue("ground", out Material? m))
         {
-            // A small speckled texture of the kind's colour, so near views show some grain.
-            const int n = 16;
-            var tex = new Texture2D(n, n) { name = key, filterMode = FilterMode.Bilinear };
-            Color c = MapPalette.Ground(kind);
-            var rng = new System.Random(kind.Length * 7919 + 17);
+            const int n = 32;
+            var tex = new Texture2D(n, n) { name = "ground_grain", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Repeat };
+            var rng = new System.Random(4099);
             for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                Color p = MapPalette.Shade(c, 0.9f + 0.18f * (float)rng.NextDouble());
-                p.a = 1f;
-                tex.SetPixel(x, y, p);
+                float k = 0.93f + 0.07f * (float)rng.NextDouble();
+                tex.SetPixel(x, y, new Color(k, k, k, 1f));
             }
             tex.Apply();
-            s_materials[key] = m = new Material("Unlit/Texture") { name = key, mainTexture = tex, color = Color.white };
+            s_materials["ground"] = m = new Material("Unlit/Texture") { name = "MapGround", mainTexture = tex, color = Color.white };
         }
         return m;
     }
 
-    /// <summary>Forgets painted textures and built meshes (tests).</summary>
+    /// <summary>Forgets built materials and meshes (tests).</summary>
     public static void ClearCaches()
     {
         s_materials.Clear();

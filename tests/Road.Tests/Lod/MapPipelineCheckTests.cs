@@ -25,6 +25,8 @@ public sealed class MapPipelineCheckTests : IDisposable
         while (!File.Exists(Path.Combine(repo, "Veskar.slnx"))) repo = Path.GetDirectoryName(repo)!;
         string scene = File.ReadAllText(Path.Combine(repo, "content", "map", MapSceneData.FILE_NAME));
         File.WriteAllText(Path.Combine(_dir, "map", MapSceneData.FILE_NAME), scene);
+        // The main city puts the town of its layout on the land.
+        File.Copy(Path.Combine(repo, "content", "map", MainCityLayout.FILE_NAME), Path.Combine(_dir, "map", MainCityLayout.FILE_NAME));
         _data = MapSceneData.Parse(scene);
     }
 

@@ -27,20 +27,44 @@ public class GeneratedMapTests
         MapGenerator.GeneratedMap map = Generate();
         Assert.Equal(1600, map.Brief.Count);
         Assert.Equal(40, map.RowWidth);
-        Assert.InRange(map.Samples.Count, 4, 9);
+        Assert.True(map.Samples.Count >= 16, $"{map.Samples.Count} samples: the repeat would show");
+        string[] kinds = { "grove", "river", "road", "tree", "hill", "mountain", "rock", "village", "castle", "deposit" };
         Assert.All(map.Samples, s =>
         {
             Assert.StartsWith("Tile_", s.Id);
             Assert.Equal(9, s.Planes.Length);
             Assert.All(s.Planes, p => Assert.Contains("_TYPE_", p));
-            Assert.All(s.Objects, o => Assert.True(o.m_prefab_id.Contains("tree") || o.m_prefab_id.Contains("river") || o.m_prefab_id.Contains("Grove")));
+            Assert.All(s.Objects, o => Assert.Contains(MapMeshes.Kind(o.m_prefab_id), kinds));
         });
         string[] names = map.Samples.SelectMany(s => s.Objects).Select(o => o.m_prefab_id).ToArray();
-        Assert.Contains(names, n => n.Contains("tree"));
-        Assert.Contains(names, n => n.Contains("river"));
-        Assert.Contains(names, n => n.Contains("Grove"));
+        Assert.All(kinds, k => Assert.Contains(names, n => MapMeshes.Kind(n) == k));
+        // Every sample is shown somewhere, and every rotation is a quarter turn.
         var used = map.Brief.Select(r => r.TileId).ToHashSet();
         Assert.All(map.Samples, s => Assert.Contains(s.Id, used));
+        Assert.All(map.Brief, r => Assert.Contains(r.Rotation, new[] { 0f, 90f, 180f, 270f }));
+        // The regions: many tiles of each land kind, the player's town at the start view.
+        var regions = map.Brief.GroupBy(r => r.TileId.Substring(8)).ToDictionary(g => g.Key, g => g.Count());
+        foreach (string region in new[] { "grass", "forest", "dry", "hills", "lake", "sea", "coast" })
+            Assert.True(regions.GetValueOrDefault(region) >= 8, $"region {region} has {regions.GetValueOrDefault(region)} tiles");
+        Assert.Equal("Tile_16_town", map.Brief[20 * 40 + 20].TileId);
+    }
+
+    [Fact]
+    public void Two_content_builds_write_the_same_bytes()
+    {
+        string a = Path.Combine(Path.GetTempPath(), "mapgen-a-" + Guid.NewGuid().ToString("N")), b = Path.Combine(Path.GetTempPath(), "mapgen-b-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            MapContent.Build(ContentDir, a);
+            MapContent.Build(ContentDir, b);
+            foreach (string name in MapContent.Outputs)
+                Assert.True(File.ReadAllBytes(Path.Combine(a, "map", name)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, "map", name))), $"{name} differs between two builds");
+        }
+        finally
+        {
+            if (Directory.Exists(a)) Directory.Delete(a, true);
+            if (Directory.Exists(b)) Directory.Delete(b, true);
+        }
     }
 
     [Fact]
@@ -69,26 +93,79 @@ public class GeneratedMapTests
         finally { if (Directory.Exists(outDir)) Directory.Delete(outDir, true); }
     }
 
-    [Fact]
-    public void River_tiles_connect_edge_to_edge()
+    /// <summary>The world edges (bits S, E, N, W) that a tile's rivers or roads meet, from its sample's courses turned by its rotation.</summary>
+    private static int Edges(MapGenerator.GeneratedMap map, MapDataWriter.BriefRecord r, string kind)
     {
-        // Every river tile's two ends, turned by its rotation, must meet a river tile or the map edge.
+        MapDataWriter.Sample sample = map.Samples.First(s => s.Id == r.TileId);
+        int mask = 0;
+        foreach (MapObjectData o in sample.Objects.Where(o => MapMeshes.Kind(o.m_prefab_id) == kind))
+        {
+            string shape = MapMeshes.ShapeOf(o.m_prefab_id);
+            int authored = MapGenerator.ShapeMask(shape == "bridge" ? "straight" : shape);
+            // The object's own turn in the sample, then the tile's.
+            mask |= MapGenerator.RotateMask(authored, (int)MathF.Round((o.m_rot_y + r.Rotation) / 90f));
+        }
+        return mask;
+    }
+
+    [Theory]
+    [InlineData("river")]
+    [InlineData("road")]
+    public void Rivers_and_roads_meet_their_neighbours_edge_to_edge(string kind)
+    {
+        // Every end of a course must meet the same kind of course on the next tile, the sea, a site or the map edge.
         MapGenerator.GeneratedMap map = Generate();
-        var river = map.Samples.ToDictionary(s => s.Id, s => s.Objects.FirstOrDefault(o => o.m_prefab_id.StartsWith("river"))?.m_prefab_id);
-        int n = 40;
-        bool IsRiver(int x, int y) => x < 0 || y < 0 || x >= n || y >= n || river[map.Brief[y * n + x].TileId] != null;
+        int n = 40, courses = 0, joins = 0;
+        (int dx, int dy)[] step = { (0, -1), (1, 0), (0, 1), (-1, 0) };
         for (int i = 0; i < map.Brief.Count; i++)
         {
-            string? kind = river[map.Brief[i].TileId];
-            if (kind == null) continue;
-            var ends = kind == "river_straight" ? new[] { (0f, -90f), (0f, 90f) } : new[] { (0f, -90f), (90f, 0f) };
-            float th = map.Brief[i].Rotation * 3.1415927f / 180f;
-            foreach ((float ex, float ez) in ends)
+            int mask = Edges(map, map.Brief[i], kind);
+            if (mask == 0) continue;
+            courses++;
+            if (System.Numerics.BitOperations.PopCount((uint)mask) >= 3) joins++;
+            for (int e = 0; e < 4; e++)
             {
-                float rx = ex * MathF.Cos(th) + ez * MathF.Sin(th), rz = ez * MathF.Cos(th) - ex * MathF.Sin(th);
-                int nx = i % n + (int)MathF.Round(rx / 90f), ny = i / n + (int)MathF.Round(rz / 90f);
-                Assert.True(IsRiver(nx, ny), $"river tile {i % n}_{i / n} opens onto dry tile {nx}_{ny}");
+                if ((mask & (1 << e)) == 0) continue;
+                int nx = i % n + step[e].dx, ny = i / n + step[e].dy;
+                if (nx < 0 || ny < 0 || nx >= n || ny >= n) continue;
+                MapDataWriter.BriefRecord next = map.Brief[ny * n + nx];
+                string id = next.TileId;
+                bool open = kind == "river" ? id.Contains("sea") || id.Contains("lake") : id.Contains("village") || id.Contains("castle") || id.Contains("town");
+                Assert.True(open || (Edges(map, next, kind) & (1 << ((e + 2) % 4))) != 0,
+                    $"{kind} on tile {i % n}_{i / n} ends at the edge of tile {nx}_{ny} ({id})");
             }
+        }
+        Assert.True(courses > 20, $"only {courses} {kind} tiles");
+        Assert.True(joins > 0, $"no {kind} joins another");
+    }
+
+    [Fact]
+    public void Town_layout_resolves_against_the_building_table_and_bad_plans_are_refused()
+    {
+        var table = BuildingTable.Read(Path.Combine(ContentDir, "tables", BuildingTable.FILE_NAME));
+        MainCityLayout city = MainCityLayout.Parse(File.ReadAllText(Path.Combine(ContentDir, "map", MainCityLayout.FILE_NAME)));
+        city.Resolve(table);
+        foreach (string name in new[] { "Castle", "House", "Farm", "Barracks", "Market", "WallTower", "Gate", "Wall" })
+            Assert.Contains(city.Buildings, b => b.Name == name);
+        // The town fits the fog's open patch round the start view: 7 fog tiles of 18 about (3600, 3600).
+        Assert.InRange(city.Origin[0], 3600 - 63, 3600);
+        Assert.InRange(city.Origin[0] + city.Size[0] * city.Cell, 3600, 3600 + 63);
+
+        const string head = "{\"origin\": [0, 0], \"cell\": 4, \"size\": [10, 10], ";
+        foreach ((string json, string error) in new[]
+        {
+            (head + "\"buildings\": [{\"id\": 1006, \"cell\": [0, 0], \"size\": [2, 2]}, {\"id\": 1006, \"cell\": [1, 1], \"size\": [2, 2]}]}", "overlaps"),
+            (head + "\"buildings\": [{\"id\": 1006, \"cell\": [9, 9], \"size\": [2, 2]}]}", "leaves"),
+            (head + "\"buildings\": [{\"id\": 1006, \"cell\": [0, 0], \"size\": [2, 2], \"rot\": 45}]}", "rotation"),
+            (head + "\"buildings\": [{\"id\": 1006, \"cell\": [0, 0], \"size\": [2, 2]}], \"roads\": [[0, 1, 5, 1]]}", "overlaps"),
+            (head + "\"buildings\": [{\"id\": 4242, \"cell\": [0, 0], \"size\": [2, 2]}]}", "not in the building table"),
+            (head + "\"buildings\": [{\"id\": 1010, \"cell\": [0, 0], \"size\": [4, 1], \"rot\": 90}]}", "footprint"),
+            ("{\"origin\": [0, 0], \"cell\": 4, \"size\": [10]}", "size"),
+            ("[1, 2", "city layout"),
+        })
+        {
+            var e = Assert.Throws<InvalidDataException>(() => MainCityLayout.Parse(json).Resolve(table));
+            Assert.Contains(error, e.Message);
         }
     }
 

@@ -60,7 +60,8 @@ public class StreamedMapViewTests
             List<GameObject> far = Shown(map);
             Assert.NotEmpty(far);
             Assert.All(far, go => Assert.Matches("^Tile_.*_lod5$", Name(go)));
-            Assert.All(far, go => Assert.NotNull(go.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture));
+            // Each far view lays its own ground patch, painted from the map's ground field.
+            Assert.All(far, go => Assert.NotNull(go.transform.Find("ground")?.GetComponent<GroundPatch>()));
             Assert.DoesNotContain(map.m_dynamic_piece!.m_tile_obj_dic.Values, go => go == null);
             // Each far view sits on its tile's centre, turned by the tile's rotation.
             TileSimple t = map.m_dict_map_tile_brief["20_20"];
@@ -74,7 +75,9 @@ public class StreamedMapViewTests
             List<GameObject> near = Shown(map);
             Assert.DoesNotContain(near, go => go.name.Contains("_lod"));
             Assert.Contains(near, go => go.name.Contains("_TYPE_"));
-            Assert.Contains(near, go => go.name.Contains("tree"));
+            // The centre is the player's town: its tiles' own ground, clear of trees.
+            Assert.Contains(near, go => go.name.StartsWith("Tile_16_town_TYPE_"));
+            Assert.DoesNotContain(near, go => go.name.Contains("tree"));
             Assert.Empty(map.m_dynamic_piece.m_tile_obj_dic);
         });
     }

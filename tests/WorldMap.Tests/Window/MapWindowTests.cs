@@ -57,8 +57,8 @@ public class MapWindowTests
             }
             Assert.True(Share(far, Greenish) > 0.5, "the far view is mostly land");
             Assert.True(Share(near, Greenish) > 0.5, "the near view is mostly land");
-            // Up close the trees are models: dark conifer greens that the far view's ground never has.
-            Assert.True(Share(near, c => c.G < 70 && c.G > c.R + 15) > 0.005, "no trees up close");
+            // Up close the town's buildings are models: red roofs and pale walls that the ground never has.
+            Assert.True(Share(near, c => c.R > c.G + 50 && c.R > c.B + 50) > 0.005, "no roofs up close");
             Assert.True(MeanDifference(far, near) > 20, "near and far look alike");
             Assert.True(MeanDifference(far, tour) > 20, "the drag and the wheel did not move the view");
         }

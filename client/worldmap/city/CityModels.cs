@@ -1,0 +1,111 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>Low-poly models of the town's buildings by their model name, built to a footprint (x by z, unturned).</summary>
+public static class CityModels
+{
+    private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
+
+    /// <summary>Height of a building's click box: its tallest part, near enough.</summary>
+    public static float Height(string prefab) => prefab switch
+    {
+        "build_castle" => 20f,
+        "build_tower" => 15f,
+        "build_gate" => 12f,
+        "build_wall" => 6.5f,
+        "build_barracks" => 8f,
+        "build_market" => 5f,
+        "build_farm" => 4f,
+        _ => 6f,
+    };
+
+    public static Mesh For(string prefab, float width, float depth)
+    {
+        string key = prefab + "_" + width + "x" + depth;
+        if (s_cache.TryGetValue(key, out Mesh? m)) return m;
+        var b = new MapMeshes.Builder();
+        Add(b, prefab, width, depth);
+        return s_cache[key] = b.ToMesh(key);
+    }
+
+    public static void ClearCache() => s_cache.Clear();
+
+    private static void Add(MapMeshes.Builder b, string prefab, float w, float d)
+    {
+        float hw = w / 2f, hd = d / 2f;
+        switch (prefab)
+        {
+            case "build_castle":
+                // The keep: a stone hall on a plinth, turrets at its corners and a tall tower under the player's banner.
+                MapMeshes.Box(b, new Vector3(0, 0.5f, 0), new Vector3(w, 1f, d), MapPalette.Stone);
+                MapMeshes.Box(b, new Vector3(0, 5f, 0), new Vector3(w * 0.72f, 8f, d * 0.72f), MapPalette.Wall);
+                MapMeshes.Gable(b, new Vector3(0, 9f, 0), w * 0.72f, d * 0.72f, 4f, MapPalette.Roof);
+                foreach ((float x, float z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+                    MapMeshes.Tower(b, new Vector3(x * hw * 0.8f, 0, z * hd * 0.8f), 1.6f, 10f, MapPalette.CityWall, MapPalette.RoofSlate);
+                MapMeshes.Tower(b, new Vector3(hw * 0.25f, 0, hd * 0.25f), 2.4f, 15f, MapPalette.Wall, MapPalette.Roof);
+                MapMeshes.Flag(b, new Vector3(hw * 0.25f, 20f, hd * 0.25f), 4f, MapPalette.Banner);
+                break;
+            case "build_house":
+                MapMeshes.House(b, Vector3.zero, w * 0.8f, d * 0.62f, 3.2f, MapPalette.Roof);
+                break;
+            case "build_farm":
+                b.Quad(new Vector3(-hw, 0.3f, -hd), new Vector3(-hw, 0.3f, hd), new Vector3(hw, 0.3f, hd), new Vector3(hw, 0.3f, -hd), MapPalette.Field,
+                    Vector2.zero, Vector2.zero, Vector2.zero, Vector2.zero);
+                for (int i = 0; i < 4; i++)
+                {
+                    float z = -hd + (i + 0.5f) * d / 4f;
+                    MapMeshes.Box(b, new Vector3(0, 0.45f, z), new Vector3(w * 0.9f, 0.3f, 0.5f), MapPalette.Shade(MapPalette.Field, 0.75f));
+                }
+                MapMeshes.House(b, new Vector3(hw * 0.55f, 0, hd * 0.55f), 2.6f, 2.2f, 2f, MapPalette.RoofAlt);
+                break;
+            case "build_lumber":
+                MapMeshes.House(b, new Vector3(0, 0, hd * 0.35f), w * 0.7f, d * 0.4f, 2.6f, MapPalette.RoofAlt);
+                for (int i = 0; i < 3; i++)
+                    MapMeshes.Box(b, new Vector3(-hw * 0.5f + i * 1.3f, 0.5f, -hd * 0.45f), new Vector3(1f, 1f, d * 0.35f), MapPalette.Timber);
+                break;
+            case "build_quarry":
+                for (int i = 0; i < 4; i++)
+                {
+                    b.At(new Vector3((i % 2 - 0.5f) * hw, 0, (i / 2 - 0.5f) * hd), i * 70f, 1.1f);
+                    MapMeshes.AddRock(b, i, 1f);
+                }
+                b.At(Vector3.zero);
+                MapMeshes.Box(b, new Vector3(0, 0.4f, 0), new Vector3(1.6f, 0.8f, 1.2f), MapPalette.Timber);
+                break;
+            case "build_barracks":
+                MapMeshes.Box(b, new Vector3(0, 2f, 0), new Vector3(w * 0.85f, 4f, d * 0.55f), MapPalette.Timber);
+                MapMeshes.Gable(b, new Vector3(0, 4f, 0), w * 0.85f, d * 0.55f, 3f, MapPalette.RoofSlate);
+                MapMeshes.Flag(b, new Vector3(-hw * 0.7f, 0, hd * 0.6f), 8f, MapPalette.Banner);
+                break;
+            case "build_market":
+                MapMeshes.Box(b, new Vector3(0, 0.2f, 0), new Vector3(w, 0.4f, d), MapPalette.Shade(MapPalette.Stone, 1.15f));
+                Color[] awnings = { MapPalette.Roof, MapPalette.Banner, MapPalette.Gold, MapPalette.RoofAlt };
+                for (int i = 0; i < 4; i++)
+                {
+                    var at = new Vector3((i % 2 - 0.5f) * w * 0.5f, 0, (i / 2 - 0.5f) * d * 0.5f);
+                    MapMeshes.Box(b, at + new Vector3(0, 1f, 0), new Vector3(2.4f, 2f, 1.8f), MapPalette.Timber);
+                    MapMeshes.Gable(b, at + new Vector3(0, 2f, 0), 2.8f, 2.2f, 1.2f, awnings[i]);
+                }
+                MapMeshes.Box(b, new Vector3(0, 1.2f, 0), new Vector3(1.2f, 2.4f, 1.2f), MapPalette.Stone);
+                break;
+            case "build_tower":
+                MapMeshes.Tower(b, Vector3.zero, MathF.Min(w, d) * 0.45f, 11f, MapPalette.CityWall, MapPalette.RoofSlate);
+                break;
+            case "build_gate":
+                MapMeshes.Tower(b, new Vector3(-hw * 0.75f, 0, 0), 1.8f, 9f, MapPalette.CityWall, MapPalette.RoofSlate);
+                MapMeshes.Tower(b, new Vector3(hw * 0.75f, 0, 0), 1.8f, 9f, MapPalette.CityWall, MapPalette.RoofSlate);
+                MapMeshes.Box(b, new Vector3(0, 6.5f, 0), new Vector3(w * 0.6f, 3f, d * 0.6f), MapPalette.CityWall);
+                MapMeshes.Box(b, new Vector3(0, 2.5f, 0), new Vector3(w * 0.55f, 5f, 0.4f), MapPalette.Timber);
+                break;
+            case "build_wall":
+                MapMeshes.Box(b, new Vector3(0, 2.75f, 0), new Vector3(w, 5.5f, d * 0.6f), MapPalette.CityWall);
+                for (int i = 0; i < 4; i++)
+                    MapMeshes.Box(b, new Vector3(-hw + (i + 0.5f) * w / 4f, 6f, 0), new Vector3(w / 8f, 1f, d * 0.6f), MapPalette.Shade(MapPalette.CityWall, 0.9f));
+                break;
+            default:
+                MapMeshes.Box(b, new Vector3(0, 2f, 0), new Vector3(w * 0.8f, 4f, d * 0.8f), MapPalette.Wall);
+                break;
+        }
+    }
+}

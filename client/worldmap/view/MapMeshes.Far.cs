@@ -1,0 +1,91 @@
+using Engine;
+
+namespace Client;
+
+public static partial class MapMeshes
+{
+    /// <summary>
+    /// What a far view shows of a sample, as one model in the tile's frame (centre at the origin), its base at
+    /// <paramref name="baseY"/>: hills and sites always, grown with the level so they read from afar; rivers and roads
+    /// widened; single trees only at the nearer levels, groves as canopies at the farther ones.
+    /// </summary>
+    public static Mesh FarDecor(string key, TileData planes, TileData groves, float tileWidth, int level, float baseY) => Cached("far_" + key, () =>
+    {
+        var b = new Builder();
+        float h = tileWidth / 2f;
+        // Flat things lie above the far ground by more the farther the camera, where depth is coarser.
+        float flat = baseY + 0.5f * level;
+        float grow = 1f + 0.35f * Math.Max(0, level - 2);
+        int treeIndex = 0;
+        // A forest sample reads from afar as a canopy; open land keeps only its tree clumps, so groves scattered over
+        // grassland do not become a grid of dots.
+        bool forest = planes.m_map_obj_data_list.Count(o => MapPalette.GroundKindOf(o.m_prefab_id) == "forest") >= 5;
+        foreach (MapObjectData o in planes.m_map_obj_data_list.Concat(groves.m_map_obj_data_list))
+        {
+            string name = o.m_prefab_id;
+            if (name.Contains("_TYPE_", StringComparison.Ordinal)) continue;
+            var at = new Vector3(o.m_pos.x - h, baseY, o.m_pos.z - h);
+            float s = o.m_scale.x;
+            switch (Kind(name))
+            {
+                case "river":
+                    b.At(new Vector3(at.x, 0, at.z), o.m_rot_y);
+                    float water = MathF.Max(MapRiverShape.WATER_HALF_WIDTH, 2.4f * level);
+                    AddRiver(b, ShapeOf(name), water, water + 3f, flat, 0.1f + 0.35f * level);
+                    break;
+                case "road":
+                    b.At(new Vector3(at.x, 0, at.z), o.m_rot_y);
+                    AddRoad(b, ShapeOf(name), MathF.Max(ROAD_HALF_WIDTH, 1.2f * level), flat + 0.1f + 0.35f * level);
+                    break;
+                case "tree":
+                    if (level <= 3)
+                    {
+                        b.At(at, o.m_rot_y, s * 1.2f);
+                        AddTree(b, Vector3.zero, name.Contains("pine", StringComparison.Ordinal), 1f);
+                    }
+                    else if (treeIndex++ % (forest ? 2 : 3) == 0)
+                    {
+                        // Farther out trees merge into canopies: a few broad crowns where they stand.
+                        b.At(at, o.m_rot_y, s);
+                        b.Crown(new Vector3(0, 3.5f, 0), forest ? 13f : 6f, 3f, 6, name.Contains("pine", StringComparison.Ordinal) ? MapPalette.Pine : MapPalette.Oak);
+                    }
+                    break;
+                case "grove":
+                    if (level <= 3)
+                    {
+                        b.At(at, o.m_rot_y, s);
+                        AddGrove(b, Variant(name) % 3);
+                    }
+                    else if (forest)
+                    {
+                        b.At(at, o.m_rot_y, s);
+                        b.Crown(new Vector3(0, 4f, 0), 20f, 4f, 8, MapPalette.GroveShade);
+                    }
+                    break;
+                case "hill":
+                case "mountain":
+                    b.At(at, o.m_rot_y, s);
+                    AddHill(b, Variant(name), Kind(name) == "mountain");
+                    break;
+                case "rock":
+                    if (level > 3) break;
+                    b.At(at, o.m_rot_y, s);
+                    AddRock(b, Variant(name), 1.5f);
+                    break;
+                case "village":
+                    b.At(at, o.m_rot_y, s * grow);
+                    AddVillage(b, Variant(name));
+                    break;
+                case "castle":
+                    b.At(at, o.m_rot_y, s * grow);
+                    AddCastle(b, Variant(name));
+                    break;
+                case "deposit":
+                    b.At(at, o.m_rot_y, s * grow);
+                    AddDeposit(b, name);
+                    break;
+            }
+        }
+        return b.ToMesh("Far_" + key);
+    });
+}

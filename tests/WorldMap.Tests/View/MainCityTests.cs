@@ -1,0 +1,135 @@
+using Client;
+using Engine;
+using MapGen;
+using Veskar;
+using WorldMap.Tests.Data;
+
+namespace WorldMap.Tests.View;
+
+/// <summary>The player's town and the map's ground, headless on the generated content.</summary>
+public class MainCityTests
+{
+    private static void WithScene(Action<MapSceneSetup.Result, EngineHost, string> body)
+    {
+        string outDir = Path.Combine(Path.GetTempPath(), "maincity-" + Guid.NewGuid().ToString("N"));
+        ClientUtils.ResetMapCaches();
+        ClientUtils.ResetRoadCaches();
+        LevelDetailManager.ResetInstance();
+        CoreUtils.assetService = null;
+        using var host = EngineHost.CreateHeadless();
+        try
+        {
+            MapContent.Build(GeneratedMapTests.ContentDir, outDir);
+            MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
+            Assert.NotNull(scene);
+            for (int i = 0; i < 30; i++) host.Step();
+            body(scene, host, outDir);
+        }
+        finally
+        {
+            CoreUtils.assetService = null;
+            ClientUtils.ResetRoadCaches();
+            if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
+        }
+    }
+
+    [Fact]
+    public void A_ray_through_each_buildings_screen_point_hits_its_body_and_its_id_is_the_layouts()
+    {
+        WithScene((scene, host, outDir) =>
+        {
+            MainCityLayout layout = MainCityLayout.Parse(File.ReadAllText(Path.Combine(outDir, "map", MainCityLayout.FILE_NAME)));
+            MaincityBuild[] builds = Engine.Object.FindObjectsOfType<MaincityBuild>();
+            Assert.Equal(layout.Buildings.Count, builds.Length);
+            Engine.Camera cam = scene.cameraObject.GetComponent<Engine.Camera>()!;
+            BoxCollider3D[] bodies = Engine.Object.FindObjectsOfType<BoxCollider3D>();
+            int checkedCount = 0, firstHits = 0;
+            foreach (MaincityBuild b in builds)
+            {
+                Assert.NotNull(b.m_body);
+                Assert.Same(b.gameObject, b.m_body!.gameObject);
+                Assert.NotNull(b.m_nameObj);
+                Assert.NotNull(b.m_stateAnimator);
+                Assert.Equal("idle", b.m_stateAnimator!.currentState);
+                // The top of the click box, where no neighbour stands in front of it from above.
+                Vector3 top = b.m_body.transform.TransformPoint(b.m_body.center + new Vector3(0, b.m_body.size.y / 2f - 0.05f, 0));
+                Vector3 screen = cam.WorldToScreenPoint(top);
+                Ray ray = cam.ScreenPointToRay(new Vector3(screen.x, screen.y, 0));
+                BoxCollider3D? nearest = null;
+                float best = float.MaxValue;
+                foreach (BoxCollider3D c in bodies)
+                    if (c.Intersect(ray) is float d && d < best) { best = d; nearest = c; }
+                Assert.NotNull(b.m_body.Intersect(ray));
+                // A wall segment may stand behind a taller tower; every other building takes its own click.
+                if (ReferenceEquals(nearest, b.m_body)) firstHits++;
+                else Assert.Contains(b.m_id, new[] { 1008, 1009, 1010 });
+                Vector3 p = b.transform.position;
+                MainCityLayout.Building planned = layout.Buildings.Single(l => (layout.Centre(l) - p).magnitude < 0.01f);
+                Assert.Equal(planned.Id, b.m_id);
+                checkedCount++;
+            }
+            Assert.True(checkedCount > 40, $"only {checkedCount} buildings");
+            Assert.True(firstHits >= checkedCount * 3 / 4, $"{firstHits} of {checkedCount} buildings took their own click");
+        });
+    }
+
+    [Fact]
+    public void Ground_meets_itself_across_tile_borders_and_far_and_near_patches_agree()
+    {
+        WithScene((scene, host, _) =>
+        {
+            MapGroundField field = MapGroundField.For(scene.mapManager);
+            static float Gap(Color a, Color b) => MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+            var rng = new System.Random(7);
+            float worstBorder = 0, meanBorder = 0, meanInside = 0;
+            const int n = 2000;
+            for (int i = 0; i < n; i++)
+            {
+                int t = rng.Next(1, 40);
+                float along = (float)rng.NextDouble() * 7200f, e = 0.5f;
+                bool vertical = i % 2 == 0;
+                float b = t * 180f, m = b + 90f;
+                Color b0 = vertical ? field.At(b - e, along) : field.At(along, b - e), b1 = vertical ? field.At(b + e, along) : field.At(along, b + e);
+                Color m0 = vertical ? field.At(m - e, along) : field.At(along, m - e), m1 = vertical ? field.At(m + e, along) : field.At(along, m + e);
+                worstBorder = MathF.Max(worstBorder, Gap(b0, b1));
+                meanBorder += Gap(b0, b1) / n;
+                meanInside += Gap(m0, m1) / n;
+            }
+            // A unit apart, the ground moves by grain alone; a border is no harder a step than a tile's middle.
+            Assert.True(worstBorder < 0.05f, $"a step of {worstBorder} across a tile border");
+            Assert.True(meanBorder <= meanInside * 1.25f + 0.002f, $"border steps {meanBorder}, inside {meanInside}");
+
+            // Two far-view patches side by side, and a near plane over one of them, paint their shared points alike.
+            GroundPatch Patch(float side, Vector3 at, float rot)
+            {
+                var go = new GameObject("patch");
+                go.transform.position = at;
+                go.transform.rotation = Quaternion.Euler(0, rot, 0);
+                GroundPatch p = go.AddComponent<GroundPatch>();
+                p.side = side;
+                p.map = () => scene.mapManager;
+                p.Refresh();
+                return p;
+            }
+            GroundPatch left = Patch(180, new Vector3(3510, 0, 3510), 90), right = Patch(180, new Vector3(3690, 0, 3510), 270);
+            GroundPatch plane = Patch(60, new Vector3(3630, 0, 3450), 0);
+            Color At(GroundPatch p, Vector3 world)
+            {
+                ReadOnlySpan<Vector3> v = p.mesh!.vertexSpan;
+                Color[] c = p.mesh.colors;
+                for (int i = 0; i < v.Length; i++)
+                    if ((p.transform.TransformPoint(v[i]) - world).magnitude < 0.01f) return c[i];
+                throw new InvalidOperationException($"no vertex of the patch at {world}");
+            }
+            foreach (float z in new[] { 3420f, 3450f, 3480f, 3510f, 3600f })
+                Assert.True(Gap(At(left, new Vector3(3600, 0, z)), At(right, new Vector3(3600, 0, z))) < 1e-4f, $"far patches differ at z {z}");
+            Assert.True(Gap(At(right, new Vector3(3630, 0, 3480)), At(plane, new Vector3(3630, 0, 3480))) < 1e-4f, "near plane and far patch differ");
+            // A patch moved elsewhere paints itself again.
+            Color before = At(left, new Vector3(3600, 0, 3510));
+            left.transform.position = new Vector3(900, 0, 900);
+            left.Refresh();
+            Assert.Equal(field.At(990, 990), At(left, new Vector3(990, 0, 990)));
+            Assert.NotEqual(before, At(left, new Vector3(990, 0, 990)));
+        });
+    }
+}
