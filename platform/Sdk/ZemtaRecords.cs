@@ -14,6 +14,8 @@ public sealed class ZemtaError
     public string Code { get; }
     public string Message { get; }
     public bool IsNone() => Code.Length == 0;
+    public bool IsOccurred() => !IsNone();
+    public string GetCode() => Code;
 
     /// <summary>A printable code for logs: "Z-" and the code, or "Z-0" for none.</summary>
     public string GetReadableUniqueCode() => IsNone() ? "Z-0" : "Z-" + Code;

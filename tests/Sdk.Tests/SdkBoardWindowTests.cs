@@ -57,8 +57,11 @@ public class SdkBoardWindowTests
     [SkippableFact]
     public void Maintenance_counts_down_one_second_in_sixty_frames()
     {
-        var (output, shots) = Run("board-maintenance", 110, "frame 40: screenshot {dir}/a.png", "frame 100: screenshot {dir}/b.png");
+        var (output, shots) = Run("board-maintenance", 115, "frame 40: screenshot {dir}/a.png", "frame 100: screenshot {dir}/b.png", "frame 102: click 770 520");
         Assert.Contains("##MaintainDialog##language:  zh-CN", output);
+        // The refresh button reloads the configuration and runs the board on it again.
+        Assert.Contains(Client.SdkBoardDemo.RefreshLine, output);
+        Assert.Equal(2, output.Split('\n').Count(l => l.Contains("##Felvane##UnderMaintenance")));
         Assert.DoesNotContain(Client.SdkBoardDemo.FinishLine, output);
         DialogDrawn(shots["a"], 770);
         var (a, b) = (shots["a"], shots["b"]);

@@ -16,7 +16,7 @@ public class AppRatingUIHelper : BaseUIHelper
 
     static readonly Action<ZemtaError, ZemtaAppRatingStatus> s_reviewCallback = (error, status) =>
     {
-        if (!error.IsNone()) LogUtils.Info(TAG, "RequestReview Error: " + error.Code);
+        if (error.IsOccurred()) LogUtils.Info(TAG, "RequestReview Error: " + error.GetCode());
         LogUtils.Info(TAG, status.Mode switch
         {
             ZemtaAppRatingMode.Disable => "禁用",

@@ -60,7 +60,7 @@ public class ComplianceHelper : BaseHelper
         scene.SetGameAudting(isGameAuditing);
         scene.CheckCandidate((error, result) =>
         {
-            if (!error.IsNone())
+            if (error.IsOccurred())
             {
                 LogUtils.Info(TAG, "Login Failed, 通行证登录检测出错，直接当做登录失败。");
                 listener?.onLoginFailed?.Invoke(error);

@@ -13,7 +13,7 @@ public class WendalHelper : BaseHelper
     // One result delegate for every panel: its errors are only logged.
     static readonly ZemtaWendalShowResultDelegate s_showResult = error =>
     {
-        if (!error.IsNone()) LogUtils.Info(TAG, "error:" + error.Code);
+        if (error.IsOccurred()) LogUtils.Info(TAG, "error:" + error.GetCode());
     };
 
     protected WendalHelper() => ZemtaImageLoaderHelper.InitImageLoader();
