@@ -99,6 +99,22 @@ public class ComplianceRatingTests
         Assert.True(ZemtaPanel.Of(dialog).isShown);
     }
 
+    [Theory]
+    [InlineData("2026-12-31T20:30:00+08:00", 1)]
+    [InlineData("2026-12-31T21:00:01+08:00", 0)]
+    public void The_shipped_compliance_scenario_limits_play_to_its_evening_hour(string now, int finishes)
+    {
+        using var f = new SdkFixture(SdkScenario.Load("board-compliance"), uiRoot: false);
+        int finished = 0;
+        float? remind = null;
+        var helper = ComplianceHelper.SharedInstance();
+        helper.Init("VSKR190201", false, DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture).LocalDateTime, () => finished++, s => remind = s);
+        helper.PrepareComplianceComplete();
+        Assert.True(f.StepUntil(() => DataCenter.SharedInstance().statue != null));
+        Assert.Equal(finishes, finished);
+        Assert.Equal(finishes == 1 ? 3600f : null, remind);
+    }
+
     [Fact]
     public void Rating_is_remembered_per_user_prepared_once_and_set_before_the_request()
     {
