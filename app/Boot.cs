@@ -15,6 +15,7 @@ public static class Boot
         ["engine"] = () => new EngineScene(),
         ["sdk-login"] = () => new SdkLoginScene(),
         ["uipackage"] = () => new PackageScene(),
+        ["sdk-board"] = () => new SdkBoardScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
         ["map-demo"] = () => new MapDemoScene(false), ["map-gizmos"] = () => new MapDemoScene(true),
     };
