@@ -18,6 +18,8 @@ public sealed record AppOptions
     public string? Connect { get; init; }
     /// <summary>A test's scripted input (see <see cref="InputScript"/>), in place of the window's, or null.</summary>
     public string? InputScriptPath { get; init; }
+    /// <summary>Where the mix is recorded as a WAV in place of the sound card, or null.</summary>
+    public string? AudioCapturePath { get; init; }
     /// <summary>Show the back end's draw calls, triangles and state changes on screen, and print the last frame's at the end.</summary>
     public bool Stats { get; init; }
 
@@ -41,6 +43,7 @@ public sealed record AppOptions
                                key NAME                   press on frame N, let go on N + 1 (e.g. F5, Return)
                                keydown NAME, keyup NAME   press, or let go, and stay so
                                screenshot PATH            after frame N is drawn
+          --audio-capture FILE  record the sound as a 16-bit stereo 48 kHz WAV in FILE instead of playing it
           --help             show this text
         """;
 
@@ -84,6 +87,13 @@ public sealed record AppOptions
                     string? v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--input-script needs a file path");
                     o = o with { InputScriptPath = v };
+                    break;
+                }
+                case "--audio-capture":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--audio-capture needs a file path");
+                    o = o with { AudioCapturePath = v };
                     break;
                 }
                 case "--scene":

@@ -65,6 +65,7 @@ public static class AppRunner
         using var host = new EngineHost(clock, new NullRenderer(), input);
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
+        using var capture = Capture(o, host);
         StopScreen.Install(window: false);
         if (!Build(scene, host)) return 1;
         int frames = Loop(host, o, script, null);
@@ -97,6 +98,7 @@ public static class AppRunner
             // The host starts from a default screen; tell it the window's before anything reads it.
             renderer.ReportScreenSize();
             host.Audio.device = device.Audio;
+            using var capture = Capture(o, host);
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             StopScreen.Install(window: true);
@@ -112,6 +114,16 @@ public static class AppRunner
         }
         Console.WriteLine($"window: {frames} frames");
         return Application.stopReason == null ? 0 : 1;
+    }
+
+    /// <summary>With --audio-capture, the mix goes to a WAV file; disposing completes it.</summary>
+    static WavRecordingDevice? Capture(AppOptions o, EngineHost host)
+    {
+        if (o.AudioCapturePath is not { } path) return null;
+        var wav = new WavRecordingDevice(path);
+        host.Audio.device = wav;
+        Console.WriteLine($"audio capture: {Path.GetFullPath(path)}");
+        return wav;
     }
 
     static bool Shoot(EngineRenderer renderer, string path)

@@ -9,11 +9,15 @@ public static class Boot
     public static readonly IReadOnlyDictionary<string, Func<ISceneSetup>> Scenes = new Dictionary<string, Func<ISceneSetup>>(StringComparer.Ordinal)
     {
         ["client"] = () => new ClientScene(),
+        ["script"] = () => new ScriptScene(),
         ["test"] = () => new TestScene(),
         ["pool"] = () => new PoolScene(),
         ["engine"] = () => new EngineScene(),
         ["sdk-login"] = () => new SdkLoginScene(),
+        ["uipackage"] = () => new PackageScene(),
+        ["sdk-board"] = () => new SdkBoardScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
+        ["map-demo"] = () => new MapDemoScene(false), ["map-gizmos"] = () => new MapDemoScene(true),
     };
 
     /// <summary>The setup of that name (the default for null), or an error naming the ones there are.</summary>

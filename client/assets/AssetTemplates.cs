@@ -35,7 +35,10 @@ public static class AssetTemplates
             TemplateParts.Shape(go, TemplateParts.Kind.Quad, Color.yellow);
             go.AddComponent<ObjctPoolAutoDespawn>();
         });
+        Addressables.RegisterDecoder<AudioClip>((key, bytes) => AudioClip.Decode(bytes, Path.GetFileNameWithoutExtension(key)));
+        Addressables.RegisterTemplate(AudioService.CurvesTemplate, AudioCurvesTemplate.Build);
         Client.RoadTemplates.RegisterAll();
         Addressables.RegisterTemplate(Client.SdkUIRootTemplate.Key, Client.SdkUIRootTemplate.Build);
+        Client.OverlayTemplates.RegisterAll();
     }
 }

@@ -32,7 +32,11 @@ public class FpsScript : MonoBehaviour, IScreenLayer
         if (now - m_lastMeasure > 0.5f)
         {
             fps = m_frames / (now - m_lastMeasure);
-            Label = "FPS:" + fps.ToString("F2");
+            // A steady rate prints the same text: compare before making a new string.
+            Span<char> text = stackalloc char[64];
+            "FPS:".CopyTo(text);
+            if (fps.TryFormat(text[4..], out int n, "F2", System.Globalization.CultureInfo.CurrentCulture)
+                && !text[..(4 + n)].SequenceEqual(Label)) Label = new string(text[..(4 + n)]);
             m_frames = 0;
             m_lastMeasure = now;
         }

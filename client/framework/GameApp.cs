@@ -138,6 +138,9 @@ public class GameApp : MonoBehaviour
         RunInit();
     }
 
+    /// <summary>A section to boot instead of the one the list's App attribute names (a start option sets it).</summary>
+    public static string? SectionOverride { get; set; }
+
     private static XmlElement SelectSection(byte[] data)
     {
         var doc = new XmlDocument { XmlResolver = null };
@@ -145,7 +148,7 @@ public class GameApp : MonoBehaviour
         using (var reader = XmlReader.Create(ms, new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null }))
             doc.Load(reader);
         var root = doc.DocumentElement ?? throw new InvalidDataException("no root element");
-        string app = root.GetAttribute("App");
+        string app = SectionOverride ?? root.GetAttribute("App");
         Debug.Log("App:" + app);
         XmlElement? first = null;
         foreach (XmlNode child in root.ChildNodes)

@@ -1,4 +1,5 @@
 using Engine;
+using Veskar;
 
 namespace Client;
 
@@ -12,5 +13,17 @@ public static partial class LuaHelper
     {
         Debug.Log("init percent: " + percent);
         if (GameObject.Find("Background") != null) LoadingPercentSink?.Invoke(percent);
+    }
+
+    /// <summary>A script's error line: <paramref name="msg"/> formatted with <paramref name="args"/>, or as given when it does not format.</summary>
+    public static void LogError(string? msg, params object?[]? args)
+    {
+        var text = msg ?? string.Empty;
+        if (args is { Length: > 0 })
+        {
+            try { text = string.Format(text, args); }
+            catch (FormatException) { }
+        }
+        UILog.Error(text);
     }
 }

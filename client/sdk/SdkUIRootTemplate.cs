@@ -18,6 +18,9 @@ public static class SdkUIRootTemplate
         "SignedAgreementsEntranceSlateGrey",
         "AccountUIProfileManagementPanelSlateGrey", "AccountUIAccountSwitchingPanelSlateGrey", "AccountUIAccountReloginPanelSlateGrey",
         "AgreementSignListDialogSlateGrey", "AgreementSignedDialogSlateGrey", "AgreementSignedConfirmDialogSlateGrey", "AgreementSigningDialogSlateGrey",
+        "AppRatingMinimizedDialogSlateGrey", "AppRatingStandardDialogSlateGrey", "AppRatingStandardPraiseDialogSlateGrey",
+        "AppRatingStandardNegativeDialogSlateGrey", "AppRatingStandardNegativeSubmitDialogSlateGrey", "AppRatingStandardNegativeSubmitSuccessDialogSlateGrey",
+        "ComplianceDialogYellowG",
     };
 
     public const string ErrorDialogPath = "ErrorTipDialogSlateGrey/ErrorTipDialogRoot";

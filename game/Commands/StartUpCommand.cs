@@ -37,8 +37,8 @@ public class StartUpCommand : SimpleCommand
     {
         float music = PlayerPrefs.GetFloat("BGMVolume", 1f);
         float sfx = PlayerPrefs.GetFloat("SfxVolume", 1f);
-        CoreUtils.audioService.SetSfxVolume(sfx);
-        CoreUtils.audioService.SetMusicVolume(music);
+        CoreUtils.audioService?.SetSfxVolume(sfx);
+        CoreUtils.audioService?.SetMusicVolume(music);
     }
 
     /// <summary>The enabled record listing the device language; else the last enabled record listing 42; else English.</summary>

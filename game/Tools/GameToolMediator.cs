@@ -39,10 +39,10 @@ public class GameToolMediator : GameMediator
         view?.m_btn_tip_GameButton?.onClick.AddListener(ShowHelpTip);
         AddMenu("测试Tip", ShowTopTip);
         AddMenu("测试Tip2", ShowHelpTip);
-        AddMenu("播放BGM1", () => GameSound.current.PlayBgm("bgm_env_day"));
-        AddMenu("播放BGM2", () => GameSound.current.PlayBgm("bgm_env_night"));
-        AddMenu("播放随机音效", () => GameSound.current.PlayBgm("sfx_env_day"));
-        AddMenu("播放欢迎语", () => GameSound.current.PlayOneShot("vo_welcome_desc"));
+        AddMenu("播放BGM1", () => CoreUtils.audioService?.PlayBgm("bgm_env_day"));
+        AddMenu("播放BGM2", () => CoreUtils.audioService?.PlayBgm("bgm_env_night"));
+        AddMenu("播放随机音效", () => CoreUtils.audioService?.PlayBgm("sfx_env_day"));
+        AddMenu("播放欢迎语", () => CoreUtils.audioService?.PlayOneShot("vo_welcome_desc"));
         AddMenu("测试Alert", () => Alert.CreateAlert("测试", "测试")
             .SetLeftButton(null, null, true, -1)
             .SetRightButton(ShowTopTip, null, true, -1)
@@ -67,6 +67,11 @@ public class GameToolMediator : GameMediator
         AddMenu("连接服务器", () =>
         {
             GameConnection.Connect();
+            CloseTool();
+        });
+        AddMenu("场景辅助线", () =>
+        {
+            MapGizmoOverlay.Toggle();
             CloseTool();
         });
     }

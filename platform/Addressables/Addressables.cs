@@ -336,9 +336,12 @@ public static partial class Addressables
         int now = Time.frameCount;
         lock (s_due)
         {
+            // Kept in place by hand: a predicate capturing the frame would be a new closure every frame.
+            int kept = 0;
             for (int i = 0; i < s_due.Count; i++)
                 if (s_due[i].frame < now) s_running.Add(s_due[i]);
-            s_due.RemoveAll(d => d.frame < now);
+                else s_due[kept++] = s_due[i];
+            s_due.RemoveRange(kept, s_due.Count - kept);
         }
         foreach (var (_, action) in s_running)
         {

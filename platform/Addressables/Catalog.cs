@@ -60,6 +60,9 @@ public sealed class Catalog
         return new CatalogEntry(key, CatalogEntryKind.File, ResolveInside(folder, file!, key));
     }
 
+    /// <summary>The full path of a relative file inside a folder; <see cref="FormatException"/> when it would leave it.</summary>
+    public static string ResolveInsideFolder(string folder, string relative, string key) => ResolveInside(folder, relative, key);
+
     /// <summary>A file target is relative and stays inside the catalogue's folder.</summary>
     internal static string ResolveInside(string folder, string relative, string key)
     {

@@ -6,7 +6,7 @@ namespace Zemta;
 /// The publisher SDK's central object, as a stand-in driven by <see cref="SdkEnvironment.Scenario"/>. Every answer
 /// comes on a later frame through the engine's main-thread dispatcher; an object that was uninitialised answers nothing.
 /// </summary>
-public sealed class Dravik
+public sealed partial class Dravik
 {
     const string Sdk = "Dravik";
 
@@ -173,7 +173,34 @@ public static class AppConfFiles
 {
     public const string Folder = "sdk/appconf";
 
-    public static ZemtaPrimaryAppConf? Load(string name) => Read(name, ".json") is { } json ? new ZemtaPrimaryAppConf(name, json) : null;
+    /// <summary>The named configuration (or the scenario's file in its place) with the scenario's maintenance record and announcements.</summary>
+    public static ZemtaPrimaryAppConf? Load(string name)
+    {
+        var s = SdkEnvironment.Scenario.AppConf;
+        if (Read(string.IsNullOrEmpty(s.File) ? name : s.File, ".json") is not { } json) return null;
+        return new ZemtaPrimaryAppConf(name, json) { Maintenance = MaintenanceOf(s.Maintenance), Announcements = AnnouncementsOf(s.Announcements) };
+    }
+
+    static ZemtaGameMaintenance? MaintenanceOf(SdkScenario.MaintenanceEntry? m) => m == null ? null : new ZemtaGameMaintenance
+    {
+        UnderMaintenance = m.UnderMaintenance,
+        Message = m.Message,
+        BundleURL = m.BundleUrl,
+        TimePeriod = m.StartAt == null && m.EndAt == null ? null : new ZemtaTimePeriod { StartAt = TimeOf(m.StartAt), EndAt = TimeOf(m.EndAt) },
+        ServerTime = TimeOf(m.ServerTime),
+    };
+
+    static ZemtaGameAnnouncements? AnnouncementsOf(SdkScenario.AnnouncementsEntry? a) =>
+        a == null ? null : new ZemtaGameAnnouncements { MandatoryUpdate = a.MandatoryUpdate, Update = a.Update, OnLogin = a.OnLogin };
+
+    static ZemtaEasternStandardTime? TimeOf(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        if (DateTimeOffset.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var t))
+            return new ZemtaEasternStandardTime().InitWithTimestampOfSecond(t.ToUnixTimeSeconds());
+        Debug.LogError("SDK scenario: not an ISO 8601 time: '" + text + "'; left out");
+        return null;
+    }
 
     public static ZemtaPrimaryAppConfBackup? LoadBackup(string name)
     {

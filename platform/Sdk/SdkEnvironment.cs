@@ -87,6 +87,7 @@ public static class SdkEnvironment
         s_sinkRead = true;
         s_opener = opener ?? new RecordingOpener();
         SocialSdk.ResetState();
+        ADSDK.NorvashSDK.ResetState();
         ZemtaSession.currentSession = null;
         ZemtaCommonErrorDialog.current = null;
         GameServicePlatform.entry = null;

@@ -16,6 +16,14 @@ public sealed class SdkScenario
     [JsonPropertyName("dravik")] public DravikSection Dravik { get; set; } = new();
     [JsonPropertyName("social")] public SocialSection Social { get; set; } = new();
     [JsonPropertyName("native")] public NativeSection Native { get; set; } = new();
+    [JsonPropertyName("norvash")] public NorvashSection Norvash { get; set; } = new();
+    [JsonPropertyName("appConf")] public AppConfSection AppConf { get; set; } = new();
+    [JsonPropertyName("storage")] public StorageSection Storage { get; set; } = new();
+    [JsonPropertyName("compliance")] public ComplianceSection Compliance { get; set; } = new();
+    [JsonPropertyName("rating")] public RatingSection Rating { get; set; } = new();
+    [JsonPropertyName("operations")] public OperationsSection Operations { get; set; } = new();
+    [JsonPropertyName("translator")] public TranslatorSection Translator { get; set; } = new();
+    [JsonPropertyName("reporting")] public ReportingSection Reporting { get; set; } = new();
 
     public sealed class DravikSection
     {
@@ -71,6 +79,102 @@ public sealed class SdkScenario
         [JsonPropertyName("storeAccountCode")] public int StoreAccountCode { get; set; } = -1;
         /// <summary>Token of the fetch; none takes the configured default token.</summary>
         [JsonPropertyName("storeAccountToken")] public string? StoreAccountToken { get; set; }
+    }
+
+    public sealed class NorvashSection
+    {
+        /// <summary>Frames after <c>NorvashSDK.Initialize</c> at which the standard events below are raised.</summary>
+        [JsonPropertyName("eventDelay")] public int EventDelay { get; set; } = 1;
+        [JsonPropertyName("launch")] public bool Launch { get; set; } = true;
+        /// <summary>Login type of a sign-up event; none raises none.</summary>
+        [JsonPropertyName("signUpMethod")] public string? SignUpMethod { get; set; }
+        [JsonPropertyName("day2Retention")] public bool Day2Retention { get; set; }
+        [JsonPropertyName("platformVersion")] public bool PlatformVersion { get; set; } = true;
+        /// <summary>An uninstall-tracking token handed to the vendors; none hands none.</summary>
+        [JsonPropertyName("uninstallToken")] public string? UninstallToken { get; set; }
+    }
+
+    public sealed class AppConfSection
+    {
+        /// <summary>The configuration file under "sdk/appconf" answered in place of the one asked for; none answers that one.</summary>
+        [JsonPropertyName("file")] public string? File { get; set; }
+        [JsonPropertyName("maintenance")] public MaintenanceEntry? Maintenance { get; set; }
+        [JsonPropertyName("announcements")] public AnnouncementsEntry? Announcements { get; set; }
+    }
+
+    /// <summary>Times are ISO 8601 texts with an offset ("2026-12-30T10:00:00+08:00").</summary>
+    public sealed class MaintenanceEntry
+    {
+        [JsonPropertyName("underMaintenance")] public bool UnderMaintenance { get; set; }
+        [JsonPropertyName("message")] public string Message { get; set; } = "";
+        [JsonPropertyName("bundleUrl")] public string BundleUrl { get; set; } = "";
+        [JsonPropertyName("startAt")] public string? StartAt { get; set; }
+        [JsonPropertyName("endAt")] public string? EndAt { get; set; }
+        [JsonPropertyName("serverTime")] public string? ServerTime { get; set; }
+    }
+
+    public sealed class AnnouncementsEntry
+    {
+        [JsonPropertyName("mandatoryUpdate")] public string? MandatoryUpdate { get; set; }
+        [JsonPropertyName("update")] public string? Update { get; set; }
+        [JsonPropertyName("onLogin")] public string? OnLogin { get; set; }
+    }
+
+    public sealed class StorageSection
+    {
+        /// <summary>Error code an upload ends with, none for success.</summary>
+        [JsonPropertyName("uploadError")] public string? UploadError { get; set; }
+        /// <summary>The address an uploaded file gets: this prefix and the file's name.</summary>
+        [JsonPropertyName("cdnPrefix")] public string CdnPrefix { get; set; } = "https://cdn.veskar.example/uploads/";
+    }
+
+    public sealed class ComplianceSection
+    {
+        [JsonPropertyName("status")] public string Status { get; set; } = "verified";
+        /// <summary>None: the module reports no restrictions.</summary>
+        [JsonPropertyName("restrictions")] public RestrictionsEntry? Restrictions { get; set; }
+        [JsonPropertyName("delay")] public int Delay { get; set; } = 1;
+        /// <summary>Whether a publisher account is found on the device, and the error codes of the check and the login.</summary>
+        [JsonPropertyName("accountBound")] public bool AccountBound { get; set; } = true;
+        [JsonPropertyName("checkError")] public string? CheckError { get; set; }
+        [JsonPropertyName("loginError")] public string? LoginError { get; set; }
+    }
+
+    public sealed class RestrictionsEntry
+    {
+        [JsonPropertyName("timeStart")] public string? TimeStart { get; set; }
+        [JsonPropertyName("timeEnd")] public string? TimeEnd { get; set; }
+        /// <summary>Minutes; none gives no duration restriction.</summary>
+        [JsonPropertyName("durationMinutes")] public float? DurationMinutes { get; set; }
+    }
+
+    public sealed class RatingSection
+    {
+        /// <summary>0 disabled, 1 standard (like or dislike first), 2 minimized.</summary>
+        [JsonPropertyName("mode")] public int Mode { get; set; } = 1;
+        [JsonPropertyName("error")] public string? Error { get; set; }
+        [JsonPropertyName("delay")] public int Delay { get; set; } = 1;
+    }
+
+    public sealed class OperationsSection
+    {
+        [JsonPropertyName("unreadCount")] public int UnreadCount { get; set; } = 2;
+        [JsonPropertyName("hasUnread")] public bool HasUnread { get; set; } = true;
+        /// <summary>Error code the ticket panel's show result carries, none for success.</summary>
+        [JsonPropertyName("panelError")] public string? PanelError { get; set; }
+        [JsonPropertyName("delay")] public int Delay { get; set; } = 1;
+    }
+
+    public sealed class TranslatorSection
+    {
+        [JsonPropertyName("error")] public string? Error { get; set; }
+        [JsonPropertyName("delay")] public int Delay { get; set; } = 1;
+    }
+
+    public sealed class ReportingSection
+    {
+        [JsonPropertyName("error")] public string? Error { get; set; }
+        [JsonPropertyName("delay")] public int Delay { get; set; } = 1;
     }
 
     static readonly JsonSerializerOptions s_json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

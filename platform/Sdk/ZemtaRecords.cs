@@ -14,6 +14,8 @@ public sealed class ZemtaError
     public string Code { get; }
     public string Message { get; }
     public bool IsNone() => Code.Length == 0;
+    public bool IsOccurred() => !IsNone();
+    public string GetCode() => Code;
 
     /// <summary>A printable code for logs: "Z-" and the code, or "Z-0" for none.</summary>
     public string GetReadableUniqueCode() => IsNone() ? "Z-0" : "Z-" + Code;
@@ -50,6 +52,14 @@ public sealed class ZemtaPrimaryAppConf
 
     public string Name { get; }
     public string RawJson { get; }
+
+    /// <summary>The maintenance record the back end keeps beside the configuration, or none.</summary>
+    public ZemtaGameMaintenance? Maintenance { get; init; }
+    public ZemtaGameAnnouncements? Announcements { get; init; }
+
+    public string? GetRawString() => RawJson;
+    public ZemtaGameMaintenance? GetMaintenance() => Maintenance;
+    public ZemtaGameAnnouncements? GetAnnouncements() => Announcements;
 }
 
 /// <summary>The configuration kept on the device from an earlier start, used when the SDK cannot reach its back end.</summary>
@@ -78,6 +88,11 @@ public sealed class ZemtaEasternStandardTime
     }
 
     public DateTimeOffset ToDateTimeOffset() => DateTimeOffset.FromUnixTimeSeconds(timestampOfSecond);
+
+    public long Timestamp => timestampOfSecond;
+
+    /// <summary>The instant as a UTC date-time; spans between two of them are exact.</summary>
+    public DateTime Date => ToDateTimeOffset().UtcDateTime;
 }
 
 public enum ZemtaLoginType
@@ -174,19 +189,72 @@ public sealed class ZemtaGameCharacter
 {
     public string characterId { get; set; } = string.Empty;
     public string name { get; set; } = string.Empty;
-    public int level { get; set; }
+    public string level { get; set; } = string.Empty;
 }
 
 public sealed class ZemtaGameServer
 {
     public string serverId { get; set; } = string.Empty;
+    public string lineId { get; set; } = string.Empty;
     public string name { get; set; } = string.Empty;
 }
 
-/// <summary>Compliance answers kept by the start-up record; filled by the compliance module.</summary>
-public sealed class ZemtaComplianceStatus { }
+/// <summary>The player's compliance state as the compliance module knows it.</summary>
+public sealed class ZemtaComplianceStatus
+{
+    public ZemtaComplianceStatus(string state) => State = state ?? string.Empty;
+    /// <summary>"verified", "minor", "unverified", ...</summary>
+    public string State { get; }
+    public override string ToString() => State;
+}
 
-public sealed class ZemtaComplianceRestrictions { }
+/// <summary>The play-time window and the allowed online duration; either may be absent.</summary>
+public sealed class ZemtaComplianceRestrictions
+{
+    public ZemtaTimeRestriction? TimeRestriction { get; init; }
+    public ZemtaDurationRestriction? DurationRestriction { get; init; }
+}
+
+/// <summary>The allowed window as date-time texts (ISO 8601 from this SDK).</summary>
+public sealed class ZemtaTimeRestriction
+{
+    public string? StartTime { get; init; }
+    public string? EndTime { get; init; }
+}
+
+public sealed class ZemtaDurationRestriction
+{
+    /// <summary>Minutes the player may still play.</summary>
+    public float Duration { get; init; }
+}
+
+/// <summary>The back end's maintenance record of the primary configuration.</summary>
+public sealed class ZemtaGameMaintenance
+{
+    public bool UnderMaintenance { get; init; }
+    public string Message { get; init; } = string.Empty;
+    public string BundleURL { get; init; } = string.Empty;
+    public ZemtaTimePeriod? TimePeriod { get; init; }
+    public ZemtaEasternStandardTime? ServerTime { get; init; }
+}
+
+public sealed class ZemtaTimePeriod
+{
+    public ZemtaEasternStandardTime? StartAt { get; init; }
+    public ZemtaEasternStandardTime? EndAt { get; init; }
+}
+
+/// <summary>The announcements of the primary configuration; each text may be absent.</summary>
+public sealed class ZemtaGameAnnouncements
+{
+    public string? MandatoryUpdate { get; init; }
+    public string? Update { get; init; }
+    public string? OnLogin { get; init; }
+
+    public string? GetMandatoryUpdate() => MandatoryUpdate;
+    public string? GetUpdate() => Update;
+    public string? GetOnLogin() => OnLogin;
+}
 
 /// <summary>The signing state an agreement callback reports.</summary>
 public sealed class ZemtaAgreementSigningStatus

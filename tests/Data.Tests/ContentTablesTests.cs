@@ -48,9 +48,10 @@ public class ContentTablesTests
             Assert.True(db.QueryRecord<ItemDefine>(20003)!.useable);
             Assert.True(bin.QueryRecord<ItemDefine>(20003)!.useable);
 
-            var voiceDb = db.QueryRecord<AudioGroupInfoDefine>(4)!;
-            Assert.Equal(new[] { 0.3f, 0.6f }, voiceDb.modifyVolume);
-            Assert.Equal(new[] { 0.3f, 0.6f }, bin.QueryRecord<AudioGroupInfoDefine>(4)!.modifyVolume);
+            var voiceDb = db.QueryRecord<AudioGroupInfoDefine>(5)!;
+            Assert.Equal(new[] { 0.5f, 0.6f }, voiceDb.modifyVolume);
+            Assert.Equal(new[] { 0.5f, 0.6f }, bin.QueryRecord<AudioGroupInfoDefine>(5)!.modifyVolume);
+            Assert.Equal(new[] { 1, 4 }, bin.QueryRecord<AudioGroupInfoDefine>(5)!.modifyGroup);
         }
         finally
         {

@@ -56,18 +56,6 @@ public class ItemDefine
     public string icon = "";
 }
 
-public class AudioGroupInfoDefine
-{
-    [PrimaryKey] public int ID { get; set; }
-    public string name = "";
-    public float baseVolume;
-    public int maxCount;
-    public int maxCountAction;
-    public int bgm;
-    public List<int>? modifyGroup;
-    public List<float>? modifyVolume;
-}
-
 /// <summary>Same table as <see cref="LanguageDefine"/>, without a key.</summary>
 public class NoKeyLanguageDefine
 {

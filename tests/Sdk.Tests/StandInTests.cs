@@ -25,7 +25,11 @@ public class StandInTests
     {
         var dir = Path.Combine(SdkFixture.RepoRoot(), "content", "streaming", SdkScenario.Folder);
         var names = Directory.GetFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension).Order().ToArray();
-        Assert.Equal(new[] { "agreements", "ban", "fallback", "fallback-no-backup", "happy", "login-error" }, names);
+        Assert.Equal(new[]
+        {
+            "agreements", "ban", "board-compliance", "board-force-update", "board-maintenance", "board-rating", "board-update", "fallback",
+            "fallback-no-backup", "happy", "login-error",
+        }, names);
         foreach (var n in names) SdkScenario.Parse(File.ReadAllText(Path.Combine(dir, n + ".json")));
         Assert.Throws<JsonException>(() => SdkScenario.Parse("{\"dravik\": {\"initDelay\": \"soon\"}}"));
     }

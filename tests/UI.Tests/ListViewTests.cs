@@ -241,7 +241,7 @@ public class ListViewTests
     public void The_scroll_sound_skips_the_ends_and_plays_once_per_interval_of_travel()
     {
         using var f = new Fixture();
-        var audio = new AudioService();
+        var audio = new global::Tests.Support.RecordingAudioService();
         CoreUtils.audioService = audio;
         try
         {

@@ -159,7 +159,7 @@ public class LocalisationAndControlsTests
         f.Click(new Vector2(500, 400));
         Assert.Equal(1, clicks);
 
-        var audio = new AudioService();
+        var audio = new global::Tests.Support.RecordingAudioService();
         CoreUtils.audioService = audio;
         try
         {

@@ -20,6 +20,8 @@ public class AppOptionsTests
         Assert.Equal((120, "out/shot.png", 800, 600, true), (o!.Frames, o.ScreenshotPath, o.Width, o.Height, o.FakeClock));
         Assert.True(AppOptions.Parse(["--headless"]).Options!.Headless);
         Assert.True(AppOptions.Parse(["--help"]).Options!.Help);
+        Assert.Equal("out/a.wav", AppOptions.Parse(["--headless", "--audio-capture", "out/a.wav"]).Options!.AudioCapturePath);
+        Assert.Contains("--audio-capture FILE", AppOptions.Usage);
         Assert.True(AppOptions.Parse(["--stats"]).Options!.Stats);
     }
 
@@ -38,6 +40,8 @@ public class AppOptionsTests
     [InlineData("--fullscreen")]
     [InlineData("--scene")]
     [InlineData("--scene", " ")]
+    [InlineData("--audio-capture")]
+    [InlineData("--audio-capture", "")]
     public void BadOptionsAreAnErrorNotACrash(params string[] args)
     {
         var (o, error) = AppOptions.Parse(args);

@@ -371,4 +371,39 @@ public class GpuTests
             Near(seen ? Color.red : Color.black, Centre(renderer, cam.targetTexture!));
         });
     }
+
+    [Fact]
+    public void A_screenshot_leaves_the_frame_figures_as_they_were()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            var cam = TargetCamera(16, Color.black);
+            // On the screen, so the screenshot draws the view again.
+            cam.targetTexture = null;
+            var quad = App.EngineScene.Quad();
+            var material = new Material("Veskar/Unlit") { color = Color.red };
+            for (int i = 0; i < 3; i++)
+            {
+                var go = new GameObject("cell");
+                go.transform.position = new Vector3(i - 1, 0, 0);
+                go.AddComponent<MeshFilter>().sharedMesh = quad;
+                go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            }
+            host.Step();
+            string shown = host.RenderStats.ToString();
+            Assert.True(host.RenderStats.drawCalls >= 3, shown);
+            string path = Path.Combine(Path.GetTempPath(), $"veskar-stats-{Guid.NewGuid():N}.png");
+            try
+            {
+                Assert.True(renderer.Screenshot(path));
+                Assert.Equal(shown, host.RenderStats.ToString());
+            }
+            finally
+            {
+                File.Delete(path);
+            }
+        });
+    }
 }

@@ -15,6 +15,7 @@ public class BehaviourBinder : MonoBehaviour
 
     // Cursors of the passes running now; a removal moves them so the pass neither skips nor repeats an entity.
     private readonly List<PassCursor> mPasses = new();
+    private readonly Stack<PassCursor> mFreePasses = new();
 
     public MonoLikeEntity AddHotFixComponent(MonoLikeEntity entity)
     {
@@ -83,7 +84,10 @@ public class BehaviourBinder : MonoBehaviour
     // Entities attached during the pass wait for the next one: the count is taken at the start.
     private void RunPass(Action<MonoLikeEntity> member)
     {
-        var pass = new PassCursor { Index = 0, End = _hotfixComps.Count };
+        // Cursors are reused (passes can nest, so there may be several): a frame's passes allocate nothing.
+        var pass = mFreePasses.Count > 0 ? mFreePasses.Pop() : new PassCursor();
+        pass.Index = 0;
+        pass.End = _hotfixComps.Count;
         mPasses.Add(pass);
         try
         {
@@ -96,6 +100,7 @@ public class BehaviourBinder : MonoBehaviour
         finally
         {
             mPasses.Remove(pass);
+            mFreePasses.Push(pass);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Veskar;
 public static class HotUpdateGate
 {
     /// <summary>Relative paths whose hot-update copy must be listed in a signed manifest.</summary>
-    public static readonly IReadOnlyList<string> GuardedFiles = new[] { "Hotfix.dll.bytes", "Hotfix.patch.bytes", "Plugin.xml" };
+    public static readonly IReadOnlyList<string> GuardedFiles = new[] { "Hotfix.dll.bytes", "Hotfix.patch.bytes", "Plugin.xml", "background.png" };
 
     /// <summary>The installed hot-update folder, or none when no hot-update is installed.</summary>
     public static Func<string?> HotfixRuntimePath { get; set; } = () => null;

@@ -117,7 +117,7 @@ public sealed class SdkLoginDemo : MonoBehaviour
 
     sealed class DemoGameDelegate : ZemtaGameDelegate
     {
-        public ZemtaGameCharacter GetGameCharacter() => new() { characterId = "1", name = "Lord Veskar", level = 1 };
+        public ZemtaGameCharacter GetGameCharacter() => new() { characterId = "1", name = "Lord Veskar", level = "1" };
         public ZemtaGameServer GetGameServer() => new() { serverId = "1", name = "S1" };
     }
 }

@@ -42,7 +42,7 @@ public class ListView : MonoBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public float soundInterval = 1;
 
     Action<Vector2>? m_valueListener, m_soundListener;
-    Action<AudioHandler>? m_storeHandler;
+    Action<AudioHandler?>? m_storeHandler;
 
     public IReadOnlyList<ListItem> Items => m_rows.items;
     public float TotalSize => m_rows.totalSize;

@@ -397,7 +397,14 @@ public partial class WorldCamera
         touchMovePos = valid ? new Vector2(candidate.x, candidate.z) : INVALID_VECTOR2;
     }
 
-    private void DropOldDrags(int now) => dragHistory.RemoveAll(e => now - e.x > 100);
+    // By hand: a predicate capturing the time would be a new closure every frame.
+    private void DropOldDrags(int now)
+    {
+        int kept = 0;
+        for (int i = 0; i < dragHistory.Count; i++)
+            if (now - dragHistory[i].x <= 100) dragHistory[kept++] = dragHistory[i];
+        if (kept < dragHistory.Count) dragHistory.RemoveRange(kept, dragHistory.Count - kept);
+    }
 
     // ================= pinch =================
 

@@ -13,6 +13,12 @@ public class LevelDetailBase
 
     protected static LevelDetailManager lodManager => ClientUtils.lodManager;
 
+    /// <summary>
+    /// For a component kept on an object template: the component for a copy of that template (its own owner and
+    /// parts), or null when it can be shared as it is.
+    /// </summary>
+    public virtual LevelDetailBase? CopyFor(Engine.GameObject owner) => null;
+
     /// <summary>Called at every distance change; the base does nothing.</summary>
     public virtual void UpdateLod()
     {

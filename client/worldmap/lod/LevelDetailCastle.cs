@@ -26,6 +26,11 @@ public class LevelDetailCastle : LevelDetailBase
         }
     }
 
+    public override LevelDetailBase? CopyFor(GameObject owner) =>
+        GetType() != typeof(LevelDetailCastle) || ReferenceEquals(owner, m_owner) || m_owner == null
+            ? null
+            : new LevelDetailCastle(owner) { m_scale_curve = m_scale_curve, m_max_scale = m_max_scale, m_lod_array = m_lod_array };
+
     public void SetMaxScale(float factor) => m_max_scale *= factor;
 
     public static void SetMaxScaleS(LevelDetailCastle? castle, float factor) => castle?.SetMaxScale(factor);

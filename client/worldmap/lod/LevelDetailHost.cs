@@ -17,6 +17,12 @@ public sealed class LevelDetailHost : MonoBehaviour
         return component;
     }
 
+    // A copy of a template first takes a component of its own.
+    protected override void Awake()
+    {
+        if (lod?.CopyFor(gameObject) is { } own) lod = own;
+    }
+
     protected override void Start() => lod?.Start();
 
     protected override void OnEnable() => lod?.OnEnable();

@@ -152,6 +152,14 @@ public static class RoadTemplates
             // The player's town stands on the land at the map centre.
             MainCityBuilder.BuildFrom(folder, go.transform, assets);
         });
+        if (GameObject.Find(OverlayTemplates.TROOP_LINE_ROOT) == null)
+            assets.Instantiate(OverlayTemplates.TROOP_LINE_ROOT, go =>
+            {
+                // Found by path as "SceneObject/TroopLine_root"; the march line manager lives on it.
+                GameObject sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
+                go.name = "TroopLine_root";
+                go.transform.SetParent(sceneRoot.transform, false);
+            });
         return map;
     }
 }

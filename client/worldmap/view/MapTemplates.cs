@@ -1,5 +1,6 @@
 using AddressableAssets;
 using Engine;
+using Veskar;
 
 namespace Client;
 
@@ -59,7 +60,9 @@ public static class MapTemplates
     }
 
     /// <summary>The builder of a placed object's template by its name, or null for a name of no known kind.</summary>
-    public static Action<GameObject>? ObjectBuilder(string name, float planeSide)
+    public static Action<GameObject>? ObjectBuilder(string name, float planeSide) => MapObjectHelpers.Decorate(name, ShapeBuilder(name, planeSide));
+
+    private static Action<GameObject>? ShapeBuilder(string name, float planeSide)
     {
         if (name.Contains("_TYPE_", StringComparison.Ordinal))
             return go => Ground(go, planeSide, 0f, 3);
@@ -67,7 +70,7 @@ public static class MapTemplates
         {
             case "grove":
                 int variant = name.Length > 0 && char.IsDigit(name[^1]) ? (name[^1] - '0') % 3 : 0;
-                return go => Draw(go, MapMeshes.Grove(variant), ColourMaterial());
+                return go => { Draw(go, MapMeshes.Grove(variant), ColourMaterial()); Emitter(go, GroveSound); };
             case "tree":
                 bool pine = name.Contains("pine", StringComparison.Ordinal);
                 return go => Draw(go, MapMeshes.Tree(pine), ColourMaterial());
@@ -92,12 +95,20 @@ public static class MapTemplates
                     Draw(ground, MapMeshes.Ground(22f), DecalMaterial(MapPalette.Shade(MapPalette.Ground("dry"), 0.9f)));
                     LevelDetailHost.Attach(go, new LevelDetailDeposit(go) { m_ground_object = ground });
                 };
+            case "river":
+                return MapMeshes.ForObject(name) is { } river ? go => { Draw(go, river, ColourMaterial()); Emitter(go, RiverSound); } : null;
             case "":
                 return null;
             default:
                 return MapMeshes.ForObject(name) is { } mesh ? go => Draw(go, mesh, ColourMaterial()) : null;
         }
     }
+
+    public const string RiverSound = "amb_river";
+    public const string GroveSound = "amb_grove";
+
+    // Rivers and groves sound where the view is; the audio service lets only the nearest few play.
+    private static void Emitter(GameObject go, string sound) => go.AddComponent<EnvSoundHandler>().m_name = sound;
 
     private static void FarView(GameObject go, string id, TileData planes, TileData groves, float tileWidth, int lod)
     {
@@ -106,6 +117,9 @@ public static class MapTemplates
         Ground(ground, tileWidth, -FAR_GROUND_DROP, 4);
         Mesh decor = MapMeshes.FarDecor(LodKey(id, lod), planes, groves, tileWidth, lod, -FAR_GROUND_DROP);
         if (decor.vertexCount > 0) Draw(go, decor, ColourMaterial());
+        // Far views sound too: one emitter for the tile's river and one for its groves, where most of them are.
+        FarEmitter(go, planes.m_map_obj_data_list.Where(o => o.m_prefab_id.Contains("river", StringComparison.Ordinal)), tileWidth, RiverSound);
+        FarEmitter(go, groves.m_map_obj_data_list, tileWidth, GroveSound);
     }
 
     /// <summary>A ground patch; its cells match the plane cells' blend closely enough at 20 to 45 units.</summary>
@@ -123,6 +137,19 @@ public static class MapTemplates
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
+    }
+
+    private static void FarEmitter(GameObject tile, IEnumerable<MapObjectData> objects, float tileWidth, string sound)
+    {
+        var list = objects.ToList();
+        if (list.Count == 0) return;
+        Vector3 sum = Vector3.zero;
+        foreach (MapObjectData o in list) sum += o.m_pos;
+        Vector3 mean = sum / list.Count;
+        var child = new GameObject(sound);
+        child.transform.SetParent(tile.transform, false);
+        child.transform.localPosition = new Vector3(mean.x - tileWidth / 2f, 0, mean.z - tileWidth / 2f);
+        Emitter(child, sound);
     }
 
     private static Material ColourMaterial()

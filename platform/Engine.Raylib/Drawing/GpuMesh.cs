@@ -73,6 +73,42 @@ public sealed unsafe class GpuMesh : IDisposable
         return new GpuMesh { m_mesh = m, m_uploaded = true };
     }
 
+    /// <summary>
+    /// Rewrites the uploaded buffers in place when the counts and the attributes present are those of the upload
+    /// (a mesh rebuilt with new positions); false when the mesh must be uploaded anew.
+    /// </summary>
+    public bool TryUpdate(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles,
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<Vector3> normals)
+    {
+        int triCount = triangles.Length / 3;
+        if (!m_uploaded || m_mesh.Indices == null || positions.Length != m_mesh.VertexCount || triCount != m_mesh.TriangleCount) return false;
+        if ((m_mesh.TexCoords != null) != (uvs.Length == positions.Length)) return false;
+        if ((m_mesh.Colors != null) != (colors.Length == positions.Length)) return false;
+        if ((m_mesh.Normals != null) != (normals.Length == positions.Length)) return false;
+        foreach (int t in triangles[..(triCount * 3)])
+            if ((uint)t >= (uint)positions.Length) return false;
+        int n = positions.Length;
+        for (int v = 0; v < n; v++)
+        {
+            var p = positions[v];
+            m_mesh.Vertices[v * 3] = p.X; m_mesh.Vertices[v * 3 + 1] = p.Y; m_mesh.Vertices[v * 3 + 2] = p.Z;
+            if (m_mesh.TexCoords != null) { m_mesh.TexCoords[v * 2] = uvs[v].X; m_mesh.TexCoords[v * 2 + 1] = uvs[v].Y; }
+            if (m_mesh.Colors != null)
+            {
+                var c = colors[v];
+                m_mesh.Colors[v * 4] = c.R; m_mesh.Colors[v * 4 + 1] = c.G; m_mesh.Colors[v * 4 + 2] = c.B; m_mesh.Colors[v * 4 + 3] = c.A;
+            }
+            if (m_mesh.Normals != null) { m_mesh.Normals[v * 3] = normals[v].X; m_mesh.Normals[v * 3 + 1] = normals[v].Y; m_mesh.Normals[v * 3 + 2] = normals[v].Z; }
+        }
+        for (int i = 0; i < triCount * 3; i++) m_mesh.Indices[i] = (ushort)triangles[Corner(i)];
+        Raylib.UpdateMeshBuffer(m_mesh, 0, m_mesh.Vertices, n * 3 * sizeof(float), 0);
+        if (m_mesh.TexCoords != null) Raylib.UpdateMeshBuffer(m_mesh, 1, m_mesh.TexCoords, n * 2 * sizeof(float), 0);
+        if (m_mesh.Normals != null) Raylib.UpdateMeshBuffer(m_mesh, 2, m_mesh.Normals, n * 3 * sizeof(float), 0);
+        if (m_mesh.Colors != null) Raylib.UpdateMeshBuffer(m_mesh, 3, m_mesh.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(m_mesh, 6, m_mesh.Indices, triCount * 3 * sizeof(ushort), 0);
+        return true;
+    }
+
     /// <summary>Corner i of the output in reversed winding: (a, b, c) becomes (a, c, b).</summary>
     public static int Corner(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
 

@@ -30,6 +30,7 @@ public sealed class RaylibInputSource : IInputSource
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) feed.AddText('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) feed.AddText('\n');
         feed.SetFocus(Raylib.IsWindowFocused());
+        feed.SetPaused(Raylib.IsWindowMinimized()); // minimised is paused, restored resumes
     }
 
     static (KeyboardKey, KeyCode)[] BuildKeys()

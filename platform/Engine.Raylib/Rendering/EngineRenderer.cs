@@ -37,6 +37,7 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         public readonly BitmapTextPass Text = new();
         public RenderTexture? Target;
         public bool UseTarget;
+        public bool Scaled;
         public float X, Y, W, H;
     }
 
@@ -141,25 +142,28 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
             var r = camera.rect;
             view.X = Mathf.Clamp01(r.xMin); view.Y = Mathf.Clamp01(r.yMin);
             view.W = MathF.Max(0, Mathf.Clamp01(r.xMax) - view.X); view.H = MathF.Max(0, Mathf.Clamp01(r.yMax) - view.Y);
-            view.UseTarget = passes || camera.renderScale != 1f || HasOverlays(camera);
+            // The begin event comes before the picture is sized, so a handler can set the scale for this camera.
+            camera.activeTexture = passes || view.Scaled || HasOverlays(camera) ? view.Target : null;
+            frame.BeginCamera(camera);
+            float scale = camera.renderScale * RenderPipelineManager.renderScale;
+            view.Scaled = scale != 1f;
+            view.UseTarget = passes || view.Scaled || HasOverlays(camera);
             if (!view.UseTarget)
             {
                 camera.activeTexture = null;
-                frame.BeginCamera(camera);
                 Fill(view.List, view.Text, camera, frame, ViewOf(camera, toScreen: true));
                 DrawScreenView(view, w, h);
                 frame.EndCamera(camera);
                 continue;
             }
-            int tw = Math.Max(1, (int)MathF.Round(view.W * w * camera.renderScale));
-            int th = Math.Max(1, (int)MathF.Round(view.H * h * camera.renderScale));
+            int tw = Math.Max(1, (int)MathF.Round(view.W * w * scale));
+            int th = Math.Max(1, (int)MathF.Round(view.H * h * scale));
             if (view.Target is null || view.Target.width != tw || view.Target.height != th)
             {
                 if (view.Target is not null) Object.DestroyImmediate(view.Target);
                 view.Target = new RenderTexture(tw, th, 24) { name = camera.name + " target" };
             }
             camera.activeTexture = view.Target;
-            frame.BeginCamera(camera);
             var cameraView = ViewOf(camera, toScreen: true);
             cameraView.ViewportX = cameraView.ViewportY = 0;
             cameraView.ViewportWidth = cameraView.ViewportHeight = 1;
@@ -262,10 +266,14 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         Rlgl.LoadIdentity();
         Raylib.ClearBackground(RColor.Black);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        for (int i = 0; i < m_screenViews; i++) DrawScreenView(m_views[i], w, h);
-        DrawLayers();
+        // The redraw is not the frame's work: the figures stay those of the frame that was shown.
+        var shown = m_stats;
+        m_stats = m_redrawStats;
+        m_materials.Stats = m_redrawStats;
         try
         {
+            for (int i = 0; i < m_screenViews; i++) DrawScreenView(m_views[i], w, h);
+            DrawLayers();
             RaylibWindow.SaveScreenshot(path);
             return true;
         }
@@ -274,7 +282,15 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
             Debug.LogError($"Screenshot {path}: {e.Message}");
             return false;
         }
+        finally
+        {
+            m_stats = shown;
+            m_materials.Stats = shown;
+            m_redrawStats.Clear();
+        }
     }
+
+    readonly RenderStats m_redrawStats = new();
 
     /// <summary>Full-screen copy between render textures (the screen for a null destination) through a material.</summary>
     public void Blit(Texture? source, RenderTexture? destination, Engine.Material? material, int pass)

@@ -56,7 +56,6 @@ public sealed unsafe class GpuResources : IDisposable
 
     GpuMesh UploadMesh(Mesh mesh, GpuMesh? old)
     {
-        old?.Dispose();
         int n = mesh.vertexCount;
         Grow(ref m_positions, n);
         var src = mesh.vertexSpan;
@@ -73,6 +72,10 @@ public sealed unsafe class GpuResources : IDisposable
         int nc = colors.Length == n ? n : 0;
         Grow(ref m_colors, nc);
         for (int i = 0; i < nc; i++) m_colors[i] = EngineRenderer.ToRaylib(colors[i]);
+        // Same counts: the buffers are rewritten in place instead of freed and made again.
+        if (old != null && old.TryUpdate(m_positions.AsSpan(0, n), mesh.triangleSpan, m_uvs.AsSpan(0, nu), m_colors.AsSpan(0, nc), m_normals.AsSpan(0, nn)))
+            return old;
+        old?.Dispose();
         try
         {
             return GpuMesh.Upload(m_positions.AsSpan(0, n), mesh.triangleSpan, m_uvs.AsSpan(0, nu), m_colors.AsSpan(0, nc), m_normals.AsSpan(0, nn));

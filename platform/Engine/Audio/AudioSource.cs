@@ -252,17 +252,23 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Resamples by linear interpolation; true when a clip that does not loop has reached its end.</summary>
-    private static bool Render(AudioClip clip, ref double pos, double step, bool loop, Span<float> mix, int frames, float a2, float aL, float aR)
+    // The mix's inner loops are compiled fully at once: a frame's few calls would otherwise run them unoptimised for long.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static bool Render(AudioClip clip, ref double position, double step, bool loop, Span<float> mix, int frames, float a2, float aL, float aR)
     {
         float[] d = clip.data;
         int n = clip.samples;
         if (n == 0) return true;
+        if (clip.channels == 1 && aL == 0f && aR == 0f) return RenderMono2D(d, n, ref position, step, loop, mix, frames, a2);
         bool stereo = clip.channels == 2;
+        // Work on a local: writing through the reference every sample keeps the position out of a register.
+        double pos = position;
+        bool ended = false;
         for (int i = 0; i < frames; i++)
         {
             if (pos >= n)
             {
-                if (!loop) return true;
+                if (!loop) { ended = true; break; }
                 pos %= n;
             }
             int i0 = (int)pos;
@@ -284,11 +290,42 @@ public sealed class AudioSource : Behaviour
             mix[2 * i + 1] += a2 * r + aR * m;
             pos += step;
         }
-        if (pos >= n)
+        return Finish(ref position, pos, n, loop, ended);
+    }
+
+    // The common case of a plain 2D mono clip: one interpolation, the same to both sides.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static bool RenderMono2D(float[] d, int n, ref double position, double step, bool loop, Span<float> mix, int frames, float a)
+    {
+        double pos = position;
+        bool ended = false;
+        for (int i = 0; i < frames; i++)
         {
-            if (!loop) return true;
-            pos %= n;
+            if (pos >= n)
+            {
+                if (!loop) { ended = true; break; }
+                pos %= n;
+            }
+            int i0 = (int)pos;
+            int i1 = i0 + 1;
+            if (i1 >= n) i1 = loop ? 0 : i0;
+            float x0 = d[i0];
+            float x = (x0 + (d[i1] - x0) * (float)(pos - i0)) * a;
+            mix[2 * i] += x;
+            mix[2 * i + 1] += x;
+            pos += step;
         }
-        return false;
+        return Finish(ref position, pos, n, loop, ended);
+    }
+
+    private static bool Finish(ref double position, double pos, int n, bool loop, bool ended)
+    {
+        if (!ended && pos >= n)
+        {
+            if (!loop) ended = true;
+            else pos %= n;
+        }
+        position = pos;
+        return ended;
     }
 }

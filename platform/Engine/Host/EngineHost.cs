@@ -44,6 +44,7 @@ public sealed class EngineHost : IDisposable
     internal ColorSpace m_colorSpace = ColorSpace.Gamma;
     internal RenderPipelineAsset? m_pipelineAsset;
     internal (Material material, int pass)? m_activePass;
+    internal float m_renderScale = 1f;
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();

@@ -68,6 +68,28 @@ public class Material : Object
         set { var st = m_props.vectors.TryGetValue(s_MainTexST, out var v) ? v : new Vector4(1, 1, 0, 0); SetVector(s_MainTexST, new Vector4(st.x, st.y, value.x, value.y)); }
     }
 
+    /// <summary>Offset of a texture property, kept with its scale in the vector name + "_ST" (scale x, y, offset x, y).</summary>
+    public void SetTextureOffset(string name, Vector2 value)
+    {
+        Vector4 st = TextureST(name, out int id);
+        SetVector(id, new Vector4(st.x, st.y, value.x, value.y));
+    }
+
+    public void SetTextureScale(string name, Vector2 value)
+    {
+        Vector4 st = TextureST(name, out int id);
+        SetVector(id, new Vector4(value.x, value.y, st.z, st.w));
+    }
+
+    public Vector2 GetTextureOffset(string name) { Vector4 st = TextureST(name, out _); return new Vector2(st.z, st.w); }
+    public Vector2 GetTextureScale(string name) { Vector4 st = TextureST(name, out _); return new Vector2(st.x, st.y); }
+
+    private Vector4 TextureST(string name, out int id)
+    {
+        id = Shader.PropertyToID(name + "_ST");
+        return m_props.vectors.TryGetValue(id, out var v) ? v : new Vector4(1, 1, 0, 0);
+    }
+
     /// <summary>Draw order; the shader's queue unless set (-1 restores that).</summary>
     public int renderQueue
     {

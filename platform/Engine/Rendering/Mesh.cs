@@ -26,17 +26,13 @@ public sealed class Mesh : Object
     public Vector3[] vertices
     {
         get => (Vector3[])m_vertices.Clone();
-        set
-        {
-            m_vertices = (Vector3[])(value ?? Array.Empty<Vector3>()).Clone();
-            RecalculateBounds();
-        }
+        set => SetVertices((value ?? Array.Empty<Vector3>()).AsSpan());
     }
 
-    public Vector3[] normals { get => (Vector3[])m_normals.Clone(); set { m_normals = Checked(value, "normals"); version++; } }
-    public Vector2[] uv { get => (Vector2[])m_uv.Clone(); set { m_uv = Checked(value, "uv"); version++; } }
-    public Vector2[] uv2 { get => (Vector2[])m_uv2.Clone(); set { m_uv2 = Checked(value, "uv2"); version++; } }
-    public Color[] colors { get => (Color[])m_colors.Clone(); set { m_colors = Checked(value, "colors"); version++; } }
+    public Vector3[] normals { get => (Vector3[])m_normals.Clone(); set => SetNormals(value.AsSpan()); }
+    public Vector2[] uv { get => (Vector2[])m_uv.Clone(); set => SetUVs(0, value.AsSpan()); }
+    public Vector2[] uv2 { get => (Vector2[])m_uv2.Clone(); set => SetUVs(1, value.AsSpan()); }
+    public Color[] colors { get => (Color[])m_colors.Clone(); set => SetColors(value.AsSpan()); }
 
     public Color32[] colors32
     {
@@ -58,21 +54,42 @@ public sealed class Mesh : Object
     public ReadOnlySpan<Color> colorSpan => m_colors;
     public ReadOnlySpan<int> triangleSpan => m_triangles;
 
-    public void SetVertices(List<Vector3> inVertices) => vertices = inVertices.ToArray();
-    public void SetNormals(List<Vector3> inNormals) => normals = inNormals.ToArray();
-    public void SetUVs(int channel, List<Vector2> uvs)
-    {
-        if (channel == 0) uv = uvs.ToArray();
-        else if (channel == 1) uv2 = uvs.ToArray();
-        else throw new ArgumentOutOfRangeException(nameof(channel), "Only uv channels 0 and 1 are kept.");
-    }
-    public void SetColors(List<Color> inColors) => colors = inColors.ToArray();
-    public void SetTriangles(List<int> inTriangles, int submesh) => SetTriangles(inTriangles.ToArray(), submesh);
+    public void SetVertices(List<Vector3> inVertices) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(inVertices));
+    public void SetNormals(List<Vector3> inNormals) => SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(inNormals));
+    public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs));
+    public void SetColors(List<Color> inColors) => SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(inColors));
+    public void SetTriangles(List<int> inTriangles, int submesh) => SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(inTriangles), submesh);
 
-    public void SetTriangles(int[] inTriangles, int submesh)
+    // The span setters copy into the mesh's own arrays and keep them when the length is unchanged, so a mesh rebuilt
+    // in place with the same counts allocates nothing.
+
+    public void SetVertices(ReadOnlySpan<Vector3> inVertices) => SetVertices(inVertices, true);
+
+    /// <summary>Without <paramref name="recalculateBounds"/> the caller sets <see cref="bounds"/> itself (a builder that knows them).</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> inVertices, bool recalculateBounds)
+    {
+        CopyInto(ref m_vertices, inVertices);
+        if (recalculateBounds) RecalculateBounds();
+        else version++;
+    }
+
+    public void SetNormals(ReadOnlySpan<Vector3> inNormals) { CopyChecked(ref m_normals, inNormals, "normals"); version++; }
+
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
+    {
+        if (channel == 0) CopyChecked(ref m_uv, uvs, "uv");
+        else if (channel == 1) CopyChecked(ref m_uv2, uvs, "uv2");
+        else throw new ArgumentOutOfRangeException(nameof(channel), "Only uv channels 0 and 1 are kept.");
+        version++;
+    }
+
+    public void SetColors(ReadOnlySpan<Color> inColors) { CopyChecked(ref m_colors, inColors, "colors"); version++; }
+
+    public void SetTriangles(int[] inTriangles, int submesh) => SetTriangles((inTriangles ?? Array.Empty<int>()).AsSpan(), submesh);
+
+    public void SetTriangles(ReadOnlySpan<int> inTriangles, int submesh)
     {
         if (submesh != 0) throw new ArgumentOutOfRangeException(nameof(submesh), "Meshes have one sub-mesh.");
-        inTriangles ??= Array.Empty<int>();
         if (inTriangles.Length % 3 != 0)
         {
             Debug.LogError($"Mesh '{name}': the number of triangle indices ({inTriangles.Length}) is not a multiple of 3.");
@@ -86,7 +103,7 @@ public sealed class Mesh : Object
                 return;
             }
         }
-        m_triangles = (int[])inTriangles.Clone();
+        CopyInto(ref m_triangles, inTriangles);
         version++;
     }
 
@@ -122,7 +139,8 @@ public sealed class Mesh : Object
     /// <summary>Smooth normals: each vertex gets the normalised sum of its triangles' area-weighted normals (clockwise winding faces the viewer).</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[m_vertices.Length];
+        Vector3[] n = m_normals.Length == m_vertices.Length ? m_normals : new Vector3[m_vertices.Length];
+        Array.Clear(n);
         for (int t = 0; t + 2 < m_triangles.Length; t += 3)
         {
             int a = m_triangles[t], b = m_triangles[t + 1], c = m_triangles[t + 2];
@@ -164,12 +182,17 @@ public sealed class Mesh : Object
         version++;
     }
 
-    private T[] Checked<T>(T[]? value, string what)
+    private static void CopyInto<T>(ref T[] own, ReadOnlySpan<T> value)
     {
-        value ??= Array.Empty<T>();
+        if (own.Length != value.Length) own = value.Length == 0 ? Array.Empty<T>() : new T[value.Length];
+        value.CopyTo(own);
+    }
+
+    private void CopyChecked<T>(ref T[] own, ReadOnlySpan<T> value, string what)
+    {
         if (value.Length != 0 && value.Length != m_vertices.Length)
             throw new ArgumentException($"Mesh '{name}': {what} has {value.Length} entries for {m_vertices.Length} vertices.");
-        return (T[])value.Clone();
+        CopyInto(ref own, value);
     }
 
     internal override Object CloneAsset()

@@ -19,4 +19,14 @@ public static class RenderPipelineManager
         add { if (value is not null) EngineHost.Current.m_endCamera.Add(value); }
         remove => EngineHost.Current.m_endCamera.Remove(value);
     }
+
+    /// <summary>
+    /// Fraction of the screen size every camera draws at, on top of its own <see cref="Camera.renderScale"/> (0.1 to 2).
+    /// Read after the camera's begin event, so a handler may change it for that camera alone.
+    /// </summary>
+    public static float renderScale
+    {
+        get => EngineHost.Current.m_renderScale;
+        set => EngineHost.Current.m_renderScale = float.IsFinite(value) ? Mathf.Clamp(value, 0.1f, 2f) : 1f;
+    }
 }

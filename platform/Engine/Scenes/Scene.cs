@@ -9,6 +9,8 @@ public readonly struct Scene : IEquatable<Scene>
 
     public string name => record?.name ?? string.Empty;
     public int handle => record?.handle ?? 0;
+    /// <summary>The scene's place in the build order (the first scene 0, registered scenes after it); -1 for scenes made in code.</summary>
+    public int buildIndex => record?.buildIndex ?? -1;
     public bool isLoaded => record?.isLoaded ?? false;
     public int rootCount => record?.roots.Count ?? 0;
     public bool IsValid() => record is not null;

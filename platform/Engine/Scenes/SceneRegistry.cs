@@ -5,6 +5,8 @@ internal sealed class SceneRegistry
 {
     private readonly EngineHost m_host;
     private readonly Dictionary<string, Action<Scene>> m_builders = new(StringComparer.Ordinal);
+    // Build indices: the first scene is 0, registered scenes follow in the order they were first registered.
+    private readonly List<string> m_buildOrder = new();
     public readonly List<SceneRecord> loaded = new();
     public readonly SceneRecord dontDestroyOnLoad = new("DontDestroyOnLoad");
     public SceneRecord active;
@@ -14,7 +16,8 @@ internal sealed class SceneRegistry
     public SceneRegistry(EngineHost host, string firstScene)
     {
         m_host = host;
-        active = new SceneRecord(firstScene);
+        m_buildOrder.Add(firstScene);
+        active = new SceneRecord(firstScene, 0);
         loaded.Add(active);
     }
 
@@ -24,6 +27,7 @@ internal sealed class SceneRegistry
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A scene needs a name.", nameof(name));
         m_builders[name] = builder ?? throw new ArgumentNullException(nameof(builder));
+        if (!m_buildOrder.Contains(name)) m_buildOrder.Add(name);
     }
 
     public bool IsRegistered(string name) => m_builders.ContainsKey(name);
@@ -50,7 +54,7 @@ internal sealed class SceneRegistry
 
     public SceneRecord Create(string name, LoadSceneMode mode, Action<Scene>? builder)
     {
-        var record = new SceneRecord(name);
+        var record = new SceneRecord(name, builder == null ? -1 : m_buildOrder.IndexOf(name));
         if (mode == LoadSceneMode.Single)
         {
             var old = loaded.ToArray();

@@ -15,6 +15,8 @@ public sealed class StartRoadTests : IDisposable
     {
         PlayerPrefs.SetInt("CurrentLanguage", 10);
         PlayerPrefs.SetFloat("SfxVolume", 0.3f);
+        var audio = new global::Tests.Support.RecordingAudioService();
+        Veskar.CoreUtils.audioService = audio;
         AppFacade facade = AppFacade.GetInstance()!;
         facade.StartUp();
         facade.SendNotification(CmdConstant.ResetScene);
@@ -24,8 +26,8 @@ public sealed class StartRoadTests : IDisposable
         int[] at = order.Select(o => _f.log.lines.FindIndex(l => l.text.StartsWith(o, StringComparison.Ordinal))).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         Assert.Equal(at.OrderBy(i => i), at);
-        Assert.Equal(0.3f, AudioVolumes.sfxVolume);
-        Assert.Equal(1f, AudioVolumes.musicVolume);
+        Assert.Equal(0.3f, audio.GetSfxVolume());
+        Assert.Equal(1f, audio.GetMusicVolume());
         Assert.Equal(1f, Shader.GetGlobalFloat("_CityTransparency"));
         Assert.Equal(SwitchMainCityCmd.Direction, ClientUtils.lightingManager.m_new_direction_color);
         // No map manager in this scene: one clear line, no crash.
@@ -35,7 +37,7 @@ public sealed class StartRoadTests : IDisposable
     [Fact]
     public void Two_scene_resets_keep_one_net_proxy_and_one_of_each_global_mediator()
     {
-        int clears = ManorMgr.clearCount;
+        int clears = _f.log.lines.Count(l => l.text == "领土 清空");
         AppFacade facade = AppFacade.GetInstance()!;
         facade.SendNotification(CmdConstant.ResetScene);
         var proxy = facade.RetrieveProxy(NetProxy.ProxyNAME);
@@ -45,7 +47,7 @@ public sealed class StartRoadTests : IDisposable
         Assert.Same(proxy, facade.RetrieveProxy(NetProxy.ProxyNAME));
         Assert.Equal(new[] { "FogSystemMediator", "GMGlobalMediator" }, GlobalBehaviourManger.Instance.MediatorNames.OrderBy(n => n));
         Assert.NotSame(firstFog, facade.RetrieveMediator(FogSystemMediator.NameMediator));
-        Assert.Equal(2, ManorMgr.clearCount - clears);
+        Assert.Equal(2, _f.log.lines.Count(l => l.text == "领土 清空") - clears);
 
         // Only the current mediator's fog system is used.
         _f.assets.CompleteLoads();

@@ -17,10 +17,14 @@ public sealed class LevelDetailDepositTests : IDisposable
     public LevelDetailDepositTests()
     {
         _group = _deposit.AddComponent<GridCollideMgr>();
+        // A ground sprite of the declutter group: an item with its "sprite" child.
         var icon = new GameObject("icon");
         icon.transform.SetParent(_deposit.transform, false);
-        _sprite = icon.AddComponent<SpriteRenderer>();
+        var sprite = new GameObject(GridCollideItem.SPRITE_CHILD);
+        sprite.transform.SetParent(icon.transform, false);
+        _sprite = sprite.AddComponent<SpriteRenderer>();
         _sprite.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        _group.Add(icon.AddComponent<GridCollideItem>());
         _lod = LevelDetailHost.Attach(_deposit, new LevelDetailDeposit(_deposit)
         {
             m_lod_array = Thresholds,

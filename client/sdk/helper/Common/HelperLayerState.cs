@@ -20,5 +20,11 @@ internal static class HelperLayerState
         AgreementSigningUIHelper.Discard();
         SocialUtil.Discard();
         GameServiceUtil.Discard();
+        Wendal.WendalHelper.Discard();
+        LiveChat.LiveChatHelper.Discard();
+        Translate.TranslateHelper.Discard();
+        InGameReporting.InGameReportingHelper.Discard();
+        Compliance.ComplianceHelper.Discard();
+        AppRating.AppRatingUIHelper.Discard();
     }
 }

@@ -1,0 +1,230 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Strip meshes along a polyline in the ground plane: each point and its copy moved 2 · width along the left
+/// normal, mitred at corners, so the strip lies on one side of the line.
+/// </summary>
+public static class LinePolygon
+{
+    // Parallel enough that the mitre of the two offset lines is not worth solving.
+    private const float PARALLEL = 1e-6f;
+
+    // Rebuilds happen on the main thread only; the scratch arrays grow to the longest strip and stay.
+    private static Vector3[] s_vertices = new Vector3[64];
+    private static Vector2[] s_uvs = new Vector2[64];
+    private static Color[] s_colors = new Color[64];
+    private static Vector3[] s_normals = new Vector3[64];
+    private static float[] s_sums = new float[64];
+    private static int[] s_triangles = new int[192];
+
+    public static Mesh CreateMesh(Vector2[] points, float width, float uvStep)
+    {
+        var mesh = new Mesh { name = "territory_line" };
+        Build(mesh, points, width, null, uvStep);
+        return mesh;
+    }
+
+    /// <summary>Rebuilds <paramref name="mesh"/> in place, every vertex coloured <paramref name="c"/>.</summary>
+    public static void CreateMesh(Mesh mesh, Vector2[] points, float width, Color c, float uvStep) => Build(mesh, points, width, c, uvStep);
+
+    public static Vector3[] CreateLineVerticies(Vector2[] points, float width, float uvStep, ref Vector2[] uvs)
+    {
+        int n = points.Length < 2 ? 0 : points.Length * 2;
+        var vertices = new Vector3[n];
+        uvs = new Vector2[n];
+        if (n > 0) WriteVertices(points, width, uvStep, vertices, uvs);
+        return vertices;
+    }
+
+    public static int[] CreateTriangles(int point_count)
+    {
+        var t = new int[Math.Max(0, point_count - 1) * 6];
+        WriteTriangles(point_count, t);
+        return t;
+    }
+
+    public static Vector3[] ConvertVector2ToVector3(Vector2[] points)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = new Vector3(points[i].x, 0, points[i].y);
+        return r;
+    }
+
+    /// <summary>The point and its offset copy for the end of a segment of angle <paramref name="theta"/>.</summary>
+    public static void CalculateUpDownPoints(Vector2 p, float theta, float width, out Vector3 down, out Vector3 up) =>
+        Ends(p, MathF.Sin(theta), MathF.Cos(theta), width, out down, out up);
+
+    /// <summary>The two vertices of an interior point between segments of angles θ1 and θ2.</summary>
+    public static void CalculateMidiumPoint(Vector2 p, float theta1, float theta2, float width, out Vector3 down, out Vector3 up) =>
+        Corner(p, MathF.Sin(theta1), MathF.Cos(theta1), MathF.Sin(theta2), MathF.Cos(theta2), width, out down, out up);
+
+    private static Vector3 Intersect(Vector3 p1, Vector3 p2, float s1, float c1, float s2, float c2, float d)
+    {
+        float a1 = p1.x * s1 - p1.z * c1;
+        float a2 = p2.x * s2 - p2.z * c2;
+        return new Vector3((a1 * c2 - a2 * c1) / -d, 0, (-a1 * s2 + a2 * s1) / d);
+    }
+
+    private static void Build(Mesh mesh, Vector2[] points, float width, Color? c, float uvStep)
+    {
+        int n = points.Length;
+        if (n < 2)
+        {
+            mesh.Clear();
+            return;
+        }
+        int vertexCount = n * 2, indexCount = (n - 1) * 6;
+        Grow(ref s_vertices, vertexCount);
+        Grow(ref s_uvs, vertexCount);
+        Grow(ref s_triangles, indexCount);
+        Span<Vector3> vertices = s_vertices.AsSpan(0, vertexCount);
+        Span<Vector2> uvs = s_uvs.AsSpan(0, vertexCount);
+        Span<int> triangles = s_triangles.AsSpan(0, indexCount);
+        WriteVertices(points, width, uvStep, vertices, uvs);
+        WriteTriangles(n, triangles);
+        // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
+        bool sameTriangles = mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles);
+        // Vertices first: the other arrays are checked against their count. The bounds come from the same pass.
+        mesh.SetVertices(vertices, false);
+        mesh.bounds = BoundsOf(vertices);
+        mesh.SetUVs(0, uvs);
+        if (c is Color colour && !AllOf(mesh.colorSpan, colour, vertexCount))
+        {
+            Grow(ref s_colors, vertexCount);
+            Span<Color> colors = s_colors.AsSpan(0, vertexCount);
+            colors.Fill(colour);
+            mesh.SetColors(colors);
+        }
+        if (!sameTriangles) mesh.SetTriangles(triangles, 0);
+        WriteNormals(vertices, triangles);
+        mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
+    }
+
+    private static bool AllOf(ReadOnlySpan<Color> colors, Color c, int count)
+    {
+        if (colors.Length != count) return false;
+        foreach (Color x in colors)
+            if (x.r != c.r || x.g != c.g || x.b != c.b || x.a != c.a) return false;
+        return true;
+    }
+
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
+    {
+        Vector3 lo = v[0], hi = v[0];
+        foreach (Vector3 p in v)
+        {
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        var b = new Bounds();
+        b.SetMinMax(lo, hi);
+        return b;
+    }
+
+    /// <summary>
+    /// The mesh's smooth normals for a strip in the ground plane: every face normal points along ±y, so each vertex
+    /// gets (0, ±1, 0) by the sign of its faces' summed areas, or zero where they cancel (a collapsed strip).
+    /// </summary>
+    private static void WriteNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t)
+    {
+        Grow(ref s_normals, v.Length);
+        Grow(ref s_sums, v.Length);
+        Span<float> sum = s_sums.AsSpan(0, v.Length);
+        sum.Clear();
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            // The y of (b − a) × (c − a).
+            float y = (b.z - a.z) * (c.x - a.x) - (b.x - a.x) * (c.z - a.z);
+            sum[t[i]] += y;
+            sum[t[i + 1]] += y;
+            sum[t[i + 2]] += y;
+        }
+        for (int i = 0; i < v.Length; i++)
+            s_normals[i] = sum[i] > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum[i] < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
+    }
+
+    private static void WriteVertices(Vector2[] p, float width, float uvStep, Span<Vector3> vertices, Span<Vector2> uvs)
+    {
+        int n = p.Length;
+        // The sine and cosine of a segment's angle are its unit direction; no angle is needed.
+        Direction(p[0], p[1], out float s1, out float c1);
+        Ends(p[0], s1, c1, width, out vertices[0], out vertices[1]);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Direction(p[i], p[i + 1], out float s2, out float c2);
+            Corner(p[i], s1, c1, s2, c2, width, out vertices[2 * i], out vertices[2 * i + 1]);
+            s1 = s2;
+            c1 = c2;
+        }
+        Ends(p[n - 1], s1, c1, width, out vertices[2 * n - 2], out vertices[2 * n - 1]);
+
+        if (uvStep > 0)
+        {
+            float s = p[0].x == p[1].x ? p[0].y : p[0].x;
+            float run = s - MathF.Floor(s / uvStep) * uvStep;
+            for (int i = 0; i < n; i++)
+            {
+                float u = run / uvStep;
+                uvs[2 * i] = new Vector2(u, 0);
+                uvs[2 * i + 1] = new Vector2(u, 1);
+                if (i < n - 1) run += MathF.Abs(p[i + 1].x - p[i].x) + MathF.Abs(p[i + 1].y - p[i].y);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                uvs[2 * i] = new Vector2(0.1f, 0);
+                uvs[2 * i + 1] = new Vector2(0.1f, 1);
+            }
+        }
+    }
+
+    private static void WriteTriangles(int pointCount, Span<int> t)
+    {
+        for (int j = 0, k = 0; j < pointCount - 1; j++)
+        {
+            int b = 2 * j;
+            t[k++] = b; t[k++] = b + 1; t[k++] = b + 2;
+            t[k++] = b + 2; t[k++] = b + 1; t[k++] = b + 3;
+        }
+    }
+
+    /// <summary>sin and cos of the angle of the segment from → to (atan2's convention: a zero segment has angle 0).</summary>
+    private static void Direction(Vector2 from, Vector2 to, out float sin, out float cos)
+    {
+        float dx = to.x - from.x, dy = to.y - from.y;
+        float len = MathF.Sqrt(dx * dx + dy * dy);
+        if (len > 0) { sin = dy / len; cos = dx / len; }
+        else { sin = 0; cos = 1; }
+    }
+
+    private static void Ends(Vector2 p, float sin, float cos, float width, out Vector3 down, out Vector3 up)
+    {
+        down = new Vector3(p.x, 0, p.y);
+        up = new Vector3(p.x - 2 * width * sin, 0, p.y + 2 * width * cos);
+    }
+
+    private static void Corner(Vector2 p, float s1, float c1, float s2, float c2, float width, out Vector3 down, out Vector3 up)
+    {
+        Ends(p, s1, c1, width, out Vector3 down1, out Vector3 up1);
+        Ends(p, s2, c2, width, out Vector3 down2, out Vector3 up2);
+        float d = c1 * s2 - s1 * c2;
+        if (MathF.Abs(d) < PARALLEL)
+        {
+            down = (down1 + down2) * 0.5f;
+            up = (up1 + up2) * 0.5f;
+            return;
+        }
+        down = Intersect(down1, down2, s1, c1, s2, c2, d);
+        up = Intersect(up1, up2, s1, c1, s2, c2, d);
+    }
+
+    private static void Grow<T>(ref T[] array, int n)
+    {
+        if (array.Length < n) array = new T[Math.Max(n, array.Length * 2)];
+    }
+}

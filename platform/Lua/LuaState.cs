@@ -1,0 +1,396 @@
+using System.Reflection;
+using KeraLua;
+
+namespace LuaLayer;
+
+/// <summary>
+/// One Lua 5.4 state, used on the main thread only. Every C# function Lua calls goes through one dispatcher that
+/// catches everything and returns an error marker, which the prelude's trampoline raises in Lua; every call from C#
+/// into Lua is protected and leaves the stack as it found it.
+/// </summary>
+public sealed partial class LuaState : IDisposable
+{
+    /// <summary>The search patterns a new state hands its file loader ("?" is the module's path).</summary>
+    public static string ModulePath { get; set; } = "?.lua;?/init.lua";
+
+    /// <summary>Where the layer logs (print, coroutine errors, the bind timing). Defaults to the engine log.</summary>
+    public static Action<string> Log { get; set; } = s => Engine.Debug.Log(s);
+    public static Action<string> LogError { get; set; } = s => Engine.Debug.LogError(s);
+
+    private static readonly List<LuaState?> s_states = new();
+    private static readonly KeraLua.LuaFunction s_dispatch = Dispatch;
+    private static readonly KeraLua.LuaFunction s_collect = Collect;
+    private static readonly KeraLua.LuaFunction s_panic = Panic;
+    internal static readonly IntPtr ErrorMarker = new(0x5C_0A_1E);
+
+    private readonly Lua m_lua;
+    private readonly int m_id;
+    private readonly List<LuaCSFunction> m_functions = new();
+    private readonly Dictionary<IntPtr, Lua> m_threads = new();
+    private readonly int m_wrapRef, m_wrap1Ref, m_wrap0Ref, m_onErrorRef, m_makeClassRef, m_helpersRef;
+    internal readonly int Vector3Ref, Vector2Ref, ColorRef;
+    private readonly List<int> m_pendingUnrefs = new();
+    private readonly List<ScriptCallback> m_pendingCallbacks = new();
+    private bool m_disposed;
+
+    /// <summary>The newest state not yet disposed (the host's main state).</summary>
+    public static LuaState? Main { get; private set; }
+
+    public LuaState()
+    {
+        m_lua = new Lua(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
+        m_lua.AtPanic(s_panic);
+        lock (s_states)
+        {
+            m_id = s_states.Count;
+            s_states.Add(this);
+        }
+        InitObjects();
+
+        // The prelude runs before any C# function exists; its helpers are kept in the registry.
+        using (var stream = typeof(LuaState).Assembly.GetManifestResourceStream("LuaLayer.Prelude.lua")
+            ?? throw new InvalidOperationException("the Lua prelude is not embedded"))
+        using (var ms = new MemoryStream())
+        {
+            stream.CopyTo(ms);
+            if (m_lua.LoadBuffer(ms.ToArray(), "@prelude") != LuaStatus.OK)
+                throw new InvalidOperationException("prelude: " + m_lua.ToString(-1));
+        }
+        m_lua.PushLightUserData(ErrorMarker);
+        PushRawFunction(PrintFunction);
+        PushRawFunction(LogErrorFunction);
+        if (m_lua.PCall(3, 1, 0) != LuaStatus.OK)
+            throw new InvalidOperationException("prelude: " + m_lua.ToString(-1));
+        m_helpersRef = m_lua.Ref(LuaRegistry.Index);
+        m_wrapRef = HelperRef("wrap");
+        m_wrap1Ref = HelperRef("wrap1");
+        m_wrap0Ref = HelperRef("wrap0");
+        m_onErrorRef = HelperRef("onerror");
+        m_makeClassRef = HelperRef("makeclass");
+        Vector3Ref = HelperRef("Vector3");
+        Vector2Ref = HelperRef("Vector2");
+        ColorRef = HelperRef("Color");
+        InstallSearchers();
+        Main = this;
+    }
+
+    public Lua L => m_lua;
+
+    public bool IsDisposed => m_disposed;
+
+    /// <summary>Calls into Lua made from C# through this state, for tests that count leaks.</summary>
+    public int RegisteredFunctionCount => m_functions.Count;
+
+    private int HelperRef(string name)
+    {
+        m_lua.RawGetInteger(LuaRegistry.Index, m_helpersRef);
+        m_lua.PushString(name);
+        m_lua.RawGet(-2);
+        int r = m_lua.Ref(LuaRegistry.Index);
+        m_lua.Pop(1);
+        return r;
+    }
+
+    private static int PrintFunction(LuaStack s)
+    {
+        Log(s.ToStringOrNull(1) ?? "");
+        return 0;
+    }
+
+    private static int LogErrorFunction(LuaStack s)
+    {
+        LogError(s.ToStringOrNull(1) ?? "");
+        return 0;
+    }
+
+    private void RawSetGlobalFromTop(string name)
+    {
+        var L = m_lua;
+        L.PushGlobalTable();
+        L.PushString(name);
+        L.PushCopy(-3);
+        L.RawSet(-3);
+        L.Pop(1);
+    }
+
+    /// <summary>The wrapper for a thread of this state, made once per thread.</summary>
+    internal Lua Thread(IntPtr p)
+    {
+        if (p == m_lua.Handle) return m_lua;
+        if (m_threads.TryGetValue(p, out var t)) return t;
+        if (m_threads.Count > 4096) m_threads.Clear(); // dead coroutines' addresses get reused; a wrapper holds no state
+        t = Lua.FromIntPtr(p);
+        t.Encoding = System.Text.Encoding.UTF8;
+        m_threads[p] = t;
+        return t;
+    }
+
+    // ---- C# functions called from Lua ----
+
+    /// <summary>Pushes a Lua function that calls <paramref name="fn"/> through the trampoline.</summary>
+    public void PushFunction(LuaCSFunction fn, LuaResults results = LuaResults.Any) => PushFunction(m_lua, fn, results);
+
+    internal void PushFunction(Lua L, LuaCSFunction fn, LuaResults results = LuaResults.Any)
+    {
+        PushRawFunction(L, fn);
+        L.RawGetInteger(LuaRegistry.Index, results switch { LuaResults.One => m_wrap1Ref, LuaResults.None => m_wrap0Ref, _ => m_wrapRef });
+        L.Insert(-2);
+        if (L.PCall(1, 1, 0) != LuaStatus.OK)
+        {
+            string msg = L.ToString(-1) ?? "?";
+            L.Pop(1);
+            throw new InvalidOperationException("wrapping a C# function: " + msg);
+        }
+    }
+
+    private void PushRawFunction(LuaCSFunction fn) => PushRawFunction(m_lua, fn);
+
+    /// <summary>The C closure itself: on failure it returns the marker and a message instead of results.</summary>
+    private void PushRawFunction(Lua L, LuaCSFunction fn)
+    {
+        int id = m_functions.Count;
+        m_functions.Add(fn);
+        // One upvalue: the state's id in the high 32 bits, the function's in the low ones.
+        L.PushInteger(((long)m_id << 32) | (uint)id);
+        L.PushCClosure(s_dispatch, 1);
+    }
+
+    private static int Dispatch(IntPtr p)
+    {
+        try
+        {
+            long key = Native.lua_tointegerx(p, Native.UpValueIndex(1), IntPtr.Zero);
+            int sid = (int)(key >> 32), id = (int)(uint)key;
+            var state = sid < s_states.Count ? s_states[sid] : null;
+            if (state == null || state.m_disposed) throw new InvalidOperationException("the Lua state is gone");
+            return state.m_functions[id](new LuaStack(state, state.Thread(p)));
+        }
+        catch (Exception e)
+        {
+            return ReturnError(p, MessageOf(e));
+        }
+    }
+
+    internal static string MessageOf(Exception e)
+    {
+        while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        return e.Message;
+    }
+
+    /// <summary>The error path: drop whatever the function pushed, return the marker and the message.</summary>
+    private static int ReturnError(IntPtr p, string message)
+    {
+        try
+        {
+            Native.lua_settop(p, 0);
+            Native.lua_pushlightuserdata(p, ErrorMarker);
+            Native.lua_pushstring(p, message);
+            return 2;
+        }
+        catch
+        {
+            return 0;
+        }
+    }
+
+    private static int Panic(IntPtr p)
+    {
+        // Unreachable by design: every entry is protected. A panic means the state is corrupt; stop here, loudly.
+        string msg;
+        try { msg = Lua.FromIntPtr(p)?.ToString(-1) ?? "?"; }
+        catch { msg = "?"; }
+        try { LogError("Lua panic: " + msg); } catch { }
+        Environment.FailFast("Lua panic: " + msg);
+        return 0;
+    }
+
+    // ---- C# calling into Lua ----
+
+    /// <summary>Pushes the traceback handler; the handler's result is {message, traceback}.</summary>
+    internal void PushErrorHandler(Lua L) => L.RawGetInteger(LuaRegistry.Index, m_onErrorRef);
+
+    /// <summary>After a failed protected call: the error at the top as a <see cref="ScriptError"/> (the caller restores the stack).</summary>
+    internal static ScriptError ReadError(Lua L, LuaStatus status)
+    {
+        if (L.Type(-1) == LuaType.Table)
+        {
+            L.RawGetInteger(-1, 1);
+            string msg = L.ToString(-1) ?? "?";
+            L.Pop(1);
+            L.RawGetInteger(-1, 2);
+            string tb = L.ToString(-1) ?? "";
+            L.Pop(1);
+            return new ScriptError(msg, tb.StartsWith("\nstack traceback:") ? tb[1..] : tb);
+        }
+        return new ScriptError((L.ToString(-1) ?? status.ToString()), "");
+    }
+
+    /// <summary>Loads and runs a chunk, protected; returns nothing, throws <see cref="ScriptError"/>.</summary>
+    public void DoString(string chunk, string chunkName = "chunk")
+    {
+        var L = m_lua;
+        int top = L.GetTop();
+        try
+        {
+            PushErrorHandler(L);
+            if (L.LoadString(chunk, "@" + chunkName) != LuaStatus.OK)
+                throw new ScriptError(L.ToString(-1) ?? "load failed", "");
+            var st = L.PCall(0, 0, top + 1);
+            if (st != LuaStatus.OK) throw ReadError(L, st);
+        }
+        finally
+        {
+            L.SetTop(top);
+        }
+    }
+
+    /// <summary>Runs a chunk and returns its first result converted to a C# value.</summary>
+    public object? DoStringValue(string chunk, string chunkName = "chunk")
+    {
+        var L = m_lua;
+        int top = L.GetTop();
+        try
+        {
+            PushErrorHandler(L);
+            if (L.LoadString(chunk, "@" + chunkName) != LuaStatus.OK)
+                throw new ScriptError(L.ToString(-1) ?? "load failed", "");
+            var st = L.PCall(0, 1, top + 1);
+            if (st != LuaStatus.OK) throw ReadError(L, st);
+            return new LuaStack(this, L).ToVariant(-1);
+        }
+        finally
+        {
+            L.SetTop(top);
+        }
+    }
+
+    /// <summary>require(name), protected.</summary>
+    public void Require(string name)
+    {
+        var L = m_lua;
+        int top = L.GetTop();
+        try
+        {
+            PushErrorHandler(L);
+            L.PushGlobalTable();
+            L.PushString("require");
+            L.RawGet(-2);
+            L.Remove(-2);
+            L.PushString(name);
+            var st = L.PCall(1, 0, top + 1);
+            if (st != LuaStatus.OK) throw ReadError(L, st);
+        }
+        finally
+        {
+            L.SetTop(top);
+        }
+    }
+
+    /// <summary>A reference to the global function of that (dotted) name, or none; raw look-ups only.</summary>
+    public LuaFunction? GetFunction(string name)
+    {
+        var L = m_lua;
+        int top = L.GetTop();
+        try
+        {
+            L.PushGlobalTable();
+            foreach (var part in name.Split('.'))
+            {
+                if (L.Type(-1) != LuaType.Table) return null;
+                L.PushString(part);
+                L.RawGet(-2);
+                L.Remove(-2);
+            }
+            if (L.Type(-1) != LuaType.Function) return null;
+            return new LuaFunction(this, L.Ref(LuaRegistry.Index));
+        }
+        finally
+        {
+            L.SetTop(top);
+        }
+    }
+
+    /// <summary>A reference to the global table of that name, or none.</summary>
+    public LuaTable? GetTable(string name)
+    {
+        var L = m_lua;
+        int top = L.GetTop();
+        try
+        {
+            L.PushGlobalTable();
+            foreach (var part in name.Split('.'))
+            {
+                if (L.Type(-1) != LuaType.Table) return null;
+                L.PushString(part);
+                L.RawGet(-2);
+                L.Remove(-2);
+            }
+            if (L.Type(-1) != LuaType.Table) return null;
+            return new LuaTable(this, L.Ref(LuaRegistry.Index));
+        }
+        finally
+        {
+            L.SetTop(top);
+        }
+    }
+
+    /// <summary>Sets a global to a C# function.</summary>
+    public void RegisterGlobal(string name, LuaCSFunction fn, LuaResults results = LuaResults.Any)
+    {
+        PushFunction(fn, results);
+        RawSetGlobalFromTop(name);
+        m_lua.Pop(1);
+    }
+
+    /// <summary>Whether a global of that name is set (raw).</summary>
+    public bool HasGlobal(string name)
+    {
+        var L = m_lua;
+        L.PushGlobalTable();
+        L.PushString(name);
+        L.RawGet(-2);
+        bool has = L.Type(-1) != LuaType.Nil;
+        L.Pop(2);
+        return has;
+    }
+
+    public int Top => m_lua.GetTop();
+
+    public void SetTop(int top) => m_lua.SetTop(top);
+
+    // ---- deferred releases ----
+
+    internal void DeferUnref(int reference)
+    {
+        if (!m_disposed) m_pendingUnrefs.Add(reference);
+    }
+
+    internal void DeferRelease(ScriptCallback callback) => m_pendingCallbacks.Add(callback);
+
+    /// <summary>Runs the releases queued since the last drain: references, callbacks, collected objects.</summary>
+    public void DrainReleases()
+    {
+        if (m_disposed) return;
+        for (int i = 0; i < m_pendingCallbacks.Count; i++) m_pendingCallbacks[i].ReleaseNow();
+        m_pendingCallbacks.Clear();
+        foreach (int r in m_pendingUnrefs) m_lua.Unref(LuaRegistry.Index, r);
+        m_pendingUnrefs.Clear();
+        DrainCollected();
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        m_pendingUnrefs.Clear();
+        m_pendingCallbacks.Clear();
+        m_adapters.Clear();
+        m_lua.Dispose();
+        lock (s_states) s_states[m_id] = null;
+        if (Main == this) Main = null;
+        Disposed?.Invoke();
+    }
+
+    /// <summary>Raised once when the state is disposed (the loader and the looper let go of it).</summary>
+    public event Action? Disposed;
+}

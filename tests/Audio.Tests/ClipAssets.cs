@@ -1,0 +1,52 @@
+using Engine;
+using Tests.Support;
+using Veskar;
+
+namespace Audio.Tests;
+
+/// <summary>An asset service that serves clips made in code, at once or when the test lets them arrive.</summary>
+public sealed class ClipAssets : StubAssetService
+{
+    public readonly Dictionary<string, Engine.Object> assets = new(StringComparer.Ordinal);
+    public readonly List<string> asked = new();
+    public bool holdLoads;
+    private readonly List<Action> m_held = new();
+
+    private sealed class Handle(string name, Engine.Object? value) : IAsset
+    {
+        public string assetName => name;
+        public Scene scene => default;
+        public void UnloadScene() { }
+        public Engine.Object? asset => value;
+        public void Attack(Engine.Object? obj) { }
+        public void Release(bool force) { }
+        public void Retain() { }
+        public int Process(bool ignorTime) => 0;
+        public bool IsValid() => value != null;
+        public float PercentComplete() => 1f;
+    }
+
+    public AudioClip Tone(string name, float hz, float seconds, int rate = 8000, float amplitude = 0.25f)
+    {
+        var clip = AudioClip.CreateTone(name, hz, seconds, rate, amplitude);
+        assets[name] = clip;
+        return clip;
+    }
+
+    public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed)
+    {
+        asked.Add(assetName);
+        assets.TryGetValue(assetName, out var a);
+        var h = new Handle(assetName, a is T ? a : null);
+        if (holdLoads) m_held.Add(() => completed?.Invoke(h));
+        else completed?.Invoke(h);
+        return h;
+    }
+
+    public void Arrive()
+    {
+        var due = m_held.ToList();
+        m_held.Clear();
+        foreach (var a in due) a();
+    }
+}

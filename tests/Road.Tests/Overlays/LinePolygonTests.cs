@@ -1,0 +1,77 @@
+using Client;
+using Engine;
+
+namespace Road.Tests.Overlays;
+
+public sealed class LinePolygonTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True((expected - actual).magnitude < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_right_angle_gets_a_mitred_outer_corner_and_six_indices_a_segment()
+    {
+        var points = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10) };
+        Mesh mesh = LinePolygon.CreateMesh(points, 1f, 0f);
+        Vector3[] v = mesh.vertices;
+
+        Assert.Equal(6, v.Length);
+        Near(new Vector3(0, 0, 0), v[0]);
+        Near(new Vector3(0, 0, 2), v[1]);       // 2 · width along the left normal of +x
+        Near(new Vector3(10, 0, 0), v[2]);
+        Near(new Vector3(8, 0, 2), v[3]);       // the two offset lines meet inside the turn
+        Near(new Vector3(8, 0, 10), v[5]);
+        Assert.Equal(new[] { 0, 1, 2, 2, 1, 3, 2, 3, 4, 4, 3, 5 }, mesh.triangles);
+        Assert.All(mesh.uv, uv => Assert.Equal(0.1f, uv.x));
+    }
+
+    [Fact]
+    public void Parallel_segments_take_the_middle_of_the_two_offsets()
+    {
+        var points = new[] { new Vector2(0, 0), new Vector2(5, 0), new Vector2(12, 0), new Vector2(12, 3) };
+        Vector2[] uvs = Array.Empty<Vector2>();
+        Vector3[] v = LinePolygon.CreateLineVerticies(points, 0.5f, 4f, ref uvs);
+
+        Near(new Vector3(5, 0, 0), v[2]);
+        Near(new Vector3(5, 0, 1), v[3]);
+        Assert.Equal(18, LinePolygon.CreateTriangles(points.Length).Length);
+        // u runs by the Manhattan length from the first x modulo the step: 0, 5, 12, 15 over 4.
+        Assert.Equal(new[] { 0f, 1.25f, 3f, 3.75f }, Enumerable.Range(0, 4).Select(i => uvs[2 * i].x));
+        Assert.Equal(1f, uvs[1].y);
+    }
+
+    [Fact]
+    public void Fewer_than_two_points_give_no_vertices_and_a_rebuild_keeps_the_arrays_of_the_same_size()
+    {
+        Assert.Equal(0, LinePolygon.CreateMesh(new[] { new Vector2(1, 1) }, 1f, 0f).vertexCount);
+
+        var mesh = new Mesh();
+        var a = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10) };
+        LinePolygon.CreateMesh(mesh, a, 1f, Color.red, 0f);
+        LinePolygon.CreateMesh(mesh, a, 2f, Color.red, 0f);     // warm
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LinePolygon.CreateMesh(mesh, a, 3f, Color.blue, 0f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(Color.blue, mesh.colors[0]);
+        Near(new Vector3(0, 0, 6), mesh.vertices[1]);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]     // collapsed
+    [InlineData(6f)]     // wide enough for the mitres to cross
+    public void The_strip_keeps_the_normals_and_bounds_a_general_recompute_gives(float width)
+    {
+        var points = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10), new Vector2(3, 12), new Vector2(3, 20) };
+        var mesh = new Mesh();
+        LinePolygon.CreateMesh(mesh, points, 2f, Color.red, 0f);
+        LinePolygon.CreateMesh(mesh, points, width, Color.red, 0f);
+        Vector3[] strip = mesh.normals;
+        Bounds bounds = mesh.bounds;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        Assert.Equal(mesh.normals, strip);
+        Assert.Equal(mesh.bounds.min, bounds.min);
+        Assert.Equal(mesh.bounds.max, bounds.max);
+    }
+}

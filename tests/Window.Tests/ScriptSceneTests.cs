@@ -1,0 +1,45 @@
+namespace Window.Tests;
+
+/// <summary>Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube.</summary>
+public class ScriptSceneTests
+{
+    [Fact]
+    public void The_scripts_show_the_title_and_a_ticking_clock_and_log_their_start()
+    {
+        const int W = 1280, H = 720;
+        using var display = XvfbDisplay.Acquire(W, H);
+        string dir = Directory.CreateTempSubdirectory("veskar-script-").FullName;
+        try
+        {
+            string a = Path.Combine(dir, "a.png"), b = Path.Combine(dir, "b.png"), input = Path.Combine(dir, "input.txt");
+            File.WriteAllText(input, $"frame 120: screenshot {a}\nframe 240: screenshot {b}\n");
+            var run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("Lua 加密模式", run.Output);
+            Assert.Contains("Register lua type cost time:", run.Output);
+            Assert.Contains("Main: script mode v3", run.Output);
+            Assert.DoesNotContain("script host start-up failed", run.Output);
+
+            var first = Screenshot.Load(a);
+            var second = Screenshot.Load(b);
+            // The warm yellow title across the top.
+            var title = first.Where(c => c.R > 180 && c.G > 150 && c.B < 140);
+            Assert.True(title.Count > 800, $"title pixels: {title.Count}");
+            Assert.True(title.Average(p => p.Y) < H / 4, $"title at y {title.Average(p => p.Y)}");
+            // The pale blue clock under the cube, and the cube's green.
+            bool Clock(Raylib_cs.Color c) => c.B > 200 && c.G > 180 && c.R < 200;
+            var clock = first.Where(Clock);
+            Assert.True(clock.Count > 200, $"clock pixels: {clock.Count}");
+            Assert.True(first.Where(c => c.G > 150 && c.R < 120 && c.B < 170).Count > 2000, "no green cube");
+            // Two seconds later the clock reads differently and the cube has turned.
+            int changed = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                    if (!first[x, y].Equals(second[x, y])) changed++;
+            Assert.True(changed > 500, $"pixels changed between the two frames: {changed}");
+            int clockChanged = clock.Count(p => !Clock(second[p.X, p.Y]));
+            Assert.True(clockChanged > 20, $"clock pixels changed: {clockChanged}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
