@@ -16,8 +16,7 @@ public sealed class SoundContentTests : IDisposable
         var d = new DirectoryInfo(AppContext.BaseDirectory);
         while (d != null && !File.Exists(Path.Combine(d.FullName, "Veskar.slnx"))) d = d.Parent;
         content = Path.Combine(d!.FullName, "content");
-        ContentBuilder.SoundContentBuilder.Build(content, dir);
-        ContentBuilder.CatalogBuilder.Build(Path.Combine(content, "addressables"), dir);
+        ContentBuilder.CatalogBuilder.BuildWithGenerated(content, dir);
     }
 
     public void Dispose()

@@ -20,10 +20,8 @@ public class CatalogBuilderTests
         string outDir = Temp();
         try
         {
-            string source = Path.Combine(StreamingAssets.RepoRoot(), "content", "addressables");
-            // As in the build: the generated sounds are in the output before the catalogue lists them.
-            SoundContentBuilder.Build(Path.Combine(StreamingAssets.RepoRoot(), "content"), outDir);
-            var entries = CatalogBuilder.Build(source, outDir);
+            // As in the build: the generated sounds and packages are in the output before the catalogue lists them.
+            var entries = CatalogBuilder.BuildWithGenerated(Path.Combine(StreamingAssets.RepoRoot(), "content"), outDir);
             Assert.Contains(entries, e => e.key == "SoundBankIndex.xml");
             Assert.Contains(entries, e => e.key == "materials/flow_gold");
 

@@ -14,6 +14,14 @@ public static class CatalogBuilder
     public const string ListName = "catalog.txt";
     public const string CatalogName = "catalog.bundle";
 
+    /// <summary>The build's whole addressables step: the generated sounds and UI packages, then the catalogue listing them.</summary>
+    public static List<(string key, string file)> BuildWithGenerated(string contentDir, string outDir)
+    {
+        SoundContentBuilder.Build(contentDir, outDir);
+        var packages = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
+        return Build(Path.Combine(contentDir, "addressables"), outDir, packages);
+    }
+
     /// <returns>The entries written, as (key, file).</returns>
     /// <param name="generated">Files an earlier step wrote into the Addressables folder; listed, they are not copied.</param>
     public static List<(string key, string file)> Build(string sourceDir, string outDir, IReadOnlySet<string>? generated = null)

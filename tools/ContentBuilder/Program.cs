@@ -19,10 +19,7 @@ namespace ContentBuilder
                         StreamingAssetsBuilder.Build(args[1], args[2]);
                         TableBuilder.Build(Path.Combine(args[1], "tables"), args[2]);
                         MapGen.MapContent.Build(args[1], args[2]);
-                        // The sounds and packages first: the catalogue lists their generated files.
-                        SoundContentBuilder.Build(args[1], args[2]);
-                        var packages = UIPackageBuilder.Build(Path.Combine(args[1], "uipackages"), args[2]);
-                        CatalogBuilder.Build(Path.Combine(args[1], "addressables"), args[2], packages);
+                        CatalogBuilder.BuildWithGenerated(args[1], args[2]);
                         ScriptArchiveBuilder.Build(Path.Combine(args[1], "scripts"), Path.Combine(args[2], "background.png"));
                         if (args.Length == 4) StreamingAssetsBuilder.AddScrambled(args[3], Path.Combine(args[2], "Hotfix.dll.bytes"));
                         return 0;

@@ -56,8 +56,9 @@ public static class MapSceneSetup
         landRoot.transform.SetParent(sceneRoot.transform, false);
         map.m_land_root = landRoot.transform;
         landRoot.AddComponent<StandaloneAssetService>().EnsureAssetService();
-        // The player's town at the map centre, as in the main city.
-        if (CoreUtils.assetService is { } assets) MainCityBuilder.BuildFrom(folder, landRoot.transform, assets);
+        // The player's town at the map centre, as in the main city; asked for once the asset service is up, since
+        // it hands nothing to requests made while its catalogue is still being read.
+        if (CoreUtils.assetService is { } assets) landRoot.AddComponent<TownWhenAssetsReady>().Set(folder, assets);
         MapPipelineCheck.Check("map scene", go, map);
 
         // As the main-city start-up: area (0, 0) of width 40, brief data first, tile data in its completion.
@@ -81,5 +82,27 @@ public static class MapSceneSetup
         var starts = new float[thresholds.Length];
         for (int i = 1; i < starts.Length; i++) starts[i] = thresholds[i - 1];
         return starts;
+    }
+
+    /// <summary>Builds the town on the first frame the asset service reports itself initialised, then goes.</summary>
+    private sealed class TownWhenAssetsReady : MonoBehaviour
+    {
+        private string m_folder = string.Empty;
+        private IAssetService? m_assets;
+
+        public void Set(string folder, IAssetService assets)
+        {
+            m_folder = folder;
+            m_assets = assets;
+            Update();
+        }
+
+        protected override void Update()
+        {
+            if (m_assets == null || !m_assets.Initialized()) return;
+            MainCityBuilder.BuildFrom(m_folder, transform, m_assets);
+            m_assets = null;
+            Destroy(this);
+        }
     }
 }
