@@ -84,7 +84,8 @@ public static class MainCityBuilder
         text.characterSize = 0.3f;
         text.color = Color.white;
         plate.SetActive(false);
-        NightGlow(go.transform, w, d, h);
+        // Fields and walls have no windows.
+        if (prefab is not ("build_farm" or "build_wall")) NightGlow(go.transform, w, d, h);
         go.AddComponent<Animator>();
         MaincityBuild mb = go.AddComponent<MaincityBuild>();
         mb.m_body = body;

@@ -39,7 +39,7 @@ public class MainCityTests
         WithScene((scene, host, outDir) =>
         {
             NightingGlowPlane[] glows = Engine.Object.FindObjectsOfType<NightingGlowPlane>();
-            Assert.Equal(Engine.Object.FindObjectsOfType<MaincityBuild>().Length, glows.Length);
+            Assert.InRange(glows.Length, 5, Engine.Object.FindObjectsOfType<MaincityBuild>().Length);
             Assert.All(glows, g => Assert.False(g.m_glow_plane!.enabled));
             ClientUtils.lightingManager.SetIsNight(true);
             var lit = new List<int>();

@@ -6,10 +6,10 @@ namespace WorldMap.Tests.Window;
 /// <summary>The map scenes in a real window under Xvfb, checked by their screenshots.</summary>
 public class MapWindowTests
 {
-    private static Screenshot Shoot(XvfbDisplay display, string scene, string dir)
+    private static Screenshot Shoot(XvfbDisplay display, string scene, string dir, int frames = 40)
     {
-        string path = Path.Combine(dir, scene + ".png");
-        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", "40", "--fake-clock", "--screenshot", path);
+        string path = Path.Combine(dir, scene + "-" + frames + ".png");
+        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fake-clock", "--screenshot", path);
         Assert.True(r.ExitCode == 0, r.Output);
         return Screenshot.Load(path);
     }
@@ -37,6 +37,27 @@ public class MapWindowTests
             sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
         }
         return sum / n;
+    }
+
+    // The town's lit windows: warm yellow that neither roofs, walls, fields nor streets have.
+    private static bool Window(Color c) => c.R > 230 && c.G > 170 && c.G < 215 && c.B > 70 && c.B < 120;
+
+    [Fact]
+    public void At_night_the_towns_windows_light_one_by_one()
+    {
+        using XvfbDisplay display = XvfbDisplay.Acquire();
+        string dir = Path.Combine(Path.GetTempPath(), "mapnight-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            double day = Share(Shoot(display, "map-near", dir, 200), Window);
+            double early = Share(Shoot(display, "map-night", dir, 30), Window);
+            double night = Share(Shoot(display, "map-night", dir, 200), Window);
+            Assert.True(day < 0.001, $"lit windows by day: {day}");
+            Assert.True(night > 0.004, $"no lit windows at night: {night}");
+            Assert.True(early < night, $"every window at once: {early} then {night}");
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
