@@ -292,7 +292,7 @@ public sealed class Cell : CellBase
             if (step > MathF.Abs(a))
             {
                 m_isRotating = false;
-                heading = target.normalized;
+                heading = target;
             }
             else heading = Turn(m_current_sprite_direction, MathF.Sign(a) * step);
         }

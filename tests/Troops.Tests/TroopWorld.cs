@@ -72,7 +72,7 @@ public sealed class TroopWorld : IDisposable
         CellDatas.InitUnitPrefabDict_S(Tables.Dict((1, INFANTRY), (5, INFANTRY), (3, ARCHER), (1001, HERO), (1005, HERO), (1002, HERO)));
     }
 
-    private static readonly Sprite[] s_frames = Enumerable.Range(0, 4)
+    private static readonly Sprite[] s_frames = Enumerable.Range(0, 8)
         .Select(i => Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f)).ToArray();
 
     public static SpriteStateArray[] Sheet(int frames = 4, float rate = 0.1f) => Enumerable.Range(0, 3).Select(_ => new SpriteStateArray
