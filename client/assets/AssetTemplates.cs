@@ -36,5 +36,6 @@ public static class AssetTemplates
             go.AddComponent<ObjctPoolAutoDespawn>();
         });
         Client.RoadTemplates.RegisterAll();
+        Client.TroopTemplates.RegisterAll();
     }
 }
