@@ -12,6 +12,7 @@ public static class Boot
         ["test"] = () => new TestScene(),
         ["pool"] = () => new PoolScene(),
         ["engine"] = () => new EngineScene(),
+        ["troops"] = () => new TroopsScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
     };
 

@@ -82,7 +82,7 @@ public static class TroopArt
             cell++;
             return new Rect(cx * CELL, cy * CELL, CELL, CELL);
         }
-        var feet = new Vector2(CELL / 2f, 1f);
+        var feet = new Vector2(0.5f, 1f / CELL); // normalised: the feet line
         for (int k = 0; k < Kinds.Length; k++)
         {
             frames[k] = new Sprite[STATES][][];
@@ -109,8 +109,8 @@ public static class TroopArt
         Ellipse(new Canvas(pixels, w, (int)small.x, (int)small.y), 12, 12, 6, 3, new Color(0f, 0f, 0f, 1f));
         texture.SetPixels(pixels);
         texture.Apply();
-        s_shadow = Sprite.Create(texture, full, new Vector2(12f, 12f), PIXELS_PER_UNIT);
-        s_shadowSmall = Sprite.Create(texture, small, new Vector2(12f, 12f), PIXELS_PER_UNIT);
+        s_shadow = Sprite.Create(texture, full, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        s_shadowSmall = Sprite.Create(texture, small, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
         s_frames = frames;
         s_atlas = texture;
     }
