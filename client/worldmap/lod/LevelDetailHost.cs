@@ -6,7 +6,7 @@ namespace Client;
 /// Puts a map level-of-detail component on a scene object and forwards the engine's and the pools' calls to it.
 /// The camera's level watcher has its own host.
 /// </summary>
-public sealed class LevelDetailHost : MonoBehaviour
+public sealed class LevelDetailHost : MonoBehaviour, IMessageForwarder
 {
     private LevelDetailBase? m_lod;
     private Func<LevelDetailBase>? m_factory;
@@ -52,6 +52,9 @@ public sealed class LevelDetailHost : MonoBehaviour
     }
 
     protected override void Awake() => _ = lod;
+
+    /// <summary>Messages the host has no method for (clip events, say) reach the hosted component.</summary>
+    public object? messageTarget => lod;
 
     /// <summary>The first component of type <typeparamref name="T"/> hosted on <paramref name="gameObject"/>, or null.</summary>
     public static T? Find<T>(GameObject? gameObject) where T : LevelDetailBase
