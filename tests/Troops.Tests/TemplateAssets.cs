@@ -19,6 +19,8 @@ public sealed class TemplateAssets : IAssetService
     private readonly Dictionary<string, GameObject> m_templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Stack<GameObject>> m_pools = new(StringComparer.Ordinal);
     private readonly List<(string name, Action<GameObject>? done)> m_pending = new();
+    private readonly List<(string name, Action<GameObject>? done)> m_batch = new();
+    private readonly HashSet<GameObject> m_parked = new(ReferenceEqualityComparer.Instance);
 
     public readonly List<string> Requests = new();
     /// <summary>May replace an arriving object (a broken template, say).</summary>
@@ -27,8 +29,7 @@ public sealed class TemplateAssets : IAssetService
 
     public void Register(string name, Action<GameObject> build) => m_builders[name] = build;
 
-    public bool IsPooled(GameObject go) =>
-        go.GetComponent<PoolName>() is { } p && m_pools.TryGetValue(p.poolName, out var s) && s.Contains(go);
+    public bool IsPooled(GameObject go) => m_parked.Contains(go);
 
     public int PendingCount => m_pending.Count;
 
@@ -37,9 +38,10 @@ public sealed class TemplateAssets : IAssetService
     /// <summary>Completes every request made before this call.</summary>
     public void Deliver()
     {
-        var batch = m_pending.ToArray();
+        m_batch.Clear();
+        m_batch.AddRange(m_pending);
         m_pending.Clear();
-        foreach ((string name, Action<GameObject>? done) in batch)
+        foreach ((string name, Action<GameObject>? done) in m_batch)
         {
             GameObject go = Spawn(name);
             if (Arrival != null) go = Arrival(name, go);
@@ -52,6 +54,7 @@ public sealed class TemplateAssets : IAssetService
         if (m_pools.TryGetValue(name, out var pool) && pool.Count > 0)
         {
             GameObject again = pool.Pop();
+            m_parked.Remove(again);
             again.SetActive(true);
             again.SendMessage("OnSpawn");
             return again;
@@ -99,7 +102,7 @@ public sealed class TemplateAssets : IAssetService
             return;
         }
         if (!m_pools.TryGetValue(p.poolName, out var pool)) m_pools[p.poolName] = pool = new Stack<GameObject>();
-        if (pool.Contains(gameObject)) return;
+        if (!m_parked.Add(gameObject)) return;
         Returned++;
         gameObject.SendMessage("OnDespawn");
         gameObject.transform.SetParent(null, false);
