@@ -171,6 +171,17 @@ public class MatrixRowTests : IDisposable
         Assert.True(m_world.Assets.IsPooled(ones[1].gameObject));
     }
 
+    [Fact]
+    public void A_unit_type_without_an_asset_asks_for_nothing_and_gives_its_slot_back()
+    {
+        m_world.Zoom(5000f);
+        Client.Troops squad = m_world.Squad(Tables.T("0[L3]2[L2]2[L0]500[L0]500"));
+        Assert.Empty(squad.m_row_dict[2].m_dummy_array);
+        Assert.Contains(m_world.Warnings, w => w.Contains("unit type 2 has no unit asset"));
+        Assert.Equal(4, m_world.Assets.Returned); // the four slots
+        Assert.Empty(m_world.Errors);
+    }
+
     private static CellClone Dummy(MatrixRow row, float z)
     {
         var go = new GameObject("d");

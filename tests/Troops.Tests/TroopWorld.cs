@@ -23,9 +23,9 @@ public sealed class TroopWorld : IDisposable
     public readonly List<string> Warnings = new();
     private readonly LogCallback m_onLog;
 
-    public TroopWorld(int seed = 7)
+    public TroopWorld(int seed = 7, IRenderer? renderer = null)
     {
-        Host = EngineHost.CreateHeadless();
+        Host = EngineHost.CreateHeadless(renderer: renderer);
         Engine.Random.InitState(seed);
         m_onLog = (text, _, type) =>
         {
