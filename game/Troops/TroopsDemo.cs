@@ -62,6 +62,8 @@ public sealed class TroopsDemo : MonoBehaviour
         // The city camera's flight and zoom take under a second.
         if (m_waitFrames < 0) m_waitFrames = 60;
         if (--m_waitFrames > 0) return;
+        // A fixed seed: runs on the fake clock show the same formations, frames and effects every time.
+        Engine.Random.InitState(20260101);
         m_content = TroopContent.Load(Path.Combine(Application.streamingAssetsPath, TABLES));
         if (m_content == null)
         {
@@ -158,7 +160,7 @@ public sealed class TroopsDemo : MonoBehaviour
                 break;
             case 21:
                 BuildGallery();
-                Look(GalleryAt + new Vector2(5.6f, 2f), 520f);
+                Look(GalleryAt + new Vector2(5.6f, 2.6f), 560f);
                 Phase("gallery");
                 break;
         }
@@ -171,7 +173,7 @@ public sealed class TroopsDemo : MonoBehaviour
         for (int h = 0; h < GalleryHeadings.Length; h++)
         {
             var dummyObject = new GameObject("gallery_" + state + "_" + h);
-            dummyObject.transform.position = new Vector3(GalleryAt.x + 1.6f * h, 0f, GalleryAt.y + 1.8f * (2 - state));
+            dummyObject.transform.position = new Vector3(GalleryAt.x + 1.6f * h, 0f, GalleryAt.y + 2.6f * (2 - state));
             dummyObject.transform.rotation = Quaternion.Euler(0f, GalleryHeadings[h], 0f);
             var dummy = dummyObject.AddComponent<CellClone>();
             m_gallery.Add(dummyObject);

@@ -99,10 +99,14 @@ public class TroopsWindowTests
             int z0 = Pixels(shot["zoom0"], Blue).Count, z1 = Pixels(shot["zoom1"], Blue).Count, z2 = Pixels(shot["zoom2"], Blue).Count;
             Assert.True(z0 > z1 && z1 > z2 && z2 > 50, $"zoom areas {z0}, {z1}, {z2}");
 
-            // The gallery: eight columns of headings, three rows of states.
+            // The gallery: three evenly spaced rows of states, each of eight figures, one per heading.
             List<(int x, int y)> gallery = Pixels(shot["gallery"], Blue);
-            Assert.Equal(8, Clusters(gallery.Select(p => p.x), 16));
-            Assert.Equal(3, Clusters(gallery.Select(p => p.y), 8));
+            int top = gallery.Min(p => p.y), bottom = gallery.Max(p => p.y), band = (bottom - top + 1 + 2) / 3;
+            for (int row = 0; row < 3; row++)
+            {
+                var inRow = gallery.Where(p => (p.y - top) / band == row).ToList();
+                Assert.True(Clusters(inRow.Select(p => p.x), 24) == 8, $"gallery row {row}: {Clusters(inRow.Select(p => p.x), 24)} figures");
+            }
         }
         finally
         {
