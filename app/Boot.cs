@@ -16,6 +16,7 @@ public static class Boot
         ["sdk-login"] = () => new SdkLoginScene(),
         ["uipackage"] = () => new PackageScene(),
         ["sdk-board"] = () => new SdkBoardScene(),
+        ["troops"] = () => new TroopsScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
         ["map-demo"] = () => new MapDemoScene(false), ["map-gizmos"] = () => new MapDemoScene(true),
         ["map-night"] = () => new MapNightScene(),

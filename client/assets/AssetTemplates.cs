@@ -40,5 +40,6 @@ public static class AssetTemplates
         Client.RoadTemplates.RegisterAll();
         Addressables.RegisterTemplate(Client.SdkUIRootTemplate.Key, Client.SdkUIRootTemplate.Build);
         Client.OverlayTemplates.RegisterAll();
+        Client.TroopTemplates.RegisterAll();
     }
 }

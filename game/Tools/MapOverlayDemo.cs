@@ -13,6 +13,8 @@ namespace Hotfix;
 public sealed class MapOverlayDemo : MonoBehaviour
 {
     public const float CENTRE = 3600f;
+    /// <summary>Where the demo's territories, castles and lines lie: east of the player's town, whose walls would hide them.</summary>
+    public const float SITE_X = CENTRE + 216f;
     public const float TACTICAL_DXF = 6000f;
     public const float CASTLE_NEAR_DXF = 1200f;
     public const float CASTLE_FAR_DXF = 2900f;
@@ -41,7 +43,7 @@ public sealed class MapOverlayDemo : MonoBehaviour
     private readonly List<MarchLine> m_lines = new();
     private bool m_tacticalPending;
 
-    private static readonly Vector2[] CastleSpots = { new(3600, 3582), new(3530, 3620), new(3672, 3582), new(3560, 3664), new(3650, 3650) };
+    private static readonly Vector2[] CastleSpots = { new(3816, 3582), new(3746, 3620), new(3888, 3582), new(3776, 3664), new(3866, 3650) };
 
     protected override void Update()
     {
@@ -66,7 +68,7 @@ public sealed class MapOverlayDemo : MonoBehaviour
     {
         Engine.Random.InitState(SEED);
         Debug.Log("map demo: start at frame " + Time.frameCount);
-        OpenFog(CENTRE - 300, CENTRE + 300);
+        OpenFog(CENTRE - 300, SITE_X + 300, CENTRE - 300, CENTRE + 300);
         if (gizmos) MapGizmoOverlay.Set(true);
         // A new strategic root shows, which holds back tactical updates: the far view starts strategic.
         ManorMgr.SetStrategicShow_S(true, false);
@@ -81,8 +83,8 @@ public sealed class MapOverlayDemo : MonoBehaviour
                 if (m_castles.Count == 1) LuaHelper.MaterialFlow(go, FLOW_MATERIAL, 2f);
             });
         MarchLineMgr lines = MarchLineMgr.Instance;
-        Route(lines, OverlayTemplates.MARCH_LINE_SELF, new Vector2[] { CastleSpots[1], new(3570, 3600), CastleSpots[0] });
-        Route(lines, OverlayTemplates.MARCH_LINE_ENEMY, new Vector2[] { CastleSpots[4], new(3630, 3610), CastleSpots[0] });
+        Route(lines, OverlayTemplates.MARCH_LINE_SELF, new Vector2[] { CastleSpots[1], new(3786, 3600), CastleSpots[0] });
+        Route(lines, OverlayTemplates.MARCH_LINE_ENEMY, new Vector2[] { CastleSpots[4], new(3846, 3610), CastleSpots[0] });
         ScatterRing();
     }
 
@@ -124,7 +126,7 @@ public sealed class MapOverlayDemo : MonoBehaviour
         switch (m_step)
         {
             case 0 when t >= At.Tactical:
-                cam.ViewTerrainPos(CENTRE, CENTRE, 300, () => cam.SetCameraDxf(TACTICAL_DXF, 500, null));
+                cam.ViewTerrainPos(SITE_X, CENTRE, 300, () => cam.SetCameraDxf(TACTICAL_DXF, 500, null));
                 m_step++;
                 break;
             case 1 when t >= At.FadeIn:
@@ -190,17 +192,17 @@ public sealed class MapOverlayDemo : MonoBehaviour
             list = new List<ManorItem>
             {
                 // Alliance 1: a block and an L.
-                new(1, red, 3510, 3600, 3546, 3636),
-                new(1, red, 3564, 3600, 3618, 3618),
-                new(1, red, 3564, 3600, 3582, 3654),
+                new(1, red, 3726, 3600, 3762, 3636),
+                new(1, red, 3780, 3600, 3834, 3618),
+                new(1, red, 3780, 3600, 3798, 3654),
                 // Alliance 2: a ring round a hole.
-                new(2, blue, 3636, 3546, 3708, 3564),
-                new(2, blue, 3636, 3600, 3708, 3618),
-                new(2, blue, 3636, 3564, 3654, 3600),
-                new(2, blue, 3690, 3564, 3708, 3600),
+                new(2, blue, 3852, 3546, 3924, 3564),
+                new(2, blue, 3852, 3600, 3924, 3618),
+                new(2, blue, 3852, 3564, 3870, 3600),
+                new(2, blue, 3906, 3564, 3924, 3600),
                 // Alliance 3: two pieces.
-                new(3, gold, 3492, 3528, 3528, 3564),
-                new(3, gold, 3546, 3510, 3582, 3546),
+                new(3, gold, 3708, 3528, 3744, 3564),
+                new(3, gold, 3762, 3510, 3798, 3546),
             },
         };
         var inactive = new ManorData
@@ -208,7 +210,7 @@ public sealed class MapOverlayDemo : MonoBehaviour
             type = "inactive",
             uvStep = 1f,
             width = LINE_WIDTH,
-            list = new List<ManorItem> { new(4, teal, 3600, 3654, 3654, 3690) },
+            list = new List<ManorItem> { new(4, teal, 3816, 3654, 3870, 3690) },
         };
         return new List<ManorData> { active, inactive };
     }
@@ -220,13 +222,13 @@ public sealed class MapOverlayDemo : MonoBehaviour
         {
             color = new Color(0.95f, 0.25f, 0.2f, 1f),
             dir = 0,
-            points = new Vector2[] { new(3450, 3480), new(3620, 3480), new(3620, 3560), new(3700, 3560), new(3700, 3760), new(3450, 3760), new(3450, 3480) },
+            points = new Vector2[] { new(3666, 3480), new(3836, 3480), new(3836, 3560), new(3916, 3560), new(3916, 3760), new(3666, 3760), new(3666, 3480) },
         };
         yield return new ManorLod3Data
         {
             color = new Color(0.25f, 0.55f, 1f, 1f),
             dir = 2,
-            points = new Vector2[] { new(3660, 3300), new(3660, 3520), new(3900, 3520), new(3900, 3300), new(3660, 3300) },
+            points = new Vector2[] { new(3876, 3300), new(3876, 3520), new(4116, 3520), new(4116, 3300), new(3876, 3300) },
         };
     }
 

@@ -15,7 +15,7 @@ public static class UICommon
         var player = go.GetComponent<ClipPlayer>();
         if (player == null || player[clipName] is not { } state) return;
         state.time = 0;
-        state.clip.sample?.Invoke(go, 0);
+        state.clip.Sample(go, 0);
         player.Stop(clipName);
     }
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 /// <summary>
@@ -10,6 +12,12 @@ public class LevelDetailBase
     public bool m_has_registered;
 
     private Action? m_update;
+
+    /// <summary>The component that carries this one on its scene object; null for a detached instance.</summary>
+    public LevelDetailHost? host { get; internal set; }
+
+    public GameObject? gameObject => host != null ? host.gameObject : null;
+    public Transform? transform => host != null ? host.transform : null;
 
     protected static LevelDetailManager lodManager => ClientUtils.lodManager;
 
@@ -47,6 +55,16 @@ public class LevelDetailBase
 
     public int GetPreviousLodLevel() =>
         LevelOf(lodManager.GetPreviousLodDistance(), m_lod_array ?? throw new InvalidOperationException("no level thresholds"));
+
+    /// <summary>Bound to its host's scene object (a template's copy binds a fresh instance); the base does nothing.</summary>
+    public virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Once a frame, from the hosting component's Update; the base does nothing.</summary>
+    public virtual void Update()
+    {
+    }
 
     /// <summary>Before the first frame.</summary>
     public virtual void Start() => Register();

@@ -35,7 +35,7 @@ public class LevelDetailDeposit : LevelDetailCastle
     public void FadeIn() => m_is_fade_in = true;
 
     /// <summary>Each frame: while fading, the sprites go from alpha 1 to 0 over the fade time.</summary>
-    public void Update()
+    public override void Update()
     {
         if (!m_is_fade_in) return;
         try

@@ -14,6 +14,8 @@ public class LevelDetailManager : IMapCameraConsumer
     public static void ResetInstance() => s_instance = null;
 
     private readonly List<Action> _handlers = new();
+    // Membership beside the list: thousands of unit views come and go through the pools.
+    private readonly HashSet<Action> _listed = new();
     public float m_previous_lod_Distance;
     public float m_lod_Distance;
 
@@ -22,10 +24,16 @@ public class LevelDetailManager : IMapCameraConsumer
     /// <summary>Adds an update unless it is listed; delegates to the same method of the same object count as one.</summary>
     public void AddHandler(Action action)
     {
-        if (!_handlers.Contains(action)) _handlers.Add(action);
+        if (_listed.Add(action)) _handlers.Add(action);
     }
 
-    public void RemoveHandler(Action action) => _handlers.Remove(action);
+    public void RemoveHandler(Action action)
+    {
+        if (!_listed.Remove(action)) return;
+        // Most removals are of recent additions (pooled views going back): search from the end.
+        int i = _handlers.LastIndexOf(action);
+        if (i >= 0) _handlers.RemoveAt(i);
+    }
 
     public void UpdateLodDistance(IWorldCameraView camera, float dist)
     {

@@ -125,6 +125,9 @@ public static class RoadTemplates
         map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         ClientUtils.mapManager = map;
         if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
+        // The troop display's rebuild queue and the unit scaler live with the map.
+        if (TroopsLodUpdateMgr.m_instance == null) assets.Instantiate(TroopTemplates.LOD_QUEUE, null);
+        if (LevelDetailScalerManager.instance == null) assets.Instantiate(TroopTemplates.SCALER, null);
         assets.Instantiate(CAMERA, go =>
         {
             go.name = CAMERA;

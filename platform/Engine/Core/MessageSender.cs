@@ -13,12 +13,18 @@ internal static class MessageSender
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not MonoBehaviour mb || mb.m_destroyed) continue;
+            object target = mb;
             var method = Pick(MethodCache.All(mb.GetType(), methodName), value);
+            if (method is null && mb is IMessageForwarder { messageTarget: { } forwarded })
+            {
+                target = forwarded;
+                method = Pick(MethodCache.All(forwarded.GetType(), methodName), value);
+            }
             if (method is null) continue;
             received = true;
             try
             {
-                method.Invoke(mb, method.GetParameters().Length == 0 ? null : new[] { value });
+                method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { value });
             }
             catch (TargetInvocationException e)
             {

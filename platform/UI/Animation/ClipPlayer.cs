@@ -2,10 +2,24 @@ namespace Engine.UI;
 
 public enum ClipCullingType { AlwaysAnimate = 0, BasedOnRenderers = 1 }
 
-/// <summary>Plays clips registered by name (press animations, tips): play, stop, sample, per-clip time.</summary>
+/// <summary>
+/// Plays clips registered by name (press animations, tips, model clips): play, stop, sample, per-clip time; looping
+/// clips wrap, and clip events call a method by name on the object's components each time playback passes them.
+/// </summary>
 public sealed class ClipPlayer : MonoBehaviour
 {
-    readonly Dictionary<string, ClipState> m_states = new();
+    // Copies of a template keep their own clip times.
+    private sealed class States : Dictionary<string, ClipState>, ICopyOnInstantiate
+    {
+        public object CopyForInstantiate()
+        {
+            var copy = new States();
+            foreach (KeyValuePair<string, ClipState> kv in this) copy[kv.Key] = kv.Value.Copy();
+            return copy;
+        }
+    }
+
+    States m_states = new();
 
     public bool playAutomatically { get; set; } = true;
     public ClipCullingType cullingType { get; set; }
@@ -29,8 +43,9 @@ public sealed class ClipPlayer : MonoBehaviour
         if (!m_states.TryGetValue(name, out var s)) return false;
         foreach (var o in m_states.Values) if (o != s) o.enabled = false;
         if (s.time >= s.length) s.time = 0;
+        s.eventsFrom = s.time;
         s.enabled = true;
-        s.clip.sample?.Invoke(gameObject, s.time);
+        s.clip.Sample(gameObject, s.time);
         return true;
     }
 
@@ -48,26 +63,67 @@ public sealed class ClipPlayer : MonoBehaviour
     public void Sample()
     {
         foreach (var s in m_states.Values)
-            if (s.enabled) s.clip.sample?.Invoke(gameObject, s.time);
+            if (s.enabled) s.clip.Sample(gameObject, s.time);
     }
 
     protected override void Update() => Step(Time.deltaTime);
 
     public void Step(float dt)
     {
-        foreach (var s in m_states.Values)
+        foreach (var s in m_states.Values.ToArray())
         {
             if (!s.enabled) continue;
-            s.time += dt * s.speed;
-            if (s.time >= s.length)
+            float end = s.time + dt * s.speed;
+            if (end < s.length)
             {
-                s.time = s.length;
-                s.clip.sample?.Invoke(gameObject, s.time);
-                s.enabled = false;
-                s.time = 0;
+                s.time = end;
+                s.clip.Sample(gameObject, s.time);
+                Fire(s, end, inclusiveEnd: false);
                 continue;
             }
-            s.clip.sample?.Invoke(gameObject, s.time);
+            if (s.clip.isLooping && s.length > 0f)
+            {
+                float rest = end;
+                // Each pass through the end fires the rest of that pass, then starts the next from 0.
+                while (rest >= s.length && s.enabled)
+                {
+                    Fire(s, s.length, inclusiveEnd: true);
+                    rest -= s.length;
+                    s.eventsFrom = 0f;
+                }
+                if (!s.enabled) continue;
+                s.time = rest;
+                s.clip.Sample(gameObject, s.time);
+                Fire(s, rest, inclusiveEnd: false);
+                continue;
+            }
+            s.time = s.length;
+            s.clip.Sample(gameObject, s.time);
+            Fire(s, s.length, inclusiveEnd: true);
+            // An event may have started this clip (or another) again.
+            if (s.enabled && s.time >= s.length)
+            {
+                s.enabled = false;
+                s.time = 0;
+            }
         }
+    }
+
+    /// <summary>Calls the events from <see cref="ClipState.eventsFrom"/> up to <paramref name="to"/>, each once.</summary>
+    private void Fire(ClipState s, float to, bool inclusiveEnd)
+    {
+        IReadOnlyList<ClipEvent> events = s.clip.events;
+        if (events.Count == 0) { s.eventsFrom = to; return; }
+        float from = s.eventsFrom;
+        s.eventsFrom = to;
+        foreach (ClipEvent e in events)
+        {
+            if (e.time < from) continue;
+            if (e.time > to || (!inclusiveEnd && e.time == to)) break;
+            gameObject.SendMessage(e.functionName);
+            if (this == null || !gameObject.activeInHierarchy) return;
+        }
+        // Events exactly at the end of an inclusive range are done; the next pass starts after them.
+        if (inclusiveEnd) s.eventsFrom = to + float.Epsilon;
     }
 }

@@ -10,4 +10,9 @@ public sealed class ClipState
     public float speed { get; set; } = 1;
     public bool enabled { get; set; }
     public float length => clip.length;
+
+    /// <summary>Events at or after this time are still due in the current pass (reset by Play from the start).</summary>
+    internal float eventsFrom { get; set; }
+
+    internal ClipState Copy() => new(name, clip) { time = time, speed = speed, enabled = enabled, eventsFrom = eventsFrom };
 }

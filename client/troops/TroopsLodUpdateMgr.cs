@@ -1,0 +1,55 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Spreads the rebuilds of squads whose level of detail changed: one squad and one guardian squad a frame, in the
+/// order they queued, each at most once in its queue.
+/// </summary>
+public sealed class TroopsLodUpdateMgr : MonoBehaviour
+{
+    public static TroopsLodUpdateMgr? m_instance;
+
+    public readonly Queue<Troops> m_to_be_update_formation = new();
+    public readonly Queue<LevelDetailBase> m_to_be_update_formationGuardian = new();
+
+    protected override void Awake() => m_instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(m_instance, this)) m_instance = null;
+    }
+
+    public void AddUpdateFormationRequest(Troops squad)
+    {
+        if (!m_to_be_update_formation.Contains(squad)) m_to_be_update_formation.Enqueue(squad);
+    }
+
+    /// <summary>The guardian squads' queue; they rebuild through their own <c>UpdateLodNow</c>.</summary>
+    public void AddUpdateFormationRequest(IGuardianRebuild guardian)
+    {
+        var lod = (LevelDetailBase)guardian;
+        if (!m_to_be_update_formationGuardian.Contains(lod)) m_to_be_update_formationGuardian.Enqueue(lod);
+    }
+
+    protected override void Update()
+    {
+        try
+        {
+            if (m_to_be_update_formation.Count > 0)
+            {
+                Troops squad = m_to_be_update_formation.Dequeue();
+                if (squad.gameObject != null) squad.UpdateLodNow();
+            }
+            if (m_to_be_update_formationGuardian.Count > 0)
+            {
+                LevelDetailBase guardian = m_to_be_update_formationGuardian.Dequeue();
+                if (guardian.gameObject != null) ((IGuardianRebuild)guardian).UpdateLodNow();
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("troops rebuild: " + e);
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Tests.Support;
+using Color = Raylib_cs.Color;
+
+namespace Troops.Tests.Window;
+
+/// <summary>
+/// The troops demo in a real window under Xvfb on the fake clock, from a stored language to the main city and
+/// through its phases; one run, screenshots at frames of each phase (the demo logs the frame each phase starts).
+/// </summary>
+public class TroopsWindowTests
+{
+    // The demo starts at frame 189 and ticks each second: idle 249, march 309, fight 549, layout 609, losses 789,
+    // death 969, zooms 1089, 1209 and 1329, gallery 1449.
+    private static readonly (string name, int frame)[] Shots =
+    {
+        ("idle", 300), ("march", 420), ("fight", 680), ("losses", 900), ("dying", 985),
+        ("zoom0", 1180), ("zoom1", 1300), ("zoom2", 1420), ("gallery", 1560),
+    };
+
+    private static bool Blue(Color c) => c.B > c.R + 40 && c.B > c.G + 10;
+    private static bool Red(Color c) => c.R > c.G + 60 && c.R > c.B + 60;
+
+    /// <summary>Pixels that turned pale (smoke over the ground) from one picture to the next.</summary>
+    private static int Brighter(Screenshot before, Screenshot after)
+    {
+        int n = 0;
+        for (int y = 40; y < after.Height; y += 2)
+        for (int x = 0; x < after.Width; x += 2)
+        {
+            Color a = before[x, y], b = after[x, y];
+            if (b.R - a.R > 30 && b.B - a.B > 30) n++;
+        }
+        return n;
+    }
+
+    private static List<(int x, int y)> Pixels(Screenshot s, Func<Color, bool> match)
+    {
+        var list = new List<(int, int)>();
+        for (int y = 40; y < s.Height; y += 2)
+        for (int x = 0; x < s.Width; x += 2)
+            if (match(s[x, y])) list.Add((x, y));
+        return list;
+    }
+
+    /// <summary>Runs of occupied bins along one axis: how many separate figures stand side by side.</summary>
+    private static int Clusters(IEnumerable<int> values, int bin)
+    {
+        var bins = values.Select(v => v / bin).ToHashSet();
+        if (bins.Count == 0) return 0;
+        int runs = 0, last = int.MinValue;
+        foreach (int b in bins.Order())
+        {
+            if (b != last + 1) runs++;
+            last = b;
+        }
+        return runs;
+    }
+
+    [Fact]
+    public void Squads_march_fight_lose_and_die_and_the_gallery_shows_eight_headings_in_three_states()
+    {
+        using XvfbDisplay display = XvfbDisplay.Acquire();
+        string dir = Directory.CreateTempSubdirectory("veskar-troops-").FullName;
+        try
+        {
+            string prefs = Path.Combine(dir, "data", "Veskar", "Veskar");
+            Directory.CreateDirectory(prefs);
+            // A language skips the language window; log type 3 keeps the demo's phase lines on the console.
+            var values = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } };
+            File.WriteAllText(Path.Combine(prefs, "prefs.json"), new JsonObject { ["version"] = 1, ["values"] = values }.ToJsonString());
+            string script = Path.Combine(dir, "script.txt");
+            File.WriteAllLines(script, Shots.Select(s => $"frame {s.frame}: screenshot {Path.Combine(dir, s.name + ".png")}"));
+            AppProcess.DataHome = Path.Combine(dir, "data");
+            AppProcess.CacheHome = Path.Combine(dir, "cache");
+            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", "1570", "--input-script", script);
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("troops demo: start at frame 189", run.Output);
+            Dictionary<string, Screenshot> shot = Shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));
+
+            // Our squad (blue) and the enemy (red) stand on the map.
+            List<(int x, int y)> blueIdle = Pixels(shot["idle"], Blue), redIdle = Pixels(shot["idle"], Red);
+            Assert.True(blueIdle.Count > 400, $"our squad: {blueIdle.Count} pixels");
+            Assert.True(redIdle.Count > 300, $"the enemy: {redIdle.Count} pixels");
+
+            // The march takes ours east, toward the enemy.
+            double Centre(List<(int x, int y)> p) => p.Average(q => q.x);
+            Assert.True(Centre(Pixels(shot["march"], Blue)) > Centre(blueIdle) + 15, "our squad did not march east");
+
+            // Losses thin our squad; the dead enemy is gone, leaving its death effects.
+            int blueFight = Pixels(shot["fight"], Blue).Count, blueLosses = Pixels(shot["losses"], Blue).Count;
+            Assert.True(blueLosses < blueFight * 0.8, $"after the losses {blueLosses} pixels against {blueFight}");
+            int redBefore = Pixels(shot["losses"], Red).Count, redDying = Pixels(shot["dying"], Red).Count;
+            Assert.True(redDying < redBefore / 4, $"the dead enemy still shows {redDying} pixels of {redBefore}");
+            int puffs = Brighter(shot["losses"], shot["dying"]);
+            Assert.True(puffs > 20, $"no death effects: {puffs} pixels brightened");
+
+            // Nearer zooms draw our squad larger.
+            int z0 = Pixels(shot["zoom0"], Blue).Count, z1 = Pixels(shot["zoom1"], Blue).Count, z2 = Pixels(shot["zoom2"], Blue).Count;
+            Assert.True(z0 > z1 && z1 > z2 && z2 > 50, $"zoom areas {z0}, {z1}, {z2}");
+
+            // The gallery: three evenly spaced rows of states, each of eight figures, one per heading.
+            List<(int x, int y)> gallery = Pixels(shot["gallery"], Blue);
+            int top = gallery.Min(p => p.y), bottom = gallery.Max(p => p.y), band = (bottom - top + 1 + 2) / 3;
+            for (int row = 0; row < 3; row++)
+            {
+                var inRow = gallery.Where(p => (p.y - top) / band == row).ToList();
+                Assert.True(Clusters(inRow.Select(p => p.x), 24) == 8, $"gallery row {row}: {Clusters(inRow.Select(p => p.x), 24)} figures");
+            }
+        }
+        finally
+        {
+            AppProcess.DataHome = AppProcess.CacheHome = null;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
