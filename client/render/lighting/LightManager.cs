@@ -42,7 +42,7 @@ public class LightManager : MonoSingleton<LightManager>
 
     private readonly List<int> m_gone = new();
 
-    protected override void Init() => m_direction_light = FindObjectOfType<Light>();
+    protected override void Init() => m_direction_light = Light.FindFirstActive();
 
     protected override void Update() => UpdateFrame();
 
@@ -63,7 +63,8 @@ public class LightManager : MonoSingleton<LightManager>
     {
         if (!m_direction_light)
         {
-            m_direction_light = FindObjectOfType<Light>();
+            // Looked for every frame while there is none: the engine's own list of lights, not a walk of the scene.
+            m_direction_light = Light.FindFirstActive();
             if (!m_direction_light) return;
             m_direction_light!.intensity = m_org_direction_intensity;
             m_direction_light.color = m_org_direction_color;

@@ -51,7 +51,6 @@ public static class RoadTemplates
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = MapPalette.Sea;
         go.AddComponent<WorldCameraBehaviour>();
-        RenderPipelineSetup.Install(cam);
         LevelDetailCamera watcher = go.AddComponent<LevelDetailCameraBehaviour>().lod;
         data?.ApplyLevels(watcher);
     }

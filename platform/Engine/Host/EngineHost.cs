@@ -489,6 +489,13 @@ public sealed class EngineHost : IDisposable
 
     // ---- Cameras ----
 
+    internal Light? FirstActiveLight()
+    {
+        foreach (var l in m_lights)
+            if (!l.m_destroyed && l.isActiveAndEnabled) return l;
+        return null;
+    }
+
     internal List<Camera> ActiveCameras()
     {
         var list = m_activeCameras;

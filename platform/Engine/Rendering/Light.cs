@@ -17,4 +17,7 @@ public sealed class Light : Behaviour
     public Color color { get; set; } = Color.white;
     public float intensity { get; set; } = 1f;
     public float range { get; set; } = 10f;
+
+    /// <summary>The first light made that is still alive and enabled on an active object, or null; cheap enough for every frame.</summary>
+    public static Light? FindFirstActive() => EngineHost.Current.FirstActiveLight();
 }
