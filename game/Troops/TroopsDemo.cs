@@ -16,11 +16,14 @@ public sealed class TroopsDemo : MonoBehaviour
     public const string TABLES = "troops/troop_tables.json";
     public const int TICK_MS = 1000;
 
+    /// <summary>How far east of the town centre the squads stand: on open ground beyond the player's walls.</summary>
+    public const float SITE_EAST = 216f;
+
     /// <summary>Where the squads stand: ours marches east onto the enemy; the rally waits to the south.</summary>
-    public static readonly Vector2 MineStart = new(3588f, 3600f), MineFight = new(3596f, 3600f), EnemyAt = new(3604f, 3600f);
-    public static readonly Vector2 AllyStart = new(3596f, 3586f), AllyEnd = new(3596f, 3590f);
+    public static readonly Vector2 MineStart = new(3588f + SITE_EAST, 3600f), MineFight = new(3596f + SITE_EAST, 3600f), EnemyAt = new(3604f + SITE_EAST, 3600f);
+    public static readonly Vector2 AllyStart = new(3596f + SITE_EAST, 3586f), AllyEnd = new(3596f + SITE_EAST, 3590f);
     /// <summary>The gallery's first figure; headings run along x, states (IDLE, MOVE, FIGHT) along z.</summary>
-    public static readonly Vector2 GalleryAt = new(3594f, 3620f);
+    public static readonly Vector2 GalleryAt = new(3594f + SITE_EAST, 3620f);
     public static readonly float[] GalleryHeadings = { 0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f };
 
     /// <summary>Zoom values of the three looks at one squad, one per level of detail.</summary>
@@ -70,12 +73,13 @@ public sealed class TroopsDemo : MonoBehaviour
             enabled = false;
             return;
         }
-        for (int x = 195; x <= 205; x++)
+        // The fog's tiles are 18 units: open round the squads.
+        for (int x = 195 + (int)(SITE_EAST / 18); x <= 205 + (int)(SITE_EAST / 18); x++)
         for (int y = 195; y <= 205; y++) WarFogMgr.OpenFog(x, y);
         Spawn(TroopTemplates.SQUAD_MINE, "mine", MineStart, EnemyAt, Client.Troops.ENUM_FORMATION_CAMP.Mine, new Color(0.55f, 0.75f, 1f, 1f), 3f, s => m_mine = s);
         Spawn(TroopTemplates.SQUAD_ENEMY, "enemy", EnemyAt, MineStart, Client.Troops.ENUM_FORMATION_CAMP.Enemy, new Color(1f, 0.55f, 0.5f, 1f), 3f, s => m_enemy = s);
         Spawn(TroopTemplates.SQUAD_ALLY, "ally", AllyStart, AllyEnd, Client.Troops.ENUM_FORMATION_CAMP.Ally, new Color(0.6f, 1f, 0.6f, 1f), 4f, s => m_ally = s);
-        Look(new Vector2(3596f, 3598f), Zooms[1]);
+        Look(new Vector2(3596f + SITE_EAST, 3598f), Zooms[1]);
         m_tick = 0;
         Phase("start");
     }

@@ -10,12 +10,13 @@ namespace Troops.Tests.Window;
 /// </summary>
 public class TroopsWindowTests
 {
-    // The demo starts at frame 189 and ticks each second: idle 249, march 309, fight 549, layout 609, losses 789,
-    // death 969, zooms 1089, 1209 and 1329, gallery 1449.
+    // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,
+    // fight 360, layout 420, losses 600, death 780, zooms 900, 1020 and 1140, gallery 1260.
+    private const int Start = 193;
     private static readonly (string name, int frame)[] Shots =
     {
-        ("idle", 300), ("march", 420), ("fight", 680), ("losses", 900), ("dying", 985),
-        ("zoom0", 1180), ("zoom1", 1300), ("zoom2", 1420), ("gallery", 1560),
+        ("idle", Start + 111), ("march", Start + 231), ("fight", Start + 491), ("losses", Start + 711), ("dying", Start + 796),
+        ("zoom0", Start + 991), ("zoom1", Start + 1111), ("zoom2", Start + 1231), ("gallery", Start + 1371),
     };
 
     private static bool Blue(Color c) => c.B > c.R + 40 && c.B > c.G + 10;
@@ -73,9 +74,9 @@ public class TroopsWindowTests
             File.WriteAllLines(script, Shots.Select(s => $"frame {s.frame}: screenshot {Path.Combine(dir, s.name + ".png")}"));
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
-            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", "1570", "--input-script", script);
+            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", (Start + 1385).ToString(), "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
-            Assert.Contains("troops demo: start at frame 189", run.Output);
+            Assert.Contains("troops demo: start at frame " + Start, run.Output);
             Dictionary<string, Screenshot> shot = Shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));
 
             // Our squad (blue) and the enemy (red) stand on the map.
