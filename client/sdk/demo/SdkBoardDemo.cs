@@ -52,33 +52,7 @@ public sealed class SdkBoardDemo : MonoBehaviour
         return demo;
     }
 
-    void BuildBackdrop()
-    {
-        var backdrop = new GameObject("SdkBoardBackdrop");
-        backdrop.AddComponent<RectTransform>();
-        backdrop.AddComponent<Canvas>().sortingOrder = -10;
-        backdrop.AddComponent<CanvasScaler>();
-        Label(backdrop.transform, "title", "维斯卡 · VESKAR", 56, new Vector2(0, 120), new Color(0.85f, 0.78f, 0.55f, 1));
-        m_status = Label(backdrop.transform, "status", "正在启动 Starting…", 22, new Vector2(0, 30), new Color(0.8f, 0.84f, 0.9f, 1));
-        Label(backdrop.transform, "keys", "V 评价 Rate · T 客服 Support · L 在线客服 Live chat", 16, new Vector2(0, -300), new Color(0.55f, 0.6f, 0.68f, 1));
-    }
-
-    static Text Label(Transform parent, string name, string text, int size, Vector2 pos, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = new Vector2(1200, size * 2);
-        rt.anchoredPosition = pos;
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
+    void BuildBackdrop() => m_status = SdkDemoBackdrop.Build("SdkBoardBackdrop", "V 评价 Rate · T 客服 Support · L 在线客服 Live chat");
 
     void Status(string text)
     {
