@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine;
 
 namespace Client;
@@ -16,8 +18,8 @@ public static class LinePolygon
     private static Vector2[] s_uvs = new Vector2[64];
     private static Color[] s_colors = new Color[64];
     private static Vector3[] s_normals = new Vector3[64];
-    private static float[] s_sums = new float[64];
-    private static int[] s_triangles = new int[192];
+    // Always the strip pattern over its whole length: a strip of n points uses the first (n − 1) · 6 entries.
+    private static int[] s_triangles = StripTriangles(192);
 
     public static Mesh CreateMesh(Vector2[] points, float width, float uvStep)
     {
@@ -78,12 +80,11 @@ public static class LinePolygon
         int vertexCount = n * 2, indexCount = (n - 1) * 6;
         Grow(ref s_vertices, vertexCount);
         Grow(ref s_uvs, vertexCount);
-        Grow(ref s_triangles, indexCount);
+        if (s_triangles.Length < indexCount) s_triangles = StripTriangles(Math.Max(indexCount, s_triangles.Length * 2));
         Span<Vector3> vertices = s_vertices.AsSpan(0, vertexCount);
         Span<Vector2> uvs = s_uvs.AsSpan(0, vertexCount);
-        Span<int> triangles = s_triangles.AsSpan(0, indexCount);
+        ReadOnlySpan<int> triangles = s_triangles.AsSpan(0, indexCount);
         WriteVertices(points, width, uvStep, vertices, uvs);
-        WriteTriangles(n, triangles);
         // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
         bool sameTriangles = mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles);
         // Vertices first: the other arrays are checked against their count. The bounds come from the same pass.
@@ -98,15 +99,17 @@ public static class LinePolygon
             mesh.SetColors(colors);
         }
         if (!sameTriangles) mesh.SetTriangles(triangles, 0);
-        WriteNormals(vertices, triangles);
+        WriteNormals(vertices);
         mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
     }
 
     private static bool AllOf(ReadOnlySpan<Color> colors, Color c, int count)
     {
         if (colors.Length != count) return false;
-        foreach (Color x in colors)
-            if (x.r != c.r || x.g != c.g || x.b != c.b || x.a != c.a) return false;
+        // A colour is four floats: one vector compare each, with the floats' own equality (as the fields' ==).
+        var target = Vector128.Create(c.r, c.g, c.b, c.a);
+        foreach (Vector128<float> x in MemoryMarshal.Cast<Color, Vector128<float>>(colors))
+            if (!Vector128.EqualsAll(x, target)) return false;
         return true;
     }
 
@@ -127,24 +130,33 @@ public static class LinePolygon
     /// The mesh's smooth normals for a strip in the ground plane: every face normal points along ±y, so each vertex
     /// gets (0, ±1, 0) by the sign of its faces' summed areas, or zero where they cancel (a collapsed strip).
     /// </summary>
-    private static void WriteNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t)
+    /// <remarks>
+    /// Segment j's quad is the triangles (b, b+1, b+2) and (b+2, b+1, b+3), b = 2j. Walking the segments in order
+    /// adds each vertex's face areas in the same order as a walk over the triangles, so the sums are the same.
+    /// </remarks>
+    private static void WriteNormals(ReadOnlySpan<Vector3> v)
     {
         Grow(ref s_normals, v.Length);
-        Grow(ref s_sums, v.Length);
-        Span<float> sum = s_sums.AsSpan(0, v.Length);
-        sum.Clear();
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        Span<Vector3> normals = s_normals.AsSpan(0, v.Length);
+        // The sums still open: those of the segment's first two vertices, carried over from the segment before.
+        float open0 = 0f, open1 = 0f;
+        for (int b = 0; b + 3 < v.Length; b += 2)
         {
-            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
-            // The y of (b − a) × (c − a).
-            float y = (b.z - a.z) * (c.x - a.x) - (b.x - a.x) * (c.z - a.z);
-            sum[t[i]] += y;
-            sum[t[i + 1]] += y;
-            sum[t[i + 2]] += y;
+            Vector3 p0 = v[b], p1 = v[b + 1], p2 = v[b + 2], p3 = v[b + 3];
+            // The y of (b − a) × (c − a) for each triangle.
+            float y1 = (p1.z - p0.z) * (p2.x - p0.x) - (p1.x - p0.x) * (p2.z - p0.z);
+            float y2 = (p1.z - p2.z) * (p3.x - p2.x) - (p1.x - p2.x) * (p3.z - p2.z);
+            normals[b] = Sign(open0 + y1);
+            normals[b + 1] = Sign(open1 + y1 + y2);
+            open0 = 0f + y1 + y2;
+            open1 = 0f + y2;
         }
-        for (int i = 0; i < v.Length; i++)
-            s_normals[i] = sum[i] > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum[i] < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
+        normals[v.Length - 2] = Sign(open0);
+        normals[v.Length - 1] = Sign(open1);
     }
+
+    private static Vector3 Sign(float sum) =>
+        sum > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
 
     private static void WriteVertices(Vector2[] p, float width, float uvStep, Span<Vector3> vertices, Span<Vector2> uvs)
     {
@@ -221,6 +233,13 @@ public static class LinePolygon
         }
         down = Intersect(down1, down2, s1, c1, s2, c2, d);
         up = Intersect(up1, up2, s1, c1, s2, c2, d);
+    }
+
+    private static int[] StripTriangles(int length)
+    {
+        var t = new int[length - length % 6];
+        WriteTriangles(t.Length / 6 + 1, t);
+        return t;
     }
 
     private static void Grow<T>(ref T[] array, int n)
