@@ -115,16 +115,20 @@ public static class LinePolygon
 
     private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
     {
-        Vector3 lo = v[0], hi = v[0];
+        // Vector128's Min and Max follow MathF's (NaN wins, −0 below +0), so these are Vector3.Min's bounds, a lane each.
+        Vector128<float> lo = Lanes(v[0]), hi = lo;
         foreach (Vector3 p in v)
         {
-            lo = Vector3.Min(lo, p);
-            hi = Vector3.Max(hi, p);
+            Vector128<float> q = Lanes(p);
+            lo = Vector128.Min(lo, q);
+            hi = Vector128.Max(hi, q);
         }
         var b = new Bounds();
-        b.SetMinMax(lo, hi);
+        b.SetMinMax(new Vector3(lo[0], lo[1], lo[2]), new Vector3(hi[0], hi[1], hi[2]));
         return b;
     }
+
+    private static Vector128<float> Lanes(Vector3 p) => Vector128.Create(p.x, p.y, p.z, 0f);
 
     /// <summary>
     /// The mesh's smooth normals for a strip in the ground plane: every face normal points along ±y, so each vertex
