@@ -62,13 +62,6 @@ public static class LinePolygon
     public static void CalculateMidiumPoint(Vector2 p, float theta1, float theta2, float width, out Vector3 down, out Vector3 up) =>
         Corner(p, MathF.Sin(theta1), MathF.Cos(theta1), MathF.Sin(theta2), MathF.Cos(theta2), width, out down, out up);
 
-    private static Vector3 Intersect(Vector3 p1, Vector3 p2, float s1, float c1, float s2, float c2, float d)
-    {
-        float a1 = p1.x * s1 - p1.z * c1;
-        float a2 = p2.x * s2 - p2.z * c2;
-        return new Vector3((a1 * c2 - a2 * c1) / -d, 0, (-a1 * s2 + a2 * s1) / d);
-    }
-
     private static void Build(Mesh mesh, Vector2[] points, float width, Color? c, float uvStep)
     {
         int n = points.Length;
@@ -235,8 +228,13 @@ public static class LinePolygon
             up = (up1 + up2) * 0.5f;
             return;
         }
-        down = Intersect(down1, down2, s1, c1, s2, c2, d);
-        up = Intersect(up1, up2, s1, c1, s2, c2, d);
+        // Both intersections' four divisions in one: lane by lane the same quotients as one at a time.
+        float ad1 = down1.x * s1 - down1.z * c1, ad2 = down2.x * s2 - down2.z * c2;
+        float au1 = up1.x * s1 - up1.z * c1, au2 = up2.x * s2 - up2.z * c2;
+        Vector128<float> q = Vector128.Create(ad1 * c2 - ad2 * c1, -ad1 * s2 + ad2 * s1, au1 * c2 - au2 * c1, -au1 * s2 + au2 * s1)
+            / Vector128.Create(-d, d, -d, d);
+        down = new Vector3(q.GetElement(0), 0, q.GetElement(1));
+        up = new Vector3(q.GetElement(2), 0, q.GetElement(3));
     }
 
     private static int[] StripTriangles(int length)
