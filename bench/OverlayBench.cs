@@ -69,6 +69,10 @@ public class TerritoryTraceBench : IPeerComparison
 /// A zoom step over 100 territory strips of 50 points: rebuilding each line's own mesh in place against building the
 /// strips into new meshes. Goals: no allocation once warm, at most 0.5x.
 /// </summary>
+/// <remarks>
+/// Both sides build the same coloured mesh a line shows (a line's first build is the in-place builder on a new mesh),
+/// so the only difference measured is the new mesh and its arrays.
+/// </remarks>
 [MemoryDiagnoser]
 public class StripRebuildBench : IPeerComparison
 {
@@ -107,7 +111,8 @@ public class StripRebuildBench : IPeerComparison
         m_width = m_width == 1f ? 2f : 1f;
         foreach (Vector2[] points in m_lines)
         {
-            Mesh mesh = LinePolygon.CreateMesh(points, m_width, 0f);
+            var mesh = new Mesh { name = "territory_line" };
+            LinePolygon.CreateMesh(mesh, points, m_width, Color.red, 0f);
             n += mesh.vertexCount;
         }
         return n;

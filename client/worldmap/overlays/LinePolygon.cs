@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine;
 
 namespace Client;
@@ -16,8 +18,8 @@ public static class LinePolygon
     private static Vector2[] s_uvs = new Vector2[64];
     private static Color[] s_colors = new Color[64];
     private static Vector3[] s_normals = new Vector3[64];
-    private static float[] s_sums = new float[64];
-    private static int[] s_triangles = new int[192];
+    // Always the strip pattern over its whole length: a strip of n points uses the first (n − 1) · 6 entries.
+    private static int[] s_triangles = StripTriangles(192);
 
     public static Mesh CreateMesh(Vector2[] points, float width, float uvStep)
     {
@@ -60,13 +62,6 @@ public static class LinePolygon
     public static void CalculateMidiumPoint(Vector2 p, float theta1, float theta2, float width, out Vector3 down, out Vector3 up) =>
         Corner(p, MathF.Sin(theta1), MathF.Cos(theta1), MathF.Sin(theta2), MathF.Cos(theta2), width, out down, out up);
 
-    private static Vector3 Intersect(Vector3 p1, Vector3 p2, float s1, float c1, float s2, float c2, float d)
-    {
-        float a1 = p1.x * s1 - p1.z * c1;
-        float a2 = p2.x * s2 - p2.z * c2;
-        return new Vector3((a1 * c2 - a2 * c1) / -d, 0, (-a1 * s2 + a2 * s1) / d);
-    }
-
     private static void Build(Mesh mesh, Vector2[] points, float width, Color? c, float uvStep)
     {
         int n = points.Length;
@@ -78,12 +73,11 @@ public static class LinePolygon
         int vertexCount = n * 2, indexCount = (n - 1) * 6;
         Grow(ref s_vertices, vertexCount);
         Grow(ref s_uvs, vertexCount);
-        Grow(ref s_triangles, indexCount);
+        if (s_triangles.Length < indexCount) s_triangles = StripTriangles(Math.Max(indexCount, s_triangles.Length * 2));
         Span<Vector3> vertices = s_vertices.AsSpan(0, vertexCount);
         Span<Vector2> uvs = s_uvs.AsSpan(0, vertexCount);
-        Span<int> triangles = s_triangles.AsSpan(0, indexCount);
+        ReadOnlySpan<int> triangles = s_triangles.AsSpan(0, indexCount);
         WriteVertices(points, width, uvStep, vertices, uvs);
-        WriteTriangles(n, triangles);
         // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
         bool sameTriangles = mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles);
         // Vertices first: the other arrays are checked against their count. The bounds come from the same pass.
@@ -98,53 +92,68 @@ public static class LinePolygon
             mesh.SetColors(colors);
         }
         if (!sameTriangles) mesh.SetTriangles(triangles, 0);
-        WriteNormals(vertices, triangles);
+        WriteNormals(vertices);
         mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
     }
 
     private static bool AllOf(ReadOnlySpan<Color> colors, Color c, int count)
     {
         if (colors.Length != count) return false;
-        foreach (Color x in colors)
-            if (x.r != c.r || x.g != c.g || x.b != c.b || x.a != c.a) return false;
+        // A colour is four floats: one vector compare each, with the floats' own equality (as the fields' ==).
+        var target = Vector128.Create(c.r, c.g, c.b, c.a);
+        foreach (Vector128<float> x in MemoryMarshal.Cast<Color, Vector128<float>>(colors))
+            if (!Vector128.EqualsAll(x, target)) return false;
         return true;
     }
 
     private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
     {
-        Vector3 lo = v[0], hi = v[0];
+        // Vector128's Min and Max follow MathF's (NaN wins, −0 below +0), so these are Vector3.Min's bounds, a lane each.
+        Vector128<float> lo = Lanes(v[0]), hi = lo;
         foreach (Vector3 p in v)
         {
-            lo = Vector3.Min(lo, p);
-            hi = Vector3.Max(hi, p);
+            Vector128<float> q = Lanes(p);
+            lo = Vector128.Min(lo, q);
+            hi = Vector128.Max(hi, q);
         }
         var b = new Bounds();
-        b.SetMinMax(lo, hi);
+        b.SetMinMax(new Vector3(lo[0], lo[1], lo[2]), new Vector3(hi[0], hi[1], hi[2]));
         return b;
     }
+
+    private static Vector128<float> Lanes(Vector3 p) => Vector128.Create(p.x, p.y, p.z, 0f);
 
     /// <summary>
     /// The mesh's smooth normals for a strip in the ground plane: every face normal points along ±y, so each vertex
     /// gets (0, ±1, 0) by the sign of its faces' summed areas, or zero where they cancel (a collapsed strip).
     /// </summary>
-    private static void WriteNormals(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> t)
+    /// <remarks>
+    /// Segment j's quad is the triangles (b, b+1, b+2) and (b+2, b+1, b+3), b = 2j. Walking the segments in order
+    /// adds each vertex's face areas in the same order as a walk over the triangles, so the sums are the same.
+    /// </remarks>
+    private static void WriteNormals(ReadOnlySpan<Vector3> v)
     {
         Grow(ref s_normals, v.Length);
-        Grow(ref s_sums, v.Length);
-        Span<float> sum = s_sums.AsSpan(0, v.Length);
-        sum.Clear();
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        Span<Vector3> normals = s_normals.AsSpan(0, v.Length);
+        // The sums still open: those of the segment's first two vertices, carried over from the segment before.
+        float open0 = 0f, open1 = 0f;
+        for (int b = 0; b + 3 < v.Length; b += 2)
         {
-            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
-            // The y of (b − a) × (c − a).
-            float y = (b.z - a.z) * (c.x - a.x) - (b.x - a.x) * (c.z - a.z);
-            sum[t[i]] += y;
-            sum[t[i + 1]] += y;
-            sum[t[i + 2]] += y;
+            Vector3 p0 = v[b], p1 = v[b + 1], p2 = v[b + 2], p3 = v[b + 3];
+            // The y of (b − a) × (c − a) for each triangle.
+            float y1 = (p1.z - p0.z) * (p2.x - p0.x) - (p1.x - p0.x) * (p2.z - p0.z);
+            float y2 = (p1.z - p2.z) * (p3.x - p2.x) - (p1.x - p2.x) * (p3.z - p2.z);
+            normals[b] = Sign(open0 + y1);
+            normals[b + 1] = Sign(open1 + y1 + y2);
+            open0 = 0f + y1 + y2;
+            open1 = 0f + y2;
         }
-        for (int i = 0; i < v.Length; i++)
-            s_normals[i] = sum[i] > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum[i] < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
+        normals[v.Length - 2] = Sign(open0);
+        normals[v.Length - 1] = Sign(open1);
     }
+
+    private static Vector3 Sign(float sum) =>
+        sum > Vector3.kEpsilon ? new Vector3(0, 1, 0) : sum < -Vector3.kEpsilon ? new Vector3(0, -1, 0) : Vector3.zero;
 
     private static void WriteVertices(Vector2[] p, float width, float uvStep, Span<Vector3> vertices, Span<Vector2> uvs)
     {
@@ -219,8 +228,20 @@ public static class LinePolygon
             up = (up1 + up2) * 0.5f;
             return;
         }
-        down = Intersect(down1, down2, s1, c1, s2, c2, d);
-        up = Intersect(up1, up2, s1, c1, s2, c2, d);
+        // Both intersections' four divisions in one: lane by lane the same quotients as one at a time.
+        float ad1 = down1.x * s1 - down1.z * c1, ad2 = down2.x * s2 - down2.z * c2;
+        float au1 = up1.x * s1 - up1.z * c1, au2 = up2.x * s2 - up2.z * c2;
+        Vector128<float> q = Vector128.Create(ad1 * c2 - ad2 * c1, -ad1 * s2 + ad2 * s1, au1 * c2 - au2 * c1, -au1 * s2 + au2 * s1)
+            / Vector128.Create(-d, d, -d, d);
+        down = new Vector3(q.GetElement(0), 0, q.GetElement(1));
+        up = new Vector3(q.GetElement(2), 0, q.GetElement(3));
+    }
+
+    private static int[] StripTriangles(int length)
+    {
+        var t = new int[length - length % 6];
+        WriteTriangles(t.Length / 6 + 1, t);
+        return t;
     }
 
     private static void Grow<T>(ref T[] array, int n)

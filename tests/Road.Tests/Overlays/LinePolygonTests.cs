@@ -74,4 +74,26 @@ public sealed class LinePolygonTests
         Assert.Equal(mesh.bounds.min, bounds.min);
         Assert.Equal(mesh.bounds.max, bounds.max);
     }
+
+    public static TheoryData<Vector2[]> EdgeBounds => new()
+    {
+        { new[] { new Vector2(-0f, 5), new Vector2(0f, 5), new Vector2(0f, -0f) } },            // −0 against +0
+        { new[] { new Vector2(0, 0), new Vector2(float.NaN, 3), new Vector2(4, 4) } },          // a broken point
+        { new[] { new Vector2(-1e30f, 2), new Vector2(1e30f, 2), new Vector2(1e30f, 1e30f) } }, // huge, overflowing the mitre
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeBounds))]
+    public void The_strips_bounds_are_bit_for_bit_a_general_recompute_even_at_signed_zeros_and_nan(Vector2[] points)
+    {
+        var mesh = new Mesh();
+        LinePolygon.CreateMesh(mesh, points, 1f, Color.red, 0f);
+        Bounds strip = mesh.bounds;
+        mesh.RecalculateBounds();
+        Assert.Equal(Bits(mesh.bounds.center), Bits(strip.center));
+        Assert.Equal(Bits(mesh.bounds.extents), Bits(strip.extents));
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.x), BitConverter.SingleToInt32Bits(v.y), BitConverter.SingleToInt32Bits(v.z));
 }
