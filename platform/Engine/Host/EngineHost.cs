@@ -611,7 +611,21 @@ public sealed class EngineHost : IDisposable
         scene.roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => go.m_scene?.roots.Remove(go);
+    // By reference and from the end: pools park objects as roots and hand the latest back first, and a scene may
+    // hold thousands of roots whose Equals is the engine's null-aware one.
+    internal void RemoveRoot(GameObject go)
+    {
+        var roots = go.m_scene?.roots;
+        if (roots is null) return;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(roots[i], go))
+            {
+                roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     internal void SetSceneRecursive(GameObject go, SceneRecord? scene)
     {
