@@ -9,13 +9,16 @@ namespace Bench;
 /// 50 squads cross a level-of-detail threshold at once: the rebuild queue takes one a frame, so the worst of the
 /// 60 frames after the crossing must stay within 1.5 times the worst of 60 steady frames. An op crosses (back and
 /// forth between ops), runs 60 frames, then 60 steady ones, timing each frame; the ratio of the two worst frames
-/// is printed at the end as the median over all ops.
+/// is printed at the end as the median over all ops. The steady frame is the heavier of the two levels' (this
+/// op's steady run and the one before the crossing): squads not yet rebuilt still show the level they came from,
+/// so a crossing to the lighter level starts at the heavier level's cost whatever the rebuilds cost.
 /// </summary>
 [NoPeer("the figure is a ratio of worst frames inside one op, printed as \"crossing: worst frame ...\"")]
 public class TroopsCrossingBench
 {
     private TroopsBenchWorld m_world = null!;
     private bool m_near;
+    private double m_steadyBefore;
     private readonly Stopwatch m_watch = new();
     private readonly List<double> m_ratios = new();
 
@@ -24,6 +27,7 @@ public class TroopsCrossingBench
     {
         m_world = new TroopsBenchWorld(EngineHost.CreateHeadless(), 50, TroopsBenchWorld.FAR);
         for (int i = 0; i < 30; i++) m_world.Step();
+        m_steadyBefore = Worst(60);
     }
 
     [GlobalCleanup]
@@ -56,7 +60,9 @@ public class TroopsCrossingBench
         m_near = !m_near;
         m_world.Zoom(m_near ? TroopsBenchWorld.MID : TroopsBenchWorld.FAR);
         double crossing = Worst(60);
-        double steady = Worst(60);
+        double after = Worst(60);
+        double steady = Math.Max(after, m_steadyBefore);
+        m_steadyBefore = after;
         m_ratios.Add(crossing / steady);
         return crossing / steady;
     }

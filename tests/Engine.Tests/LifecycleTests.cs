@@ -249,4 +249,27 @@ public class LifecycleTests : IDisposable
         host.Step();
         Assert.Equal(5, Probe.Log.Count(l => l == "a.FixedUpdate"));
     }
+
+    [Fact]
+    public void Objects_switched_off_and_on_over_frames_update_once_each_in_the_order_they_came_back()
+    {
+        var probes = Enumerable.Range(0, 6).Select(i => Make("p" + i)).ToArray();
+        m_host.Step();
+        // Holes late, then early, in separate frames: each frame closes them, the next adds more.
+        probes[4].gameObject.SetActive(false);
+        m_host.Step();
+        probes[1].gameObject.SetActive(false);
+        probes[2].gameObject.SetActive(false);
+        m_host.Step();
+        Assert.Equal(3, m_host.ActiveBehaviourCount);
+        probes[4].gameObject.SetActive(true);
+        probes[1].gameObject.SetActive(true);
+        probes[0].gameObject.SetActive(false);
+        m_host.Step();
+        Probe.Take();
+        m_host.Step();
+        Assert.Equal(new[] { "p3", "p5", "p4", "p1" },
+            Probe.Take().Where(l => l.EndsWith(".Update", StringComparison.Ordinal)).Select(l => l[..^".Update".Length]));
+        Assert.Equal(4, m_host.ActiveBehaviourCount);
+    }
 }

@@ -13,26 +13,45 @@ public class LevelDetailManager : IMapCameraConsumer
     /// <summary>Forgets the manager, as when its scene object goes.</summary>
     public static void ResetInstance() => s_instance = null;
 
-    private readonly List<Action> _handlers = new();
-    // Membership beside the list: thousands of unit views come and go through the pools.
-    private readonly HashSet<Action> _listed = new();
+    // Thousands of unit views come and go through the pools: a removal leaves a hole (found through the index, not
+    // by a search), and the holes are squeezed out between dispatches, so a rebuild costs no walk over everyone.
+    private readonly List<Action?> _handlers = new();
+    private readonly Dictionary<Action, int> _index = new();
+    private int _holes;
+    private int _dispatching;
     public float m_previous_lod_Distance;
     public float m_lod_Distance;
 
-    public int HandlerCount => _handlers.Count;
+    public int HandlerCount => _index.Count;
 
     /// <summary>Adds an update unless it is listed; delegates to the same method of the same object count as one.</summary>
     public void AddHandler(Action action)
     {
-        if (_listed.Add(action)) _handlers.Add(action);
+        if (_index.TryAdd(action, _handlers.Count)) _handlers.Add(action);
     }
 
     public void RemoveHandler(Action action)
     {
-        if (!_listed.Remove(action)) return;
-        // Most removals are of recent additions (pooled views going back): search from the end.
-        int i = _handlers.LastIndexOf(action);
-        if (i >= 0) _handlers.RemoveAt(i);
+        if (!_index.Remove(action, out int i)) return;
+        _handlers[i] = null;
+        _holes++;
+        if (_dispatching == 0) SqueezeIfSparse();
+    }
+
+    private void SqueezeIfSparse()
+    {
+        if (_holes < 64 || _holes * 2 < _handlers.Count) return;
+        int kept = 0;
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            Action? h = _handlers[i];
+            if (h == null) continue;
+            _handlers[kept] = h;
+            _index[h] = kept;
+            kept++;
+        }
+        _handlers.RemoveRange(kept, _handlers.Count - kept);
+        _holes = 0;
     }
 
     public void UpdateLodDistance(IWorldCameraView camera, float dist)
@@ -49,10 +68,18 @@ public class LevelDetailManager : IMapCameraConsumer
         Dispath();
     }
 
-    /// <summary>Walks by index, reading the count anew, so an update may register or remove others.</summary>
+    /// <summary>Walks by index, reading the count anew, so an update may register or remove others (a removed one is not called).</summary>
     public void Dispath()
     {
-        for (int i = 0; i < _handlers.Count; i++) _handlers[i]();
+        _dispatching++;
+        try
+        {
+            for (int i = 0; i < _handlers.Count; i++) _handlers[i]?.Invoke();
+        }
+        finally
+        {
+            if (--_dispatching == 0) SqueezeIfSparse();
+        }
     }
 
     public float GetLodDistance() => m_lod_Distance;

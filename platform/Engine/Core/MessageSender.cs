@@ -14,17 +14,17 @@ internal static class MessageSender
         {
             if (comps[i] is not MonoBehaviour mb || mb.m_destroyed) continue;
             object target = mb;
-            var method = Pick(MethodCache.All(mb.GetType(), methodName), value);
+            var (method, takesValue) = Resolve(mb.GetType(), methodName, value);
             if (method is null && mb is IMessageForwarder { messageTarget: { } forwarded })
             {
                 target = forwarded;
-                method = Pick(MethodCache.All(forwarded.GetType(), methodName), value);
+                (method, takesValue) = Resolve(forwarded.GetType(), methodName, value);
             }
             if (method is null) continue;
             received = true;
             try
             {
-                method.Invoke(target, method.GetParameters().Length == 0 ? null : new[] { value });
+                method.Invoke(target, takesValue ? new[] { value } : null);
             }
             catch (TargetInvocationException e)
             {
@@ -32,6 +32,23 @@ internal static class MessageSender
             }
         }
         return received;
+    }
+
+    // The pick depends only on the receiver's type, the name and the value's type: pools send "OnSpawn" and
+    // "OnDespawn" to every object they hand out or take back, so it is made once, not per message.
+    private static readonly Dictionary<(Type, string, Type?), (MethodInfo?, bool)> s_picked = new();
+
+    private static (MethodInfo? method, bool takesValue) Resolve(Type type, string methodName, object? value)
+    {
+        var key = (type, methodName, value?.GetType());
+        lock (s_picked)
+        {
+            if (s_picked.TryGetValue(key, out var found)) return found;
+        }
+        var method = Pick(MethodCache.All(type, methodName), value);
+        (MethodInfo?, bool) picked = (method, method is not null && method.GetParameters().Length == 1);
+        lock (s_picked) s_picked[key] = picked;
+        return picked;
     }
 
     private static MethodInfo? Pick(MethodInfo[] candidates, object? value)

@@ -31,6 +31,7 @@ public sealed class EngineHost : IDisposable
 
     private readonly List<MonoBehaviour?> m_behaviours = new();
     private int m_behaviourHoles;
+    private int m_firstBehaviourHole = int.MaxValue;
     private readonly List<MonoBehaviour> m_pendingStart = new();
     private readonly List<Renderer> m_renderers = new();
     private readonly List<Camera> m_cameras = new();
@@ -364,19 +365,23 @@ public sealed class EngineHost : IDisposable
         m_destroyQueue.RemoveAll(static e => e.obj.m_destroyed);
     }
 
+    // From the first hole on only, through a span: a pool's rebuild leaves a few dozen holes among thousands of
+    // behaviours, and the prefix before them is already in place.
     private void CompactBehaviours()
     {
         if (m_behaviourHoles == 0) return;
-        int w = 0;
-        for (int r = 0; r < m_behaviours.Count; r++)
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_behaviours);
+        int w = Math.Min(m_firstBehaviourHole, items.Length);
+        for (int r = w; r < items.Length; r++)
         {
-            var b = m_behaviours[r];
+            var b = items[r];
             if (b is null) continue;
             b.m_updateIndex = w;
-            m_behaviours[w++] = b;
+            items[w++] = b;
         }
         m_behaviours.RemoveRange(w, m_behaviours.Count - w);
         m_behaviourHoles = 0;
+        m_firstBehaviourHole = int.MaxValue;
     }
 
     private bool m_guiDone;
@@ -569,6 +574,7 @@ public sealed class EngineHost : IDisposable
         if (b.m_updateIndex >= 0)
         {
             m_behaviours[b.m_updateIndex] = null;
+            if (b.m_updateIndex < m_firstBehaviourHole) m_firstBehaviourHole = b.m_updateIndex;
             b.m_updateIndex = -1;
             m_behaviourHoles++;
         }
@@ -611,7 +617,21 @@ public sealed class EngineHost : IDisposable
         scene.roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => go.m_scene?.roots.Remove(go);
+    // By reference and from the end: pools park objects as roots and hand the latest back first, and a scene may
+    // hold thousands of roots whose Equals is the engine's null-aware one.
+    internal void RemoveRoot(GameObject go)
+    {
+        var roots = go.m_scene?.roots;
+        if (roots is null) return;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(roots[i], go))
+            {
+                roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     internal void SetSceneRecursive(GameObject go, SceneRecord? scene)
     {

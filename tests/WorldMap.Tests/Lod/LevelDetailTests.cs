@@ -124,4 +124,40 @@ public class LevelDetailTests
         m.Dispath();
         Assert.Equal(new[] { "first", "late" }, calls);
     }
+
+    [Fact]
+    public void An_update_removing_another_during_the_dispatch_skips_only_that_one()
+    {
+        LevelDetailManager m = ClientUtils.lodManager;
+        var calls = new List<string>();
+        Action a = () => calls.Add("a"), c = () => calls.Add("c"), d = () => calls.Add("d");
+        Action b = () => { calls.Add("b"); m.RemoveHandler(a); m.RemoveHandler(c); };
+        m.AddHandler(a);
+        m.AddHandler(b);
+        m.AddHandler(c);
+        m.AddHandler(d);
+        m.Dispath();
+        // Neither the removed later one is called nor the one after the removed earlier one skipped.
+        Assert.Equal(new[] { "a", "b", "d" }, calls);
+        Assert.Equal(2, m.HandlerCount);
+        calls.Clear();
+        m.Dispath();
+        Assert.Equal(new[] { "b", "d" }, calls);
+    }
+
+    [Fact]
+    public void Many_removals_keep_the_order_of_the_rest_and_a_removed_update_may_come_back_last()
+    {
+        LevelDetailManager m = ClientUtils.lodManager;
+        var calls = new List<int>();
+        var handlers = Enumerable.Range(0, 300).Select(i => (Action)(() => calls.Add(i))).ToArray();
+        foreach (Action h in handlers) m.AddHandler(h);
+        for (int i = 0; i < 300; i++) if (i % 3 != 0) m.RemoveHandler(handlers[i]);
+        m.RemoveHandler(handlers[1]); // twice: nothing more
+        m.AddHandler(handlers[0]); // listed: nothing more
+        m.AddHandler(handlers[2]);
+        Assert.Equal(101, m.HandlerCount);
+        m.Dispath();
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => i * 3).Append(2), calls);
+    }
 }
