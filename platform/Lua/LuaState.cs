@@ -286,6 +286,21 @@ public sealed partial class LuaState : IDisposable
         }
     }
 
+    /// <summary>Pushes the value at a dotted global name by raw look-ups; false (with something pushed) where a part is no table.</summary>
+    private bool PushDotted(string name)
+    {
+        var L = m_lua;
+        L.PushGlobalTable();
+        foreach (var part in name.Split('.'))
+        {
+            if (L.Type(-1) != LuaType.Table) return false;
+            L.PushString(part);
+            L.RawGet(-2);
+            L.Remove(-2);
+        }
+        return true;
+    }
+
     /// <summary>A reference to the global function of that (dotted) name, or none; raw look-ups only.</summary>
     public LuaFunction? GetFunction(string name)
     {
@@ -293,15 +308,7 @@ public sealed partial class LuaState : IDisposable
         int top = L.GetTop();
         try
         {
-            L.PushGlobalTable();
-            foreach (var part in name.Split('.'))
-            {
-                if (L.Type(-1) != LuaType.Table) return null;
-                L.PushString(part);
-                L.RawGet(-2);
-                L.Remove(-2);
-            }
-            if (L.Type(-1) != LuaType.Function) return null;
+            if (!PushDotted(name) || L.Type(-1) != LuaType.Function) return null;
             return new LuaFunction(this, L.Ref(LuaRegistry.Index));
         }
         finally
@@ -317,15 +324,7 @@ public sealed partial class LuaState : IDisposable
         int top = L.GetTop();
         try
         {
-            L.PushGlobalTable();
-            foreach (var part in name.Split('.'))
-            {
-                if (L.Type(-1) != LuaType.Table) return null;
-                L.PushString(part);
-                L.RawGet(-2);
-                L.Remove(-2);
-            }
-            if (L.Type(-1) != LuaType.Table) return null;
+            if (!PushDotted(name) || L.Type(-1) != LuaType.Table) return null;
             return new LuaTable(this, L.Ref(LuaRegistry.Index));
         }
         finally
