@@ -126,7 +126,10 @@ public sealed class CityDirector : MonoBehaviour
     {
         var walking = Citizens.Count(c => c && !c.IsStop());
         var work = string.Join(",", Workers.Where(w => w).Select(w => w.CrrWorkState));
-        Debug.Log($"city director: frame {Time.frameCount} citizens {Citizens.Count} walking {walking} workers {work}");
+        var units = Workers.Where(w => w && w.Owner).Select(w => w.Owner!.m_unit?.gameObject?.GetComponent<AnimationArchery>()).OfType<AnimationArchery>().ToList();
+        var particles = units.Sum(a => a.LaunchCount);
+        var icons = Workers.Where(w => w && w.Owner).Sum(w => w.Owner!.m_resource_icon.Count(i => i && i!.activeInHierarchy));
+        Debug.Log($"city director: frame {Time.frameCount} citizens {Citizens.Count} walking {walking} workers {work} particles {particles} icons {icons}");
     }
 
     private void FightFire(WorkerFMS w, List<Vector2> well, List<Vector2> fire)
