@@ -38,12 +38,17 @@ public static class CityTemplates
         Addressables.RegisterTemplate(WORKER_UNIT, go => Unit<AnimationArchery>(go, TroopArt.INFANTRY).m_attach_particle_trigger = 1f);
         Addressables.RegisterTemplate(BUILD_FX, go => Effect(go, new Color(0.95f, 0.85f, 0.6f, 1f), new Color(0.8f, 0.7f, 0.5f, 0f), 10, 2.2f, 0.6f));
         Addressables.RegisterTemplate(FIRE_FX, go => Effect(go, new Color(0.5f, 0.75f, 1f, 1f), new Color(0.8f, 0.9f, 1f, 0f), 14, 3f, 0.5f));
+        // One walk-grid cell (0.1 local units) lying flat: the placed object keeps no rotation, its quad is turned.
         Addressables.RegisterTemplate(MOVE_BOTTOM, go =>
         {
-            var sr = go.AddComponent<SpriteRenderer>();
+            var quad = new GameObject("quad");
+            quad.transform.SetParent(go.transform, false);
+            quad.transform.localRotation = Quaternion.Euler(90, 0, 0);
+            quad.transform.localScale = Vector3.one * 0.09f;
+            quad.transform.localPosition = new Vector3(0, 0.05f, 0); // over the streets, which stand above the ground
+            var sr = quad.AddComponent<SpriteRenderer>();
             sr.sprite = Square;
             sr.color = Color.green;
-            go.transform.localRotation = Quaternion.Euler(90, 0, 0);
         });
     }
 
