@@ -79,6 +79,8 @@ public static partial class ClientUtils
     private static readonly JsonSerializerOptions s_print = new()
     {
         IncludeFields = true,
+        // Computed values (a vector's normalized, a transform's root) would recurse without end.
+        IgnoreReadOnlyProperties = true,
         ReferenceHandler = ReferenceHandler.IgnoreCycles,
         MaxDepth = 16,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
