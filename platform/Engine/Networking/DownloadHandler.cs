@@ -52,12 +52,15 @@ public sealed class DownloadHandlerFile : DownloadHandler
     /// <summary>Whether the file holds the whole body of a successful answer.</summary>
     public bool isComplete { get; private set; }
 
+    // Set when a server answered a ranged request with the whole file: appending would double the start.
+    internal bool m_wholeAnswer;
+
     protected internal override void Begin(bool success)
     {
         if (!success) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(m_path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (append) m_stream = new FileStream(m_path, FileMode.Append, FileAccess.Write, FileShare.None);
+        if (append && !m_wholeAnswer) m_stream = new FileStream(m_path, FileMode.Append, FileAccess.Write, FileShare.None);
         else
         {
             m_temp = m_path + ".part";
