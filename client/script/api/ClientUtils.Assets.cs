@@ -362,3 +362,23 @@ public static partial class ClientUtils
         return mode == ContentSizeFitter.FitMode.MinSize ? LayoutUtility.GetMinSize(rect, axis) : LayoutUtility.GetPreferredSize(rect, axis);
     }
 }
+
+public static partial class ClientUtils
+{
+    /// <summary>The length of the controller's first clip of that name; 0 without an animator, controller or clip.</summary>
+    public static float GetAnimationLength(UIAnimator? animator, string name)
+    {
+        if (animator == null || animator.runtimeAnimatorController is not { } controller) return 0f;
+        foreach (Clip clip in controller.animationClips)
+            if (string.Equals(clip.name, name, StringComparison.Ordinal)) return clip.length;
+        return 0f;
+    }
+
+    /// <summary>The length of the controller's clip at that index; 0 outside the clip list.</summary>
+    public static float GetAnimationLength(UIAnimator? animator, int index)
+    {
+        if (animator == null || animator.runtimeAnimatorController is not { } controller) return 0f;
+        Clip[] clips = controller.animationClips;
+        return (uint)index < (uint)clips.Length ? clips[index].length : 0f;
+    }
+}

@@ -70,7 +70,7 @@ public static partial class Common
     /// <summary>World position of the object's box collider centre; (0, 0, 0) without one.</summary>
     public static Vector3 GetColliderWorldPos(GameObject obj)
     {
-        var box = obj.GetComponent<BoxCollider3D>();
+        var box = obj.GetComponent<BoxCollider>();
         return box == null ? Vector3.zero : obj.transform.TransformPoint(box.center);
     }
 

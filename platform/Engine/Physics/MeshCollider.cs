@@ -3,7 +3,6 @@ namespace Engine;
 /// <summary>A collider of a mesh's triangles, both faces; none without a mesh. <see cref="convex"/> is kept, not used.</summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? sharedMesh { get; set; }
     public bool convex { get; set; }
     public Mesh? sharedMesh { get; set; }
 

@@ -300,7 +300,7 @@ public sealed class CommonTests : IDisposable
         Assert.Equal("", Common.GetGameObjectPath(null));
         Assert.Equal(Vector3.zero, Common.GetColliderWorldPos(a));
         a.transform.position = new Vector3(1, 2, 3);
-        a.AddComponent<BoxCollider3D>().center = new Vector3(0, 1, 0);
+        a.AddComponent<BoxCollider>().center = new Vector3(0, 1, 0);
         Assert.Equal(new Vector3(1, 3, 3), Common.GetColliderWorldPos(a));
     }
 
