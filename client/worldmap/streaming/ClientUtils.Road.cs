@@ -17,8 +17,8 @@ public static partial class ClientUtils
     public static LightManager lightingManager => s_lighting ? s_lighting! : (s_lighting = LightManager.Instance);
     private static LightManager? s_lighting;
 
-    /// <summary>Least weather manager for the start-up; the weather subsystem replaces it.</summary>
-    public static WeatherManager weatherMgr => s_weather ??= new WeatherManager();
+    /// <summary>The weather singleton, made on first use and looked up again once destroyed.</summary>
+    public static WeatherManager weatherMgr => s_weather ? s_weather! : (s_weather = WeatherManager.Instance);
     private static WeatherManager? s_weather;
 
     /// <summary>Forgets the road's cached managers (tests and scene resets).</summary>
