@@ -14,10 +14,13 @@ public sealed class QueuedAssets : StubAssetService
     public readonly List<(string name, Action<GameObject>? done)> pending = new();
     public readonly List<string> requested = new();
     public readonly List<GameObject> destroyed = new();
+    /// <summary>Called with each name as it is asked for.</summary>
+    public Action<string>? onRequest;
 
     public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed)
     {
         requested.Add(assetName);
+        onRequest?.Invoke(assetName);
         pending.Add((assetName, completed));
         return new Veskar.InstanceRequest(assetName, completed);
     }

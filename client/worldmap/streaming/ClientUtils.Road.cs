@@ -29,29 +29,11 @@ public static partial class ClientUtils
         s_weather = null;
     }
 
-    /// <summary>
-    /// Ground points (y = 0) under the four viewport corners of the camera: bottom left, bottom right, top right,
-    /// top left. A corner whose ray misses the ground gives the camera's own position on the ground.
-    /// </summary>
-    public static Vector3[] GetCameraCornors(Camera camera)
-    {
-        var result = new Vector3[4];
-        GetCameraCornors(camera, result);
-        return result;
-    }
+    /// <summary>The four points where the camera's viewport corners meet the plane (see <see cref="Common.GetCameraCornors(Camera, Plane)"/>).</summary>
+    public static Vector3[] GetCameraCornors(Camera camera, Plane plane) => Common.GetCameraCornors(camera, plane);
 
     /// <summary>As above, into a caller's array of four.</summary>
-    public static void GetCameraCornors(Camera camera, Vector3[] result)
-    {
-        var ground = new Plane(Vector3.up, Vector3.zero);
-        ReadOnlySpan<(float x, float y)> corners = [(0f, 0f), (1f, 0f), (1f, 1f), (0f, 1f)];
-        for (int i = 0; i < 4; i++)
-        {
-            Ray ray = camera.ViewportPointToRay(new Vector3(corners[i].x, corners[i].y, 0f));
-            Vector3 p = camera.transform.position;
-            result[i] = ground.Raycast(ray, out float enter) ? ray.GetPoint(enter) : new Vector3(p.x, 0f, p.z);
-        }
-    }
+    public static void GetCameraCornors(Camera camera, Plane plane, Vector3[] result) => Common.GetCameraCornors(camera, plane, result);
 }
 
 public static partial class ClientUtils
