@@ -7,41 +7,14 @@ namespace Client;
 /// <summary>View corners on a plane, tile centres, rectangle and circle tests, and the scripts' object dump.</summary>
 public static partial class ClientUtils
 {
-    private static readonly Vector3[] s_viewportCorners =
-        { new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 1f, 0f) };
-
     /// <summary>
     /// Where the rays through the view's corners meet the plane: bottom left, bottom right, top right, top left. A ray
     /// that misses is tried reversed; a corner whose ray misses both ways is (0, 0, 0).
     /// </summary>
-    public static Vector3[] GetCameraCornors(Camera camera, Plane plane)
-    {
-        var result = new Vector3[4];
-        GetCameraCornors(camera, plane, result);
-        return result;
-    }
+    public static Vector3[] GetCameraCornors(Camera camera, Plane plane) => Common.GetCameraCornors(camera, plane);
 
     /// <summary>As above, into the caller's array of four (the map streaming asks every frame).</summary>
-    public static void GetCameraCornors(Camera camera, Plane plane, Vector3[] result)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            Ray ray = camera.ViewportPointToRay(s_viewportCorners[i]);
-            Vector3 o = ray.origin, d = ray.direction;
-            if (Meet(plane, o, d, out float t)) result[i] = o + d * t;
-            else if (Meet(plane, o, -d, out t)) result[i] = o - d * t;
-            else result[i] = Vector3.zero;
-        }
-    }
-
-    private static bool Meet(Plane plane, Vector3 origin, Vector3 direction, out float t)
-    {
-        float s = Vector3.Dot(direction, plane.normal);
-        t = 0f;
-        if (Mathf.Approximately(s, 0f)) return false;
-        t = (-Vector3.Dot(origin, plane.normal) - plane.distance) / s;
-        return t > 0f;
-    }
+    public static void GetCameraCornors(Camera camera, Plane plane, Vector3[] result) => Common.GetCameraCornors(camera, plane, result);
 
     /// <summary>Left and bottom edges inside, right and top edges outside.</summary>
     public static bool RectLeftBottomContains(Rect rect, Vector2 point) =>

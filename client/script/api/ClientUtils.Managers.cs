@@ -36,7 +36,7 @@ public static partial class ClientUtils
 
     public static LightManager lightingManager => _lightingManager ??= LightManager.Instance;
 
-    public static WeatherManager weatherMgr => _weatherMgr ??= new WeatherManager();
+    public static WeatherManager weatherMgr => _weatherMgr ??= WeatherManager.Instance;
 
     /// <summary>
     /// The registered fly-out module. Without one, every read hands out another fresh, unregistered manager and
@@ -75,4 +75,7 @@ public static partial class ClientUtils
 
     /// <summary>Forgets the HUD manager (scene resets and tests).</summary>
     public static void ResetHudCache() => _hudManager = null;
+
+    /// <summary>Forgets the fly-out manager (scene resets and tests).</summary>
+    public static void ResetHudCaches() => _rssAnimationManager = null;
 }

@@ -15,8 +15,6 @@ public static partial class Common
     private static WorldCamera? WorldCameraOfMain() =>
         Camera.main?.GetComponent<WorldCameraBehaviour>()?.worldCamera ?? ClientUtils.worldCamera;
 
-    public static Vector3[] GetCameraCornors(Camera camera, Plane plane) => ClientUtils.GetCameraCornors(camera, plane);
-
     public static Vector3 WorldToViewportPoint(Camera camera, Vector3 point) => camera.WorldToViewportPoint(point);
 
     public static bool IsInViewPort(Camera? camera, Vector3 point, float border)

@@ -47,7 +47,7 @@ public sealed class ClientUtilsTests : IDisposable
         Assert.NotSame(light, ClientUtils.lightingManager);
         Assert.True(ClientUtils.lightingManager);
         Assert.Same(hud, ClientUtils.hudManager); // the live singleton is found again
-        Assert.NotSame(weather, ClientUtils.weatherMgr);
+        Assert.Same(weather, ClientUtils.weatherMgr);
     }
 
     [Fact]
