@@ -18,6 +18,8 @@ public sealed class BoyerMooreStringMatcher
     public string? Pattern;
     public readonly Dictionary<char, int> badCharactorShifts = new();
     public int[]? goodSuffixShifts;
+    // The same shifts for the first 256 code units, read on every mismatch without a hash look-up.
+    private readonly int[] m_narrowShifts = new int[256];
 
     public BoyerMooreStringMatcher(string tmpStr)
     {
@@ -31,7 +33,12 @@ public sealed class BoyerMooreStringMatcher
     {
         string p = Pattern!;
         int m = p.Length;
-        for (int i = 0; i < m; i++) badCharactorShifts[p[i]] = m - 1 - i;
+        Array.Fill(m_narrowShifts, m);
+        for (int i = 0; i < m; i++)
+        {
+            badCharactorShifts[p[i]] = m - 1 - i;
+            if (p[i] < 256) m_narrowShifts[p[i]] = m - 1 - i;
+        }
     }
 
     private void BuildGoodSuffixHeuristic()
@@ -74,7 +81,12 @@ public sealed class BoyerMooreStringMatcher
         return suff;
     }
 
-    public int GetBadCharactorShift(char c) => badCharactorShifts.TryGetValue(c, out int shift) ? shift : Pattern?.Length ?? 0;
+    public int GetBadCharactorShift(char c)
+    {
+        if (Pattern is null) return 0;
+        if (c < 256) return m_narrowShifts[c];
+        return badCharactorShifts.TryGetValue(c, out int shift) ? shift : Pattern.Length;
+    }
 
     /// <summary>Whether the word occurs; with <paramref name="Accurate"/> only between word boundaries.</summary>
     public bool TryMatch(string text, bool Accurate) => Scan(new ReadOnlyText(text), Accurate, blot: false);
