@@ -50,7 +50,8 @@ public static partial class Common
         var texture = new Texture2D(w, h, TextureFormat.RGB24, false);
         texture.ReadPixels(rect, 0, 0);
         texture.Apply();
-        Sprite sprite = Sprite.Create(texture, new Rect(0, 0, wh.x, wh.y), new Vector2(0, 0));
+        // Over the whole texture: a fractional size would reach past its last pixel.
+        Sprite sprite = Sprite.Create(texture, new Rect(0, 0, w, h), new Vector2(0, 0));
         camera.targetTexture = null;
         RenderTexture.active = null;
         Engine.Object.DestroyImmediate(rt);

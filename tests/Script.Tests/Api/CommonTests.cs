@@ -229,6 +229,23 @@ public sealed class CommonTests : IDisposable
     }
 
     [Fact]
+    public void ScreenShot_gives_a_sprite_of_the_size_and_lets_the_camera_go()
+    {
+        for (int i = 0; i < 30; i++) host.Step();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        Sprite sprite = Common.ScreenShot(cam, Vector2.zero, new Vector2(64.7f, 32), 0);
+        Assert.Equal((64, 32), (sprite.texture.width, sprite.texture.height));
+        Assert.Equal(new Rect(0, 0, 64, 32), sprite.rect);
+        Assert.Equal(1, Common.ScreenShot(cam, Vector2.zero, new Vector2(0, -3), 0).texture.width);
+        Assert.Equal(TextureFormat.RGB24, sprite.texture.format);
+        Assert.Equal("Screenshot_" + (long)(Time.unscaledTime * 1000), sprite.name);
+        Assert.Null(cam.targetTexture);
+        Assert.Null(RenderTexture.active);
+        Assert.NotNull(Common.rt);
+        Assert.False(Common.rt); // destroyed, still referred to
+    }
+
+    [Fact]
     public void currentTimeMillis_counts_local_wall_time_through_the_zone_source()
     {
         var zone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
