@@ -136,9 +136,16 @@ public sealed record SdkArg(string Name, string Type, object? Value)
         double d => new SdkArg(name, "double", d),
         float f => new SdkArg(name, "float", f),
         bool b => new SdkArg(name, "bool", b),
-        IDictionary d => new SdkArg(name, MapType, d.Cast<DictionaryEntry>().Select(e => Of(Convert.ToString(e.Key, CultureInfo.InvariantCulture) ?? "", e.Value)).ToArray()),
+        IDictionary d => new SdkArg(name, MapType, MapEntries(d)),
         _ => new SdkArg(name, value.GetType().Name, Convert.ToString(value, CultureInfo.InvariantCulture)),
     };
+
+    static SdkArg[] MapEntries(IDictionary map)
+    {
+        var entries = new List<SdkArg>(map.Count);
+        for (var e = map.GetEnumerator(); e.MoveNext();) entries.Add(Of(Convert.ToString(e.Key, CultureInfo.InvariantCulture) ?? "", e.Value));
+        return entries.ToArray();
+    }
 
     public static SdkArg List(string name, IEnumerable<SdkArg> entries) => new(name, ListType, entries.ToArray());
 
