@@ -100,7 +100,7 @@ public sealed class SdkCallRecorder
                     ["call"] = name,
                     ["args"] = new JsonArray(typed.Select(a => (JsonNode)a.ToJson()).ToArray()),
                 };
-                File.AppendAllText(file, line.ToJsonString() + "\n");
+                File.AppendAllText(file, line.ToJsonString(s_readable) + "\n");
             }
             catch (IOException e)
             {
@@ -111,6 +111,9 @@ public sealed class SdkCallRecorder
     }
 
     public const string Mask = "***";
+
+    // A log file, never a page: letters of every script and quotes as they read.
+    static readonly JsonSerializerOptions s_readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     static bool IsSecret(string key) =>
         key.Contains("token", StringComparison.OrdinalIgnoreCase) || key.Contains("key", StringComparison.OrdinalIgnoreCase);
