@@ -15,6 +15,8 @@ public class MetricsAdapterTests
     public static TheoryData<string, (string, object)[], string> Routes() => new()
     {
         { "SIGN_UP", new (string, object)[] { ("method", "Guest"), ("userid", "u1"), ("char_id", "c1"), ("extra", 3L) }, "SIGN_UP " + kParameterMethod + ":string=Guest" },
+        // A sign-up without its method goes without parameters.
+        { "SIGN_UP", Sent.Ids, "SIGN_UP" },
         { "APP_LAUNCH", Sent.Ids, "APP_LAUNCH" },
         { "PLATFORM_VERSION_AND_ABOVE", Sent.Ids, "ANDROID_6_AND_ABOVE" },
         { "DAY2_RETENTION", Sent.Ids, "DAY2_RETENTION" },
