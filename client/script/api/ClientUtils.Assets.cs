@@ -26,14 +26,19 @@ public static partial class ClientUtils
 
     /// <summary>
     /// Loads each named template, owned by <paramref name="viewObj"/>, and calls back once with the templates by their
-    /// own names when every load has finished (failed ones too). Nothing comes back for an empty list, or once the view
-    /// is gone.
+    /// own names when every load has finished (failed ones too); at once for an empty list. Nothing comes back once the
+    /// view is gone.
     /// </summary>
     public static void PreLoadRes(GameObject? viewObj, List<string> names, Action<Dictionary<string, GameObject>> callback)
     {
         var map = new Dictionary<string, GameObject>();
         int count = 0, total = names.Count;
-        if (total < 1) return;
+        // Callers wait for the map: an empty list gets it at once, as with the handle map.
+        if (total < 1)
+        {
+            callback(map);
+            return;
+        }
         IAssetService assets = Assets;
         foreach (string name in names)
         {

@@ -38,9 +38,16 @@ public sealed class AssetFunctionTests : IDisposable
         Assert.Equal(new[] { "row_a_object" }, map.Keys);
         Assert.Contains(log.Of(LogType.Error), l => l == "asset load fail :handle row_b");
 
-        // An empty list: no callback at all.
+        // An empty list: called back at once with an empty map.
         ClientUtils.PreLoadRes(view, new List<string>(), (Dictionary<string, GameObject> m) => calls.Add(m));
-        Assert.Single(calls);
+        Assert.Equal(2, calls.Count);
+        Assert.Empty(calls[1]);
+
+        // A view gone before its load: no callback.
+        ClientUtils.PreLoadRes(view, new List<string> { "row_c" }, (Dictionary<string, GameObject> m) => calls.Add(m));
+        Engine.Object.DestroyImmediate(view);
+        assets.Take("row_c").Complete(Template("row_c"));
+        Assert.Equal(2, calls.Count);
     }
 
     [Fact]
