@@ -21,6 +21,7 @@ public static class Boot
         ["map-demo"] = () => new MapDemoScene(false), ["map-gizmos"] = () => new MapDemoScene(true),
         ["map-night"] = () => new MapNightScene(),
         ["script-api"] = () => new ScriptApiScene(),
+        ["explore"] = () => new ExploreScene(),
     };
 
     /// <summary>The setup of that name (the default for null), or an error naming the ones there are.</summary>
