@@ -80,7 +80,7 @@ public sealed class ScriptApiDemo : MonoBehaviour
         vcam.AddStage<FramingTransposer>();
         rig.AddComponent<CameraConfiner>();
         var bounds = new GameObject("CameraBounds").AddComponent<BoxCollider>();
-        bounds.size = new Vector3(60, 40, 60);
+        bounds.size = new Vector3(90, 80, 90);
         LuaHelper.SetCameraRigConfiner(rig, bounds);
         LuaHelper.SetCameraDistance(rig, CameraDistance);
 
