@@ -22,6 +22,7 @@ public static class Boot
         ["map-night"] = () => new MapNightScene(),
         ["script-api"] = () => new ScriptApiScene(),
         ["explore"] = () => new ExploreScene(),
+        ["city"] = () => new CityScene(false), ["city-debug"] = () => new CityScene(true),
     };
 
     /// <summary>The setup of that name (the default for null), or an error naming the ones there are.</summary>

@@ -211,4 +211,20 @@ public sealed class StateMachineTests
         Assert.Null(empty.ManualCoroutine);
         Assert.Contains("\nEmptyMachineInitial state not specified.\tSpecify the initial state inside the AddStates()!!!\n", logs.Infos);
     }
+
+    [Fact]
+    public void Copies_of_a_template_get_machines_of_their_own()
+    {
+        using var host = EngineHost.CreateHeadless(1.0 / 60.0);
+        var template = new GameObject("template");
+        template.AddComponent<TickMachine>().MachineName = "walker";
+        var a = Engine.Object.Instantiate(template).GetComponent<TickMachine>()!;
+        var b = Engine.Object.Instantiate(template).GetComponent<TickMachine>()!;
+        host.Step();
+        host.Step();
+        Assert.NotSame(a.GetState<Ticking>(), b.GetState<Ticking>());
+        Assert.Equal("walker", b.MachineName);
+        Assert.Equal(2, a.GetState<Ticking>().Frames); // each ticked once a frame, not twice through a shared state
+        Assert.Equal(2, b.GetState<Ticking>().Frames);
+    }
 }

@@ -5,6 +5,9 @@ namespace Client;
 /// <summary>An ordinary citizen: strolls between the two points of its figure's <see cref="People.WorldPaths"/>, pausing 2 to 3 s at each end.</summary>
 public class PeopleFSM : MonoFSM
 {
+    /// <summary>The stroll's speed in world units per second; a town drawn at another scale than the walk grid's sets it to match.</summary>
+    public static float StrollSpeed = 0.09f;
+
     public People? Owner;
 
     public override void AddStates()
@@ -85,7 +88,7 @@ public class PatrolMainState : BState
         (SuperMachine as MonoFSM)?.SetUpdateFrequency(1f);
         if (!HasPath) return;
         var o = Owner!;
-        o.SetState(People.ENMU_CITIZEN_STAT.MOVE, o.WorldPaths[0], o.WorldPaths[1], 0.09f, People.ENMU_CARRY_RESOURCE_TYPE.NONE);
+        o.SetState(People.ENMU_CITIZEN_STAT.MOVE, o.WorldPaths[0], o.WorldPaths[1], PeopleFSM.StrollSpeed, People.ENMU_CARRY_RESOURCE_TYPE.NONE);
     }
 
     public override void Execute()

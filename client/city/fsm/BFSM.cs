@@ -1,7 +1,7 @@
 namespace Client;
 
 /// <summary>The plain state machine: states by type, a change that exits the old state and enters the new one.</summary>
-public class BFSM : IFSM
+public class BFSM : IFSM, Engine.ICopyOnInstantiate
 {
     private Dictionary<Type, IState> _states = new();
     private IState? _current, _initial, _next, _previous;
@@ -77,4 +77,13 @@ public class BFSM : IFSM
     public void RemoveAllStates() => States.Clear();
 
     protected void ChangeState(Type type) => FsmErrors.Change(this, type);
+
+    /// <summary>A copy of an object template's machine starts empty, with its own states: copies never share one.</summary>
+    public virtual object CopyForInstantiate()
+    {
+        var copy = (BFSM)Activator.CreateInstance(GetType())!;
+        copy.ManualUpdateFrequency = ManualUpdateFrequency;
+        copy.MachineName = MachineName;
+        return copy;
+    }
 }

@@ -207,7 +207,7 @@ public class TownSearch : MonoBehaviour
     {
         if (parent.Find(name) is { } cell)
         {
-            if (cell.GetComponent<SpriteRenderer>() is { } sr && sr.color == Color.green) sr.color = colour;
+            if (cell.GetComponentInChildren<SpriteRenderer>() is { } sr && sr.color == Color.green) sr.color = colour;
             return;
         }
         CoreUtils.assetService?.Instantiate("building_move_bottom", go =>
@@ -222,7 +222,7 @@ public class TownSearch : MonoBehaviour
             go.transform.SetParent(parent, false);
             go.transform.localRotation = Quaternion.identity;
             go.transform.localPosition = new Vector3(0.1f * c, 0.01f, 0.1f * r);
-            if (go.GetComponent<SpriteRenderer>() is { } sr) sr.color = colour;
+            if (go.GetComponentInChildren<SpriteRenderer>() is { } sr) sr.color = colour;
         });
     }
 }
