@@ -52,6 +52,32 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void The_confiner_set_by_the_script_holds_the_following_camera_inside_its_collider()
+    {
+        var rig = new GameObject("rig");
+        var cam = rig.AddComponent<VirtualCamera>();
+        cam.AddStage<FramingTransposer>().m_CameraDistance = 10;
+        rig.AddComponent<CameraConfiner>();
+        var target = new GameObject("target");
+        LuaHelper.SetFollowCameraTarget(rig, target);
+        cam.LookAt = null;   // keep the view direction (+z) so the numbers are plain
+        var bounds = new GameObject("bounds").AddComponent<BoxCollider>();
+        bounds.transform.position = new Vector3(0, 5, 0);
+        bounds.size = new Vector3(20, 10, 20);
+
+        target.transform.position = new Vector3(3, 2, 4);
+        m_rig.Frames(1);
+        Assert.Equal(new Vector3(3, 2, -6), rig.transform.position);   // no bounds yet
+        LuaHelper.SetCameraRigConfiner(rig, bounds);
+        target.transform.position = new Vector3(30, 2, 4);
+        m_rig.Frames(1);
+        Assert.Equal(new Vector3(10, 2, -6), rig.transform.position);
+        Engine.Object.DestroyImmediate(bounds.gameObject);
+        m_rig.Frames(1);
+        Assert.Equal(new Vector3(30, 2, -6), rig.transform.position);
+    }
+
+    [Fact]
     public void A_shake_loads_its_profile_with_the_camera_as_owner_shakes_for_its_time_and_is_removed()
     {
         var profile = new NoiseSettings { PositionAmplitude = new Vector3(1, 1, 0), Frequency = 3 };

@@ -53,7 +53,7 @@ public sealed class DeviceTests : IDisposable
         Assert.Equal(new[]
         {
             "I|Lua|a{0}", "I|Lua|a{0}", "I|Lua|ab", "D|Lua|d12", "W|Lua|w", "E|Lua|e",
-            "E|Lua|bad {1} (format does not fit its 1 argument(s))",
+            "E|Lua|bad {1}",
         }, log.lines);
     }
 

@@ -180,3 +180,32 @@ public sealed class FileTests : IDisposable
         Assert.Throws<FormatException>(() => Engine.AssetPacks.AssetPackDelivery.Parse("not json"));
     }
 }
+
+public sealed class DemoAssetFormatTests : IDisposable
+{
+    readonly ApiRig m_rig = new();
+
+    public void Dispose() => m_rig.Dispose();
+
+    static byte[] B(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+
+    [Fact]
+    public void The_demo_noise_and_controller_files_read_and_a_bad_one_is_one_error_naming_its_line()
+    {
+        var noise = ScriptApiDemoAssets.DecodeNoise("n", B("# shake\namplitude 1 2 0.5\nfrequency 3\n"))!;
+        Assert.Equal(new Vector3(1, 2, 0.5f), noise.PositionAmplitude);
+        Assert.Equal(3f, noise.Frequency);
+        var ctrl = ScriptApiDemoAssets.DecodeController("c", B("clip pop 0.6\nclip idle 2\n"))!;
+        Assert.Equal(new[] { ("pop", 0.6f), ("idle", 2f) }, ctrl.animationClips.Select(c => (c.name, c.length)));
+
+        Assert.Null(ScriptApiDemoAssets.DecodeNoise("n1", B("amplitude 1 2\nfrequency 3")));
+        Assert.True(m_rig.Logged(LogType.Error, "n1 line 1"));
+        Assert.Null(ScriptApiDemoAssets.DecodeNoise("n2", B("amplitude 1 2 3")));
+        Assert.True(m_rig.Logged(LogType.Error, "n2: needs both"));
+        Assert.Null(ScriptApiDemoAssets.DecodeNoise("n3", B("amplitude 1 2 3\nfrequency 0")));
+        Assert.Null(ScriptApiDemoAssets.DecodeController("c1", B("clip pop\n")));
+        Assert.True(m_rig.Logged(LogType.Error, "c1 line 1"));
+        Assert.Null(ScriptApiDemoAssets.DecodeController("c2", B("clip a 1\nclip a 2")));
+        Assert.Null(ScriptApiDemoAssets.DecodeController("c3", B("# nothing")));
+    }
+}

@@ -119,3 +119,50 @@ public sealed class NavTests : IDisposable
         Assert.Equal(2, called.Count);
     }
 }
+
+/// <summary>The demo's ground through the real libraries: built from its OBJ, loaded, and a path found round the wall.</summary>
+public sealed class NativeNavTests : IDisposable
+{
+    readonly ApiRig m_rig = new();
+
+    public void Dispose()
+    {
+        try { LuaHelper.UnLoadNavMesh(); } catch (DllNotFoundException) { }
+        m_rig.Dispose();
+    }
+
+    static string RepoFile(string relative)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Veskar.slnx"))) return Path.Combine(d.FullName, relative);
+        throw new FileNotFoundException("no repository above " + AppContext.BaseDirectory);
+    }
+
+    [SkippableFact]
+    public void The_demo_ground_gives_a_path_that_turns_once_at_the_walls_end()
+    {
+        Skip.IfNot(File.Exists(Path.Combine(AppContext.BaseDirectory, "libNavMeshWrapper.so")) || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(),
+            "the path-finding libraries were not built (the build needs a C compiler, cc)");
+        Assert.IsType<NativeNavLibrary>(LuaHelper.NavLibrary);
+        string obj = RepoFile(Path.Combine("content", "streaming", "scriptapi", "ground.obj"));
+        string bin = m_rig.Path_("ground.nav");
+        LuaHelper.BuildSoloMesh(obj, bin, "cell=0.5;climb=0.5");
+        Assert.True(File.Exists(bin));
+        m_rig.assets.files[bin] = File.ReadAllBytes(bin);
+        bool loaded = false;
+        LuaHelper.LoadNavMeshFraomFile(bin, () => loaded = true);
+        m_rig.Frames(1);
+        Assert.True(loaded);
+
+        Assert.Equal(3, LuaHelper.FindStraightPath(-14, -14, 14, 12));
+        Assert.False(LuaHelper.navPathFix);
+        Assert.True(LuaHelper.GetPathPoint(0, out float x0, out float y0));
+        Assert.True(LuaHelper.GetPathPoint(1, out float x1, out float y1));
+        Assert.True(LuaHelper.GetPathPoint(2, out float x2, out float y2));
+        Assert.Equal((-14f, -14f, 14f, 12f), (x0, y0, x2, y2));
+        Assert.InRange(x1, -2f, 2f);    // round the wall's end at z = 8
+        Assert.InRange(y1, 8f, 10f);
+        Assert.False(LuaHelper.IsPointWalkable(-5, 0, 5, 0));   // across the wall
+        Assert.True(LuaHelper.IsPointWalkable(-5, 15, 5, 15));  // past its end
+    }
+}

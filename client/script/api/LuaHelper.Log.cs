@@ -40,14 +40,14 @@ public partial class LuaHelper
 
     /// <summary>
     /// The format filled with the arguments; without arguments the format as it stands, braces included. A format the
-    /// arguments do not fit is logged as given, with a note, rather than failing the script's log call.
+    /// arguments do not fit is logged as given rather than failing the script's log call.
     /// </summary>
     internal static string Compose(string? format, object?[]? args)
     {
         string text = format ?? string.Empty;
         if (args is not { Length: > 0 }) return text;
         try { return string.Format(CultureInfo.CurrentCulture, text, args); }
-        catch (FormatException) { return text + " (format does not fit its " + args.Length + " argument(s))"; }
+        catch (FormatException) { return text; }
     }
 
     public const string DebugConsoleKey = "IngameDebugConsoleEnabled";

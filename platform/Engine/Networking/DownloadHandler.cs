@@ -17,14 +17,27 @@ public abstract class DownloadHandler
     public string text => data is { } d ? Encoding.UTF8.GetString(d) : string.Empty;
 }
 
-/// <summary>Keeps the body in memory.</summary>
+/// <summary>Keeps the body in memory; a body over <see cref="maxBytes"/> fails the request as a data-processing error.</summary>
 public sealed class DownloadHandlerBuffer : DownloadHandler
 {
     MemoryStream m_body = new();
     byte[]? m_data;
 
+    public DownloadHandlerBuffer(long maxBytes = long.MaxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        this.maxBytes = maxBytes;
+    }
+
+    public long maxBytes { get; }
+
     protected internal override void Begin(bool success) => m_body = new MemoryStream();
-    protected internal override void Receive(byte[] bytes, int length) => m_body.Write(bytes, 0, length);
+
+    protected internal override void Receive(byte[] bytes, int length)
+    {
+        if (m_body.Length + length > maxBytes) throw new IOException("larger than " + maxBytes + " bytes");
+        m_body.Write(bytes, 0, length);
+    }
     protected internal override void Complete() => m_data = m_body.ToArray();
     protected internal override void Fail() => m_data = null;
 

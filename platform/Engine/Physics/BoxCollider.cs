@@ -6,6 +6,8 @@ public sealed class BoxCollider : Collider
     public Vector3 center { get; set; }
     public Vector3 size { get; set; } = Vector3.one;
 
+    private protected override Bounds localBounds => new(center, size);
+
     private protected override bool LocalHit(Vector3 o, Vector3 d, out float t, out Vector3 normal)
     {
         t = 0; normal = Vector3.up;

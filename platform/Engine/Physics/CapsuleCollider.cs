@@ -9,6 +9,16 @@ public sealed class CapsuleCollider : Collider
     /// <summary>0, 1, 2: the capsule's axis is x, y or z.</summary>
     public int direction { get; set; } = 1;
 
+    private protected override Bounds localBounds
+    {
+        get
+        {
+            var size = Vector3.one * (2 * radius);
+            size[Math.Clamp(direction, 0, 2)] = MathF.Max(height, 2 * radius);
+            return new Bounds(center, size);
+        }
+    }
+
     private protected override bool LocalHit(Vector3 o, Vector3 d, out float t, out Vector3 normal)
     {
         var axis = Vector3.zero;

@@ -7,6 +7,11 @@ public abstract class Collider : Behaviour
 {
     public bool isTrigger { get; set; }
 
+    /// <summary>The world-space box around the shape.</summary>
+    public Bounds bounds => Renderer.TransformBounds(localBounds, transform.localToWorldMatrix);
+
+    private protected abstract Bounds localBounds { get; }
+
     /// <summary>The nearest hit of the ray within <paramref name="maxDistance"/>, in world space.</summary>
     public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
     {

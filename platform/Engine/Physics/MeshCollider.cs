@@ -6,6 +6,8 @@ public sealed class MeshCollider : Collider
     public bool convex { get; set; }
     public Mesh? sharedMesh { get; set; }
 
+    private protected override Bounds localBounds => sharedMesh?.bounds ?? default;
+
     private protected override bool LocalHit(Vector3 o, Vector3 d, out float t, out Vector3 normal)
     {
         t = float.PositiveInfinity; normal = Vector3.up;
