@@ -42,5 +42,6 @@ public static class AssetTemplates
         Client.OverlayTemplates.RegisterAll();
         Client.TroopTemplates.RegisterAll();
         Client.AtmosphereTemplates.RegisterAll();
+        Client.HudTemplates.RegisterAll();
     }
 }
