@@ -71,6 +71,7 @@ public class VirtualCamera : MonoBehaviour
             var distance = GetStage<FramingTransposer>() is { } framing ? framing.m_CameraDistance : 0f;
             position = follow.position - t.forward * distance;
         }
+        if (TryGetComponent(out CameraConfiner confiner)) position = confiner.Confine(position);
         if (LookAt && LookAt is { } look)
         {
             var dir = look.position - position;
