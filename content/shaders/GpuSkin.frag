@@ -1,9 +1,10 @@
 #version 330
-// Lit figure with its skin colour (_HSV: hue + x - 0.5, saturation x 2y, value x z; (0.5, 0.5, 1) keeps it) and a
+// Lit figure with its skin colour over the parts its mesh marks (_HSV: hue + x - 0.5, saturation x 2y, value x z; (0.5, 0.5, 1) keeps it) and a
 // white hit flash fading over 0.2 s of the game clock from _hitTime.
 in vec3 fragNormal;
 in vec2 fragTexCoord;
 in vec4 fragColor;
+in float fragTint;
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
 uniform vec4 _HSV;
@@ -36,7 +37,7 @@ void main()
     hsv.x = fract(hsv.x + _HSV.x - 0.5);
     hsv.y = clamp(hsv.y * 2.0 * _HSV.y, 0.0, 1.0);
     hsv.z = hsv.z * _HSV.z;
-    vec3 c = ToRgb(hsv);
+    vec3 c = mix(base.rgb, ToRgb(hsv), clamp(fragTint, 0.0, 1.0));
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 l = dot(_MainLightDirection.xyz, _MainLightDirection.xyz) > 0.0 ? normalize(_MainLightDirection.xyz) : normalize(vec3(0.4, 1.0, 0.3));

@@ -24,6 +24,8 @@ uniform vec4 _MainTex_ST;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+// uv x of 1 marks what the skin colour recolours (the clothes); the rest keeps its colour.
+out float fragTint;
 
 mat4 Bone(int bone, int row)
 {
@@ -57,5 +59,6 @@ void main()
     fragNormal = mat3(matModel) * nrm;
     fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+    fragTint = vertexTexCoord.x;
     gl_Position = mvp * vec4(p, 1.0);
 }

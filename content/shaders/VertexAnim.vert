@@ -65,7 +65,7 @@ void main()
     vec3 dir = normalize(Mirror(shadowProjDir.xyz));
     float facing = dot(n, dir);
     // Lifted a little off the plane, so the ground under it does not fight it.
-    float t = abs(facing) > 1e-4 ? (shadowPlane.w + 0.01 - dot(n, wp)) / facing : 0.0;
+    float t = abs(facing) > 1e-4 ? (shadowPlane.w + 0.02 - dot(n, wp)) / facing : 0.0;
     vec3 onPlane = wp + dir * t;
     float dist = length(onPlane - Mirror(worldPos.xyz));
     float range = max(shadowFadeParams.x, 1e-4);
