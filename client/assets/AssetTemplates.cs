@@ -43,5 +43,6 @@ public static class AssetTemplates
         Client.TroopTemplates.RegisterAll();
         Client.AtmosphereTemplates.RegisterAll();
         Client.HudTemplates.RegisterAll();
+        Client.CityTemplates.RegisterAll();
     }
 }
