@@ -231,7 +231,8 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             // What is drawn is the level's own: hiding the other kind of piece changes nothing, hiding its own
             // kind bares the screen.
             Screenshot shown = run.Shoot();
-            int noise = Changed(shown, run.Shoot());
+            // What moves by itself from one frame to the next (clouds drifting, rain) is noise too.
+            int noise = Math.Max(Changed(shown, run.Shoot()), Changed(shown, Without(run, Array.Empty<GameObject>())));
             Screenshot noFar = Without(run, new[] { map.m_dynamic_piece!.gameObject });
             Screenshot noNear = Without(run, SamplePieces(map));
             int farPart = Changed(shown, noFar), nearPart = Changed(shown, noNear);
