@@ -294,7 +294,8 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
         if (m_fightMark != null && m_inBattle)
         {
             Vector2 c = MapOverlayDemo.CastleSpots[0];
-            m_fightMark.SetBattlePos(0, 0, -1, c.x, 0, c.y, 0f);
+            // Beside the castle, up and to the right, clear of its title.
+            m_fightMark.SetBattlePos(-0.6f, 0, -0.8f, c.x, 0, c.y, 0f);
         }
         else if (m_fightMark != null && t >= At.Calm)
         {
