@@ -9,8 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// 500 map HUD elements during a pan (the zoom value changes every frame, so each is sized and placed again): their
-/// frame step against projecting the same 500 points through the same cameras and writing them to the same
-/// rectangles, the least any HUD does to follow the map. Goals: no allocation, at most 3x.
+/// frame step against projecting the same 500 points through the same cameras, alone and with writing them to the
+/// same rectangles (the least any HUD does to follow the map). Goals: no allocation, at most 3x projecting.
 /// </summary>
 [MemoryDiagnoser]
 public class HudPanBench : IPeerComparison
@@ -80,7 +80,26 @@ public class HudPanBench : IPeerComparison
     }
 
     public IEnumerable<PeerPair> Pairs() =>
-        [new PeerPair("500 HUD elements stepped during a pan", () => Elements(), "project and place the same 500 points", () => Projections())];
+    [
+        new PeerPair("500 HUD elements stepped during a pan", () => Elements(), "project the same 500 points", () => ProjectOnly()),
+        new PeerPair("500 HUD elements stepped during a pan", () => Elements(), "project and place the same 500 points", () => Projections()),
+    ];
+
+    [Benchmark]
+    public float ProjectOnly()
+    {
+        m_flip = !m_flip;
+        Zoom(m_flip ? 6000f : 6010f);
+        IWorldCameraView view = ClientUtils.worldCamera!.GetCamera()!;
+        float sum = 0;
+        for (int i = 0; i < N; i++)
+        {
+            Vector3 s = view.WorldToScreenPoint(m_points[i]);
+            m_out[i] = HudProjection.ScreenToCanvas(m_root, null, new Vector2(s.x, s.y));
+            sum += m_out[i].x;
+        }
+        return sum;
+    }
 
     [Benchmark]
     public float Elements()

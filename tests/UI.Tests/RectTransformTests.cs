@@ -52,6 +52,29 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_moved_rectangle_keeps_its_children_in_place_and_follows_a_new_parent()
+    {
+        using var f = new Fixture();
+        var left = Fixture.Rect("left", f.root.transform, Vector2.zero, Vector2.zero, new(100, 100), new(200, 200), Vector2.zero);
+        var right = Fixture.Rect("right", f.root.transform, Vector2.zero, Vector2.zero, new(600, 100), new(300, 300), Vector2.zero);
+        var panel = Fixture.Rect("panel", left.transform, Vector2.zero, Vector2.one, Vector2.zero, new(-20, -20));
+        var child = Fixture.Rect("child", panel.transform, Vector2.one, Vector2.one, new(-5, -5), new(10, 10), Vector2.one);
+
+        panel.anchoredPosition = new Vector2(30, 0);
+        Assert.Equal(new Rect(110 + 30, 110, 180, 180), Round(panel.GetWorldRect()));
+        Assert.Equal(new Rect(110 + 30 + 180 - 15, 110 + 180 - 15, 10, 10), Round(child.GetWorldRect()));
+
+        // Under another parent the rectangle stretches over that one, and its child comes along.
+        panel.transform.SetParent(right.transform, false);
+        panel.anchoredPosition = Vector2.zero;
+        Assert.Equal(new Rect(610, 110, 280, 280), Round(panel.GetWorldRect()));
+        Assert.Equal(new Rect(610 + 280 - 15, 110 + 280 - 15, 10, 10), Round(child.GetWorldRect()));
+    }
+
+    private static Rect Round(Rect r) =>
+        new(MathF.Round(r.x, 3), MathF.Round(r.y, 3), MathF.Round(r.width, 3), MathF.Round(r.height, 3));
+
+    [Fact]
     public void Canvas_scaler_fits_the_reference_width_and_screen_points_map_to_local()
     {
         using var f = new Fixture();

@@ -15,7 +15,8 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin { get => m_anchorMin; set { m_anchorMin = value; Changed(); } }
     public Vector2 anchorMax { get => m_anchorMax; set { m_anchorMax = value; Changed(); } }
     public Vector2 pivot { get => m_pivot; set { m_pivot = value; Changed(); } }
-    public Vector2 anchoredPosition { get => m_anchoredPosition; set { m_anchoredPosition = value; Changed(); } }
+    // Moving a rectangle leaves its children where they are in it: only its own position is written again.
+    public Vector2 anchoredPosition { get => m_anchoredPosition; set { m_anchoredPosition = value; Changed(children: false); } }
     public Vector2 sizeDelta { get => m_sizeDelta; set { m_sizeDelta = value; Changed(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
@@ -44,7 +45,21 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? parentRect => transform.parent?.GetComponent<RectTransform>();
+    // The parent's rectangle is looked up on every size and position write, up the whole chain: the last one found
+    // is kept while it is alive and still on the parent (an object has at most one).
+    RectTransform? m_parentRect;
+
+    public RectTransform? parentRect
+    {
+        get
+        {
+            var parent = transform.parent;
+            if (parent is null) return null;
+            var cached = m_parentRect;
+            if (cached != null && ReferenceEquals(cached.transform, parent)) return cached;
+            return m_parentRect = parent.GetComponent<RectTransform>();
+        }
+    }
 
     /// <summary>The rectangle in local space: its origin is the pivot.</summary>
     public Rect rect
@@ -78,6 +93,14 @@ public sealed class RectTransform : Component
     /// <summary>Writes the transform's local position from the rectangle, then does the same for the children.</summary>
     public void Apply()
     {
+        ApplySelf();
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++)
+            t.GetChild(i).GetComponent<RectTransform>()?.Apply();
+    }
+
+    void ApplySelf()
+    {
         if (m_rootSize is null)
         {
             var p = parentRect;
@@ -92,9 +115,6 @@ public sealed class RectTransform : Component
                 if (lp.x != pos.x || lp.y != pos.y) transform.localPosition = new Vector3(pos.x, pos.y, lp.z);
             }
         }
-        var t = transform;
-        for (int i = 0; i < t.childCount; i++)
-            t.GetChild(i).GetComponent<RectTransform>()?.Apply();
     }
 
     /// <summary>Brings the chain from the top rectangle down to this one up to date.</summary>
@@ -143,10 +163,11 @@ public sealed class RectTransform : Component
         return local.x >= r.xMin && local.x <= r.xMax && local.y >= r.yMin && local.y <= r.yMax;
     }
 
-    void Changed()
+    void Changed(bool children = true)
     {
         if (gameObjectOrNullForUI is null) return;
-        Apply();
+        if (children) Apply();
+        else ApplySelf();
         LayoutRebuilder.MarkDirty(this);
     }
 
