@@ -30,7 +30,7 @@ public sealed record AppOptions
           --frames N         run N frames, then quit
           --screenshot PATH  save the last frame as a PNG (needs a window)
           --size WxH         window size in pixels (default 1280x720)
-          --fake-clock       advance time by a fixed step each frame instead of the wall clock
+          --fake-clock       advance time by a fixed step each frame instead of the wall clock, random draws from a fixed seed
           --scene NAME       what to run (default: the client's default scene; --help lists the names)
           --stats            show draw calls, triangles and state changes on screen; print the last frame's at the end
           --connect H:P      connect to the game server at host H, port P once the scene is reset

@@ -9,6 +9,9 @@ public static class AppRunner
 {
     const string Title = "Veskar";
 
+    /// <summary>The random seed of a --fake-clock run.</summary>
+    public const int FakeClockSeed = 20261230;
+
     /// <summary>The fixed step of --fake-clock, one frame at 60 Hz.</summary>
     public const double FakeFrameStep = 1.0 / 60.0;
 
@@ -56,6 +59,8 @@ public static class AppRunner
         }
         ClientScene.ConnectTo = options.Connect;
         IClock clock = options.FakeClock ? new FakeClock(FakeFrameStep) : new RealClock();
+        // A fake-clock run is a repeatable run: the random source starts from the same seed every time.
+        if (options.FakeClock) Engine.Random.InitState(FakeClockSeed);
         return options.Headless ? RunHeadless(options, clock, scene, script) : RunWindow(options, clock, scene, script);
     }
 
