@@ -59,6 +59,7 @@ public static class TroopTemplates
             (SCALER, Scaler),
         };
         TroopEffects.RegisterAll((key, build) => list.Add((key, build)));
+        GpuAnimTemplates.RegisterAll((key, build) => list.Add((key, build)));
         return list;
     }
 
