@@ -19,6 +19,7 @@ public static class CatalogBuilder
     {
         SoundContentBuilder.Build(contentDir, outDir);
         AnimationBaker.Build(outDir);
+        OlderFigureBaker.Build(outDir);
         var packages = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
         return Build(Path.Combine(contentDir, "addressables"), outDir, packages);
     }

@@ -60,6 +60,7 @@ public static class TroopTemplates
         };
         TroopEffects.RegisterAll((key, build) => list.Add((key, build)));
         GpuAnimTemplates.RegisterAll((key, build) => list.Add((key, build)));
+        OlderTemplates.RegisterAll((key, build) => list.Add((key, build)));
         return list;
     }
 
