@@ -13,6 +13,9 @@ public static class OlderTemplates
     /// <summary>Squad levels over the zoom value: 0 close in, 1 up to the next, 2 at the city's start-up zoom and beyond.</summary>
     public static readonly float[] FormationThresholds = { 1500f, 2300f, 1_000_000f };
 
+    /// <summary>The figures are drawn larger than the rig, so a squad reads from the map's usual zooms.</summary>
+    public const float FIGURE_SCALE = 1.5f;
+
     static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
 
     public static void RegisterAll(Action<string, Action<GameObject>> add)
@@ -48,6 +51,7 @@ public static class OlderTemplates
     {
         var body = new GameObject("Body");
         body.transform.SetParent(go.transform, false);
+        body.transform.localScale = new Vector3(FIGURE_SCALE, FIGURE_SCALE, FIGURE_SCALE);
         Mesh mesh = OlderFigures.MeshOf(figure);
         body.AddComponent<MeshFilter>().sharedMesh = mesh;
         body.AddComponent<MeshRenderer>().sharedMaterial = MaterialOf(figure);

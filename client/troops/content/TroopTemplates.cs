@@ -35,6 +35,8 @@ public static class TroopTemplates
     {
         if (s_registered) return;
         s_registered = true;
+        // The baked figures' maps are float textures of the catalogue.
+        GpuAnimAssets.RegisterDecoders();
         foreach ((string key, Action<GameObject> build) in Builders()) Addressables.RegisterTemplate(key, build);
     }
 

@@ -1,0 +1,186 @@
+using System.Text.Json.Nodes;
+using Tests.Support;
+using Xunit.Abstractions;
+using Color = Raylib_cs.Color;
+
+namespace Troops.Tests.Window;
+
+/// <summary>
+/// The older formation display in the main city: the developer tool's two entries create the demonstration squad
+/// at the town and send it walking, watched at two zooms. Each shot is compared with the same view before the squad
+/// came, so what changed is the squad: its figures and their planar shadows.
+/// </summary>
+public class OlderFormationWindowTests
+{
+    private readonly ITestOutputHelper m_output;
+
+    public OlderFormationWindowTests(ITestOutputHelper output) => m_output = output;
+
+    private const int W = 1280, H = 720;
+    // The tool window's seventh row of buttons: the thirteenth and fourteenth entries.
+    private const string Create = "466 559", Move = "782 559";
+    // From the start-up zoom, 20 notches in is the squad's level 2 (a unit per slot), 8 more its level 0.
+    private const int FAR = 20, NEAR = 8;
+
+    private static int Diff(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>The changed pixels on a grid of two, as cells of that grid.</summary>
+    private static HashSet<(int x, int y)> Changed(Screenshot before, Screenshot after, int threshold = 60)
+    {
+        var cells = new HashSet<(int, int)>();
+        for (int y = 40; y < H; y += 2)
+        for (int x = 0; x < W; x += 2)
+            if (Diff(before[x, y], after[x, y]) > threshold) cells.Add((x / 2, y / 2));
+        return cells;
+    }
+
+    /// <summary>Pixels that the squad darkened: its planar shadows on the ground.</summary>
+    private static int Darkened(Screenshot before, Screenshot after)
+    {
+        int n = 0;
+        for (int y = 40; y < H; y += 2)
+        for (int x = 0; x < W; x += 2)
+        {
+            Color a = before[x, y], b = after[x, y];
+            if (a.R + a.G + a.B - (b.R + b.G + b.B) > 90 && b.R < 110 && b.G < 120) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Connected groups of changed cells of at least <paramref name="least"/> cells: the figures seen.</summary>
+    private static List<List<(int x, int y)>> Blobs(HashSet<(int x, int y)> cells, int least = 3)
+    {
+        var seen = new HashSet<(int, int)>();
+        var blobs = new List<List<(int x, int y)>>();
+        foreach (var start in cells)
+        {
+            if (!seen.Add(start)) continue;
+            var blob = new List<(int x, int y)>();
+            var todo = new Stack<(int x, int y)>();
+            todo.Push(start);
+            while (todo.Count > 0)
+            {
+                var c = todo.Pop();
+                blob.Add(c);
+                foreach (var n in new[] { (c.x + 1, c.y), (c.x - 1, c.y), (c.x, c.y + 1), (c.x, c.y - 1) })
+                    if (cells.Contains(n) && seen.Add(n)) todo.Push(n);
+            }
+            if (blob.Count >= least) blobs.Add(blob);
+        }
+        return blobs;
+    }
+
+    private static (double x, double y) Centre(IEnumerable<(int x, int y)> cells)
+    {
+        var list = cells.ToList();
+        return (list.Average(c => c.x) * 2, list.Average(c => c.y) * 2);
+    }
+
+    /// <summary>Rows of figures: runs of occupied bins of the blobs' centres along the axis the squad's rows stack on.</summary>
+    private static int Rows(List<List<(int x, int y)>> blobs, bool alongX, int bin)
+    {
+        var bins = blobs.Select(b => (int)((alongX ? Centre(b).x : Centre(b).y) / bin)).ToHashSet();
+        int runs = 0, last = int.MinValue;
+        foreach (int b in bins.Order())
+        {
+            if (b != last + 1) runs++;
+            last = b;
+        }
+        return runs;
+    }
+
+    [Fact]
+    public void The_tool_creates_the_demonstration_squad_at_the_town_and_sends_it_walking()
+    {
+        using XvfbDisplay display = XvfbDisplay.Acquire();
+        string dir = Directory.CreateTempSubdirectory("veskar-older-").FullName;
+        try
+        {
+            string prefs = Path.Combine(dir, "data", "Veskar", "Veskar");
+            Directory.CreateDirectory(prefs);
+            var values = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } };
+            File.WriteAllText(Path.Combine(prefs, "prefs.json"), new JsonObject { ["version"] = 1, ["values"] = values }.ToJsonString());
+            // The shots stay, to be looked at; the run's own folders go.
+            string shots = Path.Combine(Path.GetTempPath(), "veskar-older-shots");
+            Directory.CreateDirectory(shots);
+            string Shot(string name) => Path.Combine(shots, name + ".png");
+            string script = Path.Combine(dir, "script.txt");
+            // The town at level 2 and level 0 without the squad, then the squad at both, then its walk at level 2.
+            File.WriteAllText(script, $"""
+                frame 402: wheel 640 360 {FAR}
+                frame 470: screenshot {Shot("base_far")}
+                frame 472: wheel 640 360 {NEAR}
+                frame 540: screenshot {Shot("base_near")}
+                frame 542: wheel 640 360 -{NEAR}
+                frame 580: key F5
+                frame 610: click {Create}
+                frame 700: screenshot {Shot("created_far")}
+                frame 702: wheel 640 360 {NEAR}
+                frame 770: screenshot {Shot("created_near")}
+                frame 772: wheel 640 360 -{NEAR}
+                frame 840: screenshot {Shot("idle_far")}
+                frame 842: key F5
+                frame 870: click {Move}
+                frame 900: screenshot {Shot("moving_1")}
+                frame 920: screenshot {Shot("moving_2")}
+                frame 2140: screenshot {Shot("arrived_1")}
+                frame 2180: screenshot {Shot("arrived_2")}
+                """);
+            AppProcess.DataHome = Path.Combine(dir, "data");
+            AppProcess.CacheHome = Path.Combine(dir, "cache");
+            // The walk is up to 71 units at 3.5 a second: about 1270 frames after the press.
+            AppProcess.Timeout = TimeSpan.FromMinutes(5);
+            AppProcess.Result run = AppProcess.Run(display.Display, "--fake-clock", "--frames", "2190", "--input-script", script);
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.DoesNotContain("[Error]", run.Output);
+            m_output.WriteLine("shots: " + shots);
+            Screenshot S(string name) => Screenshot.Load(Shot(name));
+            Screenshot baseFar = S("base_far"), baseNear = S("base_near"), far = S("created_far"), near = S("created_near");
+
+            // Created: figures and their shadows stand at the town, in the middle of the view.
+            var farCells = Changed(baseFar, far);
+            var farBlobs = Blobs(farCells);
+            int shadows = Darkened(baseFar, far);
+            var (cx, cy) = Centre(farCells);
+            m_output.WriteLine($"level 2: {farCells.Count} changed cells in {farBlobs.Count} figures about ({cx:F0}, {cy:F0}), {shadows} shadow pixels");
+            Assert.True(farBlobs.Count >= 10, $"only {farBlobs.Count} figures at level 2");
+            Assert.True(shadows > 30, $"only {shadows} shadow pixels");
+            Assert.InRange(cx, W * 0.3, W * 0.7);
+            Assert.InRange(cy, H * 0.25, H * 0.75);
+            // Five rows stack along the squad's facing, one way or the other across the view.
+            int rows = Math.Max(Rows(farBlobs, true, 12), Rows(farBlobs, false, 12));
+            m_output.WriteLine($"level 2: {Rows(farBlobs, true, 12)} rows across, {Rows(farBlobs, false, 12)} down");
+            Assert.InRange(rows, 3, 7);
+
+            // Level 0 shows three sub-rows where level 2 shows one: 16 figures a soldier row instead of 5.
+            var nearBlobs = Blobs(Changed(baseNear, near), 6);
+            m_output.WriteLine($"level 0: {nearBlobs.Count} figures");
+            // Close in, neighbours of a sub-row touch now and then and count as one.
+            Assert.True(nearBlobs.Count >= 1.8 * farBlobs.Count, $"{nearBlobs.Count} figures close in against {farBlobs.Count} at level 2");
+
+            // The walk: the squad leaves its place and the figures move between two shots; at the end it idles.
+            Screenshot m1 = S("moving_1"), m2 = S("moving_2"), a1 = S("arrived_1"), a2 = S("arrived_2");
+            var before = Centre(Changed(baseFar, S("idle_far")));
+            var c1 = Centre(Changed(baseFar, m1));
+            var c2 = Centre(Changed(baseFar, m2));
+            var e1 = Centre(Changed(baseFar, a1));
+            var e2 = Centre(Changed(baseFar, a2));
+            double Dist((double x, double y) p, (double x, double y) q) => Math.Sqrt((p.x - q.x) * (p.x - q.x) + (p.y - q.y) * (p.y - q.y));
+            m_output.WriteLine($"walk: from ({before.x:F0}, {before.y:F0}) through ({c1.x:F0}, {c1.y:F0}), ({c2.x:F0}, {c2.y:F0}) to ({e1.x:F0}, {e1.y:F0}), ({e2.x:F0}, {e2.y:F0})");
+            Assert.True(Dist(c1, c2) > 3, "the figures do not move while the squad walks");
+            Assert.True(Dist(before, e1) > 10, "the squad did not leave its place");
+            Assert.True(Dist(e1, e2) < 2, "the squad still moves after its walk");
+            int after = Blobs(Changed(baseFar, a1)).Count;
+            m_output.WriteLine($"after the walk: {after} figures");
+            Assert.True(after >= 10, $"only {after} figures after the walk");
+            Assert.True(Darkened(baseFar, a1) > 30, "no shadows after the walk");
+        }
+        finally
+        {
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
+            AppProcess.Timeout = null;
+            Directory.Delete(dir, true);
+        }
+    }
+}
