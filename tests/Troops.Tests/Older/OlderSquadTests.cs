@@ -198,3 +198,59 @@ public class OlderSquadTests : IDisposable
         Assert.Contains("SceneObject/land_root", Assert.Single(m_world.Errors));
     }
 }
+
+/// <summary>What the older display keeps as written, and arrivals that lack their component.</summary>
+public class OlderKeptTests : IDisposable
+{
+    private readonly OlderWorld m_world = new();
+
+    public void Dispose() => m_world.Dispose();
+
+    [Fact]
+    public void A_new_parse_forgets_the_rows_that_arrived_without_destroying_them()
+    {
+        m_world.Zoom(5000f);
+        Formation f = m_world.Squad(OlderWorld.DemoText());
+        Row[] first = f.mRowDict.Values.ToArray();
+        int returned = m_world.Assets.Returned;
+        f.InitFormation(T("0[L3]1[L2]10101[L0]100[L0]100[L1]"));
+        m_world.Settle();
+        Assert.Equal(0, m_world.Assets.Returned - returned);
+        Assert.All(first, r => Assert.False(m_world.Assets.IsPooled(r.gameObject!)));
+        Assert.DoesNotContain(f.mRowDict.Values, first.Contains);
+    }
+
+    [Fact]
+    public void Changed_counts_show_at_the_next_layout_only()
+    {
+        m_world.Zoom(5000f);
+        Formation f = m_world.Squad(T("0[L3]1[L2]10101[L0]60000[L0]60000[L1]"), maxRows: 1);
+        Row row = f.mRowDict[1];
+        Assert.False(row.squareRowInfo!.UpdateUnitNumber(T("10101[L0]100[L0]60000[L1]")));
+        m_world.Step(3);
+        Assert.Equal(5, row.mDummyArray.Count);
+        row.ForceUpdateLod();
+        m_world.Settle();
+        Assert.Single(row.mDummyArray);
+    }
+
+    [Fact]
+    public void Arrivals_without_their_component_go_back_with_a_line_and_the_rest_is_laid_out()
+    {
+        m_world.Zoom(5000f);
+        bool bareRow = true, bareUnit = true;
+        m_world.Assets.Arrival = (name, go) =>
+        {
+            if (name == Formation.ROW_ASSET && bareRow) { bareRow = false; return new GameObject("bare row"); }
+            if (name == OlderFigures.HEAVY_INFANTRY && bareUnit) { bareUnit = false; return new GameObject("bare unit"); }
+            return go;
+        };
+        Formation f = m_world.Squad(OlderWorld.DemoText());
+        Assert.Equal(4, f.mRowDict.Count);
+        Assert.False(f.mRowDict.ContainsKey(0));
+        Assert.Equal(4, f.mRowDict[2].mDummyArray.Count);
+        Assert.Contains(m_world.Warnings, w => w.StartsWith("Formation : the row asset", StringComparison.Ordinal));
+        Assert.Contains(m_world.Warnings, w => w.StartsWith("Row : the unit asset", StringComparison.Ordinal));
+        Assert.True(f.mRowDict.Values.All(r => r.transform.parent == f.transform));
+    }
+}
