@@ -48,8 +48,11 @@ void main()
         float t = floor((_AnimGameTime - _curTime) * 30.0);
         float f = _loopFlag > 0.5 ? t - n * floor(t / n) : clamp(t, 0.0, n - 1.0);
         int row = clamp(int(_startFrame + f), 0, size.y - 1);
-        mat4 m = Bone(int(boneWeight0.x), row) * boneWeight0.y + Bone(int(boneWeight1.x), row) * boneWeight1.y
-               + Bone(int(boneWeight2.x), row) * boneWeight2.y + Bone(int(boneWeight3.x), row) * boneWeight3.y;
+        // Influences of no weight are skipped: most vertices follow one or two bones.
+        mat4 m = Bone(int(boneWeight0.x), row) * boneWeight0.y;
+        if (boneWeight1.y > 0.0) m += Bone(int(boneWeight1.x), row) * boneWeight1.y;
+        if (boneWeight2.y > 0.0) m += Bone(int(boneWeight2.x), row) * boneWeight2.y;
+        if (boneWeight3.y > 0.0) m += Bone(int(boneWeight3.x), row) * boneWeight3.y;
         m /= total;
         p = (m * vec4(p, 1.0)).xyz;
         nrm = mat3(m) * nrm;

@@ -145,7 +145,7 @@ public static class BakedFigure
 
     static readonly Color Skin = new(0.93f, 0.74f, 0.58f, 1f), Tunic = new(0.62f, 0.16f, 0.12f, 1f), Belt = new(0.33f, 0.22f, 0.12f, 1f),
         Trousers = new(0.3f, 0.28f, 0.24f, 1f), Boot = new(0.2f, 0.14f, 0.09f, 1f), Steel = new(0.78f, 0.8f, 0.84f, 1f),
-        Hair = new(0.42f, 0.24f, 0.1f, 1f), TunicF = new(0.16f, 0.32f, 0.6f, 1f);
+        Hair = new(0.42f, 0.24f, 0.1f, 1f), TunicF = new(0.16f, 0.32f, 0.6f, 1f), Blade = new(0.5f, 0.58f, 0.8f, 1f);
 
     sealed class Builder
     {
@@ -284,8 +284,8 @@ public static class BakedFigure
     {
         var b = new Builder();
         b.Box(new Vector3(-0.02f, -0.03f, -0.05f), new Vector3(0.02f, 0.03f, 0.05f), Belt, "Grip");
-        b.Box(new Vector3(-0.1f, -0.02f, 0.05f), new Vector3(0.1f, 0.02f, 0.08f), Steel, "Grip");
-        b.Box(new Vector3(-0.03f, -0.012f, 0.08f), new Vector3(0.03f, 0.012f, 0.75f), Steel, "Grip");
+        b.Box(new Vector3(-0.1f, -0.02f, 0.05f), new Vector3(0.1f, 0.02f, 0.08f), Blade, "Grip");
+        b.Box(new Vector3(-0.03f, -0.012f, 0.08f), new Vector3(0.03f, 0.012f, 0.75f), Blade, "Grip");
         var m = b.Build("Sword");
         m.boneWeights = Array.Empty<BoneWeight>();
         return m;
