@@ -178,7 +178,7 @@ public sealed class TroopsDemo : MonoBehaviour
                 Look(CampAt + new Vector2(2f, 2f), Zooms[0]);
                 Phase("camps");
                 break;
-            case 25:
+            case 24:
                 if (m_camp != null)
                 {
                     Guardian.SetStateS(m_camp, S.FIGHT, CampAt, CampAt + new Vector2(0f, -4f), 1f);
@@ -186,20 +186,20 @@ public sealed class TroopsDemo : MonoBehaviour
                 }
                 Phase("guardian fight");
                 break;
-            case 27:
+            case 25:
                 if (m_camp != null) Guardian.SetFormationInfoS(m_camp, m_content!.Formation("guardian_losses"));
                 Phase("guardian losses");
                 break;
-            case 29:
+            case 26:
                 if (m_camp != null) Guardian.SetStateS(m_camp, S.DEAD, CampAt, CampAt, 1f);
                 Look(BandAt + new Vector2(0f, -1f), Zooms[0]);
                 Phase("band");
                 break;
-            case 31:
+            case 27:
                 if (m_band != null) Client.Troops.SetFormationInfoS(m_band, m_content!.Formation("band_front_falls"));
                 Phase("band front falls");
                 break;
-            case 33:
+            case 28:
                 State(m_band, S.DEAD, BandAt, BandAt, 1f);
                 Phase("band death");
                 break;

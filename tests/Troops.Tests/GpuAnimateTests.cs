@@ -107,7 +107,7 @@ public class GpuAnimateTests : IDisposable
         var sword = new GameObject("sword");
         g.AttackToBone("Hand", sword);
         Assert.Same(hand, sword.transform.parent);
-        g.PlayAnimation(2);
+        g.PlayAnimation(2, null, false);
         m_world.Step(12); // 0.2 s: frame 6 of the run
         int frame = 55 + (int)MathF.Floor((Time.time - g.start_time) * 30f) % 10;
         Assert.Equal(frame, g.StepBones());
@@ -181,7 +181,7 @@ public class GpuAnimateTests : IDisposable
         Assert.Equal((Vector4)red, early.GetComponent<MeshRenderer>()!.propertyOverrides!.vectors[Shader.PropertyToID("_HSV")]);
 
         var late = Part(new GameObject("loose").transform, "late", PartMesh("late", (0, 1f)));
-        g.PlayAnimation(1);
+        g.PlayAnimation(1, null, false);
         g.BindPart(late.transform.parent!.gameObject);
         g.BindPart(late);
         Assert.Equal(2, g.animateParts.Count);
@@ -208,7 +208,7 @@ public class GpuAnimateTests : IDisposable
         own.SetFloat("_Glow", 3f);
         r.SetPropertyBlock(own);
         m_world.Step();
-        g.PlayAnimation(2);
+        g.PlayAnimation(2, null, false);
         g.SetSkinColor(Color.red);
         g.PlayHitEffect(0f);
         Assert.Equal(3f, Prop(r, "_Glow"));
@@ -329,7 +329,7 @@ public class GpuAnimateTests : IDisposable
         Assert.Equal(-1, g.StepBones());
         Assert.Equal(-1, g.StepBones());
         baked.NodeInfo[1].FrameMatrix = baked.NodeInfo[1].FrameMatrix[..20];
-        g.PlayAnimation(1);
+        g.PlayAnimation(1, null, false);
         m_world.Step(30);
         Assert.Equal(-1, g.StepBones());
         Assert.Single(m_world.Warnings, w => w.StartsWith("GPUAnimate 'figure'"));

@@ -104,7 +104,7 @@ public sealed class GpuAnimDemo : MonoBehaviour
     void Replay()
     {
         foreach (var g in m_skinned)
-            if (g.AnimationIndex is 2 or 3) g.PlayAnimation(g.AnimationIndex);
+            if (g.AnimationIndex is 2 or 3) g.PlayAnimation(g.AnimationIndex, null, false);
         for (int i = 0; i < m_soldiers.Count; i++)
         {
             var spec = BakedFigure.ClipSpecs[Array.IndexOf(BakedFigure.ClipSpecs.Select(c => c.Name).ToArray(), ClipOf(m_soldiers[i]))];

@@ -170,8 +170,6 @@ public sealed class GPUAnimate : MonoBehaviour
         if (action is not null) Invoke(nameof(AnimationEnd), Clips[animationIndex].KeyFrame / FramesPerSecond);
     }
 
-    public void PlayAnimation(int animationIndex) => PlayAnimation(animationIndex, null, false);
-
     public void PlayAnimationByName(string name)
     {
         if (string.IsNullOrEmpty(name) || Clips is null) return;
@@ -311,7 +309,7 @@ public sealed class GPUAnimate : MonoBehaviour
     }
 
     /// <summary>The frame the bones show now, or -1 when the step cannot run (no asset, or a clip or frame outside it).</summary>
-    public int StepBones()
+    internal int StepBones()
     {
         if (boneAnim is null)
         {
@@ -355,7 +353,7 @@ public sealed class GPUAnimate : MonoBehaviour
     /// The baked frame at <paramref name="elapsed"/> seconds into a clip: 30 a second, wrapped for a looping clip,
     /// held at the ends otherwise; always inside the clip, whatever the time (negative or not finite).
     /// </summary>
-    public static int FrameOf(AnimationDataOneCopy.clipInfo c, bool holdLast, float elapsed)
+    internal static int FrameOf(AnimationDataOneCopy.clipInfo c, bool holdLast, float elapsed)
     {
         int n = holdLast ? 1 : Math.Max(c.KeyFrame, 1);
         float product = elapsed * FramesPerSecond;

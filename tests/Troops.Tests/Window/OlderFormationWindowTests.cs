@@ -129,7 +129,7 @@ public class OlderFormationWindowTests
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // The walk is up to 71 units at 3.5 a second: about 1270 frames after the press.
-            AppProcess.Timeout = TimeSpan.FromMinutes(5);
+            AppProcess.Limit = TimeSpan.FromMinutes(5);
             AppProcess.Result run = AppProcess.Run(display.Display, "--fake-clock", "--frames", "2190", "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("[Error]", run.Output);
@@ -179,7 +179,7 @@ public class OlderFormationWindowTests
         {
             AppProcess.DataHome = null;
             AppProcess.CacheHome = null;
-            AppProcess.Timeout = null;
+            AppProcess.Limit = null;
             Directory.Delete(dir, true);
         }
     }

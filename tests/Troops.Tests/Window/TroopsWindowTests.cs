@@ -11,16 +11,16 @@ namespace Troops.Tests.Window;
 public class TroopsWindowTests
 {
     // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,
-    // fight 360, layout 420, losses 600, death 780, zooms 900, 1020 and 1140, gallery 1260.
+    // fight 360, layout 420, losses 600, death 780, zooms 900, 1020 and 1140, gallery 1260, camps 1380, the band 1560.
     private const int Start = 193;
     private static readonly (string name, int frame)[] Shots =
     {
         ("idle", Start + 111), ("march", Start + 231), ("fight", Start + 491), ("losses", Start + 711), ("dying", Start + 796),
         ("zoom0", Start + 991), ("zoom1", Start + 1111), ("zoom2", Start + 1231), ("gallery", Start + 1371),
-        // Camps at 1380, guardian death and the band at 1740, the band's front row falls at 1860.
-        ("camps", Start + 1470), ("band", Start + 1830), ("band_falls", Start + 1900),
+        // Camps at 1380, guardian death and the band at 1560, the band's front row falls at 1620.
+        ("camps", Start + 1430), ("band", Start + 1610), ("band_falls", Start + 1660),
     };
-    private const int LastFrame = Start + 1905;
+    private const int LastFrame = Start + 1665;
 
     private static bool Blue(Color c) => c.B > c.R + 40 && c.B > c.G + 10;
     private static bool Red(Color c) => c.R > c.G + 60 && c.R > c.B + 60;
@@ -81,6 +81,8 @@ public class TroopsWindowTests
             File.WriteAllLines(script, Shots.Select(s => $"frame {s.frame}: screenshot {Path.Combine(dir, s.name + ".png")}"));
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
+            // Through the camps and the band the run is long: beside a full test run the software rasteriser can need over two minutes.
+            AppProcess.Limit = TimeSpan.FromMinutes(4);
             AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("troops demo: start at frame " + Start, run.Output);
@@ -133,6 +135,7 @@ public class TroopsWindowTests
         finally
         {
             AppProcess.DataHome = AppProcess.CacheHome = null;
+            AppProcess.Limit = null;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
