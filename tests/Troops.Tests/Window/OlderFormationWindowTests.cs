@@ -24,19 +24,30 @@ public class OlderFormationWindowTests
 
     private static int Diff(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
-    /// <summary>The changed pixels on a grid of two, as cells of that grid.</summary>
-    private static HashSet<(int x, int y)> Changed(Screenshot before, Screenshot after, int threshold = 60)
+    /// <summary>
+    /// The pixels on a grid of two (as cells of that grid) where every shot of <paramref name="after"/> differs from every
+    /// shot of <paramref name="before"/>. Each view is shot twice a few frames apart, so the weather's rain, whose streaks
+    /// move on every frame, drops out while the squad stays.
+    /// </summary>
+    private static HashSet<(int x, int y)> Changed(Screenshot[] before, Screenshot[] after, int threshold = 60)
     {
         var cells = new HashSet<(int, int)>();
         for (int y = 40; y < H; y += 2)
         for (int x = 0; x < W; x += 2)
-            if (Diff(before[x, y], after[x, y]) > threshold) cells.Add((x / 2, y / 2));
+        {
+            bool all = true;
+            foreach (Screenshot p in before)
+            foreach (Screenshot q in after)
+                all &= Diff(p[x, y], q[x, y]) > threshold;
+            if (all) cells.Add((x / 2, y / 2));
+        }
         return cells;
     }
 
     /// <summary>Pixels that the squad darkened: its planar shadows on the ground.</summary>
-    private static int Darkened(Screenshot before, Screenshot after)
+    private static int Darkened(Screenshot[] befores, Screenshot[] afters)
     {
+        Screenshot before = befores[0], after = afters[0];
         int n = 0;
         for (int y = 40; y < H; y += 2)
         for (int x = 0; x < W; x += 2)
@@ -108,23 +119,32 @@ public class OlderFormationWindowTests
             // The town at level 2 and level 0 without the squad, then the squad at both, then its walk at level 2.
             File.WriteAllText(script, $"""
                 frame 402: wheel 640 360 {FAR}
-                frame 470: screenshot {Shot("base_far")}
+                frame 467: screenshot {Shot("base_far_a")}
+                frame 470: screenshot {Shot("base_far_b")}
                 frame 472: wheel 640 360 {NEAR}
-                frame 540: screenshot {Shot("base_near")}
+                frame 537: screenshot {Shot("base_near_a")}
+                frame 540: screenshot {Shot("base_near_b")}
                 frame 542: wheel 640 360 -{NEAR}
                 frame 580: key F5
                 frame 610: click {Create}
-                frame 700: screenshot {Shot("created_far")}
+                frame 697: screenshot {Shot("created_far_a")}
+                frame 700: screenshot {Shot("created_far_b")}
                 frame 702: wheel 640 360 {NEAR}
-                frame 770: screenshot {Shot("created_near")}
+                frame 767: screenshot {Shot("created_near_a")}
+                frame 770: screenshot {Shot("created_near_b")}
                 frame 772: wheel 640 360 -{NEAR}
-                frame 840: screenshot {Shot("idle_far")}
+                frame 837: screenshot {Shot("idle_far_a")}
+                frame 840: screenshot {Shot("idle_far_b")}
                 frame 842: key F5
                 frame 870: click {Move}
-                frame 900: screenshot {Shot("moving_1")}
-                frame 920: screenshot {Shot("moving_2")}
-                frame 2140: screenshot {Shot("arrived_1")}
-                frame 2180: screenshot {Shot("arrived_2")}
+                frame 897: screenshot {Shot("moving_1_a")}
+                frame 900: screenshot {Shot("moving_1_b")}
+                frame 957: screenshot {Shot("moving_2_a")}
+                frame 960: screenshot {Shot("moving_2_b")}
+                frame 2137: screenshot {Shot("arrived_1_a")}
+                frame 2140: screenshot {Shot("arrived_1_b")}
+                frame 2177: screenshot {Shot("arrived_2_a")}
+                frame 2180: screenshot {Shot("arrived_2_b")}
                 """);
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
@@ -134,8 +154,8 @@ public class OlderFormationWindowTests
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("[Error]", run.Output);
             m_output.WriteLine("shots: " + shots);
-            Screenshot S(string name) => Screenshot.Load(Shot(name));
-            Screenshot baseFar = S("base_far"), baseNear = S("base_near"), far = S("created_far"), near = S("created_near");
+            Screenshot[] S(string name) => new[] { Screenshot.Load(Shot(name + "_a")), Screenshot.Load(Shot(name + "_b")) };
+            Screenshot[] baseFar = S("base_far"), baseNear = S("base_near"), far = S("created_far"), near = S("created_near");
 
             // Created: figures and their shadows stand at the town, in the middle of the view.
             var farCells = Changed(baseFar, far);
@@ -159,7 +179,7 @@ public class OlderFormationWindowTests
             Assert.True(nearBlobs.Count >= 1.8 * farBlobs.Count, $"{nearBlobs.Count} figures close in against {farBlobs.Count} at level 2");
 
             // The walk: the squad leaves its place and the figures move between two shots; at the end it idles.
-            Screenshot m1 = S("moving_1"), m2 = S("moving_2"), a1 = S("arrived_1"), a2 = S("arrived_2");
+            Screenshot[] m1 = S("moving_1"), m2 = S("moving_2"), a1 = S("arrived_1"), a2 = S("arrived_2");
             var before = Centre(Changed(baseFar, S("idle_far")));
             var c1 = Centre(Changed(baseFar, m1));
             var c2 = Centre(Changed(baseFar, m2));
