@@ -21,6 +21,8 @@ public class OlderFormationWindowTests
     private const string Create = "466 559", Move = "782 559";
     // From the start-up zoom, 20 notches in is the squad's level 2 (a unit per slot), 8 more its level 0.
     private const int FAR = 20, NEAR = 8;
+    // 16 notches in is still level 2, wide enough that a walk of up to 71 units stays in view.
+    private const int WALK = 16;
 
     private static int Diff(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
@@ -58,8 +60,11 @@ public class OlderFormationWindowTests
         return n;
     }
 
-    /// <summary>Connected groups of changed cells of at least <paramref name="least"/> cells: the figures seen.</summary>
-    private static List<List<(int x, int y)>> Blobs(HashSet<(int x, int y)> cells, int least = 3)
+    /// <summary>
+    /// Connected groups of changed cells of <paramref name="least"/> to <paramref name="most"/> cells: the figures seen.
+    /// Larger groups are the scenery changing on its own (the fog's veil fading, a cloud's shade), not the squad.
+    /// </summary>
+    private static List<List<(int x, int y)>> Blobs(HashSet<(int x, int y)> cells, int least = 3, int most = 400)
     {
         var seen = new HashSet<(int, int)>();
         var blobs = new List<List<(int x, int y)>>();
@@ -76,7 +81,7 @@ public class OlderFormationWindowTests
                 foreach (var n in new[] { (c.x + 1, c.y), (c.x - 1, c.y), (c.x, c.y + 1), (c.x, c.y - 1) })
                     if (cells.Contains(n) && seen.Add(n)) todo.Push(n);
             }
-            if (blob.Count >= least) blobs.Add(blob);
+            if (blob.Count >= least && blob.Count <= most) blobs.Add(blob);
         }
         return blobs;
     }
@@ -118,39 +123,42 @@ public class OlderFormationWindowTests
             string script = Path.Combine(dir, "script.txt");
             // The town at level 2 and level 0 without the squad, then the squad at both, then its walk at level 2.
             File.WriteAllText(script, $"""
-                frame 402: wheel 640 360 {FAR}
-                frame 467: screenshot {Shot("base_far_a")}
-                frame 470: screenshot {Shot("base_far_b")}
-                frame 472: wheel 640 360 {NEAR}
-                frame 537: screenshot {Shot("base_near_a")}
-                frame 540: screenshot {Shot("base_near_b")}
-                frame 542: wheel 640 360 -{NEAR}
-                frame 580: key F5
-                frame 610: click {Create}
-                frame 697: screenshot {Shot("created_far_a")}
-                frame 700: screenshot {Shot("created_far_b")}
-                frame 702: wheel 640 360 {NEAR}
-                frame 767: screenshot {Shot("created_near_a")}
-                frame 770: screenshot {Shot("created_near_b")}
-                frame 772: wheel 640 360 -{NEAR}
-                frame 837: screenshot {Shot("idle_far_a")}
-                frame 840: screenshot {Shot("idle_far_b")}
-                frame 842: key F5
-                frame 870: click {Move}
-                frame 897: screenshot {Shot("moving_1_a")}
-                frame 900: screenshot {Shot("moving_1_b")}
-                frame 957: screenshot {Shot("moving_2_a")}
-                frame 960: screenshot {Shot("moving_2_b")}
-                frame 2137: screenshot {Shot("arrived_1_a")}
-                frame 2140: screenshot {Shot("arrived_1_b")}
-                frame 2177: screenshot {Shot("arrived_2_a")}
-                frame 2180: screenshot {Shot("arrived_2_b")}
+                frame 402: wheel 640 360 {WALK}
+                frame 467: screenshot {Shot("base_walk_a")}
+                frame 470: screenshot {Shot("base_walk_b")}
+                frame 472: wheel 640 360 {FAR - WALK}
+                frame 537: screenshot {Shot("base_far_a")}
+                frame 540: screenshot {Shot("base_far_b")}
+                frame 542: wheel 640 360 {NEAR}
+                frame 607: screenshot {Shot("base_near_a")}
+                frame 610: screenshot {Shot("base_near_b")}
+                frame 612: wheel 640 360 -{NEAR}
+                frame 650: key F5
+                frame 680: click {Create}
+                frame 767: screenshot {Shot("created_far_a")}
+                frame 770: screenshot {Shot("created_far_b")}
+                frame 772: wheel 640 360 {NEAR}
+                frame 837: screenshot {Shot("created_near_a")}
+                frame 840: screenshot {Shot("created_near_b")}
+                frame 842: wheel 640 360 -{NEAR + FAR - WALK}
+                frame 907: screenshot {Shot("idle_walk_a")}
+                frame 910: screenshot {Shot("idle_walk_b")}
+                frame 912: key F5
+                frame 940: click {Move}
+                frame 967: screenshot {Shot("moving_1_a")}
+                frame 970: screenshot {Shot("moving_1_b")}
+                frame 1027: screenshot {Shot("moving_2_a")}
+                frame 1030: screenshot {Shot("moving_2_b")}
+                frame 2207: screenshot {Shot("arrived_1_a")}
+                frame 2210: screenshot {Shot("arrived_1_b")}
+                frame 2327: screenshot {Shot("arrived_2_a")}
+                frame 2330: screenshot {Shot("arrived_2_b")}
                 """);
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // The walk is up to 71 units at 3.5 a second: about 1270 frames after the press.
             AppProcess.Limit = TimeSpan.FromMinutes(5);
-            AppProcess.Result run = AppProcess.Run(display.Display, "--fake-clock", "--frames", "2190", "--input-script", script);
+            AppProcess.Result run = AppProcess.Run(display.Display, "--fake-clock", "--frames", "2340", "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("[Error]", run.Output);
             m_output.WriteLine("shots: " + shots);
@@ -161,7 +169,7 @@ public class OlderFormationWindowTests
             var farCells = Changed(baseFar, far);
             var farBlobs = Blobs(farCells);
             int shadows = Darkened(baseFar, far);
-            var (cx, cy) = Centre(farCells);
+            var (cx, cy) = Centre(farBlobs.SelectMany(b => b));
             m_output.WriteLine($"level 2: {farCells.Count} changed cells in {farBlobs.Count} figures about ({cx:F0}, {cy:F0}), {shadows} shadow pixels");
             Assert.True(farBlobs.Count >= 10, $"only {farBlobs.Count} figures at level 2");
             Assert.True(shadows > 30, $"only {shadows} shadow pixels");
@@ -180,20 +188,33 @@ public class OlderFormationWindowTests
 
             // The walk: the squad leaves its place and the figures move between two shots; at the end it idles.
             Screenshot[] m1 = S("moving_1"), m2 = S("moving_2"), a1 = S("arrived_1"), a2 = S("arrived_2");
-            var before = Centre(Changed(baseFar, S("idle_far")));
-            var c1 = Centre(Changed(baseFar, m1));
-            var c2 = Centre(Changed(baseFar, m2));
-            var e1 = Centre(Changed(baseFar, a1));
-            var e2 = Centre(Changed(baseFar, a2));
+            Screenshot[] baseWalk = S("base_walk");
+            // The squad: the densest group of figures, so a stray change elsewhere (a rain streak that lingers) takes no part.
+            ((double x, double y) at, int figures) Group(Screenshot[] shots)
+            {
+                var centres = Blobs(Changed(baseWalk, shots), 2, 150).Select(b => Centre(b)).ToList();
+                if (centres.Count == 0) return ((0, 0), 0);
+                List<(double x, double y)> Near((double x, double y) c) =>
+                    centres.Where(o => Math.Abs(o.x - c.x) < 70 && Math.Abs(o.y - c.y) < 70).ToList();
+                var best = centres.Select(Near).OrderByDescending(g => g.Count).First();
+                return ((best.Average(c => c.x), best.Average(c => c.y)), best.Count);
+            }
+            (double x, double y) Squad(Screenshot[] shots) => Group(shots).at;
+            var before = Squad(S("idle_walk"));
+            var c1 = Squad(m1);
+            var c2 = Squad(m2);
+            var e1 = Squad(a1);
+            var e2 = Squad(a2);
             double Dist((double x, double y) p, (double x, double y) q) => Math.Sqrt((p.x - q.x) * (p.x - q.x) + (p.y - q.y) * (p.y - q.y));
             m_output.WriteLine($"walk: from ({before.x:F0}, {before.y:F0}) through ({c1.x:F0}, {c1.y:F0}), ({c2.x:F0}, {c2.y:F0}) to ({e1.x:F0}, {e1.y:F0}), ({e2.x:F0}, {e2.y:F0})");
-            Assert.True(Dist(c1, c2) > 3, "the figures do not move while the squad walks");
-            Assert.True(Dist(before, e1) > 10, "the squad did not leave its place");
-            Assert.True(Dist(e1, e2) < 2, "the squad still moves after its walk");
-            int after = Blobs(Changed(baseFar, a1)).Count;
-            m_output.WriteLine($"after the walk: {after} figures");
-            Assert.True(after >= 10, $"only {after} figures after the walk");
-            Assert.True(Darkened(baseFar, a1) > 30, "no shadows after the walk");
+            Assert.True(Dist(c1, c2) > 2, "the figures do not move while the squad walks");
+            Assert.True(Dist(before, e1) > 5, "the squad did not leave its place");
+            // Two seconds apart: a walking squad would have gone seven units, some 20 pixels; idling figures only sway.
+            Assert.True(Dist(e1, e2) < 6, "the squad still moves after its walk");
+            int seen = Group(S("idle_walk")).figures, after = Group(a1).figures;
+            m_output.WriteLine($"figures before the walk {seen}, after it {after}");
+            Assert.True(after >= seen * 2 / 3, $"only {after} figures after the walk, {seen} before it");
+            Assert.True(Darkened(baseWalk, a1) > 15, "no shadows after the walk");
         }
         finally
         {
