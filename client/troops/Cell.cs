@@ -100,8 +100,7 @@ public sealed class Cell : CellBase
 
     public override void SetMoveSpeed(float factor)
     {
-        float v = m_chase_move_speed * factor;
-        m_chase_move_speed_real = m_real_chase_move_speed_lower_limit >= v ? m_real_chase_move_speed_lower_limit : v;
+        m_chase_move_speed_real = FormationMath.ChaseSpeed(m_chase_move_speed, factor, m_real_chase_move_speed_lower_limit);
     }
 
     public override void SetChaseMode(CHASE_MODE mode) => m_chase_mode = mode;
@@ -241,11 +240,7 @@ public sealed class Cell : CellBase
     }
 
     /// <summary>Signed angle from a to b in degrees; negative when b lies counter-clockwise of a seen from above.</summary>
-    public static float SignedAngle(Vector2 a, Vector2 b)
-    {
-        float unsigned = Vector2.Angle(a, b);
-        return a.x * b.y - a.y * b.x > 0f ? -unsigned : unsigned;
-    }
+    public static float SignedAngle(Vector2 a, Vector2 b) => FormationMath.GetAngle180(a, b);
 
     /// <summary>Turns a ground direction clockwise by <paramref name="degrees"/>.</summary>
     public static Vector2 Turn(Vector2 v, float degrees)

@@ -15,9 +15,7 @@ public sealed class CellClone : MonoBehaviour
     /// <summary>Records the local position, on the first call only.</summary>
     public void UpdateInitPos()
     {
-        if (m_inited_org_pos) return;
-        m_org_pos = transform.localPosition;
-        m_inited_org_pos = true;
+        FormationMath.RecordOnce(ref m_inited_org_pos, ref m_org_pos, transform.localPosition);
     }
 
     public void ResumeInitPos()

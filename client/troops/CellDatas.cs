@@ -36,43 +36,30 @@ public sealed class CellDatas
         TroopsDatas d = TroopsDatas.Instance;
         for (int t = 0; t < MATRIX_TYPE_COUNT; t++)
         {
+            FormationMath.DerivedCategory[] derived = FormationMath.DeriveRows(CATEGORY_COUNT, d.dicRowData.GetValueOrDefault(t),
+                d.dicRowWidthData.GetValueOrDefault(t), d.dicForwardSpacingData.GetValueOrDefault(t), d.dicBackward_spacingData.GetValueOrDefault(t));
             var cells = new CellData[CATEGORY_COUNT];
+            for (int k = 0; k < CATEGORY_COUNT; k++)
+                cells[k] = new CellData
+                {
+                    m_max_number_in_row = derived[k].maxInRow, m_row_width = derived[k].width,
+                    m_foward_spacing = derived[k].forward, m_backward_spacing = derived[k].backward,
+                };
             m_square_data_array[t] = new MatrixData { m_square_type = (Troops.ENMU_MATRIX_TYPE)t, m_unit_data = cells };
-            if (d.dicRowData.TryGetValue(t, out var rows))
-                foreach (TroopsData r in rows) cells[r.type].m_max_number_in_row = r.num;
-            if (d.dicRowWidthData.TryGetValue(t, out var widths))
-                foreach (TroopsData r in widths) cells[r.type].m_row_width = r.numRowWidth;
-            if (d.dicForwardSpacingData.TryGetValue(t, out var forward))
-                foreach (TroopsData r in forward) cells[r.type].m_foward_spacing = r.spacing;
-            if (d.dicBackward_spacingData.TryGetValue(t, out var backward))
-                foreach (TroopsData r in backward) cells[r.type].m_backward_spacing = r.spacing;
 
             if (d.dicNumberbySumData.TryGetValue(t, out var sums))
             {
-                var groups = new Dictionary<int, List<CellNumByTotalData>>();
-                foreach (DatabyNumberbySum s in sums)
-                {
-                    if (!groups.TryGetValue(s.type, out var g)) groups[s.type] = g = new List<CellNumByTotalData>();
-                    g.Add(new CellNumByTotalData
-                    {
-                        m_low_end = s.range,
-                        m_up_end = s.rangeMax >= 1 ? s.rangeMax : int.MaxValue,
-                        number = s.num,
-                    });
-                }
+                var ranges = FormationMath.DeriveRanges(t, CATEGORY_COUNT,
+                    sums.Select(s => new FormationMath.SumEntry(s.type, s.range, s.rangeMax, s.num)), "troop tables: matrix type");
                 for (int k = 0; k < CATEGORY_COUNT; k++)
-                {
-                    if (!groups.TryGetValue(k, out var g))
-                        throw new KeyNotFoundException($"troop tables: matrix type {t} has no number-by-sum entries for category {k}");
-                    cells[k].m_number_by_sum_array = g.ToArray();
-                }
+                    cells[k].m_number_by_sum_array = ranges[k].Select(r => new CellNumByTotalData { m_low_end = r.low, m_up_end = r.up, number = r.number }).ToArray();
             }
 
+            FormationMath.OffsetEntry[] offsets = FormationMath.DeriveHeroes(
+                d.dicSquareOffset.GetValueOrDefault(t + 1)?.Select(o => new FormationMath.OffsetEntry(o.type, o.x_offset, o.z_offset)));
             var heroes = new HeroOffsetItem[3];
+            for (int i = 0; i < 3; i++) heroes[i] = new HeroOffsetItem { m_type = offsets[i].type, m_x_offset = offsets[i].x, m_z_offset = offsets[i].z };
             m_hero_data_array[t] = new HeroOffsetData { m_square_type = t + 1, m_heroOffset_data = heroes };
-            if (d.dicSquareOffset.TryGetValue(t + 1, out var offsets))
-                foreach (MatrixOffset o in offsets)
-                    heroes[o.type - 1] = new HeroOffsetItem { m_type = o.type, m_x_offset = o.x_offset, m_z_offset = o.z_offset };
         }
     }
 
@@ -80,18 +67,8 @@ public sealed class CellDatas
     /// Replaces the unit asset dictionary from "type[L0]asset" entries separated by [L1]. A later duplicate type
     /// and entries of one or more than two parts are skipped; a type that is not a decimal integer stops the parse.
     /// </summary>
-    public static void InitUnitPrefabDict_S(string info)
-    {
-        Dictionary<int, string> dict = m_instance.m_unit_prefab_dict;
-        dict.Clear();
-        foreach (string piece in info.Split(Common.DATA_DELIMITER_LEVEL_1, StringSplitOptions.RemoveEmptyEntries))
-        {
-            string[] parts = piece.Split(Common.DATA_DELIMITER_LEVEL_0, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            int type = TroopsText.ParseInt(parts[0], "unit asset dictionary");
-            if (parts.Length == 2) dict.TryAdd(type, parts[1]);
-        }
-    }
+    public static void InitUnitPrefabDict_S(string info) =>
+        FormationMath.ParseUnitAssets(info, m_instance.m_unit_prefab_dict, "unit asset dictionary");
 
     public string ReadUnitPrefabPathByType(int type) =>
         m_unit_prefab_dict.TryGetValue(type, out string? name) ? name : string.Empty;
@@ -129,9 +106,7 @@ public sealed class CellDatas
     {
         CellNumByTotalData[] ranges = Cell(unit_category, formationType).m_number_by_sum_array
             ?? throw new InvalidOperationException($"troop tables: matrix type {formationType} has no number-by-sum list");
-        foreach (CellNumByTotalData r in ranges)
-            if (r.m_low_end <= number && number < r.m_up_end) return r.number;
-        return 0;
+        return FormationMath.NumberBySum(ranges, number);
     }
 
     public int ReadUnitDisplayNumberByUnitSum(int unit_category, int number, Troops.ENMU_MATRIX_TYPE formationType) =>

@@ -71,8 +71,7 @@ public sealed class CellNoTex : CellBase
 
     public override void SetMoveSpeed(float factor)
     {
-        float v = m_chase_move_speed * factor;
-        m_chase_move_speed_real = m_real_chase_move_speed_lower_limit >= v ? m_real_chase_move_speed_lower_limit : v;
+        m_chase_move_speed_real = FormationMath.ChaseSpeed(m_chase_move_speed, factor, m_real_chase_move_speed_lower_limit);
     }
 
     public override void SetSpriteLoigicalState(AnimationBase.ENMU_SPRITE_STATE state) => m_cur_sprite_logical_state = state;

@@ -31,19 +31,12 @@ public sealed class MatrixPosProvider
     /// <summary>Grid slot of column u of s in sub-row j of N of display row r, from the common tables of category k.</summary>
     public Vector3 GetUnitPosition(int r, int j, int N, int u, int s, int k)
     {
-        if ((m_square_type != Troops.ENMU_MATRIX_TYPE.COMMON && m_square_type != Troops.ENMU_MATRIX_TYPE.RALLY) || k == 0)
-            return Vector3.zero;
+        bool grid = m_square_type == Troops.ENMU_MATRIX_TYPE.COMMON || m_square_type == Troops.ENMU_MATRIX_TYPE.RALLY;
+        if (!grid || k == 0) return Vector3.zero;
         CellDatas t = CellDatas.m_instance;
         const int common = (int)Troops.ENMU_MATRIX_TYPE.COMMON;
-        int p = t.ReadUnitDisplayNumberInRow(k, common);
-        float W = t.ReadUnitRowWidthByCategory(k, common);
-        float depth = t.ReadUnitRowForwardSpacingByCategory(k, common) + t.ReadUnitRowBackwardSpacingByCategory(k, common);
-        float pitch = p > 0 ? W / p : 0f;
-        float col = u - s / 2 + (s % 2 == 0 ? 0.5f : 0f);
-        float sub = N > 0 ? j - N / 2 + (N % 2 == 0 ? 0.5f : 0f) : 0f;
-        float x = col * pitch;
-        float z = depth * r + (N > 0 ? sub * depth / N : 0f);
-        return new Vector3(x, 0f, z);
+        return FormationMath.GridSlot(grid, k, r, j, N, u, s, t.ReadUnitDisplayNumberInRow(k, common), t.ReadUnitRowWidthByCategory(k, common),
+            t.ReadUnitRowForwardSpacingByCategory(k, common) + t.ReadUnitRowBackwardSpacingByCategory(k, common));
     }
 
     public void Reset()

@@ -114,14 +114,7 @@ public sealed class MatrixRow : MonoBehaviour
     }
 
     /// <summary>A display row extended for a level: its entries 3 - level times, then its first entry again.</summary>
-    private List<int> Extend(List<int> row, int level)
-    {
-        if (level == 2 || Category == 0 || row.Count == 0) return row;
-        var extended = new List<int>(row.Count * (3 - level) + 1);
-        for (int k = 0; k < 3 - level; k++) extended.AddRange(row);
-        extended.Add(row[0]);
-        return extended;
-    }
+    private List<int> Extend(List<int> row, int level) => FormationMath.ExpandForLevel(row, Category, level);
 
     /// <summary>Builds the units of a common row.</summary>
     public void UpdateUnitPosition()
@@ -137,11 +130,10 @@ public sealed class MatrixRow : MonoBehaviour
         for (int i = 0; i < map.Count; i++)
         {
             List<int> row = Extend(map[i], level);
-            int N = category == 0 ? 1 : 3 - level;
-            int q = row.Count / N;
+            int N = FormationMath.SubRowCount(category, level);
             for (int j = 0; j < N; j++)
             {
-                int size = category == 0 ? row.Count : (j % 2 == 0 ? q : q + 1);
+                int size = FormationMath.SubRowSize(row.Count, category, N, j);
                 for (int u = 0; u < size && u < row.Count; u++)
                 {
                     int di = i, dj = j, du = u, dsize = size, unitType = row[u];
@@ -171,10 +163,10 @@ public sealed class MatrixRow : MonoBehaviour
         go.transform.localRotation = Quaternion.identity;
         Vector3 pos = ProvidePosition(i, j, N, u, size, Category);
         Troops.ENMU_MATRIX_TYPE matrix = m_formation?.m_formation_type ?? Troops.ENMU_MATRIX_TYPE.COMMON;
-        if (Category == 0 && unitType >= 1000 && unitType <= 9999 && m_square_row_info != null)
+        if (Category == 0 && FormationMath.IsHero(unitType) && m_square_row_info != null)
         {
             int priority = m_square_row_info.GetUnitPriority(unitType);
-            int slot = priority == 2 ? 3 : 1;
+            int slot = FormationMath.HeroSlot(priority);
             CellDatas t = CellDatas.m_instance;
             Vector3 heroPos = pos + new Vector3(t.ReadHeroXOffset(slot, (int)matrix), 0f, t.ReadHeroZOffset(slot, (int)matrix));
             if (priority == 1)

@@ -43,9 +43,9 @@ public sealed class MatrixRowInfo
     public static void Validate(string text)
     {
         var seen = new HashSet<int>();
-        foreach (string entry in text.Split(Common.DATA_DELIMITER_LEVEL_1, StringSplitOptions.RemoveEmptyEntries))
+        foreach (string entry in FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_1))
         {
-            string[] f = entry.Split(Common.DATA_DELIMITER_LEVEL_0, StringSplitOptions.RemoveEmptyEntries);
+            string[] f = FormationMath.Split(entry, Common.DATA_DELIMITER_LEVEL_0);
             if (f.Length < 3) throw new FormatException($"row information: unit entry with {f.Length} fields, 3 needed");
             int type = TroopsText.ParseInt(f[0], "row information");
             for (int i = 1; i < f.Length && i < 4; i++) TroopsText.ParseInt(f[i], "row information");
@@ -63,9 +63,9 @@ public sealed class MatrixRowInfo
         m_last_unit_map.Clear();
         m_map_held = false;
         int sum = 0;
-        foreach (string entry in text.Split(Common.DATA_DELIMITER_LEVEL_1, StringSplitOptions.RemoveEmptyEntries))
+        foreach (string entry in FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_1))
         {
-            string[] f = entry.Split(Common.DATA_DELIMITER_LEVEL_0, StringSplitOptions.RemoveEmptyEntries);
+            string[] f = FormationMath.Split(entry, Common.DATA_DELIMITER_LEVEL_0);
             if (f.Length < 3) throw new FormatException($"row information: unit entry with {f.Length} fields, 3 needed");
             int type = TroopsText.ParseInt(f[0], "row information");
             int cur = TroopsText.ParseInt(f[1], "row information");
@@ -102,64 +102,10 @@ public sealed class MatrixRowInfo
 
     private void BuildMap()
     {
-        m_last_unit_map.Clear();
         m_map_held = true;
         CellDatas t = CellDatas.m_instance;
-        int p = t.ReadUnitDisplayNumberInRow(m_row_category, m_formation_type);
-        int S = CurrentSum();
-        int budget = Math.Max(0, Math.Min(p * m_cur_row_number, t.ReadUnitDisplayNumberByUnitSum(m_row_category, S, m_formation_type)));
-        if (p <= 0) budget = 0;
-
-        int n = m_order.Count;
-        var share = new int[n];
-        for (int i = 0; i < n; i++)
-            share[i] = S == 0 ? 0 : (int)MathF.Round((float)m_cur_unit_sum[m_order[i]] / S * budget, MidpointRounding.ToEven);
-        // By share, largest first; text order among equals.
-        int[] byShare = Enumerable.Range(0, n).OrderByDescending(i => share[i]).ToArray();
-        var got = new int[n];
-        int c = budget;
-        foreach (int i in byShare)
-        {
-            if (c <= 0) got[i] = 0;
-            else if (share[i] > c || share[i] < 1) { got[i] = 1; c -= 1; }
-            else { got[i] = share[i]; c -= share[i]; }
-        }
-        if (budget != 0 && n > 0)
-        {
-            int mIndex = 0;
-            for (int i = 1; i < n; i++) if (m_order[i] > m_order[mIndex]) mIndex = i;
-            if (got[mIndex] == 0)
-            {
-                got[mIndex] = 1;
-                bool given = false;
-                foreach (int i in byShare)
-                {
-                    if (i == mIndex || got[i] <= 0) continue;
-                    got[i]--;
-                    given = true;
-                    break;
-                }
-                if (!given) got[mIndex] = 0;
-            }
-        }
-        var list = new List<int>();
-        foreach (int i in byShare)
-            for (int k = 0; k < got[i]; k++) list.Add(m_order[i]);
-        if (list.Count == 0 || p <= 0) return;
-
-        int g = (list.Count + p - 1) / p;
-        int per = (int)MathF.Round((float)list.Count / g, MidpointRounding.ToEven);
-        var keys = new float[list.Count];
-        for (int i = 0; i < keys.Length; i++) keys[i] = Engine.Random.value;
-        int[] order = Enumerable.Range(0, list.Count).OrderBy(i => keys[i]).ToArray();
-        int at = 0;
-        for (int r = 0; r < g; r++)
-        {
-            int take = r < g - 1 ? Math.Min(per, list.Count - at) : list.Count - at;
-            var row = new List<int>(Math.Max(take, 0));
-            for (int k = 0; k < take; k++) row.Add(list[order[at++]]);
-            m_last_unit_map.Add(row);
-        }
+        FormationMath.BuildDisplayMap(m_order, m_cur_unit_sum, t.ReadUnitDisplayNumberInRow(m_row_category, m_formation_type),
+            m_cur_row_number, sum => t.ReadUnitDisplayNumberByUnitSum(m_row_category, sum, m_formation_type), m_last_unit_map);
     }
 
     public int GetUnitPriority(int unitType) => m_unit_priority.TryGetValue(unitType, out int p) ? p : 1;
@@ -180,9 +126,9 @@ public sealed class MatrixRowInfo
     public static int GetDisplayUnitNumberByString(string text, int category, Troops.ENMU_MATRIX_TYPE matrixType)
     {
         int sum = 0;
-        foreach (string entry in text.Split(Common.DATA_DELIMITER_LEVEL_1, StringSplitOptions.RemoveEmptyEntries))
+        foreach (string entry in FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_1))
         {
-            string[] f = entry.Split(Common.DATA_DELIMITER_LEVEL_0, StringSplitOptions.RemoveEmptyEntries);
+            string[] f = FormationMath.Split(entry, Common.DATA_DELIMITER_LEVEL_0);
             if (f.Length < 2) throw new FormatException($"row information: unit entry with {f.Length} fields, 2 needed");
             sum += TroopsText.ParseInt(f[1], "row information");
         }

@@ -111,7 +111,7 @@ public sealed class Troops : LevelDetailBase
     private sealed class BuildState
     {
         public int stamp;
-        public float T, O, B;
+        public readonly FormationMath.RowStack stack = new();
         public int pending;
         public bool first = true;
     }
@@ -121,7 +121,7 @@ public sealed class Troops : LevelDetailBase
     {
         ResetSquad();
         m_unit_color = color;
-        string[] pieces = text.Split(Common.DATA_DELIMITER_LEVEL_3, StringSplitOptions.RemoveEmptyEntries);
+        string[] pieces = FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_3);
         if (pieces.Length == 0) throw new FormatException("formation: empty text");
         m_formation_type = (ENMU_MATRIX_TYPE)TroopsText.ParseInt(pieces[0], "formation matrix type");
         m_square_position_provider.SetSquareType(m_formation_type);
@@ -137,7 +137,7 @@ public sealed class Troops : LevelDetailBase
         var entries = new List<(int category, string info)>();
         for (int i = 1; i < pieces.Length; i++)
         {
-            string[] parts = pieces[i].Split(Common.DATA_DELIMITER_LEVEL_2, StringSplitOptions.RemoveEmptyEntries);
+            string[] parts = FormationMath.Split(pieces[i], Common.DATA_DELIMITER_LEVEL_2);
             if (parts.Length < 2) throw new FormatException("formation: row entry without row information");
             int category = TroopsText.ParseInt(parts[0], "formation category");
             if (category < 0 || category >= (int)ENUM_SQUARE_CATEGORY.NUMBER)
@@ -148,31 +148,20 @@ public sealed class Troops : LevelDetailBase
         }
 
         CellDatas tables = CellDatas.m_instance;
-        var remainder = new int[entries.Count];
+        var display = new int[entries.Count];
         var perRow = new int[entries.Count];
         for (int i = 0; i < entries.Count; i++)
         {
-            int display = MatrixRowInfo.GetDisplayUnitNumberByString(entries[i].info, entries[i].category, m_formation_type);
+            display[i] = MatrixRowInfo.GetDisplayUnitNumberByString(entries[i].info, entries[i].category, m_formation_type);
             perRow[i] = tables.ReadUnitDisplayNumberInRow(entries[i].category, m_formation_type);
             if (perRow[i] <= 0)
                 Debug.LogWarning($"formation: category {entries[i].category} shows no units per row in matrix type {m_formation_type}");
-            remainder[i] = Math.Max(0, display - perRow[i]);
         }
-        if (max_row_number < entries.Count)
+        int[]? rows = FormationMath.GrantRows(max_row_number, display, perRow);
+        if (rows == null)
         {
             Debug.LogError("Formation : max_row_number must be greater than unit type");
             return;
-        }
-        var rows = new int[entries.Count];
-        Array.Fill(rows, 1);
-        for (int spare = max_row_number - entries.Count; spare > 0; spare--)
-        {
-            int best = -1;
-            for (int i = 0; i < entries.Count; i++)
-                if (remainder[i] > 0 && (best < 0 || remainder[i] > remainder[best])) best = i;
-            if (best < 0) break;
-            rows[best]++;
-            remainder[best] -= perRow[best];
         }
 
         var build = new BuildState { stamp = m_loadFrame, pending = entries.Count };
@@ -228,11 +217,7 @@ public sealed class Troops : LevelDetailBase
             float f = t.ReadUnitRowForwardSpacingByCategory(category, (int)m_formation_type);
             float b = t.ReadUnitRowBackwardSpacingByCategory(category, (int)m_formation_type);
             int n = row.squareRowInfo!.curRowNumber;
-            float D = (f + b) * n;
-            build.T += D;
-            build.O -= D - b + build.B;
-            go.transform.position = T.position + T.forward * build.O;
-            build.B = b;
+            go.transform.position = T.position + T.forward * build.stack.Add(f, b, n);
             if (build.first)
             {
                 m_hero_square = row;
@@ -241,7 +226,7 @@ public sealed class Troops : LevelDetailBase
         }
         if (build.pending == 0)
         {
-            Vector3 shift = T.forward * (build.T / 2f);
+            Vector3 shift = T.forward * build.stack.Centre;
             foreach (MatrixRow r in Rows) r.transform.position += shift;
             if (m_formation_type != ENMU_MATRIX_TYPE.BARBARIAN)
                 foreach (MatrixRow r in Rows.ToArray()) r.ForceUpdateLod();
@@ -286,11 +271,11 @@ public sealed class Troops : LevelDetailBase
             return;
         }
         m_square_position_provider.Reset();
-        string[] pieces = text.Split(Common.DATA_DELIMITER_LEVEL_3, StringSplitOptions.RemoveEmptyEntries);
+        string[] pieces = FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_3);
         bool changed = false;
         for (int i = 1; i < pieces.Length; i++)
         {
-            string[] parts = pieces[i].Split(Common.DATA_DELIMITER_LEVEL_2, StringSplitOptions.RemoveEmptyEntries);
+            string[] parts = FormationMath.Split(pieces[i], Common.DATA_DELIMITER_LEVEL_2);
             if (parts.Length < 2) throw new FormatException("formation: row entry without row information");
             int category = TroopsText.ParseInt(parts[0], "formation category");
             if (!m_row_dict.TryGetValue(category, out MatrixRow? row) || row.squareRowInfo == null)
@@ -300,21 +285,18 @@ public sealed class Troops : LevelDetailBase
         }
         if (!changed) return;
         const int common = (int)ENMU_MATRIX_TYPE.COMMON;
-        float Tt = 0f, O = 0f, B = 0f;
+        var stack = new FormationMath.RowStack();
         CellDatas t = CellDatas.m_instance;
         foreach (MatrixRow row in Rows)
         {
             int category = row.squareRowInfo?.rowCategory ?? 0;
             float f = t.ReadUnitRowForwardSpacingByCategory(category, common);
             float b = t.ReadUnitRowBackwardSpacingByCategory(category, common);
-            float D = (f + b) * (row.squareRowInfo?.curRowNumber ?? 0);
-            Tt += D;
-            O -= D - b + B;
-            B = b;
+            float O = stack.Add(f, b, row.squareRowInfo?.curRowNumber ?? 0);
             row.ChangeUnitMoveState(CellBase.MOVE_STATE.CHASE, false);
             row.transform.position = T.position + T.forward * O;
         }
-        Vector3 shift = T.forward * (Tt / 2f);
+        Vector3 shift = T.forward * stack.Centre;
         foreach (MatrixRow row in Rows) row.transform.position += shift;
     }
 

@@ -74,6 +74,16 @@ public class GameToolMediator : GameMediator
             MapGizmoOverlay.Toggle();
             CloseTool();
         });
+        AddMenu("创建旧阵型", () =>
+        {
+            BattleHelper.CreateFormation();
+            CloseTool();
+        });
+        AddMenu("移动旧阵型", () =>
+        {
+            BattleHelper.MoveFormation();
+            CloseTool();
+        });
     }
 
     /// <summary>Clones the entry template under its parent with the label and the action.</summary>

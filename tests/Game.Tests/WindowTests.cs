@@ -345,12 +345,13 @@ public class WindowTests
         var content = view.m_ls_template_GameButton!.transform.parent!;
         var entries = Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject)
             .Where(g => g.activeSelf).ToList();
-        Assert.Equal(12, entries.Count);
+        Assert.Equal(14, entries.Count);
         Assert.False(view.m_ls_template_GameButton.gameObject.activeSelf);
         var labels = entries.Select(e => e.GetComponentInChildren<Text>(true)!.text).ToList();
         Assert.Equal("测试Tip", labels[0]);
         Assert.Equal("昼夜变化轮替", labels[9]);
         Assert.Equal("场景辅助线", labels[11]);
+        Assert.Equal(new[] { "创建旧阵型", "移动旧阵型" }, labels.Skip(12));
 
         entries[0].GetComponent<GameButton>()!.onClick.Invoke();
         w.Until(() => TipManager.Instance.isDequeueTop && TipManager.Instance.m_topTips.Peek().go != null);
@@ -368,7 +369,7 @@ public class WindowTests
         Assert.Equal("测试", UiWorld.Find<LanguageText>(box, "img_bg/lbl_title")!.text);
         Assert.NotNull(UiWorld.Find<GameButton>(box, "img_bg/UI_Model_StandardButton_Red/btn_languageButton"));
 
-        // The last entry switches the map's developer overlay.
+        // The twelfth entry switches the map's developer overlay.
         bool before = MapGizmoOverlay.enabled;
         entries[11].GetComponent<GameButton>()!.onClick.Invoke();
         Assert.NotEqual(before, MapGizmoOverlay.enabled);

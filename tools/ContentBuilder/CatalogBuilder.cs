@@ -19,6 +19,7 @@ public static class CatalogBuilder
     {
         SoundContentBuilder.Build(contentDir, outDir);
         AnimationBaker.Build(outDir);
+        OlderFigureBaker.Build(outDir);
         var generated = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
         generated.Add(ScriptApiContent.Build(outDir));
         return Build(Path.Combine(contentDir, "addressables"), outDir, generated);

@@ -38,6 +38,8 @@ public static class TroopTemplates
     {
         if (s_registered) return;
         s_registered = true;
+        // The baked figures' maps are float textures of the catalogue.
+        GpuAnimAssets.RegisterDecoders();
         foreach ((string key, Action<GameObject> build) in Builders()) Addressables.RegisterTemplate(key, build);
     }
 
@@ -63,6 +65,7 @@ public static class TroopTemplates
         };
         TroopEffects.RegisterAll((key, build) => list.Add((key, build)));
         GpuAnimTemplates.RegisterAll((key, build) => list.Add((key, build)));
+        OlderTemplates.RegisterAll((key, build) => list.Add((key, build)));
         CampTemplates.RegisterAll((key, build) => list.Add((key, build)));
         return list;
     }
