@@ -50,15 +50,27 @@ local function lookup(cls, obj, k)
   return nil
 end
 
-local function assign(cls, obj, k, v)
+-- A variable with a getter and no setter anywhere along the bases is read-only.
+local function readonly(cls, k)
   repeat
-    local s = rawget(cls, ".set")
+    local g = rawget(cls, ".get")
+    if g and g[k] then return true end
+    cls = rawget(cls, ".base")
+  until cls == nil
+  return false
+end
+
+local function assign(cls, obj, k, v)
+  local c = cls
+  repeat
+    local s = rawget(c, ".set")
     if s then
       local f = s[k]
       if f then return f(obj, v) end
     end
-    cls = rawget(cls, ".base")
-  until cls == nil
+    c = rawget(c, ".base")
+  until c == nil
+  if readonly(cls, k) then error("field or property " .. tostring(k) .. " is read-only", 2) end
   error("field or property " .. tostring(k) .. " does not exist", 2)
 end
 
@@ -72,6 +84,7 @@ local function static_newindex(cls, k, v)
     if s and s[k] then return s[k](cls, v) end
     c = rawget(c, ".base")
   until c == nil
+  if readonly(cls, k) then error("field or property " .. tostring(k) .. " is read-only", 2) end
   rawset(cls, k, v)
 end
 local function static_call(cls, ...)

@@ -4,7 +4,8 @@ using SoundEngine;
 namespace Veskar;
 
 /// <summary>The scripts' front of the sound engine; most calls go to <see cref="SoundEngineRoot.Instance"/>.</summary>
-public static class SoundEngineHelper
+// Not static: the scripts' table of it has a constructor.
+public class SoundEngineHelper
 {
     public static void PlaySoundShortName(string name, int type, bool stop_bgm, Action<uint>? callback) =>
         SoundEngineRoot.Instance?.PlaySoundShortName(name, type, stop_bgm, callback);

@@ -18,6 +18,7 @@ end
 
 function boot.start(config)
   local cam = Engine.GameObject.New("Main Camera"):AddComponent("Camera")
+  cam.clearFlags = Engine.CameraClearFlags.SolidColor
   cam.backgroundColor = Color(0.09, 0.11, 0.16, 1)
   cam.fieldOfView = 60
   cam.transform.position = Vector3(0, 2, -8)
