@@ -51,8 +51,38 @@ public static class LuaWrap
     public static bool IsBytesArg(this LuaStack s, int i) => s.L.Type(i) is LuaType.String or LuaType.Nil or LuaType.None
         || (s.L.Type(i) == LuaType.UserData && s.State.ToObjectRaw(s.L, i, out var o) && o is byte[]);
 
-    /// <summary>Plain tables (the vector and colour value types travel as tables).</summary>
-    public static bool IsTableValue(this LuaStack s, int i) => s.L.Type(i) == LuaType.Table;
+    /// <summary>A three-component vector: a table with the Vector3 metatable, or a plain one with a numeric z.</summary>
+    public static bool IsVector3(this LuaStack s, int i) => IsShaped(s, i, s.State.Vector3Ref, "z", true);
+
+    /// <summary>A two-component vector: a table with the Vector2 metatable, or a plain one with x and no z.</summary>
+    public static bool IsVector2(this LuaStack s, int i) => IsShaped(s, i, s.State.Vector2Ref, "z", false) && HasNumber(s.L, i, "x");
+
+    public static bool IsColor(this LuaStack s, int i) => IsShaped(s, i, s.State.ColorRef, "r", true);
+
+    private static bool IsShaped(LuaStack s, int i, int metaRef, string field, bool fieldPresent)
+    {
+        var L = s.L;
+        if (L.Type(i) != LuaType.Table) return false;
+        int abs = L.AbsIndex(i);
+        if (L.GetMetaTable(abs))
+        {
+            L.RawGetInteger(LuaRegistry.Index, metaRef);
+            bool same = L.RawEqual(-1, -2);
+            L.Pop(2);
+            if (same) return true;
+        }
+        return HasNumber(L, abs, field) == fieldPresent;
+    }
+
+    private static bool HasNumber(Lua L, int i, string field)
+    {
+        int abs = L.AbsIndex(i);
+        L.PushString(field);
+        L.RawGet(abs);
+        bool yes = L.Type(-1) == LuaType.Number;
+        L.Pop(1);
+        return yes;
+    }
 
     public static bool IsFunctionArg(this LuaStack s, int i) => s.L.Type(i) is LuaType.Function or LuaType.Nil or LuaType.None;
 

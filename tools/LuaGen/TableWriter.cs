@@ -273,7 +273,9 @@ internal sealed class TableWriter
             case "System.Boolean": return $"s.IsBool({pos})";
             case "System.String": return $"s.IsStringArg({pos})";
             case "System.Byte[]": case "LuaLayer.LuaByteBuffer": return $"s.IsBytesArg({pos})";
-            case "Engine.Vector3": case "Engine.Vector2": case "Engine.Color": return $"s.IsTableValue({pos})";
+            case "Engine.Vector3": return $"s.IsVector3({pos})";
+            case "Engine.Vector2": return $"s.IsVector2({pos})";
+            case "Engine.Color": return $"s.IsColor({pos})";
             case "LuaLayer.LuaFunction": return $"s.IsFunctionArg({pos})";
             case "LuaLayer.LuaTable": return $"s.IsTableArg({pos})";
             case "System.Object": return "true";
@@ -484,7 +486,7 @@ internal sealed class TableWriter
             return;
         }
         b.Append($"        var o = s.RawObject(1) as {m_cs};\n");
-        if (isField || !IsEngineObject(m_type)) b.Append($"        if (o == null) throw LuaWrap.IndexNil(\"{member}\");\n");
-        else b.Append($"        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil(\"{member}\");\n");
+        if (isField || !IsEngineObject(m_type)) b.Append($"        if (o is null) throw LuaWrap.IndexNil(\"{member}\");\n");
+        else b.Append($"        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil(\"{member}\");\n");
     }
 }

@@ -32,10 +32,18 @@ public static class Client_CommonWrap
     private static int GetAngle360(LuaStack s)
     {
         int count = s.Count;
-        if (count == 2)
+        if (count == 2 && s.IsVector3(1) && s.IsVector3(2))
         {
             var arg0 = s.CheckVector3(1);
             var arg1 = s.CheckVector3(2);
+            var result = global::Client.Common.GetAngle360(arg0, arg1);
+            s.Push(result);
+            return 1;
+        }
+        if (count == 2 && s.IsVector2(1) && s.IsVector2(2))
+        {
+            var arg0 = s.CheckVector2(1);
+            var arg1 = s.CheckVector2(2);
             var result = global::Client.Common.GetAngle360(arg0, arg1);
             s.Push(result);
             return 1;

@@ -54,7 +54,7 @@ public static class Client_FUISourceWrap
     private static int get_fileName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.FUISource;
-        if (o == null) throw LuaWrap.IndexNil("fileName");
+        if (o is null) throw LuaWrap.IndexNil("fileName");
         s.Push(o.fileName);
         return 1;
     }
@@ -62,7 +62,7 @@ public static class Client_FUISourceWrap
     private static int set_fileName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.FUISource;
-        if (o == null) throw LuaWrap.IndexNil("fileName");
+        if (o is null) throw LuaWrap.IndexNil("fileName");
         var value = s.CheckString(2);
         o.fileName = value;
         return 0;
@@ -71,7 +71,7 @@ public static class Client_FUISourceWrap
     private static int get_loaded(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.FUISource;
-        if (o == null) throw LuaWrap.IndexNil("loaded");
+        if (o is null) throw LuaWrap.IndexNil("loaded");
         s.Push(o.loaded);
         return 1;
     }

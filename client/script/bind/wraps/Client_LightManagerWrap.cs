@@ -112,7 +112,7 @@ public static class Client_LightManagerWrap
     private static int get_isNight(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.LightManager;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("isNight");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("isNight");
         s.Push(o.isNight);
         return 1;
     }

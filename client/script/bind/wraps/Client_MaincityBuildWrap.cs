@@ -23,7 +23,7 @@ public static class Client_MaincityBuildWrap
     private static int get_m_id(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_id");
+        if (o is null) throw LuaWrap.IndexNil("m_id");
         s.Push(o.m_id);
         return 1;
     }
@@ -31,7 +31,7 @@ public static class Client_MaincityBuildWrap
     private static int set_m_id(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_id");
+        if (o is null) throw LuaWrap.IndexNil("m_id");
         var value = unchecked((int)s.CheckInt64(2));
         o.m_id = value;
         return 0;
@@ -40,7 +40,7 @@ public static class Client_MaincityBuildWrap
     private static int get_m_body(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_body");
+        if (o is null) throw LuaWrap.IndexNil("m_body");
         s.PushObject(o.m_body);
         return 1;
     }
@@ -48,7 +48,7 @@ public static class Client_MaincityBuildWrap
     private static int set_m_body(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_body");
+        if (o is null) throw LuaWrap.IndexNil("m_body");
         var value = s.CheckObject<global::Veskar.BoxCollider3D>(2);
         o.m_body = value;
         return 0;
@@ -57,7 +57,7 @@ public static class Client_MaincityBuildWrap
     private static int get_m_nameObj(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_nameObj");
+        if (o is null) throw LuaWrap.IndexNil("m_nameObj");
         s.PushObject(o.m_nameObj);
         return 1;
     }
@@ -65,7 +65,7 @@ public static class Client_MaincityBuildWrap
     private static int set_m_nameObj(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_nameObj");
+        if (o is null) throw LuaWrap.IndexNil("m_nameObj");
         var value = s.CheckObject<global::Engine.GameObject>(2);
         o.m_nameObj = value;
         return 0;
@@ -74,7 +74,7 @@ public static class Client_MaincityBuildWrap
     private static int get_m_stateAnimator(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_stateAnimator");
+        if (o is null) throw LuaWrap.IndexNil("m_stateAnimator");
         s.PushObject(o.m_stateAnimator);
         return 1;
     }
@@ -82,7 +82,7 @@ public static class Client_MaincityBuildWrap
     private static int set_m_stateAnimator(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
-        if (o == null) throw LuaWrap.IndexNil("m_stateAnimator");
+        if (o is null) throw LuaWrap.IndexNil("m_stateAnimator");
         var value = s.CheckObject<global::Engine.Animator>(2);
         o.m_stateAnimator = value;
         return 0;

@@ -213,7 +213,7 @@ public static class Client_MapManagerWrap
     private static int get_m_city_dict(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MapManager;
-        if (o == null) throw LuaWrap.IndexNil("m_city_dict");
+        if (o is null) throw LuaWrap.IndexNil("m_city_dict");
         s.PushObject(o.m_city_dict);
         return 1;
     }
@@ -221,7 +221,7 @@ public static class Client_MapManagerWrap
     private static int set_m_city_dict(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.MapManager;
-        if (o == null) throw LuaWrap.IndexNil("m_city_dict");
+        if (o is null) throw LuaWrap.IndexNil("m_city_dict");
         var value = s.CheckObject<global::System.Collections.Generic.OrderedDictionary<string, global::Client.MapTownItem>>(2);
         o.m_city_dict = value;
         return 0;

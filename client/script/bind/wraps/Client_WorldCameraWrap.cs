@@ -576,7 +576,7 @@ public static class Client_WorldCameraWrap
     private static int get_boundOffX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("boundOffX");
+        if (o is null) throw LuaWrap.IndexNil("boundOffX");
         s.Push(o.boundOffX);
         return 1;
     }
@@ -584,7 +584,7 @@ public static class Client_WorldCameraWrap
     private static int set_boundOffX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("boundOffX");
+        if (o is null) throw LuaWrap.IndexNil("boundOffX");
         var value = s.CheckNumber(2);
         o.boundOffX = value;
         return 0;
@@ -593,7 +593,7 @@ public static class Client_WorldCameraWrap
     private static int get_boundOffY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("boundOffY");
+        if (o is null) throw LuaWrap.IndexNil("boundOffY");
         s.Push(o.boundOffY);
         return 1;
     }
@@ -601,7 +601,7 @@ public static class Client_WorldCameraWrap
     private static int set_boundOffY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("boundOffY");
+        if (o is null) throw LuaWrap.IndexNil("boundOffY");
         var value = s.CheckNumber(2);
         o.boundOffY = value;
         return 0;
@@ -610,7 +610,7 @@ public static class Client_WorldCameraWrap
     private static int get_worldMinX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMinX");
+        if (o is null) throw LuaWrap.IndexNil("worldMinX");
         s.Push(o.worldMinX);
         return 1;
     }
@@ -618,7 +618,7 @@ public static class Client_WorldCameraWrap
     private static int set_worldMinX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMinX");
+        if (o is null) throw LuaWrap.IndexNil("worldMinX");
         var value = s.CheckNumber(2);
         o.worldMinX = value;
         return 0;
@@ -627,7 +627,7 @@ public static class Client_WorldCameraWrap
     private static int get_worldMaxX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMaxX");
+        if (o is null) throw LuaWrap.IndexNil("worldMaxX");
         s.Push(o.worldMaxX);
         return 1;
     }
@@ -635,7 +635,7 @@ public static class Client_WorldCameraWrap
     private static int set_worldMaxX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMaxX");
+        if (o is null) throw LuaWrap.IndexNil("worldMaxX");
         var value = s.CheckNumber(2);
         o.worldMaxX = value;
         return 0;
@@ -644,7 +644,7 @@ public static class Client_WorldCameraWrap
     private static int get_worldMinY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMinY");
+        if (o is null) throw LuaWrap.IndexNil("worldMinY");
         s.Push(o.worldMinY);
         return 1;
     }
@@ -652,7 +652,7 @@ public static class Client_WorldCameraWrap
     private static int set_worldMinY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMinY");
+        if (o is null) throw LuaWrap.IndexNil("worldMinY");
         var value = s.CheckNumber(2);
         o.worldMinY = value;
         return 0;
@@ -661,7 +661,7 @@ public static class Client_WorldCameraWrap
     private static int get_worldMaxY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMaxY");
+        if (o is null) throw LuaWrap.IndexNil("worldMaxY");
         s.Push(o.worldMaxY);
         return 1;
     }
@@ -669,7 +669,7 @@ public static class Client_WorldCameraWrap
     private static int set_worldMaxY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldMaxY");
+        if (o is null) throw LuaWrap.IndexNil("worldMaxY");
         var value = s.CheckNumber(2);
         o.worldMaxY = value;
         return 0;
@@ -678,7 +678,7 @@ public static class Client_WorldCameraWrap
     private static int get_worldCenterX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldCenterX");
+        if (o is null) throw LuaWrap.IndexNil("worldCenterX");
         s.Push(o.worldCenterX);
         return 1;
     }
@@ -686,7 +686,7 @@ public static class Client_WorldCameraWrap
     private static int set_worldCenterX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldCenterX");
+        if (o is null) throw LuaWrap.IndexNil("worldCenterX");
         var value = s.CheckNumber(2);
         o.worldCenterX = value;
         return 0;
@@ -695,7 +695,7 @@ public static class Client_WorldCameraWrap
     private static int get_worldCenterY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldCenterY");
+        if (o is null) throw LuaWrap.IndexNil("worldCenterY");
         s.Push(o.worldCenterY);
         return 1;
     }
@@ -703,7 +703,7 @@ public static class Client_WorldCameraWrap
     private static int set_worldCenterY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("worldCenterY");
+        if (o is null) throw LuaWrap.IndexNil("worldCenterY");
         var value = s.CheckNumber(2);
         o.worldCenterY = value;
         return 0;
@@ -712,7 +712,7 @@ public static class Client_WorldCameraWrap
     private static int get_customMaxDxf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("customMaxDxf");
+        if (o is null) throw LuaWrap.IndexNil("customMaxDxf");
         s.Push(o.customMaxDxf);
         return 1;
     }
@@ -720,7 +720,7 @@ public static class Client_WorldCameraWrap
     private static int set_customMaxDxf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("customMaxDxf");
+        if (o is null) throw LuaWrap.IndexNil("customMaxDxf");
         var value = s.CheckFloat(2);
         o.customMaxDxf = value;
         return 0;
@@ -729,7 +729,7 @@ public static class Client_WorldCameraWrap
     private static int get_customMinDxf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("customMinDxf");
+        if (o is null) throw LuaWrap.IndexNil("customMinDxf");
         s.Push(o.customMinDxf);
         return 1;
     }
@@ -737,7 +737,7 @@ public static class Client_WorldCameraWrap
     private static int set_customMinDxf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("customMinDxf");
+        if (o is null) throw LuaWrap.IndexNil("customMinDxf");
         var value = s.CheckFloat(2);
         o.customMinDxf = value;
         return 0;
@@ -746,7 +746,7 @@ public static class Client_WorldCameraWrap
     private static int get_enableReboundXY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("enableReboundXY");
+        if (o is null) throw LuaWrap.IndexNil("enableReboundXY");
         s.Push(o.enableReboundXY);
         return 1;
     }
@@ -754,7 +754,7 @@ public static class Client_WorldCameraWrap
     private static int set_enableReboundXY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("enableReboundXY");
+        if (o is null) throw LuaWrap.IndexNil("enableReboundXY");
         var value = s.CheckBoolean(2);
         o.enableReboundXY = value;
         return 0;
@@ -763,7 +763,7 @@ public static class Client_WorldCameraWrap
     private static int get_reboundBaseOffX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("reboundBaseOffX");
+        if (o is null) throw LuaWrap.IndexNil("reboundBaseOffX");
         s.Push(o.reboundBaseOffX);
         return 1;
     }
@@ -771,7 +771,7 @@ public static class Client_WorldCameraWrap
     private static int set_reboundBaseOffX(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("reboundBaseOffX");
+        if (o is null) throw LuaWrap.IndexNil("reboundBaseOffX");
         var value = s.CheckFloat(2);
         o.reboundBaseOffX = value;
         return 0;
@@ -780,7 +780,7 @@ public static class Client_WorldCameraWrap
     private static int get_reboundBaseOffY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("reboundBaseOffY");
+        if (o is null) throw LuaWrap.IndexNil("reboundBaseOffY");
         s.Push(o.reboundBaseOffY);
         return 1;
     }
@@ -788,7 +788,7 @@ public static class Client_WorldCameraWrap
     private static int set_reboundBaseOffY(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("reboundBaseOffY");
+        if (o is null) throw LuaWrap.IndexNil("reboundBaseOffY");
         var value = s.CheckFloat(2);
         o.reboundBaseOffY = value;
         return 0;
@@ -797,7 +797,7 @@ public static class Client_WorldCameraWrap
     private static int get_reboundTime(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("reboundTime");
+        if (o is null) throw LuaWrap.IndexNil("reboundTime");
         s.Push(o.reboundTime);
         return 1;
     }
@@ -805,7 +805,7 @@ public static class Client_WorldCameraWrap
     private static int set_reboundTime(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("reboundTime");
+        if (o is null) throw LuaWrap.IndexNil("reboundTime");
         var value = s.CheckFloat(2);
         o.reboundTime = value;
         return 0;
@@ -814,7 +814,7 @@ public static class Client_WorldCameraWrap
     private static int get_slowDragRate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("slowDragRate");
+        if (o is null) throw LuaWrap.IndexNil("slowDragRate");
         s.Push(o.slowDragRate);
         return 1;
     }
@@ -822,7 +822,7 @@ public static class Client_WorldCameraWrap
     private static int set_slowDragRate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("slowDragRate");
+        if (o is null) throw LuaWrap.IndexNil("slowDragRate");
         var value = s.CheckFloat(2);
         o.slowDragRate = value;
         return 0;
@@ -831,7 +831,7 @@ public static class Client_WorldCameraWrap
     private static int get_slowDragPowValue(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("slowDragPowValue");
+        if (o is null) throw LuaWrap.IndexNil("slowDragPowValue");
         s.Push(o.slowDragPowValue);
         return 1;
     }
@@ -839,7 +839,7 @@ public static class Client_WorldCameraWrap
     private static int set_slowDragPowValue(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("slowDragPowValue");
+        if (o is null) throw LuaWrap.IndexNil("slowDragPowValue");
         var value = s.CheckFloat(2);
         o.slowDragPowValue = value;
         return 0;
@@ -848,7 +848,7 @@ public static class Client_WorldCameraWrap
     private static int get_stopUITouchWhenAutoMoving(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("stopUITouchWhenAutoMoving");
+        if (o is null) throw LuaWrap.IndexNil("stopUITouchWhenAutoMoving");
         s.Push(o.stopUITouchWhenAutoMoving);
         return 1;
     }
@@ -856,7 +856,7 @@ public static class Client_WorldCameraWrap
     private static int set_stopUITouchWhenAutoMoving(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("stopUITouchWhenAutoMoving");
+        if (o is null) throw LuaWrap.IndexNil("stopUITouchWhenAutoMoving");
         var value = s.CheckBoolean(2);
         o.stopUITouchWhenAutoMoving = value;
         return 0;
@@ -878,7 +878,7 @@ public static class Client_WorldCameraWrap
     private static int get_cameraInfoList(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("cameraInfoList");
+        if (o is null) throw LuaWrap.IndexNil("cameraInfoList");
         s.PushObject(o.cameraInfoList);
         return 1;
     }
@@ -886,7 +886,7 @@ public static class Client_WorldCameraWrap
     private static int set_cameraInfoList(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("cameraInfoList");
+        if (o is null) throw LuaWrap.IndexNil("cameraInfoList");
         var value = s.CheckObject<global::System.Collections.Generic.List<global::Client.WorldCamera.cameraInfoItem>>(2);
         o.cameraInfoList = value;
         return 0;
@@ -895,7 +895,7 @@ public static class Client_WorldCameraWrap
     private static int get_gridSize(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("gridSize");
+        if (o is null) throw LuaWrap.IndexNil("gridSize");
         s.Push(o.gridSize);
         return 1;
     }
@@ -903,7 +903,7 @@ public static class Client_WorldCameraWrap
     private static int set_gridSize(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("gridSize");
+        if (o is null) throw LuaWrap.IndexNil("gridSize");
         var value = s.CheckVector2(2);
         o.gridSize = value;
         return 0;
@@ -912,7 +912,7 @@ public static class Client_WorldCameraWrap
     private static int get_AllowTouchWhenMovingOrZooming(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("AllowTouchWhenMovingOrZooming");
+        if (o is null) throw LuaWrap.IndexNil("AllowTouchWhenMovingOrZooming");
         s.Push(o.AllowTouchWhenMovingOrZooming);
         return 1;
     }
@@ -920,7 +920,7 @@ public static class Client_WorldCameraWrap
     private static int set_AllowTouchWhenMovingOrZooming(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("AllowTouchWhenMovingOrZooming");
+        if (o is null) throw LuaWrap.IndexNil("AllowTouchWhenMovingOrZooming");
         var value = s.CheckBoolean(2);
         o.AllowTouchWhenMovingOrZooming = value;
         return 0;
@@ -929,7 +929,7 @@ public static class Client_WorldCameraWrap
     private static int get_isMovingToPos(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("isMovingToPos");
+        if (o is null) throw LuaWrap.IndexNil("isMovingToPos");
         s.Push(o.isMovingToPos);
         return 1;
     }
@@ -937,7 +937,7 @@ public static class Client_WorldCameraWrap
     private static int set_isMovingToPos(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("isMovingToPos");
+        if (o is null) throw LuaWrap.IndexNil("isMovingToPos");
         var value = s.CheckBoolean(2);
         o.isMovingToPos = value;
         return 0;
@@ -946,7 +946,7 @@ public static class Client_WorldCameraWrap
     private static int get_GetTerrainPlane(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o == null) throw LuaWrap.IndexNil("GetTerrainPlane");
+        if (o is null) throw LuaWrap.IndexNil("GetTerrainPlane");
         s.PushObject(o.GetTerrainPlane());
         return 1;
     }

@@ -41,7 +41,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int get_Id(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("Id");
+        if (o is null) throw LuaWrap.IndexNil("Id");
         s.Push(o.Id);
         return 1;
     }
@@ -49,7 +49,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int set_Id(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("Id");
+        if (o is null) throw LuaWrap.IndexNil("Id");
         var value = s.CheckString(2);
         o.Id = value;
         return 0;
@@ -58,7 +58,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int get_dist(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("dist");
+        if (o is null) throw LuaWrap.IndexNil("dist");
         s.Push(o.dist);
         return 1;
     }
@@ -66,7 +66,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int set_dist(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("dist");
+        if (o is null) throw LuaWrap.IndexNil("dist");
         var value = s.CheckFloat(2);
         o.dist = value;
         return 0;
@@ -75,7 +75,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int get_fov(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("fov");
+        if (o is null) throw LuaWrap.IndexNil("fov");
         s.Push(o.fov);
         return 1;
     }
@@ -83,7 +83,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int set_fov(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("fov");
+        if (o is null) throw LuaWrap.IndexNil("fov");
         var value = s.CheckFloat(2);
         o.fov = value;
         return 0;
@@ -92,7 +92,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int get_dxf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("dxf");
+        if (o is null) throw LuaWrap.IndexNil("dxf");
         s.Push(o.dxf);
         return 1;
     }
@@ -100,7 +100,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int set_dxf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("dxf");
+        if (o is null) throw LuaWrap.IndexNil("dxf");
         var value = s.CheckFloat(2);
         o.dxf = value;
         return 0;
@@ -109,7 +109,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int get_forward(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("forward");
+        if (o is null) throw LuaWrap.IndexNil("forward");
         s.Push(o.forward);
         return 1;
     }
@@ -117,7 +117,7 @@ public static class Client_WorldCamera_cameraInfoItemWrap
     private static int set_forward(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera.cameraInfoItem;
-        if (o == null) throw LuaWrap.IndexNil("forward");
+        if (o is null) throw LuaWrap.IndexNil("forward");
         var value = s.CheckVector3(2);
         o.forward = value;
         return 0;

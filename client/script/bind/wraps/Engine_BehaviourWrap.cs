@@ -20,7 +20,7 @@ public static class Engine_BehaviourWrap
     private static int get_enabled(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Behaviour;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("enabled");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("enabled");
         s.Push(o.enabled);
         return 1;
     }
@@ -28,7 +28,7 @@ public static class Engine_BehaviourWrap
     private static int set_enabled(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Behaviour;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("enabled");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("enabled");
         var value = s.CheckBoolean(2);
         o.enabled = value;
         return 0;

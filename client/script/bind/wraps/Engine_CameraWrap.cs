@@ -22,7 +22,7 @@ public static class Engine_CameraWrap
     private static int get_clearFlags(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Camera;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("clearFlags");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("clearFlags");
         s.PushObject(o.clearFlags);
         return 1;
     }
@@ -30,7 +30,7 @@ public static class Engine_CameraWrap
     private static int set_clearFlags(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Camera;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("clearFlags");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("clearFlags");
         var value = s.CheckEnumValue<global::Engine.CameraClearFlags>(2);
         o.clearFlags = value;
         return 0;
@@ -39,7 +39,7 @@ public static class Engine_CameraWrap
     private static int get_backgroundColor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Camera;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("backgroundColor");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("backgroundColor");
         s.Push(o.backgroundColor);
         return 1;
     }
@@ -47,7 +47,7 @@ public static class Engine_CameraWrap
     private static int set_backgroundColor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Camera;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("backgroundColor");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("backgroundColor");
         var value = s.CheckColor(2);
         o.backgroundColor = value;
         return 0;
@@ -56,7 +56,7 @@ public static class Engine_CameraWrap
     private static int get_fieldOfView(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Camera;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fieldOfView");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fieldOfView");
         s.Push(o.fieldOfView);
         return 1;
     }
@@ -64,7 +64,7 @@ public static class Engine_CameraWrap
     private static int set_fieldOfView(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Camera;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fieldOfView");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fieldOfView");
         var value = s.CheckFloat(2);
         o.fieldOfView = value;
         return 0;

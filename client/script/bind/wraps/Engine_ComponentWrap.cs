@@ -21,7 +21,7 @@ public static class Engine_ComponentWrap
     private static int get_gameObject(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Component;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("gameObject");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("gameObject");
         s.PushObject(o.gameObject);
         return 1;
     }
@@ -29,7 +29,7 @@ public static class Engine_ComponentWrap
     private static int get_transform(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Component;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("transform");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("transform");
         s.PushObject(o.transform);
         return 1;
     }

@@ -60,7 +60,7 @@ public static class Engine_GameObjectWrap
     private static int get_transform(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.GameObject;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("transform");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("transform");
         s.PushObject(o.transform);
         return 1;
     }
@@ -68,7 +68,7 @@ public static class Engine_GameObjectWrap
     private static int get_activeSelf(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.GameObject;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("activeSelf");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("activeSelf");
         s.Push(o.activeSelf);
         return 1;
     }

@@ -40,7 +40,7 @@ public static class Engine_ObjectWrap
     private static int get_name(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Object;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("name");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("name");
         s.Push(o.name);
         return 1;
     }
@@ -48,7 +48,7 @@ public static class Engine_ObjectWrap
     private static int set_name(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Object;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("name");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("name");
         var value = s.CheckString(2);
         o.name = value;
         return 0;

@@ -24,7 +24,7 @@ public static class Engine_TextMeshWrap
     private static int get_text(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("text");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("text");
         s.Push(o.text);
         return 1;
     }
@@ -32,7 +32,7 @@ public static class Engine_TextMeshWrap
     private static int set_text(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("text");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("text");
         var value = s.CheckString(2);
         o.text = value;
         return 0;
@@ -41,7 +41,7 @@ public static class Engine_TextMeshWrap
     private static int get_fontSize(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fontSize");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fontSize");
         s.Push(o.fontSize);
         return 1;
     }
@@ -49,7 +49,7 @@ public static class Engine_TextMeshWrap
     private static int set_fontSize(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fontSize");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fontSize");
         var value = unchecked((int)s.CheckInt64(2));
         o.fontSize = value;
         return 0;
@@ -58,7 +58,7 @@ public static class Engine_TextMeshWrap
     private static int get_characterSize(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("characterSize");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("characterSize");
         s.Push(o.characterSize);
         return 1;
     }
@@ -66,7 +66,7 @@ public static class Engine_TextMeshWrap
     private static int set_characterSize(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("characterSize");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("characterSize");
         var value = s.CheckFloat(2);
         o.characterSize = value;
         return 0;
@@ -75,7 +75,7 @@ public static class Engine_TextMeshWrap
     private static int get_color(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("color");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("color");
         s.Push(o.color);
         return 1;
     }
@@ -83,7 +83,7 @@ public static class Engine_TextMeshWrap
     private static int set_color(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.TextMesh;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("color");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("color");
         var value = s.CheckColor(2);
         o.color = value;
         return 0;

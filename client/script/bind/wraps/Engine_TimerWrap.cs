@@ -169,7 +169,7 @@ public static class Engine_TimerWrap
     private static int get_duration(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("duration");
+        if (o is null) throw LuaWrap.IndexNil("duration");
         s.Push(o.duration);
         return 1;
     }
@@ -177,7 +177,7 @@ public static class Engine_TimerWrap
     private static int get_isLooped(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("isLooped");
+        if (o is null) throw LuaWrap.IndexNil("isLooped");
         s.Push(o.isLooped);
         return 1;
     }
@@ -185,7 +185,7 @@ public static class Engine_TimerWrap
     private static int set_isLooped(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("isLooped");
+        if (o is null) throw LuaWrap.IndexNil("isLooped");
         var value = s.CheckBoolean(2);
         o.isLooped = value;
         return 0;
@@ -194,7 +194,7 @@ public static class Engine_TimerWrap
     private static int get_isCompleted(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("isCompleted");
+        if (o is null) throw LuaWrap.IndexNil("isCompleted");
         s.Push(o.isCompleted);
         return 1;
     }
@@ -202,7 +202,7 @@ public static class Engine_TimerWrap
     private static int get_usesRealTime(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("usesRealTime");
+        if (o is null) throw LuaWrap.IndexNil("usesRealTime");
         s.Push(o.usesRealTime);
         return 1;
     }
@@ -210,7 +210,7 @@ public static class Engine_TimerWrap
     private static int get_isPaused(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("isPaused");
+        if (o is null) throw LuaWrap.IndexNil("isPaused");
         s.Push(o.isPaused);
         return 1;
     }
@@ -218,7 +218,7 @@ public static class Engine_TimerWrap
     private static int get_isCancelled(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("isCancelled");
+        if (o is null) throw LuaWrap.IndexNil("isCancelled");
         s.Push(o.isCancelled);
         return 1;
     }
@@ -226,7 +226,7 @@ public static class Engine_TimerWrap
     private static int get_isDone(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Timer;
-        if (o == null) throw LuaWrap.IndexNil("isDone");
+        if (o is null) throw LuaWrap.IndexNil("isDone");
         s.Push(o.isDone);
         return 1;
     }

@@ -59,7 +59,7 @@ public static class Engine_TransformWrap
             self.Rotate(arg0, arg1, arg2);
             return 0;
         }
-        if (count == 4 && s.IsTableValue(2) && s.IsValue<global::Engine.Space>(4))
+        if (count == 4 && s.IsVector3(2) && s.IsValue<global::Engine.Space>(4))
         {
             var self = s.CheckObject<global::Engine.Transform>(1) ?? throw new ScriptException("bad argument #1 (Transform expected, got nil)");
             var arg0 = s.CheckVector3(2);
@@ -91,7 +91,7 @@ public static class Engine_TransformWrap
             self.LookAt(arg0);
             return 0;
         }
-        if (count == 2 && s.IsTableValue(2))
+        if (count == 2 && s.IsVector3(2))
         {
             var self = s.CheckObject<global::Engine.Transform>(1) ?? throw new ScriptException("bad argument #1 (Transform expected, got nil)");
             var arg0 = s.CheckVector3(2);
@@ -106,7 +106,7 @@ public static class Engine_TransformWrap
             self.LookAt(arg0, arg1);
             return 0;
         }
-        if (count == 3 && s.IsTableValue(2))
+        if (count == 3 && s.IsVector3(2))
         {
             var self = s.CheckObject<global::Engine.Transform>(1) ?? throw new ScriptException("bad argument #1 (Transform expected, got nil)");
             var arg0 = s.CheckVector3(2);
@@ -141,7 +141,7 @@ public static class Engine_TransformWrap
     private static int get_position(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("position");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("position");
         s.Push(o.position);
         return 1;
     }
@@ -149,7 +149,7 @@ public static class Engine_TransformWrap
     private static int set_position(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("position");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("position");
         var value = s.CheckVector3(2);
         o.position = value;
         return 0;
@@ -158,7 +158,7 @@ public static class Engine_TransformWrap
     private static int get_localPosition(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localPosition");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localPosition");
         s.Push(o.localPosition);
         return 1;
     }
@@ -166,7 +166,7 @@ public static class Engine_TransformWrap
     private static int set_localPosition(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localPosition");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localPosition");
         var value = s.CheckVector3(2);
         o.localPosition = value;
         return 0;
@@ -175,7 +175,7 @@ public static class Engine_TransformWrap
     private static int get_localScale(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localScale");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localScale");
         s.Push(o.localScale);
         return 1;
     }
@@ -183,7 +183,7 @@ public static class Engine_TransformWrap
     private static int set_localScale(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localScale");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localScale");
         var value = s.CheckVector3(2);
         o.localScale = value;
         return 0;
@@ -192,7 +192,7 @@ public static class Engine_TransformWrap
     private static int get_localEulerAngles(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localEulerAngles");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localEulerAngles");
         s.Push(o.localEulerAngles);
         return 1;
     }
@@ -200,7 +200,7 @@ public static class Engine_TransformWrap
     private static int set_localEulerAngles(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localEulerAngles");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("localEulerAngles");
         var value = s.CheckVector3(2);
         o.localEulerAngles = value;
         return 0;
@@ -209,7 +209,7 @@ public static class Engine_TransformWrap
     private static int get_parent(LuaStack s)
     {
         var o = s.RawObject(1) as global::Engine.Transform;
-        if (o == null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("parent");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("parent");
         s.PushObject(o.parent);
         return 1;
     }

@@ -64,7 +64,7 @@ public static class System_Collections_Generic_Dictionary_string_Engine_Fui_Emoj
     private static int get_Count(LuaStack s)
     {
         var o = s.RawObject(1) as global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>;
-        if (o == null) throw LuaWrap.IndexNil("Count");
+        if (o is null) throw LuaWrap.IndexNil("Count");
         s.Push(o.Count);
         return 1;
     }

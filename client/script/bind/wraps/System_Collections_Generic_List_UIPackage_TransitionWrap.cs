@@ -49,7 +49,7 @@ public static class System_Collections_Generic_List_UIPackage_TransitionWrap
     private static int get_Count(LuaStack s)
     {
         var o = s.RawObject(1) as global::System.Collections.Generic.List<global::UIPackage.Transition>;
-        if (o == null) throw LuaWrap.IndexNil("Count");
+        if (o is null) throw LuaWrap.IndexNil("Count");
         s.Push(o.Count);
         return 1;
     }

@@ -47,7 +47,7 @@ public static class Veskar_ILogServiceWrap
             self.Debug(arg0, arg1);
             return 0;
         }
-        if (count == 3 && s.IsTableValue(3))
+        if (count == 3 && s.IsColor(3))
         {
             var self = s.CheckObject<global::Veskar.ILogService>(1) ?? throw new ScriptException("bad argument #1 (ILogService expected, got nil)");
             var arg0 = s.ToVariant(2);
@@ -85,7 +85,7 @@ public static class Veskar_ILogServiceWrap
             self.Info(arg0, arg1);
             return 0;
         }
-        if (count == 3 && s.IsTableValue(3))
+        if (count == 3 && s.IsColor(3))
         {
             var self = s.CheckObject<global::Veskar.ILogService>(1) ?? throw new ScriptException("bad argument #1 (ILogService expected, got nil)");
             var arg0 = s.ToVariant(2);
@@ -123,7 +123,7 @@ public static class Veskar_ILogServiceWrap
             self.Warn(arg0, arg1);
             return 0;
         }
-        if (count == 3 && s.IsTableValue(3))
+        if (count == 3 && s.IsColor(3))
         {
             var self = s.CheckObject<global::Veskar.ILogService>(1) ?? throw new ScriptException("bad argument #1 (ILogService expected, got nil)");
             var arg0 = s.ToVariant(2);
@@ -161,7 +161,7 @@ public static class Veskar_ILogServiceWrap
             self.Error(arg0, arg1);
             return 0;
         }
-        if (count == 3 && s.IsTableValue(3))
+        if (count == 3 && s.IsColor(3))
         {
             var self = s.CheckObject<global::Veskar.ILogService>(1) ?? throw new ScriptException("bad argument #1 (ILogService expected, got nil)");
             var arg0 = s.ToVariant(2);
@@ -199,7 +199,7 @@ public static class Veskar_ILogServiceWrap
             self.Fatal(arg0, arg1);
             return 0;
         }
-        if (count == 3 && s.IsTableValue(3))
+        if (count == 3 && s.IsColor(3))
         {
             var self = s.CheckObject<global::Veskar.ILogService>(1) ?? throw new ScriptException("bad argument #1 (ILogService expected, got nil)");
             var arg0 = s.ToVariant(2);

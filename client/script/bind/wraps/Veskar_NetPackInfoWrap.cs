@@ -33,7 +33,7 @@ public static class Veskar_NetPackInfoWrap
     private static int get_packet_size(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.NetPackInfo;
-        if (o == null) throw LuaWrap.IndexNil("packet_size");
+        if (o is null) throw LuaWrap.IndexNil("packet_size");
         s.Push(o.packet_size);
         return 1;
     }
@@ -41,7 +41,7 @@ public static class Veskar_NetPackInfoWrap
     private static int set_packet_size(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.NetPackInfo;
-        if (o == null) throw LuaWrap.IndexNil("packet_size");
+        if (o is null) throw LuaWrap.IndexNil("packet_size");
         var value = unchecked((int)s.CheckInt64(2));
         o.packet_size = value;
         return 0;
@@ -50,7 +50,7 @@ public static class Veskar_NetPackInfoWrap
     private static int get_content(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.NetPackInfo;
-        if (o == null) throw LuaWrap.IndexNil("content");
+        if (o is null) throw LuaWrap.IndexNil("content");
         s.PushObject(o.content);
         return 1;
     }
@@ -58,7 +58,7 @@ public static class Veskar_NetPackInfoWrap
     private static int set_content(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.NetPackInfo;
-        if (o == null) throw LuaWrap.IndexNil("content");
+        if (o is null) throw LuaWrap.IndexNil("content");
         var value = s.CheckObject<global::System.IO.MemoryStream>(2);
         o.content = value;
         return 0;

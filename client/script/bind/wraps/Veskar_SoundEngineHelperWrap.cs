@@ -34,24 +34,74 @@ public static class Veskar_SoundEngineHelperWrap
 
     private static int PlaySoundShortName(LuaStack s)
     {
-        s.CheckCount(4);
-        var arg0 = s.CheckString(1);
-        var arg1 = unchecked((int)s.CheckInt64(2));
-        var arg2 = s.CheckInt64(3) != 0;
-        var arg3 = s.CheckDelegate<global::System.Action<uint>>(4);
-        global::Veskar.SoundEngineHelper.PlaySoundShortName(arg0, arg1, arg2, arg3);
-        return 0;
+        int count = s.Count;
+        if (count == 1)
+        {
+            var arg0 = s.CheckString(1);
+            global::Veskar.SoundEngineHelper.PlaySoundShortName(arg0);
+            return 0;
+        }
+        if (count == 2)
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            global::Veskar.SoundEngineHelper.PlaySoundShortName(arg0, arg1);
+            return 0;
+        }
+        if (count == 3)
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var arg2 = s.CheckInt64(3) != 0;
+            global::Veskar.SoundEngineHelper.PlaySoundShortName(arg0, arg1, arg2);
+            return 0;
+        }
+        if (count == 4)
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var arg2 = s.CheckInt64(3) != 0;
+            var arg3 = s.CheckDelegate<global::System.Action<uint>>(4);
+            global::Veskar.SoundEngineHelper.PlaySoundShortName(arg0, arg1, arg2, arg3);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.SoundEngineHelper.PlaySoundShortName");
     }
 
     private static int PlaySoundFullName(LuaStack s)
     {
-        s.CheckCount(4);
-        var arg0 = s.CheckString(1);
-        var arg1 = unchecked((int)s.CheckInt64(2));
-        var arg2 = s.CheckInt64(3) != 0;
-        var arg3 = s.CheckDelegate<global::System.Action<uint>>(4);
-        global::Veskar.SoundEngineHelper.PlaySoundFullName(arg0, arg1, arg2, arg3);
-        return 0;
+        int count = s.Count;
+        if (count == 1)
+        {
+            var arg0 = s.CheckString(1);
+            global::Veskar.SoundEngineHelper.PlaySoundFullName(arg0);
+            return 0;
+        }
+        if (count == 2)
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            global::Veskar.SoundEngineHelper.PlaySoundFullName(arg0, arg1);
+            return 0;
+        }
+        if (count == 3)
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var arg2 = s.CheckInt64(3) != 0;
+            global::Veskar.SoundEngineHelper.PlaySoundFullName(arg0, arg1, arg2);
+            return 0;
+        }
+        if (count == 4)
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var arg2 = s.CheckInt64(3) != 0;
+            var arg3 = s.CheckDelegate<global::System.Action<uint>>(4);
+            global::Veskar.SoundEngineHelper.PlaySoundFullName(arg0, arg1, arg2, arg3);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.SoundEngineHelper.PlaySoundFullName");
     }
 
     private static int StopSoundShortName(LuaStack s)

@@ -43,7 +43,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_Style(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("Style");
+        if (o is null) throw LuaWrap.IndexNil("Style");
         s.Push(o.Style);
         return 1;
     }
@@ -51,7 +51,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_Style(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("Style");
+        if (o is null) throw LuaWrap.IndexNil("Style");
         var value = unchecked((int)s.CheckInt64(2));
         o.Style = value;
         return 0;
@@ -60,7 +60,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_offset(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("offset");
+        if (o is null) throw LuaWrap.IndexNil("offset");
         s.Push(o.offset);
         return 1;
     }
@@ -68,7 +68,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_offset(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("offset");
+        if (o is null) throw LuaWrap.IndexNil("offset");
         var value = s.CheckVector3(2);
         o.offset = value;
         return 0;
@@ -77,7 +77,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_upColor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("upColor");
+        if (o is null) throw LuaWrap.IndexNil("upColor");
         s.Push(o.upColor);
         return 1;
     }
@@ -85,7 +85,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_upColor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("upColor");
+        if (o is null) throw LuaWrap.IndexNil("upColor");
         var value = s.CheckColor(2);
         o.upColor = value;
         return 0;
@@ -94,7 +94,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_downcolor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("downcolor");
+        if (o is null) throw LuaWrap.IndexNil("downcolor");
         s.Push(o.downcolor);
         return 1;
     }
@@ -102,7 +102,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_downcolor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("downcolor");
+        if (o is null) throw LuaWrap.IndexNil("downcolor");
         var value = s.CheckColor(2);
         o.downcolor = value;
         return 0;
@@ -111,7 +111,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_outLineColor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("outLineColor");
+        if (o is null) throw LuaWrap.IndexNil("outLineColor");
         s.Push(o.outLineColor);
         return 1;
     }
@@ -119,7 +119,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_outLineColor(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("outLineColor");
+        if (o is null) throw LuaWrap.IndexNil("outLineColor");
         var value = s.CheckColor(2);
         o.outLineColor = value;
         return 0;
@@ -128,7 +128,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_thickNess(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("thickNess");
+        if (o is null) throw LuaWrap.IndexNil("thickNess");
         s.Push(o.thickNess);
         return 1;
     }
@@ -136,7 +136,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_thickNess(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("thickNess");
+        if (o is null) throw LuaWrap.IndexNil("thickNess");
         var value = s.CheckFloat(2);
         o.thickNess = value;
         return 0;
@@ -145,7 +145,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_word(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("word");
+        if (o is null) throw LuaWrap.IndexNil("word");
         s.Push(o.word);
         return 1;
     }
@@ -153,7 +153,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_word(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("word");
+        if (o is null) throw LuaWrap.IndexNil("word");
         var value = s.CheckString(2);
         o.word = value;
         return 0;
@@ -162,7 +162,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_word_X(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("word_X");
+        if (o is null) throw LuaWrap.IndexNil("word_X");
         s.Push(o.word_X);
         return 1;
     }
@@ -170,7 +170,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_word_X(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("word_X");
+        if (o is null) throw LuaWrap.IndexNil("word_X");
         var value = s.CheckFloat(2);
         o.word_X = value;
         return 0;
@@ -179,7 +179,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_WordPerQuadNum(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("WordPerQuadNum");
+        if (o is null) throw LuaWrap.IndexNil("WordPerQuadNum");
         s.Push(o.WordPerQuadNum);
         return 1;
     }
@@ -187,7 +187,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_WordPerQuadNum(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("WordPerQuadNum");
+        if (o is null) throw LuaWrap.IndexNil("WordPerQuadNum");
         var value = unchecked((int)s.CheckInt64(2));
         o.WordPerQuadNum = value;
         return 0;
@@ -196,7 +196,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_italic(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("italic");
+        if (o is null) throw LuaWrap.IndexNil("italic");
         s.Push(o.italic);
         return 1;
     }
@@ -204,7 +204,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_italic(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("italic");
+        if (o is null) throw LuaWrap.IndexNil("italic");
         var value = s.CheckBoolean(2);
         o.italic = value;
         return 0;
@@ -213,7 +213,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_color_Edge(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("color_Edge");
+        if (o is null) throw LuaWrap.IndexNil("color_Edge");
         s.Push(o.color_Edge);
         return 1;
     }
@@ -221,7 +221,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_color_Edge(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("color_Edge");
+        if (o is null) throw LuaWrap.IndexNil("color_Edge");
         var value = s.CheckBoolean(2);
         o.color_Edge = value;
         return 0;
@@ -230,7 +230,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int get_color_gradient(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("color_gradient");
+        if (o is null) throw LuaWrap.IndexNil("color_gradient");
         s.Push(o.color_gradient);
         return 1;
     }
@@ -238,7 +238,7 @@ public static class Veskar_TextLayout_TextInfoWrap
     private static int set_color_gradient(LuaStack s)
     {
         var o = s.RawObject(1) as global::Veskar.TextLayout.TextInfo;
-        if (o == null) throw LuaWrap.IndexNil("color_gradient");
+        if (o is null) throw LuaWrap.IndexNil("color_gradient");
         var value = s.CheckBoolean(2);
         o.color_gradient = value;
         return 0;

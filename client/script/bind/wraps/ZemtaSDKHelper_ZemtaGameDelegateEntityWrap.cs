@@ -56,7 +56,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int get_CharId(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("CharId");
+        if (o is null) throw LuaWrap.IndexNil("CharId");
         s.Push(o.CharId);
         return 1;
     }
@@ -64,7 +64,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int set_CharId(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("CharId");
+        if (o is null) throw LuaWrap.IndexNil("CharId");
         var value = s.CheckString(2);
         o.CharId = value;
         return 0;
@@ -73,7 +73,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int get_CharName(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("CharName");
+        if (o is null) throw LuaWrap.IndexNil("CharName");
         s.Push(o.CharName);
         return 1;
     }
@@ -81,7 +81,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int set_CharName(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("CharName");
+        if (o is null) throw LuaWrap.IndexNil("CharName");
         var value = s.CheckString(2);
         o.CharName = value;
         return 0;
@@ -90,7 +90,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int get_Level(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("Level");
+        if (o is null) throw LuaWrap.IndexNil("Level");
         s.Push(o.Level);
         return 1;
     }
@@ -98,7 +98,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int set_Level(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("Level");
+        if (o is null) throw LuaWrap.IndexNil("Level");
         var value = s.CheckString(2);
         o.Level = value;
         return 0;
@@ -107,7 +107,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int get_LineId(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("LineId");
+        if (o is null) throw LuaWrap.IndexNil("LineId");
         s.Push(o.LineId);
         return 1;
     }
@@ -115,7 +115,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int set_LineId(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("LineId");
+        if (o is null) throw LuaWrap.IndexNil("LineId");
         var value = s.CheckString(2);
         o.LineId = value;
         return 0;
@@ -124,7 +124,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int get_ServerId(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("ServerId");
+        if (o is null) throw LuaWrap.IndexNil("ServerId");
         s.Push(o.ServerId);
         return 1;
     }
@@ -132,7 +132,7 @@ public static class ZemtaSDKHelper_ZemtaGameDelegateEntityWrap
     private static int set_ServerId(LuaStack s)
     {
         var o = s.RawObject(1) as global::ZemtaSDKHelper.ZemtaGameDelegateEntity;
-        if (o == null) throw LuaWrap.IndexNil("ServerId");
+        if (o is null) throw LuaWrap.IndexNil("ServerId");
         var value = unchecked((int)s.CheckInt64(2));
         o.ServerId = value;
         return 0;

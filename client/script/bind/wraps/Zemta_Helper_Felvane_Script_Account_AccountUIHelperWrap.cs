@@ -77,7 +77,7 @@ public static class Zemta_Helper_Felvane_Script_Account_AccountUIHelperWrap
     private static int get_accountManagerBindItem(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Account.AccountUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("accountManagerBindItem");
+        if (o is null) throw LuaWrap.IndexNil("accountManagerBindItem");
         s.PushObject(o.accountManagerBindItem);
         return 1;
     }
@@ -85,7 +85,7 @@ public static class Zemta_Helper_Felvane_Script_Account_AccountUIHelperWrap
     private static int set_accountManagerBindItem(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Account.AccountUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("accountManagerBindItem");
+        if (o is null) throw LuaWrap.IndexNil("accountManagerBindItem");
         var value = s.CheckObject<global::Engine.GameObject>(2);
         o.accountManagerBindItem = value;
         return 0;
@@ -94,7 +94,7 @@ public static class Zemta_Helper_Felvane_Script_Account_AccountUIHelperWrap
     private static int get_closeAccountItem(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Account.AccountUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("closeAccountItem");
+        if (o is null) throw LuaWrap.IndexNil("closeAccountItem");
         s.PushObject(o.closeAccountItem);
         return 1;
     }
@@ -102,7 +102,7 @@ public static class Zemta_Helper_Felvane_Script_Account_AccountUIHelperWrap
     private static int set_closeAccountItem(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Account.AccountUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("closeAccountItem");
+        if (o is null) throw LuaWrap.IndexNil("closeAccountItem");
         var value = s.CheckObject<global::Engine.GameObject>(2);
         o.closeAccountItem = value;
         return 0;
@@ -111,7 +111,7 @@ public static class Zemta_Helper_Felvane_Script_Account_AccountUIHelperWrap
     private static int get_reLoginPanelShowAction(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Account.AccountUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("reLoginPanelShowAction");
+        if (o is null) throw LuaWrap.IndexNil("reLoginPanelShowAction");
         s.PushObject(o.reLoginPanelShowAction);
         return 1;
     }
@@ -119,7 +119,7 @@ public static class Zemta_Helper_Felvane_Script_Account_AccountUIHelperWrap
     private static int set_reLoginPanelShowAction(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Account.AccountUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("reLoginPanelShowAction");
+        if (o is null) throw LuaWrap.IndexNil("reLoginPanelShowAction");
         var value = s.CheckDelegate<global::System.Action>(2);
         var old = o.reLoginPanelShowAction;
         if (ReferenceEquals(old, value)) return 0;

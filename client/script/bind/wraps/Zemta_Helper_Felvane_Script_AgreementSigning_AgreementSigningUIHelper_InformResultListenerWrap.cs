@@ -36,7 +36,7 @@ public static class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSignin
     private static int get_onPassed(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener;
-        if (o == null) throw LuaWrap.IndexNil("onPassed");
+        if (o is null) throw LuaWrap.IndexNil("onPassed");
         s.PushObject(o.onPassed);
         return 1;
     }
@@ -44,7 +44,7 @@ public static class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSignin
     private static int set_onPassed(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener;
-        if (o == null) throw LuaWrap.IndexNil("onPassed");
+        if (o is null) throw LuaWrap.IndexNil("onPassed");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed>(2);
         var old = o.onPassed;
         if (ReferenceEquals(old, value)) return 0;
@@ -56,7 +56,7 @@ public static class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSignin
     private static int get_onFailed(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener;
-        if (o == null) throw LuaWrap.IndexNil("onFailed");
+        if (o is null) throw LuaWrap.IndexNil("onFailed");
         s.PushObject(o.onFailed);
         return 1;
     }
@@ -64,7 +64,7 @@ public static class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSignin
     private static int set_onFailed(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener;
-        if (o == null) throw LuaWrap.IndexNil("onFailed");
+        if (o is null) throw LuaWrap.IndexNil("onFailed");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed>(2);
         var old = o.onFailed;
         if (ReferenceEquals(old, value)) return 0;

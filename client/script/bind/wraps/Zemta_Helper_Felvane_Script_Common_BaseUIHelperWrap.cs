@@ -19,7 +19,7 @@ public static class Zemta_Helper_Felvane_Script_Common_BaseUIHelperWrap
     private static int get__parentUIName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Common.BaseUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("_parentUIName");
+        if (o is null) throw LuaWrap.IndexNil("_parentUIName");
         s.Push(o._parentUIName);
         return 1;
     }
@@ -27,7 +27,7 @@ public static class Zemta_Helper_Felvane_Script_Common_BaseUIHelperWrap
     private static int set__parentUIName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Common.BaseUIHelper;
-        if (o == null) throw LuaWrap.IndexNil("_parentUIName");
+        if (o is null) throw LuaWrap.IndexNil("_parentUIName");
         var value = s.CheckString(2);
         o._parentUIName = value;
         return 0;

@@ -35,7 +35,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameIDBundleWrap
     private static int get_defaultGameId(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameIDBundle;
-        if (o == null) throw LuaWrap.IndexNil("defaultGameId");
+        if (o is null) throw LuaWrap.IndexNil("defaultGameId");
         s.Push(o.defaultGameId);
         return 1;
     }
@@ -43,7 +43,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameIDBundleWrap
     private static int get_gamdIds(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameIDBundle;
-        if (o == null) throw LuaWrap.IndexNil("gamdIds");
+        if (o is null) throw LuaWrap.IndexNil("gamdIds");
         s.PushObject(o.gamdIds);
         return 1;
     }

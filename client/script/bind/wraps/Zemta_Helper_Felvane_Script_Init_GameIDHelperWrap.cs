@@ -96,7 +96,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameIDHelperWrap
     private static int get__androidGameIDBundle(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameIDHelper;
-        if (o == null) throw LuaWrap.IndexNil("_androidGameIDBundle");
+        if (o is null) throw LuaWrap.IndexNil("_androidGameIDBundle");
         s.PushObject(o._androidGameIDBundle);
         return 1;
     }
@@ -104,7 +104,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameIDHelperWrap
     private static int get__iOSGameIDBundle(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameIDHelper;
-        if (o == null) throw LuaWrap.IndexNil("_iOSGameIDBundle");
+        if (o is null) throw LuaWrap.IndexNil("_iOSGameIDBundle");
         s.PushObject(o._iOSGameIDBundle);
         return 1;
     }

@@ -37,7 +37,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameLanguageInfoWrap
     private static int get_languageForTranslate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameLanguageInfo;
-        if (o == null) throw LuaWrap.IndexNil("languageForTranslate");
+        if (o is null) throw LuaWrap.IndexNil("languageForTranslate");
         s.Push(o.languageForTranslate);
         return 1;
     }
@@ -45,7 +45,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameLanguageInfoWrap
     private static int set_languageForTranslate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameLanguageInfo;
-        if (o == null) throw LuaWrap.IndexNil("languageForTranslate");
+        if (o is null) throw LuaWrap.IndexNil("languageForTranslate");
         var value = s.CheckString(2);
         o.languageForTranslate = value;
         return 0;
@@ -54,7 +54,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameLanguageInfoWrap
     private static int get_displayLanguage(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameLanguageInfo;
-        if (o == null) throw LuaWrap.IndexNil("displayLanguage");
+        if (o is null) throw LuaWrap.IndexNil("displayLanguage");
         s.Push(o.displayLanguage);
         return 1;
     }
@@ -62,7 +62,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameLanguageInfoWrap
     private static int set_displayLanguage(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameLanguageInfo;
-        if (o == null) throw LuaWrap.IndexNil("displayLanguage");
+        if (o is null) throw LuaWrap.IndexNil("displayLanguage");
         var value = s.CheckString(2);
         o.displayLanguage = value;
         return 0;
@@ -71,7 +71,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameLanguageInfoWrap
     private static int get_code(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameLanguageInfo;
-        if (o == null) throw LuaWrap.IndexNil("code");
+        if (o is null) throw LuaWrap.IndexNil("code");
         s.Push(o.code);
         return 1;
     }
@@ -79,7 +79,7 @@ public static class Zemta_Helper_Felvane_Script_Init_GameLanguageInfoWrap
     private static int set_code(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.GameLanguageInfo;
-        if (o == null) throw LuaWrap.IndexNil("code");
+        if (o is null) throw LuaWrap.IndexNil("code");
         var value = s.CheckString(2);
         o.code = value;
         return 0;

@@ -80,7 +80,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelperWrap
     private static int get__primaryAppConfName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper;
-        if (o == null) throw LuaWrap.IndexNil("_primaryAppConfName");
+        if (o is null) throw LuaWrap.IndexNil("_primaryAppConfName");
         s.Push(o._primaryAppConfName);
         return 1;
     }
@@ -88,7 +88,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelperWrap
     private static int set__primaryAppConfName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper;
-        if (o == null) throw LuaWrap.IndexNil("_primaryAppConfName");
+        if (o is null) throw LuaWrap.IndexNil("_primaryAppConfName");
         var value = s.CheckString(2);
         o._primaryAppConfName = value;
         return 0;
@@ -97,7 +97,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelperWrap
     private static int get__primaryConfig(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper;
-        if (o == null) throw LuaWrap.IndexNil("_primaryConfig");
+        if (o is null) throw LuaWrap.IndexNil("_primaryConfig");
         s.PushObject(o._primaryConfig);
         return 1;
     }
@@ -105,7 +105,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelperWrap
     private static int get__accountStateListener(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper;
-        if (o == null) throw LuaWrap.IndexNil("_accountStateListener");
+        if (o is null) throw LuaWrap.IndexNil("_accountStateListener");
         s.PushObject(o._accountStateListener);
         return 1;
     }
@@ -113,7 +113,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelperWrap
     private static int get_parentUIName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper;
-        if (o == null) throw LuaWrap.IndexNil("parentUIName");
+        if (o is null) throw LuaWrap.IndexNil("parentUIName");
         s.Push(o.parentUIName);
         return 1;
     }
@@ -121,7 +121,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelperWrap
     private static int set_parentUIName(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper;
-        if (o == null) throw LuaWrap.IndexNil("parentUIName");
+        if (o is null) throw LuaWrap.IndexNil("parentUIName");
         var value = s.CheckString(2);
         o.parentUIName = value;
         return 0;

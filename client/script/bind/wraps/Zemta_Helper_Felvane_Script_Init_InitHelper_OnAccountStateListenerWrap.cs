@@ -39,7 +39,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateLi
     private static int get_onLoggedIn(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener;
-        if (o == null) throw LuaWrap.IndexNil("onLoggedIn");
+        if (o is null) throw LuaWrap.IndexNil("onLoggedIn");
         s.PushObject(o.onLoggedIn);
         return 1;
     }
@@ -47,7 +47,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateLi
     private static int set_onLoggedIn(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener;
-        if (o == null) throw LuaWrap.IndexNil("onLoggedIn");
+        if (o is null) throw LuaWrap.IndexNil("onLoggedIn");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn>(2);
         var old = o.onLoggedIn;
         if (ReferenceEquals(old, value)) return 0;
@@ -59,7 +59,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateLi
     private static int get_sessionInvalidated(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener;
-        if (o == null) throw LuaWrap.IndexNil("sessionInvalidated");
+        if (o is null) throw LuaWrap.IndexNil("sessionInvalidated");
         s.PushObject(o.sessionInvalidated);
         return 1;
     }
@@ -67,7 +67,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateLi
     private static int set_sessionInvalidated(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener;
-        if (o == null) throw LuaWrap.IndexNil("sessionInvalidated");
+        if (o is null) throw LuaWrap.IndexNil("sessionInvalidated");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated>(2);
         var old = o.sessionInvalidated;
         if (ReferenceEquals(old, value)) return 0;
@@ -79,7 +79,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateLi
     private static int get_onBanned(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener;
-        if (o == null) throw LuaWrap.IndexNil("onBanned");
+        if (o is null) throw LuaWrap.IndexNil("onBanned");
         s.PushObject(o.onBanned);
         return 1;
     }
@@ -87,7 +87,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateLi
     private static int set_onBanned(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener;
-        if (o == null) throw LuaWrap.IndexNil("onBanned");
+        if (o is null) throw LuaWrap.IndexNil("onBanned");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned>(2);
         var old = o.onBanned;
         if (ReferenceEquals(old, value)) return 0;

@@ -37,7 +37,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitListenerWr
     private static int get_onInitSDKListener(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKListener");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKListener");
         s.PushObject(o.onInitSDKListener);
         return 1;
     }
@@ -45,7 +45,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitListenerWr
     private static int get_onAccountStateListener(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitListener;
-        if (o == null) throw LuaWrap.IndexNil("onAccountStateListener");
+        if (o is null) throw LuaWrap.IndexNil("onAccountStateListener");
         s.PushObject(o.onAccountStateListener);
         return 1;
     }
@@ -53,7 +53,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitListenerWr
     private static int get_onQuickLoginListener(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitListener;
-        if (o == null) throw LuaWrap.IndexNil("onQuickLoginListener");
+        if (o is null) throw LuaWrap.IndexNil("onQuickLoginListener");
         s.PushObject(o.onQuickLoginListener);
         return 1;
     }

@@ -40,7 +40,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListene
     private static int get_onInitSDKSuccess(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKSuccess");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKSuccess");
         s.PushObject(o.onInitSDKSuccess);
         return 1;
     }
@@ -48,7 +48,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListene
     private static int set_onInitSDKSuccess(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKSuccess");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKSuccess");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess>(2);
         var old = o.onInitSDKSuccess;
         if (ReferenceEquals(old, value)) return 0;
@@ -60,7 +60,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListene
     private static int get_onInitSDKCompleteWithLocalAppConfig(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKCompleteWithLocalAppConfig");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKCompleteWithLocalAppConfig");
         s.PushObject(o.onInitSDKCompleteWithLocalAppConfig);
         return 1;
     }
@@ -68,7 +68,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListene
     private static int set_onInitSDKCompleteWithLocalAppConfig(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKCompleteWithLocalAppConfig");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKCompleteWithLocalAppConfig");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig>(2);
         var old = o.onInitSDKCompleteWithLocalAppConfig;
         if (ReferenceEquals(old, value)) return 0;
@@ -80,7 +80,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListene
     private static int get_onInitSDKCompleteToLoadGameDefaultConfig(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKCompleteToLoadGameDefaultConfig");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKCompleteToLoadGameDefaultConfig");
         s.PushObject(o.onInitSDKCompleteToLoadGameDefaultConfig);
         return 1;
     }
@@ -88,7 +88,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListene
     private static int set_onInitSDKCompleteToLoadGameDefaultConfig(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener;
-        if (o == null) throw LuaWrap.IndexNil("onInitSDKCompleteToLoadGameDefaultConfig");
+        if (o is null) throw LuaWrap.IndexNil("onInitSDKCompleteToLoadGameDefaultConfig");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig>(2);
         var old = o.onInitSDKCompleteToLoadGameDefaultConfig;
         if (ReferenceEquals(old, value)) return 0;

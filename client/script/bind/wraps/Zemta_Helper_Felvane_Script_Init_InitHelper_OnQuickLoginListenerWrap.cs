@@ -37,7 +37,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginList
     private static int get_onLoginSuccess(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener;
-        if (o == null) throw LuaWrap.IndexNil("onLoginSuccess");
+        if (o is null) throw LuaWrap.IndexNil("onLoginSuccess");
         s.PushObject(o.onLoginSuccess);
         return 1;
     }
@@ -45,7 +45,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginList
     private static int set_onLoginSuccess(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener;
-        if (o == null) throw LuaWrap.IndexNil("onLoginSuccess");
+        if (o is null) throw LuaWrap.IndexNil("onLoginSuccess");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess>(2);
         var old = o.onLoginSuccess;
         if (ReferenceEquals(old, value)) return 0;
@@ -57,7 +57,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginList
     private static int get_onLoginFailed(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener;
-        if (o == null) throw LuaWrap.IndexNil("onLoginFailed");
+        if (o is null) throw LuaWrap.IndexNil("onLoginFailed");
         s.PushObject(o.onLoginFailed);
         return 1;
     }
@@ -65,7 +65,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginList
     private static int set_onLoginFailed(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener;
-        if (o == null) throw LuaWrap.IndexNil("onLoginFailed");
+        if (o is null) throw LuaWrap.IndexNil("onLoginFailed");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed>(2);
         var old = o.onLoginFailed;
         if (ReferenceEquals(old, value)) return 0;

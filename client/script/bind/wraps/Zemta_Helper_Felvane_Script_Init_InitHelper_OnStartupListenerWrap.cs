@@ -34,7 +34,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListene
     private static int get_onTotallyComplete(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener;
-        if (o == null) throw LuaWrap.IndexNil("onTotallyComplete");
+        if (o is null) throw LuaWrap.IndexNil("onTotallyComplete");
         s.PushObject(o.onTotallyComplete);
         return 1;
     }
@@ -42,7 +42,7 @@ public static class Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListene
     private static int set_onTotallyComplete(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener;
-        if (o == null) throw LuaWrap.IndexNil("onTotallyComplete");
+        if (o is null) throw LuaWrap.IndexNil("onTotallyComplete");
         var value = s.CheckDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete>(2);
         var old = o.onTotallyComplete;
         if (ReferenceEquals(old, value)) return 0;

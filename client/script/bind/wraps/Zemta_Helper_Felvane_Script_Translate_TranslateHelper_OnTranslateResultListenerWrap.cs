@@ -37,7 +37,7 @@ public static class Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTran
     private static int get_successDelegate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener;
-        if (o == null) throw LuaWrap.IndexNil("successDelegate");
+        if (o is null) throw LuaWrap.IndexNil("successDelegate");
         s.PushObject(o.successDelegate);
         return 1;
     }
@@ -45,7 +45,7 @@ public static class Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTran
     private static int set_successDelegate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener;
-        if (o == null) throw LuaWrap.IndexNil("successDelegate");
+        if (o is null) throw LuaWrap.IndexNil("successDelegate");
         var value = s.CheckDelegate<global::Zemta.ZemtaTranslateSuccessDelegate>(2);
         var old = o.successDelegate;
         if (ReferenceEquals(old, value)) return 0;
@@ -57,7 +57,7 @@ public static class Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTran
     private static int get_failDelegate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener;
-        if (o == null) throw LuaWrap.IndexNil("failDelegate");
+        if (o is null) throw LuaWrap.IndexNil("failDelegate");
         s.PushObject(o.failDelegate);
         return 1;
     }
@@ -65,7 +65,7 @@ public static class Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTran
     private static int set_failDelegate(LuaStack s)
     {
         var o = s.RawObject(1) as global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener;
-        if (o == null) throw LuaWrap.IndexNil("failDelegate");
+        if (o is null) throw LuaWrap.IndexNil("failDelegate");
         var value = s.CheckDelegate<global::Zemta.ZemtaTranslateFailDelegate>(2);
         var old = o.failDelegate;
         if (ReferenceEquals(old, value)) return 0;
