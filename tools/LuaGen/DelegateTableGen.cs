@@ -92,7 +92,7 @@ public static class DelegateTableGen
     /// <summary>The naming rule: dots and nesting as underscores, generic arguments appended, built-ins short, byte[] as bytes.</summary>
     public static string TypeName(string type)
     {
-        type = type.Trim();
+        type = type.Trim().TrimEnd('?');
         if (type == "byte[]") return "bytes";
         if (type.EndsWith("[]", StringComparison.Ordinal)) return TypeName(type[..^2]) + "s";
         if (Builtins.ContainsKey(type)) return type;
@@ -111,6 +111,7 @@ public static class DelegateTableGen
     private static string CsType(string type)
     {
         type = type.Trim();
+        if (type.EndsWith('?')) return CsType(type[..^1]) + "?";
         if (Builtins.ContainsKey(type)) return type;
         if (type.EndsWith("[]", StringComparison.Ordinal)) return CsType(type[..^2]) + "[]";
         return Cs(type);
@@ -288,7 +289,7 @@ public static class DelegateTableGen
 
     private static string PushFor(string type, string v, HashSet<string> enums, HashSet<string> structs)
     {
-        type = type.Trim();
+        type = type.Trim().TrimEnd('?');
         switch (type)
         {
             case "int": case "uint": case "long": case "float": case "double": case "bool": case "string":

@@ -5403,7 +5403,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_ZemtaPrimaryAppConfDelegate(LuaState L, global::Zemta.ZemtaPrimaryAppConfDelegate? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_ZemtaPrimaryAppConfDelegate(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf param1)
+    private static void Noop_Zemta_ZemtaPrimaryAppConfDelegate(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf? param1)
     {
     }
 
@@ -5413,7 +5413,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_ZemtaPrimaryAppConfDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf param1)
+        public void Call(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5423,7 +5423,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf param1)
+        public void CallWithSelf(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5458,7 +5458,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_ZemtaPrimaryBackupAppConfDelegate(LuaState L, global::Zemta.ZemtaPrimaryBackupAppConfDelegate? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_ZemtaPrimaryBackupAppConfDelegate(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup param1)
+    private static void Noop_Zemta_ZemtaPrimaryBackupAppConfDelegate(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup? param1)
     {
     }
 
@@ -5468,7 +5468,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_ZemtaPrimaryBackupAppConfDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup param1)
+        public void Call(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5478,7 +5478,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup param1)
+        public void CallWithSelf(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5513,7 +5513,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_ZemtaSessionExpiredDelegate(LuaState L, global::Zemta.ZemtaSessionExpiredDelegate? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_ZemtaSessionExpiredDelegate(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession param3)
+    private static void Noop_Zemta_ZemtaSessionExpiredDelegate(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession? param3)
     {
     }
 
@@ -5523,7 +5523,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_ZemtaSessionExpiredDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession param3)
+        public void Call(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession? param3)
         {
             var f = Function;
             f.BeginPCall();
@@ -5535,7 +5535,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession param3)
+        public void CallWithSelf(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession? param3)
         {
             var f = Function;
             f.BeginPCall();
@@ -5572,7 +5572,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_ZemtaAccountInfoDelegate(LuaState L, global::Zemta.ZemtaAccountInfoDelegate? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_ZemtaAccountInfoDelegate(global::Zemta.ZemtaError param0, string param1)
+    private static void Noop_Zemta_ZemtaAccountInfoDelegate(global::Zemta.ZemtaError param0, string? param1)
     {
     }
 
@@ -5582,7 +5582,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_ZemtaAccountInfoDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaError param0, string param1)
+        public void Call(global::Zemta.ZemtaError param0, string? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5592,7 +5592,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaError param0, string param1)
+        public void CallWithSelf(global::Zemta.ZemtaError param0, string? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5627,7 +5627,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(LuaState L, global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(global::Zemta.ZemtaError param0, string param1)
+    private static void Noop_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(global::Zemta.ZemtaError param0, string? param1)
     {
     }
 
@@ -5637,7 +5637,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_ZemtaRequestWebSSOTokenCompleteDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaError param0, string param1)
+        public void Call(global::Zemta.ZemtaError param0, string? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5647,7 +5647,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaError param0, string param1)
+        public void CallWithSelf(global::Zemta.ZemtaError param0, string? param1)
         {
             var f = Function;
             f.BeginPCall();
