@@ -10,5 +10,7 @@ public sealed class ScriptScene : ISceneSetup
     {
         GameApp.SectionOverride = "Script";
         new ClientScene().Build(host);
+        // The sample scripts' road (the SDK flow) shows in the log after start-up too, unless the player chose a level.
+        foreach (var app in Engine.Object.FindObjectsOfType<GameApp>()) app.logLevel = LogType.Log;
     }
 }

@@ -14,6 +14,7 @@ public static class System_Collections_Generic_Dictionary_string_Engine_Fui_Emoj
         L.RegFunction("ContainsKey", ContainsKey);
         L.RegFunction("Remove", Remove);
         L.RegFunction("Clear", Clear);
+        L.RegFunction("New", _CreateSystem_Collections_Generic_Dictionary_string_Engine_Fui_Emoji);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("Count", get_Count, null);
         L.EndClass();
@@ -59,6 +60,70 @@ public static class System_Collections_Generic_Dictionary_string_Engine_Fui_Emoj
         var self = s.CheckObject<global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>>(1) ?? throw new ScriptException("bad argument #1 (Dictionary`2 expected, got nil)");
         self.Clear();
         return 0;
+    }
+
+    private static int _CreateSystem_Collections_Generic_Dictionary_string_Engine_Fui_Emoji(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 0)
+        {
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>();
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 1 && s.IsNumber(1))
+        {
+            var arg0 = unchecked((int)s.CheckInt64(1));
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 1 && s.IsObject<global::System.Collections.Generic.IEqualityComparer<string>>(1))
+        {
+            var arg0 = s.CheckObject<global::System.Collections.Generic.IEqualityComparer<string>>(1);
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 1 && s.IsObject<global::System.Collections.Generic.IDictionary<string, global::Engine.Fui.Emoji>>(1))
+        {
+            var arg0 = s.CheckObject<global::System.Collections.Generic.IDictionary<string, global::Engine.Fui.Emoji>>(1);
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 1 && s.IsObject<global::System.Collections.Generic.IEnumerable<global::System.Collections.Generic.KeyValuePair<string, global::Engine.Fui.Emoji>>>(1))
+        {
+            var arg0 = s.CheckObject<global::System.Collections.Generic.IEnumerable<global::System.Collections.Generic.KeyValuePair<string, global::Engine.Fui.Emoji>>>(1);
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 2 && s.IsNumber(1))
+        {
+            var arg0 = unchecked((int)s.CheckInt64(1));
+            var arg1 = s.CheckObject<global::System.Collections.Generic.IEqualityComparer<string>>(2);
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0, arg1);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 2 && s.IsObject<global::System.Collections.Generic.IDictionary<string, global::Engine.Fui.Emoji>>(1))
+        {
+            var arg0 = s.CheckObject<global::System.Collections.Generic.IDictionary<string, global::Engine.Fui.Emoji>>(1);
+            var arg1 = s.CheckObject<global::System.Collections.Generic.IEqualityComparer<string>>(2);
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0, arg1);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 2 && s.IsObject<global::System.Collections.Generic.IEnumerable<global::System.Collections.Generic.KeyValuePair<string, global::Engine.Fui.Emoji>>>(1))
+        {
+            var arg0 = s.CheckObject<global::System.Collections.Generic.IEnumerable<global::System.Collections.Generic.KeyValuePair<string, global::Engine.Fui.Emoji>>>(1);
+            var arg1 = s.CheckObject<global::System.Collections.Generic.IEqualityComparer<string>>(2);
+            var result = new global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>(arg0, arg1);
+            s.PushObject(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to ctor method: System.Collections.Generic.Dictionary_string_UIPackage_Emoji.New");
     }
 
     private static int get_Count(LuaStack s)

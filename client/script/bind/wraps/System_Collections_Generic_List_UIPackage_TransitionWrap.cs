@@ -14,6 +14,7 @@ public static class System_Collections_Generic_List_UIPackage_TransitionWrap
         L.RegFunction("Add", Add);
         L.RegFunction("Clear", Clear);
         L.RegFunction("Contains", Contains);
+        L.RegFunction("New", _CreateSystem_Collections_Generic_List_UIPackage_Transition);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("Count", get_Count, null);
         L.EndClass();
@@ -44,6 +45,32 @@ public static class System_Collections_Generic_List_UIPackage_TransitionWrap
         var result = self.Contains(arg0);
         s.Push(result);
         return 1;
+    }
+
+    private static int _CreateSystem_Collections_Generic_List_UIPackage_Transition(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 0)
+        {
+            var result = new global::System.Collections.Generic.List<global::UIPackage.Transition>();
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 1 && s.IsNumber(1))
+        {
+            var arg0 = unchecked((int)s.CheckInt64(1));
+            var result = new global::System.Collections.Generic.List<global::UIPackage.Transition>(arg0);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 1 && s.IsObject<global::System.Collections.Generic.IEnumerable<global::UIPackage.Transition>>(1))
+        {
+            var arg0 = s.CheckObject<global::System.Collections.Generic.IEnumerable<global::UIPackage.Transition>>(1);
+            var result = new global::System.Collections.Generic.List<global::UIPackage.Transition>(arg0);
+            s.PushObject(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to ctor method: System.Collections.Generic.List_UIPackage_Transition.New");
     }
 
     private static int get_Count(LuaStack s)

@@ -11,7 +11,27 @@ public static class Zemta_ZemtaErrorWrap
     public static void Register(LuaState L)
     {
         L.BeginClass(typeof(global::Zemta.ZemtaError), null, "ZemtaError");
+        L.RegFunction("IsOccurred", IsOccurred);
+        L.RegFunction("GetCode", GetCode);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
+    }
+
+    private static int IsOccurred(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Zemta.ZemtaError>(1) ?? throw new ScriptException("bad argument #1 (ZemtaError expected, got nil)");
+        var result = self.IsOccurred();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetCode(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Zemta.ZemtaError>(1) ?? throw new ScriptException("bad argument #1 (ZemtaError expected, got nil)");
+        var result = self.GetCode();
+        s.Push(result);
+        return 1;
     }
 }

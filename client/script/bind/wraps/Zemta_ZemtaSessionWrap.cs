@@ -11,7 +11,17 @@ public static class Zemta_ZemtaSessionWrap
     public static void Register(LuaState L)
     {
         L.BeginClass(typeof(global::Zemta.ZemtaSession), null, "ZemtaSession");
+        L.RegFunction("GetUserId", GetUserId);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
+    }
+
+    private static int GetUserId(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Zemta.ZemtaSession>(1) ?? throw new ScriptException("bad argument #1 (ZemtaSession expected, got nil)");
+        var result = self.GetUserId();
+        s.Push(result);
+        return 1;
     }
 }

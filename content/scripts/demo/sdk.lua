@@ -1,0 +1,69 @@
+-- The SDK road from Lua: the helper layer's UI root, the game-id bundles, the listeners, InitHelper.Init, the
+-- start-up step on login, then the agreement check. The panel shows where the road is.
+local Init = Zemta.Helper.Felvane.Script.Init
+local InitHelper = Init.InitHelper
+local Agreement = Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper
+local Strings = System.Collections.Generic.List_string
+
+local sdk = {}
+
+local function bundle(default, ids)
+  local list = Strings.New()
+  for _, id in ipairs(ids) do list:Add(id) end
+  return Init.bean.GameIDBundle.New(default, list)
+end
+
+-- A listener object whose methods take the object first: the delegate constructors' self form.
+local road = { name = "road" }
+
+function road:onLoggedIn(session)
+  self.userId = session:GetUserId()
+end
+
+function sdk.start(panel)
+  local function status(text)
+    panel.text = text
+    print("sdk.lua: " .. text)
+  end
+
+  Veskar.CoreUtils.assetService:Instantiate("FelvaneUIRoot", function(root)
+    root.name = "FelvaneUIRoot"
+    root:SetActive(true)
+
+    local android = bundle("VSKR190201", { "VSKR190201", "VSKR010201" })
+    local ios = bundle("VSKR0103031", { "VSKR0103031", "VSKR1903031" })
+
+    local initSdk = InitHelper.OnInitSDKListener.New(nil, nil, nil)
+    initSdk.onInitSDKSuccess = function(config, serverTime) status("已连接 Connected") end
+    initSdk.onInitSDKCompleteWithLocalAppConfig = function(backup, clientTime) status("使用本地配置 Using the kept configuration") end
+
+    local account = InitHelper.OnAccountStateListener.New(
+      InitHelper.OnAccountStateListener.OnLoggedIn(road.onLoggedIn, road),
+      InitHelper.OnAccountStateListener.OnBanned(function(session) status("账号已封禁 Account banned") end))
+    account.sessionInvalidated = function(session) status("登录已过期 Session expired") end
+
+    local quickLogin = InitHelper.OnQuickLoginListener.New(
+      InitHelper.OnQuickLoginListener.OnLoginSuccess(function(startupStep, session)
+        status("登录完成 Logged in: " .. session:GetUserId())
+        local startup = InitHelper.OnStartupListener.New(function()
+          InitHelper.CheckAgreementOnInitFlowComplete(function()
+            status("登录完成 Logged in: " .. (road.userId or session:GetUserId()))
+            print("sdk.lua: onPassed")
+          end)
+        end)
+        ZemtaSDKHelper.DelegateHelper.Call(startupStep, startup)
+      end),
+      InitHelper.OnQuickLoginListener.OnLoginFailed(function(err) status("登录失败 Sign-in failed") end))
+
+    local game = ZemtaSDKHelper.ZemtaGameDelegateEntity.New()
+    game.CharId = "1"
+    game.CharName = "Lord Veskar"
+    game.Level = "1"
+    game.ServerId = 1
+
+    InitHelper.SharedInstance():Init("FelvaneUIRoot", android, ios,
+      InitHelper.OnInitListener.New(initSdk, account, quickLogin), game)
+  end)
+end
+
+return sdk
