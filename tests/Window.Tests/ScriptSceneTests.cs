@@ -19,6 +19,7 @@ public class ScriptSceneTests
             Assert.Contains("Register lua type cost time:", run.Output);
             Assert.Contains("Main: script mode v3", run.Output);
             Assert.DoesNotContain("script host start-up failed", run.Output);
+            Assert.Contains("sdk.lua: 登录完成 Logged in: 10001", run.Output);
 
             var first = Screenshot.Load(a);
             var second = Screenshot.Load(b);
@@ -31,6 +32,9 @@ public class ScriptSceneTests
             var clock = first.Where(Clock);
             Assert.True(clock.Count > 200, $"clock pixels: {clock.Count}");
             Assert.True(first.Where(c => c.G > 150 && c.R < 120 && c.B < 170).Count > 2000, "no green cube");
+            // The SDK panel's white line ("登录完成 Logged in: …") under the clock.
+            var panel = second.Where(c => c.R > 220 && c.G > 220 && c.B > 220);
+            Assert.True(panel.Count(p => p.Y > H * 0.6) > 300, $"panel pixels below the clock: {panel.Count(p => p.Y > H * 0.6)}");
             // Two seconds later the clock reads differently and the cube has turned.
             int changed = 0;
             for (int y = 0; y < H; y++)
@@ -41,5 +45,25 @@ public class ScriptSceneTests
             Assert.True(clockChanged > 20, $"clock pixels changed: {clockChanged}");
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_sample_scripts_drive_the_sdk_road_to_the_agreement_check()
+    {
+        var run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("[Exception]", run.Output);
+        int Line(string text)
+        {
+            int i = run.Output.IndexOf(text, StringComparison.Ordinal);
+            Assert.True(i >= 0, "missing line: " + text + "\n" + run.Output);
+            return i;
+        }
+        int connected = Line("sdk.lua: 已连接 Connected");
+        int loggedIn = Line("sdk.lua: 登录完成 Logged in: 10001");
+        int flow = Line("Init Flow Complete, enter game flow.");
+        int agreement = Line("##AgreementSigningUIHelper##onPassed");
+        int passed = Line("sdk.lua: onPassed");
+        Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed, run.Output);
     }
 }
