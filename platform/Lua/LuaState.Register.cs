@@ -45,8 +45,10 @@ public sealed partial class LuaState
 
     private string FullName(string name)
     {
-        var parts = m_modulePath.Reverse().Where(p => p.Length > 0).Append(name);
-        return string.Join(".", parts);
+        var sb = new System.Text.StringBuilder();
+        foreach (var p in m_modulePath.Reverse())
+            if (p.Length > 0) sb.Append(p).Append('.');
+        return sb.Append(name).ToString();
     }
 
     /// <summary>Opens the class table of a type in the open module; its base is linked by type once binding ends.</summary>

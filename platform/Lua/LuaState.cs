@@ -132,6 +132,28 @@ public sealed partial class LuaState : IDisposable
 
     internal void PushFunction(Lua L, LuaCSFunction fn, LuaResults results = LuaResults.Any)
     {
+        // A function registered in many tables (the shared string form, engine equality) is wrapped once.
+        if (m_wrapped.TryGetValue((fn, results), out int cached))
+        {
+            L.RawGetInteger(LuaRegistry.Index, cached);
+            return;
+        }
+        PushWrapped(L, fn, results);
+        if (m_shared.Contains(fn))
+        {
+            L.PushCopy(-1);
+            m_wrapped[(fn, results)] = L.Ref(LuaRegistry.Index);
+        }
+    }
+
+    private readonly Dictionary<(LuaCSFunction, LuaResults), int> m_wrapped = new();
+    private readonly HashSet<LuaCSFunction> m_shared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Marks a function that many tables register, so that it is wrapped once per state.</summary>
+    public void ShareFunction(LuaCSFunction fn) => m_shared.Add(fn);
+
+    private void PushWrapped(Lua L, LuaCSFunction fn, LuaResults results)
+    {
         PushRawFunction(L, fn);
         L.RawGetInteger(LuaRegistry.Index, results switch { LuaResults.One => m_wrap1Ref, LuaResults.None => m_wrap0Ref, _ => m_wrapRef });
         L.Insert(-2);

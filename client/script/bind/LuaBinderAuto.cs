@@ -13,6 +13,8 @@ public static partial class LuaBinderAuto
     public static void Bind(LuaState L)
     {
         var watch = Stopwatch.StartNew();
+        L.ShareFunction(LuaWrap.ToStringFunction);
+        L.ShareFunction(LuaWrap.EqualsFunction);
         BindTree(L);
         L.BeginModule(null);
         L.BeginModule("Engine");
