@@ -50,8 +50,25 @@ public class ScriptSceneTests
     [Fact]
     public void The_sample_scripts_drive_the_sdk_road_to_the_agreement_check()
     {
-        var run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+        string data = Directory.CreateTempSubdirectory("veskar-script-data-").FullName;
+        AppProcess.Result run;
+        string metrics;
+        try
+        {
+            AppProcess.DataHome = data;
+            run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+            string? file = Directory.GetFiles(data, "metrics.jsonl", SearchOption.AllDirectories).FirstOrDefault();
+            metrics = file == null ? "" : File.ReadAllText(file);
+        }
+        finally
+        {
+            AppProcess.DataHome = null;
+            Directory.Delete(data, true);
+        }
         Assert.True(run.ExitCode == 0, run.Output);
+        // The script's events reached the analytics vendors' sink.
+        Assert.Contains("mx_level_up", metrics);
+        Assert.Contains("Battle_Win", metrics);
         Assert.DoesNotContain("[Exception]", run.Output);
         int Line(string text)
         {
@@ -64,6 +81,7 @@ public class ScriptSceneTests
         int flow = Line("Init Flow Complete, enter game flow.");
         int agreement = Line("##AgreementSigningUIHelper##onPassed");
         int passed = Line("sdk.lua: onPassed");
-        Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed, run.Output);
+        int events = Line("sdk.lua: events sent");
+        Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed && passed < events, run.Output);
     }
 }

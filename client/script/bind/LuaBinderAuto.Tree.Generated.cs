@@ -7,8 +7,8 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 62;
-    public const int PlatformTableCount = 88;
+    public const int ClientTableCount = 63;
+    public const int PlatformTableCount = 89;
     public const int DelegateConstructorCount = 88;
 
     /// <summary>Every registration of the tree in order: row, kind (table or delegate), script-visible name.</summary>
@@ -18,6 +18,7 @@ public static partial class LuaBinderAuto
         ("1", 'p', "LuaProfiler"),
         ("1", 'p', "WebViewObject"),
         ("1", 'p', "NativeResultPayload"),
+        ("1", 'c', "ADSDKHelper"),
         ("2", 'p', "LuaLayer.LuaInjectionStation"),
         ("2", 'p', "LuaLayer.InjectType"),
         ("3", 'x', "Engine.Object"),
@@ -187,6 +188,7 @@ public static partial class LuaBinderAuto
         ("14", 'p', "Norvash.ADSDK.NorvashSDK"),
         ("14", 'p', "Norvash.ADSDK.Sender.ZemtaADVendorType"),
         ("14", 'p', "Norvash.ADSDK.Base.MarketResearchEventName"),
+        ("14", 'p', "Norvash.ADSDK.Base.MarketResearchEventParam"),
         ("15a", 'c', "Zemta.Helper.Felvane.Script.Init.InitHelper"),
         ("15a", 'c', "Zemta.Helper.Felvane.Script.Init.GameIDHelper"),
         ("15a", 'c', "Zemta.Helper.Felvane.Script.Init.bean.GameIDBundle"),
@@ -262,6 +264,7 @@ public static partial class LuaBinderAuto
         LuaLayer_LuaProfilerWrap.Register(L);
         WebView_WebViewObjectWrap.Register(L);
         WebView_NativeResultPayloadWrap.Register(L);
+        ADSDKHelperWrap.Register(L);
         L.BeginModule("LuaLayer");
         EngineExtras_LuaInjectionStationWrap.Register(L);
         EngineExtras_InjectTypeWrap.Register(L);
@@ -468,6 +471,7 @@ public static partial class LuaBinderAuto
         L.EndModule();
         L.BeginModule("Base");
         Zemta_ADSDK_MarketResearchEventNameWrap.Register(L);
+        Zemta_ADSDK_MarketResearchEventParamWrap.Register(L);
         L.EndModule();
         L.EndModule();
         L.EndModule();

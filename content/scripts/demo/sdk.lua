@@ -2,8 +2,10 @@
 -- start-up step on login, then the agreement check. The panel shows where the road is.
 local Init = Zemta.Helper.Felvane.Script.Init
 local InitHelper = Init.InitHelper
-local Agreement = Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper
 local Strings = System.Collections.Generic.List_string
+local Params = System.Collections.Generic.Dictionary_string_object
+local Events = Norvash.ADSDK.NorvashSDK
+local Research = Norvash.ADSDK.Base
 
 local sdk = {}
 
@@ -11,6 +13,20 @@ local function bundle(default, ids)
   local list = Strings.New()
   for _, id in ipairs(ids) do list:Add(id) end
   return Init.bean.GameIDBundle.New(default, list)
+end
+
+-- A few of the game's events, with their parameters.
+local function sendEvents()
+  local level = Params.New()
+  level:Add("zemta_level_up_level", 5)
+  level:Add("zemta_level_up_character", "Lord Veskar")
+  Events.SendEvent("zemta_level_up", level)
+  Events.SendEvent("zemta_tutorial_begin", Params.New())
+  local battle = Params.New()
+  battle:Add(Research.MarketResearchEventParam.StepId, 3)
+  battle:Add(Research.MarketResearchEventParam.Duration, 42.5)
+  Events.SendEvent(Research.MarketResearchEventName.BattleWin, battle)
+  print("sdk.lua: events sent")
 end
 
 -- A listener object whose methods take the object first: the delegate constructors' self form.
@@ -45,10 +61,13 @@ function sdk.start(panel)
     local quickLogin = InitHelper.OnQuickLoginListener.New(
       InitHelper.OnQuickLoginListener.OnLoginSuccess(function(startupStep, session)
         status("登录完成 Logged in: " .. session:GetUserId())
+        ADSDKHelper.SetUser(session:GetUserId(), "1")
+        Events.SendSignUpEvent("Guest")
         local startup = InitHelper.OnStartupListener.New(function()
           InitHelper.CheckAgreementOnInitFlowComplete(function()
             status("登录完成 Logged in: " .. (road.userId or session:GetUserId()))
             print("sdk.lua: onPassed")
+            sendEvents()
           end)
         end)
         ZemtaSDKHelper.DelegateHelper.Call(startupStep, startup)
@@ -63,6 +82,7 @@ function sdk.start(panel)
 
     InitHelper.SharedInstance():Init("FelvaneUIRoot", android, ios,
       InitHelper.OnInitListener.New(initSdk, account, quickLogin), game)
+    ADSDKHelper.Init(Init.GameIDHelper.SharedInstance():GetLastGameID(), true)
   end)
 end
 

@@ -11,6 +11,7 @@ public static class System_Collections_Generic_Dictionary_string_Engine_Fui_Emoj
     public static void Register(LuaState L)
     {
         L.BeginClass(typeof(global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>), null, "Dictionary_string_UIPackage_Emoji");
+        L.RegFunction("Add", Add);
         L.RegFunction("ContainsKey", ContainsKey);
         L.RegFunction("Remove", Remove);
         L.RegFunction("Clear", Clear);
@@ -18,6 +19,16 @@ public static class System_Collections_Generic_Dictionary_string_Engine_Fui_Emoj
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("Count", get_Count, null);
         L.EndClass();
+    }
+
+    private static int Add(LuaStack s)
+    {
+        s.CheckCount(3);
+        var self = s.CheckObject<global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>>(1) ?? throw new ScriptException("bad argument #1 (Dictionary`2 expected, got nil)");
+        var arg0 = s.CheckString(2);
+        var arg1 = s.CheckObject<global::Engine.Fui.Emoji>(3);
+        self.Add(arg0, arg1);
+        return 0;
     }
 
     private static int ContainsKey(LuaStack s)

@@ -11,6 +11,34 @@ public static class Zemta_ADSDK_MarketResearchEventNameWrap
     public static void Register(LuaState L)
     {
         L.BeginStaticLibs("MarketResearchEventName");
+        L.RegVar("SignUp", get_SignUp, null);
+        L.RegVar("GameStart", get_GameStart, null);
+        L.RegVar("BattleStart", get_BattleStart, null);
+        L.RegVar("BattleWin", get_BattleWin, null);
         L.EndStaticLibs();
+    }
+
+    private static int get_SignUp(LuaStack s)
+    {
+        s.Push(global::Zemta.ADSDK.MarketResearchEventName.SignUp);
+        return 1;
+    }
+
+    private static int get_GameStart(LuaStack s)
+    {
+        s.Push(global::Zemta.ADSDK.MarketResearchEventName.GameStart);
+        return 1;
+    }
+
+    private static int get_BattleStart(LuaStack s)
+    {
+        s.Push(global::Zemta.ADSDK.MarketResearchEventName.BattleStart);
+        return 1;
+    }
+
+    private static int get_BattleWin(LuaStack s)
+    {
+        s.Push(global::Zemta.ADSDK.MarketResearchEventName.BattleWin);
+        return 1;
     }
 }
