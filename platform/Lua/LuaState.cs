@@ -154,9 +154,8 @@ public sealed partial class LuaState : IDisposable
 
     private void PushWrapped(Lua L, LuaCSFunction fn, LuaResults results)
     {
-        PushRawFunction(L, fn);
         L.RawGetInteger(LuaRegistry.Index, results switch { LuaResults.One => m_wrap1Ref, LuaResults.None => m_wrap0Ref, _ => m_wrapRef });
-        L.Insert(-2);
+        PushRawFunction(L, fn);
         if (L.PCall(1, 1, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
