@@ -103,6 +103,26 @@ public static class LuaWrap
     public static bool IsDelegate<T>(this LuaStack s, int i) where T : Delegate =>
         s.L.Type(i) == LuaType.Function || s.State.IsDelegateOf(typeof(T), i);
 
+    /// <summary>A value of a member typed object: numbers, strings and booleans as Lua values, the rest held.</summary>
+    public static void PushVariant(this LuaStack s, object? v)
+    {
+        switch (v)
+        {
+            case null: s.PushNil(); break;
+            case bool b: s.Push(b); break;
+            case int i: s.Push(i); break;
+            case uint u: s.Push(u); break;
+            case long l: s.Push(l); break;
+            case float f: s.Push(f); break;
+            case double d: s.Push(d); break;
+            case byte by: s.Push((int)by); break;
+            case short sh: s.Push((int)sh); break;
+            case string str: s.Push(str); break;
+            case LuaRef r: r.Push(s.L); break;
+            default: s.PushObject(v); break;
+        }
+    }
+
     // ---- reads ----
 
     /// <summary>An enumeration value of T; a number is a type error, not a value.</summary>

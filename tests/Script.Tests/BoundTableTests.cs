@@ -228,4 +228,25 @@ public sealed class BoundTableTests : IDisposable
         Assert.Contains("bad argument #1", Error("Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn(nil)"));
         Assert.Contains("bad argument #2", Error("Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn(print, nil)"));
     }
+
+    [Fact]
+    public void An_out_parameter_needs_its_placeholder_and_comes_back_after_the_result()
+    {
+        m_state.DoString("d = System.Collections.Generic.Dictionary_string_object.New() d:Add('gold', 120)");
+        Assert.Equal("true:120", Get("(function() local ok, v = d:TryGetValue('gold', nil) return tostring(ok) .. ':' .. tostring(v) end)()"));
+        Assert.Equal("false:nil", Get("(function() local ok, v = d:TryGetValue('iron', nil) return tostring(ok) .. ':' .. tostring(v) end)()"));
+        Assert.Contains("wrong number of arguments", Error("d:TryGetValue('gold')"));
+    }
+
+    [Fact]
+    public void A_ui_listener_from_a_function_and_its_table_is_called_with_the_table_first()
+    {
+        var button = new Engine.Fui.GObject();
+        Global("button", button);
+        m_state.DoString("panel = { clicks = 0 } function panel.onClick(self, context) self.clicks = self.clicks + 1 end");
+        m_state.DoString("Client.FUIHelper.FUISetGObjectClickEvent(button(), panel.onClick, panel)");
+        button.onClick.Call();
+        button.onClick.Call();
+        Assert.Equal(2L, Get("panel.clicks"));
+    }
 }

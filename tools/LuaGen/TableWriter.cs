@@ -279,6 +279,7 @@ internal sealed class TableWriter
             case "LuaLayer.LuaFunction": return $"s.IsFunctionArg({pos})";
             case "LuaLayer.LuaTable": return $"s.IsTableArg({pos})";
             case "System.Object": return "true";
+            case "Engine.Fui.IScriptFunction": return $"(s.IsFunctionArg({pos}) || s.IsObject<{cs}>({pos}))";
         }
         if (IsDelegate(t)) return $"s.IsDelegate<{cs}>({pos})";
         if (t.IsValueType) return $"s.IsValue<{cs}>({pos})";
@@ -307,6 +308,8 @@ internal sealed class TableWriter
             case "LuaLayer.LuaFunction": return $"s.CheckFunction({pos})";
             case "LuaLayer.LuaTable": return $"s.CheckTable({pos})";
             case "System.Object": return $"s.ToVariant({pos})";
+            // The UI package's listeners: a Lua function through the layer's script function.
+            case "Engine.Fui.IScriptFunction": return $"LuaBinderAuto.CheckFuiScriptFunction(s, {pos})";
         }
         if (t.IsEnum) return $"s.CheckEnumValue<{cs}>({pos})";
         if (IsDelegate(t)) return $"s.CheckDelegate<{cs}>({pos})";
@@ -326,6 +329,7 @@ internal sealed class TableWriter
             case "System.Int16": case "System.UInt16": case "System.Byte": case "System.SByte": return $"s.Push((int){v})";
             case "System.Byte[]": return $"s.PushBytes({v})";
             case "LuaLayer.LuaByteBuffer": return $"s.PushBytes({v}.buffer)";
+            case "System.Object": return $"s.PushVariant({v})";
         }
         return $"s.PushObject({v})";
     }

@@ -75,7 +75,7 @@ public static class Client_FUIHelperWrap
         var arg0 = s.ToVariant(1);
         var arg1 = s.CheckString(2);
         var result = global::Client.FUIHelper.GetTypeByName(arg0, arg1);
-        s.PushObject(result);
+        s.PushVariant(result);
         return 1;
     }
 
@@ -112,7 +112,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GObject>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetGObjectClickEvent(arg0, arg1, arg2);
         return 0;
@@ -122,9 +122,9 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(5);
         var arg0 = s.CheckObject<global::Engine.Fui.GObject>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
-        var arg3 = s.CheckObject<global::Engine.Fui.IScriptFunction>(4);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
+        var arg3 = LuaBinderAuto.CheckFuiScriptFunction(s, 4);
         var arg4 = s.ToVariant(5);
         global::Client.FUIHelper.FUISetGOBjectTouchEvent(arg0, arg1, arg2, arg3, arg4);
         return 0;
@@ -134,9 +134,9 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(6);
         var arg0 = s.CheckObject<global::Engine.Fui.GObject>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
-        var arg3 = s.CheckObject<global::Engine.Fui.IScriptFunction>(4);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
+        var arg3 = LuaBinderAuto.CheckFuiScriptFunction(s, 4);
         var arg4 = s.CheckFloat(5);
         var arg5 = s.ToVariant(6);
         var result = global::Client.FUIHelper.FUISetGOBjectLongPressGesture(arg0, arg1, arg2, arg3, arg4, arg5);
@@ -148,7 +148,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GButton>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetButtonClickEvent(arg0, arg1, arg2);
         return 0;
@@ -158,7 +158,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GButton>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetButtonChangeEvent(arg0, arg1, arg2);
         return 0;
@@ -168,7 +168,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GButton>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.CheckObject<global::Engine.Fui.GComponent>(3);
         global::Client.FUIHelper.FUISetButtonClickCompEvent(arg0, arg1, arg2);
         return 0;
@@ -190,7 +190,7 @@ public static class Client_FUIHelperWrap
             var arg0 = s.CheckObject<global::Engine.Fui.GLoader>(1);
             var arg1 = s.CheckString(2);
             var arg2 = s.CheckString(3);
-            var arg3 = s.CheckObject<global::Engine.Fui.IScriptFunction>(4);
+            var arg3 = LuaBinderAuto.CheckFuiScriptFunction(s, 4);
             global::Client.FUIHelper.FUISetImageUrl(arg0, arg1, arg2, arg3);
             return 0;
         }
@@ -201,7 +201,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GTextInput>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetTextInputChangeEvent(arg0, arg1, arg2);
         return 0;
@@ -211,7 +211,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GTextInput>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetTextInputSubmitEvent(arg0, arg1, arg2);
         return 0;
@@ -221,7 +221,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GTextInput>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetTextInputMaxLengthTriggerEvent(arg0, arg1, arg2);
         return 0;
@@ -231,7 +231,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GComboBox>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetComboBoxChangeEvent(arg0, arg1, arg2);
         return 0;
@@ -241,8 +241,8 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(4);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
         var arg3 = s.CheckString(4);
         global::Client.FUIHelper.FUIGListInit(arg0, arg1, arg2, arg3);
         return 0;
@@ -252,7 +252,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.GListRegisterScrollEndEvent(arg0, arg1, arg2);
         return 0;
@@ -262,7 +262,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.GListUnregisterScrollEndEvent(arg0, arg1, arg2);
         return 0;
@@ -272,7 +272,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.GListRegisterScrollEvent(arg0, arg1, arg2);
         return 0;
@@ -282,7 +282,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.GListUnregisterScrollEvent(arg0, arg1, arg2);
         return 0;
@@ -292,8 +292,8 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(4);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
         var arg3 = s.ToVariant(4);
         global::Client.FUIHelper.GListRegisterScrollInitRefreshFinish(arg0, arg1, arg2, arg3);
         return 0;
@@ -327,7 +327,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.SetGListScrollEffect(arg0, arg1, arg2);
         return 0;
@@ -337,7 +337,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(2);
         var arg0 = s.CheckObject<global::Engine.Fui.GList>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         global::Client.FUIHelper.GListSetItemProvider(arg0, arg1);
         return 0;
     }
@@ -346,7 +346,7 @@ public static class Client_FUIHelperWrap
     {
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GSlider>(1);
-        var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+        var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
         var arg2 = s.ToVariant(3);
         global::Client.FUIHelper.FUISetSliderOnChangedEvent(arg0, arg1, arg2);
         return 0;
@@ -358,7 +358,7 @@ public static class Client_FUIHelperWrap
         if (count == 3)
         {
             var arg0 = s.CheckObject<global::Engine.Fui.Controller>(1);
-            var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+            var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
             var arg2 = s.ToVariant(3);
             global::Client.FUIHelper.FUISetControllerChangeEvent(arg0, arg1, arg2);
             return 0;
@@ -367,7 +367,7 @@ public static class Client_FUIHelperWrap
         {
             var arg0 = s.CheckObject<global::Engine.Fui.GComponent>(1);
             var arg1 = s.CheckString(2);
-            var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+            var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
             var arg3 = s.ToVariant(4);
             var result = global::Client.FUIHelper.FUISetControllerChangeEvent(arg0, arg1, arg2, arg3);
             s.PushObject(result);
@@ -419,7 +419,7 @@ public static class Client_FUIHelperWrap
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GGraph>(1);
         var arg1 = s.CheckString(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
         global::Client.FUIHelper.LoadSkeleton(arg0, arg1, arg2);
         return 0;
     }
@@ -429,7 +429,7 @@ public static class Client_FUIHelperWrap
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.GameObject>(1);
         var arg1 = s.CheckString(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
         global::Client.FUIHelper.AddSkeletonEvent(arg0, arg1, arg2);
         return 0;
     }
@@ -440,7 +440,7 @@ public static class Client_FUIHelperWrap
         if (count == 2)
         {
             var arg0 = s.CheckString(1);
-            var arg1 = s.CheckObject<global::Engine.Fui.IScriptFunction>(2);
+            var arg1 = LuaBinderAuto.CheckFuiScriptFunction(s, 2);
             global::Client.FUIHelper.LoadSFX(arg0, arg1);
             return 0;
         }
@@ -448,7 +448,7 @@ public static class Client_FUIHelperWrap
         {
             var arg0 = s.CheckObject<global::Engine.Fui.GGraph>(1);
             var arg1 = s.CheckString(2);
-            var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+            var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
             global::Client.FUIHelper.LoadSFX(arg0, arg1, arg2);
             return 0;
         }
@@ -478,7 +478,7 @@ public static class Client_FUIHelperWrap
         s.CheckCount(3);
         var arg0 = s.CheckObject<global::Engine.Fui.GComponent>(1);
         var arg1 = s.CheckString(2);
-        var arg2 = s.CheckObject<global::Engine.Fui.IScriptFunction>(3);
+        var arg2 = LuaBinderAuto.CheckFuiScriptFunction(s, 3);
         global::Client.FUIHelper.AddSfxToComponent(arg0, arg1, arg2);
         return 0;
     }

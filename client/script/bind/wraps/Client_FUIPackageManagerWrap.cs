@@ -71,7 +71,7 @@ public static class Client_FUIPackageManagerWrap
         var arg0 = s.CheckObject<global::Engine.Fui.GLoader>(2);
         var arg1 = s.CheckString(3);
         var arg2 = s.CheckString(4);
-        var arg3 = s.CheckObject<global::Engine.Fui.IScriptFunction>(5);
+        var arg3 = LuaBinderAuto.CheckFuiScriptFunction(s, 5);
         self.SetImageUrl(arg0, arg1, arg2, arg3);
         return 0;
     }

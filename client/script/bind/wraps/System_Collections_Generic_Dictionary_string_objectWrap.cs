@@ -13,6 +13,7 @@ public static class System_Collections_Generic_Dictionary_string_objectWrap
         L.BeginClass(typeof(global::System.Collections.Generic.Dictionary<string, object>), null, "Dictionary_string_object");
         L.RegFunction("Add", Add);
         L.RegFunction("ContainsKey", ContainsKey);
+        L.RegFunction("TryGetValue", TryGetValue);
         L.RegFunction("Remove", Remove);
         L.RegFunction("Clear", Clear);
         L.RegFunction("New", _CreateSystem_Collections_Generic_Dictionary_string_object);
@@ -41,6 +42,18 @@ public static class System_Collections_Generic_Dictionary_string_objectWrap
         return 1;
     }
 
+    private static int TryGetValue(LuaStack s)
+    {
+        s.CheckCount(3);
+        var self = s.CheckObject<global::System.Collections.Generic.Dictionary<string, object>>(1) ?? throw new ScriptException("bad argument #1 (Dictionary`2 expected, got nil)");
+        var arg0 = s.CheckString(2);
+        object arg1;
+        var result = self.TryGetValue(arg0, out arg1);
+        s.Push(result);
+        s.PushVariant(arg1);
+        return 2;
+    }
+
     private static int Remove(LuaStack s)
     {
         int count = s.Count;
@@ -59,7 +72,7 @@ public static class System_Collections_Generic_Dictionary_string_objectWrap
             object arg1;
             var result = self.Remove(arg0, out arg1);
             s.Push(result);
-            s.PushObject(arg1);
+            s.PushVariant(arg1);
             return 2;
         }
         throw new ScriptException("invalid arguments to method: System.Collections.Generic.Dictionary_string_object.Remove");

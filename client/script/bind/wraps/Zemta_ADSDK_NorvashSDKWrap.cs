@@ -14,6 +14,8 @@ public static class Zemta_ADSDK_NorvashSDKWrap
         L.RegFunction("SendEvent", SendEvent);
         L.RegFunction("SendLaunchEvent", SendLaunchEvent);
         L.RegFunction("SendSignUpEvent", SendSignUpEvent);
+        L.RegFunction("SendDay2RetentionEvent", SendDay2RetentionEvent);
+        L.RegFunction("SendPlatformVersionEvent", SendPlatformVersionEvent);
         L.RegFunction("SetPlayer", SetPlayer);
         L.RegVar("RequireVersionEventName", get_RequireVersionEventName, null);
         L.EndStaticLibs();
@@ -50,6 +52,20 @@ public static class Zemta_ADSDK_NorvashSDKWrap
         s.CheckCount(1);
         var arg0 = s.CheckString(1);
         global::Zemta.ADSDK.NorvashSDK.SendSignUpEvent(arg0);
+        return 0;
+    }
+
+    private static int SendDay2RetentionEvent(LuaStack s)
+    {
+        s.CheckCount(0);
+        global::Zemta.ADSDK.NorvashSDK.SendDay2RetentionEvent();
+        return 0;
+    }
+
+    private static int SendPlatformVersionEvent(LuaStack s)
+    {
+        s.CheckCount(0);
+        global::Zemta.ADSDK.NorvashSDK.SendPlatformVersionEvent();
         return 0;
     }
 
