@@ -128,17 +128,18 @@ public sealed partial class LuaState
     public void RegVar(string name, LuaCSFunction? get, LuaCSFunction? set)
     {
         var L = m_lua;
-        if (get != null) SetAccessor(L, ".get", name, get, LuaResults.One);
-        if (set != null) SetAccessor(L, ".set", name, set, LuaResults.None);
+        if (get != null) SetAccessor(L, ".get", name, get);
+        if (set != null) SetAccessor(L, ".set", name, set);
     }
 
-    private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn, LuaResults results)
+    // Bare: the prelude's member lookup checks the error marker itself.
+    private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn)
     {
         L.PushString(table);
         L.RawGet(-2);
         if (L.Type(-1) != LuaType.Table) throw new InvalidOperationException("no class is open for variable " + name);
         L.PushString(name);
-        PushFunction(L, fn, results);
+        PushRawFunction(L, fn);
         L.RawSet(-3);
         L.Pop(1);
     }

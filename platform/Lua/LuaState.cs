@@ -19,6 +19,8 @@ public sealed partial class LuaState : IDisposable
 
     private static readonly List<LuaState?> s_states = new();
     private static readonly KeraLua.LuaFunction s_dispatch = Dispatch;
+    // Taken once: binding a tree pushes thousands of closures of the one dispatcher.
+    private static readonly IntPtr s_dispatchPtr = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(s_dispatch);
     private static readonly KeraLua.LuaFunction s_collect = Collect;
     private static readonly KeraLua.LuaFunction s_panic = Panic;
     internal static readonly IntPtr ErrorMarker = new(0x5C_0A_1E);
@@ -172,8 +174,8 @@ public sealed partial class LuaState : IDisposable
         int id = m_functions.Count;
         m_functions.Add(fn);
         // One upvalue: the state's id in the high 32 bits, the function's in the low ones.
-        L.PushInteger(((long)m_id << 32) | (uint)id);
-        L.PushCClosure(s_dispatch, 1);
+        Native.lua_pushinteger(L.Handle, ((long)m_id << 32) | (uint)id);
+        Native.lua_pushcclosure(L.Handle, s_dispatchPtr, 1);
     }
 
     private static int Dispatch(IntPtr p)

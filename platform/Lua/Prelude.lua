@@ -36,6 +36,7 @@ local function onerror(e)
 end
 
 -- Members: a class table holds functions, ".get"/".set" accessor tables and ".base" (linked after binding).
+-- Accessors are the bare C# functions: the marker is checked here, so binding needs no wrapper per variable.
 local function lookup(cls, obj, k)
   repeat
     local v = rawget(cls, k)
@@ -43,7 +44,11 @@ local function lookup(cls, obj, k)
     local g = rawget(cls, ".get")
     if g then
       local f = g[k]
-      if f then return f(obj) end
+      if f then
+        local r, m = f(obj)
+        if r == ERR then error(m, 2) end
+        return r
+      end
     end
     cls = rawget(cls, ".base")
   until cls == nil
@@ -66,7 +71,11 @@ local function assign(cls, obj, k, v)
     local s = rawget(c, ".set")
     if s then
       local f = s[k]
-      if f then return f(obj, v) end
+      if f then
+        local r, m = f(obj, v)
+        if r == ERR then error(m, 2) end
+        return
+      end
     end
     c = rawget(c, ".base")
   until c == nil
@@ -81,7 +90,11 @@ local function static_newindex(cls, k, v)
   local c = cls
   repeat
     local s = rawget(c, ".set")
-    if s and s[k] then return s[k](cls, v) end
+    if s and s[k] then
+      local r, m = s[k](cls, v)
+      if r == ERR then error(m, 2) end
+      return
+    end
     c = rawget(c, ".base")
   until c == nil
   if readonly(cls, k) then error("field or property " .. tostring(k) .. " is read-only", 2) end

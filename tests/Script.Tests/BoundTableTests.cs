@@ -102,7 +102,8 @@ public sealed class BoundTableTests : IDisposable
         m_state.DoString("held.m_id = 9");
         Assert.Equal(9, build.m_id);
         Assert.Contains("attempt to index gameObject on a nil value", Error("local x = held.gameObject"));
-        Assert.Contains("attempt to index m_id on a nil value", Error("local x = Client.MaincityBuild['.get'].m_id(nil)"));
+        // A value of the class's metatable that holds no object stands for a nil build.
+        Assert.Contains("attempt to index m_id on a nil value", Error("local x = setmetatable({}, Client.MaincityBuild).m_id"));
     }
 
     [Fact]
