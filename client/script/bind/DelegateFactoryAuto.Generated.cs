@@ -6105,7 +6105,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(global::Zemta.ZemtaSession param0)
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(global::Zemta.ZemtaSession? param0)
     {
     }
 
@@ -6115,7 +6115,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaSession param0)
+        public void Call(global::Zemta.ZemtaSession? param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -6124,7 +6124,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaSession param0)
+        public void CallWithSelf(global::Zemta.ZemtaSession? param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -6158,7 +6158,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(global::Zemta.ZemtaSession param0)
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(global::Zemta.ZemtaSession? param0)
     {
     }
 
@@ -6168,7 +6168,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.ZemtaSession param0)
+        public void Call(global::Zemta.ZemtaSession? param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -6177,7 +6177,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.ZemtaSession param0)
+        public void CallWithSelf(global::Zemta.ZemtaSession? param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -6367,7 +6367,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener param0)
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener? param0)
     {
     }
 
@@ -6377,7 +6377,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener param0)
+        public void Call(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener? param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -6386,7 +6386,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener param0)
+        public void CallWithSelf(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener? param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -6516,7 +6516,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(LuaState L, global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription? d) => L.PushDelegate(d);
 
-    private static void Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(string param0, string param1)
+    private static void Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(string? param0, string? param1)
     {
     }
 
@@ -6526,7 +6526,7 @@ public sealed partial class DelegateFactoryAuto
 
         public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(string param0, string param1)
+        public void Call(string? param0, string? param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -6536,7 +6536,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(string param0, string param1)
+        public void CallWithSelf(string? param0, string? param1)
         {
             var f = Function;
             f.BeginPCall();
