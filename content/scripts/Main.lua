@@ -8,7 +8,7 @@ function Main()
   print(string.format("Main: script mode v%d, header %d bytes, %s", config.version, #header, cjson.encode({ ok = true })))
   local boot = require "demo.boot"
   boot.start(config)
-  require("demo.sdk").start(boot.panel)
+  require("demo.sdk").start(boot)
   coroutine.start(function()
     coroutine.step()
     print("Main: first frame done")

@@ -1,6 +1,9 @@
 namespace Window.Tests;
 
-/// <summary>Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube.</summary>
+/// <summary>
+/// Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube, drive
+/// the SDK road to the agreement check and then load the sample map behind them.
+/// </summary>
 public class ScriptSceneTests
 {
     [Fact]
@@ -32,6 +35,9 @@ public class ScriptSceneTests
             var clock = first.Where(Clock);
             Assert.True(clock.Count > 200, $"clock pixels: {clock.Count}");
             Assert.True(first.Where(c => c.G > 150 && c.R < 120 && c.B < 170).Count > 2000, "no green cube");
+            // After the login the sample map fills the view behind the scripts' own labels: mostly green land.
+            int land = second.Count(c => c.G > 110 && c.G > c.R && c.G > c.B + 30);
+            Assert.True(land > W * H / 3, $"map land pixels: {land}");
             // The SDK panel's white line ("登录完成 Logged in: …") under the clock.
             var panel = second.Where(c => c.R > 220 && c.G > 220 && c.B > 220);
             Assert.True(panel.Count(p => p.Y > H * 0.6) > 300, $"panel pixels below the clock: {panel.Count(p => p.Y > H * 0.6)}");
@@ -82,6 +88,9 @@ public class ScriptSceneTests
         int agreement = Line("##AgreementSigningUIHelper##onPassed");
         int passed = Line("sdk.lua: onPassed");
         int events = Line("sdk.lua: events sent");
+        int mapRead = Line("map.lua: map data read");
+        int atCity = Line("map.lua: at the main city");
         Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed && passed < events, run.Output);
+        Assert.True(events < mapRead && mapRead < atCity, run.Output);
     }
 }

@@ -21,6 +21,7 @@ function boot.start(config)
   cam.clearFlags = Engine.CameraClearFlags.SolidColor
   cam.backgroundColor = Color(0.09, 0.11, 0.16, 1)
   cam.fieldOfView = 60
+  boot.camera = cam
   cam.transform.position = Vector3(0, 2, -8)
   cam.transform.localEulerAngles = Vector3(20, 0, 0)
 
@@ -31,6 +32,7 @@ function boot.start(config)
   local cube = Veskar.AssetTemplates.Cube(Color(0.35, 0.75, 0.55, 1))
   cube.transform.position = Vector3(0, 0.6, 0)
   cube.transform.localScale = Vector3(1.6, 1.6, 1.6)
+  boot.cube = cube
 
   coroutine.start(function()
     local seconds = 0

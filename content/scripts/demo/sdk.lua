@@ -36,9 +36,9 @@ function road:onLoggedIn(session)
   self.userId = session:GetUserId()
 end
 
-function sdk.start(panel)
+function sdk.start(boot)
   local function status(text)
-    panel.text = text
+    boot.panel.text = text
     print("sdk.lua: " .. text)
   end
 
@@ -68,6 +68,7 @@ function sdk.start(panel)
             status("登录完成 Logged in: " .. (road.userId or session:GetUserId()))
             print("sdk.lua: onPassed")
             sendEvents()
+            require("demo.map").start(status, boot)
           end)
         end)
         ZemtaSDKHelper.DelegateHelper.Call(startupStep, startup)

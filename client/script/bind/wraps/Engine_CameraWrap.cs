@@ -16,6 +16,7 @@ public static class Engine_CameraWrap
         L.RegVar("clearFlags", get_clearFlags, set_clearFlags);
         L.RegVar("backgroundColor", get_backgroundColor, set_backgroundColor);
         L.RegVar("fieldOfView", get_fieldOfView, set_fieldOfView);
+        L.RegVar("depth", get_depth, set_depth);
         L.EndClass();
     }
 
@@ -67,6 +68,23 @@ public static class Engine_CameraWrap
         if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("fieldOfView");
         var value = s.CheckFloat(2);
         o.fieldOfView = value;
+        return 0;
+    }
+
+    private static int get_depth(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Camera;
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("depth");
+        s.Push(o.depth);
+        return 1;
+    }
+
+    private static int set_depth(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Camera;
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("depth");
+        var value = s.CheckFloat(2);
+        o.depth = value;
         return 0;
     }
 }
