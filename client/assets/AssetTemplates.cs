@@ -41,5 +41,6 @@ public static class AssetTemplates
         Addressables.RegisterTemplate(Client.SdkUIRootTemplate.Key, Client.SdkUIRootTemplate.Build);
         Client.OverlayTemplates.RegisterAll();
         Client.TroopTemplates.RegisterAll();
+        Client.CityTemplates.RegisterAll();
     }
 }

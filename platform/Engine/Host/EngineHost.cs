@@ -46,6 +46,7 @@ public sealed class EngineHost : IDisposable
     internal RenderPipelineAsset? m_pipelineAsset;
     internal (Material material, int pass)? m_activePass;
     internal float m_renderScale = 1f;
+    internal float m_shadowDistance = 50f;
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
@@ -108,6 +109,12 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The mixer every <see cref="AudioSource"/> of this host plays through; its device is null until the app sets one.</summary>
     public AudioMixer Audio { get; } = new();
+
+    /// <summary>The system clipboard; in memory until a back end puts its own in place.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>What the back end knows of the machine and its graphics device; none when headless.</summary>
+    public IDeviceInfo? DeviceInfo { get; set; }
 
     /// <summary>True once the quit sequence has run; the loop should stop.</summary>
     public bool HasQuit => m_quitDone;

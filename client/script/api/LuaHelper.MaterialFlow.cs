@@ -3,7 +3,7 @@ using Veskar;
 
 namespace Client;
 
-public static partial class LuaHelper
+public partial class LuaHelper
 {
     /// <summary>
     /// Lays a flowing material over a model: every active renderer under <paramref name="obj"/> gets a copy of its
