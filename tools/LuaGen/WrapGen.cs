@@ -106,7 +106,10 @@ public sealed class WrapGen : IDisposable
         int dot = name.LastIndexOf('.');
         if (dot < 0) return false;
         var owner = Resolve(name[..dot]);
-        return owner != null && owner.GetMember(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance).Length > 0;
+        if (owner == null) return false;
+        string member = name[(dot + 1)..];
+        if (member == "New") return owner.IsValueType || (!owner.IsAbstract && owner.GetConstructors().Length > 0);
+        return owner.GetMember(member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance).Length > 0;
     }
 
     private bool StillToCome(string name)

@@ -6,90 +6,7 @@ namespace Veskar;
 
 public static partial class LuaBinderAuto
 {
-<<<<<<< HEAD
     internal static int System_Action(LuaStack s) => NewDelegate<global::System.Action>(s);
-=======
-    /// <summary>The script-visible delegate constructors, by module.</summary>
-    public const int DelegateConstructorCount = 64;
-
-    private static void RegisterDelegateConstructors(LuaState L)
-    {
-        L.BeginModule("System");
-        L.RegFunction("Action", System_Action);
-        L.RegFunction("Action_int", System_Action_int);
-        L.RegFunction("Action_bool", System_Action_bool);
-        L.RegFunction("Action_string", System_Action_string);
-        L.RegFunction("Action_float", System_Action_float);
-        L.RegFunction("Action_long", System_Action_long);
-        L.RegFunction("Action_uint", System_Action_uint);
-        L.RegFunction("Action_bytes", System_Action_bytes);
-        L.RegFunction("Action_string_float", System_Action_string_float);
-        L.RegFunction("Action_string_int", System_Action_string_int);
-        L.RegFunction("Action_bool_string", System_Action_bool_string);
-        L.RegFunction("Action_float_float", System_Action_float_float);
-        L.RegFunction("Action_float_float_float", System_Action_float_float_float);
-        L.RegFunction("Action_int_int", System_Action_int_int);
-        L.RegFunction("Action_int_int_float", System_Action_int_int_float);
-        L.RegFunction("Action_int_int_string_string", System_Action_int_int_string_string);
-        L.RegFunction("Action_long_long_string", System_Action_long_long_string);
-        L.RegFunction("Action_int_LuaLayer_LuaByteBuffer", System_Action_int_LuaLayer_LuaByteBuffer);
-        L.RegFunction("Action_System_IO_MemoryStream", System_Action_System_IO_MemoryStream);
-        L.RegFunction("Action_Engine_GameObject", System_Action_Engine_GameObject);
-        L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Engine_GameObject", System_Action_System_Collections_Generic_Dictionary_string_Engine_GameObject);
-        L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset", System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset);
-        L.RegFunction("Action_EngineExtras_AsyncOperation", System_Action_EngineExtras_AsyncOperation);
-        L.RegFunction("Action_Engine_Texture", System_Action_Engine_Texture);
-        L.RegFunction("Action_Engine_VideoClip", System_Action_Engine_VideoClip);
-        L.RegFunction("Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs", System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs);
-        L.RegFunction("Action_UIPackage_PackageItem", System_Action_UIPackage_PackageItem);
-        L.RegFunction("Action_UIPackage_InputTextField_string", System_Action_UIPackage_InputTextField_string);
-        L.RegFunction("Action_UIPackage_InputTextField", System_Action_UIPackage_InputTextField);
-        L.RegFunction("Action_UIPackage_UITexture", System_Action_UIPackage_UITexture);
-        L.RegFunction("Action_UIPackage_Controller", System_Action_UIPackage_Controller);
-        L.RegFunction("Action_UIPackage_Transition", System_Action_UIPackage_Transition);
-        L.RegFunction("Action_UIPackage_UIObject", System_Action_UIPackage_UIObject);
-        L.RegFunction("Action_Client_FUIPackageLoad", System_Action_Client_FUIPackageLoad);
-        L.RegFunction("Action_Veskar_NetEvent_int", System_Action_Veskar_NetEvent_int);
-        L.RegFunction("Action_Client_cameraInfoItem", System_Action_Client_cameraInfoItem);
-        L.RegFunction("Action_Veskar_IAsset", System_Action_Veskar_IAsset);
-        L.RegFunction("Action_Veskar_AudioHandler", System_Action_Veskar_AudioHandler);
-        L.RegFunction("Action_WebView_NativeResultPayload", System_Action_WebView_NativeResultPayload);
-        L.RegFunction("Action_LocalNotifications_PendingNotification", System_Action_LocalNotifications_PendingNotification);
-        L.RegFunction("Func_bool", System_Func_bool);
-        L.RegFunction("Func_int_int", System_Func_int_int);
-        L.RegFunction("Predicate_int", System_Predicate_int);
-        L.RegFunction("Predicate_string", System_Predicate_string);
-        L.RegFunction("Predicate_UIPackage_Controller", System_Predicate_UIPackage_Controller);
-        L.RegFunction("Predicate_UIPackage_Transition", System_Predicate_UIPackage_Transition);
-        L.RegFunction("Predicate_Client_cameraInfoItem", System_Predicate_Client_cameraInfoItem);
-        L.RegFunction("Comparison_int", System_Comparison_int);
-        L.RegFunction("Comparison_string", System_Comparison_string);
-        L.RegFunction("Comparison_UIPackage_Controller", System_Comparison_UIPackage_Controller);
-        L.RegFunction("Comparison_UIPackage_Transition", System_Comparison_UIPackage_Transition);
-        L.RegFunction("Comparison_Client_cameraInfoItem", System_Comparison_Client_cameraInfoItem);
-        L.EndModule();
-        L.BeginModule("EngineExtras");
-        L.BeginModule("Events");
-        L.RegFunction("EngineAction", EngineExtras_Events_EngineAction);
-        L.EndModule();
-        L.EndModule();
-        L.BeginModule("UIPackage");
-        L.RegFunction("EventCallback1", UIPackage_EventCallback1);
-        L.RegFunction("EventCallback0", UIPackage_EventCallback0);
-        L.RegFunction("ListItemRenderer", UIPackage_ListItemRenderer);
-        L.RegFunction("ListItemProvider", UIPackage_ListItemProvider);
-        L.RegFunction("PlayCompleteCallback", UIPackage_PlayCompleteCallback);
-        L.RegFunction("TransitionHook", UIPackage_TransitionHook);
-        L.RegFunction("TimerCallback", UIPackage_TimerCallback);
-        L.RegFunction("TweenCallback", UIPackage_TweenCallback);
-        L.RegFunction("TweenCallback1", UIPackage_TweenCallback1);
-        L.RegFunction("LoadCompleteCallback", UIPackage_LoadCompleteCallback);
-        L.EndModule();
-        L.BeginModule("Veskar");
-        L.RegFunction("ProtocolResolverDelegate", Veskar_ProtocolResolverDelegate);
-        L.EndModule();
-    }
->>>>>>> main
 
     internal static int System_Action_int(LuaStack s) => NewDelegate<global::System.Action<int>>(s);
 
@@ -137,13 +54,9 @@ public static partial class LuaBinderAuto
 
     internal static int System_Action_Engine_Texture(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Texture>>(s);
 
-    internal static int System_Action_EngineExtras_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.VideoClip>>(s);
+    internal static int System_Action_Engine_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::Engine.VideoClip>>(s);
 
-<<<<<<< HEAD
     internal static int System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>(s);
-=======
-    private static int System_Action_Engine_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::Engine.VideoClip>>(s);
->>>>>>> main
 
     internal static int System_Action_UIPackage_PackageItem(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.PackageItem>>(s);
 

@@ -386,7 +386,7 @@ public static partial class LuaBinderAuto
         L.RegFunction("Action_long", System_Action_long);
         L.RegFunction("Action_long_long_string", System_Action_long_long_string);
         L.RegFunction("Action_bytes", System_Action_bytes);
-        L.RegFunction("Action_EngineExtras_VideoClip", System_Action_EngineExtras_VideoClip);
+        L.RegFunction("Action_EngineExtras_VideoClip", System_Action_Engine_VideoClip);
         L.RegFunction("Action_string_int", System_Action_string_int);
         L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Engine_GameObject", System_Action_System_Collections_Generic_Dictionary_string_Engine_GameObject);
         L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset", System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset);

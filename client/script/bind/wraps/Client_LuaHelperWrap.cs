@@ -11,11 +11,102 @@ public static class Client_LuaHelperWrap
     public static void Register(LuaState L)
     {
         L.BeginClass(typeof(global::Client.LuaHelper), null, "LuaHelper");
+        L.RegFunction("ScreenPointToRay", ScreenPointToRay);
+        L.RegFunction("LogDebug", LogDebug);
+        L.RegFunction("LogWarn", LogWarn);
         L.RegFunction("LogError", LogError);
+        L.RegFunction("LogInfo", LogInfo);
+        L.RegFunction("UpdateDebugLog", UpdateDebugLog);
+        L.RegFunction("CreateClient", CreateClient);
+        L.RegFunction("SendMsg", SendMsg);
+        L.RegFunction("SendMsgEncode", SendMsgEncode);
+        L.RegFunction("ScriptByteBuffer", ScriptByteBuffer);
+        L.RegFunction("Encode", Encode);
+        L.RegFunction("Decode", Decode);
+        L.RegFunction("IsNull", IsNull);
+        L.RegFunction("FileWrite", FileWrite);
+        L.RegFunction("FileRead", FileRead);
+        L.RegFunction("FileCopy", FileCopy);
+        L.RegFunction("FormatFileSize", FormatFileSize);
+        L.RegFunction("CreateDir", CreateDir);
+        L.RegFunction("DirExists", DirExists);
+        L.RegFunction("GetDownloadFileSize", GetDownloadFileSize);
+        L.RegFunction("unZipFileAsync", unZipFileAsync);
+        L.RegFunction("DownloadFile", DownloadFile);
+        L.RegFunction("LoadString", LoadString);
+        L.RegFunction("DeleteFile", DeleteFile);
+        L.RegFunction("DeleteDir", DeleteDir);
+        L.RegFunction("GetDirectories", GetDirectories);
+        L.RegFunction("SetFollowCameraTarget", SetFollowCameraTarget);
+        L.RegFunction("GetCameraDistance", GetCameraDistance);
+        L.RegFunction("SetCameraDistance", SetCameraDistance);
+        L.RegFunction("SetCameraRigConfiner", SetCameraRigConfiner);
+        L.RegFunction("LoadTextAsset", LoadTextAsset);
+        L.RegFunction("LoadNavMesh", LoadNavMesh);
+        L.RegFunction("LoadNavMeshFraomFile", LoadNavMeshFraomFile);
+        L.RegFunction("FindStraightPath", FindStraightPath);
+        L.RegFunction("GetPathPoint", GetPathPoint);
+        L.RegFunction("IsPointWalkable", IsPointWalkable);
+        L.RegFunction("PathRaycast", PathRaycast);
+        L.RegFunction("UnLoadNavMesh", UnLoadNavMesh);
+        L.RegFunction("BuildSoloMesh", BuildSoloMesh);
+        L.RegFunction("SetShadowDistance", SetShadowDistance);
+        L.RegFunction("CameraShake", CameraShake);
+        L.RegFunction("GetRenderScale", GetRenderScale);
+        L.RegFunction("SetRenderScale", SetRenderScale);
+        L.RegFunction("isSceneLoad", isSceneLoad);
+        L.RegFunction("GetSystemInfo", GetSystemInfo);
+        L.RegFunction("GetOperationSystem", GetOperationSystem);
+        L.RegFunction("SetClipString", SetClipString);
+        L.RegFunction("ClearTrailRender", ClearTrailRender);
         L.RegFunction("MaterialFlow", MaterialFlow);
+        L.RegFunction("LoadVideoClip", LoadVideoClip);
+        L.RegFunction("IsMeshRenderer", IsMeshRenderer);
+        L.RegFunction("Restart", Restart);
+        L.RegFunction("RemoveCameraRigBrain", RemoveCameraRigBrain);
+        L.RegFunction("SetGameObjectColor", SetGameObjectColor);
+        L.RegFunction("BuildingBreathingEffect", BuildingBreathingEffect);
+        L.RegFunction("BuildingBreathingEffect_2", BuildingBreathingEffect_2);
+        L.RegFunction("SetStencilSpecial_FashiTa3", SetStencilSpecial_FashiTa3);
         L.RegFunction("SetLoadingUIPercent", SetLoadingUIPercent);
+        L.RegFunction("SetZTestForTransparent", SetZTestForTransparent);
+        L.RegFunction("GetDateTime", GetDateTime);
+        L.RegFunction("FontLayout", FontLayout);
+        L.RegFunction("GetNeedDownloadPack", GetNeedDownloadPack);
+        L.RegFunction("GetAssetPackLoadProgress", GetAssetPackLoadProgress);
+        L.RegFunction("IsPack", IsPack);
+        L.RegFunction("IsPackDownLoaded", IsPackDownLoaded);
+        L.RegFunction("New", _CreateClient_LuaHelper);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
+    }
+
+    private static int ScreenPointToRay(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.Camera>(1);
+        var arg1 = s.CheckVector3(2);
+        var result = global::Client.LuaHelper.ScreenPointToRay(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int LogDebug(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<object[]>(2);
+        global::Client.LuaHelper.LogDebug(arg0, arg1);
+        return 0;
+    }
+
+    private static int LogWarn(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<object[]>(2);
+        global::Client.LuaHelper.LogWarn(arg0, arg1);
+        return 0;
     }
 
     private static int LogError(LuaStack s)
@@ -24,6 +115,438 @@ public static class Client_LuaHelperWrap
         var arg0 = s.CheckString(1);
         var arg1 = s.CheckObject<object[]>(2);
         global::Client.LuaHelper.LogError(arg0, arg1);
+        return 0;
+    }
+
+    private static int LogInfo(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<object[]>(2);
+        global::Client.LuaHelper.LogInfo(arg0, arg1);
+        return 0;
+    }
+
+    private static int UpdateDebugLog(LuaStack s)
+    {
+        s.CheckCount(0);
+        global::Client.LuaHelper.UpdateDebugLog();
+        return 0;
+    }
+
+    private static int CreateClient(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckDelegate<global::System.Action<global::Veskar.NetEvent, int>>(1);
+        var arg1 = s.CheckDelegate<global::System.Action<int, global::LuaLayer.LuaByteBuffer>>(2);
+        var result = global::Client.LuaHelper.CreateClient(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int SendMsg(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckObject<global::Veskar.INetClient>(1);
+        var arg1 = unchecked((ushort)s.CheckInt64(2));
+        var arg2 = s.CheckBytes(3);
+        global::Client.LuaHelper.SendMsg(arg0, arg1, arg2);
+        return 0;
+    }
+
+    private static int SendMsgEncode(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 3)
+        {
+            var arg0 = s.CheckObject<global::Veskar.INetClient>(1);
+            var arg1 = unchecked((ushort)s.CheckInt64(2));
+            var arg2 = s.CheckBytes(3);
+            global::Client.LuaHelper.SendMsgEncode(arg0, arg1, arg2);
+            return 0;
+        }
+        if (count == 4)
+        {
+            var arg0 = s.CheckObject<global::Veskar.INetClient>(1);
+            var arg1 = unchecked((ushort)s.CheckInt64(2));
+            var arg2 = s.CheckBytes(3);
+            var arg3 = unchecked((ushort)s.CheckInt64(4));
+            global::Client.LuaHelper.SendMsgEncode(arg0, arg1, arg2, arg3);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.LuaHelper.SendMsgEncode");
+    }
+
+    private static int ScriptByteBuffer(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckBytes(1);
+        var result = global::Client.LuaHelper.ScriptByteBuffer(arg0);
+        s.PushBytes(result.buffer);
+        return 1;
+    }
+
+    private static int Encode(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckBytes(1);
+        var arg1 = unchecked((uint)s.CheckInt64(2));
+        var arg2 = unchecked((uint)s.CheckInt64(3));
+        var result = global::Client.LuaHelper.Encode(arg0, arg1, arg2);
+        s.PushBytes(result.buffer);
+        return 1;
+    }
+
+    private static int Decode(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckBytes(1);
+        var arg1 = unchecked((uint)s.CheckInt64(2));
+        var result = global::Client.LuaHelper.Decode(arg0, arg1);
+        s.PushBytes(result.buffer);
+        return 1;
+    }
+
+    private static int IsNull(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.ToVariant(1);
+        var result = global::Client.LuaHelper.IsNull(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FileWrite(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = s.CheckBoolean(3);
+        global::Client.LuaHelper.FileWrite(arg0, arg1, arg2);
+        return 0;
+    }
+
+    private static int FileRead(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.FileRead(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FileCopy(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        global::Client.LuaHelper.FileCopy(arg0, arg1);
+        return 0;
+    }
+
+    private static int FormatFileSize(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((long)s.CheckInt64(1));
+        var result = global::Client.LuaHelper.FormatFileSize(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int CreateDir(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        global::Client.LuaHelper.CreateDir(arg0);
+        return 0;
+    }
+
+    private static int DirExists(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.DirExists(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetDownloadFileSize(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckDelegate<global::System.Action<int>>(2);
+        var result = global::Client.LuaHelper.GetDownloadFileSize(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int unZipFileAsync(LuaStack s)
+    {
+        s.CheckCount(5);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = s.CheckDelegate<global::System.Action>(3);
+        var arg3 = s.CheckDelegate<global::System.Action<long>>(4);
+        var arg4 = s.CheckDelegate<global::System.Action<long, long, string>>(5);
+        global::Client.LuaHelper.unZipFileAsync(arg0, arg1, arg2, arg3, arg4);
+        return 0;
+    }
+
+    private static int DownloadFile(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = s.CheckDelegate<global::System.Action<bool>>(3);
+        var arg3 = s.CheckBoolean(4);
+        var result = global::Client.LuaHelper.DownloadFile(arg0, arg1, arg2, arg3);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int LoadString(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.LoadString(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int DeleteFile(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.DeleteFile(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int DeleteDir(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckBoolean(2);
+        global::Client.LuaHelper.DeleteDir(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetDirectories(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.LuaHelper.GetDirectories(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int SetFollowCameraTarget(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckObject<global::Engine.GameObject>(2);
+        global::Client.LuaHelper.SetFollowCameraTarget(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetCameraDistance(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.LuaHelper.GetCameraDistance(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetCameraDistance(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckFloat(2);
+        global::Client.LuaHelper.SetCameraDistance(arg0, arg1);
+        return 0;
+    }
+
+    private static int SetCameraRigConfiner(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckObject<global::Engine.Collider>(2);
+        global::Client.LuaHelper.SetCameraRigConfiner(arg0, arg1);
+        return 0;
+    }
+
+    private static int LoadTextAsset(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckDelegate<global::System.Action<byte[]>>(2);
+        global::Client.LuaHelper.LoadTextAsset(arg0, arg1);
+        return 0;
+    }
+
+    private static int LoadNavMesh(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckDelegate<global::System.Action>(2);
+        global::Client.LuaHelper.LoadNavMesh(arg0, arg1);
+        return 0;
+    }
+
+    private static int LoadNavMeshFraomFile(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckDelegate<global::System.Action>(2);
+        global::Client.LuaHelper.LoadNavMeshFraomFile(arg0, arg1);
+        return 0;
+    }
+
+    private static int FindStraightPath(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckFloat(1);
+        var arg1 = s.CheckFloat(2);
+        var arg2 = s.CheckFloat(3);
+        var arg3 = s.CheckFloat(4);
+        var result = global::Client.LuaHelper.FindStraightPath(arg0, arg1, arg2, arg3);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetPathPoint(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        float arg1;
+        float arg2;
+        var result = global::Client.LuaHelper.GetPathPoint(arg0, out arg1, out arg2);
+        s.Push(result);
+        s.Push(arg1);
+        s.Push(arg2);
+        return 3;
+    }
+
+    private static int IsPointWalkable(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckFloat(1);
+        var arg1 = s.CheckFloat(2);
+        var arg2 = s.CheckFloat(3);
+        var arg3 = s.CheckFloat(4);
+        var result = global::Client.LuaHelper.IsPointWalkable(arg0, arg1, arg2, arg3);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int PathRaycast(LuaStack s)
+    {
+        s.CheckCount(6);
+        var arg0 = s.CheckFloat(1);
+        var arg1 = s.CheckFloat(2);
+        var arg2 = s.CheckFloat(3);
+        var arg3 = s.CheckFloat(4);
+        float arg4;
+        float arg5;
+        var result = global::Client.LuaHelper.PathRaycast(arg0, arg1, arg2, arg3, out arg4, out arg5);
+        s.Push(result);
+        s.Push(arg4);
+        s.Push(arg5);
+        return 3;
+    }
+
+    private static int UnLoadNavMesh(LuaStack s)
+    {
+        s.CheckCount(0);
+        global::Client.LuaHelper.UnLoadNavMesh();
+        return 0;
+    }
+
+    private static int BuildSoloMesh(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = s.CheckString(3);
+        global::Client.LuaHelper.BuildSoloMesh(arg0, arg1, arg2);
+        return 0;
+    }
+
+    private static int SetShadowDistance(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckFloat(1);
+        global::Client.LuaHelper.SetShadowDistance(arg0);
+        return 0;
+    }
+
+    private static int CameraShake(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckFloat(2);
+        var arg2 = s.CheckFloat(3);
+        var arg3 = s.CheckFloat(4);
+        global::Client.LuaHelper.CameraShake(arg0, arg1, arg2, arg3);
+        return 0;
+    }
+
+    private static int GetRenderScale(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.LuaHelper.GetRenderScale();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetRenderScale(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckFloat(1);
+        global::Client.LuaHelper.SetRenderScale(arg0);
+        return 0;
+    }
+
+    private static int isSceneLoad(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckValue<global::Engine.Scene>(1);
+        var result = global::Client.LuaHelper.isSceneLoad(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetSystemInfo(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.LuaHelper.GetSystemInfo();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetOperationSystem(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.LuaHelper.GetOperationSystem();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetClipString(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        global::Client.LuaHelper.SetClipString(arg0);
+        return 0;
+    }
+
+    private static int ClearTrailRender(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        global::Client.LuaHelper.ClearTrailRender(arg0);
         return 0;
     }
 
@@ -37,11 +560,161 @@ public static class Client_LuaHelperWrap
         return 0;
     }
 
+    private static int LoadVideoClip(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckDelegate<global::System.Action<global::Engine.VideoClip>>(2);
+        global::Client.LuaHelper.LoadVideoClip(arg0, arg1);
+        return 0;
+    }
+
+    private static int IsMeshRenderer(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.Component>(1);
+        var result = global::Client.LuaHelper.IsMeshRenderer(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int Restart(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::System.Collections.Generic.List<string>>(1);
+        global::Client.LuaHelper.Restart(arg0);
+        return 0;
+    }
+
+    private static int RemoveCameraRigBrain(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        global::Client.LuaHelper.RemoveCameraRigBrain(arg0);
+        return 0;
+    }
+
+    private static int SetGameObjectColor(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckColor(2);
+        global::Client.LuaHelper.SetGameObjectColor(arg0, arg1);
+        return 0;
+    }
+
+    private static int BuildingBreathingEffect(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckBoolean(2);
+        global::Client.LuaHelper.BuildingBreathingEffect(arg0, arg1);
+        return 0;
+    }
+
+    private static int BuildingBreathingEffect_2(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckColor(2);
+        var arg2 = s.CheckBoolean(3);
+        global::Client.LuaHelper.BuildingBreathingEffect_2(arg0, arg1, arg2);
+        return 0;
+    }
+
+    private static int SetStencilSpecial_FashiTa3(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckBoolean(2);
+        global::Client.LuaHelper.SetStencilSpecial_FashiTa3(arg0, arg1);
+        return 0;
+    }
+
     private static int SetLoadingUIPercent(LuaStack s)
     {
         s.CheckCount(1);
         var arg0 = s.CheckFloat(1);
         global::Client.LuaHelper.SetLoadingUIPercent(arg0);
         return 0;
+    }
+
+    private static int SetZTestForTransparent(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckBoolean(2);
+        global::Client.LuaHelper.SetZTestForTransparent(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetDateTime(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = unchecked((long)s.CheckInt64(1));
+        var arg1 = s.CheckBoolean(2);
+        var result = global::Client.LuaHelper.GetDateTime(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int FontLayout(LuaStack s)
+    {
+        s.CheckCount(5);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckObject<global::Veskar.TextLayout.TextInfo>(2);
+        var arg2 = s.CheckString(3);
+        var arg3 = s.CheckString(4);
+        var arg4 = s.CheckString(5);
+        global::Client.LuaHelper.FontLayout(arg0, arg1, arg2, arg3, arg4);
+        return 0;
+    }
+
+    private static int GetNeedDownloadPack(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckDelegate<global::System.Action<string, int>>(1);
+        var result = global::Client.LuaHelper.GetNeedDownloadPack(arg0);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int GetAssetPackLoadProgress(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.GetAssetPackLoadProgress(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int IsPack(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.IsPack(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int IsPackDownLoaded(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.LuaHelper.IsPackDownLoaded(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int _CreateClient_LuaHelper(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 0)
+        {
+            var result = new global::Client.LuaHelper();
+            s.PushObject(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to ctor method: Client.LuaHelper.New");
     }
 }

@@ -49,7 +49,7 @@ public static class Client_MaincityBuildWrap
     {
         var o = s.RawObject(1) as global::Client.MaincityBuild;
         if (o is null) throw LuaWrap.IndexNil("m_body");
-        var value = s.CheckObject<global::Veskar.BoxCollider3D>(2);
+        var value = s.CheckObject<global::Engine.BoxCollider>(2);
         o.m_body = value;
         return 0;
     }
