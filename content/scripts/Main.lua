@@ -1,7 +1,7 @@
 -- The script contract: Main runs once at start-up; the other four are called by the host.
 local cjson = require "cjson"
 
-local config = cjson.decode('{"title":"脚本模式 Script mode","version":3,"tick":1}')
+local config = cjson.decode('{"title":"脚本模式 Script mode","version":3,"tick":1,"port":47731}')
 local header = struct.pack("<I2I4", 0x5653, config.version)
 
 function Main()
@@ -9,6 +9,7 @@ function Main()
   local boot = require "demo.boot"
   boot.start(config)
   require("demo.sdk").start(boot)
+  require("demo.net").start(config, boot.net)
   coroutine.start(function()
     coroutine.step()
     print("Main: first frame done")

@@ -16,13 +16,16 @@ public class ScriptSceneTests
         {
             string a = Path.Combine(dir, "a.png"), b = Path.Combine(dir, "b.png"), input = Path.Combine(dir, "input.txt");
             File.WriteAllText(input, $"frame 120: screenshot {a}\nframe 240: screenshot {b}\n");
-            var run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
+            AppProcess.Result run;
+            using (new Veskar.Tools.LoopbackServer(47731))
+                run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("Lua 加密模式", run.Output);
             Assert.Contains("Register lua type cost time:", run.Output);
             Assert.Contains("Main: script mode v3", run.Output);
             Assert.DoesNotContain("script host start-up failed", run.Output);
             Assert.Contains("sdk.lua: 登录完成 Logged in: 10001", run.Output);
+            Assert.Contains("net.lua: echo id 1001", run.Output);
 
             var first = Screenshot.Load(a);
             var second = Screenshot.Load(b);
@@ -41,6 +44,9 @@ public class ScriptSceneTests
             // The SDK panel's white line ("登录完成 Logged in: …") under the clock.
             var panel = second.Where(c => c.R > 220 && c.G > 220 && c.B > 220);
             Assert.True(panel.Count(p => p.Y > H * 0.6) > 300, $"panel pixels below the clock: {panel.Count(p => p.Y > H * 0.6)}");
+            // The echo's lavender line under the panel.
+            int echo = second.Count(c => c.B > 230 && c.R > 190 && c.G > 175 && c.R < 235, 0, (int)(H * 0.72));
+            Assert.True(echo > 150, $"echo line pixels: {echo}");
             // Two seconds later the clock reads differently and the cube has turned.
             int changed = 0;
             for (int y = 0; y < H; y++)
@@ -92,5 +98,16 @@ public class ScriptSceneTests
         int atCity = Line("map.lua: at the main city");
         Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed && passed < events, run.Output);
         Assert.True(events < mapRead && mapRead < atCity, run.Output);
+    }
+
+    [Fact]
+    public void The_sample_network_client_gets_its_scrambled_message_back_from_the_echo_server()
+    {
+        // The scripts' config names the port; the plain echo server sends every frame back unchanged.
+        using var server = new Veskar.Tools.LoopbackServer(47731);
+        var run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("net.lua: ConnectComplete 0", run.Output);
+        Assert.Contains("net.lua: echo id 1001 维斯卡 Veskar", run.Output);
     }
 }
