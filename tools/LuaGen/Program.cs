@@ -2,6 +2,8 @@
 //   LuaGen <bindDir>                      the delegate factory, the delegate constructors, the placeholder and lazy types
 //   LuaGen wraps <bindDir> <assemblyDir>  the binding class of every table of members.tsv and the module tree, from the
 //                                         assemblies built in assemblyDir (read as metadata only)
+//   LuaGen wraps-stub <bindDir>           an empty tree and no binding classes, for a client build when a changed
+//                                         signature breaks a binding class; generate again after that build
 try
 {
     if (args.Length == 1)
@@ -26,7 +28,13 @@ try
         Console.WriteLine($"LuaGen: {files.Count - 1} binding classes");
         return 0;
     }
-    Console.Error.WriteLine("usage: LuaGen <bindDir> | LuaGen wraps <bindDir> <assemblyDir>");
+    if (args.Length == 2 && args[0] == "wraps-stub")
+    {
+        foreach (var old in Directory.GetFiles(Path.Combine(args[1], LuaGen.WrapGen.WrapDir), "*Wrap.cs")) File.Delete(old);
+        File.WriteAllText(Path.Combine(args[1], LuaGen.WrapGen.TreeFile), LuaGen.WrapGen.StubTree);
+        return 0;
+    }
+    Console.Error.WriteLine("usage: LuaGen <bindDir> | LuaGen wraps <bindDir> <assemblyDir> | LuaGen wraps-stub <bindDir>");
     return 2;
 }
 catch (FormatException e)

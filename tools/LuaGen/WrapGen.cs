@@ -26,6 +26,12 @@ public sealed class WrapGen : IDisposable
     public IReadOnlyCollection<string> MissingNames => m_missingNames;
     private readonly HashSet<string> m_used = new();
 
+    /// <summary>A tree that binds nothing, so the client builds without binding classes.</summary>
+    public const string StubTree = Header + "#nullable enable\nusing LuaLayer;\n\nnamespace Veskar;\n\npublic static partial class LuaBinderAuto\n{\n" +
+        "    public const int ClientTableCount = 0;\n    public const int PlatformTableCount = 0;\n    public const int DelegateConstructorCount = 0;\n\n" +
+        "    public static readonly (string row, char side, string name)[] Trace = System.Array.Empty<(string, char, string)>();\n\n" +
+        "    private static void BindTree(LuaState L) { }\n}\n";
+
     public WrapGen(string assemblyDir, Dictionary<string, string> stillToCome, HashSet<string> delegateRoutines)
     {
         var paths = Directory.GetFiles(assemblyDir, "*.dll").ToList();

@@ -7,7 +7,7 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 63;
+    public const int ClientTableCount = 64;
     public const int PlatformTableCount = 89;
     public const int DelegateConstructorCount = 88;
 
@@ -183,6 +183,7 @@ public static partial class LuaBinderAuto
         ("13", 'c', "Veskar.MonoSingleton_Client_FUIPackageManager"),
         ("13", 'c', "Veskar.MonoSingleton_Client_LightManager"),
         ("13", 'c', "Veskar.MonoSingleton_Client_MapManager"),
+        ("13", 'c', "Veskar.MonoSingleton_Client_WeatherManager"),
         ("13", 'c', "Veskar.MonoSingleton_Client_WorldCamera"),
         ("13", 'd', "Veskar.ProtocolResolverDelegate"),
         ("14", 'p', "Norvash.ADSDK.NorvashSDK"),
@@ -460,6 +461,7 @@ public static partial class LuaBinderAuto
         Veskar_MonoSingleton_Client_FUIPackageManagerWrap.Register(L);
         Veskar_MonoSingleton_Client_LightManagerWrap.Register(L);
         Veskar_MapManagerSingletonWrap.Register(L);
+        Veskar_MonoSingleton_Client_WeatherManagerWrap.Register(L);
         Veskar_WorldCameraSingletonWrap.Register(L);
         L.RegFunction("ProtocolResolverDelegate", Veskar_ProtocolResolverDelegate);
         L.EndModule();

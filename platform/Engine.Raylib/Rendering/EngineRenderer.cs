@@ -17,7 +17,7 @@ using RColor = Raylib_cs.Color;
 /// Camera events are raised around each camera. Engine space becomes Raylib space here, through <see cref="Handedness"/>.
 /// A steady frame allocates nothing.
 /// </summary>
-public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
+public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRenderer, IDisposable
 {
     static readonly int s_colorId = Shader.PropertyToID("_Color");
     static readonly int s_mainTexId = Shader.PropertyToID("_MainTex");
@@ -186,6 +186,30 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
         m_device.Fonts.ReleaseRetired();
         m_drawn = true;
         ReportScreenSize();
+    }
+
+    /// <summary>The frame's target cameras drawn between frames (a camera rendered on demand); the screen is left alone.</summary>
+    public void RenderOffscreen(RenderFrame frame)
+    {
+        m_lights.Apply(frame);
+        int targets = 0;
+        foreach (var camera in frame.cameras)
+        {
+            var target = camera.targetTexture;
+            if (target is null || camera.renderType == CameraRenderType.Overlay) continue;
+            var rt = Gpu.Target(target);
+            var text = Pooled(m_targetText, targets);
+            var list = Pooled(m_targetViews, targets++);
+            camera.activeTexture = target;
+            frame.BeginCamera(camera);
+            Fill(list, text, camera, frame, ViewOf(camera, toScreen: false));
+            Raylib.BeginTextureMode(rt);
+            DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
+            Raylib.EndTextureMode();
+            frame.EndCamera(camera);
+            DrawStack(camera, target, frame);
+            camera.activeTexture = null;
+        }
     }
 
     static bool HasOverlays(Camera camera)

@@ -411,13 +411,59 @@ public sealed class EngineHost : IDisposable
     private void RenderFrame()
     {
         var f = m_frame;
-        f.Clear();
+        FillFrame(f);
         m_guiDone = false;
         f.m_gui = m_runGui ??= RunGui;
+        f.cameras.AddRange(ActiveCameras());
+        try
+        {
+            Renderer.Render(f);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        // Drawn once, for every camera of this frame; the entries are kept for reuse.
+        for (int i = 0; i < m_instancedCount; i++)
+        {
+            var d = m_instanced[i];
+            d.mesh = null!;
+            d.material = null!;
+            // The arrays stay for the next frame's copy (same length, refilled in place); textures are let go.
+            d.properties.textures.Clear();
+        }
+        m_instancedCount = 0;
+    }
+
+    private RenderFrame? m_offscreenFrame;
+
+    /// <summary>
+    /// Draws one camera into its target texture now, outside the frame (<see cref="Camera.Render"/>). A back end that
+    /// cannot draw between frames, and a camera without a target, draw nothing.
+    /// </summary>
+    internal void RenderCameraNow(Camera camera)
+    {
+        if (camera.targetTexture is null || Renderer is not IOffscreenRenderer offscreen) return;
+        var f = m_offscreenFrame ??= new RenderFrame();
+        FillFrame(f);
+        f.screenLayers.Clear();
+        f.cameras.Add(camera);
+        try
+        {
+            offscreen.RenderOffscreen(f);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    private void FillFrame(RenderFrame f)
+    {
+        f.Clear();
         f.frameCount = Time.frameCount;
         f.screenWidth = Screen.width;
         f.screenHeight = Screen.height;
-        f.cameras.AddRange(ActiveCameras());
         bool anyDead = false;
         foreach (var r in m_renderers)
         {
@@ -444,24 +490,6 @@ public sealed class EngineHost : IDisposable
         f.host = this;
         f.screenLayers.AddRange(m_screenLayers);
         f.screenLayers.Sort(static (a, b) => a.order.CompareTo(b.order));
-        try
-        {
-            Renderer.Render(f);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-        // Drawn once, for every camera of this frame; the entries are kept for reuse.
-        for (int i = 0; i < m_instancedCount; i++)
-        {
-            var d = m_instanced[i];
-            d.mesh = null!;
-            d.material = null!;
-            // The arrays stay for the next frame's copy (same length, refilled in place); textures are let go.
-            d.properties.textures.Clear();
-        }
-        m_instancedCount = 0;
     }
 
     /// <summary>The frame's statistics as the renderer counted them for the last frame drawn.</summary>

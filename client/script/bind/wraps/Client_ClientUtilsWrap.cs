@@ -12,12 +12,55 @@ public static class Client_ClientUtilsWrap
     {
         L.BeginStaticLibs("ClientUtils");
         L.RegFunction("ClearCore", ClearCore);
+        L.RegFunction("GetCenterByPos", GetCenterByPos);
         L.RegFunction("RectLeftBottomContains", RectLeftBottomContains);
         L.RegFunction("GetCameraCornors", GetCameraCornors);
+        L.RegFunction("Print", Print);
         L.RegFunction("PreLoadRes", PreLoadRes);
+        L.RegFunction("LoadSprite", LoadSprite);
+        L.RegFunction("LoadSkeleton", LoadSkeleton);
+        L.RegFunction("PlaySkeleton", PlaySkeleton);
+        L.RegFunction("SafeFormat", SafeFormat);
+        L.RegFunction("TextSetColor", TextSetColor);
+        L.RegFunction("StringToHtmlColor", StringToHtmlColor);
+        L.RegFunction("HexRGBAToColor", HexRGBAToColor);
+        L.RegFunction("HexRGBToColor", HexRGBToColor);
+        L.RegFunction("ImageSetColor", ImageSetColor);
+        L.RegFunction("CurrencyFormat", CurrencyFormat);
+        L.RegFunction("FormatCountDown", FormatCountDown);
+        L.RegFunction("FormatComma", FormatComma);
+        L.RegFunction("NumberSymbol", NumberSymbol);
+        L.RegFunction("TimeSpanDays", TimeSpanDays);
+        L.RegFunction("FormatTime", FormatTime);
+        L.RegFunction("FormatTimeCityBuff", FormatTimeCityBuff);
+        L.RegFunction("FormatTimeSplit", FormatTimeSplit);
+        L.RegFunction("FormatTimeTroop", FormatTimeTroop);
+        L.RegFunction("FormatTimeUpgrad", FormatTimeUpgrad);
+        L.RegFunction("SetPro", SetPro);
+        L.RegFunction("PlayUIAnimation", PlayUIAnimation);
+        L.RegFunction("GetAnimationLength", GetAnimationLength);
+        L.RegFunction("UIAddEffect", UIAddEffect);
+        L.RegFunction("AddEffect", AddEffect);
+        L.RegFunction("GetEffect", GetEffect);
+        L.RegFunction("FindDeepChild", FindDeepChild);
+        L.RegFunction("FindDeepMulChild", FindDeepMulChild);
+        L.RegFunction("LineInterCircle", LineInterCircle);
+        L.RegFunction("DestroyAllChild", DestroyAllChild);
+        L.RegFunction("UIReLayout", UIReLayout);
+        L.RegFunction("SubStringGetTotalIndex", SubStringGetTotalIndex);
+        L.RegFunction("SubStringGetByteCount", SubStringGetByteCount);
+        L.RegFunction("SubStringUTF8", SubStringUTF8);
+        L.RegFunction("SubStringGetTrueIndex", SubStringGetTrueIndex);
+        L.RegFunction("FormatF2", FormatF2);
+        L.RegFunction("FormatBeyondText", FormatBeyondText);
+        L.RegFunction("ClearRichText", ClearRichText);
+        L.RegFunction("GetPreferredSize", GetPreferredSize);
+        L.RegFunction("FindRootObjec", FindRootObjec);
+        L.RegFunction("PreLoadShader", PreLoadShader);
         L.RegVar("lodManager", get_lodManager, null);
         L.RegVar("mapManager", get_mapManager, null);
         L.RegVar("hudManager", get_hudManager, null);
+        L.RegVar("rssAnimationManager", get_rssAnimationManager, null);
         L.RegVar("lightingManager", get_lightingManager, null);
         L.RegVar("weatherMgr", get_weatherMgr, null);
         L.EndStaticLibs();
@@ -30,13 +73,22 @@ public static class Client_ClientUtilsWrap
         return 0;
     }
 
+    private static int GetCenterByPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckVector2(1);
+        var arg1 = s.CheckFloat(2);
+        var result = global::Client.ClientUtils.GetCenterByPos(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
     private static int RectLeftBottomContains(LuaStack s)
     {
-        s.CheckCount(3);
+        s.CheckCount(2);
         var arg0 = s.CheckValue<global::Engine.Rect>(1);
-        var arg1 = s.CheckFloat(2);
-        var arg2 = s.CheckFloat(3);
-        var result = global::Client.ClientUtils.RectLeftBottomContains(arg0, arg1, arg2);
+        var arg1 = s.CheckVector2(2);
+        var result = global::Client.ClientUtils.RectLeftBottomContains(arg0, arg1);
         s.Push(result);
         return 1;
     }
@@ -44,30 +96,517 @@ public static class Client_ClientUtilsWrap
     private static int GetCameraCornors(LuaStack s)
     {
         int count = s.Count;
-        if (count == 1)
-        {
-            var arg0 = s.CheckObject<global::Engine.Camera>(1);
-            var result = global::Client.ClientUtils.GetCameraCornors(arg0);
-            s.PushObject(result);
-            return 1;
-        }
         if (count == 2)
         {
             var arg0 = s.CheckObject<global::Engine.Camera>(1);
-            var arg1 = s.CheckObject<global::Engine.Vector3[]>(2);
-            global::Client.ClientUtils.GetCameraCornors(arg0, arg1);
+            var arg1 = s.CheckValue<global::Engine.Plane>(2);
+            var result = global::Client.ClientUtils.GetCameraCornors(arg0, arg1);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 3)
+        {
+            var arg0 = s.CheckObject<global::Engine.Camera>(1);
+            var arg1 = s.CheckValue<global::Engine.Plane>(2);
+            var arg2 = s.CheckObject<global::Engine.Vector3[]>(3);
+            global::Client.ClientUtils.GetCameraCornors(arg0, arg1, arg2);
             return 0;
         }
         throw new ScriptException("invalid arguments to method: Client.ClientUtils.GetCameraCornors");
     }
 
+    private static int Print(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.ToVariant(1);
+        var arg1 = s.CheckString(2);
+        global::Client.ClientUtils.Print(arg0, arg1);
+        return 0;
+    }
+
     private static int PreLoadRes(LuaStack s)
     {
+        int count = s.Count;
+        if (count == 3 && s.IsDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Engine.GameObject>>>(3))
+        {
+            var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+            var arg1 = s.CheckObject<global::System.Collections.Generic.List<string>>(2);
+            var arg2 = s.CheckDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Engine.GameObject>>>(3);
+            global::Client.ClientUtils.PreLoadRes(arg0, arg1, arg2);
+            return 0;
+        }
+        if (count == 3 && s.IsDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>(3))
+        {
+            var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+            var arg1 = s.CheckObject<global::System.Collections.Generic.List<string>>(2);
+            var arg2 = s.CheckDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>(3);
+            global::Client.ClientUtils.PreLoadRes(arg0, arg1, arg2);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.PreLoadRes");
+    }
+
+    private static int LoadSprite(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 3)
+        {
+            var arg0 = s.CheckObject<global::Engine.SpriteRenderer>(1);
+            var arg1 = s.CheckString(2);
+            var arg2 = s.CheckDelegate<global::System.Action>(3);
+            global::Client.ClientUtils.LoadSprite(arg0, arg1, arg2);
+            return 0;
+        }
+        if (count == 4)
+        {
+            var arg0 = s.CheckObject<global::Veskar.PolygonImage>(1);
+            var arg1 = s.CheckString(2);
+            var arg2 = s.CheckBoolean(3);
+            var arg3 = s.CheckDelegate<global::System.Action>(4);
+            global::Client.ClientUtils.LoadSprite(arg0, arg1, arg2, arg3);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.LoadSprite");
+    }
+
+    private static int LoadSkeleton(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 3 && s.IsObject<global::Engine.Fui.SkeletonGraphic>(1))
+        {
+            var arg0 = s.CheckObject<global::Engine.Fui.SkeletonGraphic>(1);
+            var arg1 = s.CheckString(2);
+            var arg2 = s.CheckDelegate<global::System.Action>(3);
+            global::Client.ClientUtils.LoadSkeleton(arg0, arg1, arg2);
+            return 0;
+        }
+        if (count == 3 && s.IsObject<global::Engine.Fui.SkeletonAnimation>(1))
+        {
+            var arg0 = s.CheckObject<global::Engine.Fui.SkeletonAnimation>(1);
+            var arg1 = s.CheckString(2);
+            var arg2 = s.CheckDelegate<global::System.Action>(3);
+            global::Client.ClientUtils.LoadSkeleton(arg0, arg1, arg2);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.LoadSkeleton");
+    }
+
+    private static int PlaySkeleton(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckObject<global::Engine.Fui.SkeletonGraphic>(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = s.CheckString(3);
+        var arg3 = s.CheckBoolean(4);
+        global::Client.ClientUtils.PlaySkeleton(arg0, arg1, arg2, arg3);
+        return 0;
+    }
+
+    private static int SafeFormat(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<global::System.Collections.Generic.List<int>>(2);
+        var result = global::Client.ClientUtils.SafeFormat(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int TextSetColor(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 2 && s.IsStringArg(2))
+        {
+            var arg0 = s.CheckObject<global::Engine.UI.Text>(1);
+            var arg1 = s.CheckString(2);
+            global::Client.ClientUtils.TextSetColor(arg0, arg1);
+            return 0;
+        }
+        if (count == 2 && s.IsColor(2))
+        {
+            var arg0 = s.CheckObject<global::Engine.UI.Text>(1);
+            var arg1 = s.CheckColor(2);
+            global::Client.ClientUtils.TextSetColor(arg0, arg1);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.TextSetColor");
+    }
+
+    private static int StringToHtmlColor(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.StringToHtmlColor(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int HexRGBAToColor(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.HexRGBAToColor(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int HexRGBToColor(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.HexRGBToColor(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int ImageSetColor(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 2 && s.IsObject<global::Veskar.PolygonImage>(1))
+        {
+            var arg0 = s.CheckObject<global::Veskar.PolygonImage>(1);
+            var arg1 = s.CheckString(2);
+            global::Client.ClientUtils.ImageSetColor(arg0, arg1);
+            return 0;
+        }
+        if (count == 2 && s.IsObject<global::Engine.SpriteRenderer>(1))
+        {
+            var arg0 = s.CheckObject<global::Engine.SpriteRenderer>(1);
+            var arg1 = s.CheckString(2);
+            global::Client.ClientUtils.ImageSetColor(arg0, arg1);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.ImageSetColor");
+    }
+
+    private static int CurrencyFormat(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((long)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.CurrencyFormat(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatCountDown(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.FormatCountDown(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatComma(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((long)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.FormatComma(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int NumberSymbol(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckFloat(1);
+        var result = global::Client.ClientUtils.NumberSymbol(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int TimeSpanDays(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckValue<global::System.DateTime>(1);
+        var arg1 = s.CheckValue<global::System.DateTime>(2);
+        var result = global::Client.ClientUtils.TimeSpanDays(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatTime(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.FormatTime(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatTimeCityBuff(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.FormatTimeCityBuff(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatTimeSplit(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.FormatTimeSplit(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatTimeTroop(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        var result = global::Client.ClientUtils.FormatTimeTroop(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatTimeUpgrad(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = unchecked((int)s.CheckInt64(1));
+        var arg1 = s.CheckBoolean(2);
+        var result = global::Client.ClientUtils.FormatTimeUpgrad(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetPro(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckFloat(1);
+        var arg1 = s.CheckObject<global::Engine.UI.Slider>(2);
+        global::Client.ClientUtils.SetPro(arg0, arg1);
+        return 0;
+    }
+
+    private static int PlayUIAnimation(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.UI.UIAnimator>(1);
+        var arg1 = s.CheckString(2);
+        global::Client.ClientUtils.PlayUIAnimation(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetAnimationLength(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 2 && s.IsNumber(2))
+        {
+            var arg0 = s.CheckObject<global::Engine.UI.UIAnimator>(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var result = global::Client.ClientUtils.GetAnimationLength(arg0, arg1);
+            s.Push(result);
+            return 1;
+        }
+        if (count == 2 && s.IsStringArg(2))
+        {
+            var arg0 = s.CheckObject<global::Engine.UI.UIAnimator>(1);
+            var arg1 = s.CheckString(2);
+            var result = global::Client.ClientUtils.GetAnimationLength(arg0, arg1);
+            s.Push(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.GetAnimationLength");
+    }
+
+    private static int UIAddEffect(LuaStack s)
+    {
+        s.CheckCount(5);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<global::Engine.Transform>(2);
+        var arg2 = s.CheckDelegate<global::System.Action<global::Engine.GameObject>>(3);
+        var arg3 = s.CheckBoolean(4);
+        var arg4 = s.CheckFloat(5);
+        global::Client.ClientUtils.UIAddEffect(arg0, arg1, arg2, arg3, arg4);
+        return 0;
+    }
+
+    private static int AddEffect(LuaStack s)
+    {
         s.CheckCount(3);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckVector3(2);
+        var arg2 = s.CheckDelegate<global::System.Action<global::Engine.GameObject>>(3);
+        global::Client.ClientUtils.AddEffect(arg0, arg1, arg2);
+        return 0;
+    }
+
+    private static int GetEffect(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<global::Engine.Transform>(2);
+        var result = global::Client.ClientUtils.GetEffect(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int FindDeepChild(LuaStack s)
+    {
+        s.CheckCount(2);
         var arg0 = s.CheckObject<global::Engine.GameObject>(1);
-        var arg1 = s.CheckObject<global::System.Collections.Generic.IList<string>>(2);
-        var arg2 = s.CheckDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>(3);
-        global::Client.ClientUtils.PreLoadRes(arg0, arg1, arg2);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.ClientUtils.FindDeepChild(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int FindDeepMulChild(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.ClientUtils.FindDeepMulChild(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int LineInterCircle(LuaStack s)
+    {
+        s.CheckCount(6);
+        var arg0 = s.CheckVector2(1);
+        var arg1 = s.CheckVector2(2);
+        var arg2 = s.CheckVector2(3);
+        var arg3 = s.CheckNumber(4);
+        var arg4 = s.CheckVector2(5);
+        var arg5 = s.CheckVector2(6);
+        var result = global::Client.ClientUtils.LineInterCircle(arg0, arg1, arg2, arg3, ref arg4, ref arg5);
+        s.Push(result);
+        s.Push(arg4);
+        s.Push(arg5);
+        return 3;
+    }
+
+    private static int DestroyAllChild(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.Transform>(1);
+        var result = global::Client.ClientUtils.DestroyAllChild(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int UIReLayout(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 1 && s.IsObject<global::Veskar.GameButton>(1))
+        {
+            var arg0 = s.CheckObject<global::Veskar.GameButton>(1);
+            global::Client.ClientUtils.UIReLayout(arg0);
+            return 0;
+        }
+        if (count == 1 && s.IsObject<global::Engine.GameObject>(1))
+        {
+            var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+            global::Client.ClientUtils.UIReLayout(arg0);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.UIReLayout");
+    }
+
+    private static int SubStringGetTotalIndex(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.SubStringGetTotalIndex(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SubStringGetByteCount(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckBytes(1);
+        var arg1 = unchecked((int)s.CheckInt64(2));
+        var result = global::Client.ClientUtils.SubStringGetByteCount(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SubStringUTF8(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckString(1);
+        var arg1 = unchecked((int)s.CheckInt64(2));
+        var arg2 = unchecked((int)s.CheckInt64(3));
+        var result = global::Client.ClientUtils.SubStringUTF8(arg0, arg1, arg2);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SubStringGetTrueIndex(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 2 && s.IsBytesArg(1))
+        {
+            var arg0 = s.CheckBytes(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var result = global::Client.ClientUtils.SubStringGetTrueIndex(arg0, arg1);
+            s.Push(result);
+            return 1;
+        }
+        if (count == 2 && s.IsStringArg(1))
+        {
+            var arg0 = s.CheckString(1);
+            var arg1 = unchecked((int)s.CheckInt64(2));
+            var result = global::Client.ClientUtils.SubStringGetTrueIndex(arg0, arg1);
+            s.Push(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to method: Client.ClientUtils.SubStringGetTrueIndex");
+    }
+
+    private static int FormatF2(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckFloat(1);
+        var result = global::Client.ClientUtils.FormatF2(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FormatBeyondText(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Veskar.LanguageText>(1);
+        var arg1 = s.CheckString(2);
+        global::Client.ClientUtils.FormatBeyondText(arg0, arg1);
+        return 0;
+    }
+
+    private static int ClearRichText(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.ClearRichText(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetPreferredSize(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.UI.ContentSizeFitter>(1);
+        var result = global::Client.ClientUtils.GetPreferredSize(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int FindRootObjec(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.FindRootObjec(arg0);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int PreLoadShader(LuaStack s)
+    {
+        s.CheckCount(0);
+        global::Client.ClientUtils.PreLoadShader();
         return 0;
     }
 
@@ -86,6 +625,12 @@ public static class Client_ClientUtilsWrap
     private static int get_hudManager(LuaStack s)
     {
         s.PushObject(global::Client.ClientUtils.hudManager);
+        return 1;
+    }
+
+    private static int get_rssAnimationManager(LuaStack s)
+    {
+        s.PushObject(global::Client.ClientUtils.rssAnimationManager);
         return 1;
     }
 

@@ -11,22 +11,88 @@ public static class Client_CommonWrap
     public static void Register(LuaState L)
     {
         L.BeginStaticLibs("Common");
+        L.RegFunction("currentTimeMillis", currentTimeMillis);
         L.RegFunction("GetAngle360", GetAngle360);
         L.RegFunction("GetLodDistance", GetLodDistance);
+        L.RegFunction("GetCameraFov", GetCameraFov);
+        L.RegFunction("GetCameraDist", GetCameraDist);
+        L.RegFunction("GetPreviousLodDistance", GetPreviousLodDistance);
+        L.RegFunction("GetCameraCornors", GetCameraCornors);
+        L.RegFunction("FindInParent", FindInParent);
+        L.RegFunction("PrintDictionary", PrintDictionary);
         L.RegFunction("RadianToVector2", RadianToVector2);
         L.RegFunction("DegreeToVector2", DegreeToVector2);
+        L.RegFunction("SetGameObjectPos", SetGameObjectPos);
+        L.RegFunction("GetGameObjectLocalPos", GetGameObjectLocalPos);
+        L.RegFunction("SetGameObjectLocalPos", SetGameObjectLocalPos);
+        L.RegFunction("GetGameObjectLocalScale", GetGameObjectLocalScale);
+        L.RegFunction("SetGameObjectLocalScale", SetGameObjectLocalScale);
+        L.RegFunction("GetGameObjectPos", GetGameObjectPos);
+        L.RegFunction("SetComponentPos", SetComponentPos);
+        L.RegFunction("GetComponentPos", GetComponentPos);
+        L.RegFunction("GetGameObjectLocalEulerAngles", GetGameObjectLocalEulerAngles);
+        L.RegFunction("SetGameObjectLocalEulerAngles", SetGameObjectLocalEulerAngles);
+        L.RegFunction("SqlLog", SqlLog);
+        L.RegFunction("FindGameObjectChildObj", FindGameObjectChildObj);
+        L.RegFunction("DestroyAllChildObj", DestroyAllChildObj);
+        L.RegFunction("GetScreenSize", GetScreenSize);
+        L.RegFunction("SetRendererColor", SetRendererColor);
+        L.RegFunction("RealtimeSinceStartup", RealtimeSinceStartup);
+        L.RegFunction("GetRectTransformSizeDelta", GetRectTransformSizeDelta);
+        L.RegFunction("UnpackVector2", UnpackVector2);
+        L.RegFunction("UnpackVector3", UnpackVector3);
+        L.RegFunction("UnpackVector4", UnpackVector4);
+        L.RegFunction("CalcRayEnterPos", CalcRayEnterPos);
+        L.RegFunction("WorldToViewportPoint", WorldToViewportPoint);
+        L.RegFunction("IsInViewPort", IsInViewPort);
+        L.RegFunction("IsInViewPort2D", IsInViewPort2D);
+        L.RegFunction("IsInViewPort2DS", IsInViewPort2DS);
+        L.RegFunction("GetChildrenByNamePrefix", GetChildrenByNamePrefix);
+        L.RegFunction("GetChildrenByName", GetChildrenByName);
+        L.RegFunction("GetColliderWorldPos", GetColliderWorldPos);
+        L.RegFunction("GetRealtimeSinceStartup", GetRealtimeSinceStartup);
+        L.RegFunction("GetUnscaledDeltaTime", GetUnscaledDeltaTime);
+        L.RegFunction("RGBAToColor", RGBAToColor);
+        L.RegFunction("RGBToColor", RGBToColor);
+        L.RegFunction("ColorToRGBA", ColorToRGBA);
+        L.RegFunction("ToNumber", ToNumber);
+        L.RegFunction("IsNaN", IsNaN);
+        L.RegFunction("CastLuaBool", CastLuaBool);
+        L.RegFunction("GetCenterByPos", GetCenterByPos);
+        L.RegFunction("RectLeftBottomContains", RectLeftBottomContains);
         L.RegFunction("SmoothTroopLine", SmoothTroopLine);
         L.RegFunction("SmoothLine", SmoothLine);
+        L.RegFunction("BeginSample", BeginSample);
+        L.RegFunction("EndSample", EndSample);
+        L.RegFunction("GetGameObjectPath", GetGameObjectPath);
+        L.RegFunction("EditorWriteResourceImage", EditorWriteResourceImage);
+        L.RegFunction("RemoveEmoji", RemoveEmoji);
+        L.RegFunction("RemoveEmojiV2", RemoveEmojiV2);
         L.RegFunction("SetParent", SetParent);
+        L.RegFunction("AdaptPos", AdaptPos);
+        L.RegFunction("GetAppVer", GetAppVer);
+        L.RegFunction("ScreenShot", ScreenShot);
+        L.RegFunction("RemovePreDlcFolder", RemovePreDlcFolder);
         L.RegFunction("Update", Update);
         L.RegFunction("SyncTickS", SyncTickS);
-        L.RegVar("DATA_DELIMITER_LEVEL_0", get_DATA_DELIMITER_LEVEL_0, null);
-        L.RegVar("DATA_DELIMITER_LEVEL_1", get_DATA_DELIMITER_LEVEL_1, null);
-        L.RegVar("DATA_DELIMITER_LEVEL_2", get_DATA_DELIMITER_LEVEL_2, null);
-        L.RegVar("DATA_DELIMITER_LEVEL_3", get_DATA_DELIMITER_LEVEL_3, null);
-        L.RegVar("DATA_DELIMITER_LEVEL_4", get_DATA_DELIMITER_LEVEL_4, null);
+        L.RegFunction("GetRayPlaneIntersection", GetRayPlaneIntersection);
+        L.RegVar("m_previous_lod_Distance", get_m_previous_lod_Distance, set_m_previous_lod_Distance);
+        L.RegVar("DATA_DELIMITER_LEVEL_0", get_DATA_DELIMITER_LEVEL_0, set_DATA_DELIMITER_LEVEL_0);
+        L.RegVar("DATA_DELIMITER_LEVEL_1", get_DATA_DELIMITER_LEVEL_1, set_DATA_DELIMITER_LEVEL_1);
+        L.RegVar("DATA_DELIMITER_LEVEL_2", get_DATA_DELIMITER_LEVEL_2, set_DATA_DELIMITER_LEVEL_2);
+        L.RegVar("DATA_DELIMITER_LEVEL_3", get_DATA_DELIMITER_LEVEL_3, set_DATA_DELIMITER_LEVEL_3);
+        L.RegVar("DATA_DELIMITER_LEVEL_4", get_DATA_DELIMITER_LEVEL_4, set_DATA_DELIMITER_LEVEL_4);
         L.RegVar("s_ticktick", get_s_ticktick, set_s_ticktick);
+        L.RegVar("rt", get_rt, set_rt);
         L.EndStaticLibs();
+    }
+
+    private static int currentTimeMillis(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.currentTimeMillis();
+        s.Push(result);
+        return 1;
     }
 
     private static int GetAngle360(LuaStack s)
@@ -59,6 +125,70 @@ public static class Client_CommonWrap
         return 1;
     }
 
+    private static int GetCameraFov(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.GetCameraFov();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetCameraDist(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.GetCameraDist();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetPreviousLodDistance(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.GetPreviousLodDistance();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetCameraCornors(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 2)
+        {
+            var arg0 = s.CheckObject<global::Engine.Camera>(1);
+            var arg1 = s.CheckValue<global::Engine.Plane>(2);
+            var result = global::Client.Common.GetCameraCornors(arg0, arg1);
+            s.PushObject(result);
+            return 1;
+        }
+        if (count == 3)
+        {
+            var arg0 = s.CheckObject<global::Engine.Camera>(1);
+            var arg1 = s.CheckValue<global::Engine.Plane>(2);
+            var arg2 = s.CheckObject<global::Engine.Vector3[]>(3);
+            global::Client.Common.GetCameraCornors(arg0, arg1, arg2);
+            return 0;
+        }
+        throw new ScriptException("invalid arguments to method: Client.Common.GetCameraCornors");
+    }
+
+    private static int FindInParent(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.Transform>(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.Common.FindInParent(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int PrintDictionary(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::System.Collections.Generic.Dictionary<int, int>>(1);
+        global::Client.Common.PrintDictionary(arg0);
+        return 0;
+    }
+
     private static int RadianToVector2(LuaStack s)
     {
         s.CheckCount(1);
@@ -73,6 +203,398 @@ public static class Client_CommonWrap
         s.CheckCount(1);
         var arg0 = s.CheckFloat(1);
         var result = global::Client.Common.DegreeToVector2(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetGameObjectPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckVector3(2);
+        global::Client.Common.SetGameObjectPos(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetGameObjectLocalPos(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.Common.GetGameObjectLocalPos(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetGameObjectLocalPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckVector3(2);
+        global::Client.Common.SetGameObjectLocalPos(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetGameObjectLocalScale(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.Common.GetGameObjectLocalScale(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetGameObjectLocalScale(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckVector3(2);
+        global::Client.Common.SetGameObjectLocalScale(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetGameObjectPos(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.Common.GetGameObjectPos(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetComponentPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.Component>(1);
+        var arg1 = s.CheckVector3(2);
+        global::Client.Common.SetComponentPos(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetComponentPos(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.Component>(1);
+        var result = global::Client.Common.GetComponentPos(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetGameObjectLocalEulerAngles(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.Common.GetGameObjectLocalEulerAngles(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int SetGameObjectLocalEulerAngles(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckVector3(2);
+        global::Client.Common.SetGameObjectLocalEulerAngles(arg0, arg1);
+        return 0;
+    }
+
+    private static int SqlLog(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        global::Client.Common.SqlLog(arg0);
+        return 0;
+    }
+
+    private static int FindGameObjectChildObj(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.Common.FindGameObjectChildObj(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int DestroyAllChildObj(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        global::Client.Common.DestroyAllChildObj(arg0);
+        return 0;
+    }
+
+    private static int GetScreenSize(LuaStack s)
+    {
+        s.CheckCount(2);
+        int arg0;
+        int arg1;
+        global::Client.Common.GetScreenSize(out arg0, out arg1);
+        s.Push(arg0);
+        s.Push(arg1);
+        return 2;
+    }
+
+    private static int SetRendererColor(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckObject<global::Engine.Renderer>(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = s.CheckColor(3);
+        global::Client.Common.SetRendererColor(arg0, arg1, arg2);
+        return 0;
+    }
+
+    private static int RealtimeSinceStartup(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.RealtimeSinceStartup();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetRectTransformSizeDelta(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckObject<global::Engine.UI.RectTransform>(1);
+        float arg1;
+        float arg2;
+        global::Client.Common.GetRectTransformSizeDelta(arg0, out arg1, out arg2);
+        s.Push(arg1);
+        s.Push(arg2);
+        return 2;
+    }
+
+    private static int UnpackVector2(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckVector2(1);
+        float arg1;
+        float arg2;
+        global::Client.Common.UnpackVector2(arg0, out arg1, out arg2);
+        s.Push(arg1);
+        s.Push(arg2);
+        return 2;
+    }
+
+    private static int UnpackVector3(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckVector3(1);
+        float arg1;
+        float arg2;
+        float arg3;
+        global::Client.Common.UnpackVector3(arg0, out arg1, out arg2, out arg3);
+        s.Push(arg1);
+        s.Push(arg2);
+        s.Push(arg3);
+        return 3;
+    }
+
+    private static int UnpackVector4(LuaStack s)
+    {
+        s.CheckCount(5);
+        var arg0 = s.CheckValue<global::Engine.Vector4>(1);
+        float arg1;
+        float arg2;
+        float arg3;
+        float arg4;
+        global::Client.Common.UnpackVector4(arg0, out arg1, out arg2, out arg3, out arg4);
+        s.Push(arg1);
+        s.Push(arg2);
+        s.Push(arg3);
+        s.Push(arg4);
+        return 4;
+    }
+
+    private static int CalcRayEnterPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckValue<global::Engine.Ray>(1);
+        var arg1 = s.CheckFloat(2);
+        var result = global::Client.Common.CalcRayEnterPos(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int WorldToViewportPoint(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.Camera>(1);
+        var arg1 = s.CheckVector3(2);
+        var result = global::Client.Common.WorldToViewportPoint(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int IsInViewPort(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckObject<global::Engine.Camera>(1);
+        var arg1 = s.CheckVector3(2);
+        var arg2 = s.CheckFloat(3);
+        var result = global::Client.Common.IsInViewPort(arg0, arg1, arg2);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int IsInViewPort2D(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckObject<global::Engine.Camera>(1);
+        var arg1 = s.CheckFloat(2);
+        var arg2 = s.CheckFloat(3);
+        var arg3 = s.CheckFloat(4);
+        var result = global::Client.Common.IsInViewPort2D(arg0, arg1, arg2, arg3);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int IsInViewPort2DS(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckObject<global::Engine.Camera>(1);
+        var arg1 = s.CheckFloat(2);
+        var arg2 = s.CheckFloat(3);
+        var arg3 = s.CheckString(4);
+        var result = global::Client.Common.IsInViewPort2DS(arg0, arg1, arg2, arg3);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetChildrenByNamePrefix(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.Common.GetChildrenByNamePrefix(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int GetChildrenByName(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.Common.GetChildrenByName(arg0, arg1);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int GetColliderWorldPos(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.Common.GetColliderWorldPos(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetRealtimeSinceStartup(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.GetRealtimeSinceStartup();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetUnscaledDeltaTime(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.GetUnscaledDeltaTime();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int RGBAToColor(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 1)
+        {
+            var arg0 = unchecked((uint)s.CheckInt64(1));
+            var result = global::Client.Common.RGBAToColor(arg0);
+            s.Push(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to method: Client.Common.RGBAToColor");
+    }
+
+    private static int RGBToColor(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 1)
+        {
+            var arg0 = unchecked((uint)s.CheckInt64(1));
+            var result = global::Client.Common.RGBToColor(arg0);
+            s.Push(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to method: Client.Common.RGBToColor");
+    }
+
+    private static int ColorToRGBA(LuaStack s)
+    {
+        s.CheckCount(5);
+        var arg0 = s.CheckColor(1);
+        uint arg1;
+        uint arg2;
+        uint arg3;
+        uint arg4;
+        global::Client.Common.ColorToRGBA(arg0, out arg1, out arg2, out arg3, out arg4);
+        s.Push(arg1);
+        s.Push(arg2);
+        s.Push(arg3);
+        s.Push(arg4);
+        return 4;
+    }
+
+    private static int ToNumber(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.Common.ToNumber(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int IsNaN(LuaStack s)
+    {
+        int count = s.Count;
+        if (count == 1)
+        {
+            var arg0 = s.CheckNumber(1);
+            var result = global::Client.Common.IsNaN(arg0);
+            s.Push(result);
+            return 1;
+        }
+        throw new ScriptException("invalid arguments to method: Client.Common.IsNaN");
+    }
+
+    private static int CastLuaBool(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.ToVariant(1);
+        var result = global::Client.Common.CastLuaBool(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int GetCenterByPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckVector2(1);
+        var arg1 = s.CheckFloat(2);
+        var result = global::Client.Common.GetCenterByPos(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int RectLeftBottomContains(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckValue<global::Engine.Rect>(1);
+        var arg1 = s.CheckVector2(2);
+        var result = global::Client.Common.RectLeftBottomContains(arg0, arg1);
         s.Push(result);
         return 1;
     }
@@ -99,12 +621,106 @@ public static class Client_CommonWrap
         return 1;
     }
 
+    private static int BeginSample(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        global::Client.Common.BeginSample(arg0);
+        return 0;
+    }
+
+    private static int EndSample(LuaStack s)
+    {
+        s.CheckCount(0);
+        global::Client.Common.EndSample();
+        return 0;
+    }
+
+    private static int GetGameObjectPath(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var result = global::Client.Common.GetGameObjectPath(arg0);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int EditorWriteResourceImage(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckObject<global::Engine.Color[]>(1);
+        var arg1 = unchecked((int)s.CheckInt64(2));
+        var arg2 = unchecked((int)s.CheckInt64(3));
+        var arg3 = s.CheckString(4);
+        global::Client.Common.EditorWriteResourceImage(arg0, arg1, arg2, arg3);
+        return 0;
+    }
+
+    private static int RemoveEmoji(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var result = global::Client.Common.RemoveEmoji(arg0, arg1);
+        s.Push(result);
+        return 1;
+    }
+
+    private static int RemoveEmojiV2(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        var arg2 = unchecked((int)s.CheckInt64(3));
+        var result = global::Client.Common.RemoveEmojiV2(arg0, arg1, arg2);
+        s.Push(result);
+        return 1;
+    }
+
     private static int SetParent(LuaStack s)
     {
         s.CheckCount(2);
         var arg0 = s.CheckObject<global::Engine.GameObject>(1);
         var arg1 = s.CheckObject<global::Engine.GameObject>(2);
         global::Client.Common.SetParent(arg0, arg1);
+        return 0;
+    }
+
+    private static int AdaptPos(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckObject<global::Engine.GameObject>(1);
+        var arg1 = s.CheckFloat(2);
+        global::Client.Common.AdaptPos(arg0, arg1);
+        return 0;
+    }
+
+    private static int GetAppVer(LuaStack s)
+    {
+        s.CheckCount(0);
+        var result = global::Client.Common.GetAppVer();
+        s.Push(result);
+        return 1;
+    }
+
+    private static int ScreenShot(LuaStack s)
+    {
+        s.CheckCount(4);
+        var arg0 = s.CheckObject<global::Engine.Camera>(1);
+        var arg1 = s.CheckVector2(2);
+        var arg2 = s.CheckVector2(3);
+        var arg3 = unchecked((int)s.CheckInt64(4));
+        var result = global::Client.Common.ScreenShot(arg0, arg1, arg2, arg3);
+        s.PushObject(result);
+        return 1;
+    }
+
+    private static int RemovePreDlcFolder(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckString(2);
+        global::Client.Common.RemovePreDlcFolder(arg0, arg1);
         return 0;
     }
 
@@ -123,10 +739,42 @@ public static class Client_CommonWrap
         return 0;
     }
 
+    private static int GetRayPlaneIntersection(LuaStack s)
+    {
+        s.CheckCount(3);
+        var arg0 = s.CheckValue<global::Engine.Plane>(1);
+        var arg1 = s.CheckValue<global::Engine.Ray>(2);
+        global::Engine.Vector3 arg2;
+        var result = global::Client.Common.GetRayPlaneIntersection(arg0, arg1, out arg2);
+        s.Push(result);
+        s.Push(arg2);
+        return 2;
+    }
+
+    private static int get_m_previous_lod_Distance(LuaStack s)
+    {
+        s.Push(global::Client.Common.m_previous_lod_Distance);
+        return 1;
+    }
+
+    private static int set_m_previous_lod_Distance(LuaStack s)
+    {
+        var value = s.CheckFloat(2);
+        global::Client.Common.m_previous_lod_Distance = value;
+        return 0;
+    }
+
     private static int get_DATA_DELIMITER_LEVEL_0(LuaStack s)
     {
         s.PushObject(global::Client.Common.DATA_DELIMITER_LEVEL_0);
         return 1;
+    }
+
+    private static int set_DATA_DELIMITER_LEVEL_0(LuaStack s)
+    {
+        var value = s.CheckObject<global::System.Char[]>(2);
+        global::Client.Common.DATA_DELIMITER_LEVEL_0 = value;
+        return 0;
     }
 
     private static int get_DATA_DELIMITER_LEVEL_1(LuaStack s)
@@ -135,10 +783,24 @@ public static class Client_CommonWrap
         return 1;
     }
 
+    private static int set_DATA_DELIMITER_LEVEL_1(LuaStack s)
+    {
+        var value = s.CheckObject<global::System.Char[]>(2);
+        global::Client.Common.DATA_DELIMITER_LEVEL_1 = value;
+        return 0;
+    }
+
     private static int get_DATA_DELIMITER_LEVEL_2(LuaStack s)
     {
         s.PushObject(global::Client.Common.DATA_DELIMITER_LEVEL_2);
         return 1;
+    }
+
+    private static int set_DATA_DELIMITER_LEVEL_2(LuaStack s)
+    {
+        var value = s.CheckObject<global::System.Char[]>(2);
+        global::Client.Common.DATA_DELIMITER_LEVEL_2 = value;
+        return 0;
     }
 
     private static int get_DATA_DELIMITER_LEVEL_3(LuaStack s)
@@ -147,10 +809,24 @@ public static class Client_CommonWrap
         return 1;
     }
 
+    private static int set_DATA_DELIMITER_LEVEL_3(LuaStack s)
+    {
+        var value = s.CheckObject<global::System.Char[]>(2);
+        global::Client.Common.DATA_DELIMITER_LEVEL_3 = value;
+        return 0;
+    }
+
     private static int get_DATA_DELIMITER_LEVEL_4(LuaStack s)
     {
         s.PushObject(global::Client.Common.DATA_DELIMITER_LEVEL_4);
         return 1;
+    }
+
+    private static int set_DATA_DELIMITER_LEVEL_4(LuaStack s)
+    {
+        var value = s.CheckObject<global::System.Char[]>(2);
+        global::Client.Common.DATA_DELIMITER_LEVEL_4 = value;
+        return 0;
     }
 
     private static int get_s_ticktick(LuaStack s)
@@ -163,6 +839,19 @@ public static class Client_CommonWrap
     {
         var value = s.CheckFloat(2);
         global::Client.Common.s_ticktick = value;
+        return 0;
+    }
+
+    private static int get_rt(LuaStack s)
+    {
+        s.PushObject(global::Client.Common.rt);
+        return 1;
+    }
+
+    private static int set_rt(LuaStack s)
+    {
+        var value = s.CheckObject<global::Engine.RenderTexture>(2);
+        global::Client.Common.rt = value;
         return 0;
     }
 }

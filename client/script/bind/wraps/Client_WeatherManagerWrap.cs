@@ -10,9 +10,18 @@ public static class Client_WeatherManagerWrap
 {
     public static void Register(LuaState L)
     {
-        L.BeginClass(typeof(global::Client.WeatherManager), null, "WeatherManager");
+        L.BeginClass(typeof(global::Client.WeatherManager), typeof(global::Veskar.MonoSingleton<global::Client.WeatherManager>), "WeatherManager");
         L.RegFunction("StartUpdateRain", StartUpdateRain);
+        L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
+        L.RegVar("m_rain_particle", get_m_rain_particle, set_m_rain_particle);
+        L.RegVar("m_thunderstorm_particle", get_m_thunderstorm_particle, set_m_thunderstorm_particle);
+        L.RegVar("m_thunder_ambient_color", get_m_thunder_ambient_color, set_m_thunder_ambient_color);
+        L.RegVar("m_thunder_direction_Color", get_m_thunder_direction_Color, set_m_thunder_direction_Color);
+        L.RegVar("m_thunder_in_time", get_m_thunder_in_time, set_m_thunder_in_time);
+        L.RegVar("m_thunder_out_time", get_m_thunder_out_time, set_m_thunder_out_time);
+        L.RegVar("m_thunder_intensity_min", get_m_thunder_intensity_min, set_m_thunder_intensity_min);
+        L.RegVar("m_thunder_intensity_max", get_m_thunder_intensity_max, set_m_thunder_intensity_max);
         L.EndClass();
     }
 
@@ -22,6 +31,142 @@ public static class Client_WeatherManagerWrap
         var self = s.CheckObject<global::Client.WeatherManager>(1) ?? throw new ScriptException("bad argument #1 (WeatherManager expected, got nil)");
         var arg0 = s.CheckBoolean(2);
         self.StartUpdateRain(arg0);
+        return 0;
+    }
+
+    private static int get_m_rain_particle(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_rain_particle");
+        s.Push(o.m_rain_particle);
+        return 1;
+    }
+
+    private static int set_m_rain_particle(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_rain_particle");
+        var value = s.CheckString(2);
+        o.m_rain_particle = value;
+        return 0;
+    }
+
+    private static int get_m_thunderstorm_particle(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunderstorm_particle");
+        s.Push(o.m_thunderstorm_particle);
+        return 1;
+    }
+
+    private static int set_m_thunderstorm_particle(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunderstorm_particle");
+        var value = s.CheckString(2);
+        o.m_thunderstorm_particle = value;
+        return 0;
+    }
+
+    private static int get_m_thunder_ambient_color(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_ambient_color");
+        s.Push(o.m_thunder_ambient_color);
+        return 1;
+    }
+
+    private static int set_m_thunder_ambient_color(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_ambient_color");
+        var value = s.CheckColor(2);
+        o.m_thunder_ambient_color = value;
+        return 0;
+    }
+
+    private static int get_m_thunder_direction_Color(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_direction_Color");
+        s.Push(o.m_thunder_direction_Color);
+        return 1;
+    }
+
+    private static int set_m_thunder_direction_Color(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_direction_Color");
+        var value = s.CheckColor(2);
+        o.m_thunder_direction_Color = value;
+        return 0;
+    }
+
+    private static int get_m_thunder_in_time(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_in_time");
+        s.Push(o.m_thunder_in_time);
+        return 1;
+    }
+
+    private static int set_m_thunder_in_time(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_in_time");
+        var value = s.CheckFloat(2);
+        o.m_thunder_in_time = value;
+        return 0;
+    }
+
+    private static int get_m_thunder_out_time(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_out_time");
+        s.Push(o.m_thunder_out_time);
+        return 1;
+    }
+
+    private static int set_m_thunder_out_time(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_out_time");
+        var value = s.CheckFloat(2);
+        o.m_thunder_out_time = value;
+        return 0;
+    }
+
+    private static int get_m_thunder_intensity_min(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_intensity_min");
+        s.Push(o.m_thunder_intensity_min);
+        return 1;
+    }
+
+    private static int set_m_thunder_intensity_min(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_intensity_min");
+        var value = s.CheckFloat(2);
+        o.m_thunder_intensity_min = value;
+        return 0;
+    }
+
+    private static int get_m_thunder_intensity_max(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_intensity_max");
+        s.Push(o.m_thunder_intensity_max);
+        return 1;
+    }
+
+    private static int set_m_thunder_intensity_max(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_thunder_intensity_max");
+        var value = s.CheckFloat(2);
+        o.m_thunder_intensity_max = value;
         return 0;
     }
 }
