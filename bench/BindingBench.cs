@@ -7,9 +7,10 @@ using Veskar;
 using LuaFunction = LuaLayer.LuaFunction;
 
 /// <summary>
-/// A bound function called 1,000 times from Lua: <c>Client.Common.GetAngle360</c> with two vectors through its
-/// generated wrapper (overload dispatch, checked reads) against a bare KeraLua C function that reads the same two
-/// tables and calls the same method. Goal: at most 2x, nothing allocated beyond the result.
+/// A bound function called 1,000 times from Lua: <c>Client.Common.GetAngle360</c> with two vectors and
+/// <c>Client.ClientUtils.CurrencyFormat</c> through their generated wrappers (overload dispatch, checked reads) against
+/// bare KeraLua C functions that read the same arguments and call the same methods. Goal: at most 2x, nothing
+/// allocated beyond the results.
 /// <c>SetLayerRecursively</c> by number against by name shows what the numeric-first dispatch costs the string form.
 /// </summary>
 [MemoryDiagnoser]
@@ -18,8 +19,8 @@ public class BoundCallBench : IPeerComparison
     private const int Calls = 1000;
     private EngineHost m_host = null!;
     private LuaState m_state = null!;
-    private LuaFunction m_wrapped = null!, m_bare = null!, m_byNumber = null!, m_byName = null!;
-    private static readonly KeraLua.LuaFunction s_bareAngle = BareAngle;
+    private LuaFunction m_wrapped = null!, m_bare = null!, m_byNumber = null!, m_byName = null!, m_money = null!, m_bareMoney = null!;
+    private static readonly KeraLua.LuaFunction s_bareAngle = BareAngle, s_bareMoney = BareMoney;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +35,9 @@ public class BoundCallBench : IPeerComparison
         L.PushString("bareAngle");
         L.PushCFunction(s_bareAngle);
         L.RawSet(-3);
+        L.PushString("bareMoney");
+        L.PushCFunction(s_bareMoney);
+        L.RawSet(-3);
         L.Pop(1);
         var go = new GameObject("layered");
         for (int i = 0; i < 3; i++) new GameObject("child" + i).transform.SetParent(go.transform, false);
@@ -46,11 +50,16 @@ public class BoundCallBench : IPeerComparison
             function barely(n) local x = 0 for i = 1, n do x = bare(a, b) end return x end
             function byNumber(n) for i = 1, n do layer(go, 5) end return 0 end
             function byName(n) for i = 1, n do layer(go, "Default") end return 0 end
+            local money, bareMoney = Client.ClientUtils.CurrencyFormat, bareMoney
+            function moneyLoop(n) local s for i = 1, n do s = money(1234567) end return #s end
+            function bareMoneyLoop(n) local s for i = 1, n do s = bareMoney(1234567) end return #s end
             """);
         m_wrapped = m_state.GetFunction("wrapped")!;
         m_bare = m_state.GetFunction("barely")!;
         m_byNumber = m_state.GetFunction("byNumber")!;
         m_byName = m_state.GetFunction("byName")!;
+        m_money = m_state.GetFunction("moneyLoop")!;
+        m_bareMoney = m_state.GetFunction("bareMoneyLoop")!;
     }
 
     // The peer: what a hand-written binding of the 3D form does, with no dispatch and no error path beyond a check.
@@ -60,6 +69,13 @@ public class BoundCallBench : IPeerComparison
         var a = new Vector3(Field(L, 1, "x"), Field(L, 1, "y"), Field(L, 1, "z"));
         var b = new Vector3(Field(L, 2, "x"), Field(L, 2, "y"), Field(L, 2, "z"));
         L.PushNumber(Client.Common.GetAngle360(a, b));
+        return 1;
+    }
+
+    private static int BareMoney(IntPtr p)
+    {
+        var L = Lua.FromIntPtr(p);
+        L.PushString(Client.ClientUtils.CurrencyFormat(L.ToInteger(1)));
         return 1;
     }
 
@@ -86,6 +102,12 @@ public class BoundCallBench : IPeerComparison
     public double GeneratedWrapper() => Run(m_wrapped);
 
     [Benchmark]
+    public double CurrencyThroughWrapper() => Run(m_money);
+
+    [Benchmark]
+    public double CurrencyBare() => Run(m_bareMoney);
+
+    [Benchmark]
     public double LayerByNumber() => Run(m_byNumber);
 
     [Benchmark]
@@ -104,6 +126,7 @@ public class BoundCallBench : IPeerComparison
     public IEnumerable<PeerPair> Pairs()
     {
         yield return new PeerPair("GetAngle360 through the wrapper", () => GeneratedWrapper(), "bare KeraLua function", () => BareKeraLua()) { OpsPerCall = Calls };
+        yield return new PeerPair("CurrencyFormat through the wrapper", () => CurrencyThroughWrapper(), "bare KeraLua function", () => CurrencyBare()) { OpsPerCall = Calls };
         yield return new PeerPair("SetLayerRecursively by name", () => LayerByName(), "by number", () => LayerByNumber()) { OpsPerCall = Calls };
     }
 }

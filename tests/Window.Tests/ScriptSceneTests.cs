@@ -94,6 +94,7 @@ public class ScriptSceneTests
         int agreement = Line("##AgreementSigningUIHelper##onPassed");
         int passed = Line("sdk.lua: onPassed");
         int events = Line("sdk.lua: events sent");
+        Line("api.lua: 1.2M · 01:02:05 · 维斯卡王国");
         int mapRead = Line("map.lua: map data read");
         int atCity = Line("map.lua: at the main city");
         Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed && passed < events, run.Output);

@@ -29,6 +29,7 @@ function boot.start(config)
   local clock = label("Clock", "00:00", Vector3(0, -1.2, -1), 14, Color(0.7, 0.9, 1, 1))
   boot.panel = label("Panel", "SDK …", Vector3(0, -2.3, -1), 10, Color(0.95, 0.95, 0.95, 1))
   boot.net = label("Net", "…", Vector3(0, -3.0, -1), 8, Color(0.85, 0.8, 1, 1))
+  boot.api = label("Api", "…", Vector3(0, 1.9, -1), 8, Color(1, 0.8, 0.6, 1))
 
   local cube = Veskar.AssetTemplates.Cube(Color(0.35, 0.75, 0.55, 1))
   cube.transform.position = Vector3(0, 0.6, 0)
