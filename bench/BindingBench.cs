@@ -160,6 +160,7 @@ public class BindTreeBench : IPeerComparison
                   if rawget(v, ".cs") then
                     local keys = {}
                     for name, f in pairs(v) do if type(f) == "function" then keys[#keys + 1] = name end end
+                    for name in pairs(rawget(v, ".raw") or {}) do keys[#keys + 1] = name end
                     for name in pairs(rawget(v, ".get") or {}) do keys[#keys + 1] = ".get." .. name end
                     for name in pairs(rawget(v, ".set") or {}) do keys[#keys + 1] = ".set." .. name end
                     out[#out + 1] = p .. "=" .. table.concat(keys, ",")

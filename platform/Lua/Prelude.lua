@@ -41,6 +41,17 @@ local function lookup(cls, obj, k)
   repeat
     local v = rawget(cls, k)
     if v ~= nil then return v end
+    -- A bare member function: wrapped once, on first use.
+    local raw = rawget(cls, ".raw")
+    if raw then
+      local f = raw[k]
+      if f then
+        f = wrap(f)
+        rawset(cls, k, f)
+        raw[k] = nil
+        return f
+      end
+    end
     local g = rawget(cls, ".get")
     if g then
       local f = g[k]
