@@ -17,6 +17,7 @@ public static class Boot
         ["uipackage"] = () => new PackageScene(),
         ["sdk-board"] = () => new SdkBoardScene(),
         ["troops"] = () => new TroopsScene(),
+        ["gpuanim"] = () => new GpuAnimScene(),
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
         ["map-demo"] = () => new MapDemoScene(false), ["map-gizmos"] = () => new MapDemoScene(true),
         ["map-night"] = () => new MapNightScene(),

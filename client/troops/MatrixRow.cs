@@ -38,7 +38,7 @@ public sealed class MatrixRow : MonoBehaviour
     public int m_loadFrame;
 
     /// <summary>The barbarian configuration this row is built from; null for common rows.</summary>
-    public BarbarianRowConfig? m_barbarian_config;
+    public BarbarianConfig? m_barbarian_config;
     private int m_barbarian_pending;
 
     public MatrixRowInfo? squareRowInfo => m_square_row_info;
@@ -268,14 +268,14 @@ public sealed class MatrixRow : MonoBehaviour
         int stamp = m_loadFrame;
         int level = LodLevel();
         m_barbarian_pending = 0;
-        foreach (BarbarianDummyEntry e in m_barbarian_config.m_dummies)
-            if (!string.IsNullOrEmpty(e.m_unit_asset) && e.m_dummy != null) m_barbarian_pending++;
-        foreach (BarbarianDummyEntry e in m_barbarian_config.m_dummies)
+        foreach (UnitDummyConfig e in m_barbarian_config.m_UnitDummys)
+            if (!string.IsNullOrEmpty(e.unitPrefab) && DummyOf(e) != null) m_barbarian_pending++;
+        foreach (UnitDummyConfig e in m_barbarian_config.m_UnitDummys)
         {
-            if (string.IsNullOrEmpty(e.m_unit_asset) || e.m_dummy == null) continue;
-            CellClone dummy = e.m_dummy;
-            int unitType = e.m_unit_type;
-            Assets.Instantiate(e.m_unit_asset, go =>
+            CellClone? dummy = DummyOf(e);
+            if (string.IsNullOrEmpty(e.unitPrefab) || dummy == null) continue;
+            int unitType = e.unitType;
+            Assets.Instantiate(e.unitPrefab, go =>
             {
                 bool current = !IsStale(stamp);
                 OnViewArrived(dummy, go, unitType, stamp, level, true);
@@ -283,6 +283,8 @@ public sealed class MatrixRow : MonoBehaviour
             });
         }
     }
+
+    private static CellClone? DummyOf(UnitDummyConfig e) => e.unitDummy != null ? e.unitDummy.GetComponent<CellClone>() : null;
 
     private void AddNearUnits(int stamp, int level)
     {

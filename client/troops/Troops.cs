@@ -258,15 +258,15 @@ public sealed class Troops : LevelDetailBase
     {
         Barbarian band = BarbarianLayout();
         band.InitFormationData(text);
-        for (int k = 0; k < band.m_row_configs.Count; k++)
+        for (int k = 0; k < band.m_squareRows.Length; k++)
         {
-            BarbarianRowConfig config = band.m_row_configs[k];
-            MatrixRow? row = config.m_row;
+            BarbarianConfig config = band.m_squareRows[k];
+            MatrixRow? row = config != null ? config.GetComponent<MatrixRow>() : null;
             if (row == null) continue;
             row.enabled = true;
             row.m_barbarian_config = config;
             row.SetPositionProvider(m_square_position_provider);
-            row.InitRowBarbarian(string.Empty, 1, config.m_row_number != 0 ? 1 : 0, m_unit_color, this);
+            row.InitRowBarbarian(string.Empty, 1, config!.RowNum != 0 ? 1 : 0, m_unit_color, this);
             row.ForceUpdateLod();
             if (k == 0) m_hero_square = row;
             AddRow(k, row);

@@ -56,6 +56,7 @@ public sealed class CityDirector : MonoBehaviour
             order(w);
         }
         if (Time.frameCount % 180 == 0) Report();
+        if (m_fireSign) m_fireSign!.alpha = 0.6f + 0.4f * MathF.Sin(Time.time * 6f);
         for (var i = m_later.Count - 1; i >= 0; i--)
         {
             if (Time.time < m_later[i].At) continue;
@@ -114,6 +115,8 @@ public sealed class CityDirector : MonoBehaviour
             SpawnWorker(index++, store[0], w => w.GoGetResToBuild(store, site, SITE_ID, RESOURCE_ID, [RES.WOOD, RES.STONE, RES.FOOD]));
         SpawnWorker(index++, well[0], w => FightFire(w, well, fire));
         SpawnWorker(index, Vector2.zero, _ => { }); // wanders from the start
+        List<Vector2>[] signed = [site, store, fire, well];
+        for (var i = 0; i < signed.Length; i++) SpawnSign(signed[i], i);
         if (m_debug && Town.GetPath(store[0], site[0]) is { Count: > 0 } path)
             Town.Draw(TownCellMap.ToFinderMap(cells), null, [.. path]);
         var cam = ClientUtils.worldCamera;
@@ -186,6 +189,21 @@ public sealed class CityDirector : MonoBehaviour
         return figure;
     }
 
+    private Engine.UI.CanvasGroup? m_fireSign;
+
+    // A sign on a post beside a building the workers serve; the fire's sign flickers through its canvas group.
+    private void SpawnSign(List<Vector2> ring, int purpose)
+    {
+        var corner = World(ring[0]);
+        Assets!.Instantiate(CityTemplates.SIGN, go =>
+        {
+            go.name = "sign_" + purpose;
+            go.transform.position = new Vector3(corner.x, 3.6f, corner.y);
+            if (go.GetComponentInChildren<SpriteRenderer>() is { } sr) sr.color = CityTemplates.SignColours[purpose];
+            if (purpose == 2) m_fireSign = go.GetComponent<Engine.UI.CanvasGroup>();
+        });
+    }
+
     private void SpawnCitizen(int i)
     {
         var (a, b) = StrollEnds();
@@ -197,6 +215,8 @@ public sealed class CityDirector : MonoBehaviour
             go.GetComponent<PeopleFSM>()!.Owner = people;
             people.WorldPaths.Clear();
             people.WorldPaths.AddRange([a, b]);
+            // Stands where workers stand: at the walk grid's figure height over the container.
+            go.transform.localPosition = new Vector3(0, Town!.ConvertTileToLocal(0, 0, false).y, 0);
             go.transform.position = new Vector3(a.x, go.transform.position.y, a.y);
             Citizens.Add(people);
             Assets!.Instantiate(CityTemplates.CITIZEN_UNIT, unit =>

@@ -17,6 +17,7 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
     private const int SEED = 20261231;
     public static readonly Vector2 NodeSpot = new(3768, 3606);
     public static readonly Vector2 MarkerSpot = new(3800, 3630);
+    public static readonly Vector2 VillageSpot = new(3792, 3556);
     public const float TroopSpeed = 9f;
     public const int Icons = 8;
     public const int FoodPerIcon = 150;
@@ -199,6 +200,7 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
                 m_troops.Add((e, path));
             });
         Element(HudTemplates.MapMarker, e => e.SetPosition(MarkerSpot.x, 0, MarkerSpot.y));
+        Village();
 
         IAssetService? assets = CoreUtils.assetService;
         assets?.Instantiate(Client.HudTemplates.RSS_NODE, node =>
@@ -230,6 +232,26 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
                 go.SetActive(false);
                 m_icons.Add(go);
             });
+    }
+
+    /// <summary>A village with its label in the world, tilted to the camera.</summary>
+    private void Village()
+    {
+        var village = new GameObject("demo_village");
+        village.transform.position = new Vector3(VillageSpot.x, 0, VillageSpot.y);
+        if (MapMeshes.ForObject("village_2") is { } mesh)
+        {
+            village.AddComponent<MeshFilter>().sharedMesh = mesh;
+            village.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit/Color") { name = "DemoVillage", color = Color.white };
+        }
+        UITemplates.instantiate(HudTemplates.Village3D, go =>
+        {
+            if (go == null || go.GetComponent<MapElementUI>() is not { } e) return;
+            go.transform.SetParent(transform, false);
+            e.SetIs3D(true);
+            e.InitData();
+            e.SetPosition3D(VillageSpot.x, 0, VillageSpot.y);
+        });
     }
 
     private void Element(string template, Action<MapElementUI> configure)
@@ -272,7 +294,8 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
         if (m_fightMark != null && m_inBattle)
         {
             Vector2 c = MapOverlayDemo.CastleSpots[0];
-            m_fightMark.SetBattlePos(0, 0, -1, c.x, 0, c.y, 0f);
+            // Beside the castle, up and to the right, clear of its title.
+            m_fightMark.SetBattlePos(-0.6f, 0, -0.8f, c.x, 0, c.y, 0f);
         }
         else if (m_fightMark != null && t >= At.Calm)
         {

@@ -8,7 +8,9 @@ namespace Hotfix;
 /// <summary>
 /// The troop display's demo, doing what the game scripts would once the main city is there: fills the troop
 /// tables, spawns three squads near the city, opens the fog round them and, on each server tick, sends them through
-/// a march, a fight, losses and a death; then shows one squad at three zooms and a gallery of one unit kind.
+/// a march, a fight, losses and a death; then shows one squad at three zooms and a gallery of one unit kind; then two
+/// guardian camps (one showing its dummies) that fight, lose units and die, and a barbarian band whose front row falls
+/// and whose rows move up before it dies.
 /// Every phase is one log line "troops demo: PHASE at frame N".
 /// </summary>
 public sealed class TroopsDemo : MonoBehaviour
@@ -25,6 +27,8 @@ public sealed class TroopsDemo : MonoBehaviour
     /// <summary>The gallery's first figure; headings run along x, states (IDLE, MOVE, FIGHT) along z.</summary>
     public static readonly Vector2 GalleryAt = new(3594f + SITE_EAST, 3620f);
     public static readonly float[] GalleryHeadings = { 0f, 45f, 90f, 135f, 180f, 225f, 270f, 315f };
+    /// <summary>The guardian camps (the second shows its dummies) and the barbarian band, north of the gallery.</summary>
+    public static readonly Vector2 CampAt = new(3592f + SITE_EAST, 3646f), DebugCampAt = new(3600f + SITE_EAST, 3646f), BandAt = new(3596f + SITE_EAST, 3662f);
 
     /// <summary>Zoom values of the three looks at one squad, one per level of detail.</summary>
     public static readonly float[] Zooms = { 700f, 1500f, 4000f };
@@ -35,6 +39,8 @@ public sealed class TroopsDemo : MonoBehaviour
     private float m_tickTimer;
     private int m_tick = -1;
     private readonly List<GameObject> m_gallery = new();
+    private Guardian? m_camp, m_debugCamp;
+    private Client.Troops? m_band;
 
     private static IAssetService? Assets => CoreUtils.assetService;
 
@@ -167,7 +173,68 @@ public sealed class TroopsDemo : MonoBehaviour
                 Look(GalleryAt + new Vector2(5.6f, 2.6f), 560f);
                 Phase("gallery");
                 break;
+            case 23:
+                SpawnCamps();
+                Look(CampAt + new Vector2(2f, 2f), Zooms[0]);
+                Phase("camps");
+                break;
+            case 24:
+                if (m_camp != null)
+                {
+                    Guardian.SetStateS(m_camp, S.FIGHT, CampAt, CampAt + new Vector2(0f, -4f), 1f);
+                    Guardian.TriggerSkillS(m_camp, "1001", Vector3.zero);
+                }
+                Phase("guardian fight");
+                break;
+            case 25:
+                if (m_camp != null) Guardian.SetFormationInfoS(m_camp, m_content!.Formation("guardian_losses"));
+                Phase("guardian losses");
+                break;
+            case 26:
+                if (m_camp != null) Guardian.SetStateS(m_camp, S.DEAD, CampAt, CampAt, 1f);
+                Look(BandAt + new Vector2(0f, -1f), Zooms[0]);
+                Phase("band");
+                break;
+            case 27:
+                if (m_band != null) Client.Troops.SetFormationInfoS(m_band, m_content!.Formation("band_front_falls"));
+                Phase("band front falls");
+                break;
+            case 28:
+                State(m_band, S.DEAD, BandAt, BandAt, 1f);
+                Phase("band death");
+                break;
         }
+    }
+
+    /// <summary>The camps and the band, as the scripts load them, with the fog opened round them.</summary>
+    private void SpawnCamps()
+    {
+        foreach (Vector2 at in new[] { CampAt, DebugCampAt, BandAt })
+            for (int x = (int)(at.x / 18) - 1; x <= (int)(at.x / 18) + 1; x++)
+            for (int y = (int)(at.y / 18) - 1; y <= (int)(at.y / 18) + 1; y++) WarFogMgr.OpenFog(x, y);
+        Camp(TroopTemplates.GUARDIAN_CAMP, CampAt, g => m_camp = g);
+        Camp(TroopTemplates.GUARDIAN_CAMP_DEBUG, DebugCampAt, g => m_debugCamp = g);
+        Spawn(TroopTemplates.BARBARIAN_BAND, "band", BandAt, BandAt + new Vector2(0f, -1f), Client.Troops.ENUM_FORMATION_CAMP.Enemy,
+            new Color(0.95f, 0.62f, 0.3f, 1f), 3f, s => m_band = s);
+    }
+
+    private void Camp(string asset, Vector2 at, Action<Guardian> keep)
+    {
+        string text = m_content!.Formation("guardian");
+        Assets!.Instantiate(asset, go =>
+        {
+            Guardian? g = LevelDetailHost.Find<Guardian>(go);
+            if (g == null)
+            {
+                Debug.LogError("troops demo: " + asset + " has no guardian");
+                return;
+            }
+            Guardian.InitPositionS(g, at, at + new Vector2(0f, -1f));
+            Guardian.InitFormationS(g, text, new Color(0.85f, 0.55f, 1f, 1f));
+            Guardian.SetCampS(g, Client.Troops.ENUM_FORMATION_CAMP.Enemy);
+            Guardian.SetRadiusS(g, 2.2f);
+            keep(g);
+        });
     }
 
     /// <summary>One infantry figure for each of the eight headings in each of three states.</summary>

@@ -40,7 +40,7 @@ public static class HudTemplates
         Register(TroopLabel, go => TroopPlate(go));
         Register(RssTitle, go => Title(go, "Farm Lv.5", ElementUIType.RssTitle, HudTemplatesColours.Food, 120));
         Register(RssStatus, go => Status(go));
-        Register(Village3D, go => Title(go, "Village", ElementUIType.Village, Friend, 140));
+        Register(Village3D, go => WorldLabel(go, "Village", Friend, 140));
         Register(MapMarker, go => Marker(go));
         Register(RssCounter, go => Counter(go));
         Register(FoodIcon, go => Icon(go, Client.HudTemplates.Resource.Food, 40));
@@ -109,6 +109,42 @@ public static class HudTemplates
         Label(Node(go.transform, "lbl_name", Vector2.zero, new Vector2(width - 8, 26)), text, 16, Color.white);
         Element(go, type);
         _ = rt;
+    }
+
+    static Sprite? s_white;
+
+    /// <summary>
+    /// A label that lives in the world: a plate and a text in the object's x-y plane, sized in the UI's units (the
+    /// element scales them down and tilts them toward the map camera).
+    /// </summary>
+    static void WorldLabel(GameObject go, string text, Color edge, float width)
+    {
+        s_white ??= Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, Texture2D.whiteTexture.width, Texture2D.whiteTexture.height),
+            new Vector2(0.5f, 0.5f), Texture2D.whiteTexture.width);
+        void Quad(string name, Color c, Vector2 size, float z, int order)
+        {
+            var p = new GameObject(name);
+            p.transform.SetParent(go.transform, false);
+            p.transform.localPosition = new Vector3(0, 0, z);
+            p.transform.localScale = new Vector3(size.x, size.y, 1);
+            var sr = p.AddComponent<SpriteRenderer>();
+            sr.sprite = s_white;
+            sr.color = c;
+            sr.sortingOrder = order;
+        }
+        Quad("edge", edge, new Vector2(width, 30), 0f, 300);
+        Quad("plate", Plate, new Vector2(width - 4, 26), -0.5f, 301);
+        var label = new GameObject("lbl_name");
+        label.transform.SetParent(go.transform, false);
+        label.transform.localPosition = new Vector3(0, 0, -1f);
+        TextMesh t = label.AddComponent<TextMesh>();
+        t.text = text;
+        t.anchor = TextAnchor.MiddleCenter;
+        t.alignment = TextAlignment.Center;
+        t.fontSize = 16;
+        t.characterSize = 10f;
+        t.color = Color.white;
+        Element(go, ElementUIType.Village).is3D = true;
     }
 
     static void FightMark(GameObject go)

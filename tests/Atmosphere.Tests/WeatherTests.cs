@@ -140,3 +140,30 @@ public sealed class WeatherTests : Rig
         Assert.Equal(new Vector3(300, 50, 10), weather.transform.position);
     }
 }
+
+public sealed class ThunderLightTests : Rig
+{
+    [Fact]
+    public void A_weather_flash_rises_over_its_fifth_of_a_second_and_falls_over_the_next()
+    {
+        new GameObject("Sun").AddComponent<Light>();
+        LightManager light = ClientUtils.lightingManager;
+        Frames(1);
+        var dusk = new Color(0.2f, 0.2f, 0.2f, 1f);
+        light.UpdateLighting(dusk, dusk, 1f, dusk, dusk, 1f, 0f, 0f);
+        Frames(1);
+        WeatherManager weather = ClientUtils.weatherMgr;
+        weather.PlayThunder();
+        Lighting flash = Assert.Single(light.m_thunderList);
+        Assert.InRange(flash.m_intensity, weather.m_thunder_intensity_min, weather.m_thunder_intensity_max);
+        // The ambient goes from dusk toward the white thunder colour by the flash's weight.
+        float[] expect = { 0.3125f, 0.625f, 0.9375f, 0.75f, 0.4375f, 0.125f };
+        foreach (float w in expect)
+        {
+            Frames(1);
+            Assert.Equal(0.2f + 0.8f * w, RenderSettings.ambientLight.r, 3);
+        }
+        Frames(1);
+        Assert.Empty(light.m_thunderList);
+    }
+}

@@ -82,6 +82,24 @@ public sealed class StreamingAndMaskTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_dependencies_load_under_their_loader_and_go_back_with_it()
+    {
+        var dep = new GameObject("dep").AddComponent<SceneDepLoader>();
+        _host.Step();
+        var request = Assert.Single(_assets.Requests);
+        Assert.Equal(SceneManager.GetActiveScene().name + "/DepPrefab", request.Name);
+        _assets.CompleteAll();
+        Assert.Same(dep.transform, dep.go!.transform.parent);
+        Engine.Object.DestroyImmediate(dep.gameObject);
+        Assert.Contains(SceneManager.GetActiveScene().name + "/DepPrefab", _assets.Destroyed);
+
+        var early = new GameObject("early").AddComponent<SceneDepLoader>();
+        _host.Step();
+        Engine.Object.DestroyImmediate(early.gameObject); // still pending: cancelled
+        Assert.True(_assets.Requests[^1].Cancelled);
+    }
+
+    [Fact]
     public void Light_map_records_apply_only_when_their_count_matches_and_minus_one_keeps_a_renderer()
     {
         var root = new GameObject("root");

@@ -57,4 +57,28 @@ public class MeshRebuildTests
         m.SetTextureOffset("_MainTex", new Vector2(1, 1));
         Assert.Equal(new Vector2(1, 1), m.mainTextureOffset);
     }
+
+    [Fact]
+    public void Every_uv_set_up_to_7_and_the_bone_weights_are_kept_checked_and_copied_with_the_mesh()
+    {
+        var mesh = new Mesh { vertices = Quad, triangles = Triangles };
+        for (int set = 0; set < Mesh.UVChannelCount; set++)
+            mesh.SetUVs(set, Enumerable.Range(0, 4).Select(i => new Vector2(set, i)).ToArray().AsSpan());
+        mesh.boneWeights = Enumerable.Range(0, 4).Select(i => new BoneWeight { boneIndex0 = i, weight0 = 1 }).ToArray();
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetUVs(8, new Vector2[4].AsSpan()));
+        Assert.Throws<ArgumentException>(() => mesh.SetUVs(5, new Vector2[3].AsSpan()));
+        Assert.Throws<ArgumentException>(() => mesh.boneWeights = new BoneWeight[2]);
+
+        var copy = Object.Instantiate(mesh);
+        mesh.SetUVs(7, new Vector2[4].AsSpan());
+        for (int set = 0; set < Mesh.UVChannelCount; set++)
+            Assert.Equal(new Vector2(set, 3), copy.UVSpan(set)[3]);
+        Assert.Equal(2, copy.boneWeightSpan[2].boneIndex0);
+        Assert.Equal(Vector2.zero, mesh.uv8[3]);
+        int before = mesh.version;
+        mesh.Clear();
+        Assert.True(mesh.version > before);
+        Assert.Equal(0, mesh.UVSpan(6).Length);
+        Assert.Equal(0, mesh.boneWeightSpan.Length);
+    }
 }

@@ -37,6 +37,11 @@ public static class AppProcess
     /// <summary>Extra environment variables (settings) for this test's next runs.</summary>
     public static IReadOnlyDictionary<string, string>? Environment { get => s_environment.Value; set => s_environment.Value = value; }
 
+    static readonly AsyncLocal<TimeSpan?> s_limit = new();
+
+    /// <summary>How long this test's next runs may take (two minutes unless set): for the long demo runs on a busy machine.</summary>
+    public static TimeSpan? Limit { get => s_limit.Value; set => s_limit.Value = value; }
+
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
     public static Result RunDll(string dll, string? display, params string[] args)
@@ -69,10 +74,11 @@ public static class AppProcess
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(120_000))
+        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(2);
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("client did not exit within two minutes:\n" + output);
+            throw new TimeoutException($"client did not exit within {limit.TotalSeconds:F0} s:\n" + output);
         }
         p.WaitForExit();
         lock (output) return new Result(p.ExitCode, output.ToString());

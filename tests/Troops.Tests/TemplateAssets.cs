@@ -114,8 +114,45 @@ public sealed class TemplateAssets : IAssetService
     public GameObject Instantiate(GameObject gameObject) => Engine.Object.Instantiate(gameObject);
     public byte[]? LoadFile(string path, bool readHotfix) => null;
     public void LoadFileAsync(string path, Action<byte[]?>? completed) => completed?.Invoke(null);
-    public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) where T : Engine.Object => null;
-    public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed, Engine.Object? autoDestroyOwner) where T : Engine.Object => null;
+    /// <summary>Assets <see cref="LoadAssetAsync{T}(string, Action{IAsset}?)"/> hands out by name; a missing name arrives empty.</summary>
+    public readonly Dictionary<string, Engine.Object> Loadable = new(StringComparer.Ordinal);
+    public readonly List<string> Loads = new();
+    private readonly List<(string name, Action<IAsset>? done)> m_loads = new();
+
+    public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) where T : Engine.Object
+    {
+        Loads.Add(assetName);
+        m_loads.Add((assetName, completed));
+        return null;
+    }
+
+    public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed, Engine.Object? autoDestroyOwner) where T : Engine.Object =>
+        LoadAssetAsync<T>(assetName, completed);
+
+    /// <summary>Completes the asset loads asked for so far.</summary>
+    public void DeliverLoads()
+    {
+        var batch = m_loads.ToArray();
+        m_loads.Clear();
+        foreach ((string name, Action<IAsset>? done) in batch)
+            done?.Invoke(new LoadedAsset(name, Loadable.GetValueOrDefault(name)));
+    }
+
+    public int PendingLoads => m_loads.Count;
+
+    private sealed class LoadedAsset(string name, Engine.Object? value) : IAsset
+    {
+        public string assetName => name;
+        public Scene scene => default;
+        public void UnloadScene() { }
+        public Engine.Object? asset => value;
+        public void Attack(Engine.Object? obj) { }
+        public void Release(bool force) { }
+        public void Retain() { }
+        public int Process(bool ignorTime) => 2;
+        public bool IsValid() => value is not null;
+        public float PercentComplete() => 1f;
+    }
     public IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => null;
     public void UnloadUnusedAssets(bool force) { }
     public bool Initialized() => true;

@@ -406,4 +406,42 @@ public class GpuTests
             }
         });
     }
+
+    [Fact]
+    public void UvSetsBeyondTheFirstReachTheVertexShaderAndFollowTheMeshWhenItChanges()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            var cam = TargetCamera(64, Color.blue);
+            // Two bones in the float texture the skinning shader reads: one moves by +1.2 along x, the other by -1.2.
+            var bones = new Texture2D(6, 1, TextureFormat.RGBAFloat, false) { filterMode = FilterMode.Point };
+            for (int b = 0; b < 2; b++)
+            {
+                bones.SetPixel(b * 3, 0, new Color(1, 0, 0, b == 0 ? 1.2f : -1.2f));
+                bones.SetPixel(b * 3 + 1, 0, new Color(0, 1, 0, 0));
+                bones.SetPixel(b * 3 + 2, 0, new Color(0, 0, 1, 0));
+            }
+            bones.Apply();
+            var material = new Material("Veskar/GpuSkin");
+            material.SetTexture("_BoneMap", bones);
+            material.SetColor("_HSV", new Color(0.5f, 0.5f, 1, 1));
+            var quad = App.EngineScene.Quad();
+            quad.colors = Enumerable.Repeat(Color.white, quad.vertexCount).ToArray();
+            void Bone(int b) => quad.SetUVs(4, Enumerable.Repeat(new Vector2(b, 1), quad.vertexCount).ToArray().AsSpan());
+            Bone(0);
+            var go = new GameObject("skinned");
+            go.AddComponent<MeshFilter>().sharedMesh = quad;
+            go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            bool Lit(Color c) => c.r > 0.3f && c.g > 0.3f;
+            host.Step();
+            var px = renderer.ReadPixels(cam.targetTexture!);
+            Assert.True(Lit(px[32 * 64 + 51]) && !Lit(px[32 * 64 + 13]) && !Lit(px[32 * 64 + 32]), "bone 0 should carry the quad to the right");
+            Bone(1);
+            host.Step();
+            px = renderer.ReadPixels(cam.targetTexture!);
+            Assert.True(Lit(px[32 * 64 + 13]) && !Lit(px[32 * 64 + 51]), "after the mesh changed bone 1 should carry it to the left");
+        });
+    }
 }

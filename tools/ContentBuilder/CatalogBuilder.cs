@@ -18,6 +18,7 @@ public static class CatalogBuilder
     public static List<(string key, string file)> BuildWithGenerated(string contentDir, string outDir)
     {
         SoundContentBuilder.Build(contentDir, outDir);
+        AnimationBaker.Build(outDir);
         var generated = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
         generated.Add(ScriptApiContent.Build(outDir));
         return Build(Path.Combine(contentDir, "addressables"), outDir, generated);

@@ -15,6 +15,13 @@ public static class CityTemplates
     public const string CITIZEN_UNIT = "city_citizen_unit", WORKER_UNIT = "city_worker_unit";
     public const string BUILD_FX = "build_3010", FIRE_FX = "build_3012";
     public const string MOVE_BOTTOM = "building_move_bottom";
+    public const string SIGN = "city_sign";
+
+    /// <summary>Sign board colours by purpose: building site, store, fire, well.</summary>
+    public static readonly Color[] SignColours =
+    [
+        new(0.95f, 0.75f, 0.2f, 1f), new(0.55f, 0.35f, 0.2f, 1f), new(0.95f, 0.3f, 0.15f, 1f), new(0.25f, 0.55f, 0.95f, 1f),
+    ];
 
     /// <summary>Work particles a figure's unit may show; "" is the clear that every other state sends.</summary>
     public static readonly string[] ParticlePaths = [BUILD_FX, FIRE_FX, ""];
@@ -38,6 +45,7 @@ public static class CityTemplates
         Addressables.RegisterTemplate(WORKER_UNIT, go => Unit<AnimationArchery>(go, TroopArt.INFANTRY).m_attach_particle_trigger = 1f);
         Addressables.RegisterTemplate(BUILD_FX, go => Effect(go, new Color(0.95f, 0.85f, 0.6f, 1f), new Color(0.8f, 0.7f, 0.5f, 0f), 10, 2.2f, 0.6f));
         Addressables.RegisterTemplate(FIRE_FX, go => Effect(go, new Color(0.5f, 0.75f, 1f, 1f), new Color(0.8f, 0.9f, 1f, 0f), 14, 3f, 0.5f));
+        Addressables.RegisterTemplate(SIGN, Sign);
         // One walk-grid cell (0.1 local units) lying flat: the placed object keeps no rotation, its quad is turned.
         Addressables.RegisterTemplate(MOVE_BOTTOM, go =>
         {
@@ -50,6 +58,30 @@ public static class CityTemplates
             sr.sprite = Square;
             sr.color = Color.green;
         });
+    }
+
+    private static Sprite? s_board, s_boardMask;
+
+    // A pennant board, and its mask: bright at the top, fading to the foot (sampled under "_Mask").
+    private static Sprite Board => s_board ??= Paint("city_sign_board", 16, (x, y) => MathF.Abs(x) < 0.8f && y > -0.6f + MathF.Abs(x) * 0.5f);
+    private static Sprite BoardMask => s_boardMask ??= Paint("city_sign_mask", 16, (_, y) => y > -0.2f);
+
+    private static void Sign(GameObject go)
+    {
+        go.AddComponent<Engine.UI.CanvasGroup>();
+        var board = new GameObject("board");
+        board.transform.SetParent(go.transform, false);
+        board.transform.localRotation = Quaternion.Euler(45, 0, 0);
+        board.transform.localScale = Vector3.one * 2.5f;
+        var sr = board.AddComponent<SpriteRenderer>();
+        sr.sprite = Board;
+        sr.sortingOrder = 3;
+        board.AddComponent<MaskSprite>().m_mask_sprite = BoardMask;
+        var post = new GameObject("post");
+        post.transform.SetParent(go.transform, false);
+        post.transform.localPosition = new Vector3(0, -1.6f, 0);
+        TemplateParts.Shape(post, TemplateParts.Kind.Cube, new Color(0.35f, 0.25f, 0.15f, 1f));
+        post.transform.localScale = new Vector3(0.2f, 3.2f, 0.2f);
     }
 
     private static Sprite Dot => s_dot ??= Paint("city_dot", 16, (x, y) => x * x + y * y < 1f);

@@ -17,8 +17,15 @@ public class Astar
         public int x, y;
         public double f, g;
         public int h;
-        internal long order;
-        internal int heapIndex;
+    }
+
+    // An open-list entry: its pick key (f capped at rows × columns) and insertion number beside the node, so the heap
+    // compares without touching nodes.
+    private struct OpenEntry
+    {
+        public double Key;
+        public long Order;
+        public Grid Node;
     }
 
     public readonly List<Vector2> result = new();
@@ -33,10 +40,11 @@ public class Astar
     internal int[] list = [];
     private int m_stamp;
 
-    private Grid[] _heap = new Grid[64];
+    private OpenEntry[] _heap = new OpenEntry[64];
     private int _heapCount;
     private long _order;
     private double _bound;
+    private int _mode;
     private int _poolAtStart;
 
     /// <summary>
@@ -54,6 +62,7 @@ public class Astar
         if (ex < 0 || ey < 0 || ey >= m_row || ex >= grid[ey].Length) return result;
         if (grid[ey][ex] == 1) return result;
         find = f ?? "Diagonal";
+        _mode = find switch { "Diagonal" or "Euclidean" => 1, "DiagonalFree" or "EuclideanFree" => 2, _ => 0 };
         NewStamp(m_row * m_col);
         _bound = (double)m_row * m_col;
         _heapCount = 0;
@@ -89,7 +98,13 @@ public class Astar
         return result;
     }
 
-    private static double Chebyshev(int ax, int ay, int bx, int by) => Math.Max(Math.Abs(ax - bx), Math.Abs(ay - by));
+    private static int Chebyshev(int ax, int ay, int bx, int by)
+    {
+        int dx = ax - bx, dy = ay - by;
+        if (dx < 0) dx = -dx;
+        if (dy < 0) dy = -dy;
+        return dx > dy ? dx : dy;
+    }
 
     private void NewStamp(int cells)
     {
@@ -158,17 +173,15 @@ public class Astar
         if (east) Slot(1, x + 1, y);
         if (south) Slot(2, x, y + 1);
         if (west) Slot(3, x - 1, y);
-        switch (find)
+        switch (_mode)
         {
-            case "Diagonal":
-            case "Euclidean":
+            case 1:
                 if (north && east && Open(grid, x + 1, y - 1)) Slot(4, x + 1, y - 1);
                 if (north && west && Open(grid, x - 1, y - 1)) Slot(5, x - 1, y - 1);
                 if (south && east && Open(grid, x + 1, y + 1)) Slot(6, x + 1, y + 1);
                 if (south && west && Open(grid, x - 1, y + 1)) Slot(7, x - 1, y + 1);
                 break;
-            case "DiagonalFree":
-            case "EuclideanFree":
+            case 2:
                 if (Open(grid, x + 1, y - 1)) Slot(4, x + 1, y - 1);
                 if (Open(grid, x + 1, y + 1)) Slot(5, x + 1, y + 1);
                 if (Open(grid, x - 1, y - 1)) Slot(6, x - 1, y - 1);
@@ -200,50 +213,41 @@ public class Astar
 
     // ---- the open list: a binary heap on (min(f, rows × columns), insertion number) ----
 
-    private bool Before(Grid a, Grid b)
-    {
-        double fa = Math.Min(a.f, _bound), fb = Math.Min(b.f, _bound);
-        return fa < fb || (fa == fb && a.order < b.order);
-    }
+    private static bool Before(in OpenEntry a, in OpenEntry b) => a.Key < b.Key || (a.Key == b.Key && a.Order < b.Order);
 
     private void Push(Grid n)
     {
-        n.order = _order++;
+        var entry = new OpenEntry { Key = Math.Min(n.f, _bound), Order = _order++, Node = n };
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
         var i = _heapCount++;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (!Before(n, _heap[parent])) break;
+            if (!Before(entry, _heap[parent])) break;
             _heap[i] = _heap[parent];
-            _heap[i].heapIndex = i;
             i = parent;
         }
-        _heap[i] = n;
-        n.heapIndex = i;
+        _heap[i] = entry;
     }
 
     private Grid Pop()
     {
-        var top = _heap[0];
+        var top = _heap[0].Node;
         var last = _heap[--_heapCount];
-        _heap[_heapCount] = null!;
+        _heap[_heapCount] = default;
         if (_heapCount > 0)
         {
             var i = 0;
             while (true)
             {
                 int l = 2 * i + 1, r = l + 1, m = i;
-                var best = last;
-                if (l < _heapCount && Before(_heap[l], best)) { m = l; best = _heap[l]; }
-                if (r < _heapCount && Before(_heap[r], best)) { m = r; best = _heap[r]; }
+                if (l < _heapCount && Before(_heap[l], last)) m = l;
+                if (r < _heapCount && Before(_heap[r], m == i ? last : _heap[l])) m = r;
                 if (m == i) break;
                 _heap[i] = _heap[m];
-                _heap[i].heapIndex = i;
                 i = m;
             }
             _heap[i] = last;
-            last.heapIndex = i;
         }
         return top;
     }

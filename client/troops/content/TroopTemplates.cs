@@ -23,6 +23,9 @@ public static class TroopTemplates
     public const string RAM = "troop_ram";
     public const string LOD_QUEUE = "TroopsLodUpdateMgr";
     public const string SCALER = "LevelDetailScalerManager";
+    public const string GUARDIAN_CAMP = CampTemplates.GUARDIAN;
+    public const string GUARDIAN_CAMP_DEBUG = CampTemplates.GUARDIAN_DEBUG;
+    public const string BARBARIAN_BAND = CampTemplates.BARBARIAN;
 
     /// <summary>Squad levels: 0 up to this zoom value, 1 up to the next, 2 beyond.</summary>
     public static readonly float[] SquadThresholds = { 900f, 2200f, 1_000_000f };
@@ -59,6 +62,8 @@ public static class TroopTemplates
             (SCALER, Scaler),
         };
         TroopEffects.RegisterAll((key, build) => list.Add((key, build)));
+        GpuAnimTemplates.RegisterAll((key, build) => list.Add((key, build)));
+        CampTemplates.RegisterAll((key, build) => list.Add((key, build)));
         return list;
     }
 

@@ -20,6 +20,12 @@ public static class ZoomCurveFile
 
     public static void LoadInto(UIZoomCurve target, string path)
     {
+        if (!File.Exists(path))
+        {
+            // A build without content (a bare test world): HUD elements keep flat curves, which is not a broken file.
+            Debug.LogWarning("zoom curves: no file at " + path + "; HUD elements keep empty curves");
+            return;
+        }
         string text;
         try
         {

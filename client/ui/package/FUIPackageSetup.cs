@@ -26,12 +26,12 @@ public static class FUIPackageSetup
     /// <summary>Atlases are PNG or JPEG files of the catalogue; one that does not decode fails its load.</summary>
     public static void RegisterDecoders() => Addressables.RegisterDecoder<Texture2D>((key, bytes) =>
     {
-        if (!ImageDecoder.TryDecode(bytes, out _, out _, out _, out var why))
+        if (!ImageDecoder.TryLoad(bytes, key, out var texture, out var why))
         {
             UILog.Error("texture " + key + " cannot be decoded: " + why);
             return null;
         }
-        return ImageDecoder.Load(bytes, key);
+        return texture;
     });
 
     /// <summary>A screen canvas on the "FUI" layer that package objects are shown on.</summary>

@@ -14,10 +14,17 @@ public static class HudProjection
     public static RectTransform? CanvasRect() =>
         CoreUtils.uiManager?.GetCanvas() is { } c ? RectTransform.Of(c.gameObject) : null;
 
+    /// <summary>
+    /// A screen point as a local point of the root. The root's own placement is all it needs (a screen canvas's world
+    /// is its pixels), so it does not lay the whole tree out again as the general conversion does: hundreds of HUD
+    /// elements convert a point each, every frame of a pan.
+    /// </summary>
     public static Vector2 ScreenToCanvas(RectTransform? canvas, Camera? uiCamera, Vector2 screen)
     {
         if (canvas == null) return screen;
-        return RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas, screen, uiCamera, out Vector2 local) ? local : Vector2.zero;
+        Transform t = canvas.transform;
+        Vector3 p = t.InverseTransformPoint(new Vector3(screen.x, screen.y, t.position.z));
+        return float.IsNaN(p.x) || float.IsNaN(p.y) ? Vector2.zero : new Vector2(p.x, p.y);
     }
 
     /// <summary>A world point through the world camera; the origin when the scene has no world camera.</summary>

@@ -170,8 +170,11 @@ public class MapElementUI : MonoBehaviour
     /// <summary>One frame: re-sizes and re-places on a zoom change or while the camera moves, then the blends and fades.</summary>
     public void Step(float dt)
     {
-        float z = Common.GetLodDistance();
-        if (z != CameraHeight || ClientUtils.worldCamera?.IsSlipping() == true)
+        WorldCamera? world = ClientUtils.worldCamera;
+        // The zoom value as Common.GetLodDistance gives it (0 without a main camera), without its component look-up
+        // for each of hundreds of elements.
+        float z = Camera.main == null ? 0f : world?.getCurrentCameraDxf() ?? 0f;
+        if (z != CameraHeight || world?.IsSlipping() == true)
         {
             CameraHeight = z;
             ConfigScale = ZoomCurve!.AllUIScaleCurve.Evaluate(z);
@@ -217,13 +220,19 @@ public class MapElementUI : MonoBehaviour
         float k = v < 0f ? 1f : 1f - 2f * MathF.Min(v, 1f);
         float fov = WorldCamera?.fieldOfView ?? 30f;
         CurScale = MathF.Max(0f, ConfigScale + k * DepthScale * (fov / 30f));
-        transform.localScale = new Vector3(CurScale, CurScale, 1f);
+        ApplyScale();
+    }
+
+    private void ApplyScale()
+    {
+        var s = new Vector3(CurScale, CurScale, 1f);
+        if (transform.localScale != s) transform.localScale = s;
     }
 
     public void SetScale3D()
     {
         CurScale = ConfigScale3D;
-        transform.localScale = new Vector3(CurScale, CurScale, 1f);
+        ApplyScale();
     }
 
     /// <summary>The element's height on the screen as the UI camera sees it, 0 at the bottom and 1 at the top.</summary>
@@ -328,7 +337,7 @@ public class MapElementUI : MonoBehaviour
             world_z -= back * Dir_Z;
         }
         Vector2 pos = WorldToUIPos(world_x, world_y, world_z, h);
-        if (rect_transform != null) rect_transform.anchoredPosition = pos;
+        if (rect_transform != null && rect_transform.anchoredPosition != pos) rect_transform.anchoredPosition = pos;
         if (CurScale == 0f)
         {
             ConfigScale = zc.AllUIScaleCurve.Evaluate(Common.GetLodDistance());

@@ -197,7 +197,7 @@ public class RssAniGroup
         if (go == null) return;
         if (m_is2D)
         {
-            RectTransform.Of(go).anchoredPosition = new Vector2(m_startPos.x, m_startPos.y);
+            Rect(item, go).anchoredPosition = new Vector2(m_startPos.x, m_startPos.y);
             return;
         }
         go.transform.position = Vector3.zero;
@@ -290,13 +290,20 @@ public class RssAniGroup
         if (m_destroy && item.m_gameObject != null) item.m_gameObject.SetActive(false);
     }
 
+    private static RectTransform Rect(RssAniItem item, GameObject go)
+    {
+        RectTransform? r = item.m_rect;
+        if (r == null || !ReferenceEquals(r.gameObject, go)) item.m_rect = r = RectTransform.Of(go);
+        return r;
+    }
+
     private void Place(RssAniItem item, float s)
     {
         GameObject? go = item.m_gameObject;
         if (go == null) return;
         Vector3 d = item.m_dir;
         Vector3 u = d.magnitude > 1e-5f ? d.normalized : Vector3.zero;
-        if (m_is2D) RectTransform.Of(go).anchoredPosition = new Vector2(item.m_spos.x + u.x * s, item.m_spos.y + u.y * s);
+        if (m_is2D) Rect(item, go).anchoredPosition = new Vector2(item.m_spos.x + u.x * s, item.m_spos.y + u.y * s);
         else go.transform.position = item.m_spos + u * s;
     }
 
@@ -305,7 +312,7 @@ public class RssAniGroup
     {
         GameObject? go = item.m_gameObject;
         if (go != null)
-            item.m_spos = m_is2D ? (Vector3)RectTransform.Of(go).anchoredPosition : go.transform.position;
+            item.m_spos = m_is2D ? (Vector3)Rect(item, go).anchoredPosition : go.transform.position;
         item.m_dir = m_targetPos - item.m_spos;
         float dist = item.m_dir.magnitude;
         float v, l;
@@ -329,7 +336,7 @@ public class RssAniGroup
             item.m_a = 0f;
             if (go != null)
             {
-                if (m_is2D) RectTransform.Of(go).anchoredPosition = new Vector2(m_targetPos.x, m_targetPos.y);
+                if (m_is2D) Rect(item, go).anchoredPosition = new Vector2(m_targetPos.x, m_targetPos.y);
                 else go.transform.position = m_targetPos;
             }
             Arrive(item);

@@ -17,4 +17,7 @@ public class RssAniItem
     public float m_startFrame;
     public float m_step2LeftClock;
     public Vector3 m_baseScale;
+
+    // The object's rectangle, looked up once rather than every frame of a 2D group.
+    internal Engine.UI.RectTransform? m_rect;
 }

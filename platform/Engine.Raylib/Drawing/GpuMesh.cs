@@ -23,6 +23,16 @@ public sealed unsafe class GpuMesh : IDisposable
 {
     Mesh m_mesh;
     bool m_uploaded;
+    bool m_expanded;
+    // Vertex buffers of uv sets 1 to 7, by set; 0 where the mesh has none.
+    readonly uint[] m_uvBuffers = new uint[Engine.Mesh.UVChannelCount];
+    readonly int[] m_uvBufferBytes = new int[Engine.Mesh.UVChannelCount];
+    static float[] s_scratch = new float[128];
+
+    /// <summary>Uv set k (1 to 7) is vertex attribute FirstUVLocation + k - 1, above Raylib's own ones (0 to 8).</summary>
+    public const int FirstUVLocation = 9;
+
+    public static int UVLocation(int set) => FirstUVLocation + set - 1;
 
     public Mesh Mesh => m_mesh;
     public int VertexCount => m_mesh.VertexCount;
@@ -70,7 +80,7 @@ public sealed unsafe class GpuMesh : IDisposable
             }
         }
         Raylib.UploadMesh(ref m, false);
-        return new GpuMesh { m_mesh = m, m_uploaded = true };
+        return new GpuMesh { m_mesh = m, m_uploaded = true, m_expanded = !indexed };
     }
 
     /// <summary>
@@ -117,9 +127,65 @@ public sealed unsafe class GpuMesh : IDisposable
         if (m_uploaded) Raylib.DrawMesh(m_mesh, material, transform);
     }
 
+    /// <summary>
+    /// Uploads uv sets 1 to 7 of the engine mesh, each as its own buffer on the mesh's vertex array, rewritten in
+    /// place when its size stays; a set the mesh no longer has is dropped.
+    /// </summary>
+    public void UploadUVSets(Engine.Mesh source)
+    {
+        if (!m_uploaded || m_mesh.VaoId == 0) return;
+        int n = m_mesh.VertexCount;
+        var triangles = source.triangleSpan;
+        for (int set = 1; set < Engine.Mesh.UVChannelCount; set++)
+        {
+            var uv = source.UVSpan(set);
+            uint loc = (uint)UVLocation(set);
+            if (uv.Length != source.vertexCount || uv.Length == 0)
+            {
+                if (m_uvBuffers[set] != 0) DropUVSet(set, loc);
+                continue;
+            }
+            if (s_scratch.Length < n * 2) s_scratch = new float[Math.Max(n * 2, s_scratch.Length * 2)];
+            for (int v = 0; v < n; v++)
+            {
+                int src = m_expanded ? triangles[Corner(v)] : v;
+                s_scratch[v * 2] = uv[src].x;
+                s_scratch[v * 2 + 1] = uv[src].y;
+            }
+            int bytes = n * 2 * sizeof(float);
+            fixed (float* p = s_scratch)
+            {
+                if (m_uvBuffers[set] != 0 && m_uvBufferBytes[set] == bytes)
+                {
+                    Rlgl.UpdateVertexBuffer(m_uvBuffers[set], p, bytes, 0);
+                    continue;
+                }
+                if (m_uvBuffers[set] != 0) DropUVSet(set, loc);
+                Rlgl.EnableVertexArray(m_mesh.VaoId);
+                m_uvBuffers[set] = Rlgl.LoadVertexBuffer(p, bytes, false);
+                m_uvBufferBytes[set] = bytes;
+                Rlgl.SetVertexAttribute(loc, 2, 0x1406, false, 0, 0);
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.DisableVertexArray();
+            }
+        }
+    }
+
+    void DropUVSet(int set, uint loc)
+    {
+        Rlgl.EnableVertexArray(m_mesh.VaoId);
+        Rlgl.DisableVertexAttribute(loc);
+        Rlgl.DisableVertexArray();
+        Rlgl.UnloadVertexBuffer(m_uvBuffers[set]);
+        m_uvBuffers[set] = 0;
+        m_uvBufferBytes[set] = 0;
+    }
+
     public void Dispose()
     {
         if (!m_uploaded) return;
+        for (int set = 1; set < m_uvBuffers.Length; set++)
+            if (m_uvBuffers[set] != 0) { Rlgl.UnloadVertexBuffer(m_uvBuffers[set]); m_uvBuffers[set] = 0; }
         // Frees both the GPU buffers and the CPU copies.
         Raylib.UnloadMesh(m_mesh);
         m_mesh = default;

@@ -446,6 +446,7 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
                 item.Texture = Gpu.TextureId(texture);
             }
             list.Add(item, mat.renderQueue, StateKey(program, mat));
+            if (mat.secondPass is { } pass && !program.isDefault) AddSecondPass(list, item, mat, pass);
         }
         AddBatches(list);
 
@@ -526,6 +527,19 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
         SortingOrder = sortingOrder,
         Depth = list.DepthOf(Handedness.Point(N(centre))),
     };
+
+    /// <summary>The material's second pass over the same mesh, transform and renderer values.</summary>
+    void AddSecondPass(DrawList list, DrawList.MeshItem item, Engine.Material mat, MaterialPass pass)
+    {
+        var program = m_materials.PassProgram(mat, pass.keyword);
+        if (program.isDefault) return;
+        item.Program = program;
+        item.Blend = pass.blendMode;
+        item.Cull = pass.cullMode;
+        item.ZWrite = pass.zWrite;
+        item.Transparent = pass.blendMode != Engine.BlendMode.Opaque || pass.renderQueue >= Engine.Material.TransparentQueue;
+        list.Add(item, pass.renderQueue, StateKey(program, mat));
+    }
 
     /// <summary>Groups opaque draws by program, then material; never 0, which keeps built-in items in arrival order.</summary>
     static int StateKey(ShaderProgram program, Engine.Material material)

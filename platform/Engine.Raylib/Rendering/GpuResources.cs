@@ -74,11 +74,16 @@ public sealed unsafe class GpuResources : IDisposable
         for (int i = 0; i < nc; i++) m_colors[i] = EngineRenderer.ToRaylib(colors[i]);
         // Same counts: the buffers are rewritten in place instead of freed and made again.
         if (old != null && old.TryUpdate(m_positions.AsSpan(0, n), mesh.triangleSpan, m_uvs.AsSpan(0, nu), m_colors.AsSpan(0, nc), m_normals.AsSpan(0, nn)))
+        {
+            old.UploadUVSets(mesh);
             return old;
+        }
         old?.Dispose();
         try
         {
-            return GpuMesh.Upload(m_positions.AsSpan(0, n), mesh.triangleSpan, m_uvs.AsSpan(0, nu), m_colors.AsSpan(0, nc), m_normals.AsSpan(0, nn));
+            var gpu = GpuMesh.Upload(m_positions.AsSpan(0, n), mesh.triangleSpan, m_uvs.AsSpan(0, nu), m_colors.AsSpan(0, nc), m_normals.AsSpan(0, nn));
+            gpu.UploadUVSets(mesh);
+            return gpu;
         }
         catch (ArgumentException e)
         {

@@ -49,6 +49,10 @@ public sealed unsafe class MaterialDrawer
     public ShaderProgram InstancedProgram(Engine.Material material) =>
         m_registry.Get(material.shader.name, WithKeyword(material.keywordKey, InstancingKeyword));
 
+    /// <summary>The program of a material's extra pass: its keywords plus the pass's.</summary>
+    public ShaderProgram PassProgram(Engine.Material material, string keyword) =>
+        m_registry.Get(material.shader.name, WithKeyword(material.keywordKey, keyword));
+
     ShaderProgram LoopProgram(Engine.Material material) =>
         m_registry.Get(material.shader.name, WithKeyword(material.keywordKey, InstancingLoopKeyword));
 

@@ -110,13 +110,47 @@ internal static class Cloner
                     var na = (Array)a.Clone();
                     if (typeof(Object).IsAssignableFrom(a.GetType().GetElementType()))
                         for (int i = 0; i < na.Length; i++) na.SetValue(map.Remap(na.GetValue(i) as Object), i);
+                    else if (IsRecord(a.GetType().GetElementType()))
+                        for (int i = 0; i < na.Length; i++) na.SetValue(CopyRecord(na.GetValue(i), map), i);
                     f.SetValue(dst, na);
                     break;
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     var nl = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list) nl.Add(item is Object io ? map.Remap(io) : item);
+                    foreach (var item in list) nl.Add(item is Object io ? map.Remap(io) : CopyRecord(item, map));
                     f.SetValue(dst, nl);
                     break;
+            }
+        }
+    }
+
+    private static readonly System.Reflection.MethodInfo s_memberwise =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>A serialisable class (not an engine object) held in an array or list: each copy gets its own.</summary>
+    private static bool IsRecord(Type? t) =>
+        t is { IsClass: true } && !typeof(Object).IsAssignableFrom(t) && t != typeof(string) && t.IsDefined(typeof(SerializableAttribute), false);
+
+    /// <summary>A member-wise copy of a record element whose references into the copied hierarchy point at their copies.</summary>
+    private static object? CopyRecord(object? item, CloneMap map)
+    {
+        if (item is null || !IsRecord(item.GetType())) return item;
+        object copy = s_memberwise.Invoke(item, null)!;
+        FixRecordFields(item, copy, map);
+        return copy;
+    }
+
+    private static void FixRecordFields(object src, object dst, CloneMap map)
+    {
+        foreach (var f in FieldsOf(src.GetType()))
+        {
+            if (f.IsInitOnly) continue;
+            var value = f.GetValue(src);
+            if (value is Object o) f.SetValue(dst, map.Remap(o));
+            else if (value is Array a && typeof(Object).IsAssignableFrom(a.GetType().GetElementType()))
+            {
+                var na = (Array)a.Clone();
+                for (int i = 0; i < na.Length; i++) na.SetValue(map.Remap(na.GetValue(i) as Object), i);
+                f.SetValue(dst, na);
             }
         }
     }

@@ -53,6 +53,18 @@ public static class ImageDecoder
         }
     }
 
+    /// <summary>A texture from a PNG, JPEG or float-texture file (<see cref="FloatTextureFile"/>), or false with the reason.</summary>
+    public static bool TryLoad(byte[] data, string name, out Texture2D? texture, out string error)
+    {
+        if (FloatTextureFile.IsFloatTexture(data)) return FloatTextureFile.TryDecode(data, name, out texture, out error);
+        texture = null;
+        if (!TryDecode(data, out int w, out int h, out var rgba, out error)) return false;
+        texture = new Texture2D(w, h) { name = name };
+        rgba.CopyTo(texture.GetRawTextureData(), 0);
+        texture.Apply();
+        return true;
+    }
+
     /// <summary>A new texture from the image, or the magenta fallback (and one error line naming <paramref name="name"/>).</summary>
     public static Texture2D Load(byte[] data, string name)
     {

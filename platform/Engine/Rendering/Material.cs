@@ -167,6 +167,15 @@ public class Material : Object
     /// <summary>Drawn after the opaque queue, back to front: a queue from 3000 up, or a blending mode.</summary>
     public bool isTransparent => renderQueue >= TransparentQueue || m_blend != BlendMode.Opaque;
 
+    private MaterialPass? m_secondPass;
+
+    /// <summary>A blended pass drawn after this one with the same renderer values, or null.</summary>
+    public MaterialPass? secondPass
+    {
+        get => m_secondPass;
+        set { m_secondPass = value; version++; }
+    }
+
     /// <summary>Renderers sharing the mesh and this material are drawn in one instanced call.</summary>
     public bool enableInstancing { get; set; }
 
@@ -201,6 +210,7 @@ public class Material : Object
         m_blend = source.m_blend;
         m_cull = source.m_cull;
         m_zWrite = source.m_zWrite;
+        m_secondPass = source.m_secondPass;
         enableInstancing = source.enableInstancing;
         version++;
     }

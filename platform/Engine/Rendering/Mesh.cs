@@ -7,6 +7,10 @@ public sealed class Mesh : Object
     private Vector3[] m_normals = Array.Empty<Vector3>();
     private Vector2[] m_uv = Array.Empty<Vector2>();
     private Vector2[] m_uv2 = Array.Empty<Vector2>();
+    // Sets 2 to 7; empty until written.
+    private readonly Vector2[][] m_uvMore = { Array.Empty<Vector2>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), Array.Empty<Vector2>(), Array.Empty<Vector2>() };
+    private BoneWeight[] m_boneWeights = Array.Empty<BoneWeight>();
+    private Matrix4x4[] m_bindposes = Array.Empty<Matrix4x4>();
     private Color[] m_colors = Array.Empty<Color>();
     private int[] m_triangles = Array.Empty<int>();
 
@@ -33,6 +37,51 @@ public sealed class Mesh : Object
     public Vector2[] uv { get => (Vector2[])m_uv.Clone(); set => SetUVs(0, value.AsSpan()); }
     public Vector2[] uv2 { get => (Vector2[])m_uv2.Clone(); set => SetUVs(1, value.AsSpan()); }
     public Color[] colors { get => (Color[])m_colors.Clone(); set => SetColors(value.AsSpan()); }
+    public Vector2[] uv3 { get => GetUVs(2); set => SetUVs(2, value.AsSpan()); }
+    public Vector2[] uv4 { get => GetUVs(3); set => SetUVs(3, value.AsSpan()); }
+    public Vector2[] uv5 { get => GetUVs(4); set => SetUVs(4, value.AsSpan()); }
+    public Vector2[] uv6 { get => GetUVs(5); set => SetUVs(5, value.AsSpan()); }
+    public Vector2[] uv7 { get => GetUVs(6); set => SetUVs(6, value.AsSpan()); }
+    public Vector2[] uv8 { get => GetUVs(7); set => SetUVs(7, value.AsSpan()); }
+
+    /// <summary>Number of uv sets a mesh keeps (0 to 7).</summary>
+    public const int UVChannelCount = 8;
+
+    /// <summary>Up to four (bone, weight) pairs a vertex; empty or one a vertex.</summary>
+    public BoneWeight[] boneWeights
+    {
+        get => (BoneWeight[])m_boneWeights.Clone();
+        set { CopyChecked(ref m_boneWeights, (value ?? Array.Empty<BoneWeight>()).AsSpan(), "boneWeights"); version++; }
+    }
+
+    /// <summary>The inverse of each bone's placement in the bind pose, relative to the mesh.</summary>
+    public Matrix4x4[] bindposes
+    {
+        get => (Matrix4x4[])m_bindposes.Clone();
+        set { m_bindposes = (Matrix4x4[])(value ?? Array.Empty<Matrix4x4>()).Clone(); version++; }
+    }
+
+    public ReadOnlySpan<BoneWeight> boneWeightSpan => m_boneWeights;
+
+    /// <summary>A copy of uv set <paramref name="channel"/> (empty when not written).</summary>
+    public Vector2[] GetUVs(int channel) => (Vector2[])UVArray(channel).Clone();
+
+    public void GetUVs(int channel, List<Vector2> uvs)
+    {
+        uvs.Clear();
+        uvs.AddRange(UVArray(channel));
+    }
+
+    /// <summary>Direct view of a uv set for back ends (no copy).</summary>
+    public ReadOnlySpan<Vector2> UVSpan(int channel) => UVArray(channel);
+
+    private Vector2[] UVArray(int channel) => channel switch
+    {
+        0 => m_uv,
+        1 => m_uv2,
+        >= 2 and < UVChannelCount => m_uvMore[channel - 2],
+        _ => throw new ArgumentOutOfRangeException(nameof(channel), $"uv sets run from 0 to {UVChannelCount - 1}."),
+    };
 
     public Color32[] colors32
     {
@@ -79,7 +128,8 @@ public sealed class Mesh : Object
     {
         if (channel == 0) CopyChecked(ref m_uv, uvs, "uv");
         else if (channel == 1) CopyChecked(ref m_uv2, uvs, "uv2");
-        else throw new ArgumentOutOfRangeException(nameof(channel), "Only uv channels 0 and 1 are kept.");
+        else if (channel is >= 2 and < UVChannelCount) CopyChecked(ref m_uvMore[channel - 2], uvs, "uv" + (channel + 1));
+        else throw new ArgumentOutOfRangeException(nameof(channel), $"uv sets run from 0 to {UVChannelCount - 1}.");
         version++;
     }
 
@@ -116,6 +166,8 @@ public sealed class Mesh : Object
         m_normals = Array.Empty<Vector3>();
         m_uv = Array.Empty<Vector2>();
         m_uv2 = Array.Empty<Vector2>();
+        for (int i = 0; i < m_uvMore.Length; i++) m_uvMore[i] = Array.Empty<Vector2>();
+        m_boneWeights = Array.Empty<BoneWeight>();
         m_colors = Array.Empty<Color>();
         m_triangles = Array.Empty<int>();
         bounds = default;
@@ -168,6 +220,8 @@ public sealed class Mesh : Object
             m_colors = new Color[vertices];
             m_normals = Array.Empty<Vector3>();
             m_uv2 = Array.Empty<Vector2>();
+            for (int i = 0; i < m_uvMore.Length; i++) m_uvMore[i] = Array.Empty<Vector2>();
+            m_boneWeights = Array.Empty<BoneWeight>();
         }
         if (m_triangles.Length != indices) m_triangles = new int[indices];
         positions = m_vertices;
@@ -202,6 +256,9 @@ public sealed class Mesh : Object
         m.m_normals = (Vector3[])m_normals.Clone();
         m.m_uv = (Vector2[])m_uv.Clone();
         m.m_uv2 = (Vector2[])m_uv2.Clone();
+        for (int i = 0; i < m_uvMore.Length; i++) m.m_uvMore[i] = (Vector2[])m_uvMore[i].Clone();
+        m.m_boneWeights = (BoneWeight[])m_boneWeights.Clone();
+        m.m_bindposes = (Matrix4x4[])m_bindposes.Clone();
         m.m_colors = (Color[])m_colors.Clone();
         m.m_triangles = (int[])m_triangles.Clone();
         m.bounds = bounds;

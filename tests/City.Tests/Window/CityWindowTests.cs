@@ -93,7 +93,7 @@ public sealed class CityWindowTests : IDisposable
     public void The_debug_view_colours_the_walk_grid_and_a_path()
     {
         using var display = XvfbDisplay.Acquire();
-        Run(display.Display, "city-debug", Start + 200, ("grid", Start + 180));
+        Run(display.Display, "city-debug", Start + 50, ("grid", Start + 40));
         var shot = Screenshot.Load(Shot("grid"));
         int green = shot.Count(c => c.G > 180 && c.R < 80 && c.B < 80), red = shot.Count(c => c.R > 180 && c.G < 60 && c.B < 60),
             blue = shot.Count(c => c.B > 180 && c.R < 60 && c.G < 60);
@@ -106,7 +106,7 @@ public sealed class CityWindowTests : IDisposable
     public void The_explorable_scene_streams_other_objects_at_another_place_and_shows_the_path()
     {
         using var display = XvfbDisplay.Acquire();
-        var run = Run(display.Display, "explore", 1500, ("south", 400), ("north", 1480));
+        var run = Run(display.Display, "explore", 960, ("south", 300), ("north", 940));
         Screenshot south = Screenshot.Load(Shot("south")), north = Screenshot.Load(Shot("north"));
         static bool PathBlue(Color c) => c.B > 200 && c.R < 110 && c.G is > 40 and < 150;
         Assert.True(south.Count(PathBlue) > 500, "the straight path is drawn");

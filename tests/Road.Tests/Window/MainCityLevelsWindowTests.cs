@@ -231,9 +231,12 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             // What is drawn is the level's own: hiding the other kind of piece changes nothing, hiding its own
             // kind bares the screen.
             Screenshot shown = run.Shoot();
-            int noise = Changed(shown, run.Shoot());
+            int still = Changed(shown, run.Shoot());
             Screenshot noFar = Without(run, new[] { map.m_dynamic_piece!.gameObject });
             Screenshot noNear = Without(run, SamplePieces(map));
+            // What changes by itself over those frames (clouds drifting and fading in) is noise too: a frame shot
+            // after both, with nothing hidden.
+            int noise = Math.Max(still, Changed(shown, Without(run, Array.Empty<GameObject>())));
             int farPart = Changed(shown, noFar), nearPart = Changed(shown, noNear);
             int own = level >= 2 ? farPart : nearPart, other = level >= 2 ? nearPart : farPart;
             output.WriteLine($"level {level}: own pieces {own} pixels, other pieces {other}, noise {noise}");

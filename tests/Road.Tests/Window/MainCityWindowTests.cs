@@ -19,6 +19,19 @@ public class MainCityWindowTests
     }
 
     /// <summary>Mean of the darkest channel over a box: fog lays a pale veil, so it raises this.</summary>
+    /// <summary>Whether a drifting cloud (near-white, unsaturated) covers part of the box: the fog is not seen there.</summary>
+    private static bool Clouded(Screenshot s, int cx, int cy, int half)
+    {
+        for (int y = cy - half; y <= cy + half; y += 2)
+        for (int x = cx - half; x <= cx + half; x += 2)
+        {
+            Color c = s[x, y];
+            int hi = Math.Max(c.R, Math.Max(c.G, c.B)), lo = Math.Min(c.R, Math.Min(c.G, c.B));
+            if (lo >= 205 && hi - lo < 24) return true;
+        }
+        return false;
+    }
+
     private static double Paleness(Screenshot s, int cx, int cy, int half)
     {
         double sum = 0;
@@ -89,11 +102,16 @@ public class MainCityWindowTests
         Assert.True(Share(s, Sea) < 0.05, "the camera's clear colour shows: no map was drawn");
         int cx = s.Width / 2, cy = s.Height / 2;
         double centre = Paleness(s, cx, cy, 16);
+        Assert.False(Clouded(s, cx, cy, 16), "a cloud hides the open centre");
+        int seen = 0;
         foreach ((int dx, int dy) in new[] { (-300, 0), (300, 0), (0, -220), (0, 220) })
         {
+            if (Clouded(s, cx + dx, cy + dy, 16)) continue;
+            seen++;
             double fogged = Paleness(s, cx + dx, cy + dy, 16);
             Assert.True(fogged > centre + 25, $"fog at ({dx}, {dy}) is {fogged:F0}, the open centre {centre:F0}");
         }
+        Assert.True(seen >= 2, "clouds hide the fog round the city");
     }
 
     // The language window's confirm button, and the fog group left of and below the open patch (tiles 195 to 199
@@ -170,11 +188,16 @@ public class MainCityWindowTests
                 // A third of the way through the fade, part of the veil is still there.
                 Assert.True(pd > pa + 5 && pd < pb, $"no fade at ({x}, {y}): {pb:F0}, {pd:F0}, {pa:F0}");
             }
+            int seen = 0;
             foreach ((int x, int y) in FarFog)
             {
+                // Clouds drift over the map: a point one crosses tells nothing of the fog.
+                if (Clouded(b, x, y, 24) || Clouded(a, x, y, 24)) continue;
+                seen++;
                 double pb = Paleness(b, x, y, 8), pa = Paleness(a, x, y, 8);
                 Assert.True(Math.Abs(pa - pb) < 3, $"fog away from the click changed at ({x}, {y}): {pb:F0} to {pa:F0}");
             }
+            Assert.True(seen >= 1, "clouds hide every far fog point");
         });
     }
 }

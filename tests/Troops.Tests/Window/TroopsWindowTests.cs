@@ -11,16 +11,23 @@ namespace Troops.Tests.Window;
 public class TroopsWindowTests
 {
     // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,
-    // fight 360, layout 420, losses 600, death 780, zooms 900, 1020 and 1140, gallery 1260.
+    // fight 360, layout 420, losses 600, death 780, zooms 900, 1020 and 1140, gallery 1260, camps 1380, the band 1560.
     private const int Start = 193;
     private static readonly (string name, int frame)[] Shots =
     {
         ("idle", Start + 111), ("march", Start + 231), ("fight", Start + 491), ("losses", Start + 711), ("dying", Start + 796),
         ("zoom0", Start + 991), ("zoom1", Start + 1111), ("zoom2", Start + 1231), ("gallery", Start + 1371),
+        // Camps at 1380, guardian death and the band at 1560, the band's front row falls at 1620.
+        ("camps", Start + 1430), ("band", Start + 1610), ("band_falls", Start + 1660),
     };
+    private const int LastFrame = Start + 1665;
 
     private static bool Blue(Color c) => c.B > c.R + 40 && c.B > c.G + 10;
     private static bool Red(Color c) => c.R > c.G + 60 && c.R > c.B + 60;
+    private static bool Purple(Color c) => c.R > 150 && c.B > 200 && c.G < c.R - 40;
+    private static bool TotemRed(Color c) => c.R > 150 && c.G < 80 && c.B < 80;
+    private static bool Pale(Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+    private static bool Orange(Color c) => c.R > 180 && c.G > 100 && c.G < 190 && c.B < 110;
 
     /// <summary>Pixels that turned pale (smoke over the ground) from one picture to the next.</summary>
     private static int Brighter(Screenshot before, Screenshot after)
@@ -59,7 +66,7 @@ public class TroopsWindowTests
     }
 
     [Fact]
-    public void Squads_march_fight_lose_and_die_and_the_gallery_shows_eight_headings_in_three_states()
+    public void Squads_march_fight_lose_and_die_the_gallery_shows_eight_headings_and_camps_and_a_band_lose_figures()
     {
         using XvfbDisplay display = XvfbDisplay.Acquire();
         string dir = Directory.CreateTempSubdirectory("veskar-troops-").FullName;
@@ -74,7 +81,9 @@ public class TroopsWindowTests
             File.WriteAllLines(script, Shots.Select(s => $"frame {s.frame}: screenshot {Path.Combine(dir, s.name + ".png")}"));
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
-            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", (Start + 1385).ToString(), "--input-script", script);
+            // Through the camps and the band the run is long: beside a full test run the software rasteriser can need over two minutes.
+            AppProcess.Limit = TimeSpan.FromMinutes(4);
+            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("troops demo: start at frame " + Start, run.Output);
             Dictionary<string, Screenshot> shot = Shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));
@@ -108,10 +117,25 @@ public class TroopsWindowTests
                 var inRow = gallery.Where(p => (p.y - top) / band == row).ToList();
                 Assert.True(Clusters(inRow.Select(p => p.x), 24) == 8, $"gallery row {row}: {Clusters(inRow.Select(p => p.x), 24)} figures");
             }
+
+            // Two guardian camps: purple guards round a red-faced totem, a pale hero riding on each.
+            Screenshot camps = shot["camps"];
+            foreach ((int from, int to) in new[] { (0, camps.Width / 2), (camps.Width / 2, camps.Width) })
+            {
+                bool Inside((int x, int y) p) => p.x >= from && p.x < to;
+                int guards = Pixels(camps, Purple).Count(Inside), totem = Pixels(camps, TotemRed).Count(Inside), hero = Pixels(camps, Pale).Count(Inside);
+                Assert.True(guards > 300 && totem > 10 && hero > 10, $"camp at x {from}: {guards} guard, {totem} totem, {hero} hero pixels");
+            }
+
+            // The barbarian band loses its front row; the rows behind move up into its place.
+            List<(int x, int y)> band0 = Pixels(shot["band"], Orange), band1 = Pixels(shot["band_falls"], Orange);
+            Assert.True(band1.Count < band0.Count * 0.85 && band1.Count > band0.Count / 3, $"band pixels {band0.Count}, after its front row fell {band1.Count}");
+            Assert.True(band1.Max(p => p.y) <= band0.Max(p => p.y), "the band grew toward the viewer");
         }
         finally
         {
             AppProcess.DataHome = AppProcess.CacheHome = null;
+            AppProcess.Limit = null;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
