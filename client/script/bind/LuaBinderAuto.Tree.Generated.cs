@@ -7,7 +7,7 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 64;
+    public const int ClientTableCount = 65;
     public const int PlatformTableCount = 89;
     public const int DelegateConstructorCount = 88;
 
@@ -16,6 +16,7 @@ public static partial class LuaBinderAuto
     {
         ("1", 'p', "Debugger"),
         ("1", 'p', "LuaProfiler"),
+        ("1", 'c', "GPUAnimate"),
         ("1", 'p', "WebViewObject"),
         ("1", 'p', "NativeResultPayload"),
         ("1", 'c', "ADSDKHelper"),
@@ -263,6 +264,7 @@ public static partial class LuaBinderAuto
         L.BeginModule(null);
         EngineExtras_DebuggerWrap.Register(L);
         LuaLayer_LuaProfilerWrap.Register(L);
+        Client_GPUAnimateWrap.Register(L);
         WebView_WebViewObjectWrap.Register(L);
         WebView_NativeResultPayloadWrap.Register(L);
         ADSDKHelperWrap.Register(L);
