@@ -3,7 +3,8 @@ using Engine;
 namespace Veskar;
 
 /// <summary>Version text to number and back, and the folder of the installed hot-update of this app version.</summary>
-public static class VersionUtil
+// Not static: the scripts' table of it has a constructor.
+public class VersionUtil
 {
     /// <summary>Sub-folder of the streaming assets (and of a hot-update) that holds the addressable catalogue.</summary>
     public const string AddressablesFolder = "Addressables";

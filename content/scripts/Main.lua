@@ -1,13 +1,16 @@
 -- The script contract: Main runs once at start-up; the other four are called by the host.
 local cjson = require "cjson"
 
-local config = cjson.decode('{"title":"脚本模式 Script mode","version":3,"tick":1}')
+local config = cjson.decode('{"title":"脚本模式 Script mode","version":3,"tick":1,"port":47731}')
 local header = struct.pack("<I2I4", 0x5653, config.version)
 
 function Main()
   print(string.format("Main: script mode v%d, header %d bytes, %s", config.version, #header, cjson.encode({ ok = true })))
   local boot = require "demo.boot"
   boot.start(config)
+  require("demo.sdk").start(boot)
+  require("demo.net").start(config, boot.net)
+  require("demo.api").start(boot.api)
   coroutine.start(function()
     coroutine.step()
     print("Main: first frame done")

@@ -45,8 +45,10 @@ public sealed partial class LuaState
 
     private string FullName(string name)
     {
-        var parts = m_modulePath.Reverse().Where(p => p.Length > 0).Append(name);
-        return string.Join(".", parts);
+        var sb = new System.Text.StringBuilder();
+        foreach (var p in m_modulePath.Reverse())
+            if (p.Length > 0) sb.Append(p).Append('.');
+        return sb.Append(name).ToString();
     }
 
     /// <summary>Opens the class table of a type in the open module; its base is linked by type once binding ends.</summary>
@@ -62,12 +64,14 @@ public sealed partial class LuaState
         if (baseType != null) m_bases.Add((type, baseType));
         m_currentClass = type;
         m_modulePath.Push(name);
+        m_classOpen++;
     }
 
     public void EndClass()
     {
         m_modulePath.Pop();
         m_currentClass = null;
+        m_classOpen--;
         m_lua.Pop(1);
     }
 
@@ -78,6 +82,7 @@ public sealed partial class LuaState
         OpenField(L, name);
         MakeClass(L, FullName(name));
         m_modulePath.Push(name);
+        m_classOpen++;
     }
 
     public void EndStaticLibs() => EndClass();
@@ -117,26 +122,48 @@ public sealed partial class LuaState
     public void RegFunction(string name, LuaCSFunction fn, LuaResults results = LuaResults.Any)
     {
         var L = m_lua;
+        if (m_classOpen > 0 && results == LuaResults.Any && !name.StartsWith("__", StringComparison.Ordinal))
+        {
+            // A class member: kept bare in ".raw" and wrapped by the member lookup on first use, so binding a tree
+            // of thousands of members makes no wrapper it does not need. Metamethods are looked up raw: wrapped now.
+            L.PushString(".raw");
+            if (L.RawGet(-2) != LuaType.Table)
+            {
+                L.Pop(1);
+                L.NewTable();
+                L.PushString(".raw");
+                L.PushCopy(-2);
+                L.RawSet(-4);
+            }
+            L.PushString(name);
+            PushRawFunction(L, fn);
+            L.RawSet(-3);
+            L.Pop(1);
+            return;
+        }
         L.PushString(name);
         PushFunction(L, fn, results);
         L.RawSet(-3);
     }
 
+    private int m_classOpen;
+
     /// <summary>A variable of the open class: getter, setter, either may be absent (read-only or write-only).</summary>
     public void RegVar(string name, LuaCSFunction? get, LuaCSFunction? set)
     {
         var L = m_lua;
-        if (get != null) SetAccessor(L, ".get", name, get, LuaResults.One);
-        if (set != null) SetAccessor(L, ".set", name, set, LuaResults.None);
+        if (get != null) SetAccessor(L, ".get", name, get);
+        if (set != null) SetAccessor(L, ".set", name, set);
     }
 
-    private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn, LuaResults results)
+    // Bare: the prelude's member lookup checks the error marker itself.
+    private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn)
     {
         L.PushString(table);
         L.RawGet(-2);
         if (L.Type(-1) != LuaType.Table) throw new InvalidOperationException("no class is open for variable " + name);
         L.PushString(name);
-        PushFunction(L, fn, results);
+        PushRawFunction(L, fn);
         L.RawSet(-3);
         L.Pop(1);
     }

@@ -19,6 +19,8 @@ public sealed partial class LuaState : IDisposable
 
     private static readonly List<LuaState?> s_states = new();
     private static readonly KeraLua.LuaFunction s_dispatch = Dispatch;
+    // Taken once: binding a tree pushes thousands of closures of the one dispatcher.
+    private static readonly IntPtr s_dispatchPtr = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(s_dispatch);
     private static readonly KeraLua.LuaFunction s_collect = Collect;
     private static readonly KeraLua.LuaFunction s_panic = Panic;
     internal static readonly IntPtr ErrorMarker = new(0x5C_0A_1E);
@@ -132,9 +134,30 @@ public sealed partial class LuaState : IDisposable
 
     internal void PushFunction(Lua L, LuaCSFunction fn, LuaResults results = LuaResults.Any)
     {
-        PushRawFunction(L, fn);
+        // A function registered in many tables (the shared string form, engine equality) is wrapped once.
+        if (m_wrapped.TryGetValue((fn, results), out int cached))
+        {
+            L.RawGetInteger(LuaRegistry.Index, cached);
+            return;
+        }
+        PushWrapped(L, fn, results);
+        if (m_shared.Contains(fn))
+        {
+            L.PushCopy(-1);
+            m_wrapped[(fn, results)] = L.Ref(LuaRegistry.Index);
+        }
+    }
+
+    private readonly Dictionary<(LuaCSFunction, LuaResults), int> m_wrapped = new();
+    private readonly HashSet<LuaCSFunction> m_shared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Marks a function that many tables register, so that it is wrapped once per state.</summary>
+    public void ShareFunction(LuaCSFunction fn) => m_shared.Add(fn);
+
+    private void PushWrapped(Lua L, LuaCSFunction fn, LuaResults results)
+    {
         L.RawGetInteger(LuaRegistry.Index, results switch { LuaResults.One => m_wrap1Ref, LuaResults.None => m_wrap0Ref, _ => m_wrapRef });
-        L.Insert(-2);
+        PushRawFunction(L, fn);
         if (L.PCall(1, 1, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
@@ -151,8 +174,8 @@ public sealed partial class LuaState : IDisposable
         int id = m_functions.Count;
         m_functions.Add(fn);
         // One upvalue: the state's id in the high 32 bits, the function's in the low ones.
-        L.PushInteger(((long)m_id << 32) | (uint)id);
-        L.PushCClosure(s_dispatch, 1);
+        Native.lua_pushinteger(L.Handle, ((long)m_id << 32) | (uint)id);
+        Native.lua_pushcclosure(L.Handle, s_dispatchPtr, 1);
     }
 
     private static int Dispatch(IntPtr p)

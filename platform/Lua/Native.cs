@@ -42,4 +42,7 @@ internal static class Native
     internal const int RegistryIndex = -1000000 - 1000;
 
     internal static int UpValueIndex(int i) => RegistryIndex - i;
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern void lua_pushcclosure(IntPtr L, IntPtr fn, int n);
 }

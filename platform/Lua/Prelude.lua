@@ -36,29 +36,61 @@ local function onerror(e)
 end
 
 -- Members: a class table holds functions, ".get"/".set" accessor tables and ".base" (linked after binding).
+-- Accessors are the bare C# functions: the marker is checked here, so binding needs no wrapper per variable.
 local function lookup(cls, obj, k)
   repeat
     local v = rawget(cls, k)
     if v ~= nil then return v end
+    -- A bare member function: wrapped once, on first use.
+    local raw = rawget(cls, ".raw")
+    if raw then
+      local f = raw[k]
+      if f then
+        f = wrap(f)
+        rawset(cls, k, f)
+        raw[k] = nil
+        return f
+      end
+    end
     local g = rawget(cls, ".get")
     if g then
       local f = g[k]
-      if f then return f(obj) end
+      if f then
+        local r, m = f(obj)
+        if r == ERR then error(m, 2) end
+        return r
+      end
     end
     cls = rawget(cls, ".base")
   until cls == nil
   return nil
 end
 
-local function assign(cls, obj, k, v)
+-- A variable with a getter and no setter anywhere along the bases is read-only.
+local function readonly(cls, k)
   repeat
-    local s = rawget(cls, ".set")
-    if s then
-      local f = s[k]
-      if f then return f(obj, v) end
-    end
+    local g = rawget(cls, ".get")
+    if g and g[k] then return true end
     cls = rawget(cls, ".base")
   until cls == nil
+  return false
+end
+
+local function assign(cls, obj, k, v)
+  local c = cls
+  repeat
+    local s = rawget(c, ".set")
+    if s then
+      local f = s[k]
+      if f then
+        local r, m = f(obj, v)
+        if r == ERR then error(m, 2) end
+        return
+      end
+    end
+    c = rawget(c, ".base")
+  until c == nil
+  if readonly(cls, k) then error("field or property " .. tostring(k) .. " is read-only", 2) end
   error("field or property " .. tostring(k) .. " does not exist", 2)
 end
 
@@ -69,9 +101,14 @@ local function static_newindex(cls, k, v)
   local c = cls
   repeat
     local s = rawget(c, ".set")
-    if s and s[k] then return s[k](cls, v) end
+    if s and s[k] then
+      local r, m = s[k](cls, v)
+      if r == ERR then error(m, 2) end
+      return
+    end
     c = rawget(c, ".base")
   until c == nil
+  if readonly(cls, k) then error("field or property " .. tostring(k) .. " is read-only", 2) end
   rawset(cls, k, v)
 end
 local function static_call(cls, ...)

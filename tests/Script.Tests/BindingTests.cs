@@ -72,13 +72,13 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
-    public void The_tree_registers_64_constructors_and_logs_its_time_once()
+    public void The_tree_registers_88_constructors_and_logs_its_time_once()
     {
-        Assert.Equal(64, LuaBinderAuto.DelegateConstructorCount);
-        Assert.Equal(89, DelegateFactoryAuto.TypeCount);
+        Assert.Equal(88, LuaBinderAuto.DelegateConstructorCount);
+        Assert.Equal(114, DelegateFactoryAuto.TypeCount);
         Assert.Equal(11, LuaBinderAuto.LazyTypeCount);
         Assert.Equal("function", Get("type(System.Action_int_int_string_string)"));
-        Assert.Equal("function", Get("type(EngineExtras.Events.EngineAction)"));
+        Assert.Equal("function", Get("type(Engine.Events.EngineAction)"));
         var line = Assert.Single(m_lines, l => l.StartsWith("Register lua type cost time: "));
         Assert.True(float.TryParse(line["Register lua type cost time: ".Length..], System.Globalization.CultureInfo.InvariantCulture, out _));
     }

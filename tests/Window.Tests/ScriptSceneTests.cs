@@ -1,6 +1,9 @@
 namespace Window.Tests;
 
-/// <summary>Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube.</summary>
+/// <summary>
+/// Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube, drive
+/// the SDK road to the agreement check and then load the sample map behind them.
+/// </summary>
 public class ScriptSceneTests
 {
     [Fact]
@@ -13,12 +16,16 @@ public class ScriptSceneTests
         {
             string a = Path.Combine(dir, "a.png"), b = Path.Combine(dir, "b.png"), input = Path.Combine(dir, "input.txt");
             File.WriteAllText(input, $"frame 120: screenshot {a}\nframe 240: screenshot {b}\n");
-            var run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
+            AppProcess.Result run;
+            using (new Veskar.Tools.LoopbackServer(47731))
+                run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("Lua 加密模式", run.Output);
             Assert.Contains("Register lua type cost time:", run.Output);
             Assert.Contains("Main: script mode v3", run.Output);
             Assert.DoesNotContain("script host start-up failed", run.Output);
+            Assert.Contains("sdk.lua: 登录完成 Logged in: 10001", run.Output);
+            Assert.Contains("net.lua: echo id 1001", run.Output);
 
             var first = Screenshot.Load(a);
             var second = Screenshot.Load(b);
@@ -31,6 +38,15 @@ public class ScriptSceneTests
             var clock = first.Where(Clock);
             Assert.True(clock.Count > 200, $"clock pixels: {clock.Count}");
             Assert.True(first.Where(c => c.G > 150 && c.R < 120 && c.B < 170).Count > 2000, "no green cube");
+            // After the login the sample map fills the view behind the scripts' own labels: mostly green land.
+            int land = second.Count(c => c.G > 110 && c.G > c.R && c.G > c.B + 30);
+            Assert.True(land > W * H / 3, $"map land pixels: {land}");
+            // The SDK panel's white line ("登录完成 Logged in: …") under the clock.
+            var panel = second.Where(c => c.R > 220 && c.G > 220 && c.B > 220);
+            Assert.True(panel.Count(p => p.Y > H * 0.6) > 300, $"panel pixels below the clock: {panel.Count(p => p.Y > H * 0.6)}");
+            // The echo's lavender line under the panel.
+            int echo = second.Count(c => c.B > 230 && c.R > 190 && c.G > 175 && c.R < 235, 0, (int)(H * 0.72));
+            Assert.True(echo > 150, $"echo line pixels: {echo}");
             // Two seconds later the clock reads differently and the cube has turned.
             int changed = 0;
             for (int y = 0; y < H; y++)
@@ -41,5 +57,58 @@ public class ScriptSceneTests
             Assert.True(clockChanged > 20, $"clock pixels changed: {clockChanged}");
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_sample_scripts_drive_the_sdk_road_to_the_agreement_check()
+    {
+        string data = Directory.CreateTempSubdirectory("veskar-script-data-").FullName;
+        AppProcess.Result run;
+        string metrics;
+        try
+        {
+            AppProcess.DataHome = data;
+            run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+            string? file = Directory.GetFiles(data, "metrics.jsonl", SearchOption.AllDirectories).FirstOrDefault();
+            metrics = file == null ? "" : File.ReadAllText(file);
+        }
+        finally
+        {
+            AppProcess.DataHome = null;
+            Directory.Delete(data, true);
+        }
+        Assert.True(run.ExitCode == 0, run.Output);
+        // The script's events reached the analytics vendors' sink.
+        Assert.Contains("mx_level_up", metrics);
+        Assert.Contains("Battle_Win", metrics);
+        Assert.DoesNotContain("[Exception]", run.Output);
+        int Line(string text)
+        {
+            int i = run.Output.IndexOf(text, StringComparison.Ordinal);
+            Assert.True(i >= 0, "missing line: " + text + "\n" + run.Output);
+            return i;
+        }
+        int connected = Line("sdk.lua: 已连接 Connected");
+        int loggedIn = Line("sdk.lua: 登录完成 Logged in: 10001");
+        int flow = Line("Init Flow Complete, enter game flow.");
+        int agreement = Line("##AgreementSigningUIHelper##onPassed");
+        int passed = Line("sdk.lua: onPassed");
+        int events = Line("sdk.lua: events sent");
+        Line("api.lua: 1.2M · 01:02:05 · 维斯卡王国");
+        int mapRead = Line("map.lua: map data read");
+        int atCity = Line("map.lua: at the main city");
+        Assert.True(connected < loggedIn && loggedIn < flow && flow < agreement && agreement < passed && passed < events, run.Output);
+        Assert.True(events < mapRead && mapRead < atCity, run.Output);
+    }
+
+    [Fact]
+    public void The_sample_network_client_gets_its_scrambled_message_back_from_the_echo_server()
+    {
+        // The scripts' config names the port; the plain echo server sends every frame back unchanged.
+        using var server = new Veskar.Tools.LoopbackServer(47731);
+        var run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("net.lua: ConnectComplete 0", run.Output);
+        Assert.Contains("net.lua: echo id 1001 维斯卡 Veskar", run.Output);
     }
 }

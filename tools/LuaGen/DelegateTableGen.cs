@@ -92,7 +92,7 @@ public static class DelegateTableGen
     /// <summary>The naming rule: dots and nesting as underscores, generic arguments appended, built-ins short, byte[] as bytes.</summary>
     public static string TypeName(string type)
     {
-        type = type.Trim();
+        type = type.Trim().TrimEnd('?');
         if (type == "byte[]") return "bytes";
         if (type.EndsWith("[]", StringComparison.Ordinal)) return TypeName(type[..^2]) + "s";
         if (Builtins.ContainsKey(type)) return type;
@@ -111,6 +111,7 @@ public static class DelegateTableGen
     private static string CsType(string type)
     {
         type = type.Trim();
+        if (type.EndsWith('?')) return CsType(type[..^1]) + "?";
         if (Builtins.ContainsKey(type)) return type;
         if (type.EndsWith("[]", StringComparison.Ordinal)) return CsType(type[..^2]) + "[]";
         return Cs(type);
@@ -288,7 +289,7 @@ public static class DelegateTableGen
 
     private static string PushFor(string type, string v, HashSet<string> enums, HashSet<string> structs)
     {
-        type = type.Trim();
+        type = type.Trim().TrimEnd('?');
         switch (type)
         {
             case "int": case "uint": case "long": case "float": case "double": case "bool": case "string":
@@ -309,30 +310,17 @@ public static class DelegateTableGen
         var t => $"f.CheckObject<{CsType(t)}>()",
     };
 
+    // The constructor routines; where each is registered is the member list's business (members.tsv).
     private static string Constructors(List<Row> rows)
     {
         var sb = new StringBuilder(Header);
         sb.Append("#nullable enable\nusing LuaLayer;\n\nnamespace Veskar;\n\npublic static partial class LuaBinderAuto\n{\n");
-        var withModule = rows.Where(r => r.Module != "-").ToList();
-        sb.Append("    /// <summary>The script-visible delegate constructors, by module.</summary>\n");
-        sb.Append("    public const int DelegateConstructorCount = ").Append(withModule.Count).Append(";\n\n");
-        sb.Append("    private static void RegisterDelegateConstructors(LuaState L)\n    {\n");
-        foreach (var g in withModule.GroupBy(r => r.Module))
+        bool first = true;
+        foreach (var r in rows.Where(r => r.Module != "-"))
         {
-            var parts = g.Key.Split('.');
-            foreach (var p in parts) sb.Append("        L.BeginModule(\"").Append(p).Append("\");\n");
-            foreach (var r in g)
-            {
-                string prefix = g.Key.Replace('.', '_') + "_";
-                string registered = r.Name.StartsWith(prefix, StringComparison.Ordinal) ? r.Name[prefix.Length..] : r.Name;
-                sb.Append("        L.RegFunction(\"").Append(registered).Append("\", ").Append(r.Name).Append(");\n");
-            }
-            foreach (var _ in parts) sb.Append("        L.EndModule();\n");
-        }
-        sb.Append("    }\n");
-        foreach (var r in withModule)
-        {
-            sb.Append("\n    private static int ").Append(r.Name).Append("(LuaStack s) => NewDelegate<").Append(CsType(r.Type)).Append(">(s);\n");
+            if (!first) sb.Append('\n');
+            first = false;
+            sb.Append("    internal static int ").Append(r.Name).Append("(LuaStack s) => NewDelegate<").Append(CsType(r.Type)).Append(">(s);\n");
         }
         sb.Append("}\n");
         return sb.ToString();

@@ -4,12 +4,13 @@ using SoundEngine;
 namespace Veskar;
 
 /// <summary>The scripts' front of the sound engine; most calls go to <see cref="SoundEngineRoot.Instance"/>.</summary>
-public static class SoundEngineHelper
+// Not static: the scripts' table of it has a constructor.
+public class SoundEngineHelper
 {
-    public static void PlaySoundShortName(string name, int type, bool stop_bgm, Action<uint>? callback) =>
+    public static void PlaySoundShortName(string name, int type = 0, bool stop_bgm = false, Action<uint>? callback = null) =>
         SoundEngineRoot.Instance?.PlaySoundShortName(name, type, stop_bgm, callback);
 
-    public static void PlaySoundFullName(string eventName, int type, bool stop_bgm, Action<uint>? callback) =>
+    public static void PlaySoundFullName(string eventName, int type = 0, bool stop_bgm = false, Action<uint>? callback = null) =>
         SoundEngineRoot.Instance?.PlaySoundFullName(eventName, type, stop_bgm, callback);
 
     public static void StopSoundShortName(string name) => SoundEngineRoot.Instance?.StopSoundShortName(name);

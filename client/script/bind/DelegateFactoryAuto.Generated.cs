@@ -7,7 +7,7 @@ namespace Veskar;
 public sealed partial class DelegateFactoryAuto
 {
     /// <summary>The number of delegate types the factory serves.</summary>
-    public const int TypeCount = 89;
+    public const int TypeCount = 114;
 
     public static void Register()
     {
@@ -47,7 +47,7 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Action<global::UIPackage.UIObject>), factory.System_Action_UIPackage_UIObject);
         dict.Add(typeof(global::System.Action<global::Client.FUIPackageLoad>), factory.System_Action_Client_FUIPackageLoad);
         dict.Add(typeof(global::System.Action<global::Veskar.NetEvent, int>), factory.System_Action_Veskar_NetEvent_int);
-        dict.Add(typeof(global::System.Action<global::Client.cameraInfoItem>), factory.System_Action_Client_cameraInfoItem);
+        dict.Add(typeof(global::System.Action<global::Client.WorldCamera.cameraInfoItem>), factory.System_Action_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::System.Action<global::Veskar.IAsset>), factory.System_Action_Veskar_IAsset);
         dict.Add(typeof(global::System.Action<global::Veskar.AudioHandler>), factory.System_Action_Veskar_AudioHandler);
         dict.Add(typeof(global::System.Action<global::WebView.NativeResultPayload>), factory.System_Action_WebView_NativeResultPayload);
@@ -58,12 +58,12 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Predicate<string>), factory.System_Predicate_string);
         dict.Add(typeof(global::System.Predicate<global::UIPackage.Controller>), factory.System_Predicate_UIPackage_Controller);
         dict.Add(typeof(global::System.Predicate<global::UIPackage.Transition>), factory.System_Predicate_UIPackage_Transition);
-        dict.Add(typeof(global::System.Predicate<global::Client.cameraInfoItem>), factory.System_Predicate_Client_cameraInfoItem);
+        dict.Add(typeof(global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>), factory.System_Predicate_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::System.Comparison<int>), factory.System_Comparison_int);
         dict.Add(typeof(global::System.Comparison<string>), factory.System_Comparison_string);
         dict.Add(typeof(global::System.Comparison<global::UIPackage.Controller>), factory.System_Comparison_UIPackage_Controller);
         dict.Add(typeof(global::System.Comparison<global::UIPackage.Transition>), factory.System_Comparison_UIPackage_Transition);
-        dict.Add(typeof(global::System.Comparison<global::Client.cameraInfoItem>), factory.System_Comparison_Client_cameraInfoItem);
+        dict.Add(typeof(global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>), factory.System_Comparison_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::EngineExtras.Events.EngineAction), factory.EngineExtras_Events_EngineAction);
         dict.Add(typeof(global::EngineExtras.CameraCallback), factory.EngineExtras_CameraCallback);
         dict.Add(typeof(global::EngineExtras.AdvertisingIdentifierCallback), factory.EngineExtras_AdvertisingIdentifierCallback);
@@ -101,6 +101,31 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::WebView.OrientationChangedDelegate), factory.WebView_OrientationChangedDelegate);
         dict.Add(typeof(global::WebView.WebContentProcessTerminatedDelegate), factory.WebView_WebContentProcessTerminatedDelegate);
         dict.Add(typeof(global::Veskar.ProtocolResolverDelegate), factory.Veskar_ProtocolResolverDelegate);
+        dict.Add(typeof(global::System.Action<global::Zemta.ZemtaError>), factory.System_Action_Zemta_ZemtaError);
+        dict.Add(typeof(global::Zemta.ZemtaPrimaryAppConfDelegate), factory.Zemta_ZemtaPrimaryAppConfDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaPrimaryBackupAppConfDelegate), factory.Zemta_ZemtaPrimaryBackupAppConfDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaSessionExpiredDelegate), factory.Zemta_ZemtaSessionExpiredDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaAccountInfoDelegate), factory.Zemta_ZemtaAccountInfoDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate), factory.Zemta_ZemtaRequestWebSSOTokenCompleteDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaInGameReportingDelegate), factory.Zemta_ZemtaInGameReportingDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaTranslateSuccessDelegate), factory.Zemta_ZemtaTranslateSuccessDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaTranslateFailDelegate), factory.Zemta_ZemtaTranslateFailDelegate);
+        dict.Add(typeof(global::Zemta.ZemtaLiveChatUnreadMessageCountCallback), factory.Zemta_ZemtaLiveChatUnreadMessageCountCallback);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke), factory.Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed), factory.Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed), factory.Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription), factory.Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess), factory.Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess);
+        dict.Add(typeof(global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed), factory.Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed);
         DelegateTraits<global::System.Action>.Create = factory.System_Action;
         DelegateTraits<global::System.Action<int>>.Create = factory.System_Action_int;
         DelegateTraits<global::System.Action<bool>>.Create = factory.System_Action_bool;
@@ -136,7 +161,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::UIPackage.UIObject>>.Create = factory.System_Action_UIPackage_UIObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Create = factory.System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Create = factory.System_Action_Veskar_NetEvent_int;
-        DelegateTraits<global::System.Action<global::Client.cameraInfoItem>>.Create = factory.System_Action_Client_cameraInfoItem;
+        DelegateTraits<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Action_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Action<global::Veskar.IAsset>>.Create = factory.System_Action_Veskar_IAsset;
         DelegateTraits<global::System.Action<global::Veskar.AudioHandler>>.Create = factory.System_Action_Veskar_AudioHandler;
         DelegateTraits<global::System.Action<global::WebView.NativeResultPayload>>.Create = factory.System_Action_WebView_NativeResultPayload;
@@ -147,12 +172,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Predicate<string>>.Create = factory.System_Predicate_string;
         DelegateTraits<global::System.Predicate<global::UIPackage.Controller>>.Create = factory.System_Predicate_UIPackage_Controller;
         DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Create = factory.System_Predicate_UIPackage_Transition;
-        DelegateTraits<global::System.Predicate<global::Client.cameraInfoItem>>.Create = factory.System_Predicate_Client_cameraInfoItem;
+        DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Create = factory.System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Create = factory.System_Comparison_string;
         DelegateTraits<global::System.Comparison<global::UIPackage.Controller>>.Create = factory.System_Comparison_UIPackage_Controller;
         DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Create = factory.System_Comparison_UIPackage_Transition;
-        DelegateTraits<global::System.Comparison<global::Client.cameraInfoItem>>.Create = factory.System_Comparison_Client_cameraInfoItem;
+        DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Create = factory.EngineExtras_Events_EngineAction;
         DelegateTraits<global::EngineExtras.CameraCallback>.Create = factory.EngineExtras_CameraCallback;
         DelegateTraits<global::EngineExtras.AdvertisingIdentifierCallback>.Create = factory.EngineExtras_AdvertisingIdentifierCallback;
@@ -190,6 +215,31 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::WebView.OrientationChangedDelegate>.Create = factory.WebView_OrientationChangedDelegate;
         DelegateTraits<global::WebView.WebContentProcessTerminatedDelegate>.Create = factory.WebView_WebContentProcessTerminatedDelegate;
         DelegateTraits<global::Veskar.ProtocolResolverDelegate>.Create = factory.Veskar_ProtocolResolverDelegate;
+        DelegateTraits<global::System.Action<global::Zemta.ZemtaError>>.Create = factory.System_Action_Zemta_ZemtaError;
+        DelegateTraits<global::Zemta.ZemtaPrimaryAppConfDelegate>.Create = factory.Zemta_ZemtaPrimaryAppConfDelegate;
+        DelegateTraits<global::Zemta.ZemtaPrimaryBackupAppConfDelegate>.Create = factory.Zemta_ZemtaPrimaryBackupAppConfDelegate;
+        DelegateTraits<global::Zemta.ZemtaSessionExpiredDelegate>.Create = factory.Zemta_ZemtaSessionExpiredDelegate;
+        DelegateTraits<global::Zemta.ZemtaAccountInfoDelegate>.Create = factory.Zemta_ZemtaAccountInfoDelegate;
+        DelegateTraits<global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate>.Create = factory.Zemta_ZemtaRequestWebSSOTokenCompleteDelegate;
+        DelegateTraits<global::Zemta.ZemtaInGameReportingDelegate>.Create = factory.Zemta_ZemtaInGameReportingDelegate;
+        DelegateTraits<global::Zemta.ZemtaTranslateSuccessDelegate>.Create = factory.Zemta_ZemtaTranslateSuccessDelegate;
+        DelegateTraits<global::Zemta.ZemtaTranslateFailDelegate>.Create = factory.Zemta_ZemtaTranslateFailDelegate;
+        DelegateTraits<global::Zemta.ZemtaLiveChatUnreadMessageCountCallback>.Create = factory.Zemta_ZemtaLiveChatUnreadMessageCountCallback;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke>.Create = factory.Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed>.Create = factory.Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed>.Create = factory.Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription>.Create = factory.Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess>.Create = factory.Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed>.Create = factory.Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed;
         DelegateTraits<global::System.Action>.Check = factory.Check_System_Action;
         DelegateTraits<global::System.Action<int>>.Check = factory.Check_System_Action_int;
         DelegateTraits<global::System.Action<bool>>.Check = factory.Check_System_Action_bool;
@@ -225,7 +275,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::UIPackage.UIObject>>.Check = factory.Check_System_Action_UIPackage_UIObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Check = factory.Check_System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Check = factory.Check_System_Action_Veskar_NetEvent_int;
-        DelegateTraits<global::System.Action<global::Client.cameraInfoItem>>.Check = factory.Check_System_Action_Client_cameraInfoItem;
+        DelegateTraits<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Action_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Action<global::Veskar.IAsset>>.Check = factory.Check_System_Action_Veskar_IAsset;
         DelegateTraits<global::System.Action<global::Veskar.AudioHandler>>.Check = factory.Check_System_Action_Veskar_AudioHandler;
         DelegateTraits<global::System.Action<global::WebView.NativeResultPayload>>.Check = factory.Check_System_Action_WebView_NativeResultPayload;
@@ -236,12 +286,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Predicate<string>>.Check = factory.Check_System_Predicate_string;
         DelegateTraits<global::System.Predicate<global::UIPackage.Controller>>.Check = factory.Check_System_Predicate_UIPackage_Controller;
         DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Check = factory.Check_System_Predicate_UIPackage_Transition;
-        DelegateTraits<global::System.Predicate<global::Client.cameraInfoItem>>.Check = factory.Check_System_Predicate_Client_cameraInfoItem;
+        DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Check = factory.Check_System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Check = factory.Check_System_Comparison_string;
         DelegateTraits<global::System.Comparison<global::UIPackage.Controller>>.Check = factory.Check_System_Comparison_UIPackage_Controller;
         DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Check = factory.Check_System_Comparison_UIPackage_Transition;
-        DelegateTraits<global::System.Comparison<global::Client.cameraInfoItem>>.Check = factory.Check_System_Comparison_Client_cameraInfoItem;
+        DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Check = factory.Check_EngineExtras_Events_EngineAction;
         DelegateTraits<global::EngineExtras.CameraCallback>.Check = factory.Check_EngineExtras_CameraCallback;
         DelegateTraits<global::EngineExtras.AdvertisingIdentifierCallback>.Check = factory.Check_EngineExtras_AdvertisingIdentifierCallback;
@@ -279,6 +329,31 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::WebView.OrientationChangedDelegate>.Check = factory.Check_WebView_OrientationChangedDelegate;
         DelegateTraits<global::WebView.WebContentProcessTerminatedDelegate>.Check = factory.Check_WebView_WebContentProcessTerminatedDelegate;
         DelegateTraits<global::Veskar.ProtocolResolverDelegate>.Check = factory.Check_Veskar_ProtocolResolverDelegate;
+        DelegateTraits<global::System.Action<global::Zemta.ZemtaError>>.Check = factory.Check_System_Action_Zemta_ZemtaError;
+        DelegateTraits<global::Zemta.ZemtaPrimaryAppConfDelegate>.Check = factory.Check_Zemta_ZemtaPrimaryAppConfDelegate;
+        DelegateTraits<global::Zemta.ZemtaPrimaryBackupAppConfDelegate>.Check = factory.Check_Zemta_ZemtaPrimaryBackupAppConfDelegate;
+        DelegateTraits<global::Zemta.ZemtaSessionExpiredDelegate>.Check = factory.Check_Zemta_ZemtaSessionExpiredDelegate;
+        DelegateTraits<global::Zemta.ZemtaAccountInfoDelegate>.Check = factory.Check_Zemta_ZemtaAccountInfoDelegate;
+        DelegateTraits<global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate>.Check = factory.Check_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate;
+        DelegateTraits<global::Zemta.ZemtaInGameReportingDelegate>.Check = factory.Check_Zemta_ZemtaInGameReportingDelegate;
+        DelegateTraits<global::Zemta.ZemtaTranslateSuccessDelegate>.Check = factory.Check_Zemta_ZemtaTranslateSuccessDelegate;
+        DelegateTraits<global::Zemta.ZemtaTranslateFailDelegate>.Check = factory.Check_Zemta_ZemtaTranslateFailDelegate;
+        DelegateTraits<global::Zemta.ZemtaLiveChatUnreadMessageCountCallback>.Check = factory.Check_Zemta_ZemtaLiveChatUnreadMessageCountCallback;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke>.Check = factory.Check_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed>.Check = factory.Check_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed>.Check = factory.Check_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription>.Check = factory.Check_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess>.Check = factory.Check_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed>.Check = factory.Check_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed;
         DelegateTraits<global::System.Action>.Push = factory.Push_System_Action;
         DelegateTraits<global::System.Action<int>>.Push = factory.Push_System_Action_int;
         DelegateTraits<global::System.Action<bool>>.Push = factory.Push_System_Action_bool;
@@ -314,7 +389,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::UIPackage.UIObject>>.Push = factory.Push_System_Action_UIPackage_UIObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Push = factory.Push_System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Push = factory.Push_System_Action_Veskar_NetEvent_int;
-        DelegateTraits<global::System.Action<global::Client.cameraInfoItem>>.Push = factory.Push_System_Action_Client_cameraInfoItem;
+        DelegateTraits<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Action_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Action<global::Veskar.IAsset>>.Push = factory.Push_System_Action_Veskar_IAsset;
         DelegateTraits<global::System.Action<global::Veskar.AudioHandler>>.Push = factory.Push_System_Action_Veskar_AudioHandler;
         DelegateTraits<global::System.Action<global::WebView.NativeResultPayload>>.Push = factory.Push_System_Action_WebView_NativeResultPayload;
@@ -325,12 +400,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Predicate<string>>.Push = factory.Push_System_Predicate_string;
         DelegateTraits<global::System.Predicate<global::UIPackage.Controller>>.Push = factory.Push_System_Predicate_UIPackage_Controller;
         DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Push = factory.Push_System_Predicate_UIPackage_Transition;
-        DelegateTraits<global::System.Predicate<global::Client.cameraInfoItem>>.Push = factory.Push_System_Predicate_Client_cameraInfoItem;
+        DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Push = factory.Push_System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Push = factory.Push_System_Comparison_string;
         DelegateTraits<global::System.Comparison<global::UIPackage.Controller>>.Push = factory.Push_System_Comparison_UIPackage_Controller;
         DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Push = factory.Push_System_Comparison_UIPackage_Transition;
-        DelegateTraits<global::System.Comparison<global::Client.cameraInfoItem>>.Push = factory.Push_System_Comparison_Client_cameraInfoItem;
+        DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Push = factory.Push_EngineExtras_Events_EngineAction;
         DelegateTraits<global::EngineExtras.CameraCallback>.Push = factory.Push_EngineExtras_CameraCallback;
         DelegateTraits<global::EngineExtras.AdvertisingIdentifierCallback>.Push = factory.Push_EngineExtras_AdvertisingIdentifierCallback;
@@ -368,6 +443,31 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::WebView.OrientationChangedDelegate>.Push = factory.Push_WebView_OrientationChangedDelegate;
         DelegateTraits<global::WebView.WebContentProcessTerminatedDelegate>.Push = factory.Push_WebView_WebContentProcessTerminatedDelegate;
         DelegateTraits<global::Veskar.ProtocolResolverDelegate>.Push = factory.Push_Veskar_ProtocolResolverDelegate;
+        DelegateTraits<global::System.Action<global::Zemta.ZemtaError>>.Push = factory.Push_System_Action_Zemta_ZemtaError;
+        DelegateTraits<global::Zemta.ZemtaPrimaryAppConfDelegate>.Push = factory.Push_Zemta_ZemtaPrimaryAppConfDelegate;
+        DelegateTraits<global::Zemta.ZemtaPrimaryBackupAppConfDelegate>.Push = factory.Push_Zemta_ZemtaPrimaryBackupAppConfDelegate;
+        DelegateTraits<global::Zemta.ZemtaSessionExpiredDelegate>.Push = factory.Push_Zemta_ZemtaSessionExpiredDelegate;
+        DelegateTraits<global::Zemta.ZemtaAccountInfoDelegate>.Push = factory.Push_Zemta_ZemtaAccountInfoDelegate;
+        DelegateTraits<global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate>.Push = factory.Push_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate;
+        DelegateTraits<global::Zemta.ZemtaInGameReportingDelegate>.Push = factory.Push_Zemta_ZemtaInGameReportingDelegate;
+        DelegateTraits<global::Zemta.ZemtaTranslateSuccessDelegate>.Push = factory.Push_Zemta_ZemtaTranslateSuccessDelegate;
+        DelegateTraits<global::Zemta.ZemtaTranslateFailDelegate>.Push = factory.Push_Zemta_ZemtaTranslateFailDelegate;
+        DelegateTraits<global::Zemta.ZemtaLiveChatUnreadMessageCountCallback>.Push = factory.Push_Zemta_ZemtaLiveChatUnreadMessageCountCallback;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke>.Push = factory.Push_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed>.Push = factory.Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed>.Push = factory.Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription>.Push = factory.Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess>.Push = factory.Push_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess;
+        DelegateTraits<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed>.Push = factory.Push_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed;
     }
 
     // System.Action
@@ -2256,40 +2356,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Action<Client.cameraInfoItem>
-    private static global::System.Action<global::Client.cameraInfoItem>? s_noop_System_Action_Client_cameraInfoItem;
+    // System.Action<Client.WorldCamera.cameraInfoItem>
+    private static global::System.Action<global::Client.WorldCamera.cameraInfoItem>? s_noop_System_Action_Client_WorldCamera_cameraInfoItem;
 
-    public global::System.Action<global::Client.cameraInfoItem> System_Action_Client_cameraInfoItem(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Action<global::Client.WorldCamera.cameraInfoItem> System_Action_Client_WorldCamera_cameraInfoItem(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Action_Client_cameraInfoItem ??= Noop_System_Action_Client_cameraInfoItem;
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Client_WorldCamera_cameraInfoItem ??= Noop_System_Action_Client_WorldCamera_cameraInfoItem;
         if (!flag)
         {
-            var target = new System_Action_Client_cameraInfoItem_Event(func!);
-            global::System.Action<global::Client.cameraInfoItem> d = target.Call;
+            var target = new System_Action_Client_WorldCamera_cameraInfoItem_Event(func!);
+            global::System.Action<global::Client.WorldCamera.cameraInfoItem> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Action_Client_cameraInfoItem_Event(func!, self);
-        global::System.Action<global::Client.cameraInfoItem> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Action_Client_WorldCamera_cameraInfoItem_Event(func!, self);
+        global::System.Action<global::Client.WorldCamera.cameraInfoItem> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Action_Client_cameraInfoItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Client.cameraInfoItem>), pos);
+    private bool Check_System_Action_Client_WorldCamera_cameraInfoItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Client.WorldCamera.cameraInfoItem>), pos);
 
-    private void Push_System_Action_Client_cameraInfoItem(LuaState L, global::System.Action<global::Client.cameraInfoItem>? d) => L.PushDelegate(d);
+    private void Push_System_Action_Client_WorldCamera_cameraInfoItem(LuaState L, global::System.Action<global::Client.WorldCamera.cameraInfoItem>? d) => L.PushDelegate(d);
 
-    private static void Noop_System_Action_Client_cameraInfoItem(global::Client.cameraInfoItem param0)
+    private static void Noop_System_Action_Client_WorldCamera_cameraInfoItem(global::Client.WorldCamera.cameraInfoItem param0)
     {
     }
 
-    public sealed class System_Action_Client_cameraInfoItem_Event : ScriptCallback
+    public sealed class System_Action_Client_WorldCamera_cameraInfoItem_Event : ScriptCallback
     {
-        public System_Action_Client_cameraInfoItem_Event(LuaFunction func) : base(func) { }
+        public System_Action_Client_WorldCamera_cameraInfoItem_Event(LuaFunction func) : base(func) { }
 
-        public System_Action_Client_cameraInfoItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Action_Client_WorldCamera_cameraInfoItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::Client.cameraInfoItem param0)
+        public void Call(global::Client.WorldCamera.cameraInfoItem param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2298,7 +2398,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::Client.cameraInfoItem param0)
+        public void CallWithSelf(global::Client.WorldCamera.cameraInfoItem param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2867,41 +2967,41 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Predicate<Client.cameraInfoItem>
-    private static global::System.Predicate<global::Client.cameraInfoItem>? s_noop_System_Predicate_Client_cameraInfoItem;
+    // System.Predicate<Client.WorldCamera.cameraInfoItem>
+    private static global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>? s_noop_System_Predicate_Client_WorldCamera_cameraInfoItem;
 
-    public global::System.Predicate<global::Client.cameraInfoItem> System_Predicate_Client_cameraInfoItem(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Predicate<global::Client.WorldCamera.cameraInfoItem> System_Predicate_Client_WorldCamera_cameraInfoItem(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Predicate_Client_cameraInfoItem ??= Noop_System_Predicate_Client_cameraInfoItem;
+        if (LuaRef.IsNull(func)) return s_noop_System_Predicate_Client_WorldCamera_cameraInfoItem ??= Noop_System_Predicate_Client_WorldCamera_cameraInfoItem;
         if (!flag)
         {
-            var target = new System_Predicate_Client_cameraInfoItem_Event(func!);
-            global::System.Predicate<global::Client.cameraInfoItem> d = target.Call;
+            var target = new System_Predicate_Client_WorldCamera_cameraInfoItem_Event(func!);
+            global::System.Predicate<global::Client.WorldCamera.cameraInfoItem> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Predicate_Client_cameraInfoItem_Event(func!, self);
-        global::System.Predicate<global::Client.cameraInfoItem> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Predicate_Client_WorldCamera_cameraInfoItem_Event(func!, self);
+        global::System.Predicate<global::Client.WorldCamera.cameraInfoItem> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Predicate_Client_cameraInfoItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Predicate<global::Client.cameraInfoItem>), pos);
+    private bool Check_System_Predicate_Client_WorldCamera_cameraInfoItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>), pos);
 
-    private void Push_System_Predicate_Client_cameraInfoItem(LuaState L, global::System.Predicate<global::Client.cameraInfoItem>? d) => L.PushDelegate(d);
+    private void Push_System_Predicate_Client_WorldCamera_cameraInfoItem(LuaState L, global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>? d) => L.PushDelegate(d);
 
-    private static bool Noop_System_Predicate_Client_cameraInfoItem(global::Client.cameraInfoItem param0)
+    private static bool Noop_System_Predicate_Client_WorldCamera_cameraInfoItem(global::Client.WorldCamera.cameraInfoItem param0)
     {
         return default;
     }
 
-    public sealed class System_Predicate_Client_cameraInfoItem_Event : ScriptCallback
+    public sealed class System_Predicate_Client_WorldCamera_cameraInfoItem_Event : ScriptCallback
     {
-        public System_Predicate_Client_cameraInfoItem_Event(LuaFunction func) : base(func) { }
+        public System_Predicate_Client_WorldCamera_cameraInfoItem_Event(LuaFunction func) : base(func) { }
 
-        public System_Predicate_Client_cameraInfoItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Predicate_Client_WorldCamera_cameraInfoItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public bool Call(global::Client.cameraInfoItem param0)
+        public bool Call(global::Client.WorldCamera.cameraInfoItem param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2912,7 +3012,7 @@ public sealed partial class DelegateFactoryAuto
             return result;
         }
 
-        public bool CallWithSelf(global::Client.cameraInfoItem param0)
+        public bool CallWithSelf(global::Client.WorldCamera.cameraInfoItem param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -3165,41 +3265,41 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Comparison<Client.cameraInfoItem>
-    private static global::System.Comparison<global::Client.cameraInfoItem>? s_noop_System_Comparison_Client_cameraInfoItem;
+    // System.Comparison<Client.WorldCamera.cameraInfoItem>
+    private static global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>? s_noop_System_Comparison_Client_WorldCamera_cameraInfoItem;
 
-    public global::System.Comparison<global::Client.cameraInfoItem> System_Comparison_Client_cameraInfoItem(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Comparison<global::Client.WorldCamera.cameraInfoItem> System_Comparison_Client_WorldCamera_cameraInfoItem(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Comparison_Client_cameraInfoItem ??= Noop_System_Comparison_Client_cameraInfoItem;
+        if (LuaRef.IsNull(func)) return s_noop_System_Comparison_Client_WorldCamera_cameraInfoItem ??= Noop_System_Comparison_Client_WorldCamera_cameraInfoItem;
         if (!flag)
         {
-            var target = new System_Comparison_Client_cameraInfoItem_Event(func!);
-            global::System.Comparison<global::Client.cameraInfoItem> d = target.Call;
+            var target = new System_Comparison_Client_WorldCamera_cameraInfoItem_Event(func!);
+            global::System.Comparison<global::Client.WorldCamera.cameraInfoItem> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Comparison_Client_cameraInfoItem_Event(func!, self);
-        global::System.Comparison<global::Client.cameraInfoItem> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Comparison_Client_WorldCamera_cameraInfoItem_Event(func!, self);
+        global::System.Comparison<global::Client.WorldCamera.cameraInfoItem> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Comparison_Client_cameraInfoItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Comparison<global::Client.cameraInfoItem>), pos);
+    private bool Check_System_Comparison_Client_WorldCamera_cameraInfoItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>), pos);
 
-    private void Push_System_Comparison_Client_cameraInfoItem(LuaState L, global::System.Comparison<global::Client.cameraInfoItem>? d) => L.PushDelegate(d);
+    private void Push_System_Comparison_Client_WorldCamera_cameraInfoItem(LuaState L, global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>? d) => L.PushDelegate(d);
 
-    private static int Noop_System_Comparison_Client_cameraInfoItem(global::Client.cameraInfoItem param0, global::Client.cameraInfoItem param1)
+    private static int Noop_System_Comparison_Client_WorldCamera_cameraInfoItem(global::Client.WorldCamera.cameraInfoItem param0, global::Client.WorldCamera.cameraInfoItem param1)
     {
         return default;
     }
 
-    public sealed class System_Comparison_Client_cameraInfoItem_Event : ScriptCallback
+    public sealed class System_Comparison_Client_WorldCamera_cameraInfoItem_Event : ScriptCallback
     {
-        public System_Comparison_Client_cameraInfoItem_Event(LuaFunction func) : base(func) { }
+        public System_Comparison_Client_WorldCamera_cameraInfoItem_Event(LuaFunction func) : base(func) { }
 
-        public System_Comparison_Client_cameraInfoItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Comparison_Client_WorldCamera_cameraInfoItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public int Call(global::Client.cameraInfoItem param0, global::Client.cameraInfoItem param1)
+        public int Call(global::Client.WorldCamera.cameraInfoItem param0, global::Client.WorldCamera.cameraInfoItem param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -3211,7 +3311,7 @@ public sealed partial class DelegateFactoryAuto
             return result;
         }
 
-        public int CallWithSelf(global::Client.cameraInfoItem param0, global::Client.cameraInfoItem param1)
+        public int CallWithSelf(global::Client.WorldCamera.cameraInfoItem param0, global::Client.WorldCamera.cameraInfoItem param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -5224,6 +5324,1335 @@ public sealed partial class DelegateFactoryAuto
             var result = f.CheckObject<global::Veskar.NetPackInfo>();
             f.EndPCall();
             return result;
+        }
+    }
+
+    // System.Action<Zemta.ZemtaError>
+    private static global::System.Action<global::Zemta.ZemtaError>? s_noop_System_Action_Zemta_ZemtaError;
+
+    public global::System.Action<global::Zemta.ZemtaError> System_Action_Zemta_ZemtaError(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Zemta_ZemtaError ??= Noop_System_Action_Zemta_ZemtaError;
+        if (!flag)
+        {
+            var target = new System_Action_Zemta_ZemtaError_Event(func!);
+            global::System.Action<global::Zemta.ZemtaError> d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new System_Action_Zemta_ZemtaError_Event(func!, self);
+        global::System.Action<global::Zemta.ZemtaError> ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_System_Action_Zemta_ZemtaError(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Zemta.ZemtaError>), pos);
+
+    private void Push_System_Action_Zemta_ZemtaError(LuaState L, global::System.Action<global::Zemta.ZemtaError>? d) => L.PushDelegate(d);
+
+    private static void Noop_System_Action_Zemta_ZemtaError(global::Zemta.ZemtaError param0)
+    {
+    }
+
+    public sealed class System_Action_Zemta_ZemtaError_Event : ScriptCallback
+    {
+        public System_Action_Zemta_ZemtaError_Event(LuaFunction func) : base(func) { }
+
+        public System_Action_Zemta_ZemtaError_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaPrimaryAppConfDelegate
+    private static global::Zemta.ZemtaPrimaryAppConfDelegate? s_noop_Zemta_ZemtaPrimaryAppConfDelegate;
+
+    public global::Zemta.ZemtaPrimaryAppConfDelegate Zemta_ZemtaPrimaryAppConfDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaPrimaryAppConfDelegate ??= Noop_Zemta_ZemtaPrimaryAppConfDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaPrimaryAppConfDelegate_Event(func!);
+            global::Zemta.ZemtaPrimaryAppConfDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaPrimaryAppConfDelegate_Event(func!, self);
+        global::Zemta.ZemtaPrimaryAppConfDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaPrimaryAppConfDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaPrimaryAppConfDelegate), pos);
+
+    private void Push_Zemta_ZemtaPrimaryAppConfDelegate(LuaState L, global::Zemta.ZemtaPrimaryAppConfDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaPrimaryAppConfDelegate(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf? param1)
+    {
+    }
+
+    public sealed class Zemta_ZemtaPrimaryAppConfDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaPrimaryAppConfDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaPrimaryAppConfDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConf? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaPrimaryBackupAppConfDelegate
+    private static global::Zemta.ZemtaPrimaryBackupAppConfDelegate? s_noop_Zemta_ZemtaPrimaryBackupAppConfDelegate;
+
+    public global::Zemta.ZemtaPrimaryBackupAppConfDelegate Zemta_ZemtaPrimaryBackupAppConfDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaPrimaryBackupAppConfDelegate ??= Noop_Zemta_ZemtaPrimaryBackupAppConfDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaPrimaryBackupAppConfDelegate_Event(func!);
+            global::Zemta.ZemtaPrimaryBackupAppConfDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaPrimaryBackupAppConfDelegate_Event(func!, self);
+        global::Zemta.ZemtaPrimaryBackupAppConfDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaPrimaryBackupAppConfDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaPrimaryBackupAppConfDelegate), pos);
+
+    private void Push_Zemta_ZemtaPrimaryBackupAppConfDelegate(LuaState L, global::Zemta.ZemtaPrimaryBackupAppConfDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaPrimaryBackupAppConfDelegate(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup? param1)
+    {
+    }
+
+    public sealed class Zemta_ZemtaPrimaryBackupAppConfDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaPrimaryBackupAppConfDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaPrimaryBackupAppConfDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0, global::Zemta.ZemtaPrimaryAppConfBackup? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaSessionExpiredDelegate
+    private static global::Zemta.ZemtaSessionExpiredDelegate? s_noop_Zemta_ZemtaSessionExpiredDelegate;
+
+    public global::Zemta.ZemtaSessionExpiredDelegate Zemta_ZemtaSessionExpiredDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaSessionExpiredDelegate ??= Noop_Zemta_ZemtaSessionExpiredDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaSessionExpiredDelegate_Event(func!);
+            global::Zemta.ZemtaSessionExpiredDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaSessionExpiredDelegate_Event(func!, self);
+        global::Zemta.ZemtaSessionExpiredDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaSessionExpiredDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaSessionExpiredDelegate), pos);
+
+    private void Push_Zemta_ZemtaSessionExpiredDelegate(LuaState L, global::Zemta.ZemtaSessionExpiredDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaSessionExpiredDelegate(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession? param3)
+    {
+    }
+
+    public sealed class Zemta_ZemtaSessionExpiredDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaSessionExpiredDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaSessionExpiredDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession? param3)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.Push(param1);
+            f.Push(param2);
+            f.PushObject(param3);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0, bool param1, bool param2, global::Zemta.ZemtaSession? param3)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.Push(param1);
+            f.Push(param2);
+            f.PushObject(param3);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaAccountInfoDelegate
+    private static global::Zemta.ZemtaAccountInfoDelegate? s_noop_Zemta_ZemtaAccountInfoDelegate;
+
+    public global::Zemta.ZemtaAccountInfoDelegate Zemta_ZemtaAccountInfoDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaAccountInfoDelegate ??= Noop_Zemta_ZemtaAccountInfoDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaAccountInfoDelegate_Event(func!);
+            global::Zemta.ZemtaAccountInfoDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaAccountInfoDelegate_Event(func!, self);
+        global::Zemta.ZemtaAccountInfoDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaAccountInfoDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaAccountInfoDelegate), pos);
+
+    private void Push_Zemta_ZemtaAccountInfoDelegate(LuaState L, global::Zemta.ZemtaAccountInfoDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaAccountInfoDelegate(global::Zemta.ZemtaError param0, string? param1)
+    {
+    }
+
+    public sealed class Zemta_ZemtaAccountInfoDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaAccountInfoDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaAccountInfoDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0, string? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0, string? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaRequestWebSSOTokenCompleteDelegate
+    private static global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate? s_noop_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate;
+
+    public global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate ??= Noop_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaRequestWebSSOTokenCompleteDelegate_Event(func!);
+            global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaRequestWebSSOTokenCompleteDelegate_Event(func!, self);
+        global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate), pos);
+
+    private void Push_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(LuaState L, global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(global::Zemta.ZemtaError param0, string? param1)
+    {
+    }
+
+    public sealed class Zemta_ZemtaRequestWebSSOTokenCompleteDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaRequestWebSSOTokenCompleteDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaRequestWebSSOTokenCompleteDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0, string? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0, string? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaInGameReportingDelegate
+    private static global::Zemta.ZemtaInGameReportingDelegate? s_noop_Zemta_ZemtaInGameReportingDelegate;
+
+    public global::Zemta.ZemtaInGameReportingDelegate Zemta_ZemtaInGameReportingDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaInGameReportingDelegate ??= Noop_Zemta_ZemtaInGameReportingDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaInGameReportingDelegate_Event(func!);
+            global::Zemta.ZemtaInGameReportingDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaInGameReportingDelegate_Event(func!, self);
+        global::Zemta.ZemtaInGameReportingDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaInGameReportingDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaInGameReportingDelegate), pos);
+
+    private void Push_Zemta_ZemtaInGameReportingDelegate(LuaState L, global::Zemta.ZemtaInGameReportingDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaInGameReportingDelegate(global::Zemta.ZemtaError param0)
+    {
+    }
+
+    public sealed class Zemta_ZemtaInGameReportingDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaInGameReportingDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaInGameReportingDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaTranslateSuccessDelegate
+    private static global::Zemta.ZemtaTranslateSuccessDelegate? s_noop_Zemta_ZemtaTranslateSuccessDelegate;
+
+    public global::Zemta.ZemtaTranslateSuccessDelegate Zemta_ZemtaTranslateSuccessDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaTranslateSuccessDelegate ??= Noop_Zemta_ZemtaTranslateSuccessDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaTranslateSuccessDelegate_Event(func!);
+            global::Zemta.ZemtaTranslateSuccessDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaTranslateSuccessDelegate_Event(func!, self);
+        global::Zemta.ZemtaTranslateSuccessDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaTranslateSuccessDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaTranslateSuccessDelegate), pos);
+
+    private void Push_Zemta_ZemtaTranslateSuccessDelegate(LuaState L, global::Zemta.ZemtaTranslateSuccessDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaTranslateSuccessDelegate(global::Zemta.ZemtaTranslationSet param0)
+    {
+    }
+
+    public sealed class Zemta_ZemtaTranslateSuccessDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaTranslateSuccessDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaTranslateSuccessDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaTranslationSet param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaTranslationSet param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaTranslateFailDelegate
+    private static global::Zemta.ZemtaTranslateFailDelegate? s_noop_Zemta_ZemtaTranslateFailDelegate;
+
+    public global::Zemta.ZemtaTranslateFailDelegate Zemta_ZemtaTranslateFailDelegate(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaTranslateFailDelegate ??= Noop_Zemta_ZemtaTranslateFailDelegate;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaTranslateFailDelegate_Event(func!);
+            global::Zemta.ZemtaTranslateFailDelegate d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaTranslateFailDelegate_Event(func!, self);
+        global::Zemta.ZemtaTranslateFailDelegate ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaTranslateFailDelegate(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaTranslateFailDelegate), pos);
+
+    private void Push_Zemta_ZemtaTranslateFailDelegate(LuaState L, global::Zemta.ZemtaTranslateFailDelegate? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaTranslateFailDelegate(global::Zemta.ZemtaError param0)
+    {
+    }
+
+    public sealed class Zemta_ZemtaTranslateFailDelegate_Event : ScriptCallback
+    {
+        public Zemta_ZemtaTranslateFailDelegate_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaTranslateFailDelegate_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.ZemtaLiveChatUnreadMessageCountCallback
+    private static global::Zemta.ZemtaLiveChatUnreadMessageCountCallback? s_noop_Zemta_ZemtaLiveChatUnreadMessageCountCallback;
+
+    public global::Zemta.ZemtaLiveChatUnreadMessageCountCallback Zemta_ZemtaLiveChatUnreadMessageCountCallback(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_ZemtaLiveChatUnreadMessageCountCallback ??= Noop_Zemta_ZemtaLiveChatUnreadMessageCountCallback;
+        if (!flag)
+        {
+            var target = new Zemta_ZemtaLiveChatUnreadMessageCountCallback_Event(func!);
+            global::Zemta.ZemtaLiveChatUnreadMessageCountCallback d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_ZemtaLiveChatUnreadMessageCountCallback_Event(func!, self);
+        global::Zemta.ZemtaLiveChatUnreadMessageCountCallback ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_ZemtaLiveChatUnreadMessageCountCallback(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.ZemtaLiveChatUnreadMessageCountCallback), pos);
+
+    private void Push_Zemta_ZemtaLiveChatUnreadMessageCountCallback(LuaState L, global::Zemta.ZemtaLiveChatUnreadMessageCountCallback? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_ZemtaLiveChatUnreadMessageCountCallback(bool param0)
+    {
+    }
+
+    public sealed class Zemta_ZemtaLiveChatUnreadMessageCountCallback_Event : ScriptCallback
+    {
+        public Zemta_ZemtaLiveChatUnreadMessageCountCallback_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_ZemtaLiveChatUnreadMessageCountCallback_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(bool param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(bool param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.Push(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess(global::Zemta.ZemtaPrimaryAppConf param0, global::Zemta.ZemtaEasternStandardTime param1)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaPrimaryAppConf param0, global::Zemta.ZemtaEasternStandardTime param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaPrimaryAppConf param0, global::Zemta.ZemtaEasternStandardTime param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig(global::Zemta.ZemtaPrimaryAppConfBackup param0, global::Zemta.ZemtaEasternStandardTime param1)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaPrimaryAppConfBackup param0, global::Zemta.ZemtaEasternStandardTime param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaPrimaryAppConfBackup param0, global::Zemta.ZemtaEasternStandardTime param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig()
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call()
+        {
+            Function.Call();
+        }
+
+        public void CallWithSelf()
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn(global::Zemta.ZemtaSession param0)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaSession param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaSession param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(global::Zemta.ZemtaSession? param0)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaSession? param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaSession? param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(global::Zemta.ZemtaSession? param0)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaSession? param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaSession? param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess(global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke param0, global::Zemta.ZemtaSession param1)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke param0, global::Zemta.ZemtaSession param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke param0, global::Zemta.ZemtaSession param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PushObject(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed(global::Zemta.ZemtaError param0)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.ZemtaError param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete()
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call()
+        {
+            Function.Call();
+        }
+
+        public void CallWithSelf()
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke
+    private static global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke? s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke;
+
+    public global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke ??= Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(LuaState L, global::Zemta.Helper.Felvane.Script.Init.InitHelper.StartupStepInvoke? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener? param0)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Init_InitHelper_StartupStepInvoke_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener? param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener? param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PushObject(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed
+    private static global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed? s_noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed;
+
+    public global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed ??= Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed_Event(func!);
+            global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed(LuaState L, global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed()
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call()
+        {
+            Function.Call();
+        }
+
+        public void CallWithSelf()
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed
+    private static global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed? s_noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed;
+
+    public global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed ??= Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed_Event(func!);
+            global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed(LuaState L, global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed()
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call()
+        {
+            Function.Call();
+        }
+
+        public void CallWithSelf()
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription
+    private static global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription? s_noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription;
+
+    public global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription ??= Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription_Event(func!);
+            global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(LuaState L, global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(string? param0, string? param1)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(string? param0, string? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(string? param0, string? param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.Push(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess
+    private static global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess? s_noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess;
+
+    public global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess ??= Noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess(LuaState L, global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess(string param0, string param1)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(string param0, string param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(string param0, string param1)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.Push(param0);
+            f.Push(param1);
+            f.PCall();
+            f.EndPCall();
+        }
+    }
+
+    // Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed
+    private static global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed? s_noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed;
+
+    public global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (LuaRef.IsNull(func)) return s_noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed ??= Noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed;
+        if (!flag)
+        {
+            var target = new Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed_Event(func!);
+            global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed d = target.Call;
+            target.method = d.Method;
+            return d;
+        }
+        var withSelf = new Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed_Event(func!, self);
+        global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed ds = withSelf.CallWithSelf;
+        withSelf.method = ds.Method;
+        return ds;
+    }
+
+    private bool Check_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed), pos);
+
+    private void Push_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed(LuaState L, global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed? d) => L.PushDelegate(d);
+
+    private static void Noop_Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed(string param0)
+    {
+    }
+
+    public sealed class Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed_Event : ScriptCallback
+    {
+        public Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed_Event(LuaFunction func) : base(func) { }
+
+        public Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+
+        public void Call(string param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(param0);
+            f.PCall();
+            f.EndPCall();
+        }
+
+        public void CallWithSelf(string param0)
+        {
+            var f = Function;
+            f.BeginPCall();
+            f.Push(self);
+            f.Push(param0);
+            f.PCall();
+            f.EndPCall();
         }
     }
 }

@@ -6,212 +6,179 @@ namespace Veskar;
 
 public static partial class LuaBinderAuto
 {
-    /// <summary>The script-visible delegate constructors, by module.</summary>
-    public const int DelegateConstructorCount = 64;
-
-    private static void RegisterDelegateConstructors(LuaState L)
-    {
-        L.BeginModule("System");
-        L.RegFunction("Action", System_Action);
-        L.RegFunction("Action_int", System_Action_int);
-        L.RegFunction("Action_bool", System_Action_bool);
-        L.RegFunction("Action_string", System_Action_string);
-        L.RegFunction("Action_float", System_Action_float);
-        L.RegFunction("Action_long", System_Action_long);
-        L.RegFunction("Action_uint", System_Action_uint);
-        L.RegFunction("Action_bytes", System_Action_bytes);
-        L.RegFunction("Action_string_float", System_Action_string_float);
-        L.RegFunction("Action_string_int", System_Action_string_int);
-        L.RegFunction("Action_bool_string", System_Action_bool_string);
-        L.RegFunction("Action_float_float", System_Action_float_float);
-        L.RegFunction("Action_float_float_float", System_Action_float_float_float);
-        L.RegFunction("Action_int_int", System_Action_int_int);
-        L.RegFunction("Action_int_int_float", System_Action_int_int_float);
-        L.RegFunction("Action_int_int_string_string", System_Action_int_int_string_string);
-        L.RegFunction("Action_long_long_string", System_Action_long_long_string);
-        L.RegFunction("Action_int_LuaLayer_LuaByteBuffer", System_Action_int_LuaLayer_LuaByteBuffer);
-        L.RegFunction("Action_System_IO_MemoryStream", System_Action_System_IO_MemoryStream);
-        L.RegFunction("Action_Engine_GameObject", System_Action_Engine_GameObject);
-        L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Engine_GameObject", System_Action_System_Collections_Generic_Dictionary_string_Engine_GameObject);
-        L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset", System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset);
-        L.RegFunction("Action_EngineExtras_AsyncOperation", System_Action_EngineExtras_AsyncOperation);
-        L.RegFunction("Action_Engine_Texture", System_Action_Engine_Texture);
-        L.RegFunction("Action_Engine_VideoClip", System_Action_Engine_VideoClip);
-        L.RegFunction("Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs", System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs);
-        L.RegFunction("Action_UIPackage_PackageItem", System_Action_UIPackage_PackageItem);
-        L.RegFunction("Action_UIPackage_InputTextField_string", System_Action_UIPackage_InputTextField_string);
-        L.RegFunction("Action_UIPackage_InputTextField", System_Action_UIPackage_InputTextField);
-        L.RegFunction("Action_UIPackage_UITexture", System_Action_UIPackage_UITexture);
-        L.RegFunction("Action_UIPackage_Controller", System_Action_UIPackage_Controller);
-        L.RegFunction("Action_UIPackage_Transition", System_Action_UIPackage_Transition);
-        L.RegFunction("Action_UIPackage_UIObject", System_Action_UIPackage_UIObject);
-        L.RegFunction("Action_Client_FUIPackageLoad", System_Action_Client_FUIPackageLoad);
-        L.RegFunction("Action_Veskar_NetEvent_int", System_Action_Veskar_NetEvent_int);
-        L.RegFunction("Action_Client_cameraInfoItem", System_Action_Client_cameraInfoItem);
-        L.RegFunction("Action_Veskar_IAsset", System_Action_Veskar_IAsset);
-        L.RegFunction("Action_Veskar_AudioHandler", System_Action_Veskar_AudioHandler);
-        L.RegFunction("Action_WebView_NativeResultPayload", System_Action_WebView_NativeResultPayload);
-        L.RegFunction("Action_LocalNotifications_PendingNotification", System_Action_LocalNotifications_PendingNotification);
-        L.RegFunction("Func_bool", System_Func_bool);
-        L.RegFunction("Func_int_int", System_Func_int_int);
-        L.RegFunction("Predicate_int", System_Predicate_int);
-        L.RegFunction("Predicate_string", System_Predicate_string);
-        L.RegFunction("Predicate_UIPackage_Controller", System_Predicate_UIPackage_Controller);
-        L.RegFunction("Predicate_UIPackage_Transition", System_Predicate_UIPackage_Transition);
-        L.RegFunction("Predicate_Client_cameraInfoItem", System_Predicate_Client_cameraInfoItem);
-        L.RegFunction("Comparison_int", System_Comparison_int);
-        L.RegFunction("Comparison_string", System_Comparison_string);
-        L.RegFunction("Comparison_UIPackage_Controller", System_Comparison_UIPackage_Controller);
-        L.RegFunction("Comparison_UIPackage_Transition", System_Comparison_UIPackage_Transition);
-        L.RegFunction("Comparison_Client_cameraInfoItem", System_Comparison_Client_cameraInfoItem);
-        L.EndModule();
-        L.BeginModule("EngineExtras");
-        L.BeginModule("Events");
-        L.RegFunction("EngineAction", EngineExtras_Events_EngineAction);
-        L.EndModule();
-        L.EndModule();
-        L.BeginModule("UIPackage");
-        L.RegFunction("EventCallback1", UIPackage_EventCallback1);
-        L.RegFunction("EventCallback0", UIPackage_EventCallback0);
-        L.RegFunction("ListItemRenderer", UIPackage_ListItemRenderer);
-        L.RegFunction("ListItemProvider", UIPackage_ListItemProvider);
-        L.RegFunction("PlayCompleteCallback", UIPackage_PlayCompleteCallback);
-        L.RegFunction("TransitionHook", UIPackage_TransitionHook);
-        L.RegFunction("TimerCallback", UIPackage_TimerCallback);
-        L.RegFunction("TweenCallback", UIPackage_TweenCallback);
-        L.RegFunction("TweenCallback1", UIPackage_TweenCallback1);
-        L.RegFunction("LoadCompleteCallback", UIPackage_LoadCompleteCallback);
-        L.EndModule();
-        L.BeginModule("Veskar");
-        L.RegFunction("ProtocolResolverDelegate", Veskar_ProtocolResolverDelegate);
-        L.EndModule();
-    }
+    internal static int System_Action(LuaStack s) => NewDelegate<global::System.Action>(s);
 
-    private static int System_Action(LuaStack s) => NewDelegate<global::System.Action>(s);
+    internal static int System_Action_int(LuaStack s) => NewDelegate<global::System.Action<int>>(s);
 
-    private static int System_Action_int(LuaStack s) => NewDelegate<global::System.Action<int>>(s);
+    internal static int System_Action_bool(LuaStack s) => NewDelegate<global::System.Action<bool>>(s);
 
-    private static int System_Action_bool(LuaStack s) => NewDelegate<global::System.Action<bool>>(s);
+    internal static int System_Action_string(LuaStack s) => NewDelegate<global::System.Action<string>>(s);
 
-    private static int System_Action_string(LuaStack s) => NewDelegate<global::System.Action<string>>(s);
+    internal static int System_Action_float(LuaStack s) => NewDelegate<global::System.Action<float>>(s);
 
-    private static int System_Action_float(LuaStack s) => NewDelegate<global::System.Action<float>>(s);
+    internal static int System_Action_long(LuaStack s) => NewDelegate<global::System.Action<long>>(s);
 
-    private static int System_Action_long(LuaStack s) => NewDelegate<global::System.Action<long>>(s);
+    internal static int System_Action_uint(LuaStack s) => NewDelegate<global::System.Action<uint>>(s);
 
-    private static int System_Action_uint(LuaStack s) => NewDelegate<global::System.Action<uint>>(s);
+    internal static int System_Action_bytes(LuaStack s) => NewDelegate<global::System.Action<byte[]>>(s);
 
-    private static int System_Action_bytes(LuaStack s) => NewDelegate<global::System.Action<byte[]>>(s);
+    internal static int System_Action_string_float(LuaStack s) => NewDelegate<global::System.Action<string, float>>(s);
 
-    private static int System_Action_string_float(LuaStack s) => NewDelegate<global::System.Action<string, float>>(s);
+    internal static int System_Action_string_int(LuaStack s) => NewDelegate<global::System.Action<string, int>>(s);
 
-    private static int System_Action_string_int(LuaStack s) => NewDelegate<global::System.Action<string, int>>(s);
+    internal static int System_Action_bool_string(LuaStack s) => NewDelegate<global::System.Action<bool, string>>(s);
 
-    private static int System_Action_bool_string(LuaStack s) => NewDelegate<global::System.Action<bool, string>>(s);
+    internal static int System_Action_float_float(LuaStack s) => NewDelegate<global::System.Action<float, float>>(s);
 
-    private static int System_Action_float_float(LuaStack s) => NewDelegate<global::System.Action<float, float>>(s);
+    internal static int System_Action_float_float_float(LuaStack s) => NewDelegate<global::System.Action<float, float, float>>(s);
 
-    private static int System_Action_float_float_float(LuaStack s) => NewDelegate<global::System.Action<float, float, float>>(s);
+    internal static int System_Action_int_int(LuaStack s) => NewDelegate<global::System.Action<int, int>>(s);
 
-    private static int System_Action_int_int(LuaStack s) => NewDelegate<global::System.Action<int, int>>(s);
+    internal static int System_Action_int_int_float(LuaStack s) => NewDelegate<global::System.Action<int, int, float>>(s);
 
-    private static int System_Action_int_int_float(LuaStack s) => NewDelegate<global::System.Action<int, int, float>>(s);
+    internal static int System_Action_int_int_string_string(LuaStack s) => NewDelegate<global::System.Action<int, int, string, string>>(s);
 
-    private static int System_Action_int_int_string_string(LuaStack s) => NewDelegate<global::System.Action<int, int, string, string>>(s);
+    internal static int System_Action_long_long_string(LuaStack s) => NewDelegate<global::System.Action<long, long, string>>(s);
 
-    private static int System_Action_long_long_string(LuaStack s) => NewDelegate<global::System.Action<long, long, string>>(s);
+    internal static int System_Action_int_LuaLayer_LuaByteBuffer(LuaStack s) => NewDelegate<global::System.Action<int, global::LuaLayer.LuaByteBuffer>>(s);
 
-    private static int System_Action_int_LuaLayer_LuaByteBuffer(LuaStack s) => NewDelegate<global::System.Action<int, global::LuaLayer.LuaByteBuffer>>(s);
+    internal static int System_Action_System_IO_MemoryStream(LuaStack s) => NewDelegate<global::System.Action<global::System.IO.MemoryStream>>(s);
 
-    private static int System_Action_System_IO_MemoryStream(LuaStack s) => NewDelegate<global::System.Action<global::System.IO.MemoryStream>>(s);
+    internal static int System_Action_Engine_GameObject(LuaStack s) => NewDelegate<global::System.Action<global::Engine.GameObject>>(s);
 
-    private static int System_Action_Engine_GameObject(LuaStack s) => NewDelegate<global::System.Action<global::Engine.GameObject>>(s);
+    internal static int System_Action_System_Collections_Generic_Dictionary_string_Engine_GameObject(LuaStack s) => NewDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Engine.GameObject>>>(s);
 
-    private static int System_Action_System_Collections_Generic_Dictionary_string_Engine_GameObject(LuaStack s) => NewDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Engine.GameObject>>>(s);
+    internal static int System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset(LuaStack s) => NewDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>(s);
 
-    private static int System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset(LuaStack s) => NewDelegate<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>(s);
+    internal static int System_Action_EngineExtras_AsyncOperation(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.AsyncOperation>>(s);
 
-    private static int System_Action_EngineExtras_AsyncOperation(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.AsyncOperation>>(s);
+    internal static int System_Action_Engine_Texture(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Texture>>(s);
 
-    private static int System_Action_Engine_Texture(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Texture>>(s);
+    internal static int System_Action_Engine_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::Engine.VideoClip>>(s);
 
-    private static int System_Action_Engine_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::Engine.VideoClip>>(s);
+    internal static int System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>(s);
 
-    private static int System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>(s);
+    internal static int System_Action_UIPackage_PackageItem(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.PackageItem>>(s);
 
-    private static int System_Action_UIPackage_PackageItem(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.PackageItem>>(s);
+    internal static int System_Action_UIPackage_InputTextField_string(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.InputTextField, string>>(s);
 
-    private static int System_Action_UIPackage_InputTextField_string(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.InputTextField, string>>(s);
+    internal static int System_Action_UIPackage_InputTextField(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.InputTextField>>(s);
 
-    private static int System_Action_UIPackage_InputTextField(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.InputTextField>>(s);
+    internal static int System_Action_UIPackage_UITexture(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.UITexture>>(s);
 
-    private static int System_Action_UIPackage_UITexture(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.UITexture>>(s);
+    internal static int System_Action_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Controller>>(s);
 
-    private static int System_Action_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Controller>>(s);
+    internal static int System_Action_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Transition>>(s);
 
-    private static int System_Action_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Transition>>(s);
+    internal static int System_Action_UIPackage_UIObject(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.UIObject>>(s);
 
-    private static int System_Action_UIPackage_UIObject(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.UIObject>>(s);
+    internal static int System_Action_Client_FUIPackageLoad(LuaStack s) => NewDelegate<global::System.Action<global::Client.FUIPackageLoad>>(s);
 
-    private static int System_Action_Client_FUIPackageLoad(LuaStack s) => NewDelegate<global::System.Action<global::Client.FUIPackageLoad>>(s);
+    internal static int System_Action_Veskar_NetEvent_int(LuaStack s) => NewDelegate<global::System.Action<global::Veskar.NetEvent, int>>(s);
 
-    private static int System_Action_Veskar_NetEvent_int(LuaStack s) => NewDelegate<global::System.Action<global::Veskar.NetEvent, int>>(s);
+    internal static int System_Action_Client_WorldCamera_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>(s);
 
-    private static int System_Action_Client_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Action<global::Client.cameraInfoItem>>(s);
+    internal static int System_Action_Veskar_IAsset(LuaStack s) => NewDelegate<global::System.Action<global::Veskar.IAsset>>(s);
 
-    private static int System_Action_Veskar_IAsset(LuaStack s) => NewDelegate<global::System.Action<global::Veskar.IAsset>>(s);
+    internal static int System_Action_Veskar_AudioHandler(LuaStack s) => NewDelegate<global::System.Action<global::Veskar.AudioHandler>>(s);
 
-    private static int System_Action_Veskar_AudioHandler(LuaStack s) => NewDelegate<global::System.Action<global::Veskar.AudioHandler>>(s);
+    internal static int System_Action_WebView_NativeResultPayload(LuaStack s) => NewDelegate<global::System.Action<global::WebView.NativeResultPayload>>(s);
 
-    private static int System_Action_WebView_NativeResultPayload(LuaStack s) => NewDelegate<global::System.Action<global::WebView.NativeResultPayload>>(s);
+    internal static int System_Action_LocalNotifications_PendingNotification(LuaStack s) => NewDelegate<global::System.Action<global::LocalNotifications.PendingNotification>>(s);
 
-    private static int System_Action_LocalNotifications_PendingNotification(LuaStack s) => NewDelegate<global::System.Action<global::LocalNotifications.PendingNotification>>(s);
+    internal static int System_Func_bool(LuaStack s) => NewDelegate<global::System.Func<bool>>(s);
 
-    private static int System_Func_bool(LuaStack s) => NewDelegate<global::System.Func<bool>>(s);
+    internal static int System_Func_int_int(LuaStack s) => NewDelegate<global::System.Func<int, int>>(s);
 
-    private static int System_Func_int_int(LuaStack s) => NewDelegate<global::System.Func<int, int>>(s);
+    internal static int System_Predicate_int(LuaStack s) => NewDelegate<global::System.Predicate<int>>(s);
 
-    private static int System_Predicate_int(LuaStack s) => NewDelegate<global::System.Predicate<int>>(s);
+    internal static int System_Predicate_string(LuaStack s) => NewDelegate<global::System.Predicate<string>>(s);
 
-    private static int System_Predicate_string(LuaStack s) => NewDelegate<global::System.Predicate<string>>(s);
+    internal static int System_Predicate_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Controller>>(s);
 
-    private static int System_Predicate_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Controller>>(s);
+    internal static int System_Predicate_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Transition>>(s);
 
-    private static int System_Predicate_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Transition>>(s);
+    internal static int System_Predicate_Client_WorldCamera_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>(s);
 
-    private static int System_Predicate_Client_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Predicate<global::Client.cameraInfoItem>>(s);
+    internal static int System_Comparison_int(LuaStack s) => NewDelegate<global::System.Comparison<int>>(s);
 
-    private static int System_Comparison_int(LuaStack s) => NewDelegate<global::System.Comparison<int>>(s);
+    internal static int System_Comparison_string(LuaStack s) => NewDelegate<global::System.Comparison<string>>(s);
 
-    private static int System_Comparison_string(LuaStack s) => NewDelegate<global::System.Comparison<string>>(s);
+    internal static int System_Comparison_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Controller>>(s);
 
-    private static int System_Comparison_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Controller>>(s);
+    internal static int System_Comparison_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Transition>>(s);
 
-    private static int System_Comparison_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Transition>>(s);
+    internal static int System_Comparison_Client_WorldCamera_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>(s);
 
-    private static int System_Comparison_Client_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Comparison<global::Client.cameraInfoItem>>(s);
+    internal static int EngineExtras_Events_EngineAction(LuaStack s) => NewDelegate<global::EngineExtras.Events.EngineAction>(s);
 
-    private static int EngineExtras_Events_EngineAction(LuaStack s) => NewDelegate<global::EngineExtras.Events.EngineAction>(s);
+    internal static int UIPackage_EventCallback1(LuaStack s) => NewDelegate<global::UIPackage.EventCallback1>(s);
 
-    private static int UIPackage_EventCallback1(LuaStack s) => NewDelegate<global::UIPackage.EventCallback1>(s);
+    internal static int UIPackage_EventCallback0(LuaStack s) => NewDelegate<global::UIPackage.EventCallback0>(s);
 
-    private static int UIPackage_EventCallback0(LuaStack s) => NewDelegate<global::UIPackage.EventCallback0>(s);
+    internal static int UIPackage_ListItemRenderer(LuaStack s) => NewDelegate<global::UIPackage.ListItemRenderer>(s);
 
-    private static int UIPackage_ListItemRenderer(LuaStack s) => NewDelegate<global::UIPackage.ListItemRenderer>(s);
+    internal static int UIPackage_ListItemProvider(LuaStack s) => NewDelegate<global::UIPackage.ListItemProvider>(s);
 
-    private static int UIPackage_ListItemProvider(LuaStack s) => NewDelegate<global::UIPackage.ListItemProvider>(s);
+    internal static int UIPackage_PlayCompleteCallback(LuaStack s) => NewDelegate<global::UIPackage.PlayCompleteCallback>(s);
 
-    private static int UIPackage_PlayCompleteCallback(LuaStack s) => NewDelegate<global::UIPackage.PlayCompleteCallback>(s);
+    internal static int UIPackage_TransitionHook(LuaStack s) => NewDelegate<global::UIPackage.TransitionHook>(s);
 
-    private static int UIPackage_TransitionHook(LuaStack s) => NewDelegate<global::UIPackage.TransitionHook>(s);
+    internal static int UIPackage_TimerCallback(LuaStack s) => NewDelegate<global::UIPackage.TimerCallback>(s);
 
-    private static int UIPackage_TimerCallback(LuaStack s) => NewDelegate<global::UIPackage.TimerCallback>(s);
+    internal static int UIPackage_TweenCallback(LuaStack s) => NewDelegate<global::UIPackage.TweenCallback>(s);
 
-    private static int UIPackage_TweenCallback(LuaStack s) => NewDelegate<global::UIPackage.TweenCallback>(s);
+    internal static int UIPackage_TweenCallback1(LuaStack s) => NewDelegate<global::UIPackage.TweenCallback1>(s);
 
-    private static int UIPackage_TweenCallback1(LuaStack s) => NewDelegate<global::UIPackage.TweenCallback1>(s);
+    internal static int UIPackage_LoadCompleteCallback(LuaStack s) => NewDelegate<global::UIPackage.LoadCompleteCallback>(s);
 
-    private static int UIPackage_LoadCompleteCallback(LuaStack s) => NewDelegate<global::UIPackage.LoadCompleteCallback>(s);
+    internal static int Veskar_ProtocolResolverDelegate(LuaStack s) => NewDelegate<global::Veskar.ProtocolResolverDelegate>(s);
 
-    private static int Veskar_ProtocolResolverDelegate(LuaStack s) => NewDelegate<global::Veskar.ProtocolResolverDelegate>(s);
+    internal static int System_Action_Zemta_ZemtaError(LuaStack s) => NewDelegate<global::System.Action<global::Zemta.ZemtaError>>(s);
+
+    internal static int Zemta_ZemtaPrimaryAppConfDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaPrimaryAppConfDelegate>(s);
+
+    internal static int Zemta_ZemtaPrimaryBackupAppConfDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaPrimaryBackupAppConfDelegate>(s);
+
+    internal static int Zemta_ZemtaSessionExpiredDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaSessionExpiredDelegate>(s);
+
+    internal static int Zemta_ZemtaAccountInfoDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaAccountInfoDelegate>(s);
+
+    internal static int Zemta_ZemtaRequestWebSSOTokenCompleteDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaRequestWebSSOTokenCompleteDelegate>(s);
+
+    internal static int Zemta_ZemtaInGameReportingDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaInGameReportingDelegate>(s);
+
+    internal static int Zemta_ZemtaTranslateSuccessDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaTranslateSuccessDelegate>(s);
+
+    internal static int Zemta_ZemtaTranslateFailDelegate(LuaStack s) => NewDelegate<global::Zemta.ZemtaTranslateFailDelegate>(s);
+
+    internal static int Zemta_ZemtaLiveChatUnreadMessageCountCallback(LuaStack s) => NewDelegate<global::Zemta.ZemtaLiveChatUnreadMessageCountCallback>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKSuccess(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKSuccess>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteWithLocalAppConfig(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteWithLocalAppConfig>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnInitSDKListener_OnInitSDKCompleteToLoadGameDefaultConfig(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitSDKListener.OnInitSDKCompleteToLoadGameDefaultConfig>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnLoggedIn(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnSessionInvalidated(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnSessionInvalidated>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnAccountStateListener_OnBanned(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnBanned>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginSuccess(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginSuccess>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnQuickLoginListener_OnLoginFailed(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnQuickLoginListener.OnLoginFailed>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Init_InitHelper_OnStartupListener_OnTotallyComplete(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Init.InitHelper.OnStartupListener.OnTotallyComplete>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnPassed(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnPassed>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_InformResultListener_OnFailed(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.InformResultListener.OnFailed>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_AgreementSigning_AgreementSigningUIHelper_OnGetTermOfSubscription(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.AgreementSigning.AgreementSigningUIHelper.OnGetTermOfSubscription>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateSuccess(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateSuccess>(s);
+
+    internal static int Zemta_Helper_Felvane_Script_Translate_TranslateHelper_OnTranslateResultListener_OnTranslateFailed(LuaStack s) => NewDelegate<global::Zemta.Helper.Felvane.Script.Translate.TranslateHelper.OnTranslateResultListener.OnTranslateFailed>(s);
 }

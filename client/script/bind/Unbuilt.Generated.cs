@@ -56,6 +56,44 @@ namespace EngineExtras
     public struct PhysicsScene { }
     /// <summary>Not built yet: its package will define it.</summary>
     public struct ModifiableContactPair { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Debugger { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class LuaInjectionStation { }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum InjectType { None = 0 }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class TrackedReference { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Physics { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Collider { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class AssetBundle { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class SleepTimeout { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class SkinnedMeshRenderer { }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum AnimationBlendMode { None = 0 }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum QueueMode { None = 0 }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum PlayMode { None = 0 }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Resources { }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum NetworkReachability { None = 0 }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public struct Scene { }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum VideoAspectRatio { None = 0 }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class ZemtaMonoBehaviour { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class ZemtaSDKRunningTimeConfig { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class ZemtaAppConf { }
     public delegate void CameraCallback(global::Engine.Camera cam);
     public delegate void AdvertisingIdentifierCallback(string advertisingId, bool trackingEnabled, string errorMsg);
     public delegate void LowMemoryCallback();
@@ -89,6 +127,16 @@ namespace LocalNotifications
 {
     /// <summary>Not built yet: its package will define it.</summary>
     public class PendingNotification { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class NotificationsManager { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class INotification { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class NotificationChannel { }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum NotificationStyle { None = 0 }
+    /// <summary>Not built yet: its package will define the members.</summary>
+    public enum PrivacyMode { None = 0 }
 }
 
 namespace EngineExtras.Events

@@ -8,7 +8,8 @@ namespace Client;
 /// What the scripts call to work with package objects. Every operation checks its arguments first; a failed
 /// check is one error line and no effect. Nothing throws back into a script.
 /// </summary>
-public static class FUIHelper
+// Not static: the scripts' table of it has a constructor.
+public class FUIHelper
 {
     public static Dictionary<int, Dictionary<string, Emoji>> allEmojies = new();
 

@@ -38,7 +38,7 @@ public partial class WorldCamera
         isMovingToPos = true;
     }
 
-    private void UpdateMoveToPos()
+    public void UpdateMoveToPos()
     {
         if (!_isMovingToPos) return;
         int now = NowMs;

@@ -18,17 +18,23 @@ end
 
 function boot.start(config)
   local cam = Engine.GameObject.New("Main Camera"):AddComponent("Camera")
+  cam.clearFlags = Engine.CameraClearFlags.SolidColor
   cam.backgroundColor = Color(0.09, 0.11, 0.16, 1)
   cam.fieldOfView = 60
+  boot.camera = cam
   cam.transform.position = Vector3(0, 2, -8)
   cam.transform.localEulerAngles = Vector3(20, 0, 0)
 
   label("Title", config.title, Vector3(0, 2.9, 0), 16, Color(0.95, 0.85, 0.45, 1))
   local clock = label("Clock", "00:00", Vector3(0, -1.2, -1), 14, Color(0.7, 0.9, 1, 1))
+  boot.panel = label("Panel", "SDK …", Vector3(0, -2.3, -1), 10, Color(0.95, 0.95, 0.95, 1))
+  boot.net = label("Net", "…", Vector3(0, -3.0, -1), 8, Color(0.85, 0.8, 1, 1))
+  boot.api = label("Api", "…", Vector3(0, 1.9, -1), 8, Color(1, 0.8, 0.6, 1))
 
   local cube = Veskar.AssetTemplates.Cube(Color(0.35, 0.75, 0.55, 1))
   cube.transform.position = Vector3(0, 0.6, 0)
   cube.transform.localScale = Vector3(1.6, 1.6, 1.6)
+  boot.cube = cube
 
   coroutine.start(function()
     local seconds = 0

@@ -1,5 +1,6 @@
 using Client;
 using Engine;
+using cameraInfoItem = Client.WorldCamera.cameraInfoItem;
 
 namespace WorldMap.Tests.Camera;
 

@@ -15,8 +15,6 @@ public class AgreementSigningUIHelper : BaseUIHelper
 
     static AgreementSigningUIHelper? sInstance;
 
-    public delegate void OnPassed();
-    public delegate void OnFailed();
     public delegate void OnGetTermOfSubscription(string? title, string? url);
 
     protected AgreementSigningUIHelper() { }
@@ -94,6 +92,9 @@ public class AgreementSigningUIHelper : BaseUIHelper
     /// <summary>What the caller is told: passed (the player may go on); failed is never called here.</summary>
     public sealed class InformResultListener
     {
+        public delegate void OnPassed();
+        public delegate void OnFailed();
+
         public InformResultListener(OnPassed? onPassed) => this.onPassed = onPassed;
 
         public OnPassed? onPassed;

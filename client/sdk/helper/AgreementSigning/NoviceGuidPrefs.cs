@@ -3,7 +3,8 @@ using Zemta.Helper.Felvane.Script.Common.Utils;
 namespace Zemta.Helper.Felvane.Script.AgreementSigning;
 
 /// <summary>Whether the current SDK user has finished the novice guide, kept per user id in the preferences.</summary>
-public static class NoviceGuidPrefs
+// Not static: the scripts' table of it has a constructor.
+public class NoviceGuidPrefs
 {
     public const string NOVICE_GUID_ACCOMPLISH_STATE = "novice_guid_accomplish_state_";
 

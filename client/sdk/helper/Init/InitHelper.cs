@@ -125,7 +125,7 @@ public class InitHelper : BaseHelper
     }
 
     /// <summary>The agreement check after the start-up: <paramref name="onPassed"/> runs once the player may enter the game.</summary>
-    public static void CheckAgreementOnInitFlowComplete(AgreementSigningUIHelper.OnPassed? onPassed) =>
+    public static void CheckAgreementOnInitFlowComplete(AgreementSigningUIHelper.InformResultListener.OnPassed? onPassed) =>
         AgreementSigningUIHelper.SharedInstance().InformAfterInit(new AgreementSigningUIHelper.InformResultListener(onPassed));
 
     protected virtual ZemtaConfigurationProvider CreateZemtaConfigurationProvider(string gameId, ZemtaGameDelegate? gameDelegate) =>

@@ -50,12 +50,12 @@ public class TranslateHelper : BaseHelper
         return GameIDHelper.DEFAULT_GAME_LANGUAGE.languageForTranslate;
     }
 
-    public delegate void OnTranslateSuccess(string sourceText, string translatedText);
-    public delegate void OnTranslateFailed(string errorCode);
-
     /// <summary>The scripts' listener: the first translation of a success, the readable code of a failure.</summary>
     public class OnTranslateResultListener
     {
+        public delegate void OnTranslateSuccess(string sourceText, string translatedText);
+        public delegate void OnTranslateFailed(string errorCode);
+
         public ZemtaTranslateSuccessDelegate successDelegate;
         public ZemtaTranslateFailDelegate failDelegate;
         public OnTranslateSuccess? onTranslateSuccess;

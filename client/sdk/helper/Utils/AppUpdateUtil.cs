@@ -3,7 +3,8 @@ using Zemta;
 namespace Zemta.Helper.Felvane.Script.Common.Utils;
 
 /// <summary>Opens a store page in the store application.</summary>
-public static class AppUpdateUtil
+// Not static: the scripts' table of it has a constructor.
+public class AppUpdateUtil
 {
     const string TAG = "AppUpdateUtil";
 

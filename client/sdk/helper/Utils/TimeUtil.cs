@@ -4,7 +4,8 @@ using Veskar;
 namespace Zemta.Helper.Felvane.Script.Common.Utils;
 
 /// <summary>Unix seconds to and from date-times in the device's zone (<see cref="TimeZoneSource"/>).</summary>
-public static class TimeUtil
+// Not static: the scripts' table of it has a constructor.
+public class TimeUtil
 {
     public const string Pattern = "yyyy-M-d H:m zzz";
 

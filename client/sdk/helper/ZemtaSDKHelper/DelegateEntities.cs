@@ -42,7 +42,8 @@ public class RequestReviewResultelegateEntity : AppRatingUIHelper.RequestReviewR
 }
 
 /// <summary>Runs the start-up step the login flow handed over.</summary>
-public static class DelegateHelper
+// Not static: the scripts' table of it has a constructor.
+public class DelegateHelper
 {
     public static void Call(InitHelper.StartupStepInvoke? step, InitHelper.OnStartupListener? listener) => step?.Invoke(listener);
 }

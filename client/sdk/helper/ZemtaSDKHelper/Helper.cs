@@ -12,7 +12,8 @@ namespace ZemtaSDKHelper;
 /// Small SDK services for the scripts: device id, text and bytes, gzip uploads to the SDK's storage, cached gzip
 /// and zlib downloads, a signed form POST. Every callback runs on the main thread.
 /// </summary>
-public static class Helper
+// Not static: the scripts' table of it has a constructor.
+public class Helper
 {
     const int ReadChunk = 4096;
     const int RecordHeaderLength = 4;

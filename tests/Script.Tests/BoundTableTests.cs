@@ -1,0 +1,253 @@
+using Engine;
+using LuaLayer;
+using Veskar;
+using Zemta;
+using Zemta.Helper.Felvane.Script.Init;
+
+namespace Script.Tests;
+
+/// <summary>The generated tables on a real state: dispatch, messages, variables, enumerations and delegates.</summary>
+public sealed class BoundTableTests : IDisposable
+{
+    private readonly EngineHost m_host = new(new FakeClock());
+    private readonly LuaState m_state;
+    private readonly Action<string> m_oldLog = LuaState.Log;
+
+    public BoundTableTests()
+    {
+        LuaState.Log = _ => { };
+        m_state = new LuaState();
+        LuaBinderAuto.Bind(m_state);
+        DelegateFactoryAuto.Init();
+    }
+
+    public void Dispose()
+    {
+        m_state.Dispose();
+        LuaState.Log = m_oldLog;
+        m_host.Dispose();
+    }
+
+    private object? Get(string expr) => m_state.DoStringValue("return " + expr);
+
+    private string Error(string chunk)
+    {
+        var e = Assert.Throws<ScriptError>(() => m_state.DoString(chunk));
+        Assert.Equal(0, m_state.Top);
+        return e.Message;
+    }
+
+    private void Global(string name, object? value) => m_state.RegisterGlobal(name, s => { s.PushObject(value); return 1; });
+
+    // ---- Part of the framework module and the conventions ----
+
+    [Fact]
+    public void An_enumeration_value_is_a_value_and_IntToEnum_takes_any_integer()
+    {
+        Assert.Equal("userdata", Get("type(Veskar.NetEvent.AuthFail)"));
+        Assert.Equal(true, Get("Veskar.NetEvent.IntToEnum(4) == Veskar.NetEvent.AuthFail"));
+        m_state.DoString("nine = Veskar.NetEvent.IntToEnum(9)");
+        Assert.Equal("userdata", Get("type(nine)"));
+        Assert.Equal((NetEvent)9, m_state.DoStringValue("return nine"));
+        Assert.Equal((NetEvent)0, m_state.DoStringValue("return Veskar.NetEvent.IntToEnum('x')"));
+        Assert.Contains("read-only", Error("Veskar.NetEvent.AuthFail = 1"));
+        Assert.Equal(NetEvent.AuthFail, m_state.DoStringValue("return Veskar.NetEvent.AuthFail"));
+    }
+
+    [Theory]
+    [InlineData("Veskar.CoreUtils.Encrypt()", "invalid arguments to method: Veskar.CoreUtils.Encrypt")]
+    [InlineData("Veskar.CoreUtils.Encrypt('ab', 1)", "invalid arguments to method: Veskar.CoreUtils.Encrypt")]
+    [InlineData("Veskar.VersionUtil.New(1)", "invalid arguments to ctor method: Veskar.VersionUtil.New")]
+    [InlineData("Client.FUIHelper.SetLayerRecursively(nil, 5, 6)", "invalid arguments to method: Client.FUIHelper.SetLayerRecursively")]
+    [InlineData("Client.Common.GetAngle360(Engine.Vector3(1, 0, 0), Engine.Vector2(0, 1))", "invalid arguments to method: Client.Common.GetAngle360")]
+    [InlineData("Veskar.SoundEngineHelper_PlaySoundShortName_five()", "invalid arguments to method: Client.SoundEngineHelper.PlaySoundShortName")]
+    [InlineData("Zemta.Helper.Felvane.Script.Init.InitHelper.SharedInstance():Init(1, 2)", "invalid arguments to method: Zemta.Helper.Felvane.Script.Init.InitHelper.Init")]
+    [InlineData("Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitListener.New(1)", "invalid arguments to ctor method: Zemta.Helper.Felvane.Script.Init.InitHelper.OnInitListener.New")]
+    public void A_call_no_signature_fits_names_the_member(string call, string message)
+    {
+        m_state.DoString("Veskar.SoundEngineHelper_PlaySoundShortName_five = function() return Client.SoundEngineHelper.PlaySoundShortName('a', 0, 0, nil, 5) end");
+        Assert.Contains(message, Error(call));
+    }
+
+    [Fact]
+    public void New_makes_an_object_a_value_type_reads_nothing_and_a_singleton_has_none()
+    {
+        Assert.IsType<VersionUtil>(Get("Veskar.VersionUtil.New()"));
+        Assert.Equal(default(Rect), Get("Engine.Rect.New(3, 4)"));
+        Assert.Equal(true, Get("rawget(Zemta.Helper.Felvane.Script.Init.InitHelper, 'New') == nil"));
+        Assert.Equal(true, Get("Zemta.Helper.Felvane.Script.Init.InitHelper.New == nil"));
+        Assert.Same(InitHelper.SharedInstance(), Get("Zemta.Helper.Felvane.Script.Init.InitHelper.SharedInstance()"));
+    }
+
+    [Fact]
+    public void A_read_only_variable_raises_on_write_and_keeps_its_value()
+    {
+        bool before = VersionUtil.HasHotfix;
+        Assert.Contains("HasHotfix is read-only", Error("Veskar.VersionUtil.HasHotfix = not Veskar.VersionUtil.HasHotfix"));
+        Assert.Equal(before, Get("Veskar.VersionUtil.HasHotfix"));
+        Assert.Equal(before, VersionUtil.HasHotfix);
+        Assert.Contains("TAG is read-only", Error("Zemta.Helper.Felvane.Script.AppRating.AppRatingUIHelper.TAG = 'x'"));
+        Assert.Equal("AppRatingUIHelper", Get("Zemta.Helper.Felvane.Script.AppRating.AppRatingUIHelper.TAG"));
+    }
+
+    [Fact]
+    public void A_destroyed_engine_object_keeps_its_plain_fields_and_nil_raises_the_index_error()
+    {
+        var build = new GameObject("build").AddComponent<Client.MaincityBuild>();
+        build.m_id = 7;
+        Global("build", build);
+        m_state.DoString("held = build()");
+        Engine.Object.DestroyImmediate(build.gameObject);
+        Assert.Equal(7L, Get("held.m_id"));
+        m_state.DoString("held.m_id = 9");
+        Assert.Equal(9, build.m_id);
+        Assert.Contains("attempt to index gameObject on a nil value", Error("local x = held.gameObject"));
+        // A value of the class's metatable that holds no object stands for a nil build.
+        Assert.Contains("attempt to index m_id on a nil value", Error("local x = setmetatable({}, Client.MaincityBuild).m_id"));
+    }
+
+    [Fact]
+    public void Two_handles_of_one_engine_object_are_equal()
+    {
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        Global("a", a);
+        Global("b", b);
+        Assert.Equal(true, Get("a() == a()"));
+        Assert.Equal(true, Get("Engine.GameObject.__eq(a(), a())"));
+        Assert.Equal(false, Get("Engine.GameObject.__eq(a(), b())"));
+        Assert.Equal("a", Get("tostring(a()):sub(1, 1)"));
+    }
+
+    // ---- the Client module ----
+
+    [Fact]
+    public void A_number_picks_the_numeric_signature_and_a_name_the_string_one()
+    {
+        var go = new GameObject("layered");
+        var child = new GameObject("child");
+        child.transform.SetParent(go.transform, false);
+        Global("go", go);
+        m_state.DoString("Client.FUIHelper.SetLayerRecursively(go(), 5)");
+        Assert.Equal((5, 5), (go.layer, child.layer));
+        m_state.DoString("Client.FUIHelper.SetLayerRecursively(go(), 'Default')");
+        Assert.Equal((0, 0), (go.layer, child.layer));
+    }
+
+    [Fact]
+    public void GetAngle360_takes_two_vectors_of_either_size()
+    {
+        Assert.Equal((double)Client.Common.GetAngle360(new Vector3(1, 0, 0), new Vector3(0, 0, 1)),
+            Convert.ToDouble(Get("Client.Common.GetAngle360(Engine.Vector3(1, 0, 0), Engine.Vector3(0, 0, 1))")), 4);
+        Assert.Equal((double)Client.Common.GetAngle360(new Vector2(1, 0), new Vector2(0, 1)),
+            Convert.ToDouble(Get("Client.Common.GetAngle360(Engine.Vector2(1, 0), Engine.Vector2(0, 1))")), 4);
+    }
+
+    [Fact]
+    public void The_sound_helper_fills_missing_values_and_takes_no_number_for_an_enumeration()
+    {
+        m_state.DoString("Client.SoundEngineHelper.PlaySoundShortName('click')");
+        m_state.DoString("Client.SoundEngineHelper.PlaySoundShortName('click', 1, 1, function(id) end)");
+        Assert.Contains("WSoundCtrlType expected", Error("Client.SoundEngineHelper.SetSoundEnable(0, true)"));
+        m_state.DoString("Client.SoundEngineHelper.SetSoundEnable(Client.WSoundCtrlType.Master, true)");
+        Assert.Equal("userdata", Get("type(Client.WSoundCtrlType.Master)"));
+    }
+
+    [Fact]
+    public void The_nested_camera_row_sits_in_the_class_table_of_the_world_camera()
+    {
+        Assert.Equal(true, Get("rawget(Client.WorldCamera, 'cameraInfoItem') ~= nil"));
+        Assert.Equal("Client.WorldCamera.cameraInfoItem", Get("rawget(Client.WorldCamera.cameraInfoItem, '__name')"));
+        m_state.DoString("row = Client.WorldCamera.cameraInfoItem.New('near', 10, 30, 300, Engine.Vector3(0, 0, 1))");
+        Assert.Equal(300.0, Convert.ToDouble(Get("row.dxf")), 3);
+        Assert.Contains("invalid arguments to ctor method: Client.WorldCamera.cameraInfoItem.New", Error("Client.WorldCamera.cameraInfoItem.New(1)"));
+    }
+
+    // ---- the SDK helper layer ----
+
+    [Fact]
+    public void A_listener_constructor_makes_a_delegate_with_or_without_self()
+    {
+        m_state.DoString("got = {} function plain(s) got[#got + 1] = 'plain:' .. tostring(s ~= nil) end");
+        m_state.DoString("obj = { name = 'obj' } function obj.m(self, s) got[#got + 1] = self.name .. ':' .. tostring(s ~= nil) end");
+        m_state.DoString("L = Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener");
+        var alone = Assert.IsType<InitHelper.OnAccountStateListener.OnLoggedIn>(Get("L.OnLoggedIn(plain)"));
+        var selfed = Assert.IsType<InitHelper.OnAccountStateListener.OnLoggedIn>(Get("L.OnLoggedIn(obj.m, obj)"));
+        var session = new ZemtaSession("u1", "token");
+        alone(session);
+        selfed(session);
+        Assert.Equal("plain:true,obj:true", Get("table.concat(got, ',')"));
+    }
+
+    [Fact]
+    public void Assigning_a_listener_variable_stores_a_delegate_and_releases_the_one_it_replaces()
+    {
+        m_state.DoString("l = Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.New(nil, nil)");
+        m_state.DoString("function first(s) end function second(s) end");
+        var listener = Assert.IsType<InitHelper.OnAccountStateListener>(Get("l"));
+        m_state.DoString("l.onLoggedIn = first");
+        var firstCb = Assert.IsAssignableFrom<ScriptCallback>(listener.onLoggedIn!.Target);
+        Assert.Equal(1, firstCb.UseCount);
+        m_state.DoString("l.onLoggedIn = l.onLoggedIn"); // the same delegate: nothing released
+        m_state.DrainReleases();
+        Assert.Equal(1, firstCb.UseCount);
+        m_state.DoString("l.onLoggedIn = second");
+        m_state.DrainReleases();
+        Assert.Equal(0, firstCb.UseCount);
+        Assert.NotNull(listener.onLoggedIn);
+        m_state.DoString("l.onLoggedIn = nil");
+        Assert.Null(listener.onLoggedIn);
+        Assert.Contains("OnLoggedIn expected", Error("l.onLoggedIn = 42"));
+    }
+
+    [Fact]
+    public void Init_accepts_each_public_form()
+    {
+        var calls = new List<string>();
+        m_state.DoString("""
+            B = Zemta.Helper.Felvane.Script.Init.bean.GameIDBundle
+            I = Zemta.Helper.Felvane.Script.Init.InitHelper
+            bundle = B.New('g1', nil)
+            """);
+        // Both forms dispatch to the C# overload of their shape; the SDK itself is not set up here, so the
+        // flow may stop with its own error, but never with the dispatch message.
+        foreach (var call in new[]
+        {
+            "I.SharedInstance():Init('ui', bundle, bundle, I.OnInitListener.New(nil, nil, nil), nil)",
+            "I.SharedInstance():Init(bundle, bundle, I.OnInitSDKListener.New(nil, nil, nil), I.OnAccountStateListener.New(nil, nil), nil)",
+        })
+        {
+            try { m_state.DoString(call); }
+            catch (ScriptError e) { Assert.DoesNotContain("invalid arguments", e.Message); }
+            m_state.SetTop(0);
+        }
+    }
+
+    [Fact]
+    public void A_delegate_constructor_needs_a_function()
+    {
+        Assert.Contains("bad argument #1", Error("Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn(nil)"));
+        Assert.Contains("bad argument #2", Error("Zemta.Helper.Felvane.Script.Init.InitHelper.OnAccountStateListener.OnLoggedIn(print, nil)"));
+    }
+
+    [Fact]
+    public void An_out_parameter_needs_its_placeholder_and_comes_back_after_the_result()
+    {
+        m_state.DoString("d = System.Collections.Generic.Dictionary_string_object.New() d:Add('gold', 120)");
+        Assert.Equal("true:120", Get("(function() local ok, v = d:TryGetValue('gold', nil) return tostring(ok) .. ':' .. tostring(v) end)()"));
+        Assert.Equal("false:nil", Get("(function() local ok, v = d:TryGetValue('iron', nil) return tostring(ok) .. ':' .. tostring(v) end)()"));
+        Assert.Contains("wrong number of arguments", Error("d:TryGetValue('gold')"));
+    }
+
+    [Fact]
+    public void A_ui_listener_from_a_function_and_its_table_is_called_with_the_table_first()
+    {
+        var button = new Engine.Fui.GObject();
+        Global("button", button);
+        m_state.DoString("panel = { clicks = 0 } function panel.onClick(self, context) self.clicks = self.clicks + 1 end");
+        m_state.DoString("Client.FUIHelper.FUISetGObjectClickEvent(button(), panel.onClick, panel)");
+        button.onClick.Call();
+        button.onClick.Call();
+        Assert.Equal(2L, Get("panel.clicks"));
+    }
+}
