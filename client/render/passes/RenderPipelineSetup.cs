@@ -31,6 +31,10 @@ public static class RenderPipelineSetup
     /// </summary>
     public static RenderPipelineAsset Install(Camera worldCamera, bool specialEffects = false, bool composite = false)
     {
+        // Once a camera: a second call keeps the stack it has.
+        if (GraphicsSettings.renderPipelineAsset is { } installed)
+            foreach (var c in worldCamera.cameraStack)
+                if (c && c.name == BloomCameraName) return installed;
         LayerMask.SetLayerName(BloomLayer, BloomLayerName);
         LayerMask.SetLayerName(DistortionLayer, DistortionLayerName);
         QualitySettings.SetQualityLevel(QualityLevel(Environment.GetEnvironmentVariable(QualitySetting)));
@@ -52,13 +56,26 @@ public static class RenderPipelineSetup
         var overlay = new GameObject(BloomCameraName).AddComponent<Camera>();
         overlay.transform.SetParent(worldCamera.transform, false);
         overlay.renderType = CameraRenderType.Overlay;
-        overlay.fieldOfView = worldCamera.fieldOfView;
-        overlay.farClipPlane = worldCamera.farClipPlane;
+        Follow(overlay, worldCamera);
+        // It draws into the base camera's targets and tests against its depth: the projection must stay the base's.
+        RenderPipelineManager.beginCameraRendering += c =>
+        {
+            if (ReferenceEquals(c, overlay) && overlay && worldCamera) Follow(overlay, worldCamera);
+        };
         overlay.cullingMask = layers;
         overlay.clearFlags = CameraClearFlags.Nothing;
         overlay.GetUniversalAdditionalCameraData().rendererIndex = 1;
         worldCamera.cameraStack.Insert(0, overlay);
         return asset;
+    }
+
+    private static void Follow(Camera overlay, Camera baseCamera)
+    {
+        overlay.fieldOfView = baseCamera.fieldOfView;
+        overlay.nearClipPlane = baseCamera.nearClipPlane;
+        overlay.farClipPlane = baseCamera.farClipPlane;
+        overlay.orthographic = baseCamera.orthographic;
+        overlay.orthographicSize = baseCamera.orthographicSize;
     }
 
     private static postEffectOptimize Effects()
@@ -71,7 +88,8 @@ public static class RenderPipelineSetup
         s.bloomSetting.bloom = new Material("Veskar/Bloom");
         s.blurSetting.SupportBlur = true;
         s.blurSetting.layerMask = 1 << DistortionLayer;
-        s.blurSetting.blurMask = new Material("Veskar/Mask");
+        s.blurSetting.blurMask = EffectMaterials.Mask();
+        s.blurSetting.NoiseTex = EffectMaterials.Noise();
         return f;
     }
 
@@ -85,8 +103,14 @@ public static class RenderPipelineSetup
         s.bloomSetting.bloom_add = new Material("Veskar/BloomAdd");
         s.blurSetting.SupportBlur = true;
         s.blurSetting.layerMask = 1 << DistortionLayer;
-        s.blurSetting.blurMask = new Material("Veskar/Mask");
-        s.blurSetting.blurMaterial = new Material("Veskar/AirDistortion");
+        s.blurSetting.blurMask = EffectMaterials.Mask();
+        s.blurSetting.NoiseTex = EffectMaterials.Noise();
+        s.blurSetting.DistortTimeFactor = 5f;
+        s.blurSetting.DistortStrength = 10f;
+        var air = new Material("Veskar/AirDistortion");
+        // With bloom the distortion reads the bloom pass's result, else its own copy.
+        air.EnableKeyword("_BLOOM");
+        s.blurSetting.blurMaterial = air;
         return f;
     }
 }
