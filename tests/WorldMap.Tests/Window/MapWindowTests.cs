@@ -39,8 +39,8 @@ public class MapWindowTests
         return sum / n;
     }
 
-    // The town's lit windows: warm yellow that neither roofs, walls, fields nor streets have.
-    private static bool Window(Color c) => c.R > 230 && c.G > 170 && c.G < 215 && c.B > 70 && c.B < 120;
+    // The town's lit windows, blooming: warm white that neither roofs, walls, fields nor streets have, by day or night.
+    private static bool Window(Color c) => c.R > 235 && c.G > 200 && c.B > 100 && c.G > c.B + 25;
 
     [Fact]
     public void At_night_the_towns_windows_light_one_by_one()
