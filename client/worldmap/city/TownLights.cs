@@ -65,9 +65,10 @@ public static class TownLights
         // The hot air over the fire: seen by the distortion mask only.
         var haze = new GameObject("heathaze") { layer = RenderPipelineSetup.DistortionLayer };
         haze.transform.SetParent(brazier.transform, false);
-        haze.transform.localPosition = new Vector3(0f, 6.5f, 0f);
-        haze.transform.localScale = new Vector3(5f, 7f, 1f);
-        haze.transform.localRotation = Quaternion.Euler(-40f, 0f, 0f);
+        // Leant back to face the map camera, which looks down at 45 degrees.
+        haze.transform.localPosition = new Vector3(0f, 6.5f, 2f);
+        haze.transform.localScale = new Vector3(7f, 10f, 1f);
+        haze.transform.localRotation = Quaternion.Euler(45f, 0f, 0f);
         haze.AddComponent<MeshFilter>().sharedMesh = s_quad ??= Quad("EffectQuad");
         haze.AddComponent<MeshRenderer>().sharedMaterial = EffectMaterials.Haze();
     }
