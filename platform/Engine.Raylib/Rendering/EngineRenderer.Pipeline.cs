@@ -47,6 +47,7 @@ public sealed partial class EngineRenderer : IRenderTargetSupport, IImmediateDra
     PipelineContext? m_pipeline;
     readonly List<DrawList> m_pipeLists = new();
     readonly List<BitmapTextPass> m_pipeText = new();
+    readonly List<RenderTexture> m_pipeTargets = new();
     int m_pipeCount;
     RenderFrame? m_frame;
     readonly DrawList m_immediate = new();
@@ -59,6 +60,12 @@ public sealed partial class EngineRenderer : IRenderTargetSupport, IImmediateDra
         RenderTextureFormat.Depth => usage != FormatUsage.Blend,
         _ => true,
     };
+
+    /// <summary>The pipeline's filtered draws of the last frame, in order (for benchmarks and diagnostics).</summary>
+    public int PipelineDrawCount => m_pipeCount;
+
+    /// <summary>One filtered draw of the last frame: what it drew and the texture it drew into.</summary>
+    public (DrawList list, RenderTexture target) PipelineDraw(int i) => (m_pipeLists[i], m_pipeTargets[i]);
 
     static ScriptableRenderer? PipelineRenderer(Camera camera) => GraphicsSettings.renderPipelineAsset?.GetRenderer(camera);
 
@@ -327,6 +334,8 @@ public sealed partial class EngineRenderer : IRenderTargetSupport, IImmediateDra
             int n = m_r.m_pipeCount++;
             var list = Pooled(m_r.m_pipeLists, n);
             var text = Pooled(m_r.m_pipeText, n);
+            while (m_r.m_pipeTargets.Count <= n) m_r.m_pipeTargets.Add(m_bound);
+            m_r.m_pipeTargets[n] = m_bound;
             var view = m_view;
             // A pass drawing into a texture of its own shape (the distortion mask) keeps the camera's projection.
             if (!ReferenceEquals(m_bound, m_colour)) view.Aspect = (float)m_colour.width / m_colour.height;
