@@ -5,7 +5,8 @@ namespace Client;
 /// <summary>
 /// The town's light sources and effects: torches at the keep and the gate whose flames bloom, a brazier in the square
 /// with heat haze over it, and a pond whose water ripples the picture behind it. Flames and water are drawn by the bloom
-/// and distortion camera; the poles, the brazier's bowl and the pond's bed by the map camera.
+/// and distortion camera; the poles, the brazier's bowl and the pond's bed by the map camera. At night the torches give off
+/// warm motes.
 /// </summary>
 public static class TownLights
 {
@@ -48,6 +49,13 @@ public static class TownLights
         torch.AddComponent<MeshFilter>().sharedMesh = s_pole ??= b.ToMesh("TorchPole");
         torch.AddComponent<MeshRenderer>().sharedMaterial = MainCityBuilder.TownMaterial;
         Flame(torch.transform, new Vector3(0f, 4.3f, 0f), 2.2f, FlameColour);
+        // At night warm motes rise from the flame.
+        var motes = new GameObject("nightmotes");
+        motes.transform.SetParent(torch.transform, false);
+        motes.transform.localPosition = new Vector3(0f, 4.3f, 0f);
+        var night = motes.AddComponent<NightingParticle>();
+        night.m_particle_path = TroopEffects.NIGHT_LIGHT;
+        night.lightOnRandomTime = 2f;
     }
 
     private static void Brazier(Transform parent, Vector3 at)
