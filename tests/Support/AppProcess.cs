@@ -61,6 +61,9 @@ public static class AppProcess
         psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
         // The device benchmark runs once per fresh data folder, which every run here has: only its own test turns it on.
         psi.Environment["VESKAR_BENCHMARK"] = "0";
+        // The bloom and distortion passes cost the software rasteriser more than the rest of a frame: the tests that look
+        // at them turn them on.
+        psi.Environment["VESKAR_QUALITY_LEVEL"] = "0";
         foreach (var (name, value) in Environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");

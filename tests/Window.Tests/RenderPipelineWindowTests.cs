@@ -99,14 +99,15 @@ public class RenderPipelineWindowTests
             // Zoomed in over the town once the camera has flown to it; then the tool's entry three times (F5 opens it,
             // the click picks "昼夜变化轮替"): presets 1 and 2 by day, 3 at night.
             string script = string.Join('\n',
-                "frame 240: wheel 645 355 10",
-                "frame 310: key F5", "frame 340: click 782 434", $"frame 360: screenshot {Shot("day1")}",
-                "frame 370: key F5", "frame 400: click 782 434", $"frame 420: screenshot {Shot("day2")}",
-                "frame 430: key F5", "frame 460: click 782 434", $"frame 472: screenshot {Shot("dusk")}",
-                $"frame 600: screenshot {Shot("night")}") + "\n";
+                "frame 230: wheel 645 355 10",
+                "frame 280: key F5", "frame 300: click 782 434", $"frame 320: screenshot {Shot("day1")}",
+                "frame 325: key F5", "frame 345: click 782 434", $"frame 365: screenshot {Shot("day2")}",
+                "frame 370: key F5", "frame 390: click 782 434", $"frame 402: screenshot {Shot("dusk")}",
+                $"frame 530: screenshot {Shot("night")}") + "\n";
             string scriptPath = Path.Combine(home, "daynight.txt");
             File.WriteAllText(scriptPath, script);
-            var r = AppProcess.Run(display.Display, "--frames", "610", "--fake-clock", "--input-script", scriptPath);
+            AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = "2" };
+            var r = AppProcess.Run(display.Display, "--frames", "535", "--fake-clock", "--input-script", scriptPath);
             Assert.True(r.ExitCode == 0, r.Output);
 
             Screenshot day1 = Screenshot.Load(Shot("day1")), day2 = Screenshot.Load(Shot("day2"));
@@ -137,6 +138,7 @@ public class RenderPipelineWindowTests
         }
         finally
         {
+            AppProcess.Environment = null;
             AppProcess.DataHome = null;
             AppProcess.CacheHome = null;
             Directory.Delete(home, true);

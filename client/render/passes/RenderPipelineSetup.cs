@@ -24,6 +24,31 @@ public static class RenderPipelineSetup
         return DefaultQualityLevel;
     }
 
+    public const string FeaturesSetting = "VESKAR_RENDER_FEATURES";
+
+    /// <summary>
+    /// The feature choice from the setting: words "special" (the special-effect uber feature on the effect camera) and
+    /// "composite" (the composite feature on the map camera), separated by commas or blanks; an unknown word is one log line.
+    /// </summary>
+    public static (bool specialEffects, bool composite) Features(string? setting)
+    {
+        bool special = false, composite = false;
+        foreach (string word in (setting ?? "").Split([',', ' '], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (word.Equals("special", StringComparison.OrdinalIgnoreCase)) special = true;
+            else if (word.Equals("composite", StringComparison.OrdinalIgnoreCase)) composite = true;
+            else Debug.LogWarning($"{FeaturesSetting}: \"{word}\" is not a render feature (special, composite); ignored");
+        }
+        return (special, composite);
+    }
+
+    /// <summary>The world camera's pipeline with the features the setting chooses.</summary>
+    public static RenderPipelineAsset InstallFromSettings(Camera worldCamera)
+    {
+        var (special, composite) = Features(Environment.GetEnvironmentVariable(FeaturesSetting));
+        return Install(worldCamera, special, composite);
+    }
+
     /// <summary>
     /// Names the layers, sets the quality level and builds the asset for the world camera. With
     /// <paramref name="specialEffects"/> the overlay runs the special-effect uber feature instead of the effect feature;

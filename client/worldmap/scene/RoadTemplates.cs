@@ -58,7 +58,7 @@ public static class RoadTemplates
     /// <summary>The map camera's render pipeline (the bloom and distortion camera stacked on it) and the scene's sun.</summary>
     public static void InstallRendering(GameObject cameraObject)
     {
-        if (cameraObject.GetComponent<Camera>() is { } cam) RenderPipelineSetup.Install(cam);
+        if (cameraObject.GetComponent<Camera>() is { } cam) RenderPipelineSetup.InstallFromSettings(cam);
         SceneSun.Ensure();
     }
 

@@ -175,8 +175,15 @@ public sealed unsafe class MaterialDrawer
         Raylib.BeginShaderMode(gpu.Shader);
         Bind(program, gpu, material, m_blitBlock, force: true, skipMainTex: true);
         int units = BindFullScreenSamplers(program, gpu);
+        // Raylib's batch points the diffuse map's sampler at unit 0, the quad's own texture: that is "_MainTex" here,
+        // whichever sampler the program declared first.
+        int* locs = gpu.Shader.Locs;
+        int diffuse = locs[(int)ShaderLocationIndex.MapAlbedo];
+        int main = program.IndexOf(s_mainTex);
+        locs[(int)ShaderLocationIndex.MapAlbedo] = main >= 0 ? gpu.Location(main) : -1;
         Raylib.DrawTexturePro(src, srcRect, dstRect, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        locs[(int)ShaderLocationIndex.MapAlbedo] = diffuse;
         UnbindFullScreenSamplers(units);
         Rlgl.EnableColorBlend();
         m_blitBlock.textures[s_mainTex] = null;
