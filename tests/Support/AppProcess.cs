@@ -72,10 +72,12 @@ public static class AppProcess
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(120_000))
+        // Generous: frames drawn through the render pipeline on the software rasteriser, on a machine the other test
+        // projects share, can take minutes.
+        if (!p.WaitForExit(240_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("client did not exit within two minutes:\n" + output);
+            throw new TimeoutException("client did not exit within four minutes:\n" + output);
         }
         p.WaitForExit();
         lock (output) return new Result(p.ExitCode, output.ToString());

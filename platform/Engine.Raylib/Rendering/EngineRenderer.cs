@@ -406,15 +406,16 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IDispos
         foreach (var r in frame.meshRenderers)
         {
             if (!RenderFrame.IsVisibleTo(camera, r)) continue;
-            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh is null || !mesh || mesh.vertexCount == 0) continue;
             var mat = r.sharedMaterial;
             bool bitmapText = mat?.shader.name == BitmapTextShader;
+            // The filter first: a filtered draw rejects most renderers before their mesh is looked up.
             if (filter.Active)
             {
                 if (!filter.Accepts(r.gameObject.layer, bitmapText ? Engine.Material.TransparentQueue : DrawFilter.QueueOf(mat), mat)) continue;
                 if (filter.Override is { } o) { mat = o; bitmapText = false; }
             }
+            var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is null || !mesh || mesh.vertexCount == 0) continue;
             if (bitmapText && mat is not null)
             {
                 MaterialLook(r, out var textTint, out var textTexture);
