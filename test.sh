@@ -8,6 +8,9 @@ need=()
 ldc=$(command -v ldconfig || echo /sbin/ldconfig)
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)  # xvfb-run needs it
+# The emoji pattern of the script API is checked against Unicode's emoji data files.
+[ -e /usr/share/unicode/emoji/emoji-data.txt ] && [ -e /usr/share/unicode/emoji/emoji-sequences.txt ] \
+  && [ -e /usr/share/unicode/emoji/emoji-zwj-sequences.txt ] || need+=(unicode-data)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 "$ldc" -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
 "$ldc" -p 2>/dev/null | grep -q 'libGLX_mesa.so.0' || need+=(libglx-mesa0)
@@ -20,6 +23,8 @@ command -v xauth >/dev/null 2>&1 || need+=(xauth)  # xvfb-run needs it
 "$ldc" -p 2>/dev/null | grep -q 'libX11-xcb.so.1' || need+=(libx11-xcb1)
 "$ldc" -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)  # the sound-output window tests open ALSA's null device
 "$ldc" -p 2>/dev/null | grep -q 'libicuuc.so' || need+=(libicu72)  # culture data: dates written in the game's language
+command -v cc >/dev/null 2>&1 || need+=(gcc)  # the build compiles the native path-finding libraries
+[ -e /usr/include/stdio.h ] || need+=(libc6-dev)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing: ${need[*]}"

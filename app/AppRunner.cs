@@ -98,6 +98,9 @@ public static class AppRunner
             // The host starts from a default screen; tell it the window's before anything reads it.
             renderer.ReportScreenSize();
             host.Audio.device = device.Audio;
+            var platform = new Engine.RaylibBackend.RaylibPlatform();
+            host.Clipboard = platform;
+            host.DeviceInfo = platform;
             using var capture = Capture(o, host);
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);

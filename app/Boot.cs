@@ -20,6 +20,10 @@ public static class Boot
         ["map"] = () => new MapScene(Client.MapSceneSetup.View.Start), ["map-near"] = () => new MapScene(Client.MapSceneSetup.View.Near), ["map-tour"] = () => new MapScene(Client.MapSceneSetup.View.Tour),
         ["map-demo"] = () => new MapDemoScene(false), ["map-gizmos"] = () => new MapDemoScene(true),
         ["map-night"] = () => new MapNightScene(),
+        ["script-utils"] = () => new ScriptUtilsScene(),
+        ["script-api"] = () => new ScriptApiScene(),
+        ["explore"] = () => new ExploreScene(),
+        ["city"] = () => new CityScene(false), ["city-debug"] = () => new CityScene(true),
     };
 
     /// <summary>The setup of that name (the default for null), or an error naming the ones there are.</summary>

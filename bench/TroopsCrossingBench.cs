@@ -21,6 +21,7 @@ public class TroopsCrossingBench
     private double m_steadyBefore;
     private readonly Stopwatch m_watch = new();
     private readonly List<double> m_ratios = new();
+    private readonly List<double> m_toNear = new(), m_toFar = new();
 
     [GlobalSetup]
     public void Setup()
@@ -35,8 +36,8 @@ public class TroopsCrossingBench
     {
         if (m_ratios.Count > 0)
         {
-            m_ratios.Sort();
-            Console.WriteLine($"crossing: worst frame after 50 squads cross / worst steady frame = {m_ratios[m_ratios.Count / 2]:0.00} (median of {m_ratios.Count}; goal at most 1.5)");
+            Console.WriteLine($"crossing: worst frame after 50 squads cross / worst steady frame = {Median(m_ratios):0.00} " +
+                $"(median of {m_ratios.Count}; far to near {Median(m_toNear):0.00}, near to far {Median(m_toFar):0.00}; goal at most 1.5)");
         }
         m_world.Dispose();
     }
@@ -64,7 +65,15 @@ public class TroopsCrossingBench
         double steady = Math.Max(after, m_steadyBefore);
         m_steadyBefore = after;
         m_ratios.Add(crossing / steady);
+        (m_near ? m_toNear : m_toFar).Add(crossing / steady);
         return crossing / steady;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     /// <summary>For a quick run outside BenchmarkDotNet: the median ratio over <paramref name="ops"/> ops.</summary>
@@ -74,9 +83,11 @@ public class TroopsCrossingBench
         b.Setup();
         for (int i = 0; i < 4; i++) b.CrossThenSteady();
         b.m_ratios.Clear();
+        b.m_toNear.Clear();
+        b.m_toFar.Clear();
         for (int i = 0; i < ops; i++) b.CrossThenSteady();
-        var r = b.m_ratios.Order().ToList();
+        double median = Median(b.m_ratios);
         b.Cleanup();
-        return r[r.Count / 2];
+        return median;
     }
 }

@@ -41,5 +41,8 @@ public static class AssetTemplates
         Addressables.RegisterTemplate(Client.SdkUIRootTemplate.Key, Client.SdkUIRootTemplate.Build);
         Client.OverlayTemplates.RegisterAll();
         Client.TroopTemplates.RegisterAll();
+        Client.AtmosphereTemplates.RegisterAll();
+        Client.CityTemplates.RegisterAll();
+        Client.HudTemplates.RegisterAll();
     }
 }

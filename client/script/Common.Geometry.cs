@@ -54,23 +54,34 @@ public static partial class Common
     {
         if (path.Length < 3) return path;
         float d = smooth_distance;
-        var result = new List<Vector2>(path.Length * 3) { path[0] };
+        // Counted first, so the result is the only allocation.
+        int count = path.Length;
+        for (int i = 1; i < path.Length - 1; i++)
+            if (Rounds(path, i, d)) count += 2;
+        var result = new Vector2[count];
+        int n = 0;
+        result[n++] = path[0];
         for (int i = 1; i < path.Length - 1; i++)
         {
             Vector2 c = path[i];
-            Vector2 e = c - path[i - 1], g = path[i + 1] - c;
-            float le = e.magnitude, lg = g.magnitude;
-            if (TurnDegrees(e, g) >= m_smooth_angle && le > 2 * d && lg > 2 * d)
+            if (Rounds(path, i, d))
             {
-                Vector2 a = c - d * Unit(e), b = c + d * Unit(g);
-                result.Add(a);
-                result.Add(((a + b) / 2 + c) / 2);
-                result.Add(b);
+                Vector2 a = c - d * Unit(c - path[i - 1]), b = c + d * Unit(path[i + 1] - c);
+                result[n++] = a;
+                result[n++] = ((a + b) / 2 + c) / 2;
+                result[n++] = b;
             }
-            else result.Add(c);
+            else result[n++] = c;
         }
-        result.Add(path[^1]);
-        return result.ToArray();
+        result[n] = path[^1];
+        return result;
+    }
+
+    private static bool Rounds(Vector2[] path, int i, float d)
+    {
+        Vector2 c = path[i];
+        Vector2 e = c - path[i - 1], g = path[i + 1] - c;
+        return TurnDegrees(e, g) >= m_smooth_angle && e.magnitude > 2 * d && g.magnitude > 2 * d;
     }
 
     private static float TurnDegrees(Vector2 e, Vector2 g)

@@ -4,10 +4,7 @@ namespace Client;
 
 public static partial class Common
 {
-    /// <summary>
-    /// The world camera's current zoom value; 0 when the scene has no main camera. Least form for the map's
-    /// level-of-detail components; the script bridge replaces it.
-    /// </summary>
+    /// <summary>The world camera's current level-of-detail value (distance × field of view); 0 when the scene has no main camera.</summary>
     public static float GetLodDistance()
     {
         Camera? main = Camera.main;

@@ -17,7 +17,7 @@ public interface IInputManager : IModule
     void RemoveTouchZoomEvent(Action<int, int> eventOnToucheZoomBegin, Action<int, int, float> eventOnToucheZoomed);
     void SetTouch3DEvent(Action<int, int, string, string>? eventOnTouche3DBegin, Action<int, int, string, string>? eventOnTouche3D,
         Action<int, int, string, string>? eventOnTouche3DEnd, Action<int, int, string, string>? eventOnTouche3DReleaseOutside);
-    RaycastHit3D[] RayCashHit3D(int x, int y, out int nIndex);
+    Engine.RaycastHit[] RayCashHit3D(int x, int y, out int nIndex);
     void SetIsTouchedUICallback(Func<bool>? callback);
     void Set3DColliderLayerName(string name);
     void SetBgActive(bool active);

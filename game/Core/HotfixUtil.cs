@@ -37,15 +37,7 @@ public static class HotfixUtil
         return false;
     }
 
-    public static string FormatFileSize(long fileSize)
-    {
-        if (fileSize < 0) throw new ArgumentOutOfRangeException(nameof(fileSize));
-        var c = CultureInfo.InvariantCulture;
-        if (fileSize >= 1073741824) return string.Format(c, "{0:########0.00} GB", (double)fileSize / 1073741824);
-        if (fileSize >= 1048576) return string.Format(c, "{0:####0.00} MB", (double)fileSize / 1048576);
-        if (fileSize < 1024) return string.Format(c, "{0} bytes", fileSize);
-        return string.Format(c, "{0:####0.00} KB", (double)fileSize / 1024);
-    }
+    public static string FormatFileSize(long fileSize) => Client.LuaHelper.FormatFileSize(fileSize);
 
     static bool Flag(string key) => PlayerPrefs.GetInt(key, 0) == 1;
 

@@ -43,7 +43,11 @@ public sealed class MapOverlayDemo : MonoBehaviour
     private readonly List<MarchLine> m_lines = new();
     private bool m_tacticalPending;
 
-    private static readonly Vector2[] CastleSpots = { new(3816, 3582), new(3746, 3620), new(3888, 3582), new(3776, 3664), new(3866, 3650) };
+    public static readonly Vector2[] CastleSpots = { new(3816, 3582), new(3746, 3620), new(3888, 3582), new(3776, 3664), new(3866, 3650) };
+
+    /// <summary>The two march lines' paths, both ending at the first castle.</summary>
+    public static readonly Vector2[] SelfRoute = { CastleSpots[1], new(3786, 3600), CastleSpots[0] };
+    public static readonly Vector2[] EnemyRoute = { CastleSpots[4], new(3846, 3610), CastleSpots[0] };
 
     protected override void Update()
     {
@@ -83,8 +87,8 @@ public sealed class MapOverlayDemo : MonoBehaviour
                 if (m_castles.Count == 1) LuaHelper.MaterialFlow(go, FLOW_MATERIAL, 2f);
             });
         MarchLineMgr lines = MarchLineMgr.Instance;
-        Route(lines, OverlayTemplates.MARCH_LINE_SELF, new Vector2[] { CastleSpots[1], new(3786, 3600), CastleSpots[0] });
-        Route(lines, OverlayTemplates.MARCH_LINE_ENEMY, new Vector2[] { CastleSpots[4], new(3846, 3610), CastleSpots[0] });
+        Route(lines, OverlayTemplates.MARCH_LINE_SELF, SelfRoute);
+        Route(lines, OverlayTemplates.MARCH_LINE_ENEMY, EnemyRoute);
         ScatterRing();
     }
 

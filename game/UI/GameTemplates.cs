@@ -37,6 +37,7 @@ public static class GameTemplates
         Register(RS.Tip_Mid, MidTip);
         Register(RS.Alert, go => AlertBox(go, true));
         Register(RS.AlertMin, go => AlertBox(go, false));
+        HudTemplates.RegisterAll();
     }
 
     static void Register(string name, Action<GameObject> fill)

@@ -64,4 +64,32 @@ public sealed class ScreenPainter
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>A textured quad by its corners (bottom-left origin, y up): bottom left, top left, top right, bottom right.</summary>
+    public void TexturedQuad(uint textureId, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, float u0, float v0, float u1, float v1, Color tint)
+    {
+        // Counter-clockwise on a y-down screen; a mirrored quad goes down the other way round.
+        float cross = (br.X - bl.X) * (tl.Y - bl.Y) - (br.Y - bl.Y) * (tl.X - bl.X);
+        if (cross == 0) return;
+        float h = Height;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (cross > 0)
+        {
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, h - tl.Y);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, h - bl.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, h - br.Y);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, h - tr.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, h - tr.Y);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, h - br.Y);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, h - bl.Y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, h - tl.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 }

@@ -87,6 +87,8 @@ public static class SdkEnvironment
         s_sinkRead = true;
         s_opener = opener ?? new RecordingOpener();
         SocialSdk.ResetState();
+        MetricsApp.ResetState();
+        AttribSdk.ResetState();
         ADSDK.NorvashSDK.ResetState();
         ZemtaSession.currentSession = null;
         ZemtaCommonErrorDialog.current = null;

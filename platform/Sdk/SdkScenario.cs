@@ -17,6 +17,7 @@ public sealed class SdkScenario
     [JsonPropertyName("social")] public SocialSection Social { get; set; } = new();
     [JsonPropertyName("native")] public NativeSection Native { get; set; } = new();
     [JsonPropertyName("norvash")] public NorvashSection Norvash { get; set; } = new();
+    [JsonPropertyName("metrics")] public MetricsSection Metrics { get; set; } = new();
     [JsonPropertyName("appConf")] public AppConfSection AppConf { get; set; } = new();
     [JsonPropertyName("storage")] public StorageSection Storage { get; set; } = new();
     [JsonPropertyName("compliance")] public ComplianceSection Compliance { get; set; } = new();
@@ -92,6 +93,21 @@ public sealed class SdkScenario
         [JsonPropertyName("platformVersion")] public bool PlatformVersion { get; set; } = true;
         /// <summary>An uninstall-tracking token handed to the vendors; none hands none.</summary>
         [JsonPropertyName("uninstallToken")] public string? UninstallToken { get; set; }
+    }
+
+    public sealed class MetricsSection
+    {
+        /// <summary>What the dependency check completes with: "Available", "Missing", "Disabled", "UpdateRequired" or "Other".</summary>
+        [JsonPropertyName("status")]
+        [JsonConverter(typeof(JsonStringEnumConverter<MetricsDependencyStatus>))]
+        public MetricsDependencyStatus Status { get; set; } = MetricsDependencyStatus.Available;
+        /// <summary>Frames until the check completes (on a worker thread).</summary>
+        [JsonPropertyName("checkDelay")] public int CheckDelay { get; set; } = 3;
+        /// <summary>Whether starting the check throws.</summary>
+        [JsonPropertyName("checkThrows")] public bool CheckThrows { get; set; }
+        [JsonPropertyName("instanceId")] public string InstanceId { get; set; } = "mx-instance-7f3a21";
+        /// <summary>Frames until the instance-id request completes (on a worker thread).</summary>
+        [JsonPropertyName("instanceIdDelay")] public int InstanceIdDelay { get; set; } = 2;
     }
 
     public sealed class AppConfSection

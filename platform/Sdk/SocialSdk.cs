@@ -30,6 +30,13 @@ public static class SocialSdk
     /// <summary>Starts the SDK; a second call while one is pending is accepted and completes on its own.</summary>
     public static void Init(Action? onInitComplete, Action<bool>? onHideGame)
     {
+        Init(onInitComplete);
+        s_onHideGame = onHideGame;
+    }
+
+    /// <summary>Starts the SDK with a completion only; a hide-game callback given before stays.</summary>
+    public static void Init(Action? onInitComplete)
+    {
         var s = SdkEnvironment.Scenario.Social;
         SdkEnvironment.Recorder.Record(Sdk, "Init", ("pending", s_pendingInits));
         s_pendingInits++;
@@ -39,7 +46,6 @@ public static class SocialSdk
             if (s.Initializes) s_initialized = true;
             onInitComplete?.Invoke();
         });
-        s_onHideGame = onHideGame;
     }
 
     static Action<bool>? s_onHideGame;
@@ -48,6 +54,11 @@ public static class SocialSdk
     public static void RaiseHideGame(bool gameShown) => s_onHideGame?.Invoke(gameShown);
 
     public static void ActivateApp() => SdkEnvironment.Recorder.Record(Sdk, "ActivateApp");
+
+    /// <summary>One app event with an optional value to sum; recorded with its typed parameters.</summary>
+    public static void LogAppEvent(string logEvent, float? valueToSum = null, Dictionary<string, object>? parameters = null) =>
+        SdkEnvironment.Recorder.RecordAnalytics(Sdk, "LogAppEvent", SdkArg.Of("logEvent", logEvent), SdkArg.Of("valueToSum", valueToSum),
+            SdkArg.Of("parameters", parameters));
 
     public static void LogInWithReadPermissions(IEnumerable<string> permissions, Action<SocialLoginResult> answer)
     {

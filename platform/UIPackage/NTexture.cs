@@ -47,6 +47,19 @@ public sealed class NTexture
 
     internal void SetNative(Texture2D? native) => m_native = native;
 
+    private static NTexture? s_empty;
+
+    /// <summary>The shared texture of nothing, for objects that show no image; made on first use.</summary>
+    public static NTexture Empty => s_empty ??= new NTexture(new Texture2D(1, 1) { name = "EmptyTexture" });
+
+    /// <summary>Destroys the shared empty texture (a restart); the next use makes a new one.</summary>
+    public static void DisposeEmpty()
+    {
+        if (s_empty == null) return;
+        if (s_empty.m_native is { } native) Engine.Object.DestroyImmediate(native);
+        s_empty = null;
+    }
+
     /// <summary>The region in normalised coordinates with a bottom-left origin, as a raw image takes it.</summary>
     public Rect uvRect
     {

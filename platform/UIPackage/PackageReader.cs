@@ -139,6 +139,7 @@ internal static class PackageReader
                     font.glyphs[g.Name[0]] = new BitmapFont.Glyph { rect = rect, advance = nums[4] };
                 }
                 item.bitmapFont = font;
+                FontManager.RegisterFont(font, UIPackage.GetItemURL(pkg.name, item.name)!);
                 break;
             }
             case PackageItemType.Component:

@@ -16,6 +16,8 @@ public sealed class NightObjectTests : IDisposable
     {
         CoreUtils.SetGraphicLevel((int)level);
         CoreUtils.ClearCore();
+        // The cached light manager is a plain reference: it would outlive this test's host.
+        ClientUtils.ClearCore();
         host.Dispose();
     }
 

@@ -65,6 +65,12 @@ public class EngineWebRequestTests
         File.WriteAllText(blocker, "");
         var unwritable = Run(f, WebRequest.Get(server.Url("/body")).With(new DownloadHandlerFile(Path.Combine(blocker, "f.bin"))));
         Assert.Equal(WebRequestResult.DataProcessingError, unwritable.result);
+
+        server.Serve("/ten", new byte[10]);
+        var capped = Run(f, WebRequest.Get(server.Url("/ten")).With(new DownloadHandlerBuffer(maxBytes: 9)));
+        Assert.Equal(WebRequestResult.DataProcessingError, capped.result);
+        Assert.Null(capped.downloadHandler!.data);
+        Assert.Equal(10, Run(f, WebRequest.Get(server.Url("/ten")).With(new DownloadHandlerBuffer(maxBytes: 10))).downloadHandler!.data!.Length);
     }
 
     [Fact]
@@ -95,6 +101,14 @@ public class EngineWebRequestTests
         whole.SetRequestHeader("Range", "bytes=5-");
         Run(f, whole);
         Assert.Equal(200, whole.responseCode);
+        Assert.Equal("0123456789", File.ReadAllText(path));
+
+        // A resume answered with the whole file starts the file again instead of appending a second copy.
+        File.WriteAllText(path, "01234");
+        var wholeResume = WebRequest.Get(server.Url("/whole")).With(new DownloadHandlerFile(path, append: true));
+        wholeResume.SetRequestHeader("Range", "bytes=5-");
+        Run(f, wholeResume);
+        Assert.Equal(200, wholeResume.responseCode);
         Assert.Equal("0123456789", File.ReadAllText(path));
 
         server.Serve("/chunked", body).OmitContentLength = true;

@@ -306,7 +306,7 @@ public class HudManagerTests
     }
 
     [Fact]
-    public void Register_needs_a_hud_manager_and_views_are_bound_through_the_binder()
+    public void Register_makes_a_hud_manager_when_the_scene_has_none_and_views_are_bound_through_the_binder()
     {
         using var c = new Ctx();
         var h = HUDUI.Register("hud_label", typeof(HudView), HUDLayer.world, c.Target(0, 0, 0))!.Show();
@@ -316,8 +316,11 @@ public class HudManagerTests
 
         Engine.Object.DestroyImmediate(c.hud.gameObject);
         ClientUtils.ResetHudCache();
-        Assert.Null(HUDUI.Register("hud_label", null, HUDLayer.world, c.Target(0, 0, 0)));
-        Assert.Null(HUDUI.Register("hud_label", Vector3.zero, HUDLayer.world));
+        Assert.NotNull(HUDUI.Register("hud_label", null, HUDLayer.world, c.Target(0, 0, 0)));
+        Assert.NotNull(HUDUI.Register("hud_label", Vector3.zero, HUDLayer.world));
+        HUDManager made = ClientUtils.hudManager;
+        Assert.NotSame(c.hud, made);
+        Assert.Equal(MonoSingleton<HUDManager>.HolderName, made.transform.parent!.name);
     }
 
     public class HudView : GameView

@@ -126,7 +126,8 @@ public class WindowSmokeTests
     {
         var run = AppProcess.Run(null, "--headless", "--frames", "1", "--scene", "nowhere");
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("unknown scene 'nowhere'; scenes: client, ", run.Output);
+        Assert.Contains("unknown scene 'nowhere'; scenes: ", run.Output);
+        Assert.Contains(" client,", run.Output);
         Assert.Contains("test", run.Output);
     }
 

@@ -14,12 +14,13 @@ public static class CatalogBuilder
     public const string ListName = "catalog.txt";
     public const string CatalogName = "catalog.bundle";
 
-    /// <summary>The build's whole addressables step: the generated sounds and UI packages, then the catalogue listing them.</summary>
+    /// <summary>The build's whole addressables step: the generated sounds, UI packages and demo font, then the catalogue listing them.</summary>
     public static List<(string key, string file)> BuildWithGenerated(string contentDir, string outDir)
     {
         SoundContentBuilder.Build(contentDir, outDir);
-        var packages = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
-        return Build(Path.Combine(contentDir, "addressables"), outDir, packages);
+        var generated = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
+        generated.Add(ScriptApiContent.Build(outDir));
+        return Build(Path.Combine(contentDir, "addressables"), outDir, generated);
     }
 
     /// <returns>The entries written, as (key, file).</returns>

@@ -19,6 +19,7 @@ namespace ContentBuilder
                         StreamingAssetsBuilder.Build(args[1], args[2]);
                         TableBuilder.Build(Path.Combine(args[1], "tables"), args[2]);
                         MapGen.MapContent.Build(args[1], args[2]);
+                        CityContentBuilder.Build(args[1], args[2]);
                         CatalogBuilder.BuildWithGenerated(args[1], args[2]);
                         ScriptArchiveBuilder.Build(Path.Combine(args[1], "scripts"), Path.Combine(args[2], "background.png"));
                         if (args.Length == 4) StreamingAssetsBuilder.AddScrambled(args[3], Path.Combine(args[2], "Hotfix.dll.bytes"));

@@ -1,11 +1,13 @@
 using Engine;
+using Engine.UI;
 using Veskar;
 
 namespace Client;
 
 /// <summary>
 /// A sprite whose material samples a mask texture under "_Mask", handed over through the renderer's property block so
-/// the shared material stays untouched; its material can be swapped at run time for one loaded by name.
+/// the shared material stays untouched; its alpha follows a canvas group above it, and its material can be swapped at
+/// run time for one loaded by name.
 /// </summary>
 public class MaskSprite : MonoBehaviour
 {
@@ -14,6 +16,7 @@ public class MaskSprite : MonoBehaviour
     public Sprite? m_mask_sprite;
     public Sprite? m_nowSprite;
     private SpriteRenderer? sprite_renderer;
+    private CanvasGroup? m_canvas_group;
     public float m_org_sprite_alpha = 1f;
     public bool m_has_inited;
 
@@ -48,6 +51,22 @@ public class MaskSprite : MonoBehaviour
         m_nowSprite = m_mask_sprite;
     }
 
+    /// <summary>Sets a colour in the renderer's property block; the material is not touched.</summary>
+    public void SetColor(string property_name, Color color)
+    {
+        if (m_sprite_renderer is not { } r) return;
+        var block = new MaterialPropertyBlock();
+        r.GetPropertyBlock(block);
+        block.SetColor(property_name, color);
+        r.SetPropertyBlock(block);
+    }
+
+    /// <summary>Sets a float on the renderer's own copy of its material.</summary>
+    public void SetFloat(string property_name, float f)
+    {
+        if (m_sprite_renderer is { } r && r.material is { } m) m.SetFloat(property_name, f);
+    }
+
     /// <summary>Loads the material by name and puts it on the sprite when it arrives; the last load to finish wins.</summary>
     public void UpdatedMaterial(string mat_path, Action? callback)
     {
@@ -59,7 +78,7 @@ public class MaskSprite : MonoBehaviour
         }
         assets.LoadAssetAsync<Material>(mat_path, handle =>
         {
-            if (!this || handle.asset is not { } loaded || !loaded) return;
+            if (!this || handle?.asset is not { } loaded || !loaded) return;
             if (m_sprite_renderer is { } r) r.sharedMaterial = loaded as Material;
             UpdateMaskTex();
             callback?.Invoke();
@@ -70,5 +89,15 @@ public class MaskSprite : MonoBehaviour
     public void SetCanChangeLight(bool canChangeLight)
     {
         if (TryGetComponent(out NightingMask mask)) mask.SetCanChangeLight(canChangeLight);
+    }
+
+    /// <summary>A canvas group above changed: the sprite's alpha becomes the group's times the sprite's own starting alpha.</summary>
+    public void OnCanvasGroupChanged()
+    {
+        if (!m_has_inited) return;
+        if (!m_canvas_group) m_canvas_group = GetComponentInParent<CanvasGroup>();
+        if (m_canvas_group is not { } group || m_sprite_renderer is not { } r) return;
+        var c = r.color;
+        r.color = new Color(c.r, c.g, c.b, group.alpha * m_org_sprite_alpha);
     }
 }

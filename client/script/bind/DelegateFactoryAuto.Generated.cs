@@ -36,7 +36,7 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>), factory.System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset);
         dict.Add(typeof(global::System.Action<global::EngineExtras.AsyncOperation>), factory.System_Action_EngineExtras_AsyncOperation);
         dict.Add(typeof(global::System.Action<global::Engine.Texture>), factory.System_Action_Engine_Texture);
-        dict.Add(typeof(global::System.Action<global::EngineExtras.VideoClip>), factory.System_Action_EngineExtras_VideoClip);
+        dict.Add(typeof(global::System.Action<global::Engine.VideoClip>), factory.System_Action_Engine_VideoClip);
         dict.Add(typeof(global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>), factory.System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs);
         dict.Add(typeof(global::System.Action<global::UIPackage.PackageItem>), factory.System_Action_UIPackage_PackageItem);
         dict.Add(typeof(global::System.Action<global::UIPackage.InputTextField, string>), factory.System_Action_UIPackage_InputTextField_string);
@@ -125,7 +125,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>.Create = factory.System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset;
         DelegateTraits<global::System.Action<global::EngineExtras.AsyncOperation>>.Create = factory.System_Action_EngineExtras_AsyncOperation;
         DelegateTraits<global::System.Action<global::Engine.Texture>>.Create = factory.System_Action_Engine_Texture;
-        DelegateTraits<global::System.Action<global::EngineExtras.VideoClip>>.Create = factory.System_Action_EngineExtras_VideoClip;
+        DelegateTraits<global::System.Action<global::Engine.VideoClip>>.Create = factory.System_Action_Engine_VideoClip;
         DelegateTraits<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>.Create = factory.System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs;
         DelegateTraits<global::System.Action<global::UIPackage.PackageItem>>.Create = factory.System_Action_UIPackage_PackageItem;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField, string>>.Create = factory.System_Action_UIPackage_InputTextField_string;
@@ -214,7 +214,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>.Check = factory.Check_System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset;
         DelegateTraits<global::System.Action<global::EngineExtras.AsyncOperation>>.Check = factory.Check_System_Action_EngineExtras_AsyncOperation;
         DelegateTraits<global::System.Action<global::Engine.Texture>>.Check = factory.Check_System_Action_Engine_Texture;
-        DelegateTraits<global::System.Action<global::EngineExtras.VideoClip>>.Check = factory.Check_System_Action_EngineExtras_VideoClip;
+        DelegateTraits<global::System.Action<global::Engine.VideoClip>>.Check = factory.Check_System_Action_Engine_VideoClip;
         DelegateTraits<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>.Check = factory.Check_System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs;
         DelegateTraits<global::System.Action<global::UIPackage.PackageItem>>.Check = factory.Check_System_Action_UIPackage_PackageItem;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField, string>>.Check = factory.Check_System_Action_UIPackage_InputTextField_string;
@@ -303,7 +303,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::System.Collections.Generic.Dictionary<string, global::Veskar.IAsset>>>.Push = factory.Push_System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset;
         DelegateTraits<global::System.Action<global::EngineExtras.AsyncOperation>>.Push = factory.Push_System_Action_EngineExtras_AsyncOperation;
         DelegateTraits<global::System.Action<global::Engine.Texture>>.Push = factory.Push_System_Action_Engine_Texture;
-        DelegateTraits<global::System.Action<global::EngineExtras.VideoClip>>.Push = factory.Push_System_Action_EngineExtras_VideoClip;
+        DelegateTraits<global::System.Action<global::Engine.VideoClip>>.Push = factory.Push_System_Action_Engine_VideoClip;
         DelegateTraits<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>.Push = factory.Push_System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs;
         DelegateTraits<global::System.Action<global::UIPackage.PackageItem>>.Push = factory.Push_System_Action_UIPackage_PackageItem;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField, string>>.Push = factory.Push_System_Action_UIPackage_InputTextField_string;
@@ -1667,40 +1667,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Action<EngineExtras.VideoClip>
-    private static global::System.Action<global::EngineExtras.VideoClip>? s_noop_System_Action_EngineExtras_VideoClip;
+    // System.Action<Engine.VideoClip>
+    private static global::System.Action<global::Engine.VideoClip>? s_noop_System_Action_Engine_VideoClip;
 
-    public global::System.Action<global::EngineExtras.VideoClip> System_Action_EngineExtras_VideoClip(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Action<global::Engine.VideoClip> System_Action_Engine_VideoClip(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Action_EngineExtras_VideoClip ??= Noop_System_Action_EngineExtras_VideoClip;
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Engine_VideoClip ??= Noop_System_Action_Engine_VideoClip;
         if (!flag)
         {
-            var target = new System_Action_EngineExtras_VideoClip_Event(func!);
-            global::System.Action<global::EngineExtras.VideoClip> d = target.Call;
+            var target = new System_Action_Engine_VideoClip_Event(func!);
+            global::System.Action<global::Engine.VideoClip> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Action_EngineExtras_VideoClip_Event(func!, self);
-        global::System.Action<global::EngineExtras.VideoClip> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Action_Engine_VideoClip_Event(func!, self);
+        global::System.Action<global::Engine.VideoClip> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Action_EngineExtras_VideoClip(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::EngineExtras.VideoClip>), pos);
+    private bool Check_System_Action_Engine_VideoClip(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Engine.VideoClip>), pos);
 
-    private void Push_System_Action_EngineExtras_VideoClip(LuaState L, global::System.Action<global::EngineExtras.VideoClip>? d) => L.PushDelegate(d);
+    private void Push_System_Action_Engine_VideoClip(LuaState L, global::System.Action<global::Engine.VideoClip>? d) => L.PushDelegate(d);
 
-    private static void Noop_System_Action_EngineExtras_VideoClip(global::EngineExtras.VideoClip param0)
+    private static void Noop_System_Action_Engine_VideoClip(global::Engine.VideoClip param0)
     {
     }
 
-    public sealed class System_Action_EngineExtras_VideoClip_Event : ScriptCallback
+    public sealed class System_Action_Engine_VideoClip_Event : ScriptCallback
     {
-        public System_Action_EngineExtras_VideoClip_Event(LuaFunction func) : base(func) { }
+        public System_Action_Engine_VideoClip_Event(LuaFunction func) : base(func) { }
 
-        public System_Action_EngineExtras_VideoClip_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Action_Engine_VideoClip_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::EngineExtras.VideoClip param0)
+        public void Call(global::Engine.VideoClip param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -1709,7 +1709,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::EngineExtras.VideoClip param0)
+        public void CallWithSelf(global::Engine.VideoClip param0)
         {
             var f = Function;
             f.BeginPCall();

@@ -36,7 +36,7 @@ public static partial class LuaBinderAuto
         L.RegFunction("Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset", System_Action_System_Collections_Generic_Dictionary_string_Veskar_IAsset);
         L.RegFunction("Action_EngineExtras_AsyncOperation", System_Action_EngineExtras_AsyncOperation);
         L.RegFunction("Action_Engine_Texture", System_Action_Engine_Texture);
-        L.RegFunction("Action_EngineExtras_VideoClip", System_Action_EngineExtras_VideoClip);
+        L.RegFunction("Action_Engine_VideoClip", System_Action_Engine_VideoClip);
         L.RegFunction("Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs", System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs);
         L.RegFunction("Action_UIPackage_PackageItem", System_Action_UIPackage_PackageItem);
         L.RegFunction("Action_UIPackage_InputTextField_string", System_Action_UIPackage_InputTextField_string);
@@ -135,7 +135,7 @@ public static partial class LuaBinderAuto
 
     private static int System_Action_Engine_Texture(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Texture>>(s);
 
-    private static int System_Action_EngineExtras_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.VideoClip>>(s);
+    private static int System_Action_Engine_VideoClip(LuaStack s) => NewDelegate<global::System.Action<global::Engine.VideoClip>>(s);
 
     private static int System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>(s);
 

@@ -11,7 +11,7 @@ public static partial class LuaBinderAuto
     private static void RegisterLazyTypes(LuaState L)
     {
         L.BeginPreLoad();
-        L.AddPreLoad("Engine.BoxCollider", LuaOpen_Engine_BoxCollider, typeof(global::Veskar.BoxCollider3D));
+        L.AddPreLoad("Engine.BoxCollider", LuaOpen_Engine_BoxCollider, typeof(global::Engine.BoxCollider));
         L.AddPreLoad("Engine.MeshCollider", LuaOpen_Engine_MeshCollider, typeof(global::Engine.MeshCollider));
         L.AddPreLoad("Engine.SphereCollider", LuaOpen_Engine_SphereCollider, typeof(global::Engine.SphereCollider));
         L.AddPreLoad("Engine.CharacterController", LuaOpen_Engine_CharacterController, typeof(global::Engine.CharacterController));
@@ -29,9 +29,9 @@ public static partial class LuaBinderAuto
     {
         var L = s.State;
         L.BeginPreModule("Engine");
-        L.BeginClass(typeof(global::Veskar.BoxCollider3D), typeof(global::Veskar.BoxCollider3D).BaseType, "BoxCollider");
+        L.BeginClass(typeof(global::Engine.BoxCollider), typeof(global::Engine.BoxCollider).BaseType, "BoxCollider");
         L.EndClass();
-        L.EndPreModule(s.L, typeof(global::Veskar.BoxCollider3D));
+        L.EndPreModule(s.L, typeof(global::Engine.BoxCollider));
         return 1;
     }
 

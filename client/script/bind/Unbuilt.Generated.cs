@@ -51,8 +51,6 @@ namespace EngineExtras
     /// <summary>Not built yet: its package will define it.</summary>
     public class AsyncOperation { }
     /// <summary>Not built yet: its package will define it.</summary>
-    public class VideoClip { }
-    /// <summary>Not built yet: its package will define it.</summary>
     public class VideoPlayer { }
     /// <summary>Not built yet: its package will define it.</summary>
     public struct PhysicsScene { }

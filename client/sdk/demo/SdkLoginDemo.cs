@@ -2,6 +2,7 @@ using AddressableAssets;
 using Engine;
 using Engine.UI;
 using Zemta;
+using Zemta.ADSDK;
 using Zemta.Helper.Felvane.Script.Account;
 using Zemta.Helper.Felvane.Script.Init;
 
@@ -10,10 +11,13 @@ namespace Client;
 /// <summary>
 /// The SDK login road driven from C# as the scripts would drive it: the UI root, <see cref="InitHelper.Init"/>, the
 /// start-up step on login, then the agreement check. P opens the profile panel, S the switch panel, R the re-login panel.
+/// Beside it runs the analytics road: the adapters attached with the game id, the player reported after the login,
+/// the standard events, and one event of each in-game kind once in the game.
 /// </summary>
 public sealed class SdkLoginDemo : MonoBehaviour
 {
     public const string EnterGameLine = "SdkLoginDemo: entering the game";
+    public const string AnalyticsLine = "SdkLoginDemo: analytics events sent";
 
     Text? m_status;
 
@@ -68,6 +72,8 @@ public sealed class SdkLoginDemo : MonoBehaviour
         var quickLogin = new InitHelper.OnQuickLoginListener((startup, session) =>
         {
             Status("已登录 Signed in: " + session.GetUserId());
+            ADSDKHelper.SetUser(session.GetUserId(), CharacterId);
+            NorvashSDK.SendSignUpEvent("Guest");
             startup(new InitHelper.OnStartupListener(() =>
             {
                 Status("检查协议 Checking agreements…");
@@ -75,10 +81,38 @@ public sealed class SdkLoginDemo : MonoBehaviour
                 {
                     Status("进入游戏 Entering the game");
                     Debug.Log(EnterGameLine);
+                    SendInGameEvents();
                 });
             }));
         }, _ => Status("登录失败 Sign-in failed"));
         InitHelper.SharedInstance().Init(SdkUIRootTemplate.Key, android, iOS, new InitHelper.OnInitListener(initSdk, account, quickLogin), new DemoGameDelegate());
+        // The adapters write their lines only with the SDK's debug log on.
+        UniformLogger.debug = true;
+        ADSDKHelper.Init(GameIDHelper.SharedInstance().GetLastGameID(), true);
+    }
+
+    const string CharacterId = "1", CharacterName = "Lord Veskar";
+
+    /// <summary>One event of each in-game kind, with the parameters the SDK gives them.</summary>
+    static void SendInGameEvents()
+    {
+        static Dictionary<string, object> P(params (string Name, object Value)[] entries) => entries.ToDictionary(e => e.Name, e => e.Value);
+
+        NorvashSDK.SendEvent("zemta_level_up", P(("zemta_level_up_level", 5L), ("zemta_level_up_character", CharacterName)));
+        NorvashSDK.SendEvent("zemta_complete_registration", P(("zemta_complete_registration_method", "Guest")));
+        NorvashSDK.SendEvent("zemta_tutorial_begin", P());
+        NorvashSDK.SendEvent("zemta_tutorial_complete", P(("zemta_tutorial_complete_content", "Founding the city"), ("zemta_tutorial_complete_content_id", "tut_01"),
+            ("zemta_tutorial_complete_success", true), ("zemta_tutorial_complete_user_id", NorvashSDK.Player?.UserId ?? "")));
+        NorvashSDK.SendEvent("zemta_join_group", P(("zemta_join_group_group_id", "alliance_417")));
+        NorvashSDK.SendEvent("zemta_unlock_achievement", P(("zemta_unlock_achievement_achievement_id", "first_harvest")));
+        NorvashSDK.SendEvent("zemta_earn_virtual_currency", P(("zemta_earn_virtual_currency_currencyname", "gems"), ("zemta_earn_virtual_currency_value", 120.0)));
+        NorvashSDK.SendEvent("zemta_spend_virtual_currency", P(("zemta_spend_virtual_currency_content", "gems"), ("zemta_spend_virtual_currency_content_id", "speedup_1h"),
+            ("zemta_spend_virtual_currency_content_type", "speedup"), ("zemta_spend_virtual_currency_item_name", "1h speed-up"), ("zemta_spend_virtual_currency_value", 35.5)));
+        NorvashSDK.SendEvent("zemta_ad_click", P(("zemta_ad_click_ad_type", "rewarded")));
+        NorvashSDK.SendEvent("zemta_ad_impression", P(("zemta_ad_impression_ad_type", "rewarded")));
+        NorvashSDK.SendEvent(MarketResearchEventName.BattleWin, P((MarketResearchEventName.ParamStepId, 3L), (MarketResearchEventName.ParamDuration, 42.5)));
+        NorvashSDK.SendDay2RetentionEvent();
+        Debug.Log(AnalyticsLine);
     }
 
     protected override void Update()
@@ -90,7 +124,7 @@ public sealed class SdkLoginDemo : MonoBehaviour
 
     sealed class DemoGameDelegate : ZemtaGameDelegate
     {
-        public ZemtaGameCharacter GetGameCharacter() => new() { characterId = "1", name = "Lord Veskar", level = "1" };
+        public ZemtaGameCharacter GetGameCharacter() => new() { characterId = CharacterId, name = CharacterName, level = "1" };
         public ZemtaGameServer GetGameServer() => new() { serverId = "1", name = "S1" };
     }
 }

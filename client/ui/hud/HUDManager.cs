@@ -9,11 +9,9 @@ namespace Client;
 /// moves them to the screen point of what they follow, scales them with the camera factor, depth-sorts the city
 /// widgets (smaller world z on top), hides them outside their camera range and drops the closed ones.
 /// </summary>
-public class HUDManager : MonoBehaviour
+public class HUDManager : MonoSingleton<HUDManager>
 {
     public static readonly string[] LayerNames = { "pl_city", "pl_citymenu", "pl_world", "pl_fight" };
-
-    public static HUDManager? Instance { get; private set; }
 
     public readonly List<HUDUI> m_HUDInfos = new();
     public readonly List<HUDUI> m_sortingOrders = new();
@@ -24,21 +22,6 @@ public class HUDManager : MonoBehaviour
     Vector2 tmpScreenPos, tmpAnchoredPos;
     public float tmpCameraDxf, lastCameraDxf;
     readonly Dictionary<long, HUDUI> m_hasHud = new();
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 
     // ---- registry by id ----
 

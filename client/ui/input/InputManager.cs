@@ -245,27 +245,22 @@ public class InputManager : Module, IInputManager, Client.IMapTouchInput
 
     // ---- 3D presses ----
 
-    public RaycastHit3D[] RayCashHit3D(int x, int y, out int nIndex)
+    public RaycastHit[] RayCashHit3D(int x, int y, out int nIndex)
     {
         nIndex = -1;
         var cam = Camera.main;
-        if (cam == null) return Array.Empty<RaycastHit3D>();
+        if (cam == null) return Array.Empty<RaycastHit>();
         var ray = cam.ScreenPointToRay(new Vector3(x, y, 0));
         int layer = LayerMask.NameToLayer(m_ColliderLayerName);
-        var hits = new List<RaycastHit3D>();
-        foreach (var c in BoxCollider3D.All())
-        {
-            if (!c.isActiveAndEnabled || c.gameObject.layer != layer) continue;
-            if (c.Intersect(ray) is float dist) hits.Add(new RaycastHit3D(c.gameObject, ray.GetPoint(dist), dist));
-        }
-        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
+        if (layer < 0) return Array.Empty<RaycastHit>();
+        RaycastHit[] hits = Physics.RaycastAll(ray, float.PositiveInfinity, 1 << layer);
         float best = float.NegativeInfinity;
-        for (int i = 0; i < hits.Count; i++)
+        for (int i = 0; i < hits.Length; i++)
         {
-            float h = hits[i].gameObject.transform.position.y;
+            float h = hits[i].gameObject!.transform.position.y;
             if (h > best) { best = h; nIndex = i; }
         }
-        return hits.ToArray();
+        return hits;
     }
 
     void Began3D(int x, int y)
@@ -273,7 +268,7 @@ public class InputManager : Module, IInputManager, Client.IMapTouchInput
         if (IsTouchedUI() || Camera.main == null) return;
         var hits = RayCashHit3D(x, y, out int idx);
         if (idx < 0) { ClearPressed3D(); return; }
-        var hit = hits[idx].gameObject;
+        var hit = hits[idx].gameObject!;
         for (var p = hit.transform.parent; p != null; p = p.parent)
         {
             if (p.gameObject.layer == hit.layer) continue;
@@ -291,7 +286,7 @@ public class InputManager : Module, IInputManager, Client.IMapTouchInput
         var hits = RayCashHit3D(x, y, out _);
         foreach (var h in hits)
         {
-            var parent = h.gameObject.transform.parent;
+            var parent = h.gameObject!.transform.parent;
             if (parent == null || h.gameObject != m_touch3DCollider) continue;
             string colliderName = h.gameObject.name;
             m_On3DCheckAction?.Invoke(x, y, parent.name, colliderName);

@@ -1,23 +1,18 @@
-using System.Net;
 using Engine;
+using Engine.Networking;
 using Veskar;
 
 namespace Client;
 
 /// <summary>
-/// Fetches an image a script names: http and https only (redirects too), a time-out on the engine clock and a
-/// size cap; the body must decode as PNG or JPEG. The result arrives on the main thread (null on any failure).
+/// Fetches an image a script names through the engine's web request: http and https only (redirects too), a
+/// time-out on the engine clock and a size cap; the body must decode as PNG or JPEG. The result arrives on the main
+/// thread (null on any failure).
 /// </summary>
 public static class ImageDownload
 {
     public const float TimeoutSeconds = 10f;
     public const int MaxBytes = 4 * 1024 * 1024;
-    private const int MaxRedirects = 5;
-
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
 
     public static bool IsAllowed(Uri? uri) => uri != null && uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
@@ -29,66 +24,38 @@ public static class ImageDownload
             done(null);
             return;
         }
-        var cts = new CancellationTokenSource();
-        bool finished = false;
-        var timer = Engine.Timer.Register(TimeoutSeconds, () => cts.Cancel());
-        void Finish(byte[]? body, string? error)
+        var request = WebRequest.Get(uri.AbsoluteUri);
+        request.downloadHandler = new DownloadHandlerBuffer(MaxBytes);
+        bool timedOut = false;
+        var timer = Engine.Timer.Register(TimeoutSeconds, () =>
         {
-            if (finished) return;
-            finished = true;
+            timedOut = true;
+            request.Abort();
+        });
+        request.SendWebRequest().completed += op =>
+        {
             timer.Cancel();
-            cts.Dispose();
-            if (body == null)
+            WebRequest r = op.webRequest;
+            byte[]? body = r.downloadHandler?.data;
+            // The web client follows http and https redirects only; any other answer than 200 fails.
+            string? error = timedOut ? "timed out"
+                : r.result != WebRequestResult.Success ? r.error
+                : r.responseCode != 200 ? "HTTP " + r.responseCode
+                : body == null ? "no body" : null;
+            r.Dispose();
+            if (error != null)
             {
                 UILog.Error("image download failed: " + url + ": " + error);
                 done(null);
                 return;
             }
-            if (!ImageDecoder.TryDecode(body, out _, out _, out _, out var why))
+            if (!ImageDecoder.TryDecode(body!, out _, out _, out _, out var why))
             {
                 UILog.Error("image download failed: " + url + ": " + why);
                 done(null);
                 return;
             }
-            done(ImageDecoder.Load(body, url));
-        }
-        _ = Task.Run(async () =>
-        {
-            byte[]? body = null;
-            string? error = null;
-            try { body = await Fetch(uri, cts.Token); }
-            catch (OperationCanceledException) { error = "timed out"; }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException) { error = e.Message; }
-            MainThreadDispatcher.Post(() => Finish(body, error));
-        });
-    }
-
-    private static async Task<byte[]> Fetch(Uri uri, CancellationToken ct)
-    {
-        for (int hop = 0; ; hop++)
-        {
-            using var response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct);
-            int code = (int)response.StatusCode;
-            if (code is >= 300 and < 400 && response.Headers.Location is { } location)
-            {
-                if (hop >= MaxRedirects) throw new InvalidDataException("too many redirects");
-                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
-                if (!IsAllowed(next)) throw new InvalidDataException("redirect to " + next.Scheme + " refused");
-                uri = next;
-                continue;
-            }
-            if (response.StatusCode != HttpStatusCode.OK) throw new HttpRequestException("HTTP " + code);
-            if (response.Content.Headers.ContentLength > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
-            await using var stream = await response.Content.ReadAsStreamAsync(ct);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(chunk, ct)) > 0)
-            {
-                if (buffer.Length + read > MaxBytes) throw new InvalidDataException("larger than " + MaxBytes + " bytes");
-                buffer.Write(chunk, 0, read);
-            }
-            return buffer.ToArray();
-        }
+            done(ImageDecoder.Load(body!, url));
+        };
     }
 }

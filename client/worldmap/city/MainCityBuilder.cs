@@ -57,7 +57,7 @@ public static class MainCityBuilder
                 MaincityBuild? mb = go.GetComponent<MaincityBuild>();
                 if (mb == null) return;
                 mb.m_id = building.Id;
-                mb.m_body = go.GetComponent<BoxCollider3D>();
+                mb.m_body = go.GetComponent<BoxCollider>();
                 mb.m_nameObj = go.transform.Find("name")?.gameObject;
                 mb.m_stateAnimator = go.GetComponent<Animator>();
                 mb.m_stateAnimator?.Play("idle");
@@ -72,7 +72,7 @@ public static class MainCityBuilder
         go.AddComponent<MeshFilter>().sharedMesh = CityModels.For(prefab, w, d);
         go.AddComponent<MeshRenderer>().sharedMaterial = Colour();
         float h = CityModels.Height(prefab);
-        BoxCollider3D body = go.AddComponent<BoxCollider3D>();
+        BoxCollider body = go.AddComponent<BoxCollider>();
         body.center = new Vector3(0, h / 2f, 0);
         body.size = new Vector3(w, h, d);
         // The name plate floats over the roof, turned to the map camera; the scripts show it.

@@ -7,7 +7,7 @@ namespace Client;
 public sealed class MaincityBuild : MonoBehaviour
 {
     public int m_id;
-    public BoxCollider3D? m_body;
+    public BoxCollider? m_body;
     public GameObject? m_nameObj;
     public Animator? m_stateAnimator;
 }

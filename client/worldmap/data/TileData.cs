@@ -17,7 +17,7 @@ public class TileData : ICloneable
     {
         var result = new List<MapObjectData>();
         foreach (MapObjectData o in m_map_obj_data_list)
-            if (ClientUtils.RectLeftBottomContains(range_rect, o.m_pos.x, o.m_pos.z)) result.Add(o);
+            if (ClientUtils.RectLeftBottomContains(range_rect, new Vector2(o.m_pos.x, o.m_pos.z))) result.Add(o);
         return result;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Engine;
@@ -20,6 +21,21 @@ public static class LinePolygon
     private static Vector3[] s_normals = new Vector3[64];
     // Always the strip pattern over its whole length: a strip of n points uses the first (n − 1) · 6 entries.
     private static int[] s_triangles = StripTriangles(192);
+    private static Vector2[] s_offsets = new Vector2[32];
+
+    // A strip rebuilt in place keeps what its points alone decide: at a zoom step (same points, new width) only the
+    // offsets are scaled. Kept from a mesh's second build on, so meshes built once carry nothing.
+    private sealed class StripState
+    {
+        public Vector2[] points = Array.Empty<Vector2>();
+        public Vector2[] offsets = Array.Empty<Vector2>();
+        public int count;
+        public float uvStep;
+        public Color? color;
+        public int version;
+    }
+
+    private static readonly ConditionalWeakTable<Mesh, StripState> s_states = new();
 
     public static Mesh CreateMesh(Vector2[] points, float width, float uvStep)
     {
@@ -68,6 +84,7 @@ public static class LinePolygon
         if (n < 2)
         {
             mesh.Clear();
+            s_states.Remove(mesh);
             return;
         }
         int vertexCount = n * 2, indexCount = (n - 1) * 6;
@@ -75,16 +92,52 @@ public static class LinePolygon
         Grow(ref s_uvs, vertexCount);
         if (s_triangles.Length < indexCount) s_triangles = StripTriangles(Math.Max(indexCount, s_triangles.Length * 2));
         Span<Vector3> vertices = s_vertices.AsSpan(0, vertexCount);
-        Span<Vector2> uvs = s_uvs.AsSpan(0, vertexCount);
         ReadOnlySpan<int> triangles = s_triangles.AsSpan(0, indexCount);
-        WriteVertices(points, width, uvStep, vertices, uvs);
+
+        StripState? state = mesh.vertexCount > 0 ? s_states.GetValue(mesh, static _ => new StripState()) : null;
+        // The mesh still holds what this builder last wrote (its version is ours) from the same points and step.
+        bool same = state != null && state.version == mesh.version && state.count == n
+            && BitConverter.SingleToInt32Bits(state.uvStep) == BitConverter.SingleToInt32Bits(uvStep)
+            && MemoryMarshal.AsBytes(state.points.AsSpan(0, n)).SequenceEqual(MemoryMarshal.AsBytes(points.AsSpan()));
+        Span<Vector2> offsets;
+        if (same) offsets = state!.offsets.AsSpan(0, n);
+        else
+        {
+            Grow(ref s_offsets, n);
+            offsets = s_offsets.AsSpan(0, n);
+            WriteOffsets(points, offsets);
+        }
+        // The bounds come from the same pass. Vector128's Min and Max follow MathF's (NaN wins, −0 below +0), so these
+        // are Vector3.Min's bounds, a lane each, in any order.
+        Vector128<float> lo = Vector128.Create(points[0].x, 0f, points[0].y, 0f), hi = lo;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 p = points[i], o = offsets[i];
+            var down = new Vector3(p.x, 0, p.y);
+            var up = new Vector3(p.x + width * o.x, 0, p.y + width * o.y);
+            vertices[2 * i] = down;
+            vertices[2 * i + 1] = up;
+            Vector128<float> a = Lanes(down), b = Lanes(up);
+            lo = Vector128.Min(lo, Vector128.Min(a, b));
+            hi = Vector128.Max(hi, Vector128.Max(a, b));
+        }
+
         // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
-        bool sameTriangles = mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles);
-        // Vertices first: the other arrays are checked against their count. The bounds come from the same pass.
+        bool sameTriangles = same || (mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles));
+        // Vertices first: the other arrays are checked against their count.
         mesh.SetVertices(vertices, false);
-        mesh.bounds = BoundsOf(vertices);
-        mesh.SetUVs(0, uvs);
-        if (c is Color colour && !AllOf(mesh.colorSpan, colour, vertexCount))
+        var bounds = new Bounds();
+        bounds.SetMinMax(new Vector3(lo[0], lo[1], lo[2]), new Vector3(hi[0], hi[1], hi[2]));
+        mesh.bounds = bounds;
+        if (!same)
+        {
+            Span<Vector2> uvs = s_uvs.AsSpan(0, vertexCount);
+            WriteUVs(points, uvStep, uvs);
+            mesh.SetUVs(0, uvs);
+        }
+        // Unchanged since this builder wrote them in that colour: no need to look at the colours again.
+        bool sameColour = same && c is Color k && state!.color is Color last && SameBits(k, last);
+        if (c is Color colour && !sameColour && !AllOf(mesh.colorSpan, colour, vertexCount))
         {
             Grow(ref s_colors, vertexCount);
             Span<Color> colors = s_colors.AsSpan(0, vertexCount);
@@ -92,9 +145,26 @@ public static class LinePolygon
             mesh.SetColors(colors);
         }
         if (!sameTriangles) mesh.SetTriangles(triangles, 0);
+        // Normals follow the width too: wide enough, the mitres cross and a face turns over.
         WriteNormals(vertices);
         mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
+
+        if (state == null) return;
+        if (!same)
+        {
+            Grow(ref state.points, n);
+            Grow(ref state.offsets, n);
+            points.AsSpan().CopyTo(state.points);
+            offsets.CopyTo(state.offsets);
+            state.count = n;
+            state.uvStep = uvStep;
+        }
+        state.color = c;
+        state.version = mesh.version;
     }
+
+    private static bool SameBits(Color a, Color b) =>
+        Vector128.EqualsAll(Vector128.Create(a.r, a.g, a.b, a.a).AsInt32(), Vector128.Create(b.r, b.g, b.b, b.a).AsInt32());
 
     private static bool AllOf(ReadOnlySpan<Color> colors, Color c, int count)
     {
@@ -104,21 +174,6 @@ public static class LinePolygon
         foreach (Vector128<float> x in MemoryMarshal.Cast<Color, Vector128<float>>(colors))
             if (!Vector128.EqualsAll(x, target)) return false;
         return true;
-    }
-
-    private static Bounds BoundsOf(ReadOnlySpan<Vector3> v)
-    {
-        // Vector128's Min and Max follow MathF's (NaN wins, −0 below +0), so these are Vector3.Min's bounds, a lane each.
-        Vector128<float> lo = Lanes(v[0]), hi = lo;
-        foreach (Vector3 p in v)
-        {
-            Vector128<float> q = Lanes(p);
-            lo = Vector128.Min(lo, q);
-            hi = Vector128.Max(hi, q);
-        }
-        var b = new Bounds();
-        b.SetMinMax(new Vector3(lo[0], lo[1], lo[2]), new Vector3(hi[0], hi[1], hi[2]));
-        return b;
     }
 
     private static Vector128<float> Lanes(Vector3 p) => Vector128.Create(p.x, p.y, p.z, 0f);
@@ -157,19 +212,36 @@ public static class LinePolygon
 
     private static void WriteVertices(Vector2[] p, float width, float uvStep, Span<Vector3> vertices, Span<Vector2> uvs)
     {
+        Span<Vector2> offsets = p.Length <= 256 ? stackalloc Vector2[p.Length] : new Vector2[p.Length];
+        WriteOffsets(p, offsets);
+        for (int i = 0; i < p.Length; i++)
+        {
+            vertices[2 * i] = new Vector3(p[i].x, 0, p[i].y);
+            vertices[2 * i + 1] = new Vector3(p[i].x + width * offsets[i].x, 0, p[i].y + width * offsets[i].y);
+        }
+        WriteUVs(p, uvStep, uvs);
+    }
+
+    /// <summary>Each point's offset copy at width 1: twice the left normal at the ends, the mitre between.</summary>
+    private static void WriteOffsets(Vector2[] p, Span<Vector2> offsets)
+    {
         int n = p.Length;
         // The sine and cosine of a segment's angle are its unit direction; no angle is needed.
         Direction(p[0], p[1], out float s1, out float c1);
-        Ends(p[0], s1, c1, width, out vertices[0], out vertices[1]);
+        offsets[0] = EndOffset(s1, c1);
         for (int i = 1; i < n - 1; i++)
         {
             Direction(p[i], p[i + 1], out float s2, out float c2);
-            Corner(p[i], s1, c1, s2, c2, width, out vertices[2 * i], out vertices[2 * i + 1]);
+            offsets[i] = CornerOffset(s1, c1, s2, c2);
             s1 = s2;
             c1 = c2;
         }
-        Ends(p[n - 1], s1, c1, width, out vertices[2 * n - 2], out vertices[2 * n - 1]);
+        offsets[n - 1] = EndOffset(s1, c1);
+    }
 
+    private static void WriteUVs(Vector2[] p, float uvStep, Span<Vector2> uvs)
+    {
+        int n = p.Length;
         if (uvStep > 0)
         {
             float s = p[0].x == p[1].x ? p[0].y : p[0].x;
@@ -213,28 +285,30 @@ public static class LinePolygon
 
     private static void Ends(Vector2 p, float sin, float cos, float width, out Vector3 down, out Vector3 up)
     {
+        Vector2 o = EndOffset(sin, cos);
         down = new Vector3(p.x, 0, p.y);
-        up = new Vector3(p.x - 2 * width * sin, 0, p.y + 2 * width * cos);
+        up = new Vector3(p.x + width * o.x, 0, p.y + width * o.y);
     }
 
     private static void Corner(Vector2 p, float s1, float c1, float s2, float c2, float width, out Vector3 down, out Vector3 up)
     {
-        Ends(p, s1, c1, width, out Vector3 down1, out Vector3 up1);
-        Ends(p, s2, c2, width, out Vector3 down2, out Vector3 up2);
+        Vector2 o = CornerOffset(s1, c1, s2, c2);
+        down = new Vector3(p.x, 0, p.y);
+        up = new Vector3(p.x + width * o.x, 0, p.y + width * o.y);
+    }
+
+    private static Vector2 EndOffset(float sin, float cos) => new(-2 * sin, 2 * cos);
+
+    /// <summary>
+    /// Where the two segments' offset lines meet, at width 1: the point o with o · n1 = o · n2 = 2 for the left
+    /// normals n1, n2. Both lines through the point itself meet at the point, so the other vertex is the point.
+    /// </summary>
+    private static Vector2 CornerOffset(float s1, float c1, float s2, float c2)
+    {
         float d = c1 * s2 - s1 * c2;
-        if (MathF.Abs(d) < PARALLEL)
-        {
-            down = (down1 + down2) * 0.5f;
-            up = (up1 + up2) * 0.5f;
-            return;
-        }
-        // Both intersections' four divisions in one: lane by lane the same quotients as one at a time.
-        float ad1 = down1.x * s1 - down1.z * c1, ad2 = down2.x * s2 - down2.z * c2;
-        float au1 = up1.x * s1 - up1.z * c1, au2 = up2.x * s2 - up2.z * c2;
-        Vector128<float> q = Vector128.Create(ad1 * c2 - ad2 * c1, -ad1 * s2 + ad2 * s1, au1 * c2 - au2 * c1, -au1 * s2 + au2 * s1)
-            / Vector128.Create(-d, d, -d, d);
-        down = new Vector3(q.GetElement(0), 0, q.GetElement(1));
-        up = new Vector3(q.GetElement(2), 0, q.GetElement(3));
+        // Parallel enough (straight on, or turning back): the middle of the two offsets.
+        if (MathF.Abs(d) < PARALLEL) return new Vector2(-(s1 + s2), c1 + c2);
+        return new Vector2(2 * (c2 - c1) / d, 2 * (s2 - s1) / d);
     }
 
     private static int[] StripTriangles(int length)

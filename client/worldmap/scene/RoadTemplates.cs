@@ -7,7 +7,7 @@ namespace Client;
 
 /// <summary>
 /// The scene objects of the road to the main city, as templates: the map camera with its level watcher, the land
-/// root, the event system, the cloud manager and the fog system with its far planes and full-kingdom tiles.
+/// root, the event system, the cloud manager (its tuning below) and the fog system with its far planes and full-kingdom tiles.
 /// </summary>
 public static class RoadTemplates
 {
@@ -32,10 +32,41 @@ public static class RoadTemplates
             BuildCamera(go, MapSceneData.Load(Path.Combine(Application.streamingAssetsPath, "map"), "map camera")));
         Addressables.RegisterTemplate(LAND_ROOT, _ => { });
         Addressables.RegisterTemplate(EVENT_SYSTEM, go => go.AddComponent<EventSystem>());
-        Addressables.RegisterTemplate(CLOUD_MANAGER, go => go.AddComponent<CloudManager>());
+        Addressables.RegisterTemplate(CLOUD_MANAGER, go => LevelDetailHost.Attach(go, CloudTuning));
         Addressables.RegisterTemplate(FOG_SYSTEM, BuildFogSystem);
         Addressables.RegisterTemplate(UNLOCK_EFFECT, BuildUnlockEffect);
     }
+
+    /// <summary>
+    /// The cloud manager with every tuning value: four zoom bands from 20000 to the far limit, the high set of clouds
+    /// from 45000; clouds sized and sped by the zoom, lying between a third and two thirds of the camera's height.
+    /// </summary>
+    public static MapCloudMgr CloudTuning() => new()
+    {
+        m_highDistance = 45000f,
+        m_layerConfigs = new MapCloudMgr.CloudLayerConfig[] { new(20000f), new(40000f), new(56000f), new(72750f) },
+        m_minSpawnTime = 0.5f,
+        m_spawnTimeRange = new Vector2(2f, 4f),
+        m_scaleValueRange = new Vector2(0.8f, 1.3f),
+        m_sizeValue = AtmosphereTemplates.CLOUD_WIDTH,
+        m_startFadeTimeRange = new Vector2(1.2f, 2f),
+        m_midMaxCount = 6,
+        m_highMaxCount = 8,
+        m_midScaleRateBase = 0.4f,
+        m_highScaleRateBase = 0.34f,
+        m_midSpeedRangeBase = new Vector2(10f, 22f),
+        m_highSpeedRangeBase = new Vector2(12f, 26f),
+        m_midStartScaleRange = new Vector2(0.6f, 0.85f),
+        m_highStartScaleRange = new Vector2(0.7f, 0.9f),
+        m_midScaleSpeedRange = new Vector2(5f, 9f),
+        m_highScaleSpeedRange = new Vector2(6f, 10f),
+        m_midIdleTimeRange = new Vector2(10f, 18f),
+        m_highIdleTimeRange = new Vector2(12f, 20f),
+        m_midGenDxfRange = new Vector2(0.35f, 0.65f),
+        m_highGenDxfRange = new Vector2(0.3f, 0.6f),
+        m_midPrefabNames = (string[])AtmosphereTemplates.MidClouds.Clone(),
+        m_highPrefabNames = (string[])AtmosphereTemplates.HighClouds.Clone(),
+    };
 
     /// <summary>
     /// The map camera: a perspective camera with the world camera and, next to it, the level watcher holding the

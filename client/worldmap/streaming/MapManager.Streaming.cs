@@ -316,7 +316,7 @@ public partial class MapManager : IMapCameraConsumer
     {
         foreach (TileData tile in window.Values)
             foreach (MapObjectData o in tile.m_map_obj_data_list)
-                if (ClientUtils.RectLeftBottomContains(rect, o.m_pos.x, o.m_pos.z)) result.Add(o);
+                if (ClientUtils.RectLeftBottomContains(rect, new Vector2(o.m_pos.x, o.m_pos.z))) result.Add(o);
     }
 
     // ---- pieces ------------------------------------------------------------------------------------------

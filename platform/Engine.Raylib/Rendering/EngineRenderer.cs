@@ -17,7 +17,7 @@ using RColor = Raylib_cs.Color;
 /// Camera events are raised around each camera. Engine space becomes Raylib space here, through <see cref="Handedness"/>.
 /// A steady frame allocates nothing.
 /// </summary>
-public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IDisposable
+public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRenderer, IDisposable
 {
     static readonly int s_colorId = Shader.PropertyToID("_Color");
     static readonly int s_mainTexId = Shader.PropertyToID("_MainTex");
@@ -116,30 +116,7 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IDispos
         m_overlays = 0;
 
         // Cameras drawing into textures go first, so the screen's views (and the UI) can show what they drew.
-        int targets = 0;
-        foreach (var camera in frame.cameras)
-        {
-            var target = camera.targetTexture;
-            if (target is null || camera.renderType == CameraRenderType.Overlay) continue;
-            var rt = Gpu.Target(target);
-            var text = Pooled(m_targetText, targets);
-            var list = Pooled(m_targetViews, targets++);
-            camera.activeTexture = target;
-            frame.BeginCamera(camera);
-            if (PipelineRenderer(camera) is not null)
-            {
-                DrawPipelined(camera, target, frame, ViewOf(camera, toScreen: false));
-                camera.activeTexture = null;
-                continue;
-            }
-            Fill(list, text, camera, frame, ViewOf(camera, toScreen: false));
-            Raylib.BeginTextureMode(rt);
-            DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
-            Raylib.EndTextureMode();
-            frame.EndCamera(camera);
-            DrawStack(camera, target, frame);
-            camera.activeTexture = null;
-        }
+        DrawTargetCameras(frame);
 
         m_screenViews = 0;
         bool passes = frame.hasEndCameraHandlers;
@@ -204,6 +181,44 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IDispos
         m_device.Fonts.ReleaseRetired();
         m_drawn = true;
         ReportScreenSize();
+    }
+
+    /// <summary>The frame's target cameras drawn between frames (a camera rendered on demand); the screen is left alone.</summary>
+    public void RenderOffscreen(RenderFrame frame)
+    {
+        m_lights.Apply(frame);
+        m_frame = frame;
+        m_pipeCount = 0;
+        DrawTargetCameras(frame);
+    }
+
+    /// <summary>Every base camera with a target texture, with its stack, into that texture.</summary>
+    void DrawTargetCameras(RenderFrame frame)
+    {
+        int targets = 0;
+        foreach (var camera in frame.cameras)
+        {
+            var target = camera.targetTexture;
+            if (target is null || camera.renderType == CameraRenderType.Overlay) continue;
+            var rt = Gpu.Target(target);
+            var text = Pooled(m_targetText, targets);
+            var list = Pooled(m_targetViews, targets++);
+            camera.activeTexture = target;
+            frame.BeginCamera(camera);
+            if (PipelineRenderer(camera) is not null)
+            {
+                DrawPipelined(camera, target, frame, ViewOf(camera, toScreen: false));
+                camera.activeTexture = null;
+                continue;
+            }
+            Fill(list, text, camera, frame, ViewOf(camera, toScreen: false));
+            Raylib.BeginTextureMode(rt);
+            DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
+            Raylib.EndTextureMode();
+            frame.EndCamera(camera);
+            DrawStack(camera, target, frame);
+            camera.activeTexture = null;
+        }
     }
 
     static bool HasOverlays(Camera camera)

@@ -179,6 +179,15 @@ public sealed unsafe class GpuResources : IDisposable
         if (texture.format == TextureFormat.RGBA32) return raw;
         int count = texture.width * texture.height;
         Grow(ref m_pixels, count * 4);
+        if (texture.format == TextureFormat.RGB24)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int o = i * 4, r = i * 3;
+                m_pixels[o] = raw[r]; m_pixels[o + 1] = raw[r + 1]; m_pixels[o + 2] = raw[r + 2]; m_pixels[o + 3] = 255;
+            }
+            return m_pixels;
+        }
         bool alpha = texture.format == TextureFormat.Alpha8;
         for (int i = 0; i < count; i++)
         {

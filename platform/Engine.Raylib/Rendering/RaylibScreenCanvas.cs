@@ -57,6 +57,19 @@ public sealed class RaylibScreenCanvas : IScreenCanvas
             uv.xMin, uv.yMin, uv.xMax, uv.yMax, EngineRenderer.ToRaylib(tint));
     }
 
+    public void DrawTextureQuad(Texture? texture, Vector2 bottomLeft, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Rect uv, Color tint)
+    {
+        if (texture is null)
+        {
+            FillQuad(bottomLeft, topLeft, topRight, bottomRight, tint);
+            return;
+        }
+        uint id = m_gpu.TextureId(texture);
+        m_painter.TexturedQuad(id, N(bottomLeft), N(topLeft), N(topRight), N(bottomRight), uv.xMin, uv.yMin, uv.xMax, uv.yMax, EngineRenderer.ToRaylib(tint));
+    }
+
+    static NVector2 N(Vector2 v) => new(v.x, v.y);
+
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color, Font? font = null)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0)) return;

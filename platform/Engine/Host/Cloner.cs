@@ -135,7 +135,8 @@ internal static class Cloner
                 {
                     if (f.IsLiteral) continue;
                     var ft = f.FieldType;
-                    if (typeof(Object).IsAssignableFrom(ft) || typeof(ICopyOnInstantiate).IsAssignableFrom(ft) || ft.IsArray || typeof(IList).IsAssignableFrom(ft) || ft == typeof(object))
+                    // A field declared as an interface may hold a value that copies itself.
+                    if (typeof(Object).IsAssignableFrom(ft) || typeof(ICopyOnInstantiate).IsAssignableFrom(ft) || ft.IsArray || typeof(IList).IsAssignableFrom(ft) || ft == typeof(object) || ft.IsInterface)
                         list.Add(f);
                 }
             }

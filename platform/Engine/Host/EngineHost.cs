@@ -46,6 +46,7 @@ public sealed class EngineHost : IDisposable
     internal RenderPipelineAsset? m_pipelineAsset;
     internal (Material material, int pass)? m_activePass;
     internal float m_renderScale = 1f;
+    internal float m_shadowDistance = 50f;
     private readonly List<(Object obj, double due)> m_destroyQueue = new();
     private readonly List<IScreenLayer> m_screenLayers = new();
     private readonly RenderFrame m_frame = new();
@@ -108,6 +109,12 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The mixer every <see cref="AudioSource"/> of this host plays through; its device is null until the app sets one.</summary>
     public AudioMixer Audio { get; } = new();
+
+    /// <summary>The system clipboard; in memory until a back end puts its own in place.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>What the back end knows of the machine and its graphics device; none when headless.</summary>
+    public IDeviceInfo? DeviceInfo { get; set; }
 
     /// <summary>True once the quit sequence has run; the loop should stop.</summary>
     public bool HasQuit => m_quitDone;
@@ -404,13 +411,59 @@ public sealed class EngineHost : IDisposable
     private void RenderFrame()
     {
         var f = m_frame;
-        f.Clear();
+        FillFrame(f);
         m_guiDone = false;
         f.m_gui = m_runGui ??= RunGui;
+        f.cameras.AddRange(ActiveCameras());
+        try
+        {
+            Renderer.Render(f);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        // Drawn once, for every camera of this frame; the entries are kept for reuse.
+        for (int i = 0; i < m_instancedCount; i++)
+        {
+            var d = m_instanced[i];
+            d.mesh = null!;
+            d.material = null!;
+            // The arrays stay for the next frame's copy (same length, refilled in place); textures are let go.
+            d.properties.textures.Clear();
+        }
+        m_instancedCount = 0;
+    }
+
+    private RenderFrame? m_offscreenFrame;
+
+    /// <summary>
+    /// Draws one camera into its target texture now, outside the frame (<see cref="Camera.Render"/>). A back end that
+    /// cannot draw between frames, and a camera without a target, draw nothing.
+    /// </summary>
+    internal void RenderCameraNow(Camera camera)
+    {
+        if (camera.targetTexture is null || Renderer is not IOffscreenRenderer offscreen) return;
+        var f = m_offscreenFrame ??= new RenderFrame();
+        FillFrame(f);
+        f.screenLayers.Clear();
+        f.cameras.Add(camera);
+        try
+        {
+            offscreen.RenderOffscreen(f);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    private void FillFrame(RenderFrame f)
+    {
+        f.Clear();
         f.frameCount = Time.frameCount;
         f.screenWidth = Screen.width;
         f.screenHeight = Screen.height;
-        f.cameras.AddRange(ActiveCameras());
         bool anyDead = false;
         foreach (var r in m_renderers)
         {
@@ -437,24 +490,6 @@ public sealed class EngineHost : IDisposable
         f.host = this;
         f.screenLayers.AddRange(m_screenLayers);
         f.screenLayers.Sort(static (a, b) => a.order.CompareTo(b.order));
-        try
-        {
-            Renderer.Render(f);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-        // Drawn once, for every camera of this frame; the entries are kept for reuse.
-        for (int i = 0; i < m_instancedCount; i++)
-        {
-            var d = m_instanced[i];
-            d.mesh = null!;
-            d.material = null!;
-            // The arrays stay for the next frame's copy (same length, refilled in place); textures are let go.
-            d.properties.textures.Clear();
-        }
-        m_instancedCount = 0;
     }
 
     /// <summary>The frame's statistics as the renderer counted them for the last frame drawn.</summary>

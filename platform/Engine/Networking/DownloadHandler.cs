@@ -17,14 +17,27 @@ public abstract class DownloadHandler
     public string text => data is { } d ? Encoding.UTF8.GetString(d) : string.Empty;
 }
 
-/// <summary>Keeps the body in memory.</summary>
+/// <summary>Keeps the body in memory; a body over <see cref="maxBytes"/> fails the request as a data-processing error.</summary>
 public sealed class DownloadHandlerBuffer : DownloadHandler
 {
     MemoryStream m_body = new();
     byte[]? m_data;
 
+    public DownloadHandlerBuffer(long maxBytes = long.MaxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        this.maxBytes = maxBytes;
+    }
+
+    public long maxBytes { get; }
+
     protected internal override void Begin(bool success) => m_body = new MemoryStream();
-    protected internal override void Receive(byte[] bytes, int length) => m_body.Write(bytes, 0, length);
+
+    protected internal override void Receive(byte[] bytes, int length)
+    {
+        if (m_body.Length + length > maxBytes) throw new IOException("larger than " + maxBytes + " bytes");
+        m_body.Write(bytes, 0, length);
+    }
     protected internal override void Complete() => m_data = m_body.ToArray();
     protected internal override void Fail() => m_data = null;
 
@@ -52,12 +65,15 @@ public sealed class DownloadHandlerFile : DownloadHandler
     /// <summary>Whether the file holds the whole body of a successful answer.</summary>
     public bool isComplete { get; private set; }
 
+    // Set when a server answered a ranged request with the whole file: appending would double the start.
+    internal bool m_wholeAnswer;
+
     protected internal override void Begin(bool success)
     {
         if (!success) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(m_path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (append) m_stream = new FileStream(m_path, FileMode.Append, FileAccess.Write, FileShare.None);
+        if (append && !m_wholeAnswer) m_stream = new FileStream(m_path, FileMode.Append, FileAccess.Write, FileShare.None);
         else
         {
             m_temp = m_path + ".part";

@@ -122,6 +122,7 @@ public sealed class WebRequest : IDisposable
             Collect(headers, response.Content.Headers);
             Interlocked.Exchange(ref m_expected, response.Content.Headers.ContentLength ?? -1);
             var handler = downloadHandler;
+            if (handler is DownloadHandlerFile file && code == 200 && m_headers.ContainsKey("Range")) file.m_wholeAnswer = true;
             outcome = (int)response.StatusCode >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success;
             if (outcome == WebRequestResult.ProtocolError) failure = "HTTP/1.1 " + code + " " + response.ReasonPhrase;
             if (handler != null && method != "HEAD")

@@ -185,5 +185,8 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector2 position) => ScreenPointToRay((Vector3)position);
 
+    /// <summary>Draws this camera into its target texture now; without a target, or headless, nothing is drawn.</summary>
+    public void Render() => EngineHost.TryCurrent?.RenderCameraNow(this);
+
     internal override void OnHierarchyActiveChanged(bool active) { }
 }

@@ -1,5 +1,12 @@
 namespace Engine;
 
+/// <summary>How a particle's quad is laid: facing the camera, or drawn out along its velocity (rain, sparks).</summary>
+public enum ParticleSystemRenderMode
+{
+    Billboard = 0,
+    Stretch = 1,
+}
+
 /// <summary>
 /// Draws the <see cref="ParticleSystem"/> on its object as quads facing the camera (in the camera's plane), one per live
 /// particle, with the particle's current colour and size and uvs 0..1 across each quad. Drawn in the transparent queue
@@ -9,6 +16,11 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
 {
     private DynamicMesh? m_mesh;
     private ParticleSystem? m_system;
+
+    public ParticleSystemRenderMode renderMode { get; set; } = ParticleSystemRenderMode.Billboard;
+
+    /// <summary>In <see cref="ParticleSystemRenderMode.Stretch"/>: a quad's length along its velocity in particle sizes.</summary>
+    public float lengthScale { get; set; } = 2f;
 
     /// <summary>Quads written by the last <see cref="BuildForCamera"/>.</summary>
     public int quadCount { get; private set; }
@@ -62,7 +74,9 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         dm.Begin(n * 4, n * 6);
         var pos = dm.positions; var uv = dm.uvs; var col = dm.colors; var tri = dm.triangles;
         var ct = camera.transform;
-        Vector3 right = ct.right, up = ct.up;
+        Vector3 right = ct.right, up = ct.up, eye = ct.position;
+        bool stretch = renderMode == ParticleSystemRenderMode.Stretch;
+        float length = lengthScale;
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var m = local ? transform.localToWorldMatrix : Matrix4x4.identity;
         var colorOver = ps.colorOverLifetime.enabled ? ps.colorOverLifetime.color : null;
@@ -79,6 +93,8 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
             float half = (sizeOver is null ? p.startSize : p.startSize * sizeOver.Evaluate(age) * sizeScale) * 0.5f;
             var color = colorOver is null ? p.startColor : p.startColor * colorOver.Evaluate(age);
             Vector3 r = right * half, u = up * half;
+            if (stretch && StretchAxes(local ? m.MultiplyVector(p.velocity) : p.velocity, eye - c, half, length, ref r, ref u) is var reach)
+                half = MathF.Max(half, reach);
             int v = q * 4;
             // Bottom-left, top-left, top-right, bottom-right: clockwise as the camera sees it.
             pos[v] = c - r - u; pos[v + 1] = c - r + u; pos[v + 2] = c + r + u; pos[v + 3] = c + r - u;
@@ -106,6 +122,21 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         b.SetMinMax(lo, hi);
         dm.End(q * 6, b);
         return dm.mesh;
+    }
+
+    // Along the velocity the quad reaches half · length each way, across it half, turned about the velocity toward the eye.
+    // A particle at rest keeps its camera-facing quad. Returns how far the quad reaches from its centre.
+    private static float StretchAxes(Vector3 velocity, Vector3 toEye, float half, float length, ref Vector3 r, ref Vector3 u)
+    {
+        float speed = velocity.magnitude;
+        if (speed <= 1e-6f) return half;
+        Vector3 along = velocity / speed;
+        Vector3 across = Vector3.Cross(toEye, along);
+        float m = across.magnitude;
+        if (m <= 1e-6f) return half;
+        r = across * (half / m);
+        u = along * (half * length);
+        return half * MathF.Max(1f, length);
     }
 
     internal override void AfterClone(Component source, CloneMap map)

@@ -20,6 +20,13 @@ public static class RenderPipelineManager
         remove => EngineHost.Current.m_endCamera.Remove(value);
     }
 
+    /// <summary>How far from the camera shadows are drawn, in world units; kept for the back end.</summary>
+    public static float shadowDistance
+    {
+        get => EngineHost.Current.m_shadowDistance;
+        set => EngineHost.Current.m_shadowDistance = float.IsFinite(value) ? Math.Max(0f, value) : 50f;
+    }
+
     /// <summary>
     /// Fraction of the screen size every camera draws at, on top of its own <see cref="Camera.renderScale"/> (0.1 to 2).
     /// Read after the camera's begin event, so a handler may change it for that camera alone.

@@ -27,11 +27,12 @@ public sealed class Texture2D : Texture
     public bool isReadable { get; private set; } = true;
 
     private static bool IsSupported(TextureFormat f) =>
-        f is TextureFormat.RGBA32 or TextureFormat.Alpha8 or TextureFormat.R8 or TextureFormat.RGBAHalf or TextureFormat.RGBAFloat;
+        f is TextureFormat.RGBA32 or TextureFormat.RGB24 or TextureFormat.Alpha8 or TextureFormat.R8 or TextureFormat.RGBAHalf or TextureFormat.RGBAFloat;
 
     private int BytesPerPixel => format switch
     {
         TextureFormat.RGBA32 => 4,
+        TextureFormat.RGB24 => 3,
         TextureFormat.RGBAHalf => 8,
         TextureFormat.RGBAFloat => 16,
         _ => 1,
@@ -137,6 +138,32 @@ public sealed class Texture2D : Texture
         return Reinitialize(width, height);
     }
 
+    /// <summary>
+    /// Copies the <paramref name="source"/> rectangle of the active render texture (pixels, from its bottom-left corner)
+    /// into this texture at (<paramref name="destX"/>, <paramref name="destY"/>); what lies outside either is skipped.
+    /// A back end that cannot read its textures back (headless) leaves the pixels as they were.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        var active = RenderTexture.active;
+        if (active is null || EngineHost.TryCurrent?.Renderer is not IOffscreenRenderer device) return;
+        Color[] pixels = device.ReadPixels(active);
+        int sw = active.width, sh = active.height;
+        if (pixels.Length < sw * sh) return;
+        int x0 = (int)source.x, y0 = (int)source.y, w = (int)source.width, h = (int)source.height;
+        for (int y = 0; y < h; y++)
+        {
+            int sy = y0 + y, dy = destY + y;
+            if ((uint)sy >= (uint)sh || (uint)dy >= (uint)height) continue;
+            for (int x = 0; x < w; x++)
+            {
+                int sx = x0 + x, dx = destX + x;
+                if ((uint)sx >= (uint)sw || (uint)dx >= (uint)width) continue;
+                Write((dy * width + dx) * BytesPerPixel, pixels[sy * sw + sx]);
+            }
+        }
+    }
+
     /// <summary>Makes the changes visible to the back end.</summary>
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
@@ -173,6 +200,9 @@ public sealed class Texture2D : Texture
             case TextureFormat.RGBA32:
                 m_data[offset] = c.r; m_data[offset + 1] = c.g; m_data[offset + 2] = c.b; m_data[offset + 3] = c.a;
                 break;
+            case TextureFormat.RGB24:
+                m_data[offset] = c.r; m_data[offset + 1] = c.g; m_data[offset + 2] = c.b;
+                break;
             case TextureFormat.Alpha8: m_data[offset] = c.a; break;
             default: m_data[offset] = c.r; break;
         }
@@ -191,6 +221,7 @@ public sealed class Texture2D : Texture
             (float)System.Buffers.Binary.BinaryPrimitives.ReadHalfLittleEndian(m_data.AsSpan(offset + 4)),
             (float)System.Buffers.Binary.BinaryPrimitives.ReadHalfLittleEndian(m_data.AsSpan(offset + 6))),
         TextureFormat.RGBA32 => new Color32(m_data[offset], m_data[offset + 1], m_data[offset + 2], m_data[offset + 3]),
+        TextureFormat.RGB24 => new Color32(m_data[offset], m_data[offset + 1], m_data[offset + 2], 255),
         TextureFormat.Alpha8 => new Color(1f, 1f, 1f, m_data[offset] / 255f),
         _ => new Color(m_data[offset] / 255f, 0f, 0f, 1f),
     };

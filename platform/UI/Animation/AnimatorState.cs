@@ -19,4 +19,6 @@ public sealed class AnimatorState
     public string? endMessage { get; }
     /// <summary>Behaviours told of this state's entry, steps and exit, in the order added.</summary>
     public List<AnimatorStateBehaviour> behaviours { get; } = new();
+    /// <summary>The controller clip this state was made from, none for a state added by hand.</summary>
+    internal Clip? fromClip { get; init; }
 }

@@ -26,10 +26,23 @@ public sealed class ClipPlayer : MonoBehaviour
 
     public ClipState? this[string name] => m_states.TryGetValue(name, out var s) ? s : null;
 
+    /// <summary>The default clip: the one <see cref="Play()"/> plays; the first clip added unless set.</summary>
+    public Clip? clip { get; set; }
+
     public void AddClip(Clip clip, string newName)
     {
         if (clip == null) throw new ArgumentNullException(nameof(clip));
         m_states[newName] = new ClipState(newName, clip);
+        this.clip ??= clip;
+    }
+
+    /// <summary>Plays the default clip alone; false when there is none.</summary>
+    public bool Play()
+    {
+        if (clip == null) return false;
+        foreach (var (name, state) in m_states)
+            if (ReferenceEquals(state.clip, clip)) return Play(name);
+        return false;
     }
 
     public Clip? GetClip(string name) => this[name]?.clip;

@@ -17,6 +17,35 @@ public sealed class UIAnimator : MonoBehaviour
     public bool isPlaying => m_current != null && !m_ended;
 
     public void AddState(AnimatorState state) => m_states[state.name] = state;
+
+    RuntimeAnimatorController? m_controller;
+
+    /// <summary>
+    /// The controller whose clips are this animator's states besides those added by hand; none removes its states.
+    /// A clip's pose sampler gets seconds into the clip.
+    /// </summary>
+    public RuntimeAnimatorController? runtimeAnimatorController
+    {
+        get => m_controller;
+        set
+        {
+            if (ReferenceEquals(m_controller, value)) return;
+            if (m_controller != null)
+            {
+                foreach (var clip in m_controller.clips)
+                    if (m_states.TryGetValue(clip.name, out var s) && s.fromClip == clip) m_states.Remove(clip.name);
+                if (m_current?.fromClip != null) m_current = null;
+            }
+            m_controller = value;
+            if (value == null) return;
+            foreach (var clip in value.clips)
+            {
+                var c = clip;
+                Action<GameObject, float>? sample = c.sample == null ? null : (go, t) => c.sample(go, t * c.length);
+                m_states[c.name] = new AnimatorState(c.name, c.length, sample) { fromClip = c };
+            }
+        }
+    }
     public bool HasState(string name) => m_states.ContainsKey(name);
 
     /// <summary>Plays the state from a normalised time; an unknown state logs a warning and changes nothing.</summary>

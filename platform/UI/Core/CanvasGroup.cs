@@ -3,7 +3,19 @@ namespace Engine.UI;
 /// <summary>Alpha and interaction switches for a subtree; groups multiply down the hierarchy unless one ignores its parents.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha { get; set; } = 1;
+    private float m_alpha = 1;
+
+    /// <summary>The group's alpha; a change tells the object and everything below it ("OnCanvasGroupChanged").</summary>
+    public float alpha
+    {
+        get => m_alpha;
+        set
+        {
+            if (m_alpha == value) return;
+            m_alpha = value;
+            gameObject.BroadcastMessage("OnCanvasGroupChanged", null, SendMessageOptions.DontRequireReceiver);
+        }
+    }
     public bool interactable { get; set; } = true;
     public bool blocksRaycasts { get; set; } = true;
     public bool ignoreParentGroups { get; set; }

@@ -32,6 +32,9 @@ public sealed class UIScreenLayer : IScreenLayer
         }
     }
 
+    // Corners of the graphic being drawn; drawing is on the main thread and a nested draw reads its own before use.
+    static readonly Vector3[] s_corners = new Vector3[4];
+
     static void DrawGraphic(IScreenCanvas canvas, Graphic g)
     {
         var rect = g.rectTransform.GetWorldRect();
@@ -44,15 +47,25 @@ public sealed class UIScreenLayer : IScreenLayer
         {
             case Text t: DrawText(canvas, t, rect, color); break;
             case Image img:
-                if (img.type == ImageType.Filled) rect.width *= Mathf.Clamp01(img.fillAmount);
+            {
+                // From the four corners, so a rectangle turned about z draws turned.
+                g.rectTransform.GetWorldCorners(s_corners);
+                Vector2 bl = s_corners[0], tl = s_corners[1], tr = s_corners[2], br = s_corners[3];
+                float fill = img.type == ImageType.Filled ? Mathf.Clamp01(img.fillAmount) : 1f;
+                if (fill < 1f)
+                {
+                    br = bl + (br - bl) * fill;
+                    tr = tl + (tr - tl) * fill;
+                }
                 if (img.sprite != null)
                 {
                     var s = img.sprite; var tex = s.texture;
                     var uv = new Rect(s.rect.x / tex.width, s.rect.y / tex.height, s.rect.width / tex.width, s.rect.height / tex.height);
-                    canvas.DrawTexture(tex, rect, uv, color);
+                    canvas.DrawTextureQuad(tex, bl, tl, tr, br, uv, color);
                 }
-                else canvas.FillRect(rect, color);
+                else canvas.DrawTextureQuad(null, bl, tl, tr, br, new Rect(0, 0, 1, 1), color);
                 break;
+            }
             case RawImage raw:
                 if (raw.texture is Texture tx) canvas.DrawTexture(tx, rect, new Rect(0, 0, 1, 1), color);
                 else canvas.FillRect(rect, color);

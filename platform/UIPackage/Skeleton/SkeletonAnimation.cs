@@ -15,10 +15,34 @@ public sealed class SkeletonAnimation : MonoBehaviour
 
     public AnimationState AnimationState { get; } = new();
 
+    /// <summary>The skeleton's data; <see cref="Initialize"/> builds <see cref="skeleton"/> from it.</summary>
+    public SkeletonDataAsset? skeletonDataAsset;
+    public string initialSkinName = string.Empty;
+    public Skeleton? skeleton { get; private set; }
+
     protected override void Awake()
     {
         m_renderer = GetComponent<SpriteRenderer>() ?? gameObject.AddComponent<SpriteRenderer>();
-        AnimationState.owner = this;
+        AnimationState.clipSource = name => clips.GetValueOrDefault(name);
+    }
+
+    /// <summary>
+    /// Builds the skeleton from the data asset (again when <paramref name="overwrite"/>), in its initial skin, and takes
+    /// the asset's animations. A missing asset or data leaves no skeleton, with an error unless <paramref name="quiet"/>.
+    /// </summary>
+    public void Initialize(bool overwrite, bool quiet = false)
+    {
+        if (skeleton != null && !overwrite) return;
+        skeleton = null;
+        SkeletonData? data = skeletonDataAsset?.GetSkeletonData(quiet);
+        if (data == null)
+        {
+            if (!quiet && skeletonDataAsset == null) Debug.LogError($"Skeleton '{name}': no skeleton data asset.");
+            return;
+        }
+        skeleton = new Skeleton(data);
+        if (!string.IsNullOrEmpty(initialSkinName)) skeleton.SetSkin(initialSkinName);
+        foreach (var (animation, clip) in data.animations) clips[animation] = clip;
     }
 
     public Color color
@@ -67,7 +91,8 @@ public sealed class SkeletonEvent
 public sealed class AnimationState
 {
     private readonly Dictionary<int, TrackEntry> m_tracks = new();
-    internal SkeletonAnimation? owner;
+    /// <summary>The clip of an animation name, from the component that plays this state.</summary>
+    internal Func<string, SkeletonClip?>? clipSource;
 
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry, SkeletonEvent>? Event;
@@ -83,10 +108,10 @@ public sealed class AnimationState
 
     public void Update(float delta)
     {
-        if (owner == null || delta <= 0) return;
+        if (clipSource == null || delta <= 0) return;
         foreach (var t in m_tracks.Values.ToArray())
         {
-            if (!owner.clips.TryGetValue(t.Animation, out var clip) || clip.duration <= 0) continue;
+            if (clipSource(t.Animation) is not { } clip || clip.duration <= 0) continue;
             float from = t.TrackTime, to = from + delta;
             if (!t.Loop && from >= clip.duration) continue;
             t.TrackTime = to;

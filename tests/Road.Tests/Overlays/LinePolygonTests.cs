@@ -94,6 +94,43 @@ public sealed class LinePolygonTests
         Assert.Equal(Bits(mesh.bounds.extents), Bits(strip.extents));
     }
 
+    public static TheoryData<string> Rebuilds => new() { "new width", "points moved in the same array", "new uv step", "new colour", "mesh changed elsewhere" };
+
+    [Theory]
+    [MemberData(nameof(Rebuilds))]
+    public void A_strip_rebuilt_in_place_is_what_a_fresh_build_of_the_same_line_gives(string change)
+    {
+        var points = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10), new Vector2(3, 12), new Vector2(3, 20) };
+        var mesh = new Mesh();
+        float width = 1f, uvStep = 4f;
+        Color colour = Color.red;
+        // Three builds so the rebuild's kept state is in use.
+        for (int i = 0; i < 3; i++) LinePolygon.CreateMesh(mesh, points, 1f + i, Color.red, uvStep);
+        switch (change)
+        {
+            case "new width": width = 5f; break;
+            case "points moved in the same array": points[2] = new Vector2(14, 9); break;
+            case "new uv step": uvStep = 3f; break;
+            case "new colour": colour = Color.blue; break;
+            case "mesh changed elsewhere":
+                mesh.uv = new Vector2[mesh.vertexCount];
+                mesh.normals = new Vector3[mesh.vertexCount];
+                mesh.colors = new Color[mesh.vertexCount];
+                break;
+        }
+        LinePolygon.CreateMesh(mesh, points, width, colour, uvStep);
+
+        var fresh = new Mesh();
+        LinePolygon.CreateMesh(fresh, points, width, colour, uvStep);
+        Assert.Equal(fresh.colors, mesh.colors);
+        Assert.Equal(fresh.vertices, mesh.vertices);
+        Assert.Equal(fresh.uv, mesh.uv);
+        Assert.Equal(fresh.normals, mesh.normals);
+        Assert.Equal(fresh.triangles, mesh.triangles);
+        Assert.Equal(fresh.bounds.min, mesh.bounds.min);
+        Assert.Equal(fresh.bounds.max, mesh.bounds.max);
+    }
+
     private static (int, int, int) Bits(Vector3 v) =>
         (BitConverter.SingleToInt32Bits(v.x), BitConverter.SingleToInt32Bits(v.y), BitConverter.SingleToInt32Bits(v.z));
 }

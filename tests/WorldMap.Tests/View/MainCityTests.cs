@@ -65,7 +65,7 @@ public class MainCityTests
             MaincityBuild[] builds = Engine.Object.FindObjectsOfType<MaincityBuild>();
             Assert.Equal(layout.Buildings.Count, builds.Length);
             Engine.Camera cam = scene.cameraObject.GetComponent<Engine.Camera>()!;
-            BoxCollider3D[] bodies = Engine.Object.FindObjectsOfType<BoxCollider3D>();
+            Engine.BoxCollider[] bodies = Engine.Object.FindObjectsOfType<Engine.BoxCollider>();
             int checkedCount = 0, firstHits = 0;
             foreach (MaincityBuild b in builds)
             {
@@ -78,11 +78,11 @@ public class MainCityTests
                 Vector3 top = b.m_body.transform.TransformPoint(b.m_body.center + new Vector3(0, b.m_body.size.y / 2f - 0.05f, 0));
                 Vector3 screen = cam.WorldToScreenPoint(top);
                 Ray ray = cam.ScreenPointToRay(new Vector3(screen.x, screen.y, 0));
-                BoxCollider3D? nearest = null;
+                Engine.BoxCollider? nearest = null;
                 float best = float.MaxValue;
-                foreach (BoxCollider3D c in bodies)
-                    if (c.Intersect(ray) is float d && d < best) { best = d; nearest = c; }
-                Assert.NotNull(b.m_body.Intersect(ray));
+                foreach (Engine.BoxCollider c in bodies)
+                    if (c.Raycast(ray, out Engine.RaycastHit h, float.PositiveInfinity) && h.distance < best) { best = h.distance; nearest = c; }
+                Assert.True(b.m_body.Raycast(ray, out _, float.PositiveInfinity));
                 // A wall segment may stand behind a taller tower; every other building takes its own click.
                 if (ReferenceEquals(nearest, b.m_body)) firstHits++;
                 else Assert.Contains(b.m_id, new[] { 1008, 1009, 1010 });

@@ -1,0 +1,108 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>An ordinary citizen: strolls between the two points of its figure's <see cref="People.WorldPaths"/>, pausing 2 to 3 s at each end.</summary>
+public class PeopleFSM : MonoFSM
+{
+    /// <summary>The stroll's speed in world units per second; a town drawn at another scale than the walk grid's sets it to match.</summary>
+    public static float StrollSpeed = 0.09f;
+
+    public People? Owner;
+
+    public override void AddStates()
+    {
+        ManualUpdateFrequency = 0.1f;
+        AddState<IdleMainState>();
+        AddState<PatrolMainState>();
+        SetInitialState<IdleMainState>();
+    }
+}
+
+public class IdleMainState : BHState
+{
+    public float prevManualExecuteTime;
+    public float manualExecuteRate;
+
+    public override void AddStates()
+    {
+        AddState<ChoosePatrolPoint>();
+        AddState<SleepSubState>();
+        SetInitialState<SleepSubState>();
+    }
+
+    public override void Enter()
+    {
+        (SuperMachine as MonoFSM)?.SetUpdateFrequency(0.1f);
+        base.Enter();
+    }
+}
+
+public class SleepSubState : BState
+{
+    public float sleepTime;
+
+    public override void Initialize()
+    {
+        StateName = "Sleep";
+        base.Initialize();
+        sleepTime = Engine.Random.Range(3f, 5f);
+    }
+
+    public override void Enter()
+    {
+        base.Enter();
+        sleepTime = Engine.Random.Range(2f, 3f);
+    }
+
+    public override void Execute()
+    {
+        base.Execute();
+        sleepTime -= Time.deltaTime;
+        if (sleepTime <= 0) Machine?.ChangeState<ChoosePatrolPoint>();
+    }
+}
+
+public class ChoosePatrolPoint : BState
+{
+    public override void Enter()
+    {
+        base.Enter();
+        SuperMachine?.ChangeState<PatrolMainState>();
+    }
+}
+
+public class PatrolMainState : BState
+{
+    public float prevManualExecuteTime;
+    public float manualExecuteRate;
+
+    private People? Owner => (SuperMachine as PeopleFSM)?.Owner;
+
+    // A stroll needs both its end points; with fewer the citizen idles where it stands.
+    private bool HasPath => Owner is { } o && o && o.WorldPaths.Count >= 2;
+
+    public override void Enter()
+    {
+        base.Enter();
+        (SuperMachine as MonoFSM)?.SetUpdateFrequency(1f);
+        if (!HasPath) return;
+        var o = Owner!;
+        o.SetState(People.ENMU_CITIZEN_STAT.MOVE, o.WorldPaths[0], o.WorldPaths[1], PeopleFSM.StrollSpeed, People.ENMU_CARRY_RESOURCE_TYPE.NONE);
+    }
+
+    public override void Execute()
+    {
+        base.Execute();
+        if (!HasPath)
+        {
+            SuperMachine?.ChangeState<IdleMainState>();
+            return;
+        }
+        var o = Owner!;
+        if (!o.IsStop()) return;
+        SuperMachine?.ChangeState<IdleMainState>();
+        o.SetState(People.ENMU_CITIZEN_STAT.IDLE, o.WorldPaths[1], o.WorldPaths[1], 0, People.ENMU_CARRY_RESOURCE_TYPE.NONE);
+        o.WorldPaths.Reverse();
+    }
+}

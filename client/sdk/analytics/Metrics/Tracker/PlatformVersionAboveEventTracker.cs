@@ -1,0 +1,21 @@
+namespace Zemta.ADSDK.Metrics.Tracker;
+
+/// <summary>Sends the platform-version event under the SDK's require-version name, without parameters.</summary>
+public sealed class PlatformVersionAboveEventTracker : MetricsEventTracker
+{
+    public const string TAG = "PlatformVersionAboveEventTracker";
+
+    public PlatformVersionAboveEventTracker() : base(TAG, typeof(PlatformVersionAboveEventTracker)) { }
+
+    public override void SendEvent(Dictionary<string, object>? customParams)
+    {
+        AdLog.Info(TAG, MetricsTable.StandardEvent + StandardEventName.PlatformVersionAbove);
+        // No name before the SDK was told the versions, nor on a platform it names none for.
+        if (NorvashSDK.RequireVersionEventName is not { Length: > 0 } name)
+        {
+            AdLog.Info(TAG, MetricsTable.NoRequireVersionName);
+            return;
+        }
+        MetricsAnalytics.LogEvent(name);
+    }
+}

@@ -1,0 +1,70 @@
+using Engine;
+using Veskar;
+
+namespace City.Tests;
+
+/// <summary>An asset service whose instantiations wait until the test completes them; it records requests and returns.</summary>
+public sealed class ManualAssets : BaseAssetService
+{
+    public sealed class Request : IInstanceRequest
+    {
+        public string Name = "";
+        public Action<GameObject>? Completed;
+        public bool Cancelled;
+        public void Cancel() => Cancelled = true;
+    }
+
+    public readonly List<Request> Requests = new();
+    public readonly List<string> Destroyed = new();
+    public readonly List<(string Name, Action<IAsset>? Done)> Loads = new();
+
+    public override IInstanceRequest Instantiate(string assetName, Action<GameObject>? completed)
+    {
+        var r = new Request { Name = assetName, Completed = completed };
+        Requests.Add(r);
+        return r;
+    }
+
+    /// <summary>Completes every pending, uncancelled request with a new object (with a mesh renderer).</summary>
+    public void CompleteAll()
+    {
+        foreach (var r in Requests.ToList())
+        {
+            if (r.Cancelled || r.Completed is null) continue;
+            var go = new GameObject(r.Name);
+            go.AddComponent<MeshRenderer>();
+            var done = r.Completed;
+            r.Completed = null;
+            done(go);
+        }
+    }
+
+    public override void Destroy(GameObject? gameObject)
+    {
+        if (gameObject) Destroyed.Add(gameObject!.name);
+        base.Destroy(gameObject);
+    }
+
+    public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed)
+    {
+        Loads.Add((assetName, completed));
+        return null;
+    }
+
+    public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => null;
+}
+
+/// <summary>A loaded asset handle holding a given object.</summary>
+public sealed class HeldAsset(Engine.Object? held) : IAsset
+{
+    public string assetName => "held";
+    public Scene scene => default;
+    public void UnloadScene() { }
+    public Engine.Object? asset => held;
+    public void Attack(Engine.Object? obj) { }
+    public void Release(bool force) { }
+    public void Retain() { }
+    public int Process(bool ignorTime) => 0;
+    public bool IsValid() => held is not null;
+    public float PercentComplete() => 1;
+}
