@@ -8,8 +8,9 @@ namespace Bench;
 
 /// <summary>
 /// One frame of the main city: the real client booted as the app boots it (a stored language, so it goes straight to
-/// the city), on the stepped clock, through the engine host and the window back end, against a hand-written Raylib loop
-/// that draws what the warm scene drew (its meshes, world matrices, textures and quads, in its order). Both sides in one
+/// the city), on the stepped clock, through the engine host and the window back end with the effect camera's passes
+/// (quality level 2), against a hand-written Raylib loop that draws what the warm scene drew (its meshes, world matrices,
+/// textures, uniform values and quads, in its order) and does the same passes with the same shaders and render textures. Both sides in one
 /// window, alternating rounds: the figure to watch is the peer table's ratio (the rows' own Ratio column compares two
 /// processes, whose spread under a software rasteriser is larger than the difference). Needs a display and the app built
 /// in Release (its streaming assets); see the README.
@@ -31,6 +32,7 @@ public class MainCityFrameBench : IPeerComparison
     public void Setup()
     {
         m_device = GpuBenchScene.OpenWindow("main city benchmark");
+        Environment.SetEnvironmentVariable("VESKAR_QUALITY_LEVEL", "2");
         // A preference store of our own holding the language, so the start skips the language window.
         m_prefs = Directory.CreateTempSubdirectory("veskar-maincity-bench-").FullName;
         File.WriteAllText(Path.Combine(m_prefs, "prefs.json"), """{"version":1,"values":{"CurrentLanguage":{"int":10}}}""");
@@ -43,7 +45,8 @@ public class MainCityFrameBench : IPeerComparison
         Engine.UI.RaylibBackend.UIRaylibLayer.Install(m_host, m_device);
         new App.ClientScene().Build(m_host);
         for (int i = 0; i < BootFrames && !m_host.HasQuit; i++) m_host.Step();
-        m_hand = MainCityHandLoop.Capture(m_renderer, m_device.Fonts);
+        var effects = (Client.postEffectOptimize)GraphicsSettings.renderPipelineAsset!.renderers[1].rendererFeatures[0];
+        m_hand = MainCityHandLoop.Capture(m_renderer, m_device.Fonts, effects.EffectSetting.bloomSetting.bloom!, effects.EffectSetting.uberMaterial!);
         if (m_hand.MeshCount < 10)
             throw new InvalidOperationException($"no main city after {BootFrames} frames: {m_hand.MeshCount} meshes drawn");
         Console.WriteLine($"// main city: {m_host.RenderStats}, {m_hand.Describe()}, {PictureCheck()}");

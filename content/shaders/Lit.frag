@@ -1,5 +1,6 @@
 #version 330
 // Ambient, one directional light and a few point lights (linear fall-off to their range), then linear distance fog.
+// BAKED_LIGHT: ambient and the light's colour only, over shading baked into the vertex colours.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
@@ -20,6 +21,11 @@ void main()
 {
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
+#ifdef BAKED_LIGHT
+    // The shading is baked into the vertex colours (the map's meshes): the scene light only tints them, by the same
+    // measure as the sprites' colour.
+    vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * 0.75;
+#else
     vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * max(dot(n, normalize(_MainLightDirection.xyz)), 0.0);
     int points = int(_PointLightCount + 0.5);
     for (int i = 0; i < 4; i++)
@@ -29,6 +35,7 @@ void main()
         float fade = clamp(1.0 - length(d) / _PointLightPosition[i].w, 0.0, 1.0);
         light += _PointLightColor[i].rgb * max(dot(n, normalize(d)), 0.0) * fade;
     }
+#endif
     vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
     vec3 c = base.rgb * light;
     if (_FogParams.z > 0.5)

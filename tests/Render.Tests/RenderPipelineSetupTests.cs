@@ -15,6 +15,24 @@ public class RenderPipelineSetupTests
     public void The_quality_setting_is_a_level_of_0_or_more_else_the_default(string? setting, int level) =>
         Assert.Equal(level, RenderPipelineSetup.QualityLevel(setting));
 
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("special", true, false)]
+    [InlineData("Composite", false, true)]
+    [InlineData("special, composite", true, true)]
+    [InlineData("glass special", true, false)]
+    public void The_features_setting_picks_the_special_effect_and_composite_features(string? setting, bool special, bool composite) =>
+        Assert.Equal((special, composite), RenderPipelineSetup.Features(setting));
+
+    [Fact]
+    public void Installing_twice_on_one_camera_keeps_its_one_bloom_camera()
+    {
+        using var rig = new PipelineRig(640, 360);
+        var first = RenderPipelineSetup.Install(rig.camera);
+        Assert.Same(first, RenderPipelineSetup.Install(rig.camera));
+        Assert.Single(rig.camera.cameraStack);
+    }
+
     [Fact]
     public void The_world_camera_is_the_base_and_the_bloom_camera_its_first_overlay_drawing_the_effect_layers()
     {

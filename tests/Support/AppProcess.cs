@@ -66,6 +66,9 @@ public static class AppProcess
         psi.Environment["XDG_CACHE_HOME"] = CacheHome ?? Path.Combine(home, "cache");
         // The device benchmark runs once per fresh data folder, which every run here has: only its own test turns it on.
         psi.Environment["VESKAR_BENCHMARK"] = "0";
+        // The bloom and distortion passes cost the software rasteriser more than the rest of a frame: the tests that look
+        // at them turn them on.
+        psi.Environment["VESKAR_QUALITY_LEVEL"] = "0";
         foreach (var (name, value) in Environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
@@ -74,11 +77,14 @@ public static class AppProcess
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(2);
+        // Generous: frames drawn through the render pipeline on the software rasteriser, on a machine the other test
+        // projects share, can take minutes.
+        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(4);
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"client did not exit within {limit.TotalSeconds:F0} s:\n" + output);
+            throw new TimeoutException($"client did not exit within {limit.TotalSeconds:F0} s:
+" + output);
         }
         p.WaitForExit();
         lock (output) return new Result(p.ExitCode, output.ToString());

@@ -24,6 +24,31 @@ public static class RenderPipelineSetup
         return DefaultQualityLevel;
     }
 
+    public const string FeaturesSetting = "VESKAR_RENDER_FEATURES";
+
+    /// <summary>
+    /// The feature choice from the setting: words "special" (the special-effect uber feature on the effect camera) and
+    /// "composite" (the composite feature on the map camera), separated by commas or blanks; an unknown word is one log line.
+    /// </summary>
+    public static (bool specialEffects, bool composite) Features(string? setting)
+    {
+        bool special = false, composite = false;
+        foreach (string word in (setting ?? "").Split([',', ' '], StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (word.Equals("special", StringComparison.OrdinalIgnoreCase)) special = true;
+            else if (word.Equals("composite", StringComparison.OrdinalIgnoreCase)) composite = true;
+            else Debug.LogWarning($"{FeaturesSetting}: \"{word}\" is not a render feature (special, composite); ignored");
+        }
+        return (special, composite);
+    }
+
+    /// <summary>The world camera's pipeline with the features the setting chooses.</summary>
+    public static RenderPipelineAsset InstallFromSettings(Camera worldCamera)
+    {
+        var (special, composite) = Features(Environment.GetEnvironmentVariable(FeaturesSetting));
+        return Install(worldCamera, special, composite);
+    }
+
     /// <summary>
     /// Names the layers, sets the quality level and builds the asset for the world camera. With
     /// <paramref name="specialEffects"/> the overlay runs the special-effect uber feature instead of the effect feature;
@@ -31,6 +56,10 @@ public static class RenderPipelineSetup
     /// </summary>
     public static RenderPipelineAsset Install(Camera worldCamera, bool specialEffects = false, bool composite = false)
     {
+        // Once a camera: a second call keeps the stack it has.
+        if (GraphicsSettings.renderPipelineAsset is { } installed)
+            foreach (var c in worldCamera.cameraStack)
+                if (c && c.name == BloomCameraName) return installed;
         LayerMask.SetLayerName(BloomLayer, BloomLayerName);
         LayerMask.SetLayerName(DistortionLayer, DistortionLayerName);
         QualitySettings.SetQualityLevel(QualityLevel(Environment.GetEnvironmentVariable(QualitySetting)));
@@ -52,13 +81,26 @@ public static class RenderPipelineSetup
         var overlay = new GameObject(BloomCameraName).AddComponent<Camera>();
         overlay.transform.SetParent(worldCamera.transform, false);
         overlay.renderType = CameraRenderType.Overlay;
-        overlay.fieldOfView = worldCamera.fieldOfView;
-        overlay.farClipPlane = worldCamera.farClipPlane;
+        Follow(overlay, worldCamera);
+        // It draws into the base camera's targets and tests against its depth: the projection must stay the base's.
+        RenderPipelineManager.beginCameraRendering += c =>
+        {
+            if (ReferenceEquals(c, overlay) && overlay && worldCamera) Follow(overlay, worldCamera);
+        };
         overlay.cullingMask = layers;
         overlay.clearFlags = CameraClearFlags.Nothing;
         overlay.GetUniversalAdditionalCameraData().rendererIndex = 1;
         worldCamera.cameraStack.Insert(0, overlay);
         return asset;
+    }
+
+    private static void Follow(Camera overlay, Camera baseCamera)
+    {
+        overlay.fieldOfView = baseCamera.fieldOfView;
+        overlay.nearClipPlane = baseCamera.nearClipPlane;
+        overlay.farClipPlane = baseCamera.farClipPlane;
+        overlay.orthographic = baseCamera.orthographic;
+        overlay.orthographicSize = baseCamera.orthographicSize;
     }
 
     private static postEffectOptimize Effects()
@@ -71,7 +113,8 @@ public static class RenderPipelineSetup
         s.bloomSetting.bloom = new Material("Veskar/Bloom");
         s.blurSetting.SupportBlur = true;
         s.blurSetting.layerMask = 1 << DistortionLayer;
-        s.blurSetting.blurMask = new Material("Veskar/Mask");
+        s.blurSetting.blurMask = EffectMaterials.Mask();
+        s.blurSetting.NoiseTex = EffectMaterials.Noise();
         return f;
     }
 
@@ -85,8 +128,14 @@ public static class RenderPipelineSetup
         s.bloomSetting.bloom_add = new Material("Veskar/BloomAdd");
         s.blurSetting.SupportBlur = true;
         s.blurSetting.layerMask = 1 << DistortionLayer;
-        s.blurSetting.blurMask = new Material("Veskar/Mask");
-        s.blurSetting.blurMaterial = new Material("Veskar/AirDistortion");
+        s.blurSetting.blurMask = EffectMaterials.Mask();
+        s.blurSetting.NoiseTex = EffectMaterials.Noise();
+        s.blurSetting.DistortTimeFactor = 5f;
+        s.blurSetting.DistortStrength = 10f;
+        var air = new Material("Veskar/AirDistortion");
+        // With bloom the distortion reads the bloom pass's result, else its own copy.
+        air.EnableKeyword("_BLOOM");
+        s.blurSetting.blurMaterial = air;
         return f;
     }
 }

@@ -34,6 +34,7 @@ public static class MainCityBuilder
         var root = new GameObject(ROOT_NAME);
         if (parent != null) root.transform.SetParent(parent, false);
         Streets(layout, root.transform);
+        TownLights.Build(layout, root.transform);
         foreach (MainCityLayout.Building b in layout.Buildings)
         {
             bool turned = b.Rot is 90 or 270;
@@ -119,7 +120,8 @@ public static class MainCityBuilder
         glow.AddComponent<MeshFilter>().sharedMesh = s_glowMesh ??= GlowMesh();
         glow.transform.localPosition = new Vector3(0f, (y0 + y1) / 2f, z);
         glow.transform.localScale = new Vector3(x * 2f, y1 - y0, 1f);
-        glow.AddComponent<MeshRenderer>().sharedMaterial = s_glow ??= new Material("Unlit/Color") { name = "CityWindowGlow", color = new Color(1f, 0.78f, 0.38f, 1f) };
+        glow.layer = RenderPipelineSetup.BloomLayer;
+        glow.AddComponent<MeshRenderer>().sharedMaterial = EffectMaterials.Glow(WindowColour, soft: false);
         glow.AddComponent<NightingGlowPlane>().lightOnRandomTime = 2f;
         glow.SetActive(true);
     }
@@ -132,8 +134,11 @@ public static class MainCityBuilder
         triangles = [0, 1, 2, 0, 2, 3],
     };
 
-    private static Material? s_glow;
+    public static readonly Color WindowColour = new(0.75f, 0.5f, 0.18f, 1f);
     private static Mesh? s_glowMesh;
     private static Material? s_colour;
-    private static Material Colour() => s_colour ??= new Material("Unlit/Color") { name = "CityColour", color = Color.white };
+    /// <summary>The town's flat-coloured meshes.</summary>
+    public static Material TownMaterial => Colour();
+
+    private static Material Colour() => s_colour ??= MapLitMaterial.Create("CityColour", Color.white);
 }

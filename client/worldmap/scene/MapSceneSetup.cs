@@ -35,6 +35,7 @@ public static class MapSceneSetup
         var go = new GameObject(RoadTemplates.CAMERA);
         data.PlaceCamera(go.transform);
         RoadTemplates.BuildCamera(go, data);
+        RoadTemplates.InstallRendering(go);
         WorldCameraBehaviour behaviour = go.GetComponent<WorldCameraBehaviour>()!;
         var map = new MapManager
         {

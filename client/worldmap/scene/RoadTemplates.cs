@@ -86,6 +86,13 @@ public static class RoadTemplates
         data?.ApplyLevels(watcher);
     }
 
+    /// <summary>The map camera's render pipeline (the bloom and distortion camera stacked on it) and the scene's sun.</summary>
+    public static void InstallRendering(GameObject cameraObject)
+    {
+        if (cameraObject.GetComponent<Camera>() is { } cam) RenderPipelineSetup.InstallFromSettings(cam);
+        SceneSun.Ensure();
+    }
+
     private static Sprite? s_unlockSprite;
 
     /// <summary>A warm glow lying on the opened tile while its fog fades, then gone.</summary>
@@ -162,6 +169,7 @@ public static class RoadTemplates
         {
             go.name = CAMERA;
             data.PlaceCamera(go.transform);
+            InstallRendering(go);
             WorldCameraBehaviour? behaviour = go.GetComponent<WorldCameraBehaviour>();
             if (behaviour != null)
             {

@@ -155,7 +155,7 @@ public static class MapTemplates
     private static Material ColourMaterial()
     {
         if (!s_materials.TryGetValue("colour", out Material? m))
-            s_materials["colour"] = m = new Material("Unlit/Color") { name = "MapColour", color = Color.white };
+            s_materials["colour"] = m = MapLitMaterial.Create("MapColour", Color.white);
         return m;
     }
 
@@ -163,7 +163,7 @@ public static class MapTemplates
     {
         string key = "decal_" + c;
         if (!s_materials.TryGetValue(key, out Material? m))
-            s_materials[key] = m = new Material("Unlit/Color") { name = key, color = c };
+            s_materials[key] = m = MapLitMaterial.Create(key, c);
         return m;
     }
 
@@ -182,7 +182,7 @@ public static class MapTemplates
                 tex.SetPixel(x, y, new Color(k, k, k, 1f));
             }
             tex.Apply();
-            s_materials["ground"] = m = new Material("Unlit/Texture") { name = "MapGround", mainTexture = tex, color = Color.white };
+            s_materials["ground"] = m = MapLitMaterial.Create("MapGround", Color.white, tex);
         }
         return m;
     }

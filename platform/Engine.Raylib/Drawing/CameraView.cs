@@ -33,6 +33,9 @@ public struct CameraView
     public Color Background;
     /// <summary>Normalised viewport, origin at the bottom left as the engine counts it.</summary>
     public float ViewportX, ViewportY, ViewportWidth, ViewportHeight;
+    /// <summary>Width over height of the projection; 0 takes the viewport's (a pass drawing the view into a texture of
+    /// another shape keeps the camera's).</summary>
+    public float Aspect;
 
     public static CameraView Default => new()
     {

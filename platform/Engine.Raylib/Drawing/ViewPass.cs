@@ -51,7 +51,7 @@ public static class ViewPass
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        double aspect = (double)w / h;
+        double aspect = view.Aspect > 0 ? view.Aspect : (double)w / h;
         if (view.Orthographic)
         {
             double top = view.OrthographicSize;

@@ -17,7 +17,7 @@ using RColor = Raylib_cs.Color;
 /// Camera events are raised around each camera. Engine space becomes Raylib space here, through <see cref="Handedness"/>.
 /// A steady frame allocates nothing.
 /// </summary>
-public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRenderer, IDisposable
+public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRenderer, IDisposable
 {
     static readonly int s_colorId = Shader.PropertyToID("_Color");
     static readonly int s_mainTexId = Shader.PropertyToID("_MainTex");
@@ -108,30 +108,15 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
         m_stats = frame.stats;
         m_materials.Stats = m_stats;
         m_lights.Apply(frame);
+        m_frame = frame;
+        m_pipeCount = 0;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         m_overlays = 0;
 
         // Cameras drawing into textures go first, so the screen's views (and the UI) can show what they drew.
-        int targets = 0;
-        foreach (var camera in frame.cameras)
-        {
-            var target = camera.targetTexture;
-            if (target is null || camera.renderType == CameraRenderType.Overlay) continue;
-            var rt = Gpu.Target(target);
-            var text = Pooled(m_targetText, targets);
-            var list = Pooled(m_targetViews, targets++);
-            camera.activeTexture = target;
-            frame.BeginCamera(camera);
-            Fill(list, text, camera, frame, ViewOf(camera, toScreen: false));
-            Raylib.BeginTextureMode(rt);
-            DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
-            Raylib.EndTextureMode();
-            frame.EndCamera(camera);
-            DrawStack(camera, target, frame);
-            camera.activeTexture = null;
-        }
+        DrawTargetCameras(frame);
 
         m_screenViews = 0;
         bool passes = frame.hasEndCameraHandlers;
@@ -143,11 +128,12 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
             view.X = Mathf.Clamp01(r.xMin); view.Y = Mathf.Clamp01(r.yMin);
             view.W = MathF.Max(0, Mathf.Clamp01(r.xMax) - view.X); view.H = MathF.Max(0, Mathf.Clamp01(r.yMax) - view.Y);
             // The begin event comes before the picture is sized, so a handler can set the scale for this camera.
-            camera.activeTexture = passes || view.Scaled || HasOverlays(camera) ? view.Target : null;
+            bool pipelined = PipelineRenderer(camera) is not null;
+            camera.activeTexture = passes || pipelined || view.Scaled || HasOverlays(camera) ? view.Target : null;
             frame.BeginCamera(camera);
             float scale = camera.renderScale * RenderPipelineManager.renderScale;
             view.Scaled = scale != 1f;
-            view.UseTarget = passes || view.Scaled || HasOverlays(camera);
+            view.UseTarget = passes || pipelined || view.Scaled || HasOverlays(camera);
             if (!view.UseTarget)
             {
                 camera.activeTexture = null;
@@ -167,6 +153,15 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
             var cameraView = ViewOf(camera, toScreen: true);
             cameraView.ViewportX = cameraView.ViewportY = 0;
             cameraView.ViewportWidth = cameraView.ViewportHeight = 1;
+            if (pipelined)
+            {
+                view.List.Clear();
+                view.Text.Clear();
+                DrawPipelined(camera, view.Target, frame, cameraView);
+                camera.activeTexture = null;
+                DrawScreenView(view, w, h);
+                continue;
+            }
             Fill(view.List, view.Text, camera, frame, cameraView);
             var rt = Gpu.Target(view.Target);
             Raylib.BeginTextureMode(rt);
@@ -192,6 +187,14 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
     public void RenderOffscreen(RenderFrame frame)
     {
         m_lights.Apply(frame);
+        m_frame = frame;
+        m_pipeCount = 0;
+        DrawTargetCameras(frame);
+    }
+
+    /// <summary>Every base camera with a target texture, with its stack, into that texture.</summary>
+    void DrawTargetCameras(RenderFrame frame)
+    {
         int targets = 0;
         foreach (var camera in frame.cameras)
         {
@@ -202,6 +205,12 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
             var list = Pooled(m_targetViews, targets++);
             camera.activeTexture = target;
             frame.BeginCamera(camera);
+            if (PipelineRenderer(camera) is not null)
+            {
+                DrawPipelined(camera, target, frame, ViewOf(camera, toScreen: false));
+                camera.activeTexture = null;
+                continue;
+            }
             Fill(list, text, camera, frame, ViewOf(camera, toScreen: false));
             Raylib.BeginTextureMode(rt);
             DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
@@ -225,17 +234,17 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
     void DrawStack(Camera camera, RenderTexture target, RenderFrame frame)
     {
         foreach (var overlay in camera.cameraStack)
+            if (IsOverlay(overlay)) DrawOverlay(overlay!, target, frame);
+    }
+
+    void DrawOverlay(Camera overlay, RenderTexture target, RenderFrame frame)
+    {
         {
-            if (!IsOverlay(overlay)) continue;
             var list = Pooled(m_overlayViews, m_overlays);
             var text = Pooled(m_overlayText, m_overlays++);
             overlay.activeTexture = target;
             frame.BeginCamera(overlay);
-            var view = ViewOf(overlay, toScreen: false);
-            // Over the base picture: never a colour clear, the whole target.
-            view.ClearColor = false;
-            view.ViewportX = view.ViewportY = 0;
-            view.ViewportWidth = view.ViewportHeight = 1;
+            var view = OverlayView(overlay);
             Fill(list, text, overlay, frame, view);
             var rt = Gpu.Target(target);
             Raylib.BeginTextureMode(rt);
@@ -399,7 +408,10 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
         m_materials.Reset();
     }
 
-    void Fill(DrawList list, BitmapTextPass text, Camera camera, RenderFrame frame, in CameraView view)
+    void Fill(DrawList list, BitmapTextPass text, Camera camera, RenderFrame frame, in CameraView view) =>
+        Fill(list, text, camera, frame, view, DrawFilter.All);
+
+    void Fill(DrawList list, BitmapTextPass text, Camera camera, RenderFrame frame, in CameraView view, in DrawFilter filter)
     {
         list.Clear();
         text.Clear();
@@ -409,10 +421,17 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
         foreach (var r in frame.meshRenderers)
         {
             if (!RenderFrame.IsVisibleTo(camera, r)) continue;
+            var mat = r.sharedMaterial;
+            bool bitmapText = mat?.shader.name == BitmapTextShader;
+            // The filter first: a filtered draw rejects most renderers before their mesh is looked up.
+            if (filter.Active)
+            {
+                if (!filter.Accepts(r.gameObject.layer, bitmapText ? Engine.Material.TransparentQueue : DrawFilter.QueueOf(mat), mat)) continue;
+                if (filter.Override is { } o) { mat = o; bitmapText = false; }
+            }
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null || !mesh || mesh.vertexCount == 0) continue;
-            var mat = r.sharedMaterial;
-            if (mat?.shader.name == BitmapTextShader)
+            if (bitmapText && mat is not null)
             {
                 MaterialLook(r, out var textTint, out var textTexture);
                 // Without the shader the halo would show as a faint glow: such text keeps to the plain pass.
@@ -453,22 +472,26 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
         foreach (var d in frame.instancedDraws)
         {
             if ((camera.cullingMask & (1 << d.layer)) == 0 || d.mesh is null || !d.mesh || d.mesh.vertexCount == 0) continue;
-            var program = m_materials.InstancedProgram(d.material);
+            if (filter.Active && !filter.Accepts(d.layer, DrawFilter.QueueOf(d.material), d.material)) continue;
+            var instancedMaterial = filter.Override ?? d.material;
+            var program = m_materials.InstancedProgram(instancedMaterial);
             var span = list.ReserveInstances(d.count, out int start);
             var matrices = d.matrices;
             for (int i = 0; i < span.Length; i++) span[i] = ToRaylib(matrices[i]);
-            var item = ItemFor(d.material, program, list, matrices[0].GetPosition(), 0);
+            var item = ItemFor(instancedMaterial, program, list, matrices[0].GetPosition(), 0);
             item.Mesh = Gpu.Mesh(d.mesh);
             item.InstanceStart = start;
             item.InstanceCount = d.count;
             item.InstanceProperties = d.properties;
             item.Transform = NMatrix.Identity;
-            list.Add(item, d.material.renderQueue, StateKey(program, d.material));
+            list.Add(item, instancedMaterial.renderQueue, StateKey(program, instancedMaterial));
         }
 
         foreach (var r in frame.dynamicRenderers)
         {
             if (!RenderFrame.IsVisibleTo(camera, r) || r is not IDynamicGeometry geometry) continue;
+            var own = r.sharedMaterial ?? m_particleMaterial;
+            if (filter.Active && !filter.Accepts(r.gameObject.layer, Math.Max(own.renderQueue, Engine.Material.TransparentQueue), own)) continue;
             var mesh = geometry.BuildForCamera(camera);
             if (mesh is null || mesh.vertexCount == 0) continue;
             if (!m_dynamic.TryGetValue((r, list), out var dyn))
@@ -477,7 +500,7 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
                 m_dynamic.Add((r, list), dyn);
             }
             if (!dyn.Fill(mesh)) continue;
-            var mat = r.sharedMaterial ?? m_particleMaterial;
+            var mat = filter.Override ?? own;
             var program = m_registry.Get(mat);
             var item = ItemFor(mat, program, list, r.bounds.center, r.sortingOrder);
             // Camera-facing geometry is seen from both sides and always blends.
@@ -497,20 +520,20 @@ public sealed class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRende
 
         foreach (var s in frame.spriteRenderers)
         {
-            if (s.sprite is null || !RenderFrame.IsVisibleTo(camera, s)) continue;
+            if (s.sprite is null || !RenderFrame.IsVisibleTo(camera, s) || !filter.AcceptsUnlit(s.gameObject.layer)) continue;
             list.Transparent.Add(SpriteQuad(s, Gpu.TextureId(s.sprite.texture), list));
         }
 
         foreach (var l in frame.lineRenderers)
         {
             // A line that builds its own ribbon is drawn with the per-camera geometry.
-            if ((Renderer)l is IDynamicGeometry || !RenderFrame.IsVisibleTo(camera, l)) continue;
+            if ((Renderer)l is IDynamicGeometry || !RenderFrame.IsVisibleTo(camera, l) || !filter.AcceptsUnlit(l.gameObject.layer)) continue;
             AddLine(list, l);
         }
 
         foreach (var t in frame.textMeshes)
         {
-            if (string.IsNullOrEmpty(t.text) || !RenderFrame.IsVisibleTo(camera, t)) continue;
+            if (string.IsNullOrEmpty(t.text) || !RenderFrame.IsVisibleTo(camera, t) || !filter.AcceptsUnlit(t.gameObject.layer)) continue;
             AddText(list, t, m_device.Fonts);
         }
     }

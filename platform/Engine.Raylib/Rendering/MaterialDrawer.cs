@@ -178,12 +178,52 @@ public sealed unsafe class MaterialDrawer
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(gpu.Shader);
         Bind(program, gpu, material, m_blitBlock, force: true, skipMainTex: true);
+        int units = BindFullScreenSamplers(program, gpu);
+        // Raylib's batch points the diffuse map's sampler at unit 0, the quad's own texture: that is "_MainTex" here,
+        // whichever sampler the program declared first.
+        int* locs = gpu.Shader.Locs;
+        int diffuse = locs[(int)ShaderLocationIndex.MapAlbedo];
+        int main = program.IndexOf(s_mainTex);
+        locs[(int)ShaderLocationIndex.MapAlbedo] = main >= 0 ? gpu.Location(main) : -1;
         Raylib.DrawTexturePro(src, srcRect, dstRect, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        locs[(int)ShaderLocationIndex.MapAlbedo] = diffuse;
+        UnbindFullScreenSamplers(units);
         Rlgl.EnableColorBlend();
         m_blitBlock.textures[s_mainTex] = null;
         Count(2, 1);
         Reset();
+    }
+
+    // Raylib's batch binds only the quad's own texture (unit 0) and a few units of its own; the program's other samplers
+    // take the units from here on, bound by hand for the one draw.
+    const int FirstFullScreenUnit = 5;
+
+    int BindFullScreenSamplers(ShaderProgram program, GpuProgram gpu)
+    {
+        var uniforms = program.uniforms;
+        int unit = FirstFullScreenUnit;
+        for (int i = 0; i < uniforms.Count; i++)
+        {
+            int slot = gpu.Slot(i);
+            if (slot < 0 || uniforms[i].propertyId == s_mainTex) continue;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(gpu.Material.Maps[slot].Texture.Id);
+            int u = unit++;
+            Raylib.SetShaderValue(gpu.Shader, gpu.Location(i), &u, ShaderUniformDataType.Int);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        return unit - FirstFullScreenUnit;
+    }
+
+    static void UnbindFullScreenSamplers(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Rlgl.ActiveTextureSlot(FirstFullScreenUnit + i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public static void ApplyState(Engine.BlendMode blend, CullMode cull, bool zWrite)

@@ -14,6 +14,11 @@ public sealed class Shader : Object
     /// <summary>Draw order of materials using this shader unless they set their own (2000 opaque, 3000 transparent).</summary>
     public int renderQueue { get; set; } = 2000;
 
+    /// <summary>The tag of the shader's pass, which filtered drawing matches; a pass that declares none is "SRPDefaultUnlit".</summary>
+    public string passTag { get; set; } = DefaultPassTag;
+
+    public const string DefaultPassTag = "SRPDefaultUnlit";
+
     /// <summary>The shader of that name (created on first use); null for an empty name.</summary>
     public static Shader? Find(string name)
     {

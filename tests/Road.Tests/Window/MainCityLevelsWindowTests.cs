@@ -152,16 +152,17 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
     private static IEnumerable<GameObject> SamplePieces(MapManager map) =>
         map.m_map_piece.Values.Select(p => p.gameObject).Concat(map.m_map_piece_large.Values.Select(p => p.gameObject));
 
-    /// <summary>The picture with a set of pieces hidden for one frame.</summary>
-    private static Screenshot Without(Run run, IEnumerable<GameObject> pieces)
+    /// <summary>The pixels that change when a set of pieces is hidden for one frame, against the frame before.</summary>
+    private static int ChangedWithout(Run run, IEnumerable<GameObject> pieces)
     {
+        Screenshot before = run.Shoot();
         List<GameObject> hidden = pieces.Where(go => go.activeSelf).ToList();
         foreach (GameObject go in hidden) go.SetActive(false);
         run.Steps(1);
         Screenshot s = run.Shoot();
         foreach (GameObject go in hidden) go.SetActive(true);
         run.Steps(1);
-        return s;
+        return Changed(before, s);
     }
 
     /// <summary>The tile positions the dynamic piece must hold: the level's window inside the widened view.</summary>
@@ -230,14 +231,12 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
 
             // What is drawn is the level's own: hiding the other kind of piece changes nothing, hiding its own
             // kind bares the screen.
+            // Noise over one frame: the town's water, flames and haze move from frame to frame.
             Screenshot shown = run.Shoot();
-            int still = Changed(shown, run.Shoot());
-            Screenshot noFar = Without(run, new[] { map.m_dynamic_piece!.gameObject });
-            Screenshot noNear = Without(run, SamplePieces(map));
-            // What changes by itself over those frames (clouds drifting and fading in) is noise too: a frame shot
-            // after both, with nothing hidden.
-            int noise = Math.Max(still, Changed(shown, Without(run, Array.Empty<GameObject>())));
-            int farPart = Changed(shown, noFar), nearPart = Changed(shown, noNear);
+            run.Steps(1);
+            int noise = Changed(shown, run.Shoot());
+            int farPart = ChangedWithout(run, new[] { map.m_dynamic_piece!.gameObject });
+            int nearPart = ChangedWithout(run, SamplePieces(map));
             int own = level >= 2 ? farPart : nearPart, other = level >= 2 ? nearPart : farPart;
             output.WriteLine($"level {level}: own pieces {own} pixels, other pieces {other}, noise {noise}");
             Assert.True(other <= noise + 20, $"level {level}: the other view's pieces draw {other} pixels (noise {noise})");

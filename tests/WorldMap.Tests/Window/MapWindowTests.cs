@@ -39,8 +39,8 @@ public class MapWindowTests
         return sum / n;
     }
 
-    // The town's lit windows: warm yellow that neither roofs, walls, fields nor streets have.
-    private static bool Window(Color c) => c.R > 230 && c.G > 170 && c.G < 215 && c.B > 70 && c.B < 120;
+    // The town's lit windows, blooming: warm white that neither roofs, walls, fields nor streets have, by day or night.
+    private static bool Window(Color c) => c.R > 235 && c.G > 200 && c.B > 100 && c.G > c.B + 25;
 
     [Fact]
     public void At_night_the_towns_windows_light_one_by_one()
@@ -50,9 +50,16 @@ public class MapWindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            double day = Share(Shoot(display, "map-near", dir, 200), Window);
-            double early = Share(Shoot(display, "map-night", dir, 30), Window);
-            double night = Share(Shoot(display, "map-night", dir, 200), Window);
+            // With the effect camera's passes: the windows bloom.
+            AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = "2" };
+            double day, early, night;
+            try
+            {
+                day = Share(Shoot(display, "map-near", dir, 200), Window);
+                early = Share(Shoot(display, "map-night", dir, 30), Window);
+                night = Share(Shoot(display, "map-night", dir, 200), Window);
+            }
+            finally { AppProcess.Environment = null; }
             Assert.True(day < 0.001, $"lit windows by day: {day}");
             Assert.True(night > 0.004, $"no lit windows at night: {night}");
             Assert.True(early < night, $"every window at once: {early} then {night}");

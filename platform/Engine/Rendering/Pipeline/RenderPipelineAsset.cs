@@ -38,10 +38,14 @@ public sealed class RenderPipelineAsset
         }
     }
 
-    private void RenderOne(ScriptableRenderContext context, Camera camera, CameraRenderType type, RenderTextureDescriptor desc)
+    /// <summary>One camera through its renderer into a colour target of that make-up; false when no renderer draws it.</summary>
+    public bool RenderCamera(ScriptableRenderContext context, Camera camera, CameraRenderType type, RenderTextureDescriptor desc) =>
+        RenderOne(context, camera, type, desc);
+
+    private bool RenderOne(ScriptableRenderContext context, Camera camera, CameraRenderType type, RenderTextureDescriptor desc)
     {
         var renderer = GetRenderer(camera);
-        if (renderer is null) return;
+        if (renderer is null) return false;
         var data = new RenderingData
         {
             cameraData = new CameraData
@@ -54,6 +58,7 @@ public sealed class RenderPipelineAsset
             },
         };
         renderer.Render(context, ref data);
+        return true;
     }
 
     /// <summary>The camera's colour target: its scaled pixel size, RGBA8 (sRGB in linear colour space), depth 32.</summary>
