@@ -83,8 +83,7 @@ public static class AppProcess
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"client did not exit within {limit.TotalSeconds:F0} s:
-" + output);
+            throw new TimeoutException($"client did not exit within {limit.TotalSeconds:F0} s:\n" + output);
         }
         p.WaitForExit();
         lock (output) return new Result(p.ExitCode, output.ToString());
