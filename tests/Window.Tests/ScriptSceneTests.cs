@@ -38,8 +38,9 @@ public class ScriptSceneTests
             var clock = first.Where(Clock);
             Assert.True(clock.Count > 200, $"clock pixels: {clock.Count}");
             Assert.True(first.Where(c => c.G > 150 && c.R < 120 && c.B < 170).Count > 2000, "no green cube");
-            // After the login the sample map fills the view behind the scripts' own labels: mostly green land.
-            int land = second.Count(c => c.G > 110 && c.G > c.R && c.G > c.B + 30);
+            // After the login the sample map fills the view behind the scripts' own labels: mostly green land, in the
+            // scene light's shades.
+            int land = second.Count(c => c.G > 60 && c.G > c.R && c.G > c.B + 20);
             Assert.True(land > W * H / 3, $"map land pixels: {land}");
             // The SDK panel's white line ("登录完成 Logged in: …") under the clock.
             var panel = second.Where(c => c.R > 220 && c.G > 220 && c.B > 220);

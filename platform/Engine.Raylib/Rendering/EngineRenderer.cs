@@ -39,6 +39,7 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         public bool UseTarget;
         public bool Scaled;
         public float X, Y, W, H;
+        public bool CoversScreen => X <= 0 && Y <= 0 && W >= 1 && H >= 1;
     }
 
     readonly RaylibDevice m_device;
@@ -119,6 +120,9 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         DrawTargetCameras(frame);
 
         m_screenViews = 0;
+        // The last picture laid over the whole screen from a camera's texture: a later camera drawing into a texture
+        // of its own without clearing the colour starts from it, as it would drawing straight onto the screen.
+        RenderTexture? under = null;
         bool passes = frame.hasEndCameraHandlers;
         foreach (var camera in frame.cameras)
         {
@@ -140,6 +144,7 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
                 Fill(view.List, view.Text, camera, frame, ViewOf(camera, toScreen: true));
                 DrawScreenView(view, w, h);
                 frame.EndCamera(camera);
+                under = null;
                 continue;
             }
             int tw = Math.Max(1, (int)MathF.Round(view.W * w * scale));
@@ -157,20 +162,29 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
             {
                 view.List.Clear();
                 view.Text.Clear();
+                if (!cameraView.ClearColor && view.CoversScreen && under is not null)
+                {
+                    Raylib.BeginTextureMode(Gpu.Target(view.Target));
+                    CopyInto(under, tw, th);
+                    Raylib.EndTextureMode();
+                }
                 DrawPipelined(camera, view.Target, frame, cameraView);
                 camera.activeTexture = null;
                 DrawScreenView(view, w, h);
+                under = view.CoversScreen ? view.Target : null;
                 continue;
             }
             Fill(view.List, view.Text, camera, frame, cameraView);
             var rt = Gpu.Target(view.Target);
             Raylib.BeginTextureMode(rt);
+            if (!view.List.Camera.ClearColor && view.CoversScreen && under is not null) CopyInto(under, tw, th);
             DrawList(view.List, view.Text, tw, th);
             Raylib.EndTextureMode();
             frame.EndCamera(camera);
             DrawStack(camera, view.Target, frame);
             camera.activeTexture = null;
             DrawScreenView(view, w, h);
+            under = view.CoversScreen ? view.Target : null;
         }
 
         m_layers.Clear();
@@ -261,6 +275,19 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         Shader.SetGlobalVector(LightGlobals.CameraPosition, new Vector4(p.X, p.Y, p.Z, 1));
         m_device.Drawer.Draw(list, w, h, m_materials, m_stats);
         DrawBitmapText(list, text, w, h);
+    }
+
+    /// <summary>Another camera's picture copied over the whole of the texture being drawn into.</summary>
+    void CopyInto(RenderTexture source, int w, int h)
+    {
+        var src = Gpu.Target(source);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), new Rectangle(0, 0, w, h),
+            NVector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        m_stats.drawCalls++;
     }
 
     void DrawScreenView(ScreenSlot view, int w, int h)
