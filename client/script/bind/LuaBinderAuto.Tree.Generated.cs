@@ -7,7 +7,7 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 65;
+    public const int ClientTableCount = 72;
     public const int PlatformTableCount = 89;
     public const int DelegateConstructorCount = 88;
 
@@ -17,9 +17,14 @@ public static partial class LuaBinderAuto
         ("1", 'p', "Debugger"),
         ("1", 'p', "LuaProfiler"),
         ("1", 'c', "GPUAnimate"),
+        ("1", 'c', "NavMeshDll"),
+        ("1", 'c', "NavBuildDll"),
+        ("1", 'c', "AStarDll"),
         ("1", 'p', "WebViewObject"),
         ("1", 'p', "NativeResultPayload"),
         ("1", 'c', "ADSDKHelper"),
+        ("1", 'c', "PrefabLoader"),
+        ("1", 'c', "PrefabLightmapData"),
         ("2", 'p', "LuaLayer.LuaInjectionStation"),
         ("2", 'p', "LuaLayer.InjectType"),
         ("3", 'x', "Engine.Object"),
@@ -257,6 +262,8 @@ public static partial class LuaBinderAuto
         ("18", 'p', "LocalNotifications.NotificationChannel"),
         ("18", 'p', "LocalNotifications.NotificationChannel.NotificationStyle"),
         ("18", 'p', "LocalNotifications.NotificationChannel.PrivacyMode"),
+        ("19", 'c', "PrefabLoader.SceneObject"),
+        ("20", 'c', "PrefabLightmapData.RendererInfo"),
     };
 
     private static void BindTree(LuaState L)
@@ -265,9 +272,14 @@ public static partial class LuaBinderAuto
         EngineExtras_DebuggerWrap.Register(L);
         LuaLayer_LuaProfilerWrap.Register(L);
         Client_GPUAnimateWrap.Register(L);
+        Client_NavMeshDllWrap.Register(L);
+        Client_NavBuildDllWrap.Register(L);
+        Client_AStarDllWrap.Register(L);
         WebView_WebViewObjectWrap.Register(L);
         WebView_NativeResultPayloadWrap.Register(L);
         ADSDKHelperWrap.Register(L);
+        Client_PrefabLoaderWrap.Register(L);
+        Client_PrefabLightmapDataWrap.Register(L);
         L.BeginModule("LuaLayer");
         EngineExtras_LuaInjectionStationWrap.Register(L);
         EngineExtras_InjectTypeWrap.Register(L);
@@ -612,6 +624,12 @@ public static partial class LuaBinderAuto
         LocalNotifications_NotificationStyleWrap.Register(L);
         LocalNotifications_PrivacyModeWrap.Register(L);
         L.EndModule();
+        L.EndModule();
+        L.BeginModule("PrefabLoader");
+        Client_PrefabLoader_SceneObjectWrap.Register(L);
+        L.EndModule();
+        L.BeginModule("PrefabLightmapData");
+        Client_PrefabLightmapData_RendererInfoWrap.Register(L);
         L.EndModule();
         L.EndModule();
     }
