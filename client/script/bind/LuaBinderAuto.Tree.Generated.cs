@@ -8,7 +8,7 @@ public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
     public const int ClientTableCount = 72;
-    public const int PlatformTableCount = 89;
+    public const int PlatformTableCount = 113;
     public const int DelegateConstructorCount = 88;
 
     /// <summary>Every registration of the tree in order: row, kind (table or delegate), script-visible name.</summary>
@@ -84,10 +84,34 @@ public static partial class LuaBinderAuto
         ("7", 'p', "Engine.Video.VideoAspectRatio"),
         ("8", 'd', "Engine.Events.EngineAction"),
         ("9", 'p', "UIPackage.EventContext"),
+        ("9", 'p', "UIPackage.EventListener"),
+        ("9", 'p', "UIPackage.Stage"),
         ("9", 'p', "UIPackage.Controller"),
+        ("9", 'p', "UIPackage.GObject"),
+        ("9", 'p', "UIPackage.GGraph"),
+        ("9", 'p', "UIPackage.GGroup"),
+        ("9", 'p', "UIPackage.GImage"),
+        ("9", 'p', "UIPackage.GLoader"),
+        ("9", 'p', "UIPackage.GMovieClip"),
+        ("9", 'p', "UIPackage.TextFormat"),
+        ("9", 'p', "UIPackage.GTextField"),
+        ("9", 'p', "UIPackage.GRichTextField"),
+        ("9", 'p', "UIPackage.GTextInput"),
+        ("9", 'p', "UIPackage.GComponent"),
+        ("9", 'p', "UIPackage.GList"),
+        ("9", 'p', "UIPackage.GLabel"),
+        ("9", 'p', "UIPackage.GButton"),
+        ("9", 'p', "UIPackage.GComboBox"),
+        ("9", 'p', "UIPackage.GProgressBar"),
+        ("9", 'p', "UIPackage.GSlider"),
+        ("9", 'p', "UIPackage.ScrollPane"),
         ("9", 'p', "UIPackage.Transition"),
+        ("9", 'p', "UIPackage.UIPackage"),
+        ("9", 'p', "UIPackage.Window"),
         ("9", 'p', "UIPackage.InputTextField"),
+        ("9", 'p', "UIPackage.NTexture"),
         ("9", 'p', "UIPackage.PackageItem"),
+        ("9", 'p', "UIPackage.Emoji"),
         ("9", 'd', "UIPackage.EventCallback1"),
         ("9", 'd', "UIPackage.EventCallback0"),
         ("9", 'd', "UIPackage.ListItemRenderer"),
@@ -355,11 +379,35 @@ public static partial class LuaBinderAuto
         L.EndModule();
         L.EndModule();
         L.BeginModule("UIPackage");
-        UIPackage_EventContextWrap.Register(L);
-        UIPackage_ControllerWrap.Register(L);
+        Engine_Fui_EventContextWrap.Register(L);
+        Engine_Fui_EventListenerWrap.Register(L);
+        Engine_Fui_StageWrap.Register(L);
+        Engine_Fui_ControllerWrap.Register(L);
+        Engine_Fui_GObjectWrap.Register(L);
+        Engine_Fui_GGraphWrap.Register(L);
+        Engine_Fui_GGroupWrap.Register(L);
+        Engine_Fui_GImageWrap.Register(L);
+        Engine_Fui_GLoaderWrap.Register(L);
+        Engine_Fui_GMovieClipWrap.Register(L);
+        Engine_Fui_TextFormatWrap.Register(L);
+        Engine_Fui_GTextFieldWrap.Register(L);
+        Engine_Fui_GRichTextFieldWrap.Register(L);
+        Engine_Fui_GTextInputWrap.Register(L);
+        Engine_Fui_GComponentWrap.Register(L);
+        Engine_Fui_GListWrap.Register(L);
+        Engine_Fui_GLabelWrap.Register(L);
+        Engine_Fui_GButtonWrap.Register(L);
+        Engine_Fui_GComboBoxWrap.Register(L);
+        Engine_Fui_GProgressBarWrap.Register(L);
+        Engine_Fui_GSliderWrap.Register(L);
+        Engine_Fui_ScrollPaneWrap.Register(L);
         UIPackage_TransitionWrap.Register(L);
+        Engine_Fui_UIPackageWrap.Register(L);
+        Engine_Fui_WindowWrap.Register(L);
         UIPackage_InputTextFieldWrap.Register(L);
-        UIPackage_PackageItemWrap.Register(L);
+        Engine_Fui_NTextureWrap.Register(L);
+        Engine_Fui_PackageItemWrap.Register(L);
+        Engine_Fui_EmojiWrap.Register(L);
         L.RegFunction("EventCallback1", UIPackage_EventCallback1);
         L.RegFunction("EventCallback0", UIPackage_EventCallback0);
         L.RegFunction("ListItemRenderer", UIPackage_ListItemRenderer);
