@@ -303,4 +303,31 @@ public sealed class BoundTableTests : IDisposable
         m_state.DoString("weather().m_snow_particle = 'Snow_02'");
         Assert.Equal("Snow_02", weather.m_snow_particle);
     }
+
+    [Fact]
+    public void The_ui_package_tables_reach_the_runtime_objects_through_their_base_tables()
+    {
+        m_state.DoString("""
+            b = UIPackage.GButton.New() b.name = 'ok'
+            t = UIPackage.GTextField.New() t.name = 'title' b:AddChild(t) b.title = 'OK'
+            c = UIPackage.GComponent.New() c:AddChild(b)
+            """);
+        Assert.Equal("OK", Get("c:GetChild('ok').text"));
+        Assert.Equal(true, Get("c:GetChildAt(0).asButton == b and b.asList == nil and b.parent == c"));
+        Assert.Equal(1L, Get("c.numChildren"));
+        Assert.Contains("numChildren is read-only", Error("c.numChildren = 2"));
+        Assert.Equal(true, Get("UIPackage.UIPackage.GetByName('no such package') == nil"));
+        Assert.Contains("bad argument #2 (GObject expected", Error("c:AddChild('b')"));
+    }
+
+    [Fact]
+    public void A_ui_listener_takes_a_lua_function()
+    {
+        m_state.DoString("""
+            b = UIPackage.GButton.New() clicks = 0
+            b.onClick:Add(function(context) clicks = clicks + 1 end)
+            """);
+        m_state.DoString("b:RaiseClick()");
+        Assert.Equal(1L, Get("clicks"));
+    }
 }
