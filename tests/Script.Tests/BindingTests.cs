@@ -119,7 +119,7 @@ public sealed class BindingTests : IDisposable
     {
         var a1 = DelegateFactoryAuto.factory.System_Action(null, null, false);
         var a2 = DelegateFactoryAuto.factory.System_Action(null, null, true);
-        var other = DelegateFactoryAuto.factory.UIPackage_EventCallback0(null, null, false);
+        var other = DelegateFactoryAuto.factory.Engine_Fui_EventCallback0(null, null, false);
         Assert.Same(a1, a2);
         Assert.NotSame((Delegate)a1, other);
         var f = m_state.GetFunction("print")!;
@@ -152,7 +152,7 @@ public sealed class BindingTests : IDisposable
     {
         m_state.DoString("function f() end");
         var action = LuaDelegate<Action>("System.Action(f)");
-        var sameShape = LuaDelegate<UIPackage.EventCallback0>("UIPackage.EventCallback0(f)");
+        var sameShape = LuaDelegate<Engine.Fui.EventCallback0>("UIPackage.EventCallback0(f)");
         var go = new GameObject("gone");
         m_state.RegisterGlobal("push", s =>
         {
@@ -246,7 +246,7 @@ public sealed class BindingTests : IDisposable
     {
         m_state.BeginModule(null);
         m_state.BeginModule("UIPackage");
-        m_state.BeginEnum(typeof(UIPackage.DestroyMethod));
+        m_state.BeginEnum(typeof(Engine.Fui.DestroyMethod));
         m_state.EndEnum();
         m_state.EndModule();
         m_state.EndModule();
@@ -255,7 +255,7 @@ public sealed class BindingTests : IDisposable
         using var half = m_state.GetFunction("half")!;
         var loader = DelegateFactoryAuto.factory.UIPackage_LoadResource(load, null, false);
         Assert.Equal("a.png", loader("a", ".png", typeof(string), out var dm));
-        Assert.Equal(UIPackage.DestroyMethod.None, dm);
+        Assert.Equal(Engine.Fui.DestroyMethod.None, dm);
         var partial = DelegateFactoryAuto.factory.UIPackage_LoadResource(half, null, false);
         Assert.Equal(7L, partial("a", ".png", typeof(string), out _));
         Assert.Equal(0, m_state.Top);
@@ -282,7 +282,7 @@ public sealed class BindingTests : IDisposable
         Assert.Equal(0, cmp("a", "b"));
         Assert.Null(resolver(new ArraySegment<byte>(new byte[3])));
         Assert.Null(loader("a", "b", typeof(int), out var dm));
-        Assert.Equal((UIPackage.DestroyMethod)0, dm);
+        Assert.Equal((Engine.Fui.DestroyMethod)0, dm);
     }
 
     [Fact]

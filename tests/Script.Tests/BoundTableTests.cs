@@ -250,4 +250,84 @@ public sealed class BoundTableTests : IDisposable
         button.onClick.Call();
         Assert.Equal(2L, Get("panel.clicks"));
     }
+
+    [SkippableFact]
+    public void A_grid_path_point_comes_back_after_the_result_through_its_placeholders()
+    {
+        Skip.IfNot(File.Exists(Path.Combine(AppContext.BaseDirectory, Client.PathfindingLibrary.FileName(Client.AStarDll.NAVMESHDLL))),
+            "path-finding libraries not built: no C compiler (cc) on this machine");
+        m_state.DoString("AStarDll.AstarCreate(4, 3, false, 0, 0) n = AStarDll.AStarSearch(0, 0, 3, 0)");
+        try
+        {
+            Assert.Equal(4L, Get("n"));
+            Assert.Equal("true:3:0", Get("(function() local ok, x, y = AStarDll.AStarGetPath(n - 1, nil, nil) return tostring(ok) .. ':' .. x .. ':' .. y end)()"));
+            Assert.Equal(false, Get("(AStarDll.AStarGetPath(n, nil, nil))"));
+            Assert.Contains("wrong number of arguments", Error("AStarDll.AStarGetPath(0)"));
+        }
+        finally
+        {
+            Client.AStarDll.AstarRelease();
+        }
+    }
+
+    [Fact]
+    public void The_scene_template_tables_make_their_value_types_and_a_nil_loader_raises_the_index_error()
+    {
+        Assert.Equal(default(Client.PrefabLoader.SceneObject), Get("PrefabLoader.SceneObject.New()"));
+        Assert.Equal(default(Client.PrefabLightmapData.RendererInfo), Get("PrefabLightmapData.RendererInfo.New()"));
+        Assert.Equal("tree:2", Get("(function() local o = PrefabLoader.SceneObject.New() o.name = 'tree' o.type = 2 return o.name .. ':' .. o.type end)()"));
+        var loader = new GameObject("town").AddComponent<Client.PrefabLoader>();
+        Global("loader", loader);
+        Assert.Same(loader.sceneObjects, Get("loader().sceneObjects"));
+        Assert.Equal(true, Get("loader().m_vcamera == nil"));
+        Assert.Contains("attempt to index sceneObjects on a nil value", Error("local x = setmetatable({}, PrefabLoader).sceneObjects"));
+    }
+
+    [Theory]
+    [InlineData("Client.ClientUtils.FormatDecimal(Client.ClientUtils.PerctangleToDecimal('+12.5%'), 1)", "12.5")]
+    [InlineData("Client.ClientUtils.FormatDecimal(0.1234, 2)", "12.34")]
+    [InlineData("Client.ClientUtils.FormatDecimal(-0.5, 0)", "-50 ")]
+    [InlineData("tostring(Client.ClientUtils.ConvertToDecimal(' 1,234.5 '))", "1234.5")]
+    [InlineData("tostring(Client.ClientUtils.ConvertToDecimal('1e3'))", "0.0")]
+    public void A_decimal_crosses_as_a_number(string expr, string expected)
+    {
+        Assert.Equal(expected, Get(expr));
+    }
+
+    [Fact]
+    public void The_snow_particle_name_is_a_variable_of_the_weather_manager()
+    {
+        var weather = new GameObject("weather").AddComponent<Client.WeatherManager>();
+        Global("weather", weather);
+        Assert.Equal("Snow_01", Get("weather().m_snow_particle"));
+        m_state.DoString("weather().m_snow_particle = 'Snow_02'");
+        Assert.Equal("Snow_02", weather.m_snow_particle);
+    }
+
+    [Fact]
+    public void The_ui_package_tables_reach_the_runtime_objects_through_their_base_tables()
+    {
+        m_state.DoString("""
+            b = UIPackage.GButton.New() b.name = 'ok'
+            t = UIPackage.GTextField.New() t.name = 'title' b:AddChild(t) b.title = 'OK'
+            c = UIPackage.GComponent.New() c:AddChild(b)
+            """);
+        Assert.Equal("OK", Get("c:GetChild('ok').text"));
+        Assert.Equal(true, Get("c:GetChildAt(0).asButton == b and b.asList == nil and b.parent == c"));
+        Assert.Equal(1L, Get("c.numChildren"));
+        Assert.Contains("numChildren is read-only", Error("c.numChildren = 2"));
+        Assert.Equal(true, Get("UIPackage.UIPackage.GetByName('no such package') == nil"));
+        Assert.Contains("bad argument #2 (GObject expected", Error("c:AddChild('b')"));
+    }
+
+    [Fact]
+    public void A_ui_listener_takes_a_lua_function()
+    {
+        m_state.DoString("""
+            b = UIPackage.GButton.New() clicks = 0
+            b.onClick:Add(function(context) clicks = clicks + 1 end)
+            """);
+        m_state.DoString("b:RaiseClick()");
+        Assert.Equal(1L, Get("clicks"));
+    }
 }

@@ -251,7 +251,7 @@ internal sealed class TableWriter
     private static Type Elem(Type t) => t.IsByRef ? t.GetElementType()! : t;
 
     private static bool IsNumeric(Type t) => t.FullName is "System.Int32" or "System.UInt32" or "System.Int64" or "System.UInt64"
-        or "System.Int16" or "System.UInt16" or "System.Byte" or "System.SByte" or "System.Single" or "System.Double";
+        or "System.Int16" or "System.UInt16" or "System.Byte" or "System.SByte" or "System.Single" or "System.Double" or "System.Decimal";
 
     /// <summary>The dispatch test of one stack position of a signature ("true" when anything passes).</summary>
     private string Test(Sig x, int pos, IReadOnlyDictionary<string, string> conv)
@@ -298,6 +298,8 @@ internal sealed class TableWriter
                 return $"unchecked(({cs})s.CheckInt64({pos}))";
             case "System.Single": return $"s.CheckFloat({pos})";
             case "System.Double": return $"s.CheckNumber({pos})";
+            // Lua has no exact decimal: it crosses as a number (15 significant digits survive the trip).
+            case "System.Decimal": return $"(decimal)s.CheckNumber({pos})";
             case "System.Boolean": return $"s.CheckBoolean({pos})";
             case "System.String": return $"s.CheckString({pos})";
             case "System.Byte[]": return $"s.CheckBytes({pos})";
@@ -326,6 +328,7 @@ internal sealed class TableWriter
             case "Engine.Vector3": case "Engine.Vector2": case "Engine.Color":
                 return $"s.Push({v})";
             case "System.UInt64": return $"s.Push(unchecked((long){v}))";
+            case "System.Decimal": return $"s.Push((double){v})";
             case "System.Int16": case "System.UInt16": case "System.Byte": case "System.SByte": return $"s.Push((int){v})";
             case "System.Byte[]": return $"s.PushBytes({v})";
             case "LuaLayer.LuaByteBuffer": return $"s.PushBytes({v}.buffer)";
@@ -340,7 +343,7 @@ internal sealed class TableWriter
 
     private static bool SupportedType(Type t) =>
         !t.IsPointer && !t.IsGenericParameter && !t.ContainsGenericParameters && !t.IsByRefLike
-        && !(t.IsGenericType && t.GetGenericTypeDefinition().FullName == "System.Nullable`1") && t.FullName != "System.Decimal"
+        && !(t.IsGenericType && t.GetGenericTypeDefinition().FullName == "System.Nullable`1")
         && (t.IsPublic || t.IsNestedPublic || t.IsArray || t.IsGenericType) && t.FullName != null;
 
     /// <summary>Reads the arguments of a signature, invokes it, pushes the result and the out and ref values.</summary>

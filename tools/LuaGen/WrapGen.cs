@@ -262,6 +262,7 @@ public sealed class WrapGen : IDisposable
             case "System.SByte": return "sbyte";
             case "System.Single": return "float";
             case "System.Double": return "double";
+            case "System.Decimal": return "decimal";
             case "System.Boolean": return "bool";
             case "System.String": return "string";
             case "System.Object": return "object";

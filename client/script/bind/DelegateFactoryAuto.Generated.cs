@@ -38,13 +38,13 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Action<global::Engine.Texture>), factory.System_Action_Engine_Texture);
         dict.Add(typeof(global::System.Action<global::Engine.VideoClip>), factory.System_Action_Engine_VideoClip);
         dict.Add(typeof(global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>), factory.System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs);
-        dict.Add(typeof(global::System.Action<global::UIPackage.PackageItem>), factory.System_Action_UIPackage_PackageItem);
+        dict.Add(typeof(global::System.Action<global::Engine.Fui.PackageItem>), factory.System_Action_Engine_Fui_PackageItem);
         dict.Add(typeof(global::System.Action<global::UIPackage.InputTextField, string>), factory.System_Action_UIPackage_InputTextField_string);
         dict.Add(typeof(global::System.Action<global::UIPackage.InputTextField>), factory.System_Action_UIPackage_InputTextField);
         dict.Add(typeof(global::System.Action<global::UIPackage.UITexture>), factory.System_Action_UIPackage_UITexture);
-        dict.Add(typeof(global::System.Action<global::UIPackage.Controller>), factory.System_Action_UIPackage_Controller);
+        dict.Add(typeof(global::System.Action<global::Engine.Fui.Controller>), factory.System_Action_Engine_Fui_Controller);
         dict.Add(typeof(global::System.Action<global::UIPackage.Transition>), factory.System_Action_UIPackage_Transition);
-        dict.Add(typeof(global::System.Action<global::UIPackage.UIObject>), factory.System_Action_UIPackage_UIObject);
+        dict.Add(typeof(global::System.Action<global::Engine.Fui.GObject>), factory.System_Action_Engine_Fui_GObject);
         dict.Add(typeof(global::System.Action<global::Client.FUIPackageLoad>), factory.System_Action_Client_FUIPackageLoad);
         dict.Add(typeof(global::System.Action<global::Veskar.NetEvent, int>), factory.System_Action_Veskar_NetEvent_int);
         dict.Add(typeof(global::System.Action<global::Client.WorldCamera.cameraInfoItem>), factory.System_Action_Client_WorldCamera_cameraInfoItem);
@@ -56,12 +56,12 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Func<int, int>), factory.System_Func_int_int);
         dict.Add(typeof(global::System.Predicate<int>), factory.System_Predicate_int);
         dict.Add(typeof(global::System.Predicate<string>), factory.System_Predicate_string);
-        dict.Add(typeof(global::System.Predicate<global::UIPackage.Controller>), factory.System_Predicate_UIPackage_Controller);
+        dict.Add(typeof(global::System.Predicate<global::Engine.Fui.Controller>), factory.System_Predicate_Engine_Fui_Controller);
         dict.Add(typeof(global::System.Predicate<global::UIPackage.Transition>), factory.System_Predicate_UIPackage_Transition);
         dict.Add(typeof(global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>), factory.System_Predicate_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::System.Comparison<int>), factory.System_Comparison_int);
         dict.Add(typeof(global::System.Comparison<string>), factory.System_Comparison_string);
-        dict.Add(typeof(global::System.Comparison<global::UIPackage.Controller>), factory.System_Comparison_UIPackage_Controller);
+        dict.Add(typeof(global::System.Comparison<global::Engine.Fui.Controller>), factory.System_Comparison_Engine_Fui_Controller);
         dict.Add(typeof(global::System.Comparison<global::UIPackage.Transition>), factory.System_Comparison_UIPackage_Transition);
         dict.Add(typeof(global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>), factory.System_Comparison_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::EngineExtras.Events.EngineAction), factory.EngineExtras_Events_EngineAction);
@@ -75,14 +75,14 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::EngineExtras.VideoErrorEventHandler), factory.EngineExtras_VideoErrorEventHandler);
         dict.Add(typeof(global::EngineExtras.VideoTimeEventHandler), factory.EngineExtras_VideoTimeEventHandler);
         dict.Add(typeof(global::EngineExtras.VideoFrameReadyEventHandler), factory.EngineExtras_VideoFrameReadyEventHandler);
-        dict.Add(typeof(global::UIPackage.EventCallback1), factory.UIPackage_EventCallback1);
-        dict.Add(typeof(global::UIPackage.EventCallback0), factory.UIPackage_EventCallback0);
-        dict.Add(typeof(global::UIPackage.ListItemRenderer), factory.UIPackage_ListItemRenderer);
-        dict.Add(typeof(global::UIPackage.ListItemProvider), factory.UIPackage_ListItemProvider);
+        dict.Add(typeof(global::Engine.Fui.EventCallback1), factory.Engine_Fui_EventCallback1);
+        dict.Add(typeof(global::Engine.Fui.EventCallback0), factory.Engine_Fui_EventCallback0);
+        dict.Add(typeof(global::Engine.Fui.ListItemRenderer), factory.Engine_Fui_ListItemRenderer);
+        dict.Add(typeof(global::Engine.Fui.ListItemProvider), factory.Engine_Fui_ListItemProvider);
         dict.Add(typeof(global::UIPackage.PlayCompleteCallback), factory.UIPackage_PlayCompleteCallback);
         dict.Add(typeof(global::UIPackage.TransitionHook), factory.UIPackage_TransitionHook);
         dict.Add(typeof(global::UIPackage.LoadResource), factory.UIPackage_LoadResource);
-        dict.Add(typeof(global::UIPackage.LoadResourceAsync), factory.UIPackage_LoadResourceAsync);
+        dict.Add(typeof(global::Engine.Fui.LoadResourceAsync), factory.Engine_Fui_LoadResourceAsync);
         dict.Add(typeof(global::UIPackage.ObjectCreated), factory.UIPackage_ObjectCreated);
         dict.Add(typeof(global::UIPackage.PoolObjectInitializer), factory.UIPackage_PoolObjectInitializer);
         dict.Add(typeof(global::UIPackage.TimerCallback), factory.UIPackage_TimerCallback);
@@ -152,13 +152,13 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::Engine.Texture>>.Create = factory.System_Action_Engine_Texture;
         DelegateTraits<global::System.Action<global::Engine.VideoClip>>.Create = factory.System_Action_Engine_VideoClip;
         DelegateTraits<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>.Create = factory.System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs;
-        DelegateTraits<global::System.Action<global::UIPackage.PackageItem>>.Create = factory.System_Action_UIPackage_PackageItem;
+        DelegateTraits<global::System.Action<global::Engine.Fui.PackageItem>>.Create = factory.System_Action_Engine_Fui_PackageItem;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField, string>>.Create = factory.System_Action_UIPackage_InputTextField_string;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField>>.Create = factory.System_Action_UIPackage_InputTextField;
         DelegateTraits<global::System.Action<global::UIPackage.UITexture>>.Create = factory.System_Action_UIPackage_UITexture;
-        DelegateTraits<global::System.Action<global::UIPackage.Controller>>.Create = factory.System_Action_UIPackage_Controller;
+        DelegateTraits<global::System.Action<global::Engine.Fui.Controller>>.Create = factory.System_Action_Engine_Fui_Controller;
         DelegateTraits<global::System.Action<global::UIPackage.Transition>>.Create = factory.System_Action_UIPackage_Transition;
-        DelegateTraits<global::System.Action<global::UIPackage.UIObject>>.Create = factory.System_Action_UIPackage_UIObject;
+        DelegateTraits<global::System.Action<global::Engine.Fui.GObject>>.Create = factory.System_Action_Engine_Fui_GObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Create = factory.System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Create = factory.System_Action_Veskar_NetEvent_int;
         DelegateTraits<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Action_Client_WorldCamera_cameraInfoItem;
@@ -170,12 +170,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Func<int, int>>.Create = factory.System_Func_int_int;
         DelegateTraits<global::System.Predicate<int>>.Create = factory.System_Predicate_int;
         DelegateTraits<global::System.Predicate<string>>.Create = factory.System_Predicate_string;
-        DelegateTraits<global::System.Predicate<global::UIPackage.Controller>>.Create = factory.System_Predicate_UIPackage_Controller;
+        DelegateTraits<global::System.Predicate<global::Engine.Fui.Controller>>.Create = factory.System_Predicate_Engine_Fui_Controller;
         DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Create = factory.System_Predicate_UIPackage_Transition;
         DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Create = factory.System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Create = factory.System_Comparison_string;
-        DelegateTraits<global::System.Comparison<global::UIPackage.Controller>>.Create = factory.System_Comparison_UIPackage_Controller;
+        DelegateTraits<global::System.Comparison<global::Engine.Fui.Controller>>.Create = factory.System_Comparison_Engine_Fui_Controller;
         DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Create = factory.System_Comparison_UIPackage_Transition;
         DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Create = factory.EngineExtras_Events_EngineAction;
@@ -189,14 +189,14 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::EngineExtras.VideoErrorEventHandler>.Create = factory.EngineExtras_VideoErrorEventHandler;
         DelegateTraits<global::EngineExtras.VideoTimeEventHandler>.Create = factory.EngineExtras_VideoTimeEventHandler;
         DelegateTraits<global::EngineExtras.VideoFrameReadyEventHandler>.Create = factory.EngineExtras_VideoFrameReadyEventHandler;
-        DelegateTraits<global::UIPackage.EventCallback1>.Create = factory.UIPackage_EventCallback1;
-        DelegateTraits<global::UIPackage.EventCallback0>.Create = factory.UIPackage_EventCallback0;
-        DelegateTraits<global::UIPackage.ListItemRenderer>.Create = factory.UIPackage_ListItemRenderer;
-        DelegateTraits<global::UIPackage.ListItemProvider>.Create = factory.UIPackage_ListItemProvider;
+        DelegateTraits<global::Engine.Fui.EventCallback1>.Create = factory.Engine_Fui_EventCallback1;
+        DelegateTraits<global::Engine.Fui.EventCallback0>.Create = factory.Engine_Fui_EventCallback0;
+        DelegateTraits<global::Engine.Fui.ListItemRenderer>.Create = factory.Engine_Fui_ListItemRenderer;
+        DelegateTraits<global::Engine.Fui.ListItemProvider>.Create = factory.Engine_Fui_ListItemProvider;
         DelegateTraits<global::UIPackage.PlayCompleteCallback>.Create = factory.UIPackage_PlayCompleteCallback;
         DelegateTraits<global::UIPackage.TransitionHook>.Create = factory.UIPackage_TransitionHook;
         DelegateTraits<global::UIPackage.LoadResource>.Create = factory.UIPackage_LoadResource;
-        DelegateTraits<global::UIPackage.LoadResourceAsync>.Create = factory.UIPackage_LoadResourceAsync;
+        DelegateTraits<global::Engine.Fui.LoadResourceAsync>.Create = factory.Engine_Fui_LoadResourceAsync;
         DelegateTraits<global::UIPackage.ObjectCreated>.Create = factory.UIPackage_ObjectCreated;
         DelegateTraits<global::UIPackage.PoolObjectInitializer>.Create = factory.UIPackage_PoolObjectInitializer;
         DelegateTraits<global::UIPackage.TimerCallback>.Create = factory.UIPackage_TimerCallback;
@@ -266,13 +266,13 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::Engine.Texture>>.Check = factory.Check_System_Action_Engine_Texture;
         DelegateTraits<global::System.Action<global::Engine.VideoClip>>.Check = factory.Check_System_Action_Engine_VideoClip;
         DelegateTraits<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>.Check = factory.Check_System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs;
-        DelegateTraits<global::System.Action<global::UIPackage.PackageItem>>.Check = factory.Check_System_Action_UIPackage_PackageItem;
+        DelegateTraits<global::System.Action<global::Engine.Fui.PackageItem>>.Check = factory.Check_System_Action_Engine_Fui_PackageItem;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField, string>>.Check = factory.Check_System_Action_UIPackage_InputTextField_string;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField>>.Check = factory.Check_System_Action_UIPackage_InputTextField;
         DelegateTraits<global::System.Action<global::UIPackage.UITexture>>.Check = factory.Check_System_Action_UIPackage_UITexture;
-        DelegateTraits<global::System.Action<global::UIPackage.Controller>>.Check = factory.Check_System_Action_UIPackage_Controller;
+        DelegateTraits<global::System.Action<global::Engine.Fui.Controller>>.Check = factory.Check_System_Action_Engine_Fui_Controller;
         DelegateTraits<global::System.Action<global::UIPackage.Transition>>.Check = factory.Check_System_Action_UIPackage_Transition;
-        DelegateTraits<global::System.Action<global::UIPackage.UIObject>>.Check = factory.Check_System_Action_UIPackage_UIObject;
+        DelegateTraits<global::System.Action<global::Engine.Fui.GObject>>.Check = factory.Check_System_Action_Engine_Fui_GObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Check = factory.Check_System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Check = factory.Check_System_Action_Veskar_NetEvent_int;
         DelegateTraits<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Action_Client_WorldCamera_cameraInfoItem;
@@ -284,12 +284,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Func<int, int>>.Check = factory.Check_System_Func_int_int;
         DelegateTraits<global::System.Predicate<int>>.Check = factory.Check_System_Predicate_int;
         DelegateTraits<global::System.Predicate<string>>.Check = factory.Check_System_Predicate_string;
-        DelegateTraits<global::System.Predicate<global::UIPackage.Controller>>.Check = factory.Check_System_Predicate_UIPackage_Controller;
+        DelegateTraits<global::System.Predicate<global::Engine.Fui.Controller>>.Check = factory.Check_System_Predicate_Engine_Fui_Controller;
         DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Check = factory.Check_System_Predicate_UIPackage_Transition;
         DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Check = factory.Check_System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Check = factory.Check_System_Comparison_string;
-        DelegateTraits<global::System.Comparison<global::UIPackage.Controller>>.Check = factory.Check_System_Comparison_UIPackage_Controller;
+        DelegateTraits<global::System.Comparison<global::Engine.Fui.Controller>>.Check = factory.Check_System_Comparison_Engine_Fui_Controller;
         DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Check = factory.Check_System_Comparison_UIPackage_Transition;
         DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Check = factory.Check_EngineExtras_Events_EngineAction;
@@ -303,14 +303,14 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::EngineExtras.VideoErrorEventHandler>.Check = factory.Check_EngineExtras_VideoErrorEventHandler;
         DelegateTraits<global::EngineExtras.VideoTimeEventHandler>.Check = factory.Check_EngineExtras_VideoTimeEventHandler;
         DelegateTraits<global::EngineExtras.VideoFrameReadyEventHandler>.Check = factory.Check_EngineExtras_VideoFrameReadyEventHandler;
-        DelegateTraits<global::UIPackage.EventCallback1>.Check = factory.Check_UIPackage_EventCallback1;
-        DelegateTraits<global::UIPackage.EventCallback0>.Check = factory.Check_UIPackage_EventCallback0;
-        DelegateTraits<global::UIPackage.ListItemRenderer>.Check = factory.Check_UIPackage_ListItemRenderer;
-        DelegateTraits<global::UIPackage.ListItemProvider>.Check = factory.Check_UIPackage_ListItemProvider;
+        DelegateTraits<global::Engine.Fui.EventCallback1>.Check = factory.Check_Engine_Fui_EventCallback1;
+        DelegateTraits<global::Engine.Fui.EventCallback0>.Check = factory.Check_Engine_Fui_EventCallback0;
+        DelegateTraits<global::Engine.Fui.ListItemRenderer>.Check = factory.Check_Engine_Fui_ListItemRenderer;
+        DelegateTraits<global::Engine.Fui.ListItemProvider>.Check = factory.Check_Engine_Fui_ListItemProvider;
         DelegateTraits<global::UIPackage.PlayCompleteCallback>.Check = factory.Check_UIPackage_PlayCompleteCallback;
         DelegateTraits<global::UIPackage.TransitionHook>.Check = factory.Check_UIPackage_TransitionHook;
         DelegateTraits<global::UIPackage.LoadResource>.Check = factory.Check_UIPackage_LoadResource;
-        DelegateTraits<global::UIPackage.LoadResourceAsync>.Check = factory.Check_UIPackage_LoadResourceAsync;
+        DelegateTraits<global::Engine.Fui.LoadResourceAsync>.Check = factory.Check_Engine_Fui_LoadResourceAsync;
         DelegateTraits<global::UIPackage.ObjectCreated>.Check = factory.Check_UIPackage_ObjectCreated;
         DelegateTraits<global::UIPackage.PoolObjectInitializer>.Check = factory.Check_UIPackage_PoolObjectInitializer;
         DelegateTraits<global::UIPackage.TimerCallback>.Check = factory.Check_UIPackage_TimerCallback;
@@ -380,13 +380,13 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::Engine.Texture>>.Push = factory.Push_System_Action_Engine_Texture;
         DelegateTraits<global::System.Action<global::Engine.VideoClip>>.Push = factory.Push_System_Action_Engine_VideoClip;
         DelegateTraits<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>.Push = factory.Push_System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs;
-        DelegateTraits<global::System.Action<global::UIPackage.PackageItem>>.Push = factory.Push_System_Action_UIPackage_PackageItem;
+        DelegateTraits<global::System.Action<global::Engine.Fui.PackageItem>>.Push = factory.Push_System_Action_Engine_Fui_PackageItem;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField, string>>.Push = factory.Push_System_Action_UIPackage_InputTextField_string;
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField>>.Push = factory.Push_System_Action_UIPackage_InputTextField;
         DelegateTraits<global::System.Action<global::UIPackage.UITexture>>.Push = factory.Push_System_Action_UIPackage_UITexture;
-        DelegateTraits<global::System.Action<global::UIPackage.Controller>>.Push = factory.Push_System_Action_UIPackage_Controller;
+        DelegateTraits<global::System.Action<global::Engine.Fui.Controller>>.Push = factory.Push_System_Action_Engine_Fui_Controller;
         DelegateTraits<global::System.Action<global::UIPackage.Transition>>.Push = factory.Push_System_Action_UIPackage_Transition;
-        DelegateTraits<global::System.Action<global::UIPackage.UIObject>>.Push = factory.Push_System_Action_UIPackage_UIObject;
+        DelegateTraits<global::System.Action<global::Engine.Fui.GObject>>.Push = factory.Push_System_Action_Engine_Fui_GObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Push = factory.Push_System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Push = factory.Push_System_Action_Veskar_NetEvent_int;
         DelegateTraits<global::System.Action<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Action_Client_WorldCamera_cameraInfoItem;
@@ -398,12 +398,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Func<int, int>>.Push = factory.Push_System_Func_int_int;
         DelegateTraits<global::System.Predicate<int>>.Push = factory.Push_System_Predicate_int;
         DelegateTraits<global::System.Predicate<string>>.Push = factory.Push_System_Predicate_string;
-        DelegateTraits<global::System.Predicate<global::UIPackage.Controller>>.Push = factory.Push_System_Predicate_UIPackage_Controller;
+        DelegateTraits<global::System.Predicate<global::Engine.Fui.Controller>>.Push = factory.Push_System_Predicate_Engine_Fui_Controller;
         DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Push = factory.Push_System_Predicate_UIPackage_Transition;
         DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Push = factory.Push_System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Push = factory.Push_System_Comparison_string;
-        DelegateTraits<global::System.Comparison<global::UIPackage.Controller>>.Push = factory.Push_System_Comparison_UIPackage_Controller;
+        DelegateTraits<global::System.Comparison<global::Engine.Fui.Controller>>.Push = factory.Push_System_Comparison_Engine_Fui_Controller;
         DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Push = factory.Push_System_Comparison_UIPackage_Transition;
         DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Push = factory.Push_EngineExtras_Events_EngineAction;
@@ -417,14 +417,14 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::EngineExtras.VideoErrorEventHandler>.Push = factory.Push_EngineExtras_VideoErrorEventHandler;
         DelegateTraits<global::EngineExtras.VideoTimeEventHandler>.Push = factory.Push_EngineExtras_VideoTimeEventHandler;
         DelegateTraits<global::EngineExtras.VideoFrameReadyEventHandler>.Push = factory.Push_EngineExtras_VideoFrameReadyEventHandler;
-        DelegateTraits<global::UIPackage.EventCallback1>.Push = factory.Push_UIPackage_EventCallback1;
-        DelegateTraits<global::UIPackage.EventCallback0>.Push = factory.Push_UIPackage_EventCallback0;
-        DelegateTraits<global::UIPackage.ListItemRenderer>.Push = factory.Push_UIPackage_ListItemRenderer;
-        DelegateTraits<global::UIPackage.ListItemProvider>.Push = factory.Push_UIPackage_ListItemProvider;
+        DelegateTraits<global::Engine.Fui.EventCallback1>.Push = factory.Push_Engine_Fui_EventCallback1;
+        DelegateTraits<global::Engine.Fui.EventCallback0>.Push = factory.Push_Engine_Fui_EventCallback0;
+        DelegateTraits<global::Engine.Fui.ListItemRenderer>.Push = factory.Push_Engine_Fui_ListItemRenderer;
+        DelegateTraits<global::Engine.Fui.ListItemProvider>.Push = factory.Push_Engine_Fui_ListItemProvider;
         DelegateTraits<global::UIPackage.PlayCompleteCallback>.Push = factory.Push_UIPackage_PlayCompleteCallback;
         DelegateTraits<global::UIPackage.TransitionHook>.Push = factory.Push_UIPackage_TransitionHook;
         DelegateTraits<global::UIPackage.LoadResource>.Push = factory.Push_UIPackage_LoadResource;
-        DelegateTraits<global::UIPackage.LoadResourceAsync>.Push = factory.Push_UIPackage_LoadResourceAsync;
+        DelegateTraits<global::Engine.Fui.LoadResourceAsync>.Push = factory.Push_Engine_Fui_LoadResourceAsync;
         DelegateTraits<global::UIPackage.ObjectCreated>.Push = factory.Push_UIPackage_ObjectCreated;
         DelegateTraits<global::UIPackage.PoolObjectInitializer>.Push = factory.Push_UIPackage_PoolObjectInitializer;
         DelegateTraits<global::UIPackage.TimerCallback>.Push = factory.Push_UIPackage_TimerCallback;
@@ -1875,40 +1875,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Action<UIPackage.PackageItem>
-    private static global::System.Action<global::UIPackage.PackageItem>? s_noop_System_Action_UIPackage_PackageItem;
+    // System.Action<Engine.Fui.PackageItem>
+    private static global::System.Action<global::Engine.Fui.PackageItem>? s_noop_System_Action_Engine_Fui_PackageItem;
 
-    public global::System.Action<global::UIPackage.PackageItem> System_Action_UIPackage_PackageItem(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Action<global::Engine.Fui.PackageItem> System_Action_Engine_Fui_PackageItem(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Action_UIPackage_PackageItem ??= Noop_System_Action_UIPackage_PackageItem;
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Engine_Fui_PackageItem ??= Noop_System_Action_Engine_Fui_PackageItem;
         if (!flag)
         {
-            var target = new System_Action_UIPackage_PackageItem_Event(func!);
-            global::System.Action<global::UIPackage.PackageItem> d = target.Call;
+            var target = new System_Action_Engine_Fui_PackageItem_Event(func!);
+            global::System.Action<global::Engine.Fui.PackageItem> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Action_UIPackage_PackageItem_Event(func!, self);
-        global::System.Action<global::UIPackage.PackageItem> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Action_Engine_Fui_PackageItem_Event(func!, self);
+        global::System.Action<global::Engine.Fui.PackageItem> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Action_UIPackage_PackageItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::UIPackage.PackageItem>), pos);
+    private bool Check_System_Action_Engine_Fui_PackageItem(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Engine.Fui.PackageItem>), pos);
 
-    private void Push_System_Action_UIPackage_PackageItem(LuaState L, global::System.Action<global::UIPackage.PackageItem>? d) => L.PushDelegate(d);
+    private void Push_System_Action_Engine_Fui_PackageItem(LuaState L, global::System.Action<global::Engine.Fui.PackageItem>? d) => L.PushDelegate(d);
 
-    private static void Noop_System_Action_UIPackage_PackageItem(global::UIPackage.PackageItem param0)
+    private static void Noop_System_Action_Engine_Fui_PackageItem(global::Engine.Fui.PackageItem param0)
     {
     }
 
-    public sealed class System_Action_UIPackage_PackageItem_Event : ScriptCallback
+    public sealed class System_Action_Engine_Fui_PackageItem_Event : ScriptCallback
     {
-        public System_Action_UIPackage_PackageItem_Event(LuaFunction func) : base(func) { }
+        public System_Action_Engine_Fui_PackageItem_Event(LuaFunction func) : base(func) { }
 
-        public System_Action_UIPackage_PackageItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Action_Engine_Fui_PackageItem_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.PackageItem param0)
+        public void Call(global::Engine.Fui.PackageItem param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -1917,7 +1917,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.PackageItem param0)
+        public void CallWithSelf(global::Engine.Fui.PackageItem param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2089,40 +2089,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Action<UIPackage.Controller>
-    private static global::System.Action<global::UIPackage.Controller>? s_noop_System_Action_UIPackage_Controller;
+    // System.Action<Engine.Fui.Controller>
+    private static global::System.Action<global::Engine.Fui.Controller>? s_noop_System_Action_Engine_Fui_Controller;
 
-    public global::System.Action<global::UIPackage.Controller> System_Action_UIPackage_Controller(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Action<global::Engine.Fui.Controller> System_Action_Engine_Fui_Controller(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Action_UIPackage_Controller ??= Noop_System_Action_UIPackage_Controller;
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Engine_Fui_Controller ??= Noop_System_Action_Engine_Fui_Controller;
         if (!flag)
         {
-            var target = new System_Action_UIPackage_Controller_Event(func!);
-            global::System.Action<global::UIPackage.Controller> d = target.Call;
+            var target = new System_Action_Engine_Fui_Controller_Event(func!);
+            global::System.Action<global::Engine.Fui.Controller> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Action_UIPackage_Controller_Event(func!, self);
-        global::System.Action<global::UIPackage.Controller> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Action_Engine_Fui_Controller_Event(func!, self);
+        global::System.Action<global::Engine.Fui.Controller> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Action_UIPackage_Controller(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::UIPackage.Controller>), pos);
+    private bool Check_System_Action_Engine_Fui_Controller(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Engine.Fui.Controller>), pos);
 
-    private void Push_System_Action_UIPackage_Controller(LuaState L, global::System.Action<global::UIPackage.Controller>? d) => L.PushDelegate(d);
+    private void Push_System_Action_Engine_Fui_Controller(LuaState L, global::System.Action<global::Engine.Fui.Controller>? d) => L.PushDelegate(d);
 
-    private static void Noop_System_Action_UIPackage_Controller(global::UIPackage.Controller param0)
+    private static void Noop_System_Action_Engine_Fui_Controller(global::Engine.Fui.Controller param0)
     {
     }
 
-    public sealed class System_Action_UIPackage_Controller_Event : ScriptCallback
+    public sealed class System_Action_Engine_Fui_Controller_Event : ScriptCallback
     {
-        public System_Action_UIPackage_Controller_Event(LuaFunction func) : base(func) { }
+        public System_Action_Engine_Fui_Controller_Event(LuaFunction func) : base(func) { }
 
-        public System_Action_UIPackage_Controller_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Action_Engine_Fui_Controller_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.Controller param0)
+        public void Call(global::Engine.Fui.Controller param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2131,7 +2131,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.Controller param0)
+        public void CallWithSelf(global::Engine.Fui.Controller param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2195,40 +2195,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Action<UIPackage.UIObject>
-    private static global::System.Action<global::UIPackage.UIObject>? s_noop_System_Action_UIPackage_UIObject;
+    // System.Action<Engine.Fui.GObject>
+    private static global::System.Action<global::Engine.Fui.GObject>? s_noop_System_Action_Engine_Fui_GObject;
 
-    public global::System.Action<global::UIPackage.UIObject> System_Action_UIPackage_UIObject(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Action<global::Engine.Fui.GObject> System_Action_Engine_Fui_GObject(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Action_UIPackage_UIObject ??= Noop_System_Action_UIPackage_UIObject;
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Engine_Fui_GObject ??= Noop_System_Action_Engine_Fui_GObject;
         if (!flag)
         {
-            var target = new System_Action_UIPackage_UIObject_Event(func!);
-            global::System.Action<global::UIPackage.UIObject> d = target.Call;
+            var target = new System_Action_Engine_Fui_GObject_Event(func!);
+            global::System.Action<global::Engine.Fui.GObject> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Action_UIPackage_UIObject_Event(func!, self);
-        global::System.Action<global::UIPackage.UIObject> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Action_Engine_Fui_GObject_Event(func!, self);
+        global::System.Action<global::Engine.Fui.GObject> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Action_UIPackage_UIObject(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::UIPackage.UIObject>), pos);
+    private bool Check_System_Action_Engine_Fui_GObject(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Engine.Fui.GObject>), pos);
 
-    private void Push_System_Action_UIPackage_UIObject(LuaState L, global::System.Action<global::UIPackage.UIObject>? d) => L.PushDelegate(d);
+    private void Push_System_Action_Engine_Fui_GObject(LuaState L, global::System.Action<global::Engine.Fui.GObject>? d) => L.PushDelegate(d);
 
-    private static void Noop_System_Action_UIPackage_UIObject(global::UIPackage.UIObject param0)
+    private static void Noop_System_Action_Engine_Fui_GObject(global::Engine.Fui.GObject param0)
     {
     }
 
-    public sealed class System_Action_UIPackage_UIObject_Event : ScriptCallback
+    public sealed class System_Action_Engine_Fui_GObject_Event : ScriptCallback
     {
-        public System_Action_UIPackage_UIObject_Event(LuaFunction func) : base(func) { }
+        public System_Action_Engine_Fui_GObject_Event(LuaFunction func) : base(func) { }
 
-        public System_Action_UIPackage_UIObject_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Action_Engine_Fui_GObject_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.UIObject param0)
+        public void Call(global::Engine.Fui.GObject param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2237,7 +2237,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.UIObject param0)
+        public void CallWithSelf(global::Engine.Fui.GObject param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2851,41 +2851,41 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Predicate<UIPackage.Controller>
-    private static global::System.Predicate<global::UIPackage.Controller>? s_noop_System_Predicate_UIPackage_Controller;
+    // System.Predicate<Engine.Fui.Controller>
+    private static global::System.Predicate<global::Engine.Fui.Controller>? s_noop_System_Predicate_Engine_Fui_Controller;
 
-    public global::System.Predicate<global::UIPackage.Controller> System_Predicate_UIPackage_Controller(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Predicate<global::Engine.Fui.Controller> System_Predicate_Engine_Fui_Controller(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Predicate_UIPackage_Controller ??= Noop_System_Predicate_UIPackage_Controller;
+        if (LuaRef.IsNull(func)) return s_noop_System_Predicate_Engine_Fui_Controller ??= Noop_System_Predicate_Engine_Fui_Controller;
         if (!flag)
         {
-            var target = new System_Predicate_UIPackage_Controller_Event(func!);
-            global::System.Predicate<global::UIPackage.Controller> d = target.Call;
+            var target = new System_Predicate_Engine_Fui_Controller_Event(func!);
+            global::System.Predicate<global::Engine.Fui.Controller> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Predicate_UIPackage_Controller_Event(func!, self);
-        global::System.Predicate<global::UIPackage.Controller> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Predicate_Engine_Fui_Controller_Event(func!, self);
+        global::System.Predicate<global::Engine.Fui.Controller> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Predicate_UIPackage_Controller(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Predicate<global::UIPackage.Controller>), pos);
+    private bool Check_System_Predicate_Engine_Fui_Controller(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Predicate<global::Engine.Fui.Controller>), pos);
 
-    private void Push_System_Predicate_UIPackage_Controller(LuaState L, global::System.Predicate<global::UIPackage.Controller>? d) => L.PushDelegate(d);
+    private void Push_System_Predicate_Engine_Fui_Controller(LuaState L, global::System.Predicate<global::Engine.Fui.Controller>? d) => L.PushDelegate(d);
 
-    private static bool Noop_System_Predicate_UIPackage_Controller(global::UIPackage.Controller param0)
+    private static bool Noop_System_Predicate_Engine_Fui_Controller(global::Engine.Fui.Controller param0)
     {
         return default;
     }
 
-    public sealed class System_Predicate_UIPackage_Controller_Event : ScriptCallback
+    public sealed class System_Predicate_Engine_Fui_Controller_Event : ScriptCallback
     {
-        public System_Predicate_UIPackage_Controller_Event(LuaFunction func) : base(func) { }
+        public System_Predicate_Engine_Fui_Controller_Event(LuaFunction func) : base(func) { }
 
-        public System_Predicate_UIPackage_Controller_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Predicate_Engine_Fui_Controller_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public bool Call(global::UIPackage.Controller param0)
+        public bool Call(global::Engine.Fui.Controller param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2896,7 +2896,7 @@ public sealed partial class DelegateFactoryAuto
             return result;
         }
 
-        public bool CallWithSelf(global::UIPackage.Controller param0)
+        public bool CallWithSelf(global::Engine.Fui.Controller param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -3145,41 +3145,41 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Comparison<UIPackage.Controller>
-    private static global::System.Comparison<global::UIPackage.Controller>? s_noop_System_Comparison_UIPackage_Controller;
+    // System.Comparison<Engine.Fui.Controller>
+    private static global::System.Comparison<global::Engine.Fui.Controller>? s_noop_System_Comparison_Engine_Fui_Controller;
 
-    public global::System.Comparison<global::UIPackage.Controller> System_Comparison_UIPackage_Controller(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Comparison<global::Engine.Fui.Controller> System_Comparison_Engine_Fui_Controller(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Comparison_UIPackage_Controller ??= Noop_System_Comparison_UIPackage_Controller;
+        if (LuaRef.IsNull(func)) return s_noop_System_Comparison_Engine_Fui_Controller ??= Noop_System_Comparison_Engine_Fui_Controller;
         if (!flag)
         {
-            var target = new System_Comparison_UIPackage_Controller_Event(func!);
-            global::System.Comparison<global::UIPackage.Controller> d = target.Call;
+            var target = new System_Comparison_Engine_Fui_Controller_Event(func!);
+            global::System.Comparison<global::Engine.Fui.Controller> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Comparison_UIPackage_Controller_Event(func!, self);
-        global::System.Comparison<global::UIPackage.Controller> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Comparison_Engine_Fui_Controller_Event(func!, self);
+        global::System.Comparison<global::Engine.Fui.Controller> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Comparison_UIPackage_Controller(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Comparison<global::UIPackage.Controller>), pos);
+    private bool Check_System_Comparison_Engine_Fui_Controller(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Comparison<global::Engine.Fui.Controller>), pos);
 
-    private void Push_System_Comparison_UIPackage_Controller(LuaState L, global::System.Comparison<global::UIPackage.Controller>? d) => L.PushDelegate(d);
+    private void Push_System_Comparison_Engine_Fui_Controller(LuaState L, global::System.Comparison<global::Engine.Fui.Controller>? d) => L.PushDelegate(d);
 
-    private static int Noop_System_Comparison_UIPackage_Controller(global::UIPackage.Controller param0, global::UIPackage.Controller param1)
+    private static int Noop_System_Comparison_Engine_Fui_Controller(global::Engine.Fui.Controller param0, global::Engine.Fui.Controller param1)
     {
         return default;
     }
 
-    public sealed class System_Comparison_UIPackage_Controller_Event : ScriptCallback
+    public sealed class System_Comparison_Engine_Fui_Controller_Event : ScriptCallback
     {
-        public System_Comparison_UIPackage_Controller_Event(LuaFunction func) : base(func) { }
+        public System_Comparison_Engine_Fui_Controller_Event(LuaFunction func) : base(func) { }
 
-        public System_Comparison_UIPackage_Controller_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Comparison_Engine_Fui_Controller_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public int Call(global::UIPackage.Controller param0, global::UIPackage.Controller param1)
+        public int Call(global::Engine.Fui.Controller param0, global::Engine.Fui.Controller param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -3191,7 +3191,7 @@ public sealed partial class DelegateFactoryAuto
             return result;
         }
 
-        public int CallWithSelf(global::UIPackage.Controller param0, global::UIPackage.Controller param1)
+        public int CallWithSelf(global::Engine.Fui.Controller param0, global::Engine.Fui.Controller param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -3912,40 +3912,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // UIPackage.EventCallback1
-    private static global::UIPackage.EventCallback1? s_noop_UIPackage_EventCallback1;
+    // Engine.Fui.EventCallback1
+    private static global::Engine.Fui.EventCallback1? s_noop_Engine_Fui_EventCallback1;
 
-    public global::UIPackage.EventCallback1 UIPackage_EventCallback1(LuaFunction? func, LuaTable? self, bool flag)
+    public global::Engine.Fui.EventCallback1 Engine_Fui_EventCallback1(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_UIPackage_EventCallback1 ??= Noop_UIPackage_EventCallback1;
+        if (LuaRef.IsNull(func)) return s_noop_Engine_Fui_EventCallback1 ??= Noop_Engine_Fui_EventCallback1;
         if (!flag)
         {
-            var target = new UIPackage_EventCallback1_Event(func!);
-            global::UIPackage.EventCallback1 d = target.Call;
+            var target = new Engine_Fui_EventCallback1_Event(func!);
+            global::Engine.Fui.EventCallback1 d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new UIPackage_EventCallback1_Event(func!, self);
-        global::UIPackage.EventCallback1 ds = withSelf.CallWithSelf;
+        var withSelf = new Engine_Fui_EventCallback1_Event(func!, self);
+        global::Engine.Fui.EventCallback1 ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_UIPackage_EventCallback1(LuaState L, int pos) => L.IsDelegateOf(typeof(global::UIPackage.EventCallback1), pos);
+    private bool Check_Engine_Fui_EventCallback1(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Engine.Fui.EventCallback1), pos);
 
-    private void Push_UIPackage_EventCallback1(LuaState L, global::UIPackage.EventCallback1? d) => L.PushDelegate(d);
+    private void Push_Engine_Fui_EventCallback1(LuaState L, global::Engine.Fui.EventCallback1? d) => L.PushDelegate(d);
 
-    private static void Noop_UIPackage_EventCallback1(global::UIPackage.EventContext param0)
+    private static void Noop_Engine_Fui_EventCallback1(global::Engine.Fui.EventContext param0)
     {
     }
 
-    public sealed class UIPackage_EventCallback1_Event : ScriptCallback
+    public sealed class Engine_Fui_EventCallback1_Event : ScriptCallback
     {
-        public UIPackage_EventCallback1_Event(LuaFunction func) : base(func) { }
+        public Engine_Fui_EventCallback1_Event(LuaFunction func) : base(func) { }
 
-        public UIPackage_EventCallback1_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public Engine_Fui_EventCallback1_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.EventContext param0)
+        public void Call(global::Engine.Fui.EventContext param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -3954,7 +3954,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.EventContext param0)
+        public void CallWithSelf(global::Engine.Fui.EventContext param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -3965,38 +3965,38 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // UIPackage.EventCallback0
-    private static global::UIPackage.EventCallback0? s_noop_UIPackage_EventCallback0;
+    // Engine.Fui.EventCallback0
+    private static global::Engine.Fui.EventCallback0? s_noop_Engine_Fui_EventCallback0;
 
-    public global::UIPackage.EventCallback0 UIPackage_EventCallback0(LuaFunction? func, LuaTable? self, bool flag)
+    public global::Engine.Fui.EventCallback0 Engine_Fui_EventCallback0(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_UIPackage_EventCallback0 ??= Noop_UIPackage_EventCallback0;
+        if (LuaRef.IsNull(func)) return s_noop_Engine_Fui_EventCallback0 ??= Noop_Engine_Fui_EventCallback0;
         if (!flag)
         {
-            var target = new UIPackage_EventCallback0_Event(func!);
-            global::UIPackage.EventCallback0 d = target.Call;
+            var target = new Engine_Fui_EventCallback0_Event(func!);
+            global::Engine.Fui.EventCallback0 d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new UIPackage_EventCallback0_Event(func!, self);
-        global::UIPackage.EventCallback0 ds = withSelf.CallWithSelf;
+        var withSelf = new Engine_Fui_EventCallback0_Event(func!, self);
+        global::Engine.Fui.EventCallback0 ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_UIPackage_EventCallback0(LuaState L, int pos) => L.IsDelegateOf(typeof(global::UIPackage.EventCallback0), pos);
+    private bool Check_Engine_Fui_EventCallback0(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Engine.Fui.EventCallback0), pos);
 
-    private void Push_UIPackage_EventCallback0(LuaState L, global::UIPackage.EventCallback0? d) => L.PushDelegate(d);
+    private void Push_Engine_Fui_EventCallback0(LuaState L, global::Engine.Fui.EventCallback0? d) => L.PushDelegate(d);
 
-    private static void Noop_UIPackage_EventCallback0()
+    private static void Noop_Engine_Fui_EventCallback0()
     {
     }
 
-    public sealed class UIPackage_EventCallback0_Event : ScriptCallback
+    public sealed class Engine_Fui_EventCallback0_Event : ScriptCallback
     {
-        public UIPackage_EventCallback0_Event(LuaFunction func) : base(func) { }
+        public Engine_Fui_EventCallback0_Event(LuaFunction func) : base(func) { }
 
-        public UIPackage_EventCallback0_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public Engine_Fui_EventCallback0_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
         public void Call()
         {
@@ -4013,40 +4013,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // UIPackage.ListItemRenderer
-    private static global::UIPackage.ListItemRenderer? s_noop_UIPackage_ListItemRenderer;
+    // Engine.Fui.ListItemRenderer
+    private static global::Engine.Fui.ListItemRenderer? s_noop_Engine_Fui_ListItemRenderer;
 
-    public global::UIPackage.ListItemRenderer UIPackage_ListItemRenderer(LuaFunction? func, LuaTable? self, bool flag)
+    public global::Engine.Fui.ListItemRenderer Engine_Fui_ListItemRenderer(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_UIPackage_ListItemRenderer ??= Noop_UIPackage_ListItemRenderer;
+        if (LuaRef.IsNull(func)) return s_noop_Engine_Fui_ListItemRenderer ??= Noop_Engine_Fui_ListItemRenderer;
         if (!flag)
         {
-            var target = new UIPackage_ListItemRenderer_Event(func!);
-            global::UIPackage.ListItemRenderer d = target.Call;
+            var target = new Engine_Fui_ListItemRenderer_Event(func!);
+            global::Engine.Fui.ListItemRenderer d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new UIPackage_ListItemRenderer_Event(func!, self);
-        global::UIPackage.ListItemRenderer ds = withSelf.CallWithSelf;
+        var withSelf = new Engine_Fui_ListItemRenderer_Event(func!, self);
+        global::Engine.Fui.ListItemRenderer ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_UIPackage_ListItemRenderer(LuaState L, int pos) => L.IsDelegateOf(typeof(global::UIPackage.ListItemRenderer), pos);
+    private bool Check_Engine_Fui_ListItemRenderer(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Engine.Fui.ListItemRenderer), pos);
 
-    private void Push_UIPackage_ListItemRenderer(LuaState L, global::UIPackage.ListItemRenderer? d) => L.PushDelegate(d);
+    private void Push_Engine_Fui_ListItemRenderer(LuaState L, global::Engine.Fui.ListItemRenderer? d) => L.PushDelegate(d);
 
-    private static void Noop_UIPackage_ListItemRenderer(int param0, global::UIPackage.UIObject param1)
+    private static void Noop_Engine_Fui_ListItemRenderer(int param0, global::Engine.Fui.GObject param1)
     {
     }
 
-    public sealed class UIPackage_ListItemRenderer_Event : ScriptCallback
+    public sealed class Engine_Fui_ListItemRenderer_Event : ScriptCallback
     {
-        public UIPackage_ListItemRenderer_Event(LuaFunction func) : base(func) { }
+        public Engine_Fui_ListItemRenderer_Event(LuaFunction func) : base(func) { }
 
-        public UIPackage_ListItemRenderer_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public Engine_Fui_ListItemRenderer_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(int param0, global::UIPackage.UIObject param1)
+        public void Call(int param0, global::Engine.Fui.GObject param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -4056,7 +4056,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(int param0, global::UIPackage.UIObject param1)
+        public void CallWithSelf(int param0, global::Engine.Fui.GObject param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -4068,39 +4068,39 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // UIPackage.ListItemProvider
-    private static global::UIPackage.ListItemProvider? s_noop_UIPackage_ListItemProvider;
+    // Engine.Fui.ListItemProvider
+    private static global::Engine.Fui.ListItemProvider? s_noop_Engine_Fui_ListItemProvider;
 
-    public global::UIPackage.ListItemProvider UIPackage_ListItemProvider(LuaFunction? func, LuaTable? self, bool flag)
+    public global::Engine.Fui.ListItemProvider Engine_Fui_ListItemProvider(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_UIPackage_ListItemProvider ??= Noop_UIPackage_ListItemProvider;
+        if (LuaRef.IsNull(func)) return s_noop_Engine_Fui_ListItemProvider ??= Noop_Engine_Fui_ListItemProvider;
         if (!flag)
         {
-            var target = new UIPackage_ListItemProvider_Event(func!);
-            global::UIPackage.ListItemProvider d = target.Call;
+            var target = new Engine_Fui_ListItemProvider_Event(func!);
+            global::Engine.Fui.ListItemProvider d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new UIPackage_ListItemProvider_Event(func!, self);
-        global::UIPackage.ListItemProvider ds = withSelf.CallWithSelf;
+        var withSelf = new Engine_Fui_ListItemProvider_Event(func!, self);
+        global::Engine.Fui.ListItemProvider ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_UIPackage_ListItemProvider(LuaState L, int pos) => L.IsDelegateOf(typeof(global::UIPackage.ListItemProvider), pos);
+    private bool Check_Engine_Fui_ListItemProvider(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Engine.Fui.ListItemProvider), pos);
 
-    private void Push_UIPackage_ListItemProvider(LuaState L, global::UIPackage.ListItemProvider? d) => L.PushDelegate(d);
+    private void Push_Engine_Fui_ListItemProvider(LuaState L, global::Engine.Fui.ListItemProvider? d) => L.PushDelegate(d);
 
-    private static string? Noop_UIPackage_ListItemProvider(int param0)
+    private static string? Noop_Engine_Fui_ListItemProvider(int param0)
     {
         return default;
     }
 
-    public sealed class UIPackage_ListItemProvider_Event : ScriptCallback
+    public sealed class Engine_Fui_ListItemProvider_Event : ScriptCallback
     {
-        public UIPackage_ListItemProvider_Event(LuaFunction func) : base(func) { }
+        public Engine_Fui_ListItemProvider_Event(LuaFunction func) : base(func) { }
 
-        public UIPackage_ListItemProvider_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public Engine_Fui_ListItemProvider_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
         public string? Call(int param0)
         {
@@ -4245,7 +4245,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_UIPackage_LoadResource(LuaState L, global::UIPackage.LoadResource? d) => L.PushDelegate(d);
 
-    private static object? Noop_UIPackage_LoadResource(string param0, string param1, global::System.Type param2, out global::UIPackage.DestroyMethod param3)
+    private static object? Noop_UIPackage_LoadResource(string param0, string param1, global::System.Type param2, out global::Engine.Fui.DestroyMethod param3)
     {
         param3 = default;
         return default;
@@ -4257,7 +4257,7 @@ public sealed partial class DelegateFactoryAuto
 
         public UIPackage_LoadResource_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public object? Call(string param0, string param1, global::System.Type param2, out global::UIPackage.DestroyMethod param3)
+        public object? Call(string param0, string param1, global::System.Type param2, out global::Engine.Fui.DestroyMethod param3)
         {
             var f = Function;
             f.BeginPCall();
@@ -4266,12 +4266,12 @@ public sealed partial class DelegateFactoryAuto
             f.PushObject(param2);
             f.PCall();
             var result = f.CheckVariant();
-            param3 = f.CheckVariant() is global::UIPackage.DestroyMethod out3 ? out3 : default;
+            param3 = f.CheckVariant() is global::Engine.Fui.DestroyMethod out3 ? out3 : default;
             f.EndPCall();
             return result;
         }
 
-        public object? CallWithSelf(string param0, string param1, global::System.Type param2, out global::UIPackage.DestroyMethod param3)
+        public object? CallWithSelf(string param0, string param1, global::System.Type param2, out global::Engine.Fui.DestroyMethod param3)
         {
             var f = Function;
             f.BeginPCall();
@@ -4281,46 +4281,46 @@ public sealed partial class DelegateFactoryAuto
             f.PushObject(param2);
             f.PCall();
             var result = f.CheckVariant();
-            param3 = f.CheckVariant() is global::UIPackage.DestroyMethod out3 ? out3 : default;
+            param3 = f.CheckVariant() is global::Engine.Fui.DestroyMethod out3 ? out3 : default;
             f.EndPCall();
             return result;
         }
     }
 
-    // UIPackage.LoadResourceAsync
-    private static global::UIPackage.LoadResourceAsync? s_noop_UIPackage_LoadResourceAsync;
+    // Engine.Fui.LoadResourceAsync
+    private static global::Engine.Fui.LoadResourceAsync? s_noop_Engine_Fui_LoadResourceAsync;
 
-    public global::UIPackage.LoadResourceAsync UIPackage_LoadResourceAsync(LuaFunction? func, LuaTable? self, bool flag)
+    public global::Engine.Fui.LoadResourceAsync Engine_Fui_LoadResourceAsync(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_UIPackage_LoadResourceAsync ??= Noop_UIPackage_LoadResourceAsync;
+        if (LuaRef.IsNull(func)) return s_noop_Engine_Fui_LoadResourceAsync ??= Noop_Engine_Fui_LoadResourceAsync;
         if (!flag)
         {
-            var target = new UIPackage_LoadResourceAsync_Event(func!);
-            global::UIPackage.LoadResourceAsync d = target.Call;
+            var target = new Engine_Fui_LoadResourceAsync_Event(func!);
+            global::Engine.Fui.LoadResourceAsync d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new UIPackage_LoadResourceAsync_Event(func!, self);
-        global::UIPackage.LoadResourceAsync ds = withSelf.CallWithSelf;
+        var withSelf = new Engine_Fui_LoadResourceAsync_Event(func!, self);
+        global::Engine.Fui.LoadResourceAsync ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_UIPackage_LoadResourceAsync(LuaState L, int pos) => L.IsDelegateOf(typeof(global::UIPackage.LoadResourceAsync), pos);
+    private bool Check_Engine_Fui_LoadResourceAsync(LuaState L, int pos) => L.IsDelegateOf(typeof(global::Engine.Fui.LoadResourceAsync), pos);
 
-    private void Push_UIPackage_LoadResourceAsync(LuaState L, global::UIPackage.LoadResourceAsync? d) => L.PushDelegate(d);
+    private void Push_Engine_Fui_LoadResourceAsync(LuaState L, global::Engine.Fui.LoadResourceAsync? d) => L.PushDelegate(d);
 
-    private static void Noop_UIPackage_LoadResourceAsync(string param0, string param1, global::System.Type param2, global::UIPackage.PackageItem param3)
+    private static void Noop_Engine_Fui_LoadResourceAsync(string param0, string param1, global::System.Type param2, global::Engine.Fui.PackageItem param3)
     {
     }
 
-    public sealed class UIPackage_LoadResourceAsync_Event : ScriptCallback
+    public sealed class Engine_Fui_LoadResourceAsync_Event : ScriptCallback
     {
-        public UIPackage_LoadResourceAsync_Event(LuaFunction func) : base(func) { }
+        public Engine_Fui_LoadResourceAsync_Event(LuaFunction func) : base(func) { }
 
-        public UIPackage_LoadResourceAsync_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public Engine_Fui_LoadResourceAsync_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(string param0, string param1, global::System.Type param2, global::UIPackage.PackageItem param3)
+        public void Call(string param0, string param1, global::System.Type param2, global::Engine.Fui.PackageItem param3)
         {
             var f = Function;
             f.BeginPCall();
@@ -4332,7 +4332,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(string param0, string param1, global::System.Type param2, global::UIPackage.PackageItem param3)
+        public void CallWithSelf(string param0, string param1, global::System.Type param2, global::Engine.Fui.PackageItem param3)
         {
             var f = Function;
             f.BeginPCall();
@@ -4369,7 +4369,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_UIPackage_ObjectCreated(LuaState L, global::UIPackage.ObjectCreated? d) => L.PushDelegate(d);
 
-    private static void Noop_UIPackage_ObjectCreated(global::UIPackage.UIObject param0)
+    private static void Noop_UIPackage_ObjectCreated(global::Engine.Fui.GObject param0)
     {
     }
 
@@ -4379,7 +4379,7 @@ public sealed partial class DelegateFactoryAuto
 
         public UIPackage_ObjectCreated_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.UIObject param0)
+        public void Call(global::Engine.Fui.GObject param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -4388,7 +4388,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.UIObject param0)
+        public void CallWithSelf(global::Engine.Fui.GObject param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -4422,7 +4422,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_UIPackage_PoolObjectInitializer(LuaState L, global::UIPackage.PoolObjectInitializer? d) => L.PushDelegate(d);
 
-    private static void Noop_UIPackage_PoolObjectInitializer(global::UIPackage.UIObject param0)
+    private static void Noop_UIPackage_PoolObjectInitializer(global::Engine.Fui.GObject param0)
     {
     }
 
@@ -4432,7 +4432,7 @@ public sealed partial class DelegateFactoryAuto
 
         public UIPackage_PoolObjectInitializer_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.UIObject param0)
+        public void Call(global::Engine.Fui.GObject param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -4441,7 +4441,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.UIObject param0)
+        public void CallWithSelf(global::Engine.Fui.GObject param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -4629,7 +4629,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_UIPackage_ComponentCreator(LuaState L, global::UIPackage.ComponentCreator? d) => L.PushDelegate(d);
 
-    private static global::UIPackage.UIComponent? Noop_UIPackage_ComponentCreator()
+    private static global::Engine.Fui.GComponent? Noop_UIPackage_ComponentCreator()
     {
         return default;
     }
@@ -4640,23 +4640,23 @@ public sealed partial class DelegateFactoryAuto
 
         public UIPackage_ComponentCreator_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public global::UIPackage.UIComponent? Call()
+        public global::Engine.Fui.GComponent? Call()
         {
             var f = Function;
             f.BeginPCall();
             f.PCall();
-            var result = f.CheckObject<global::UIPackage.UIComponent>();
+            var result = f.CheckObject<global::Engine.Fui.GComponent>();
             f.EndPCall();
             return result;
         }
 
-        public global::UIPackage.UIComponent? CallWithSelf()
+        public global::Engine.Fui.GComponent? CallWithSelf()
         {
             var f = Function;
             f.BeginPCall();
             f.Push(self);
             f.PCall();
-            var result = f.CheckObject<global::UIPackage.UIComponent>();
+            var result = f.CheckObject<global::Engine.Fui.GComponent>();
             f.EndPCall();
             return result;
         }
@@ -4685,7 +4685,7 @@ public sealed partial class DelegateFactoryAuto
 
     private void Push_UIPackage_LoaderCreator(LuaState L, global::UIPackage.LoaderCreator? d) => L.PushDelegate(d);
 
-    private static global::UIPackage.UILoader? Noop_UIPackage_LoaderCreator()
+    private static global::Engine.Fui.GLoader? Noop_UIPackage_LoaderCreator()
     {
         return default;
     }
@@ -4696,23 +4696,23 @@ public sealed partial class DelegateFactoryAuto
 
         public UIPackage_LoaderCreator_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public global::UIPackage.UILoader? Call()
+        public global::Engine.Fui.GLoader? Call()
         {
             var f = Function;
             f.BeginPCall();
             f.PCall();
-            var result = f.CheckObject<global::UIPackage.UILoader>();
+            var result = f.CheckObject<global::Engine.Fui.GLoader>();
             f.EndPCall();
             return result;
         }
 
-        public global::UIPackage.UILoader? CallWithSelf()
+        public global::Engine.Fui.GLoader? CallWithSelf()
         {
             var f = Function;
             f.BeginPCall();
             f.Push(self);
             f.PCall();
-            var result = f.CheckObject<global::UIPackage.UILoader>();
+            var result = f.CheckObject<global::Engine.Fui.GLoader>();
             f.EndPCall();
             return result;
         }

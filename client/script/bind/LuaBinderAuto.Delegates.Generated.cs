@@ -58,7 +58,7 @@ public static partial class LuaBinderAuto
 
     internal static int System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs(LuaStack s) => NewDelegate<global::System.Action<global::EngineExtras.PhysicsScene, global::EngineExtras.ModifiableContactPair[]>>(s);
 
-    internal static int System_Action_UIPackage_PackageItem(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.PackageItem>>(s);
+    internal static int System_Action_Engine_Fui_PackageItem(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Fui.PackageItem>>(s);
 
     internal static int System_Action_UIPackage_InputTextField_string(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.InputTextField, string>>(s);
 
@@ -66,11 +66,11 @@ public static partial class LuaBinderAuto
 
     internal static int System_Action_UIPackage_UITexture(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.UITexture>>(s);
 
-    internal static int System_Action_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Controller>>(s);
+    internal static int System_Action_Engine_Fui_Controller(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Fui.Controller>>(s);
 
     internal static int System_Action_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Transition>>(s);
 
-    internal static int System_Action_UIPackage_UIObject(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.UIObject>>(s);
+    internal static int System_Action_Engine_Fui_GObject(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Fui.GObject>>(s);
 
     internal static int System_Action_Client_FUIPackageLoad(LuaStack s) => NewDelegate<global::System.Action<global::Client.FUIPackageLoad>>(s);
 
@@ -94,7 +94,7 @@ public static partial class LuaBinderAuto
 
     internal static int System_Predicate_string(LuaStack s) => NewDelegate<global::System.Predicate<string>>(s);
 
-    internal static int System_Predicate_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Controller>>(s);
+    internal static int System_Predicate_Engine_Fui_Controller(LuaStack s) => NewDelegate<global::System.Predicate<global::Engine.Fui.Controller>>(s);
 
     internal static int System_Predicate_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Transition>>(s);
 
@@ -104,7 +104,7 @@ public static partial class LuaBinderAuto
 
     internal static int System_Comparison_string(LuaStack s) => NewDelegate<global::System.Comparison<string>>(s);
 
-    internal static int System_Comparison_UIPackage_Controller(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Controller>>(s);
+    internal static int System_Comparison_Engine_Fui_Controller(LuaStack s) => NewDelegate<global::System.Comparison<global::Engine.Fui.Controller>>(s);
 
     internal static int System_Comparison_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Transition>>(s);
 
@@ -112,13 +112,13 @@ public static partial class LuaBinderAuto
 
     internal static int EngineExtras_Events_EngineAction(LuaStack s) => NewDelegate<global::EngineExtras.Events.EngineAction>(s);
 
-    internal static int UIPackage_EventCallback1(LuaStack s) => NewDelegate<global::UIPackage.EventCallback1>(s);
+    internal static int Engine_Fui_EventCallback1(LuaStack s) => NewDelegate<global::Engine.Fui.EventCallback1>(s);
 
-    internal static int UIPackage_EventCallback0(LuaStack s) => NewDelegate<global::UIPackage.EventCallback0>(s);
+    internal static int Engine_Fui_EventCallback0(LuaStack s) => NewDelegate<global::Engine.Fui.EventCallback0>(s);
 
-    internal static int UIPackage_ListItemRenderer(LuaStack s) => NewDelegate<global::UIPackage.ListItemRenderer>(s);
+    internal static int Engine_Fui_ListItemRenderer(LuaStack s) => NewDelegate<global::Engine.Fui.ListItemRenderer>(s);
 
-    internal static int UIPackage_ListItemProvider(LuaStack s) => NewDelegate<global::UIPackage.ListItemProvider>(s);
+    internal static int Engine_Fui_ListItemProvider(LuaStack s) => NewDelegate<global::Engine.Fui.ListItemProvider>(s);
 
     internal static int UIPackage_PlayCompleteCallback(LuaStack s) => NewDelegate<global::UIPackage.PlayCompleteCallback>(s);
 

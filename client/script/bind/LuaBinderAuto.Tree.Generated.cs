@@ -7,8 +7,8 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 65;
-    public const int PlatformTableCount = 89;
+    public const int ClientTableCount = 72;
+    public const int PlatformTableCount = 113;
     public const int DelegateConstructorCount = 88;
 
     /// <summary>Every registration of the tree in order: row, kind (table or delegate), script-visible name.</summary>
@@ -17,9 +17,14 @@ public static partial class LuaBinderAuto
         ("1", 'p', "Debugger"),
         ("1", 'p', "LuaProfiler"),
         ("1", 'c', "GPUAnimate"),
+        ("1", 'c', "NavMeshDll"),
+        ("1", 'c', "NavBuildDll"),
+        ("1", 'c', "AStarDll"),
         ("1", 'p', "WebViewObject"),
         ("1", 'p', "NativeResultPayload"),
         ("1", 'c', "ADSDKHelper"),
+        ("1", 'c', "PrefabLoader"),
+        ("1", 'c', "PrefabLightmapData"),
         ("2", 'p', "LuaLayer.LuaInjectionStation"),
         ("2", 'p', "LuaLayer.InjectType"),
         ("3", 'x', "Engine.Object"),
@@ -79,10 +84,34 @@ public static partial class LuaBinderAuto
         ("7", 'p', "Engine.Video.VideoAspectRatio"),
         ("8", 'd', "Engine.Events.EngineAction"),
         ("9", 'p', "UIPackage.EventContext"),
+        ("9", 'p', "UIPackage.EventListener"),
+        ("9", 'p', "UIPackage.Stage"),
         ("9", 'p', "UIPackage.Controller"),
+        ("9", 'p', "UIPackage.GObject"),
+        ("9", 'p', "UIPackage.GGraph"),
+        ("9", 'p', "UIPackage.GGroup"),
+        ("9", 'p', "UIPackage.GImage"),
+        ("9", 'p', "UIPackage.GLoader"),
+        ("9", 'p', "UIPackage.GMovieClip"),
+        ("9", 'p', "UIPackage.TextFormat"),
+        ("9", 'p', "UIPackage.GTextField"),
+        ("9", 'p', "UIPackage.GRichTextField"),
+        ("9", 'p', "UIPackage.GTextInput"),
+        ("9", 'p', "UIPackage.GComponent"),
+        ("9", 'p', "UIPackage.GList"),
+        ("9", 'p', "UIPackage.GLabel"),
+        ("9", 'p', "UIPackage.GButton"),
+        ("9", 'p', "UIPackage.GComboBox"),
+        ("9", 'p', "UIPackage.GProgressBar"),
+        ("9", 'p', "UIPackage.GSlider"),
+        ("9", 'p', "UIPackage.ScrollPane"),
         ("9", 'p', "UIPackage.Transition"),
+        ("9", 'p', "UIPackage.UIPackage"),
+        ("9", 'p', "UIPackage.Window"),
         ("9", 'p', "UIPackage.InputTextField"),
+        ("9", 'p', "UIPackage.NTexture"),
         ("9", 'p', "UIPackage.PackageItem"),
+        ("9", 'p', "UIPackage.Emoji"),
         ("9", 'd', "UIPackage.EventCallback1"),
         ("9", 'd', "UIPackage.EventCallback0"),
         ("9", 'd', "UIPackage.ListItemRenderer"),
@@ -257,6 +286,8 @@ public static partial class LuaBinderAuto
         ("18", 'p', "LocalNotifications.NotificationChannel"),
         ("18", 'p', "LocalNotifications.NotificationChannel.NotificationStyle"),
         ("18", 'p', "LocalNotifications.NotificationChannel.PrivacyMode"),
+        ("19", 'c', "PrefabLoader.SceneObject"),
+        ("20", 'c', "PrefabLightmapData.RendererInfo"),
     };
 
     private static void BindTree(LuaState L)
@@ -265,9 +296,14 @@ public static partial class LuaBinderAuto
         EngineExtras_DebuggerWrap.Register(L);
         LuaLayer_LuaProfilerWrap.Register(L);
         Client_GPUAnimateWrap.Register(L);
+        Client_NavMeshDllWrap.Register(L);
+        Client_NavBuildDllWrap.Register(L);
+        Client_AStarDllWrap.Register(L);
         WebView_WebViewObjectWrap.Register(L);
         WebView_NativeResultPayloadWrap.Register(L);
         ADSDKHelperWrap.Register(L);
+        Client_PrefabLoaderWrap.Register(L);
+        Client_PrefabLightmapDataWrap.Register(L);
         L.BeginModule("LuaLayer");
         EngineExtras_LuaInjectionStationWrap.Register(L);
         EngineExtras_InjectTypeWrap.Register(L);
@@ -343,15 +379,39 @@ public static partial class LuaBinderAuto
         L.EndModule();
         L.EndModule();
         L.BeginModule("UIPackage");
-        UIPackage_EventContextWrap.Register(L);
-        UIPackage_ControllerWrap.Register(L);
+        Engine_Fui_EventContextWrap.Register(L);
+        Engine_Fui_EventListenerWrap.Register(L);
+        Engine_Fui_StageWrap.Register(L);
+        Engine_Fui_ControllerWrap.Register(L);
+        Engine_Fui_GObjectWrap.Register(L);
+        Engine_Fui_GGraphWrap.Register(L);
+        Engine_Fui_GGroupWrap.Register(L);
+        Engine_Fui_GImageWrap.Register(L);
+        Engine_Fui_GLoaderWrap.Register(L);
+        Engine_Fui_GMovieClipWrap.Register(L);
+        Engine_Fui_TextFormatWrap.Register(L);
+        Engine_Fui_GTextFieldWrap.Register(L);
+        Engine_Fui_GRichTextFieldWrap.Register(L);
+        Engine_Fui_GTextInputWrap.Register(L);
+        Engine_Fui_GComponentWrap.Register(L);
+        Engine_Fui_GListWrap.Register(L);
+        Engine_Fui_GLabelWrap.Register(L);
+        Engine_Fui_GButtonWrap.Register(L);
+        Engine_Fui_GComboBoxWrap.Register(L);
+        Engine_Fui_GProgressBarWrap.Register(L);
+        Engine_Fui_GSliderWrap.Register(L);
+        Engine_Fui_ScrollPaneWrap.Register(L);
         UIPackage_TransitionWrap.Register(L);
+        Engine_Fui_UIPackageWrap.Register(L);
+        Engine_Fui_WindowWrap.Register(L);
         UIPackage_InputTextFieldWrap.Register(L);
-        UIPackage_PackageItemWrap.Register(L);
-        L.RegFunction("EventCallback1", UIPackage_EventCallback1);
-        L.RegFunction("EventCallback0", UIPackage_EventCallback0);
-        L.RegFunction("ListItemRenderer", UIPackage_ListItemRenderer);
-        L.RegFunction("ListItemProvider", UIPackage_ListItemProvider);
+        Engine_Fui_NTextureWrap.Register(L);
+        Engine_Fui_PackageItemWrap.Register(L);
+        Engine_Fui_EmojiWrap.Register(L);
+        L.RegFunction("EventCallback1", Engine_Fui_EventCallback1);
+        L.RegFunction("EventCallback0", Engine_Fui_EventCallback0);
+        L.RegFunction("ListItemRenderer", Engine_Fui_ListItemRenderer);
+        L.RegFunction("ListItemProvider", Engine_Fui_ListItemProvider);
         L.RegFunction("PlayCompleteCallback", UIPackage_PlayCompleteCallback);
         L.RegFunction("TransitionHook", UIPackage_TransitionHook);
         L.RegFunction("TimerCallback", UIPackage_TimerCallback);
@@ -371,18 +431,18 @@ public static partial class LuaBinderAuto
         L.RegFunction("Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs", System_Action_EngineExtras_PhysicsScene_EngineExtras_ModifiableContactPairs);
         L.RegFunction("Action_EngineExtras_AsyncOperation", System_Action_EngineExtras_AsyncOperation);
         L.RegFunction("Action_string_float", System_Action_string_float);
-        L.RegFunction("Action_UIPackage_PackageItem", System_Action_UIPackage_PackageItem);
+        L.RegFunction("Action_UIPackage_PackageItem", System_Action_Engine_Fui_PackageItem);
         L.RegFunction("Action_UIPackage_InputTextField_string", System_Action_UIPackage_InputTextField_string);
         L.RegFunction("Action_UIPackage_InputTextField", System_Action_UIPackage_InputTextField);
         L.RegFunction("Action_Engine_Texture", System_Action_Engine_Texture);
         L.RegFunction("Action_UIPackage_UITexture", System_Action_UIPackage_UITexture);
-        L.RegFunction("Predicate_UIPackage_Controller", System_Predicate_UIPackage_Controller);
-        L.RegFunction("Action_UIPackage_Controller", System_Action_UIPackage_Controller);
-        L.RegFunction("Comparison_UIPackage_Controller", System_Comparison_UIPackage_Controller);
+        L.RegFunction("Predicate_UIPackage_Controller", System_Predicate_Engine_Fui_Controller);
+        L.RegFunction("Action_UIPackage_Controller", System_Action_Engine_Fui_Controller);
+        L.RegFunction("Comparison_UIPackage_Controller", System_Comparison_Engine_Fui_Controller);
         L.RegFunction("Predicate_UIPackage_Transition", System_Predicate_UIPackage_Transition);
         L.RegFunction("Action_UIPackage_Transition", System_Action_UIPackage_Transition);
         L.RegFunction("Comparison_UIPackage_Transition", System_Comparison_UIPackage_Transition);
-        L.RegFunction("Action_UIPackage_UIObject", System_Action_UIPackage_UIObject);
+        L.RegFunction("Action_UIPackage_UIObject", System_Action_Engine_Fui_GObject);
         L.RegFunction("Action_Client_FUIPackageLoad", System_Action_Client_FUIPackageLoad);
         L.RegFunction("Action_Veskar_NetEvent_int", System_Action_Veskar_NetEvent_int);
         L.RegFunction("Action_int_LuaLayer_LuaByteBuffer", System_Action_int_LuaLayer_LuaByteBuffer);
@@ -415,7 +475,7 @@ public static partial class LuaBinderAuto
         L.RegFunction("Action_LocalNotifications_PendingNotification", System_Action_LocalNotifications_PendingNotification);
         L.BeginModule("Collections");
         L.BeginModule("Generic");
-        System_Collections_Generic_List_UIPackage_ControllerWrap.Register(L);
+        System_Collections_Generic_List_Engine_Fui_ControllerWrap.Register(L);
         System_Collections_Generic_List_UIPackage_TransitionWrap.Register(L);
         System_Collections_Generic_Dictionary_string_Engine_Fui_EmojiWrap.Register(L);
         System_Collections_Generic_List_Client_WorldCamera_cameraInfoItemWrap.Register(L);
@@ -612,6 +672,12 @@ public static partial class LuaBinderAuto
         LocalNotifications_NotificationStyleWrap.Register(L);
         LocalNotifications_PrivacyModeWrap.Register(L);
         L.EndModule();
+        L.EndModule();
+        L.BeginModule("PrefabLoader");
+        Client_PrefabLoader_SceneObjectWrap.Register(L);
+        L.EndModule();
+        L.BeginModule("PrefabLightmapData");
+        Client_PrefabLightmapData_RendererInfoWrap.Register(L);
         L.EndModule();
         L.EndModule();
     }

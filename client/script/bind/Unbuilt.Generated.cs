@@ -4,44 +4,25 @@
 namespace UIPackage
 {
     /// <summary>Not built yet: its package will define it.</summary>
-    public class EventContext { }
-    /// <summary>Not built yet: its package will define it.</summary>
-    public class UIObject { }
-    /// <summary>Not built yet: its package will define it.</summary>
-    public class UIComponent { }
-    /// <summary>Not built yet: its package will define it.</summary>
-    public class UILoader { }
-    /// <summary>Not built yet: its package will define it.</summary>
-    public class PackageItem { }
-    /// <summary>Not built yet: its package will define it.</summary>
     public class InputTextField { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class UITexture { }
-    /// <summary>Not built yet: its package will define it.</summary>
-    public class Controller { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class Transition { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class Tweener { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class UIAudioClip { }
-    /// <summary>Not built yet: its package will define the members.</summary>
-    public enum DestroyMethod { None = 0 }
-    public delegate void EventCallback1(global::UIPackage.EventContext context);
-    public delegate void EventCallback0();
-    public delegate void ListItemRenderer(int index, global::UIPackage.UIObject item);
-    public delegate string? ListItemProvider(int index);
     public delegate void PlayCompleteCallback();
     public delegate void TransitionHook();
-    public delegate object? LoadResource(string name, string extension, global::System.Type type, out global::UIPackage.DestroyMethod destroyMethod);
-    public delegate void LoadResourceAsync(string name, string extension, global::System.Type type, global::UIPackage.PackageItem item);
-    public delegate void ObjectCreated(global::UIPackage.UIObject obj);
-    public delegate void PoolObjectInitializer(global::UIPackage.UIObject obj);
+    public delegate object? LoadResource(string name, string extension, global::System.Type type, out global::Engine.Fui.DestroyMethod destroyMethod);
+    public delegate void ObjectCreated(global::Engine.Fui.GObject obj);
+    public delegate void PoolObjectInitializer(global::Engine.Fui.GObject obj);
     public delegate void TimerCallback(object param);
     public delegate void TweenCallback();
     public delegate void TweenCallback1(global::UIPackage.Tweener tweener);
-    public delegate global::UIPackage.UIComponent? ComponentCreator();
-    public delegate global::UIPackage.UILoader? LoaderCreator();
+    public delegate global::Engine.Fui.GComponent? ComponentCreator();
+    public delegate global::Engine.Fui.GLoader? LoaderCreator();
     public delegate global::UIPackage.UIAudioClip? SoundLoader(string url);
     public delegate void LoadCompleteCallback();
 }

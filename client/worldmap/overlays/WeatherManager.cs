@@ -16,6 +16,8 @@ public class WeatherManager : MonoSingleton<WeatherManager>
     private const string Check = nameof(UpdateRain);
 
     public string m_rain_particle = "Rain_01";
+    // Scripts read and set it; the map has no snowfall of its own.
+    public string m_snow_particle = "Snow_01";
     public string m_thunderstorm_particle = "thunderstorm_01";
     public ParticleSystem? m_rain_particle_instance, m_thunderstorm_particle_instance;
     public AudioHandler? m_rain_sfx_handler;

@@ -1,7 +1,7 @@
 namespace Engine.Fui;
 
 public delegate void ListItemRenderer(int index, GObject item);
-public delegate string ListItemProvider(int index);
+public delegate string? ListItemProvider(int index);
 
 /// <summary>
 /// Rows made from the default item (or the provider's URL per index), laid out top to bottom; each is handed

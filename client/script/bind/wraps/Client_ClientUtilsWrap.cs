@@ -36,7 +36,10 @@ public static class Client_ClientUtilsWrap
         L.RegFunction("FormatTimeSplit", FormatTimeSplit);
         L.RegFunction("FormatTimeTroop", FormatTimeTroop);
         L.RegFunction("FormatTimeUpgrad", FormatTimeUpgrad);
+        L.RegFunction("PerctangleToDecimal", PerctangleToDecimal);
         L.RegFunction("SetPro", SetPro);
+        L.RegFunction("ConvertToDecimal", ConvertToDecimal);
+        L.RegFunction("FormatDecimal", FormatDecimal);
         L.RegFunction("PlayUIAnimation", PlayUIAnimation);
         L.RegFunction("GetAnimationLength", GetAnimationLength);
         L.RegFunction("UIAddEffect", UIAddEffect);
@@ -371,6 +374,15 @@ public static class Client_ClientUtilsWrap
         return 1;
     }
 
+    private static int PerctangleToDecimal(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.PerctangleToDecimal(arg0);
+        s.Push((double)result);
+        return 1;
+    }
+
     private static int SetPro(LuaStack s)
     {
         s.CheckCount(2);
@@ -378,6 +390,25 @@ public static class Client_ClientUtilsWrap
         var arg1 = s.CheckObject<global::Engine.UI.Slider>(2);
         global::Client.ClientUtils.SetPro(arg0, arg1);
         return 0;
+    }
+
+    private static int ConvertToDecimal(LuaStack s)
+    {
+        s.CheckCount(1);
+        var arg0 = s.CheckString(1);
+        var result = global::Client.ClientUtils.ConvertToDecimal(arg0);
+        s.Push((double)result);
+        return 1;
+    }
+
+    private static int FormatDecimal(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = (decimal)s.CheckNumber(1);
+        var arg1 = unchecked((int)s.CheckInt64(2));
+        var result = global::Client.ClientUtils.FormatDecimal(arg0, arg1);
+        s.Push(result);
+        return 1;
     }
 
     private static int PlayUIAnimation(LuaStack s)

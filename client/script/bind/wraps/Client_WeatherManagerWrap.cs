@@ -15,6 +15,7 @@ public static class Client_WeatherManagerWrap
         L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("m_rain_particle", get_m_rain_particle, set_m_rain_particle);
+        L.RegVar("m_snow_particle", get_m_snow_particle, set_m_snow_particle);
         L.RegVar("m_thunderstorm_particle", get_m_thunderstorm_particle, set_m_thunderstorm_particle);
         L.RegVar("m_thunder_ambient_color", get_m_thunder_ambient_color, set_m_thunder_ambient_color);
         L.RegVar("m_thunder_direction_Color", get_m_thunder_direction_Color, set_m_thunder_direction_Color);
@@ -48,6 +49,23 @@ public static class Client_WeatherManagerWrap
         if (o is null) throw LuaWrap.IndexNil("m_rain_particle");
         var value = s.CheckString(2);
         o.m_rain_particle = value;
+        return 0;
+    }
+
+    private static int get_m_snow_particle(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_snow_particle");
+        s.Push(o.m_snow_particle);
+        return 1;
+    }
+
+    private static int set_m_snow_particle(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Client.WeatherManager;
+        if (o is null) throw LuaWrap.IndexNil("m_snow_particle");
+        var value = s.CheckString(2);
+        o.m_snow_particle = value;
         return 0;
     }
 
