@@ -31,7 +31,7 @@ public class OlderFormationWindowTests
     /// shot of <paramref name="before"/>. Each view is shot twice a few frames apart, so the weather's rain, whose streaks
     /// move on every frame, drops out while the squad stays.
     /// </summary>
-    private static HashSet<(int x, int y)> Changed(Screenshot[] before, Screenshot[] after, int threshold = 60)
+    private static HashSet<(int x, int y)> Changed(Screenshot[] before, Screenshot[] after, int threshold = 60, bool withoutShadows = false)
     {
         var cells = new HashSet<(int, int)>();
         for (int y = 40; y < H; y += 2)
@@ -40,11 +40,14 @@ public class OlderFormationWindowTests
             bool all = true;
             foreach (Screenshot p in before)
             foreach (Screenshot q in after)
-                all &= Diff(p[x, y], q[x, y]) > threshold;
+                all &= Diff(p[x, y], q[x, y]) > threshold && !(withoutShadows && Shadow(p[x, y], q[x, y]));
             if (all) cells.Add((x / 2, y / 2));
         }
         return cells;
     }
+
+    // Ground the squad darkened: a planar shadow, not a figure.
+    private static bool Shadow(Color a, Color b) => a.R + a.G + a.B - (b.R + b.G + b.B) > 90 && b.R < 110 && b.G < 120;
 
     /// <summary>Pixels that the squad darkened: its planar shadows on the ground.</summary>
     private static int Darkened(Screenshot[] befores, Screenshot[] afters)
@@ -54,8 +57,7 @@ public class OlderFormationWindowTests
         for (int y = 40; y < H; y += 2)
         for (int x = 0; x < W; x += 2)
         {
-            Color a = before[x, y], b = after[x, y];
-            if (a.R + a.G + a.B - (b.R + b.G + b.B) > 90 && b.R < 110 && b.G < 120) n++;
+            if (Shadow(before[x, y], after[x, y])) n++;
         }
         return n;
     }
@@ -181,7 +183,8 @@ public class OlderFormationWindowTests
             Assert.InRange(rows, 3, 7);
 
             // Level 0 shows three sub-rows where level 2 shows one: 16 figures a soldier row instead of 5.
-            var nearBlobs = Blobs(Changed(baseNear, near), 6);
+            // Close in, the sun lays each figure's shadow across to its neighbour: figures only, without the shadows.
+            var nearBlobs = Blobs(Changed(baseNear, near, withoutShadows: true), 6);
             m_output.WriteLine($"level 0: {nearBlobs.Count} figures");
             // Close in, neighbours of a sub-row touch now and then and count as one.
             Assert.True(nearBlobs.Count >= 1.8 * farBlobs.Count, $"{nearBlobs.Count} figures close in against {farBlobs.Count} at level 2");
