@@ -66,6 +66,6 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
 
     protected override void OnApplicationQuit() => s_instance = null;
 
-    protected virtual void Init() { }
-    protected virtual void Shut() { }
+    public virtual void Init() { }
+    public virtual void Shut() { }
 }

@@ -10,8 +10,8 @@ public class FrameworkMembersTests
     public sealed class Counter : MonoSingleton<Counter>
     {
         public static int inits, shuts;
-        protected override void Init() => inits++;
-        protected override void Shut() => shuts++;
+        public override void Init() => inits++;
+        public override void Shut() => shuts++;
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class LightManager : MonoSingleton<LightManager>
 
     private readonly List<int> m_gone = new();
 
-    protected override void Init() => m_direction_light = Light.FindFirstActive();
+    public override void Init() => m_direction_light = Light.FindFirstActive();
 
     protected override void Update() => UpdateFrame();
 

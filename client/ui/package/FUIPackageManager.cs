@@ -17,13 +17,13 @@ public class FUIPackageManager : MonoSingleton<FUIPackageManager>
     /// <summary>How long an instance waits for its textures, in seconds of frame time.</summary>
     public const double ResourceWaitBudget = 1.0;
 
-    protected override void Init()
+    public override void Init()
     {
         m_LoadedFUIPackage = new Dictionary<string, FUIPackageLoad>(StringComparer.Ordinal);
         m_ObjectUsePackage = new Dictionary<GObject, List<FUIPackageLoad>>(ReferenceEqualityComparer.Instance);
     }
 
-    protected override void Shut() { }
+    public override void Shut() { }
 
     private FUIPackageLoad Find(string packageName, out bool existed)
     {

@@ -12,7 +12,7 @@ public sealed class GraphicLodManager : MonoSingleton<GraphicLodManager>
     public readonly List<GraphicLodObject> m_graphic_objects = new();
     public GraphicLevel graphicLevel;
 
-    protected override void Init() => graphicLevel = CoreUtils.GetGraphicLevel();
+    public override void Init() => graphicLevel = CoreUtils.GetGraphicLevel();
 
     public void RegisterObject(GraphicLodObject obj)
     {

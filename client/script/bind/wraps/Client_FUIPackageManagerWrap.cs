@@ -11,6 +11,8 @@ public static class Client_FUIPackageManagerWrap
     public static void Register(LuaState L)
     {
         L.BeginClass(typeof(global::Client.FUIPackageManager), typeof(global::Veskar.MonoSingleton<global::Client.FUIPackageManager>), "FUIPackageManager");
+        L.RegFunction("Init", Init);
+        L.RegFunction("Shut", Shut);
         L.RegFunction("InstantiateAsync", InstantiateAsync);
         L.RegFunction("OnLoad", OnLoad);
         L.RegFunction("LoadUIPackage", LoadUIPackage);
@@ -20,6 +22,22 @@ public static class Client_FUIPackageManagerWrap
         L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
+    }
+
+    private static int Init(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Client.FUIPackageManager>(1) ?? throw new ScriptException("bad argument #1 (FUIPackageManager expected, got nil)");
+        self.Init();
+        return 0;
+    }
+
+    private static int Shut(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Client.FUIPackageManager>(1) ?? throw new ScriptException("bad argument #1 (FUIPackageManager expected, got nil)");
+        self.Shut();
+        return 0;
     }
 
     private static int InstantiateAsync(LuaStack s)

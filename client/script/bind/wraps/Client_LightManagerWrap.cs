@@ -15,6 +15,7 @@ public static class Client_LightManagerWrap
         L.RegFunction("SetCameraFillBaseColor", SetCameraFillBaseColor);
         L.RegFunction("GetfadeAlpha", GetfadeAlpha);
         L.RegFunction("SetfadeAlpha", SetfadeAlpha);
+        L.RegFunction("Init", Init);
         L.RegFunction("UpdateLighting", UpdateLighting);
         L.RegFunction("UpdateThunderLighting", UpdateThunderLighting);
         L.RegFunction("RegisterNightObject", RegisterNightObject);
@@ -58,6 +59,14 @@ public static class Client_LightManagerWrap
         var self = s.CheckObject<global::Client.LightManager>(1) ?? throw new ScriptException("bad argument #1 (LightManager expected, got nil)");
         var arg0 = s.CheckFloat(2);
         self.SetfadeAlpha(arg0);
+        return 0;
+    }
+
+    private static int Init(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Client.LightManager>(1) ?? throw new ScriptException("bad argument #1 (LightManager expected, got nil)");
+        self.Init();
         return 0;
     }
 

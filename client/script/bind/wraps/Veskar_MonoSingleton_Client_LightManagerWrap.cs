@@ -12,6 +12,8 @@ public static class Veskar_MonoSingleton_Client_LightManagerWrap
     {
         L.BeginClass(typeof(global::Veskar.MonoSingleton<global::Client.LightManager>), typeof(global::Engine.Behaviour), "MonoSingleton_Client_LightManager");
         L.RegFunction("Instance", Instance);
+        L.RegFunction("Init", Init);
+        L.RegFunction("Shut", Shut);
         L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
@@ -23,5 +25,21 @@ public static class Veskar_MonoSingleton_Client_LightManagerWrap
         var result = global::Veskar.MonoSingleton<global::Client.LightManager>.Instance;
         s.PushObject(result);
         return 1;
+    }
+
+    private static int Init(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Veskar.MonoSingleton<global::Client.LightManager>>(1) ?? throw new ScriptException("bad argument #1 (MonoSingleton`1 expected, got nil)");
+        self.Init();
+        return 0;
+    }
+
+    private static int Shut(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Veskar.MonoSingleton<global::Client.LightManager>>(1) ?? throw new ScriptException("bad argument #1 (MonoSingleton`1 expected, got nil)");
+        self.Shut();
+        return 0;
     }
 }
