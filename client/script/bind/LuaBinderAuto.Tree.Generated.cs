@@ -8,7 +8,7 @@ public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
     public const int ClientTableCount = 72;
-    public const int PlatformTableCount = 113;
+    public const int PlatformTableCount = 141;
     public const int DelegateConstructorCount = 88;
 
     /// <summary>Every registration of the tree in order: row, kind (table or delegate), script-visible name.</summary>
@@ -84,7 +84,10 @@ public static partial class LuaBinderAuto
         ("7", 'p', "Engine.Video.VideoAspectRatio"),
         ("8", 'd', "Engine.Events.EngineAction"),
         ("9", 'p', "UIPackage.EventContext"),
+        ("9", 'p', "UIPackage.EventDispatcher"),
         ("9", 'p', "UIPackage.EventListener"),
+        ("9", 'p', "UIPackage.DisplayObject"),
+        ("9", 'p', "UIPackage.Container"),
         ("9", 'p', "UIPackage.Stage"),
         ("9", 'p', "UIPackage.Controller"),
         ("9", 'p', "UIPackage.GObject"),
@@ -99,19 +102,44 @@ public static partial class LuaBinderAuto
         ("9", 'p', "UIPackage.GTextInput"),
         ("9", 'p', "UIPackage.GComponent"),
         ("9", 'p', "UIPackage.GList"),
+        ("9", 'p', "UIPackage.GRoot"),
         ("9", 'p', "UIPackage.GLabel"),
         ("9", 'p', "UIPackage.GButton"),
         ("9", 'p', "UIPackage.GComboBox"),
         ("9", 'p', "UIPackage.GProgressBar"),
         ("9", 'p', "UIPackage.GSlider"),
+        ("9", 'p', "UIPackage.PopupMenu"),
         ("9", 'p', "UIPackage.ScrollPane"),
         ("9", 'p', "UIPackage.Transition"),
         ("9", 'p', "UIPackage.UIPackage"),
         ("9", 'p', "UIPackage.Window"),
+        ("9", 'p', "UIPackage.GObjectPool"),
+        ("9", 'p', "UIPackage.Relations"),
+        ("9", 'p', "UIPackage.RelationType"),
+        ("9", 'p', "UIPackage.Timers"),
+        ("9", 'p', "UIPackage.GTween"),
+        ("9", 'p', "UIPackage.GTweener"),
+        ("9", 'p', "UIPackage.GPath"),
+        ("9", 'p', "UIPackage.GPathPoint"),
+        ("9", 'p', "UIPackage.TweenValue"),
+        ("9", 'p', "UIPackage.TweenPropType"),
+        ("9", 'p', "UIPackage.CustomEase"),
+        ("9", 'p', "UIPackage.EaseType"),
+        ("9", 'p', "UIPackage.UIObjectFactory"),
         ("9", 'p', "UIPackage.InputTextField"),
+        ("9", 'p', "UIPackage.TypingEffect"),
+        ("9", 'p', "UIPackage.UIConfig"),
+        ("9", 'p', "UIPackage.Image"),
         ("9", 'p', "UIPackage.NTexture"),
         ("9", 'p', "UIPackage.PackageItem"),
         ("9", 'p', "UIPackage.Emoji"),
+        ("9", 'p', "UIPackage.ProgressTitleType"),
+        ("9", 'p', "UIPackage.AlignType"),
+        ("9", 'p', "UIPackage.VertAlignType"),
+        ("9", 'p', "UIPackage.ListLayoutType"),
+        ("9", 'p', "UIPackage.FillType"),
+        ("9", 'p', "UIPackage.AutoSizeType"),
+        ("9", 'p', "UIPackage.RichTextField"),
         ("9", 'd', "UIPackage.EventCallback1"),
         ("9", 'd', "UIPackage.EventCallback0"),
         ("9", 'd', "UIPackage.ListItemRenderer"),
@@ -380,7 +408,10 @@ public static partial class LuaBinderAuto
         L.EndModule();
         L.BeginModule("UIPackage");
         Engine_Fui_EventContextWrap.Register(L);
+        UIPackage_EventDispatcherWrap.Register(L);
         Engine_Fui_EventListenerWrap.Register(L);
+        UIPackage_DisplayObjectWrap.Register(L);
+        UIPackage_ContainerWrap.Register(L);
         Engine_Fui_StageWrap.Register(L);
         Engine_Fui_ControllerWrap.Register(L);
         Engine_Fui_GObjectWrap.Register(L);
@@ -395,19 +426,44 @@ public static partial class LuaBinderAuto
         Engine_Fui_GTextInputWrap.Register(L);
         Engine_Fui_GComponentWrap.Register(L);
         Engine_Fui_GListWrap.Register(L);
+        UIPackage_GRootWrap.Register(L);
         Engine_Fui_GLabelWrap.Register(L);
         Engine_Fui_GButtonWrap.Register(L);
         Engine_Fui_GComboBoxWrap.Register(L);
         Engine_Fui_GProgressBarWrap.Register(L);
         Engine_Fui_GSliderWrap.Register(L);
+        UIPackage_PopupMenuWrap.Register(L);
         Engine_Fui_ScrollPaneWrap.Register(L);
         UIPackage_TransitionWrap.Register(L);
         Engine_Fui_UIPackageWrap.Register(L);
         Engine_Fui_WindowWrap.Register(L);
+        UIPackage_GObjectPoolWrap.Register(L);
+        UIPackage_RelationsWrap.Register(L);
+        UIPackage_RelationTypeWrap.Register(L);
+        UIPackage_TimersWrap.Register(L);
+        UIPackage_GTweenWrap.Register(L);
+        UIPackage_GTweenerWrap.Register(L);
+        UIPackage_GPathWrap.Register(L);
+        UIPackage_GPathPointWrap.Register(L);
+        UIPackage_TweenValueWrap.Register(L);
+        UIPackage_TweenPropTypeWrap.Register(L);
+        UIPackage_CustomEaseWrap.Register(L);
+        UIPackage_EaseTypeWrap.Register(L);
+        UIPackage_UIObjectFactoryWrap.Register(L);
         UIPackage_InputTextFieldWrap.Register(L);
+        UIPackage_TypingEffectWrap.Register(L);
+        UIPackage_UIConfigWrap.Register(L);
+        UIPackage_ImageWrap.Register(L);
         Engine_Fui_NTextureWrap.Register(L);
         Engine_Fui_PackageItemWrap.Register(L);
         Engine_Fui_EmojiWrap.Register(L);
+        UIPackage_ProgressTitleTypeWrap.Register(L);
+        UIPackage_AlignTypeWrap.Register(L);
+        UIPackage_VertAlignTypeWrap.Register(L);
+        UIPackage_ListLayoutTypeWrap.Register(L);
+        UIPackage_FillTypeWrap.Register(L);
+        UIPackage_AutoSizeTypeWrap.Register(L);
+        UIPackage_RichTextFieldWrap.Register(L);
         L.RegFunction("EventCallback1", Engine_Fui_EventCallback1);
         L.RegFunction("EventCallback0", Engine_Fui_EventCallback0);
         L.RegFunction("ListItemRenderer", Engine_Fui_ListItemRenderer);

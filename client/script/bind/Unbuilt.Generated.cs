@@ -13,6 +13,62 @@ namespace UIPackage
     public class Tweener { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class UIAudioClip { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class AlignType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class AutoSizeType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Container { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class CustomEase { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class DisplayObject { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class EaseType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class EventDispatcher { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class FillType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class GObjectPool { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class GPath { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class GPathPoint { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class GRoot { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class GTween { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class GTweener { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Image { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class ListLayoutType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class PopupMenu { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class ProgressTitleType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class RelationType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Relations { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class RichTextField { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class Timers { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class TweenPropType { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class TweenValue { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class TypingEffect { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class UIConfig { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class UIObjectFactory { }
+    /// <summary>Not built yet: its package will define it.</summary>
+    public class VertAlignType { }
     public delegate void PlayCompleteCallback();
     public delegate void TransitionHook();
     public delegate object? LoadResource(string name, string extension, global::System.Type type, out global::Engine.Fui.DestroyMethod destroyMethod);
