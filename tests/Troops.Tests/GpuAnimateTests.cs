@@ -407,4 +407,22 @@ public class GpuAnimateTests : IDisposable
         Engine.Object.DestroyImmediate(newer.gameObject);
         Assert.Null(ShadowPlaneLight.Instance);
     }
+
+    [Fact]
+    public void The_skinned_part_animation_works_through_the_figure_beside_it_and_warns_once_without_one()
+    {
+        GPUAnimate g = Figure(parts: 0);
+        var skin = g.gameObject.AddComponent<SkinAnimation>();
+        skin.ChangeSkinColor(Color.red);
+        Assert.Equal(Color.red, g.skinColor);
+        var sword = new GameObject("sword");
+        skin.AttackToBone("Hand", sword);
+        Assert.Same(skin.GetBone("Hand"), sword.transform.parent);
+
+        var lone = new GameObject("lone").AddComponent<SkinAnimation>();
+        lone.ChangeSkinColor(Color.red);
+        lone.PlayAnimationByName("Male_Run");
+        Assert.Null(lone.GetBone("Hand"));
+        Assert.Single(m_world.Warnings, w => w.StartsWith("SkinAnimation on lone"));
+    }
 }

@@ -7,7 +7,7 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 72;
+    public const int ClientTableCount = 73;
     public const int PlatformTableCount = 141;
     public const int DelegateConstructorCount = 88;
 
@@ -17,6 +17,7 @@ public static partial class LuaBinderAuto
         ("1", 'p', "Debugger"),
         ("1", 'p', "LuaProfiler"),
         ("1", 'c', "GPUAnimate"),
+        ("1", 'c', "SkinAnimation"),
         ("1", 'c', "NavMeshDll"),
         ("1", 'c', "NavBuildDll"),
         ("1", 'c', "AStarDll"),
@@ -324,6 +325,7 @@ public static partial class LuaBinderAuto
         EngineExtras_DebuggerWrap.Register(L);
         LuaLayer_LuaProfilerWrap.Register(L);
         Client_GPUAnimateWrap.Register(L);
+        SkinAnimationWrap.Register(L);
         Client_NavMeshDllWrap.Register(L);
         Client_NavBuildDllWrap.Register(L);
         Client_AStarDllWrap.Register(L);
