@@ -7,8 +7,8 @@ namespace Veskar;
 public static partial class LuaBinderAuto
 {
     /// <summary>Tables of the client's own classes, of the platform's, and the delegate constructors, as bound.</summary>
-    public const int ClientTableCount = 73;
-    public const int PlatformTableCount = 141;
+    public const int ClientTableCount = 74;
+    public const int PlatformTableCount = 144;
     public const int DelegateConstructorCount = 88;
 
     /// <summary>Every registration of the tree in order: row, kind (table or delegate), script-visible name.</summary>
@@ -16,6 +16,7 @@ public static partial class LuaBinderAuto
     {
         ("1", 'p', "Debugger"),
         ("1", 'p', "LuaProfiler"),
+        ("1", 'c', "BlurImage"),
         ("1", 'c', "GPUAnimate"),
         ("1", 'c', "SkinAnimation"),
         ("1", 'c', "NavMeshDll"),
@@ -151,6 +152,9 @@ public static partial class LuaBinderAuto
         ("9", 'd', "UIPackage.TweenCallback"),
         ("9", 'd', "UIPackage.TweenCallback1"),
         ("9", 'd', "UIPackage.LoadCompleteCallback"),
+        ("9", 'p', "UIPackage.GPathPoint.CurveType"),
+        ("9", 'p', "UIPackage.UIContentScaler.ScreenMatchMode"),
+        ("9", 'p', "UIPackage.Utils.HtmlParseOptions"),
         ("10", 'd', "System.Action"),
         ("10", 'd', "System.Predicate_int"),
         ("10", 'd', "System.Action_int"),
@@ -324,6 +328,7 @@ public static partial class LuaBinderAuto
         L.BeginModule(null);
         EngineExtras_DebuggerWrap.Register(L);
         LuaLayer_LuaProfilerWrap.Register(L);
+        BlurImageWrap.Register(L);
         Client_GPUAnimateWrap.Register(L);
         SkinAnimationWrap.Register(L);
         Client_NavMeshDllWrap.Register(L);
@@ -476,6 +481,15 @@ public static partial class LuaBinderAuto
         L.RegFunction("TweenCallback", UIPackage_TweenCallback);
         L.RegFunction("TweenCallback1", UIPackage_TweenCallback1);
         L.RegFunction("LoadCompleteCallback", UIPackage_LoadCompleteCallback);
+        L.BeginModule("GPathPoint");
+        UIPackage_GPathPoint_CurveTypeWrap.Register(L);
+        L.EndModule();
+        L.BeginModule("UIContentScaler");
+        UIPackage_UIContentScaler_ScreenMatchModeWrap.Register(L);
+        L.EndModule();
+        L.BeginModule("Utils");
+        UIPackage_Utils_HtmlParseOptionsWrap.Register(L);
+        L.EndModule();
         L.EndModule();
         L.BeginModule("System");
         L.RegFunction("Action", System_Action);

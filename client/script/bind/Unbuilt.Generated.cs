@@ -34,8 +34,6 @@ namespace UIPackage
     /// <summary>Not built yet: its package will define it.</summary>
     public class GPath { }
     /// <summary>Not built yet: its package will define it.</summary>
-    public class GPathPoint { }
-    /// <summary>Not built yet: its package will define it.</summary>
     public class GRoot { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class GTween { }
