@@ -124,17 +124,17 @@ public sealed partial class LuaState
         int cls = L.AbsIndex(-1);
         L.RawGetInteger(LuaRegistry.Index, m_makeClassRef);
         L.PushCopy(cls);
-        L.PushString(name);
+        PushKey(L, name);
         if (L.PCall(2, 0, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
             L.Pop(1);
             throw new InvalidOperationException("class " + name + ": " + msg);
         }
-        L.PushString(".cs");
+        PushKey(L, ".cs");
         L.PushBoolean(true);
         L.RawSet(cls);
-        L.PushString("__gc");
+        PushKey(L, "__gc");
         L.PushInteger(m_id);
         L.PushCClosure(s_collect, 1);
         L.RawSet(cls);
@@ -257,7 +257,7 @@ public sealed partial class LuaState
     {
         o = null;
         if (L.Type(i) != LuaType.UserData || !L.GetMetaTable(i)) return false;
-        L.PushString(".cs");
+        PushKey(L, ".cs");
         L.RawGet(-2);
         bool ours = L.ToBoolean(-1);
         L.Pop(2);

@@ -31,24 +31,38 @@ public sealed partial class LuaState
         m_lua.Pop(1);
     }
 
+    /// <summary>A short string key without the managed byte array KeraLua's PushString makes for each call.</summary>
+    internal static unsafe void PushKey(Lua L, string key)
+    {
+        if (key.Length > 128)
+        {
+            L.PushString(key);
+            return;
+        }
+        byte* buf = stackalloc byte[128 * 3];
+        int n = System.Text.Encoding.UTF8.GetBytes(key, new Span<byte>(buf, 128 * 3));
+        Native.lua_pushlstring(L.Handle, buf, (nuint)n);
+    }
+
     private static void OpenField(Lua L, string name)
     {
-        L.PushString(name);
+        PushKey(L, name);
         L.RawGet(-2);
         if (L.Type(-1) == LuaType.Table) return;
         L.Pop(1);
         L.NewTable();
-        L.PushString(name);
+        PushKey(L, name);
         L.PushCopy(-2);
         L.RawSet(-4);
     }
 
     private string FullName(string name)
     {
-        var sb = new System.Text.StringBuilder();
-        foreach (var p in m_modulePath.Reverse())
-            if (p.Length > 0) sb.Append(p).Append('.');
-        return sb.Append(name).ToString();
+        // The stack enumerates innermost first; paths are a few levels deep.
+        string full = name;
+        foreach (var p in m_modulePath)
+            if (p.Length > 0) full = string.Concat(p, ".", full);
+        return full;
     }
 
     /// <summary>Opens the class table of a type in the open module; its base is linked by type once binding ends.</summary>
@@ -94,7 +108,7 @@ public sealed partial class LuaState
         var L = m_lua;
         foreach (var name in Enum.GetNames(enumType))
         {
-            L.PushString(name);
+            PushKey(L, name);
             PushObject(L, Enum.Parse(enumType, name));
             L.RawSet(-3);
         }
@@ -126,22 +140,22 @@ public sealed partial class LuaState
         {
             // A class member: kept bare in ".raw" and wrapped by the member lookup on first use, so binding a tree
             // of thousands of members makes no wrapper it does not need. Metamethods are looked up raw: wrapped now.
-            L.PushString(".raw");
+            PushKey(L, ".raw");
             if (L.RawGet(-2) != LuaType.Table)
             {
                 L.Pop(1);
                 L.NewTable();
-                L.PushString(".raw");
+                PushKey(L, ".raw");
                 L.PushCopy(-2);
                 L.RawSet(-4);
             }
-            L.PushString(name);
+            PushKey(L, name);
             PushRawFunction(L, fn);
             L.RawSet(-3);
             L.Pop(1);
             return;
         }
-        L.PushString(name);
+        PushKey(L, name);
         PushFunction(L, fn, results);
         L.RawSet(-3);
     }
@@ -159,10 +173,10 @@ public sealed partial class LuaState
     // Bare: the prelude's member lookup checks the error marker itself.
     private void SetAccessor(Lua L, string table, string name, LuaCSFunction fn)
     {
-        L.PushString(table);
+        PushKey(L, table);
         L.RawGet(-2);
         if (L.Type(-1) != LuaType.Table) throw new InvalidOperationException("no class is open for variable " + name);
-        L.PushString(name);
+        PushKey(L, name);
         PushRawFunction(L, fn);
         L.RawSet(-3);
         L.Pop(1);
@@ -171,7 +185,7 @@ public sealed partial class LuaState
     public void RegConstant(string name, double value)
     {
         var L = m_lua;
-        L.PushString(name);
+        PushKey(L, name);
         L.PushNumber(value);
         L.RawSet(-3);
     }

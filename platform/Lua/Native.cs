@@ -37,6 +37,9 @@ internal static class Native
     internal static extern IntPtr lua_pushstring(IntPtr L, [MarshalAs(UnmanagedType.LPUTF8Str)] string s);
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    internal static extern unsafe IntPtr lua_pushlstring(IntPtr L, byte* s, nuint len);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     internal static extern IntPtr lua_touserdata(IntPtr L, int idx);
 
     internal const int RegistryIndex = -1000000 - 1000;

@@ -214,3 +214,32 @@ public sealed class ArrayTests
         Assert.Equal(0, state.Top);
     }
 }
+
+public sealed class RegistrationNameTests
+{
+    // Keys are encoded on the stack up to a bound and through KeraLua past it: both must bind the exact UTF-8 name.
+    [Theory]
+    [InlineData("Größe")]
+    [InlineData("名前")]
+    [InlineData("😀x")]
+    [InlineData("")]
+    public void Table_and_member_names_bind_byte_for_byte(string stem)
+    {
+        foreach (string name in new[] { "M" + stem, "M" + stem + new string('é', 200) })
+        {
+            using var state = new LuaState();
+            state.BeginModule(null);
+            state.BeginModule(name);
+            state.BeginStaticLibs("T" + stem);
+            state.RegFunction("f" + stem, s => { s.Push(42); return 1; });
+            state.RegVar("v" + stem, s => { s.Push(7); return 1; }, null);
+            state.EndStaticLibs();
+            state.EndModule();
+            state.EndModule();
+            state.RegisterGlobal("names", s => { s.Push(name); s.Push("T" + stem); s.Push("f" + stem); return 3; });
+            Assert.Equal("42|" + name + ".T" + stem, state.DoStringValue(
+                "local m, t, f = names() local c = _G[m][t] return c[f]() .. '|' .. c.__name"));
+            Assert.Equal(0, state.Top);
+        }
+    }
+}
