@@ -125,19 +125,15 @@ public sealed partial class LuaState
         L.RawGetInteger(LuaRegistry.Index, m_makeClassRef);
         L.PushCopy(cls);
         PushKey(L, name);
-        if (L.PCall(2, 0, 0) != LuaStatus.OK)
+        // The collector is set by makeclass too: one call into Lua per class table.
+        Native.lua_pushinteger(L.Handle, m_id);
+        Native.lua_pushcclosure(L.Handle, s_collectPtr, 1);
+        if (L.PCall(3, 0, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
             L.Pop(1);
             throw new InvalidOperationException("class " + name + ": " + msg);
         }
-        PushKey(L, ".cs");
-        L.PushBoolean(true);
-        L.RawSet(cls);
-        PushKey(L, "__gc");
-        L.PushInteger(m_id);
-        L.PushCClosure(s_collect, 1);
-        L.RawSet(cls);
     }
 
     public void PushObject(object? o) => PushObject(m_lua, o);

@@ -22,6 +22,7 @@ public sealed partial class LuaState : IDisposable
     // Taken once: binding a tree pushes thousands of closures of the one dispatcher.
     private static readonly IntPtr s_dispatchPtr = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(s_dispatch);
     private static readonly KeraLua.LuaFunction s_collect = Collect;
+    private static readonly IntPtr s_collectPtr = System.Runtime.InteropServices.Marshal.GetFunctionPointerForDelegate(s_collect);
     private static readonly KeraLua.LuaFunction s_panic = Panic;
     internal static readonly IntPtr ErrorMarker = new(0x5C_0A_1E);
 

@@ -118,13 +118,15 @@ local function static_call(cls, ...)
 end
 local static_meta = { __index = static_index, __newindex = static_newindex, __call = static_call }
 
-local function makeclass(cls, name)
+local function makeclass(cls, name, gc)
   rawset(cls, "__index", instance_index)
   rawset(cls, "__newindex", instance_newindex)
   rawset(cls, "__name", name)
   if rawget(cls, ".get") == nil then rawset(cls, ".get", {}) end
   if rawget(cls, ".set") == nil then rawset(cls, ".set", {}) end
   setmetatable(cls, static_meta)
+  rawset(cls, ".cs", true)
+  rawset(cls, "__gc", gc)
   return cls
 end
 
