@@ -94,4 +94,12 @@ public static partial class LuaBinderAuto
         mesh.anchor = TextAnchor.MiddleCenter;
         return 0;
     }
+
+    /// <summary>The light manager's frame step: the engine's own is not public on components.</summary>
+    internal static int Client_LightManager_Update(LuaStack s)
+    {
+        var manager = s.CheckObject<Client.LightManager>(1) ?? throw LuaWrap.IndexNil("Update");
+        manager.UpdateFrame();
+        return 0;
+    }
 }

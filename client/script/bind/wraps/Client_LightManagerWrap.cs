@@ -16,6 +16,7 @@ public static class Client_LightManagerWrap
         L.RegFunction("GetfadeAlpha", GetfadeAlpha);
         L.RegFunction("SetfadeAlpha", SetfadeAlpha);
         L.RegFunction("Init", Init);
+        L.RegFunction("Update", LuaBinderAuto.Client_LightManager_Update);
         L.RegFunction("UpdateLighting", UpdateLighting);
         L.RegFunction("UpdateThunderLighting", UpdateThunderLighting);
         L.RegFunction("RegisterNightObject", RegisterNightObject);
