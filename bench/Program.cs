@@ -5,6 +5,10 @@ using Bench.Peers;
 
 // BenchmarkDotNet's own rows first (each benchmark in its own process), then the peer comparison of the same classes,
 // interleaved in this process. "--peers-only" skips the first part.
+// Settings and caches the benchmarks write go to a folder of their own, never the player's.
+string benchHome = Path.Combine(Path.GetTempPath(), "veskar-bench");
+Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(benchHome, "data"));
+Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(benchHome, "cache"));
 bool peersOnly = args.Contains("--peers-only");
 string[] rest = args.Where(a => a != "--peers-only").ToArray();
 var all = typeof(Program).Assembly.GetTypes()
