@@ -85,21 +85,8 @@ public class HudPanBench : IPeerComparison
         new PeerPair("500 HUD elements stepped during a pan", () => Elements(), "project and place the same 500 points", () => Projections()),
     ];
 
-    [Benchmark]
-    public float ProjectOnly()
-    {
-        m_flip = !m_flip;
-        Zoom(m_flip ? 6000f : 6010f);
-        IWorldCameraView view = ClientUtils.worldCamera!.GetCamera()!;
-        float sum = 0;
-        for (int i = 0; i < N; i++)
-        {
-            Vector3 s = view.WorldToScreenPoint(m_points[i]);
-            m_out[i] = HudProjection.ScreenToCanvas(m_root, null, new Vector2(s.x, s.y));
-            sum += m_out[i].x;
-        }
-        return sum;
-    }
+    [Benchmark(Baseline = true)]
+    public float ProjectOnly() => Project(place: false);
 
     [Benchmark]
     public float Elements()
@@ -115,8 +102,10 @@ public class HudPanBench : IPeerComparison
         return sum;
     }
 
-    [Benchmark(Baseline = true)]
-    public float Projections()
+    [Benchmark]
+    public float Projections() => Project(place: true);
+
+    private float Project(bool place)
     {
         m_flip = !m_flip;
         Zoom(m_flip ? 6000f : 6010f);
@@ -126,7 +115,7 @@ public class HudPanBench : IPeerComparison
         {
             Vector3 s = view.WorldToScreenPoint(m_points[i]);
             m_out[i] = HudProjection.ScreenToCanvas(m_root, null, new Vector2(s.x, s.y));
-            m_rects[i].anchoredPosition = m_out[i];
+            if (place) m_rects[i].anchoredPosition = m_out[i];
             sum += m_out[i].x;
         }
         return sum;

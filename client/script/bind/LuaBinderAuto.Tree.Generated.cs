@@ -407,7 +407,7 @@ public static partial class LuaBinderAuto
         L.EndModule();
         L.BeginModule("Video");
         EngineExtras_VideoPlayerWrap.Register(L);
-        EngineExtras_VideoAspectRatioWrap.Register(L);
+        EngineExtras_VideoFrameFitWrap.Register(L);
         L.EndModule();
         L.BeginModule("Events");
         L.RegFunction("EngineAction", EngineExtras_Events_EngineAction);

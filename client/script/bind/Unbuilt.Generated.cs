@@ -122,7 +122,7 @@ namespace EngineExtras
     /// <summary>Not built yet: its package will define it.</summary>
     public struct Scene { }
     /// <summary>Not built yet: its package will define the members.</summary>
-    public enum VideoAspectRatio { None = 0 }
+    public enum VideoFrameFit { None = 0 }
     /// <summary>Not built yet: its package will define it.</summary>
     public class ZemtaMonoBehaviour { }
     /// <summary>Not built yet: its package will define it.</summary>

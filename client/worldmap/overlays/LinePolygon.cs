@@ -107,27 +107,12 @@ public static class LinePolygon
             offsets = s_offsets.AsSpan(0, n);
             WriteOffsets(points, offsets);
         }
-        // The bounds come from the same pass. Vector128's Min and Max follow MathF's (NaN wins, −0 below +0), so these
-        // are Vector3.Min's bounds, a lane each, in any order.
-        Vector128<float> lo = Vector128.Create(points[0].x, 0f, points[0].y, 0f), hi = lo;
-        for (int i = 0; i < n; i++)
-        {
-            Vector2 p = points[i], o = offsets[i];
-            var down = new Vector3(p.x, 0, p.y);
-            var up = new Vector3(p.x + width * o.x, 0, p.y + width * o.y);
-            vertices[2 * i] = down;
-            vertices[2 * i + 1] = up;
-            Vector128<float> a = Lanes(down), b = Lanes(up);
-            lo = Vector128.Min(lo, Vector128.Min(a, b));
-            hi = Vector128.Max(hi, Vector128.Max(a, b));
-        }
+        Bounds bounds = WriteStrip(points, offsets, width, vertices);
 
         // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
         bool sameTriangles = same || (mesh.vertexCount == vertexCount && mesh.triangleSpan.SequenceEqual(triangles));
         // Vertices first: the other arrays are checked against their count.
         mesh.SetVertices(vertices, false);
-        var bounds = new Bounds();
-        bounds.SetMinMax(new Vector3(lo[0], lo[1], lo[2]), new Vector3(hi[0], hi[1], hi[2]));
         mesh.bounds = bounds;
         if (!same)
         {
@@ -214,12 +199,30 @@ public static class LinePolygon
     {
         Span<Vector2> offsets = p.Length <= 256 ? stackalloc Vector2[p.Length] : new Vector2[p.Length];
         WriteOffsets(p, offsets);
-        for (int i = 0; i < p.Length; i++)
-        {
-            vertices[2 * i] = new Vector3(p[i].x, 0, p[i].y);
-            vertices[2 * i + 1] = new Vector3(p[i].x + width * offsets[i].x, 0, p[i].y + width * offsets[i].y);
-        }
+        WriteStrip(p, offsets, width, vertices);
         WriteUVs(p, uvStep, uvs);
+    }
+
+    /// <summary>Each point and its offset copy at <paramref name="width"/>; the bounds come from the same pass.</summary>
+    private static Bounds WriteStrip(ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> offsets, float width, Span<Vector3> vertices)
+    {
+        // Vector128's Min and Max follow MathF's (NaN wins, −0 below +0), so these are Vector3.Min's bounds, a lane
+        // each, in any order.
+        Vector128<float> lo = Vector128.Create(points[0].x, 0f, points[0].y, 0f), hi = lo;
+        for (int i = 0; i < points.Length; i++)
+        {
+            Vector2 p = points[i], o = offsets[i];
+            var down = new Vector3(p.x, 0, p.y);
+            var up = new Vector3(p.x + width * o.x, 0, p.y + width * o.y);
+            vertices[2 * i] = down;
+            vertices[2 * i + 1] = up;
+            Vector128<float> a = Lanes(down), b = Lanes(up);
+            lo = Vector128.Min(lo, Vector128.Min(a, b));
+            hi = Vector128.Max(hi, Vector128.Max(a, b));
+        }
+        var bounds = new Bounds();
+        bounds.SetMinMax(new Vector3(lo[0], lo[1], lo[2]), new Vector3(hi[0], hi[1], hi[2]));
+        return bounds;
     }
 
     /// <summary>Each point's offset copy at width 1: twice the left normal at the ends, the mitre between.</summary>

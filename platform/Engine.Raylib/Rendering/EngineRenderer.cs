@@ -278,17 +278,7 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
     }
 
     /// <summary>Another camera's picture copied over the whole of the texture being drawn into.</summary>
-    void CopyInto(RenderTexture source, int w, int h)
-    {
-        var src = Gpu.Target(source);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), new Rectangle(0, 0, w, h),
-            NVector2.Zero, 0, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        m_stats.drawCalls++;
-    }
+    void CopyInto(RenderTexture source, int w, int h) => Copy(Gpu.Target(source), new Rectangle(0, 0, w, h));
 
     void DrawScreenView(ScreenSlot view, int w, int h)
     {
@@ -298,14 +288,20 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
             return;
         }
         if (view.Target is null) return;
-        var rt = Gpu.Target(view.Target);
-        // Stretched over the camera's part of the screen; GL rows go up, the screen's down. Copied, not blended: the
-        // target's alpha is what blending left there, not a coverage.
-        var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
-        var dst = new Rectangle(view.X * w, (1 - view.Y - view.H) * h, view.W * w, view.H * h);
+        // Stretched over the camera's part of the screen.
+        Copy(Gpu.Target(view.Target), new Rectangle(view.X * w, (1 - view.Y - view.H) * h, view.W * w, view.H * h));
+    }
+
+    /// <summary>
+    /// A target's picture stretched over <paramref name="dst"/>; GL rows go up, the screen's down. Copied, not blended:
+    /// the target's alpha is what blending left there, not a coverage.
+    /// </summary>
+    void Copy(RenderTexture2D source, Rectangle dst)
+    {
+        var src = new Rectangle(0, 0, source.Texture.Width, -source.Texture.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(rt.Texture, src, dst, NVector2.Zero, 0, RColor.White);
+        Raylib.DrawTexturePro(source.Texture, src, dst, NVector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         m_stats.drawCalls++;

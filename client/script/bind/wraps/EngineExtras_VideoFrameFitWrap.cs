@@ -6,31 +6,31 @@ using LuaLayer;
 namespace Veskar;
 
 /// <summary>The script table Engine.Video.VideoAspectRatio.</summary>
-public static class EngineExtras_VideoAspectRatioWrap
+public static class EngineExtras_VideoFrameFitWrap
 {
     public static void Register(LuaState L)
     {
-        L.BeginClass(typeof(global::EngineExtras.VideoAspectRatio), null, "VideoAspectRatio");
+        L.BeginClass(typeof(global::EngineExtras.VideoFrameFit), null, "VideoAspectRatio");
         L.RegVar("None", get_None, null);
         L.RegFunction("IntToEnum", IntToEnum);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
-        LuaWrap.InstallEnum<global::EngineExtras.VideoAspectRatio>(CheckType, Push);
+        LuaWrap.InstallEnum<global::EngineExtras.VideoFrameFit>(CheckType, Push);
     }
 
     private static int get_None(LuaStack s)
     {
-        s.PushObject(global::EngineExtras.VideoAspectRatio.None);
+        s.PushObject(global::EngineExtras.VideoFrameFit.None);
         return 1;
     }
 
     private static int IntToEnum(LuaStack s)
     {
-        s.PushObject((global::EngineExtras.VideoAspectRatio)(int)s.ToInt64Loose(1));
+        s.PushObject((global::EngineExtras.VideoFrameFit)(int)s.ToInt64Loose(1));
         return 1;
     }
 
-    public static bool CheckType(LuaState L, int pos) => L.ToObject(pos) is global::EngineExtras.VideoAspectRatio;
+    public static bool CheckType(LuaState L, int pos) => L.ToObject(pos) is global::EngineExtras.VideoFrameFit;
 
-    public static void Push(LuaState L, global::EngineExtras.VideoAspectRatio value) => L.PushObject(value);
+    public static void Push(LuaState L, global::EngineExtras.VideoFrameFit value) => L.PushObject(value);
 }
