@@ -35,6 +35,8 @@ public class AudioService : Module, IAudioService
     private AudioHandler? _curBgmHandler;
     private bool m_bLoadedConfig;
     private bool m_bLoadedCurves;
+    // The latest load of each clip, so a clip loaded for nothing can be given back.
+    private readonly Dictionary<AudioClip, IAsset> m_clipLoads = new();
     private EnvSoundMgr? m_envSoundMgr;
     private IAsset? m_curvesAsset;
     private Camera? m_listenerCamera;
@@ -135,13 +137,8 @@ public class AudioService : Module, IAudioService
         });
     }
 
-    private void CurvesFailed()
-    {
-        // Without curves every 3D sound rolls off linearly; the module still reports so the boot never hangs.
-        AudioLog.Fatal("Can not load CustomAudioCurves prefab!");
-        m_bLoadedCurves = true;
-        CheckInitialized();
-    }
+    // The template ships with the client: without it the module stays uninitialised, and the fatal line says why.
+    private void CurvesFailed() => AudioLog.Fatal("Can not load CustomAudioCurves prefab!");
 
     private void CheckInitialized()
     {
@@ -482,11 +479,23 @@ public class AudioService : Module, IAudioService
             callback(null);
             return;
         }
-        assets.LoadAssetAsync<AudioClip>(name, asset => callback(asset?.asset as AudioClip));
+        assets.LoadAssetAsync<AudioClip>(name, asset =>
+        {
+            var clip = asset?.asset as AudioClip;
+            if (clip != null) m_clipLoads[clip] = asset!;
+            callback(clip);
+        });
     }
 
-    /// <summary>Loaded clips stay with the asset service's cache; nothing is freed by hand.</summary>
-    public void DestroyAudioRes(AudioClip? clip) { }
+    /// <summary>
+    /// Gives back the load of a clip that is not going to play; the asset service frees the clip once no other load
+    /// holds it. The clip itself is not destroyed here: other sounds may be playing the same cached clip.
+    /// </summary>
+    public void DestroyAudioRes(AudioClip? clip)
+    {
+        if (clip == null || !m_clipLoads.Remove(clip, out var load)) return;
+        load.Release(false);
+    }
 
     // ---- handler volume and stopping ----
 

@@ -91,11 +91,6 @@ public sealed class CityDirector : MonoBehaviour
         }
         var (centre, scale) = TownCellMap.Placement(layout, size);
         m_scale = scale;
-        // The speeds are in walk-grid units: this town is drawn that many times larger.
-        PeopleFSM.StrollSpeed = 0.09f * scale;
-        WorkerFMS.WalkSpeed = 0.15f * scale;
-        WorkerFMS.WorkSpeed = 0.25f * scale;
-        WorkerFMS.RunSpeed = 0.39999998f * scale;
         var container = new GameObject("CityWalk");
         container.transform.position = new Vector3(centre.x, 0.1f, centre.z);
         container.transform.localScale = Vector3.one * scale;
@@ -212,7 +207,10 @@ public sealed class CityDirector : MonoBehaviour
         {
             var people = Place(go).GetComponent<People>()!;
             go.name = "citizen_" + i;
-            go.GetComponent<PeopleFSM>()!.Owner = people;
+            var fsm = go.GetComponent<PeopleFSM>()!;
+            fsm.Owner = people;
+            // The speeds are in walk-grid units: this town is drawn that many times larger.
+            fsm.StrollSpeed = PeopleFSM.DefaultStrollSpeed * m_scale;
             people.WorldPaths.Clear();
             people.WorldPaths.AddRange([a, b]);
             // Stands where workers stand: at the walk grid's figure height over the container.
@@ -236,6 +234,7 @@ public sealed class CityDirector : MonoBehaviour
             var people = go.GetComponent<People>()!;
             var w = go.GetComponent<WorkerFMS>()!;
             w.Owner = people;
+            w.ScaleSpeeds(m_scale);
             w.Finder = Town;
             w.index = index;
             w.SetBorn(born);

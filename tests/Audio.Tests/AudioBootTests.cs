@@ -19,12 +19,13 @@ public sealed class AudioBootTests : IDisposable
     private void OnLog(string text, string stack, LogType type) => log.Add(text);
 
     [Fact]
-    public void Without_the_curve_template_the_service_still_reports_itself_initialised_with_linear_roll_off()
+    public void Without_the_curve_template_the_service_says_so_at_fatal_level_and_never_reports_itself_initialised()
     {
         w.assets.Init();
         w.audio.withSoundEngine = false;
         w.audio.Init();
-        Assert.True(w.audio.Initialized());
+        w.Frames(10);
+        Assert.False(w.audio.Initialized());
         Assert.Contains("Can not load CustomAudioCurves prefab!", log);
         Assert.Empty(w.audio.AllAudioCurves);
     }

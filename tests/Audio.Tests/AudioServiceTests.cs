@@ -189,6 +189,27 @@ public sealed class AudioServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_channel_clip_too_short_to_switch_to_is_given_back_and_the_playing_clip_stays()
+    {
+        w.assets.Tone("long", 300, 6f);
+        w.assets.Tone("short", 500, 2.5f);
+        w.audio.LoadAudioConfig("""
+            <allconfigs><config3d/><groups>
+              <group name="amb"><audio name="wind" channelKey="weather"><channel audios="long"/><channel audios="short"/></audio></group>
+            </groups></allconfigs>
+            """u8.ToArray());
+        var h = Play("wind", loop: true)!;
+        w.Frames(60); // 1 s in: the short clip would have 1.5 s left
+        w.audio.SetChannel("weather", 1);
+        Assert.Equal("long", h.audioSource.clip!.name);
+        Assert.True(h.audioSource.isPlaying);
+        Assert.Equal(new[] { "short" }, w.assets.released);
+        // A clip that was not loaded through the service is left alone.
+        w.audio.DestroyAudioRes(AudioClip.CreateTone("other", 200, 1f, 8000, 0.1f));
+        Assert.Equal(new[] { "short" }, w.assets.released);
+    }
+
+    [Fact]
     public void Pausing_leaves_a_running_listener_fade_alone()
     {
         w.audio.FadeAudioListener(0f, 1f);

@@ -9,17 +9,18 @@ public sealed class ClipAssets : StubAssetService
 {
     public readonly Dictionary<string, Engine.Object> assets = new(StringComparer.Ordinal);
     public readonly List<string> asked = new();
+    public readonly List<string> released = new();
     public bool holdLoads;
     private readonly List<Action> m_held = new();
 
-    private sealed class Handle(string name, Engine.Object? value) : IAsset
+    private sealed class Handle(string name, Engine.Object? value, List<string> released) : IAsset
     {
         public string assetName => name;
         public Scene scene => default;
         public void UnloadScene() { }
         public Engine.Object? asset => value;
         public void Attack(Engine.Object? obj) { }
-        public void Release(bool force) { }
+        public void Release(bool force) => released.Add(name);
         public void Retain() { }
         public int Process(bool ignorTime) => 0;
         public bool IsValid() => value != null;
@@ -37,7 +38,7 @@ public sealed class ClipAssets : StubAssetService
     {
         asked.Add(assetName);
         assets.TryGetValue(assetName, out var a);
-        var h = new Handle(assetName, a is T ? a : null);
+        var h = new Handle(assetName, a is T ? a : null, released);
         if (holdLoads) m_held.Add(() => completed?.Invoke(h));
         else completed?.Invoke(h);
         return h;

@@ -169,6 +169,26 @@ public sealed class CitizenAndWorkerTests : IDisposable
     }
 
     [Fact]
+    public void A_carrier_whose_next_trip_has_nothing_to_fetch_goes_idle_after_its_delivery_and_then_wanders()
+    {
+        var town = Town();
+        var w = Worker(town, new Vector2(0, 0));
+        w.GoGetResToBuild(Outline((5, 5), (6, 5)), Outline((-5, -5), (-6, -5)), 3, 4, [RES.WOOD]);
+        for (var i = 0; i < 1200 && w.CrrWorkState != WorkerState.BackCarry; i++) _host.Step();
+        Assert.Equal(WorkerState.BackCarry, w.CrrWorkState);
+        // While carrying: a new order with no resources is only recorded; the next trip then has nothing to fetch.
+        w.GoGetResToBuild(null, null, 3, 4, []);
+        bool idled = false;
+        for (var i = 0; i < 3000 && w.CrrWorkState != WorkerState.WalkAround; i++)
+        {
+            _host.Step();
+            idled |= w.IsCurrentState<WorkerIdeState>();
+        }
+        Assert.True(idled);
+        Assert.Equal(WorkerState.WalkAround, w.CrrWorkState);
+    }
+
+    [Fact]
     public void Empty_orders_idle_with_one_warning_and_a_cleared_worker_ignores_its_delivery()
     {
         var town = Town();

@@ -178,13 +178,21 @@ public sealed class RenderEffectTests : IDisposable
         Assert.Same(controller, animator.runtimeAnimatorController);
         Assert.True(animator.HasState("pop"));
 
-        // No material: the texture is skipped with a log line, the text is still built, the controller cleared.
+        // No material but a texture: the chain stops there with a log line; the old text and controller stay.
         m_rig.assets.loads.Clear();
         LuaHelper.FontLayout(go, new TextLayout.TextInfo { word = "Iron" }, "text/font", "text/none", "text/none");
         m_rig.Frames(4);
+        Assert.Equal(new[] { "text/none", "text/font" }, m_rig.assets.loads.Select(l => l.name));
+        Assert.Equal("Gold", layout.word);
+        Assert.Same(controller, animator.runtimeAnimatorController);
+        Assert.True(m_rig.Logged(LogType.Error, "material text/none did not load"));
+
+        // Neither loads: nothing to put the texture on, so the text is built without a material.
+        m_rig.assets.loads.Clear();
+        LuaHelper.FontLayout(go, new TextLayout.TextInfo { word = "Iron" }, "text/none", "text/none", "text/none");
+        m_rig.Frames(4);
         Assert.Equal("Iron", layout.word);
         Assert.Null(animator.runtimeAnimatorController);
-        Assert.True(m_rig.Logged(LogType.Error, "material text/none did not load"));
 
         m_rig.assets.loads.Clear();
         LuaHelper.FontLayout(new GameObject("plain"), info, "text/font", "text/mat", "text/ctrl");

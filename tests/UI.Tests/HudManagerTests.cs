@@ -169,7 +169,7 @@ public class HudManagerTests
     }
 
     [Fact]
-    public void Widgets_outside_the_city_keep_their_container_order_unless_given_one()
+    public void Widgets_outside_the_city_keep_their_container_order_unless_given_one_which_then_joins_the_depth_list()
     {
         using var c = new Ctx();
         var plain = c.Show(HUDLayer.citymenu, c.Target(0, 0, 3));
@@ -178,10 +178,15 @@ public class HudManagerTests
         c.f.Frame();
         Assert.Null(plain.canvas);
         Assert.False(plain.uiObj!.GetComponent<Canvas>()!.overrideSorting);
-        Assert.Equal(7, fixedOrder.canvas!.sortingOrder);
-        Assert.Equal(new[] { sorted }, c.hud.m_sortingOrders);
+        // A fixed order gives the widget a canvas of its own; its anchoring then sorts it by depth like the rest.
+        Assert.True(fixedOrder.canvas!.overrideSorting);
+        Assert.Equal(2, c.hud.m_sortingOrders.Count);
+        Assert.Contains(fixedOrder, c.hud.m_sortingOrders);
+        Assert.Contains(sorted, c.hud.m_sortingOrders);
+        Assert.Equal(c.hud.m_sortingOrders.IndexOf(fixedOrder), fixedOrder.canvas!.sortingOrder);
         // Closing takes a widget out of the depth list.
         sorted.Close();
+        fixedOrder.Close();
         Assert.Empty(c.hud.m_sortingOrders);
     }
 

@@ -33,6 +33,26 @@ public class LocalisationAndControlsTests
     }
 
     [Fact]
+    public void Rows_are_read_once_until_the_configuration_is_reloaded()
+    {
+        using var f = new Fixture();
+        var rows = new Dictionary<int, LanguageDefine> { [1] = new() { id = 1, en = "old" } };
+        int reads = 0;
+        LanguageUtils.recordSource = id => { reads++; return rows.GetValueOrDefault(id); };
+        LanguageUtils.language = LanguageUtils.Unknown;
+        Assert.Equal("old", LanguageUtils.getText(1));
+        rows[1] = new LanguageDefine { id = 1, en = "new" };
+        rows[5] = new LanguageDefine { id = 5, en = "late" };
+        Assert.Equal("old", LanguageUtils.getText(1));
+        Assert.Equal(1, reads);
+        // A row missing before is looked for again, not remembered as missing.
+        Assert.Equal("late", LanguageUtils.getText(5));
+        LanguageUtils.ReloadConfig();
+        Assert.Equal("new", LanguageUtils.getText(1));
+        Assert.Equal(3, reads);
+    }
+
+    [Fact]
     public void Format_errors_log_and_return_the_raw_text()
     {
         using var f = new Fixture();

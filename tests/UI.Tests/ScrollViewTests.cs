@@ -148,11 +148,15 @@ public class ScrollViewTests
     {
         using var f = new Fixture();
         var (r, viewWorld, last) = LastRowInView(f, ScrollViewLayoutType.Vertical);
-        r.view.UpdateKeyboradHeight(150);
-        Assert.Equal(250, r.viewRect.rect.height, 2);
-        viewWorld = r.viewRect.GetWorldRect();
-        last = RectTransform.Of(r.view.Items[^1].GetGameObject()!).GetWorldRect();
-        Assert.Equal(viewWorld.yMin, last.yMax - 100, 2);
+        // The list is scrolled by now: a rest position taken from the scrolled container would push the row out.
+        foreach (float keyboard in new[] { 150f, 60f, 0f })
+        {
+            r.view.UpdateKeyboradHeight(keyboard);
+            Assert.Equal(400 - keyboard, r.viewRect.rect.height, 2);
+            viewWorld = r.viewRect.GetWorldRect();
+            last = RectTransform.Of(r.view.Items[^1].GetGameObject()!).GetWorldRect();
+            Assert.Equal(viewWorld.yMin, last.yMax - 100, 2);
+        }
     }
 
     [Fact]

@@ -5,8 +5,10 @@ namespace Client;
 /// <summary>An ordinary citizen: strolls between the two points of its figure's <see cref="People.WorldPaths"/>, pausing 2 to 3 s at each end.</summary>
 public class PeopleFSM : MonoFSM
 {
+    public const float DefaultStrollSpeed = 0.09f;
+
     /// <summary>The stroll's speed in world units per second; a town drawn at another scale than the walk grid's sets it to match.</summary>
-    public static float StrollSpeed = 0.09f;
+    public float StrollSpeed = DefaultStrollSpeed;
 
     public People? Owner;
 
@@ -88,7 +90,7 @@ public class PatrolMainState : BState
         (SuperMachine as MonoFSM)?.SetUpdateFrequency(1f);
         if (!HasPath) return;
         var o = Owner!;
-        o.SetState(People.ENMU_CITIZEN_STAT.MOVE, o.WorldPaths[0], o.WorldPaths[1], PeopleFSM.StrollSpeed, People.ENMU_CARRY_RESOURCE_TYPE.NONE);
+        o.SetState(People.ENMU_CITIZEN_STAT.MOVE, o.WorldPaths[0], o.WorldPaths[1], (SuperMachine as PeopleFSM)?.StrollSpeed ?? PeopleFSM.DefaultStrollSpeed, People.ENMU_CARRY_RESOURCE_TYPE.NONE);
     }
 
     public override void Execute()

@@ -17,9 +17,21 @@ public enum WorkerState
 /// </summary>
 public class WorkerFMS : MonoFSM
 {
-    public static float WalkSpeed = 0.15f;
-    public static float WorkSpeed = 0.25f;
-    public static float RunSpeed = 0.39999998f;
+    public const float DefaultWalkSpeed = 0.15f, DefaultWorkSpeed = 0.25f, DefaultRunSpeed = 0.39999998f;
+
+    // Each worker's own: a town drawn at another scale than its walk grid sets its workers' speeds to match,
+    // and another town (or test) beside it keeps its own.
+    public float WalkSpeed = DefaultWalkSpeed;
+    public float WorkSpeed = DefaultWorkSpeed;
+    public float RunSpeed = DefaultRunSpeed;
+
+    /// <summary>Sets the three speeds to the defaults times <paramref name="scale"/>.</summary>
+    public void ScaleSpeeds(float scale)
+    {
+        WalkSpeed = DefaultWalkSpeed * scale;
+        WorkSpeed = DefaultWorkSpeed * scale;
+        RunSpeed = DefaultRunSpeed * scale;
+    }
 
     public bool debug;
     public People? Owner;
@@ -504,7 +516,8 @@ public class WorkerBuildingState : BState
             case WorkerState.GOCarry: w.GetResBackToBuild(); break;
             case WorkerState.BackCarry: w.GoOnTakeRes(); break;
         }
-        // The legs that walk have changed to the patrol state already; one that found nothing to do has gone idle.
-        if (w.IsCurrentState<WorkerBuildingState>()) w.ChangeState<WorkerPatrolState>();
+        // Back to walking after every pause; a worker whose order found nothing to do has gone idle and stays so
+        // (in the patrol state, its path done and its work state idle, it would stand there for good).
+        if (!w.IsCurrentState<WorkerIdeState>()) w.ChangeState<WorkerPatrolState>();
     }
 }

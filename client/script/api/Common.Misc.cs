@@ -46,7 +46,8 @@ public static partial class Common
             string normal = folder.Replace('\\', '/');
             string name = normal[(normal.LastIndexOf('/') + 1)..];
             if (!s_dlcFolder.IsMatch(name)) continue;
-            // "1.5" or "" pass the pattern but name no resource number: they are left in place.
+            // "1.5" or "" pass the pattern but name no resource number: they are left in place, where failing
+            // here would leave the set half deleted.
             if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
             {
                 Debug.LogWarning("RemovePreDlcFolder: skipped the folder '" + name + "', its name is not a whole number.");

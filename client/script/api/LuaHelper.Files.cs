@@ -115,6 +115,7 @@ public partial class LuaHelper
                 callback?.Invoke(null);
                 return;
             }
+            // A handle without its object still calls back (with null): a script never called back waits for ever.
             if (asset.asset is not TextAsset text)
             {
                 Debug.LogError("LoadTextAsset: " + navMeshName + " loaded no text asset");
@@ -139,6 +140,7 @@ public partial class LuaHelper
                 return;
             }
             string? length = r.GetResponseHeader("Content-Length");
+            // No usable length answers -1 as a failed request does: a script never called back waits for ever.
             if (!int.TryParse(length, NumberStyles.None, CultureInfo.InvariantCulture, out int size))
             {
                 Debug.LogWarning("GetDownloadFileSize: " + url + " answered without a usable Content-Length (" + (length ?? "none") + ")");

@@ -105,6 +105,7 @@ public partial class LuaHelper
     {
         DateTime utc = s_epoch.AddSeconds(timeStamp);
         if (!isLocal) return utc;
+        // The 1970 offset would put every summer date an hour out wherever the clocks change.
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, TimeZoneSource.Local), DateTimeKind.Local);
     }
 

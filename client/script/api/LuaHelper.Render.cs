@@ -120,9 +120,13 @@ public partial class LuaHelper
             {
                 if (texAsset?.asset is Texture2D texture)
                 {
-                    // Without its material the texture has nowhere to go; the text is still built.
-                    if (material != null) material.mainTexture = texture;
-                    else Debug.LogError("FontLayout: material " + material_path + " did not load; font texture " + fontAsset + " not applied");
+                    // The texture has nowhere to go without its material: the chain stops, no text, no controller.
+                    if (material == null)
+                    {
+                        Debug.LogError("FontLayout: material " + material_path + " did not load; font texture " + fontAsset + " has nowhere to go");
+                        return;
+                    }
+                    material.mainTexture = texture;
                 }
                 if (layout != null) layout.SetData(textInfo, material);
                 assets.LoadAssetAsync<RuntimeAnimatorController>(animator_path, ctrlAsset =>

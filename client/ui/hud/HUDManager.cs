@@ -186,8 +186,8 @@ public class HUDManager : MonoSingleton<HUDManager>
             if (ui.autoAnchorScale && tmpCameraDxf != 0) offset *= ui.InitCameraDxf / tmpCameraDxf;
             ui.rectTran.anchoredPosition = tmpAnchoredPos + offset;
         }
-        // Only depth-sorted widgets take a new order; a fixed order is kept as given.
-        if (ui.canvas != null && IsDepthSorted(ui))
+        // Every widget with a canvas of its own takes its depth order here, a fixed order included.
+        if (ui.canvas != null)
         {
             ui.yAxis = world.z;
             ui.canvas.sortingOrder = GetSortingOrder(ui);

@@ -14,6 +14,11 @@ public static class LanguageUtils
     /// <summary>Where rows come from: the data service's language table when one is installed; tests set their own.</summary>
     public static Func<int, LanguageDefine?> recordSource = FromDataService;
 
+    /// <summary>Rows read so far; emptied by <see cref="ReloadConfig"/>, and when the source or the data service is another.</summary>
+    static readonly Dictionary<int, LanguageDefine> mLanguageTable = new();
+    static Func<int, LanguageDefine?>? s_tableSource;
+    static IDataService? s_tableService;
+
     public static LanguageDefine? FromDataService(int id) => CoreUtils.dataService?.QueryRecord<LanguageDefine>(id);
 
     public static int GetLanguage()
@@ -38,11 +43,37 @@ public static class LanguageUtils
     public static void LoadCache() => SetLanguage(PlayerPrefs.GetInt(PrefKey, Unknown));
     public static void ClearCache() => PlayerPrefs.DeleteKey(PrefKey);
     public static bool IsArabic() => language == Arabic;
-    public static void ReloadConfig() { }
+    /// <summary>Forgets the rows read so far: the next lookups read the table again (after new configuration).</summary>
+    public static void ReloadConfig()
+    {
+        lock (mLanguageTable) mLanguageTable.Clear();
+    }
+
+    static LanguageDefine? Row(int id)
+    {
+        lock (mLanguageTable) return RowLocked(id);
+    }
+
+    static LanguageDefine? RowLocked(int id)
+    {
+        Func<int, LanguageDefine?> source = recordSource;
+        IDataService? service = CoreUtils.dataService;
+        if (!ReferenceEquals(source, s_tableSource) || !ReferenceEquals(service, s_tableService))
+        {
+            mLanguageTable.Clear();
+            s_tableSource = source;
+            s_tableService = service;
+        }
+        if (mLanguageTable.TryGetValue(id, out var known)) return known;
+        // A missing row is not kept: it may come with the next configuration.
+        var rec = source(id);
+        if (rec != null) mLanguageTable[id] = rec;
+        return rec;
+    }
 
     public static string getText(int id)
     {
-        var rec = recordSource(id);
+        var rec = Row(id);
         if (rec == null) return "Not Found:" + id;
         return language switch
         {

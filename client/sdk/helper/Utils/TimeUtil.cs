@@ -13,6 +13,7 @@ public class TimeUtil
     public static long GetTimestamp(DateTimeOffset time) => (time.UtcTicks - DateTimeOffset.UnixEpoch.UtcTicks) / TimeSpan.TicksPerSecond;
 
     /// <summary>The local date-time of that instant, with the zone's offset at that date (daylight saving included).</summary>
+    // The 1970 offset would put every summer date an hour out wherever the clocks change.
     public static DateTime GetDateTimeByTimestamp(long seconds) =>
         TimeZoneInfo.ConvertTime(DateTimeOffset.UnixEpoch.AddSeconds(seconds), TimeZoneSource.Local).DateTime;
 
