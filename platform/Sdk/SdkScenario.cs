@@ -25,6 +25,16 @@ public sealed class SdkScenario
     [JsonPropertyName("operations")] public OperationsSection Operations { get; set; } = new();
     [JsonPropertyName("translator")] public TranslatorSection Translator { get; set; } = new();
     [JsonPropertyName("reporting")] public ReportingSection Reporting { get; set; } = new();
+    /// <summary>What the game's side does in the scenario (the demo scenes play the game).</summary>
+    [JsonPropertyName("game")] public GameSection Game { get; set; } = new();
+
+    public sealed class GameSection
+    {
+        /// <summary>The game runs the mainland start-up: the compliance check before the configuration board.</summary>
+        [JsonPropertyName("mainland")] public bool Mainland { get; set; }
+        /// <summary>The game asks for a review once the player is in.</summary>
+        [JsonPropertyName("askReview")] public bool AskReview { get; set; }
+    }
 
     public sealed class DravikSection
     {

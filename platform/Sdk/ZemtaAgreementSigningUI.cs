@@ -78,7 +78,13 @@ public sealed class ZemtaAgreementSigningUI
             m_delegate!.DidSetUpInformingObject(panel);
             callback.OnShowAgreementsToSign();
             panel.Show(ZemtaTexts.Pair("agreements.title"), ZemtaTexts.Both("agreements.text") + List(),
-                (ZemtaTexts.Pair("decline"), () => Dravik.Record("AgreementDeclined")),
+                (ZemtaTexts.Pair("decline"), () =>
+                {
+                    // Declining settles the request as a signing that did not happen; the game decides what follows.
+                    Dravik.Record("AgreementDeclined");
+                    panel.Dismiss();
+                    callback.OnSigningFinished(new ZemtaError("declined", "the player declined the agreements"), new ZemtaAgreementSigningStatus(false));
+                }),
                 (ZemtaTexts.Pair("agree"), () =>
                 {
                     Dravik.Record("AgreementAgreed");

@@ -13,6 +13,10 @@ public sealed class ZemtaPanel : MonoBehaviour
 
     ZemtaBehaviourLifeCycleInterface? m_lifeCycle;
     GameObject? m_content;
+    // Which panel is the newest shown, and the frame whose back key was answered already.
+    static long s_shows;
+    static int s_backFrame = -1;
+    long m_shownAt;
     readonly List<(string Label, Button Button)> m_buttons = new();
 
     public string title { get; private set; } = string.Empty;
@@ -35,6 +39,7 @@ public sealed class ZemtaPanel : MonoBehaviour
         this.title = title;
         this.message = message;
         m_content = Build(title, message, buttons);
+        m_shownAt = ++s_shows;
         // The newest screen is drawn over the others.
         for (var t = transform; t.parent != null && t.GetComponent<Canvas>() == null; t = t.parent) t.SetAsLastSibling();
         for (var t = transform; t != null; t = t.parent)
@@ -52,6 +57,21 @@ public sealed class ZemtaPanel : MonoBehaviour
                 return true;
             }
         return false;
+    }
+
+    /// <summary>
+    /// The back key (Escape): the newest panel shown answers it as a tap on its close or decline button would; a panel
+    /// without one needs its answer and stays.
+    /// </summary>
+    public bool PressBack() => Press(ZemtaTexts.Pair("close")) || Press(ZemtaTexts.Pair("decline"));
+
+    protected override void Update()
+    {
+        if (!isShown || !Input.GetKeyDown(KeyCode.Escape) || s_backFrame == Time.frameCount) return;
+        foreach (var other in FindObjectsOfType<ZemtaPanel>())
+            if (other.isShown && other.m_shownAt > m_shownAt) return;
+        s_backFrame = Time.frameCount;
+        PressBack();
     }
 
     public void Dismiss()

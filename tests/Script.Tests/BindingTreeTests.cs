@@ -40,6 +40,17 @@ public sealed class BindingTreeTests(ITestOutputHelper output) : IDisposable
         { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15a", "15b", "15c", "15d", "15e", "15f", "15g", "15h", "15i", "16", "17", "18", "19", "20" };
 
     [Fact]
+    public void The_readme_counts_the_empty_platform_types_that_the_tables_stand_for()
+    {
+        string unbuilt = File.ReadAllText(Path.Combine(BindDir, "Unbuilt.Generated.cs"));
+        int types = System.Text.RegularExpressions.Regex.Matches(unbuilt, @"^\s*public (class|struct|enum) \w+ \{", System.Text.RegularExpressions.RegexOptions.Multiline).Count;
+        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        var said = System.Text.RegularExpressions.Regex.Match(readme, @"(\d+) tables stand for platform\s+types our layers lack");
+        Assert.True(said.Success, "the README no longer says how many empty platform types the tables stand for");
+        Assert.Equal(types, int.Parse(said.Groups[1].Value));
+    }
+
+    [Fact]
     public void The_trace_holds_the_rows_in_order_and_the_counts_less_what_is_still_to_come()
     {
         var tables = LuaGen.MemberList.Parse(File.ReadAllText(Path.Combine(BindDir, LuaGen.MemberList.File)));

@@ -163,6 +163,53 @@ public sealed class BoundTableTests : IDisposable
         Assert.Contains("invalid arguments to ctor method: Client.WorldCamera.cameraInfoItem.New", Error("Client.WorldCamera.cameraInfoItem.New(1)"));
     }
 
+    [Fact]
+    public void The_world_camera_and_the_map_are_scene_singletons_compared_as_engine_objects()
+    {
+        var main = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = main.AddComponent<Camera>();
+        cam.fieldOfView = 30;
+        main.transform.position = new Vector3(0, 12, 0);
+        // No map camera: the world camera made on first use has no camera of its own and reads the main camera.
+        Assert.Equal(360.0, Convert.ToDouble(Get("Client.WorldCamera.Instance():getCurrentCameraDxf()")), 3);
+        Assert.Equal(true, Get("Client.WorldCamera.Instance() == Veskar.MonoSingleton_Client_WorldCamera.Instance()"));
+        var made = Client.WorldCamera.Instance;
+        Assert.Equal("Client.WorldCamera", made.gameObject.name);
+        Assert.Equal(Veskar.MonoSingleton<Client.WorldCamera>.HolderName, made.transform.parent!.name);
+        Assert.Equal(0f, made.getCurrentCameraFov());
+
+        // A map set up for the scene is the one the scripts get; a second set-up replaces the first.
+        var first = Client.MapManager.CreateForScene(new Client.StreamingMapAssetLoader("."));
+        Global("first", first);
+        Assert.Equal(true, Get("Client.MapManager.Instance() == first()"));
+        var second = Client.MapManager.CreateForScene(new Client.StreamingMapAssetLoader("."));
+        Assert.False(first);
+        Assert.Same(second, Client.MapManager.Instance);
+        Assert.Equal(false, Get("Client.MapManager.Instance() == first()"));
+        Assert.Equal(true, Get("rawget(Veskar.MonoSingleton_Client_MapManager, '__eq') ~= nil"));
+        Engine.Object.DestroyImmediate(second);
+        Client.ClientUtils.mapManager = null;
+    }
+
+    [Fact]
+    public void The_world_camera_without_any_camera_reads_zero()
+    {
+        var made = Client.WorldCamera.Instance;
+        Assert.Equal(0f, made.getCurrentCameraDxf());
+        Assert.Equal(0f, made.getCurrentCameraDist());
+    }
+
+    [Fact]
+    public void ThrowException_logs_one_error_line_and_does_not_throw()
+    {
+        var lines = new List<string>();
+        LogCallback cb = (m, _, t) => { if (t == LogType.Error) lines.Add(m); };
+        Debug.logMessageReceivedThreaded += cb;
+        try { m_state.DoString("Client.FUIHelper.ThrowException('bad row', nil)"); }
+        finally { Debug.logMessageReceivedThreaded -= cb; }
+        Assert.Contains(lines, l => l.Contains("bad row"));
+    }
+
     // ---- the SDK helper layer ----
 
     [Fact]

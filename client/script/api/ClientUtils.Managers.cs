@@ -25,7 +25,8 @@ public static partial class ClientUtils
     {
         get
         {
-            if (_mapManager is null) _mapManager = Engine.Object.FindObjectOfType<WorldCameraBehaviour>(true)?.mapManager;
+            if (_mapManager is null)
+                _mapManager = MapManager.HasInstance ? MapManager.Instance : Engine.Object.FindObjectOfType<WorldCameraBehaviour>(true)?.mapManager;
             return _mapManager;
         }
         set => _mapManager = value;

@@ -594,9 +594,9 @@ public static partial class LuaBinderAuto
         Veskar_IInstanceRequestWrap.Register(L);
         Veskar_MonoSingleton_Client_FUIPackageManagerWrap.Register(L);
         Veskar_MonoSingleton_Client_LightManagerWrap.Register(L);
-        Veskar_MapManagerSingletonWrap.Register(L);
+        Veskar_MonoSingleton_Client_MapManagerWrap.Register(L);
         Veskar_MonoSingleton_Client_WeatherManagerWrap.Register(L);
-        Veskar_WorldCameraSingletonWrap.Register(L);
+        Veskar_MonoSingleton_Client_WorldCameraWrap.Register(L);
         L.RegFunction("ProtocolResolverDelegate", Veskar_ProtocolResolverDelegate);
         L.EndModule();
         L.BeginModule("Norvash");

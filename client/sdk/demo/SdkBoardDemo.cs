@@ -2,6 +2,7 @@ using AddressableAssets;
 using Engine;
 using Engine.UI;
 using Zemta.Helper.Felvane.Script.AppRating;
+using Zemta.Helper.Felvane.Script.Compliance;
 using Zemta.Helper.Felvane.Script.Init;
 using Zemta.Helper.Felvane.Script.Init.AppconfBoard;
 using Zemta.Helper.Felvane.Script.LiveChat;
@@ -11,7 +12,8 @@ namespace Client;
 
 /// <summary>
 /// The login road, then the application configuration board on the primary configuration. V asks for a review,
-/// T opens the ticket service, L the live chat.
+/// T opens the ticket service, L the live chat. The scenario says what the game's side does besides: a mainland game
+/// runs the compliance check before the board, and a game may ask for a review once the player is in.
 /// </summary>
 /// <remarks>
 /// The board's rules are ours: an update is needed when the app version is below the configured version (compared
@@ -22,6 +24,7 @@ public sealed class SdkBoardDemo : MonoBehaviour
     public const string FinishLine = "SdkBoardDemo: the board lets the player in";
     public const string RefreshLine = "SdkBoardDemo: refreshing the configuration";
     const string ServerId = "1";
+    public const string MainlandGameId = "veskar-cn";
 
     Text? m_status;
     AppConfPanel? m_board;
@@ -75,13 +78,27 @@ public sealed class SdkBoardDemo : MonoBehaviour
         var quickLogin = new InitHelper.OnQuickLoginListener((startup, session) =>
         {
             Status("已登录 Signed in: " + session.GetUserId());
-            startup(new InitHelper.OnStartupListener(() => InitHelper.CheckAgreementOnInitFlowComplete(ShowBoard)));
+            startup(new InitHelper.OnStartupListener(() => InitHelper.CheckAgreementOnInitFlowComplete(AfterAgreements)));
         }, _ => Status("登录失败 Sign-in failed"));
         m_board!.Init(ids => ServerInList(ServerId, ids), v => IsBelow(Application.version, v), v => IsBelow(Application.version, v), Refresh);
         InitHelper.SharedInstance().Init(SdkUIRootTemplate.Key, android, iOS, new InitHelper.OnInitListener(initSdk, account, quickLogin), new ZemtaSDKHelper.ZemtaGameDelegateEntity
         {
             CharId = "1", CharName = "Lord Veskar", Level = "1", ServerId = int.Parse(ServerId),
         });
+    }
+
+    void AfterAgreements()
+    {
+        if (!Zemta.SdkEnvironment.Scenario.Game.Mainland)
+        {
+            ShowBoard();
+            return;
+        }
+        // The mainland start-up: the compliance screens and the play-time window decide before the board does.
+        Status("健康游戏 Checking play time…");
+        var compliance = ComplianceHelper.SharedInstance();
+        compliance.Init(MainlandGameId, false, DateTime.Now, ShowBoard, seconds => Status("可游戏时长 Play time left: " + (int)(seconds / 60) + " min"));
+        compliance.PrepareComplianceComplete();
     }
 
     void ShowBoard() => ShowBoard(InitHelper.SharedInstance()._primaryConfig);
@@ -93,6 +110,7 @@ public sealed class SdkBoardDemo : MonoBehaviour
         {
             Status("进入游戏 Entering the game");
             Debug.Log(FinishLine);
+            if (Zemta.SdkEnvironment.Scenario.Game.AskReview) AskReview();
         });
     }
 
@@ -102,11 +120,13 @@ public sealed class SdkBoardDemo : MonoBehaviour
         InitHelper.SharedInstance().LoadPrimaryConfig((_, config) => ShowBoard(config), (_, backup) => ShowBoard(backup?.appconf));
     }
 
+    void AskReview() =>
+        AppRatingUIHelper.SharedInstance().RequestReview(new ZemtaSDKHelper.ZemtaAppRatingUIActionDelegateEngity(
+            () => Status("谢谢喜欢 Thanks!"), () => Status("我们会改进 We will do better"), null, null, null));
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.V))
-            AppRatingUIHelper.SharedInstance().RequestReview(new ZemtaSDKHelper.ZemtaAppRatingUIActionDelegateEngity(
-                () => Status("谢谢喜欢 Thanks!"), () => Status("我们会改进 We will do better"), null, null, null));
+        if (Input.GetKeyDown(KeyCode.V)) AskReview();
         if (Input.GetKeyDown(KeyCode.T)) WendalHelper.SharedInstance().ShowPanel();
         if (Input.GetKeyDown(KeyCode.L)) LiveChatHelper.SharedInstance().ShowPanel();
     }

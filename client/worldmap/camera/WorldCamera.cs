@@ -1,13 +1,15 @@
 using Engine;
+using Veskar;
 
 namespace Client;
 
 /// <summary>
 /// The world map's perspective camera: drag with inertia and rebound, pinch zoom with a soft minimum that springs
 /// back, map clicks, and scripted moves and zooms. Its zoom value (distance to the view centre times field of view)
-/// drives the level of detail.
+/// drives the level of detail. The scene's one world camera: the map camera's object carries it; one made on first
+/// use has no camera of its own and reads the main camera.
 /// </summary>
-public partial class WorldCamera
+public partial class WorldCamera : MonoSingleton<WorldCamera>
 {
     public static float INVALID_FLOAT_VALUE = -999f;
     public static readonly Vector2 INVALID_VECTOR2 = new(-999f, -999f);
@@ -80,11 +82,17 @@ public partial class WorldCamera
     /// <summary>Finds the input when the camera starts; none makes it try again next frame.</summary>
     public Func<IMapTouchInput?> findInput = () => null;
 
-    public WorldCamera(IWorldCameraView camera, IMapClock clock)
+    /// <summary>A world camera on the engine's clock, without a view until <see cref="UseCamera"/>.</summary>
+    public WorldCamera() : this(null, new EngineMapClock()) { }
+
+    public WorldCamera(IWorldCameraView? camera, IMapClock clock)
     {
         m_Camera = camera;
         m_clock = clock;
     }
+
+    /// <summary>The view this camera moves; set by its host before the camera starts.</summary>
+    public void UseCamera(IWorldCameraView camera) => m_Camera = camera;
 
     private int NowMs => (int)(long)(m_clock.realtimeSinceStartup * 1000.0);
     private int NowSeconds => (int)m_clock.realtimeSinceStartup;
@@ -111,7 +119,7 @@ public partial class WorldCamera
 
     // ================= life cycle =================
 
-    public void Init()
+    public override void Init()
     {
         m_input = findInput();
         if (m_input == null)
@@ -130,7 +138,7 @@ public partial class WorldCamera
         InitParam();
     }
 
-    public void Shut()
+    public override void Shut()
     {
         if (m_input == null) return;
         m_input.RemoveTouchZoomEvent(OnTouchZoomedBegin, OnTouchZoomed);
@@ -195,7 +203,10 @@ public partial class WorldCamera
     // ================= queries and listeners =================
 
     public Plane GetTerrainPlane() => WorldMgr_terrainPlane;
-    public float getCurrentCameraDxf() => m_Camera == null ? 0f : cameraView_dist * m_Camera.fieldOfView;
+    public float getCurrentCameraDxf() => m_Camera == null ? MainCameraDxf() : cameraView_dist * m_Camera.fieldOfView;
+
+    // Without a camera of its own: the main camera's field of view times its height; 0 without a main camera.
+    private static float MainCameraDxf() => Camera.main is { } main ? main.fieldOfView * main.transform.position.y : 0f;
     public float getCurrentCameraFov() => m_Camera?.fieldOfView ?? 0f;
     public float getCurrentCameraDist() => m_Camera == null ? 0f : cameraView_dist;
     public Vector2 GetViewCenter() => viewCenter;
@@ -441,7 +452,8 @@ public partial class WorldCamera
 
     // ================= frame update =================
 
-    public void Update()
+    /// <summary>One frame of the camera; its host steps it, before the frame's map pipeline.</summary>
+    public new void Update()
     {
         if (m_initPending)
         {

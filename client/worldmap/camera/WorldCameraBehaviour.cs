@@ -38,12 +38,20 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
             Debug.LogError("WorldCameraBehaviour needs a Camera on " + gameObject.name);
             return;
         }
-        worldCamera = new WorldCamera(new EngineCameraView(cam), new EngineMapClock())
+        WorldCamera? wc = GetComponent<WorldCamera>() ?? gameObject.AddComponent<WorldCamera>();
+        if (!wc)
         {
-            findInput = FindInput,
-            findEventSystem = MapEventSystem.FindEventSystem,
-        };
-        worldCamera.Init();
+            // Another map camera is still the scene's world camera: this one works on its own beside it.
+            Debug.LogWarning("WorldCameraBehaviour: the scene has a world camera already; " + gameObject.name + " keeps one of its own");
+            wc = new WorldCamera(null, new EngineMapClock());
+            m_ownCamera = true;
+        }
+        wc!.UseCamera(new EngineCameraView(cam));
+        wc.findInput = FindInput;
+        wc.findEventSystem = MapEventSystem.FindEventSystem;
+        // Made without its input, the camera has waited to start until now.
+        wc.Init();
+        worldCamera = wc;
         pipeline = new MapFramePipeline(worldCamera)
         {
             streaming = m_map,
@@ -60,6 +68,9 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
     }
 
     private IMapTouchInput? m_inputManager;
+
+    // A camera made beside the scene's world camera is not a component: its host shuts it.
+    private bool m_ownCamera;
 
     protected override void Update()
     {
@@ -95,7 +106,7 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        worldCamera?.Shut();
+        if (m_ownCamera) worldCamera?.Shut();
         // Only when the link still shows this camera: a newer map camera may have taken it.
         if (worldCamera != null && ReferenceEquals(WorldCameraLink.attached, worldCamera)) WorldCameraLink.Reset();
     }

@@ -1,17 +1,18 @@
+using Veskar;
+
 namespace Client;
 
 /// <summary>
-/// Holds the map's level-of-detail distance (the camera's zoom value) and calls every registered map object when it changes.
+/// Holds the map's level-of-detail distance (the camera's zoom value) and calls every registered map object when it
+/// changes. The scene's one manager, made on first use.
 /// </summary>
-public class LevelDetailManager : IMapCameraConsumer
+public class LevelDetailManager : MonoSingleton<LevelDetailManager>, IMapCameraConsumer
 {
-    private static LevelDetailManager? s_instance;
-
-    /// <summary>The one manager, made on first use.</summary>
-    public static LevelDetailManager Instance => s_instance ??= new LevelDetailManager();
-
-    /// <summary>Forgets the manager, as when its scene object goes.</summary>
-    public static void ResetInstance() => s_instance = null;
+    /// <summary>Drops the manager, as when its scene object goes; the next <c>Instance</c> makes a new one.</summary>
+    public static void ResetInstance()
+    {
+        if (HasInstance) DestroyImmediate(Instance.gameObject);
+    }
 
     // Thousands of unit views come and go through the pools: a removal leaves a hole (found through the index, not
     // by a search), and the holes are squeezed out between dispatches, so a rebuild costs no walk over everyone.
@@ -86,5 +87,5 @@ public class LevelDetailManager : IMapCameraConsumer
     public float GetPreviousLodDistance() => m_previous_lod_Distance;
 
     /// <summary>After all frame updates: the distance this frame ended at is the next frame's previous distance.</summary>
-    public void LateUpdate() => m_previous_lod_Distance = m_lod_Distance;
+    public new void LateUpdate() => m_previous_lod_Distance = m_lod_Distance;
 }

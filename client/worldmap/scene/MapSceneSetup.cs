@@ -37,11 +37,7 @@ public static class MapSceneSetup
         RoadTemplates.BuildCamera(go, data);
         RoadTemplates.InstallRendering(go);
         WorldCameraBehaviour behaviour = go.GetComponent<WorldCameraBehaviour>()!;
-        var map = new MapManager
-        {
-            m_asset_loader = new StreamingMapAssetLoader(folder),
-            m_debug_listing_folder = null,
-        };
+        var map = MapManager.CreateForScene(new StreamingMapAssetLoader(folder));
         ClientUtils.mapManager = map;
         behaviour.mapManager = map;
 

@@ -145,7 +145,8 @@ public static class RoadTemplates
     /// reading the camera bounds from the scene data; a camera whose map wiring is incomplete is one error line.
     /// </summary>
     /// <returns>The map manager, or null (after one log line) when there is no asset service or scene data.</returns>
-    public static MapManager? EnsureScene(string streamingAssets)
+    /// <param name="into">The map manager to set up; null makes one for the scene.</param>
+    public static MapManager? EnsureScene(string streamingAssets, MapManager? into = null)
     {
         IAssetService? assets = CoreUtils.assetService;
         if (assets == null)
@@ -158,7 +159,14 @@ public static class RoadTemplates
 
         // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
         // loads complete once the camera object has arrived.
-        var map = new MapManager { m_asset_loader = new StreamingMapAssetLoader(folder), m_debug_listing_folder = null };
+        MapManager map;
+        if (into != null)
+        {
+            map = into;
+            map.m_asset_loader = new StreamingMapAssetLoader(folder);
+            map.m_debug_listing_folder = null;
+        }
+        else map = MapManager.CreateForScene(new StreamingMapAssetLoader(folder));
         map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         ClientUtils.mapManager = map;
         if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);

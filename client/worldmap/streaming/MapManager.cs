@@ -1,14 +1,16 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Veskar;
 
 namespace Client;
 
 /// <summary>
 /// The world map's tables: the brief record of every map tile and the three sample tables, filled by the
-/// four map data loads.
+/// four map data loads. The scene's one manager: a scene set-up makes it with <see cref="CreateForScene"/>; the
+/// scripts reach it through <c>Instance</c>.
 /// </summary>
-public partial class MapManager
+public partial class MapManager : MonoSingleton<MapManager>
 {
     public static readonly char[] DATA_DELIMITER_LEVEL_0;
     public static readonly char[] DATA_DELIMITER_LEVEL_1;
@@ -166,5 +168,39 @@ public partial class MapManager
     }
 
     /// <summary>Runs the asset completions due this frame.</summary>
-    public void Update() => m_asset_loader?.Update();
+    /// <summary>Completes the data loads; the map camera steps it each frame, before the streaming.</summary>
+    public new void Update() => m_asset_loader?.Update();
+
+    /// <summary>
+    /// A manager on a scene object of its own that loads through <paramref name="loader"/>; one left from an earlier
+    /// map goes first, with its tables.
+    /// </summary>
+    public static MapManager CreateForScene(IMapAssetLoader loader)
+    {
+        if (HasInstance) DestroyImmediate(Instance);
+        var go = new GameObject("MapManager");
+        // Set up before it wakes: a manager that wakes with nothing to load from builds the main city around itself.
+        go.SetActive(false);
+        var map = go.AddComponent<MapManager>();
+        map.m_asset_loader = loader;
+        map.m_debug_listing_folder = null;
+        go.SetActive(true);
+        return map;
+    }
+
+    /// <summary>
+    /// Becomes the scene's map. One made on first use (a script's <c>Instance</c> with no map in the scene) has
+    /// nothing to load from yet: it sets up the main city around itself, as the main-city command does.
+    /// </summary>
+    public override void Init()
+    {
+        ClientUtils.mapManager ??= this;
+        if (m_asset_loader == null) RoadTemplates.EnsureScene(Application.streamingAssetsPath, this);
+    }
+
+    /// <summary>Forgets the manager when it is the registered one.</summary>
+    public override void Shut()
+    {
+        if (ReferenceEquals(ClientUtils.mapManager, this)) ClientUtils.mapManager = null;
+    }
 }

@@ -154,15 +154,18 @@ public sealed class FormatTests : IDisposable
         Assert.Equal("1D 01:01:01", ClientUtils.FormatTimeSplit(90061));
         // The language's own duration format.
         s_rows[300236] = @"mm\'ss\""";
+        LanguageUtils.ReloadConfig(); // rows are read once: a changed table takes effect with a reload
         try
         {
             Assert.Equal("02'05\"", ClientUtils.FormatTimeSplit(125));
             s_rows[300236] = "hh:mm";
+            LanguageUtils.ReloadConfig();
             Assert.Throws<FormatException>(() => ClientUtils.FormatTimeSplit(125));
         }
         finally
         {
             s_rows[300236] = @"hh\:mm\:ss";
+            LanguageUtils.ReloadConfig();
         }
     }
 

@@ -56,6 +56,7 @@ public static class Client_FUIHelperWrap
         L.RegFunction("SetTextEmoji", SetTextEmoji);
         L.RegFunction("SetEmojies", SetEmojies);
         L.RegFunction("GetEmojies", GetEmojies);
+        L.RegFunction("ThrowException", ThrowException);
         L.RegFunction("New", _CreateClient_FUIHelper);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
@@ -547,6 +548,15 @@ public static class Client_FUIHelperWrap
         var result = global::Client.FUIHelper.GetEmojies(arg0);
         s.PushObject(result);
         return 1;
+    }
+
+    private static int ThrowException(LuaStack s)
+    {
+        s.CheckCount(2);
+        var arg0 = s.CheckString(1);
+        var arg1 = s.CheckObject<object[]>(2);
+        global::Client.FUIHelper.ThrowException(arg0, arg1);
+        return 0;
     }
 
     private static int _CreateClient_FUIHelper(LuaStack s)

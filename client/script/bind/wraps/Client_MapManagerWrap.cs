@@ -10,7 +10,7 @@ public static class Client_MapManagerWrap
 {
     public static void Register(LuaState L)
     {
-        L.BeginClass(typeof(global::Client.MapManager), typeof(global::Veskar.MapManagerSingleton), "MapManager");
+        L.BeginClass(typeof(global::Client.MapManager), typeof(global::Veskar.MonoSingleton<global::Client.MapManager>), "MapManager");
         L.RegFunction("UpdatePieceWidth", UpdatePieceWidth);
         L.RegFunction("SetMapWidth", SetMapWidth);
         L.RegFunction("ClearMapTileBrief", ClearMapTileBrief);
@@ -29,6 +29,7 @@ public static class Client_MapManagerWrap
         L.RegFunction("RemoveCity", RemoveCity);
         L.RegFunction("ClearCiity", ClearCiity);
         L.RegFunction("Update", Update);
+        L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("m_city_dict", get_m_city_dict, set_m_city_dict);
         L.EndClass();

@@ -10,7 +10,7 @@ public static class Client_WorldCameraWrap
 {
     public static void Register(LuaState L)
     {
-        L.BeginClass(typeof(global::Client.WorldCamera), typeof(global::Veskar.WorldCameraSingleton), "WorldCamera");
+        L.BeginClass(typeof(global::Client.WorldCamera), typeof(global::Veskar.MonoSingleton<global::Client.WorldCamera>), "WorldCamera");
         L.RegFunction("Init", Init);
         L.RegFunction("Shut", Shut);
         L.RegFunction("ResetCamera", ResetCamera);
@@ -60,6 +60,7 @@ public static class Client_WorldCameraWrap
         L.RegFunction("SetZoomLevel", SetZoomLevel);
         L.RegFunction("GetZoomLevel", GetZoomLevel);
         L.RegFunction("ClearViewChange", ClearViewChange);
+        L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("boundOffX", get_boundOffX, set_boundOffX);
         L.RegVar("boundOffY", get_boundOffY, set_boundOffY);
@@ -929,7 +930,7 @@ public static class Client_WorldCameraWrap
     private static int get_isMovingToPos(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o is null) throw LuaWrap.IndexNil("isMovingToPos");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("isMovingToPos");
         s.Push(o.isMovingToPos);
         return 1;
     }
@@ -937,7 +938,7 @@ public static class Client_WorldCameraWrap
     private static int set_isMovingToPos(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o is null) throw LuaWrap.IndexNil("isMovingToPos");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("isMovingToPos");
         var value = s.CheckBoolean(2);
         o.isMovingToPos = value;
         return 0;
@@ -946,7 +947,7 @@ public static class Client_WorldCameraWrap
     private static int get_GetTerrainPlane(LuaStack s)
     {
         var o = s.RawObject(1) as global::Client.WorldCamera;
-        if (o is null) throw LuaWrap.IndexNil("GetTerrainPlane");
+        if (o is null || !(global::Engine.Object)o) throw LuaWrap.IndexNil("GetTerrainPlane");
         s.PushObject(o.GetTerrainPlane());
         return 1;
     }

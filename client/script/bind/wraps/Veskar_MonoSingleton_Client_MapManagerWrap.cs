@@ -6,14 +6,15 @@ using LuaLayer;
 namespace Veskar;
 
 /// <summary>The script table Veskar.MonoSingleton_Client_MapManager.</summary>
-public static class Veskar_MapManagerSingletonWrap
+public static class Veskar_MonoSingleton_Client_MapManagerWrap
 {
     public static void Register(LuaState L)
     {
-        L.BeginClass(typeof(global::Veskar.MapManagerSingleton), typeof(global::Engine.Behaviour), "MonoSingleton_Client_MapManager");
+        L.BeginClass(typeof(global::Veskar.MonoSingleton<global::Client.MapManager>), typeof(global::Engine.Behaviour), "MonoSingleton_Client_MapManager");
         L.RegFunction("Instance", Instance);
         L.RegFunction("Init", Init);
         L.RegFunction("Shut", Shut);
+        L.RegFunction("__eq", LuaWrap.EqualsFunction);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.EndClass();
     }
@@ -21,7 +22,7 @@ public static class Veskar_MapManagerSingletonWrap
     private static int Instance(LuaStack s)
     {
         s.CheckCount(0);
-        var result = global::Veskar.MapManagerSingleton.Instance();
+        var result = global::Veskar.MonoSingleton<global::Client.MapManager>.Instance;
         s.PushObject(result);
         return 1;
     }
@@ -29,16 +30,16 @@ public static class Veskar_MapManagerSingletonWrap
     private static int Init(LuaStack s)
     {
         s.CheckCount(1);
-        var arg0 = s.CheckObject<global::Client.MapManager>(1);
-        global::Veskar.MapManagerSingleton.Init(arg0);
+        var self = s.CheckObject<global::Veskar.MonoSingleton<global::Client.MapManager>>(1) ?? throw new ScriptException("bad argument #1 (MonoSingleton`1 expected, got nil)");
+        self.Init();
         return 0;
     }
 
     private static int Shut(LuaStack s)
     {
         s.CheckCount(1);
-        var arg0 = s.CheckObject<global::Client.MapManager>(1);
-        global::Veskar.MapManagerSingleton.Shut(arg0);
+        var self = s.CheckObject<global::Veskar.MonoSingleton<global::Client.MapManager>>(1) ?? throw new ScriptException("bad argument #1 (MonoSingleton`1 expected, got nil)");
+        self.Shut();
         return 0;
     }
 }
