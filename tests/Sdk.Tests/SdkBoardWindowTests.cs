@@ -108,4 +108,26 @@ public class SdkBoardWindowTests
         var green = shots["rating"].Where(Confirm);
         Assert.True(green.Count > 5000, "rating dialog buttons: " + green.Count);
     }
+
+    [SkippableFact]
+    public void The_rating_scenario_asks_for_a_review_once_the_player_is_in()
+    {
+        var (output, shots) = Run("board-rating", 60, "frame 50: screenshot {dir}/rating.png");
+        Assert.Contains(Client.SdkBoardDemo.FinishLine, output);
+        Assert.Contains("##AppRatingUIHelper##RequestReview", output);
+        var green = shots["rating"].Where(Confirm);
+        Assert.True(green.Count > 5000, "rating dialog buttons: " + green.Count);
+    }
+
+    [SkippableFact]
+    public void The_compliance_scenario_shows_the_compliance_dialog_before_the_board()
+    {
+        var (output, shots) = Run("board-compliance", 60, "frame 50: screenshot {dir}/compliance.png");
+        Assert.Contains("##ComplianceHelper##PrepareComplianceComplete", output);
+        Assert.DoesNotContain("can not find ComplianceDialog", output);
+        // One OK button, green, in the middle of the window.
+        var green = shots["compliance"].Where(Confirm);
+        Assert.True(green.Count > 5000, "compliance dialog button: " + green.Count);
+        Assert.InRange(green.Average(p => p.X), 610, 670);
+    }
 }

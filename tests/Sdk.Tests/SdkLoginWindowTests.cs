@@ -67,6 +67,38 @@ public class SdkLoginWindowTests
         }
     }
 
+    [SkippableFact]
+    public void Decline_settles_the_agreements_and_Escape_closes_the_account_panels()
+    {
+        using var display = DisplayOrSkip();
+        string dir = Directory.CreateTempSubdirectory("veskar-sdk-login-").FullName;
+        try
+        {
+            string open = Path.Combine(dir, "open.png"), closed = Path.Combine(dir, "closed.png"), script = Path.Combine(dir, "input.txt");
+            File.WriteAllLines(script, new[]
+            {
+                "frame 40: click 540 484",
+                "frame 46: key P",
+                "frame 50: screenshot " + open,
+                "frame 52: key Escape",
+                "frame 56: screenshot " + closed,
+            });
+            AppProcess.Environment = new Dictionary<string, string> { [SdkEnvironment.ScenarioSetting] = "agreements" };
+            var run = AppProcess.Run(display.Display, "--scene", "sdk-login", "--fake-clock", "--frames", "60", "--size", $"{W}x{H}", "--input-script", script);
+            Assert.True(run.ExitCode == 0, run.Output);
+            // A declined signing is a signing that did not happen: the helper logs it and lets the player in.
+            Assert.Contains("OnSigningFinished：协议同意请求失败，但是允许游戏进入", run.Output);
+            Assert.Contains(Client.SdkLoginDemo.EnterGameLine, run.Output);
+            Assert.True(Screenshot.Load(open).Where(Green).Count > 5000, "the profile panel is not drawn");
+            Assert.True(Screenshot.Load(closed).Where(Green).Count < 200, "Escape left the profile panel open");
+        }
+        finally
+        {
+            AppProcess.Environment = null;
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_headless_run_keeps_the_sdk_calls_with_their_tokens_masked()
     {
