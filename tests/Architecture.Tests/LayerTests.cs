@@ -81,8 +81,8 @@ public class LayerTests
         // Guards against rules that pass because they read nothing.
         Assert.Contains(LayerRules.AssemblyUses(Built("Engine.Raylib"), n => n == LayerRules.RaylibPackage),
             v => v.type.StartsWith("Engine", StringComparison.Ordinal) && v.used.StartsWith("Raylib_cs.", StringComparison.Ordinal));
-        Assert.Contains(LayerRules.FolderUses(TypeUses.TypesOf(Built("Client")), ClientFolders(), new[] { "ui" }, new[] { "worldmap" }, "client"),
-            v => v.ToString() == "client/ui -> client/worldmap: Client.WorldCameraLink uses Client.WorldCamera");
+        Assert.Contains(LayerRules.FolderUses(TypeUses.TypesOf(Built("Client")), ClientFolders(), new[] { "troops" }, new[] { "worldmap" }, "client"),
+            v => v.ToString() == "client/troops -> client/worldmap: Client.Troops uses Client.LevelDetailBase");
         Assert.Contains(LayerRules.AssemblyUses(Built("Hotfix"), n => n == "Client"), v => v.type == "Hotfix.SwitchMainCityCmd");
     }
 
