@@ -22,7 +22,7 @@ public class AddressAssetService : BaseAssetService
 
     public AddressAssetService()
     {
-        AssetTemplates.RegisterAll();
+        TemplateRegistration.EnsureRegistered();
     }
 
     /// <summary>Dropped from the list with their load still held; released at Shut.</summary>

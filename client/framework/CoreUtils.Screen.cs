@@ -5,6 +5,9 @@ namespace Veskar;
 
 public static partial class CoreUtils
 {
+    /// <summary>The client's first scene, loaded again on a restart.</summary>
+    public const string FirstScene = "GameApp";
+
     /// <summary>
     /// The device's own safe-area query, as text "left, right, top, bottom" in pixels. Desktops have none, so the
     /// default answers nothing and the engine's safe-area rectangle serves; a device build or a test sets one.
@@ -58,6 +61,6 @@ public static partial class CoreUtils
     public static void RestarGame()
     {
         Engine.Timer.CancelAllRegisteredTimers();
-        SceneManager.LoadScene(ClientBoot.SceneName, LoadSceneMode.Single);
+        SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
     }
 }

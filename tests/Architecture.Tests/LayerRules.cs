@@ -20,6 +20,8 @@ public static class LayerRules
     public static readonly string[] ProductRoots = { "platform", "client", "game", "app", "tools" };
     /// <summary>The only projects that may call Raylib.</summary>
     public static readonly string[] RaylibProjects = { "platform/Engine.Raylib", "platform/UI.Raylib", "app" };
+    /// <summary>The window back ends.</summary>
+    public static readonly string[] BackEndFolders = { "platform/Engine.Raylib", "platform/UI.Raylib" };
 
     public static string RepoRoot()
     {
@@ -72,10 +74,13 @@ public static class LayerRules
         {
             foreach (string r in p.projects)
             {
-                if (Under(p.path, "platform/Engine") && (Under(r, "client") || Under(r, "game")))
-                    found.Add(new Violation(p.path, r, "project reference", r));
-                if (Under(p.path, "client") && Under(r, "game"))
-                    found.Add(new Violation(p.path, r, "project reference", r));
+                // The platform knows nothing above it; the client not the game or the app; the game not the app.
+                bool wrong = (Under(p.path, "platform") && (Under(r, "client") || Under(r, "game") || Under(r, "app") || Under(r, "tools")))
+                    || (Under(p.path, "client") && (Under(r, "game") || Under(r, "app")))
+                    || (Under(p.path, "game") && Under(r, "app"))
+                    // Only the app and the back ends' own tests reach a back end; the client and the game go through the engine.
+                    || ((Under(p.path, "client") || Under(p.path, "game")) && BackEndFolders.Any(b => Under(r, b)));
+                if (wrong) found.Add(new Violation(p.path, r, "project reference", r));
             }
             bool mayRaylib = RaylibProjects.Any(f => Under(p.path, f));
             foreach (string package in p.packages)

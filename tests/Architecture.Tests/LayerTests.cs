@@ -68,10 +68,11 @@ public class LayerTests
     [Fact]
     public void The_network_and_the_protocol_know_neither_the_ui_nor_the_world_map()
     {
-        Func<Type, IReadOnlyCollection<string>> folders = ClientFolders();
-        Assert.Contains("worldmap", folders(typeof(Client.WorldCamera)));
-        List<Violation> found = LayerRules.FolderUses(TypeUses.TypesOf(Built("Client")), folders,
-            new[] { "net", "protocol" }, new[] { "ui", "worldmap" }, "client");
+        // Read from the sources, member by member: the locator's parts in net/ name only the network's types.
+        SourceModel client = SourceModel.Load(Path.Combine(Root, "client"), "Client");
+        Assert.Contains(client.uses, u => u.fromFolder == "net" && u.usedPlace.folders.Contains("framework"));
+        var found = new FolderLayers(new[] { "net", "protocol", "ui", "worldmap" }).BackEdges(
+            client.uses.Where(u => u.fromFolder is "net" or "protocol" && u.usedPlace.folders.Any(f => f is "ui" or "worldmap")), "client");
         Assert.True(found.Count == 0, Report(found));
     }
 
@@ -81,8 +82,8 @@ public class LayerTests
         // Guards against rules that pass because they read nothing.
         Assert.Contains(LayerRules.AssemblyUses(Built("Engine.Raylib"), n => n == LayerRules.RaylibPackage),
             v => v.type.StartsWith("Engine", StringComparison.Ordinal) && v.used.StartsWith("Raylib_cs.", StringComparison.Ordinal));
-        Assert.Contains(LayerRules.FolderUses(TypeUses.TypesOf(Built("Client")), ClientFolders(), new[] { "ui" }, new[] { "worldmap" }, "client"),
-            v => v.ToString() == "client/ui -> client/worldmap: Client.WorldCameraLink uses Client.WorldCamera");
+        Assert.Contains(LayerRules.FolderUses(TypeUses.TypesOf(Built("Client")), ClientFolders(), new[] { "troops" }, new[] { "worldmap" }, "client"),
+            v => v.ToString() == "client/troops -> client/worldmap: Client.Troops uses Client.LevelDetailBase");
         Assert.Contains(LayerRules.AssemblyUses(Built("Hotfix"), n => n == "Client"), v => v.type == "Hotfix.SwitchMainCityCmd");
     }
 

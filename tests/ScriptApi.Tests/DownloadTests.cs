@@ -158,7 +158,8 @@ public sealed class DownloadTests : IDisposable
     {
         string into = m_rig.Path_("out");
         Assert.Equal(new[] { "total 0" }, Unzip(Zip("f.zip", ("a/", null), ("a/b/", null)), into));
-        Assert.True(Directory.Exists(Path.Combine(into, "a", "b")));
+        // No call follows the count, so the folders are waited for.
+        m_rig.Until(() => Directory.Exists(Path.Combine(into, "a", "b")));
     }
 
     [Fact]

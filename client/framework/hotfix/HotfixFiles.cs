@@ -4,7 +4,7 @@ namespace Veskar;
 /// Where the hot-update hosts get their files. The defaults are the framework's asynchronous loaders
 /// (whose hot-update copies pass the update gate); tests point them at a temporary folder.
 /// </summary>
-public static class HotfixFiles
+public static partial class HotfixFiles
 {
     public const string AssemblyFile = "Hotfix.dll.bytes";
     public const string PatchFile = "Hotfix.patch.bytes";
@@ -19,15 +19,6 @@ public static class HotfixFiles
 
     /// <summary>The framework's file read (hot-update copy preferred); completes with none on failure.</summary>
     public static Action<string, Action<byte[]?>> LoadFileAsync { get; set; } = CoreUtils.LoadFileAsync;
-
-    /// <summary>The asset service's file read, used for the patch file.</summary>
-    public static Action<string, Action<byte[]?>> LoadAssetFileAsync { get; set; } = LoadThroughAssetService;
-
-    private static void LoadThroughAssetService(string path, Action<byte[]?> completed)
-    {
-        if (CoreUtils.assetService is AddressAssetService assets) assets.LoadFileAsync(path, completed);
-        else CoreUtils.LoadFileAsync(path, completed);
-    }
 
     public static void ReadNow(string path, Action<byte[]?> completed) => completed(HotUpdateGate.ReadFile(path));
 }

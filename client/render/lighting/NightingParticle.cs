@@ -6,6 +6,9 @@ namespace Client;
 /// <summary>A night effect made from its asset at night and returned by day.</summary>
 public class NightingParticle : NightingObject
 {
+    /// <summary>The warm night-light motes the troop display's effects provide.</summary>
+    public const string NIGHT_LIGHT = "fx_night_light";
+
     public string m_particle_path = string.Empty;
     public GameObject? m_particle_obj;
     private IInstanceRequest? m_pending;

@@ -16,10 +16,6 @@ public static partial class ClientUtils
     /// <summary>As above, into the caller's array of four (the map streaming asks every frame).</summary>
     public static void GetCameraCornors(Camera camera, Plane plane, Vector3[] result) => Common.GetCameraCornors(camera, plane, result);
 
-    /// <summary>Left and bottom edges inside, right and top edges outside.</summary>
-    public static bool RectLeftBottomContains(Rect rect, Vector2 point) =>
-        point.y >= rect.y && point.y < rect.y + rect.height && point.x >= rect.x && point.x < rect.x + rect.width;
-
     /// <summary>The centre of the square tile holding <paramref name="pos"/>; coordinates are cut toward zero, not floored.</summary>
     public static Vector2 GetCenterByPos(Vector2 pos, float tile_width) =>
         new((int)(pos.x / tile_width) * tile_width + tile_width * 0.5f,

@@ -32,7 +32,7 @@ public sealed class SdkLoginDemo : MonoBehaviour
         camera.backgroundColor = new Color(0.09f, 0.11f, 0.15f, 1);
         var demo = new GameObject("SdkLoginDemo").AddComponent<SdkLoginDemo>();
         demo.BuildBackdrop();
-        Veskar.AssetTemplates.RegisterAll();
+        Veskar.TemplateRegistration.EnsureRegistered();
         var handle = Addressables.LoadAssetAsync<GameObject>(SdkUIRootTemplate.Key);
         handle.Completed += h =>
         {

@@ -17,7 +17,7 @@ public static class TroopEffects
     public const string ARROW = "fx_troop_arrow";
     public const string HERO_CHARGE = "fx_hero_charge";
     public const string HERO_FOCUS = "fx_hero_focus";
-    public const string NIGHT_LIGHT = "fx_night_light";
+    public const string NIGHT_LIGHT = NightingParticle.NIGHT_LIGHT;
 
     private const string SHADER = "Veskar/Particle";
 

@@ -34,6 +34,13 @@ public static class TroopTemplates
 
     private static bool s_registered;
 
+    /// <summary>The troop display's rebuild queue and unit scaler, made beside the main city's map when missing.</summary>
+    public static void AddMapCompanions(IAssetService assets)
+    {
+        if (TroopsLodUpdateMgr.m_instance == null) assets.Instantiate(LOD_QUEUE, null);
+        if (LevelDetailScalerManager.instance == null) assets.Instantiate(SCALER, null);
+    }
+
     public static void RegisterAll()
     {
         if (s_registered) return;

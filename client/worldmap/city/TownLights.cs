@@ -54,7 +54,7 @@ public static class TownLights
         motes.transform.SetParent(torch.transform, false);
         motes.transform.localPosition = new Vector3(0f, 4.3f, 0f);
         var night = motes.AddComponent<NightingParticle>();
-        night.m_particle_path = TroopEffects.NIGHT_LIGHT;
+        night.m_particle_path = NightingParticle.NIGHT_LIGHT;
         night.lightOnRandomTime = 2f;
     }
 

@@ -140,6 +140,9 @@ public static class RoadTemplates
         plane.gameObject.AddComponent<FogMaskPlane>();
     }
 
+    /// <summary>Instantiates the objects the layers above keep beside the main city's map; set by the composition.</summary>
+    public static Action<IAssetService>? sceneCompanions;
+
     /// <summary>
     /// Builds the main city's scene objects that are missing (camera, land root, event system) and its map manager,
     /// reading the camera bounds from the scene data; a camera whose map wiring is incomplete is one error line.
@@ -170,9 +173,8 @@ public static class RoadTemplates
         map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         ClientUtils.mapManager = map;
         if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
-        // The troop display's rebuild queue and the unit scaler live with the map.
-        if (TroopsLodUpdateMgr.m_instance == null) assets.Instantiate(TroopTemplates.LOD_QUEUE, null);
-        if (LevelDetailScalerManager.instance == null) assets.Instantiate(TroopTemplates.SCALER, null);
+        // The layers above add what lives with the map (the troop display's rebuild queue and unit scaler).
+        sceneCompanions?.Invoke(assets);
         assets.Instantiate(CAMERA, go =>
         {
             go.name = CAMERA;

@@ -5,7 +5,7 @@ namespace Veskar;
 /// <summary>The first scene of the client, "GameApp": the application object and its frame-rate label.</summary>
 public static class ClientBoot
 {
-    public const string SceneName = "GameApp";
+    public const string SceneName = CoreUtils.FirstScene;
 
     /// <summary>Registers the "GameApp" scene and loads it alone, as the first scene of the client.</summary>
     public static ClientApp Boot(bool usePluginList = true)
