@@ -39,7 +39,7 @@ public sealed partial class LuaState : IDisposable
     /// <summary>The newest state not yet disposed (the host's main state).</summary>
     public static LuaState? Main { get; private set; }
 
-    private readonly unsafe LuaLimitsNative.Head* m_limits;
+    private unsafe LuaLimitsNative.Head* m_limits;
     private readonly LuaLimits m_limitSettings;
     private int m_callDepth;
 
@@ -206,11 +206,12 @@ public sealed partial class LuaState : IDisposable
     {
         LuaLimitsNative.Head* limits = null;
         int refusable = 0;
+        LuaState? state = null;
         try
         {
             long key = Native.lua_tointegerx(p, Native.UpValueIndex(1), IntPtr.Zero);
             int sid = (int)(key >> 32), id = (int)(uint)key;
-            var state = sid < s_states.Count ? s_states[sid] : null;
+            state = sid < s_states.Count ? s_states[sid] : null;
             if (state == null || state.m_disposed) throw new InvalidOperationException("the Lua state is gone");
             // No allocation may fail while C# runs: the failure would raise through this frame.
             limits = state.m_limits;
@@ -223,7 +224,8 @@ public sealed partial class LuaState : IDisposable
         }
         finally
         {
-            if (limits != null) limits->refusable = refusable;
+            // Not after a dispose from inside the call, which has freed the record.
+            if (limits != null && state!.m_limits == limits) limits->refusable = refusable;
         }
     }
 
@@ -509,7 +511,9 @@ public sealed partial class LuaState : IDisposable
     // After lua_close, which frees every block through the allocator that reads the record.
     private unsafe void FreeLimits()
     {
-        if (m_limits != null) LuaLimitsNative.limits_free(m_limits);
+        var limits = m_limits;
+        m_limits = null;
+        if (limits != null) LuaLimitsNative.limits_free(limits);
     }
 
     /// <summary>Raised once when the state is disposed (the loader and the looper let go of it).</summary>
