@@ -30,6 +30,18 @@ public static class AppRunner
             Console.WriteLine($"scenes: {string.Join(", ", Boot.Scenes.Keys.Order(StringComparer.Ordinal))} (default {Boot.DefaultScene})");
             return 0;
         }
+        if (GameAssemblies.Missing() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
+        }
+        return RunClient(options);
+    }
+
+    // Apart from Run: compiling this method loads the client's assemblies, which Run checks first.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int RunClient(AppOptions options)
+    {
         Veskar.LogService.WarmUp();
         var (scene, sceneError) = Boot.CreateScene(options.Scene);
         if (scene == null)
