@@ -474,6 +474,8 @@ public class AudioService : Module, IAudioService
     }
 
     /// <summary>Asks the asset service for the clip; the callback gets null when there is none or the asset is not a clip.</summary>
+    private readonly HashSet<string> m_unloadable = new(StringComparer.Ordinal);
+
     public void LoadAudioRes(string name, Action<AudioClip?> callback)
     {
         var assets = CoreUtils.assetService;
@@ -482,7 +484,14 @@ public class AudioService : Module, IAudioService
             callback(null);
             return;
         }
-        assets.LoadAssetAsync<AudioClip>(name, asset => callback(asset?.asset as AudioClip));
+        assets.LoadAssetAsync<AudioClip>(name, asset =>
+        {
+            var clip = asset?.asset as AudioClip;
+            // A sound that cannot load plays as silence; say once why.
+            if (clip == null && (asset as AddressAsset<AudioClip>)?.error is { } error && m_unloadable.Add(name))
+                Debug.LogError($"audio: sound '{name}' cannot be loaded: {error.Message}");
+            callback(clip);
+        });
     }
 
     /// <summary>Loaded clips stay with the asset service's cache; nothing is freed by hand.</summary>

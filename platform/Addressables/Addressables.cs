@@ -283,7 +283,7 @@ public static partial class Addressables
             object? asset = null;
             Exception? error = null;
             try { asset = decode(key, bytes); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { error = ex; }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { error = new InvalidDataException($"{entry.Target}: {ex.Message}", ex); }
             Resolve(loaded, asset, error);
         });
     }
