@@ -49,9 +49,9 @@ public static class AppRunner
             Console.Error.WriteLine(sceneError);
             return 2;
         }
-        if (!options.Headless && !RaylibWindow.HasDisplay())
+        if (!options.Headless && RaylibWindow.DisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine(RaylibWindow.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return 1;
         }
         InputScript? script = null;
