@@ -487,8 +487,8 @@ public class AudioService : Module, IAudioService
         assets.LoadAssetAsync<AudioClip>(name, asset =>
         {
             var clip = asset?.asset as AudioClip;
-            // A sound that cannot load plays as silence; say once why.
-            if (clip == null && (asset as AddressAsset<AudioClip>)?.error is { } error && m_unloadable.Add(name))
+            // A sound that cannot load plays as silence; a file that does not decode says once why.
+            if (clip == null && (asset as AddressAsset<AudioClip>)?.error is InvalidDataException error && m_unloadable.Add(name))
                 Debug.LogError($"audio: sound '{name}' cannot be loaded: {error.Message}");
             callback(clip);
         });
