@@ -155,6 +155,18 @@ public class FaultLineTests
         { "settings.json of 2 MB", "Addressables/settings.json:big", 0, "settings.json: larger than the limit of 1 MB" },
     };
 
+    public static TheoryData<string, string, int, string> SoundFiles => new()
+    {
+        // A sound that cannot be decoded plays as silence, once said with the file and the reason.
+        { "a garbled WAV", "Addressables/audio/amb_grove.wav:garbled", 0, "audio: sound 'amb_grove' cannot be loaded: " },
+        { "a WAV cut short", "Addressables/audio/amb_grove.wav:truncated", 0, "amb_grove.wav: WAV file has no data chunk" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundFiles))]
+    public void ABadSoundFileIsOneLineNamingTheFile(string fault, string setup, int exitCode, string line) =>
+        ABadContentFileIsOneLineAndTheBootStopsOrGoesOn(fault, setup, exitCode, line);
+
     [Theory]
     [MemberData(nameof(ContentFiles))]
     public void ABadContentFileIsOneLineAndTheBootStopsOrGoesOn(string fault, string setup, int exitCode, string line)
