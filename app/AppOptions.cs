@@ -78,7 +78,7 @@ public sealed record AppOptions
                 case "--connect":
                 {
                     string? v = Value();
-                    if (!Hotfix.GameConnection.TryParse(v, out _, out _)) return (null, "--connect wants HOST:PORT");
+                    if (!Engine.HostPort.TryParse(v, out _, out _)) return (null, "--connect wants HOST:PORT");
                     o = o with { Connect = v };
                     break;
                 }

@@ -29,10 +29,14 @@ public sealed class InputScript
 
     private InputScript(List<Step> steps) => Steps = steps;
 
+    /// <summary>A script of a few thousand steps is well under this.</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static (InputScript? Script, string? Error) Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Engine.BoundedFile.ReadAllText(path, MaxBytes); }
+        catch (Exception e) when (e is Engine.FileRefusedException or InvalidDataException) { return (null, $"input script {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, $"input script {path}: {e.Message}");

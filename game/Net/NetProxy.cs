@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Engine;
 using Veskar;
+using Timer = Engine.Timer;
 
 namespace Hotfix;
 
@@ -35,6 +36,10 @@ public class NetProxy : GameProxy
     readonly List<byte> m_held = new();
     // Main thread only.
     bool m_keyDone;
+    Timer? m_silence;
+
+    /// <summary>How long a connected server may stay silent before its key is logged as late (once; the wait goes on).</summary>
+    public const float SilenceBeforeKeySeconds = 30f;
 
     // A held chunk has no bytes of its own to hand on; the handler skips it.
     static readonly MemoryStream s_heldMarker = new(Array.Empty<byte>(), false);
@@ -104,6 +109,8 @@ public class NetProxy : GameProxy
             m_held.Clear();
         }
         m_keyDone = false;
+        Timer.Cancel(m_silence);
+        m_silence = null;
     }
 
     public void OnNetEvent(NetEvent netEvent, int error)
@@ -112,6 +119,17 @@ public class NetProxy : GameProxy
         // The next connection's bytes start with a new key. Not reset on ConnectComplete: by the time that event is
         // dispatched here the socket thread may already have cut the new server's key.
         if (netEvent is NetEvent.DisconnectedComplete or NetEvent.ConnectFail or NetEvent.ReconnectFail) ResetSession();
+        // Whether a silent server is gone is the game's to judge; a line says the wait has been long.
+        if (netEvent == NetEvent.ConnectComplete && !m_keyDone && EngineHost.TryCurrent != null)
+        {
+            Timer.Cancel(m_silence);
+            m_silence = Timer.Register(SilenceBeforeKeySeconds, () =>
+            {
+                m_silence = null;
+                if (!m_keyDone && !HasAuth)
+                    Debug.LogWarning($"NetProxy: connected, but the server has sent nothing for {SilenceBeforeKeySeconds:0} s (no key yet); still waiting");
+            }, useRealTime: true);
+        }
     }
 
     public void OnReciveEvent(MemoryStream packet)
@@ -123,6 +141,8 @@ public class NetProxy : GameProxy
             return;
         }
         m_keyDone = true;
+        Timer.Cancel(m_silence);
+        m_silence = null;
         try
         {
             KeyExchange(packet);
