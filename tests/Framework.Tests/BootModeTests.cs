@@ -112,40 +112,45 @@ public class BootModeTests
         try
         {
             (string section, string mode)[] modes = [("Client", "NativeCode"), ("Reflect", "Reflect"), ("Interp", "Interp"), ("Patch", "Patch")];
-            var runs = modes.Select(m =>
+            // One after another, in a small window: four software-rendered clients at once starve the tests beside them.
+            var runs = new List<(string section, string mode, string shot, AppProcess.Result r)>();
+            foreach (var m in modes)
             {
                 string dll = ClientIn(m.section, root), shot = Path.Combine(root, m.section + ".png");
-                return Task.Run(() =>
+                // Each run its own stored preferences: a language, which skips the language window, and the log
+                // level that keeps the information lines.
+                string data = Path.Combine(root, "data-" + m.section), prefs = Path.Combine(data, "Veskar", "Veskar");
+                Directory.CreateDirectory(prefs);
+                File.WriteAllText(Path.Combine(prefs, "prefs.json"), new JsonObject
                 {
-                    // Each run its own stored preferences: a language, which skips the language window, and the log
-                    // level that keeps the information lines.
-                    string data = Path.Combine(root, "data-" + m.section), prefs = Path.Combine(data, "Veskar", "Veskar");
-                    Directory.CreateDirectory(prefs);
-                    File.WriteAllText(Path.Combine(prefs, "prefs.json"), new JsonObject
-                    {
-                        ["version"] = 1,
-                        ["values"] = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } },
-                    }.ToJsonString());
-                    AppProcess.DataHome = data;
-                    AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
-                    return (m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--screenshot", shot));
-                });
-            }).ToArray();
-            Task.WaitAll(runs);
+                    ["version"] = 1,
+                    ["values"] = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } },
+                }.ToJsonString());
+                AppProcess.DataHome = data;
+                AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
+                runs.Add((m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot)));
+            }
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
 
             Screenshot? compiledIn = null;
-            foreach (var (section, mode, shot, r) in runs.Select(t => t.Result))
+            foreach (var (section, mode, shot, r) in runs)
             {
                 Assert.True(r.ExitCode == 0, section + ":\n" + r.Output);
                 Assert.Contains("Current Hotfix Mode:" + mode, r.Output);
                 Assert.Contains("Start SwitchMainCity:", r.Output);
                 Assert.DoesNotContain("[Error]", r.Output);
                 var s = Screenshot.Load(shot);
-                int sea = 0;
+                int sea = 0, dark = 0, all = 0;
                 for (int y = 0; y < s.Height; y += 8)
-                for (int x = 0; x < s.Width; x += 8)
-                    if (Sea(s[x, y])) sea++;
-                Assert.True(sea < s.Width * s.Height / 64 / 20, $"{section}: the camera's clear colour shows, no map was drawn");
+                for (int x = 0; x < s.Width; x += 8, all++)
+                {
+                    var c = s[x, y];
+                    if (Sea(c)) sea++;
+                    if (Math.Max(c.R, Math.Max(c.G, c.B)) < 40) dark++;
+                }
+                Assert.True(sea < all / 20, $"{section}: the camera's clear colour shows, no map was drawn");
+                Assert.True(dark < all / 20, $"{section}: a dark screen, no map was drawn");
                 compiledIn ??= s;
                 double off = Difference(compiledIn, s);
                 Assert.True(off < 0.02, $"{section}: {off:P1} of the picture differs from the compiled-in mode's");
