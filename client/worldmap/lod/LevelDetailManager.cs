@@ -3,7 +3,7 @@ namespace Client;
 /// <summary>
 /// Holds the map's level-of-detail distance (the camera's zoom value) and calls every registered map object when it changes.
 /// </summary>
-public class LevelDetailManager : IMapCameraConsumer
+public class LevelDetailManager
 {
     private static LevelDetailManager? s_instance;
 
@@ -57,14 +57,6 @@ public class LevelDetailManager : IMapCameraConsumer
     public void UpdateLodDistance(IWorldCameraView camera, float dist)
     {
         m_lod_Distance = camera.fieldOfView * dist;
-        Dispath();
-    }
-
-    /// <summary>The frame's camera state: a zoom value other than the current distance is dispatched, once.</summary>
-    public void OnCameraState(in MapCameraState state)
-    {
-        if (state.dxf == m_lod_Distance) return;
-        m_lod_Distance = state.dxf;
         Dispath();
     }
 
