@@ -107,7 +107,6 @@ public static class RoadTemplates
         sprite.sprite = s_unlockSprite;
         sprite.color = new Color(1f, 0.93f, 0.6f, 0.35f);
         sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
-        Engine.Object.Destroy(go, UNLOCK_EFFECT_LIFE);
     }
 
     /// <summary>Colour of the far fog's veil: a cool light grey that tints the land under it without hiding it.</summary>
@@ -119,7 +118,7 @@ public static class RoadTemplates
     /// <summary>Width of the opening's soft rim in fog tiles, near and far: the rim widens as the camera rises.</summary>
     public const float FOG_RIM_NEAR = 1f, FOG_RIM_FAR = 2f;
 
-    private static void BuildFogSystem(GameObject go)
+    public static void BuildFogSystem(GameObject go)
     {
         Child(go.transform, "fog_border");
         Transform high = Child(go.transform, "highLevelFog");
