@@ -92,8 +92,9 @@ public partial class WarFogMgr : MonoBehaviour
             // Made once and reused; only a new map size makes them again.
             if (LodMask == null || LodMask.width != pixels)
             {
-                LodMask = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMask", filterMode = FilterMode.Point };
-                LodMaskAlpha = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMaskAlpha", filterMode = FilterMode.Point };
+                // Filtered, so the fog shader reads a soft rim in one fetch.
+                LodMask = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMask", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+                LodMaskAlpha = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMaskAlpha", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
             }
         }
         FogUnlockData = unlockedData;
