@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using Engine;
 using Veskar;
@@ -135,6 +134,8 @@ public class NetProxy : GameProxy
     public void OnReciveEvent(MemoryStream packet)
     {
         if (ReferenceEquals(packet, s_heldMarker)) return;
+        // Only the first message is a key: the server's answer to the login comes framed after it, before the game
+        // logic can set HasAuth, and taken as a new key it would replace the session key with garbage.
         if (HasAuth || m_keyDone)
         {
             Info(string.Format("OnReciveEvent：{0}", packet.Length));
@@ -143,46 +144,21 @@ public class NetProxy : GameProxy
         m_keyDone = true;
         Timer.Cancel(m_silence);
         m_silence = null;
-        try
-        {
-            KeyExchange(packet);
-        }
-        catch (Exception e)
-        {
-            // Never out of the packet handler: a bad exchange fails the connection.
-            Debug.LogError("NetProxy key exchange failed: " + e.Message);
-            FailAuth();
-        }
+        KeyExchange(packet);
     }
 
+    /// <summary>
+    /// Answers the server's value with ours and derives the session key. Text that is not base64 raises a format
+    /// error; a value that is not 8 bytes or is zero raises "Can't be 0" after our value has gone out.
+    /// </summary>
     void KeyExchange(MemoryStream packet)
     {
-        string text = Encoding.UTF8.GetString(packet.ToArray()).Trim();
-        byte[] server = new byte[8];
-        if (!Convert.TryFromBase64String(text, server, out int n) || n != 8)
-        {
-            Debug.LogError("NetProxy: the server's key value is not 8 bytes of base64");
-            FailAuth();
-            return;
-        }
-        ulong s = BinaryPrimitives.ReadUInt64LittleEndian(server);
-        if (s == 0 || s >= Crypt.P)
-        {
-            Debug.LogError("NetProxy: the server's key value is out of range");
-            FailAuth();
-            return;
-        }
+        string text = Encoding.Default.GetString(packet.ToArray()).Trim();
+        byte[] server = Convert.FromBase64String(text);
         byte[] c = Crypt.randomkey();
         byte[] pub = Crypt.dhexchange(c)!;
-        netClient?.Send(new MemoryStream(Encoding.ASCII.GetBytes(Convert.ToBase64String(pub))));
+        netClient?.Send(new MemoryStream(Encoding.Default.GetBytes(Convert.ToBase64String(pub))));
         des_key = Crypt.dhsecret(server, c);
-    }
-
-    void FailAuth()
-    {
-        des_key = null;
-        OnNetEvent(NetEvent.AuthFail, 0);
-        netClient?.Disconnect();
     }
 
     /// <summary>Cuts the received bytes into packets; runs on the socket thread.</summary>
@@ -211,6 +187,8 @@ public class NetProxy : GameProxy
                     netPackInfo.content = s_heldMarker;
                     return count > 0 ? netPackInfo : null;
                 }
+                // A read is not a message: the key is the first 12 base64 characters, and what follows them in
+                // the same read is the next message.
                 int ws = 0;
                 while (ws < count && char.IsWhiteSpace((char)a[off + ws])) ws++;
                 if (count - ws < KeyTextLength) return null;
@@ -226,6 +204,7 @@ public class NetProxy : GameProxy
     }
 
     // Bytes held from before authentication come first; what is taken from the segment is counted apart.
+    // A complete frame is cut however short it is: waiting for a sixth byte would hold a short packet until the next.
     NetPackInfo? CutFrame(byte[] a, int off, int count)
     {
         int held = m_held.Count;
