@@ -39,11 +39,13 @@ public static class MainCityBuilder
         {
             bool turned = b.Rot is 90 or 270;
             float w = (turned ? b.Size[1] : b.Size[0]) * layout.Cell, d = (turned ? b.Size[0] : b.Size[1]) * layout.Cell;
-            string key = b.Prefab + "_" + w + "x" + d;
+            // The windows go on the side the map camera sees, so each rotation is a template of its own.
+            string key = b.Prefab + "_" + w + "x" + d + "_" + b.Rot;
             if (!Addressables.HasTemplate(key))
             {
                 string prefab = b.Prefab;
-                Addressables.RegisterTemplate(key, go => Template(go, prefab, w, d));
+                int rot = b.Rot;
+                Addressables.RegisterTemplate(key, go => Template(go, prefab, w, d, rot));
             }
             MainCityLayout.Building building = b;
             assets.Instantiate(key, go =>
@@ -67,7 +69,7 @@ public static class MainCityBuilder
         return root;
     }
 
-    private static void Template(GameObject go, string prefab, float w, float d)
+    private static void Template(GameObject go, string prefab, float w, float d, int rot)
     {
         go.AddComponent<MeshFilter>().sharedMesh = CityModels.For(prefab, w, d);
         go.AddComponent<MeshRenderer>().sharedMaterial = Colour();
@@ -85,8 +87,9 @@ public static class MainCityBuilder
         text.characterSize = 0.3f;
         text.color = Color.white;
         plate.SetActive(false);
-        // Fields and walls have no windows.
-        if (prefab is not ("build_farm" or "build_wall")) NightGlow(go.transform, w, d, h);
+        // The map camera looks north: the windows face south, whichever way the building is turned.
+        Vector3 towards = Quaternion.Inverse(Quaternion.Euler(0f, rot, 0f)) * Vector3.back;
+        if (CityModels.FacadeOf(prefab, w, d, towards) is { } face) NightGlow(go.transform, face);
         go.AddComponent<Animator>();
         MaincityBuild mb = go.AddComponent<MaincityBuild>();
         mb.m_body = body;
@@ -110,21 +113,26 @@ public static class MainCityBuilder
         streets.AddComponent<MeshRenderer>().sharedMaterial = Colour();
     }
 
-    /// <summary>Lit windows on the face the map camera sees: off by day, on one by one at night.</summary>
-    private static void NightGlow(Transform building, float w, float d, float h)
+    /// <summary>Lit windows on a wall face, under its top: off by day, on one by one at night.</summary>
+    private static void NightGlow(Transform building, CityModels.Facade face)
     {
         var glow = new GameObject("nightglow");
         glow.SetActive(false);
         glow.transform.SetParent(building, false);
-        float x = w * 0.3f, y0 = h * 0.35f, y1 = h * 0.7f, z = -d / 2f - 0.05f;
+        float y0 = MathF.Max(face.height * 0.35f, face.sill), y1 = face.height * 0.75f;
         glow.AddComponent<MeshFilter>().sharedMesh = s_glowMesh ??= GlowMesh();
-        glow.transform.localPosition = new Vector3(0f, (y0 + y1) / 2f, z);
-        glow.transform.localScale = new Vector3(x * 2f, y1 - y0, 1f);
+        // Just off the wall, so it does not fight the wall for depth; the quad's front (-z) looks out of the wall.
+        glow.transform.localPosition = face.foot + face.normal * GLOW_OFFSET + Vector3.up * ((y0 + y1) / 2f);
+        glow.transform.localRotation = Quaternion.LookRotation(-face.normal, Vector3.up);
+        glow.transform.localScale = new Vector3(face.width * 0.6f, y1 - y0, 1f);
         glow.layer = RenderPipelineSetup.BloomLayer;
         glow.AddComponent<MeshRenderer>().sharedMaterial = EffectMaterials.Glow(WindowColour, soft: false);
         glow.AddComponent<NightingGlowPlane>().lightOnRandomTime = 2f;
         glow.SetActive(true);
     }
+
+    /// <summary>How far a window glow stands off its wall.</summary>
+    public const float GLOW_OFFSET = 0.05f;
 
     private static Mesh GlowMesh() => new()
     {

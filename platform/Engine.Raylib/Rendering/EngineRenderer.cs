@@ -544,6 +544,11 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         foreach (var s in frame.spriteRenderers)
         {
             if (s.sprite is null || !RenderFrame.IsVisibleTo(camera, s) || !filter.AcceptsUnlit(s.gameObject.layer)) continue;
+            if (s.sharedMaterial is { } spriteMat && SpriteProgram(spriteMat, s) is { } spriteProgram)
+            {
+                AddShadedSprite(list, s, spriteMat, spriteProgram);
+                continue;
+            }
             list.Transparent.Add(SpriteQuad(s, Gpu.TextureId(s.sprite.texture), list));
         }
 
@@ -560,6 +565,42 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
             AddText(list, t, m_device.Fonts);
         }
     }
+
+    static readonly int s_spriteColorId = Shader.PropertyToID("_SpriteColor");
+
+    /// <summary>
+    /// The program a sprite draws through: its material's own, unless that is the built-in one or the plain sprite shader
+    /// without renderer values, which the batched quads draw alike (lit by "_SpriteColor" there).
+    /// </summary>
+    ShaderProgram? SpriteProgram(Engine.Material mat, SpriteRenderer s)
+    {
+        var program = m_registry.Get(mat);
+        if (program.isDefault) return null;
+        if (mat.shader.name == PlainSpriteShader && s.propertyOverrides is null && mat.keywordKey.Length == 0) return null;
+        return program;
+    }
+
+    /// <summary>A sprite through its material's shader: its quad as a two-sided, blended mesh with the sprite's texture as "_MainTex".</summary>
+    void AddShadedSprite(DrawList list, SpriteRenderer s, Engine.Material mat, ShaderProgram program)
+    {
+        var mesh = s.QuadMesh();
+        if (mesh is null) return;
+        var m = s.transform.localToWorldMatrix;
+        var item = ItemFor(mat, program, list, m.GetPosition(), s.sortingOrder);
+        item.Mesh = Gpu.Mesh(mesh);
+        item.Transform = ToRaylib(m);
+        item.Block = s.propertyOverrides;
+        item.Texture = Gpu.TextureId(s.sprite!.texture);
+        item.MainTexture = s.sprite.texture;
+        item.Transparent = true;
+        item.Cull = CullMode.Off;
+        item.ZWrite = false;
+        if (item.Blend == Engine.BlendMode.Opaque) item.Blend = Engine.BlendMode.Alpha;
+        list.Add(item, Math.Max(mat.renderQueue, Engine.Material.TransparentQueue), StateKey(program, mat));
+    }
+
+    /// <summary>What sprites with a material of this shader are drawn with, batched.</summary>
+    public const string PlainSpriteShader = "Veskar/Sprite";
 
     static DrawList.MeshItem ItemFor(Engine.Material mat, ShaderProgram program, DrawList list, Vector3 centre, int sortingOrder) => new()
     {
@@ -670,7 +711,12 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         if (s.flipY) { y0 = -y0; y1 = -y1; }
         var m = s.transform.localToWorldMatrix;
         var tint = s.color;
-        if (s.sharedMaterial is { } mat) tint *= mat.color;
+        if (s.sharedMaterial is { } mat)
+        {
+            tint *= mat.color;
+            // The plain sprite shader is lit by the light manager's colour; the batch does the same sum.
+            if (mat.shader.name == PlainSpriteShader && Shader.globals.vectors.TryGetValue(s_spriteColorId, out var lit)) tint *= (Color)lit;
+        }
         var c = ToRaylib(tint);
         float tw = sprite.texture.width, th = sprite.texture.height;
         return new TransparentQuad
