@@ -89,7 +89,11 @@ public static class MainCityBuilder
         plate.SetActive(false);
         // The map camera looks north: the windows face south, whichever way the building is turned.
         Vector3 towards = Quaternion.Inverse(Quaternion.Euler(0f, rot, 0f)) * Vector3.back;
-        if (CityModels.FacadeOf(prefab, w, d, towards) is { } face) NightGlow(go.transform, face);
+        if (CityModels.FacadeOf(prefab, w, d, towards) is { } face)
+        {
+            NightGlow(go.transform, face);
+            Door(go.transform, face);
+        }
         go.AddComponent<Animator>();
         MaincityBuild mb = go.AddComponent<MaincityBuild>();
         mb.m_body = body;
@@ -129,6 +133,53 @@ public static class MainCityBuilder
         glow.AddComponent<MeshRenderer>().sharedMaterial = EffectMaterials.Glow(WindowColour, soft: false);
         glow.AddComponent<NightingGlowPlane>().lightOnRandomTime = 2f;
         glow.SetActive(true);
+    }
+
+    /// <summary>
+    /// The painted door under the windows: a masked sprite whose mask marks its fanlight, in the day material by day and
+    /// the night one at night, when the fanlight glows.
+    /// </summary>
+    private static void Door(Transform building, CityModels.Facade face)
+    {
+        var door = new GameObject("door");
+        door.transform.SetParent(building, false);
+        float h = MathF.Min(face.height * 0.33f, 2.6f), width = MathF.Min(face.width * 0.3f, h * 0.7f);
+        door.transform.localPosition = face.foot + face.normal * DOOR_OFFSET + Vector3.up * (face.sill + h / 2f);
+        door.transform.localRotation = Quaternion.LookRotation(-face.normal, Vector3.up);
+        door.transform.localScale = new Vector3(width, h, 1f);
+        var sr = door.AddComponent<SpriteRenderer>();
+        sr.sprite = DoorSprite;
+        sr.sharedMaterial = s_front ??= CityTemplates.MaskMaterial("map_building", 0f);
+        door.AddComponent<MaskSprite>().m_mask_sprite = DoorMask;
+        door.AddComponent<NightingMask>().lightOnRandomTime = 2f;
+    }
+
+    /// <summary>How far a door stands off its wall: nearer than the window glow.</summary>
+    public const float DOOR_OFFSET = 0.03f;
+
+    private static Sprite? s_door, s_doorMask;
+    private static Material? s_front;
+
+    // A plank door in a dark frame with a fanlight over it; the mask is the fanlight's panes.
+    private static Sprite DoorSprite => s_door ??= Paint("city_door", (x, y) =>
+        x is 0 or 15 || y is 0 or 15 ? new Color(0.22f, 0.15f, 0.1f, 1f)
+        : y >= 11 ? new Color(0.55f, 0.52f, 0.42f, 1f)
+        : y == 10 ? new Color(0.22f, 0.15f, 0.1f, 1f)
+        : x % 4 == 0 ? new Color(0.33f, 0.21f, 0.12f, 1f) : new Color(0.5f, 0.33f, 0.18f, 1f));
+    private static Sprite DoorMask => s_doorMask ??= Paint("city_door_mask", (x, y) =>
+        y is >= 11 and <= 14 && x is >= 1 and <= 14 && x != 8 ? Color.white : new Color(1f, 1f, 1f, 0f));
+
+    private static Sprite Paint(string name, Func<int, int, Color> at)
+    {
+        const int n = 16;
+        var t = new Texture2D(n, n) { name = name, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        var px = new Color[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                px[y * n + x] = at(x, y);
+        t.SetPixels(px);
+        t.Apply();
+        return Sprite.Create(t, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), n);
     }
 
     /// <summary>How far a window glow stands off its wall.</summary>
