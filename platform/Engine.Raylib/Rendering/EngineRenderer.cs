@@ -514,6 +514,12 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         {
             if (!RenderFrame.IsVisibleTo(camera, r) || r is not IDynamicGeometry geometry) continue;
             var own = r.sharedMaterial ?? m_particleMaterial;
+            if (r is SkinnedMeshRenderer skin && filter.Override is null && skin.PrepareGpuSkin(out var skinMesh, out var skinMat))
+            {
+                if (filter.Active && !filter.Accepts(r.gameObject.layer, DrawFilter.QueueOf(skinMat), skinMat)) continue;
+                AddSkinned(list, skin, skinMesh, skinMat);
+                continue;
+            }
             if (filter.Active && !filter.Accepts(r.gameObject.layer, Math.Max(own.renderQueue, Engine.Material.TransparentQueue), own)) continue;
             var mesh = geometry.BuildForCamera(camera);
             if (mesh is null || mesh.vertexCount == 0) continue;
@@ -597,6 +603,24 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         item.ZWrite = false;
         if (item.Blend == Engine.BlendMode.Opaque) item.Blend = Engine.BlendMode.Alpha;
         list.Add(item, Math.Max(mat.renderQueue, Engine.Material.TransparentQueue), StateKey(program, mat));
+    }
+
+    /// <summary>A skinned mesh posed on the GPU: the mesh with its influences at the renderer's transform, through the skinning program.</summary>
+    void AddSkinned(DrawList list, SkinnedMeshRenderer skin, Mesh mesh, Engine.Material mat)
+    {
+        var program = m_registry.Get(mat);
+        var item = ItemFor(mat, program, list, skin.bounds.center, skin.sortingOrder);
+        item.Mesh = Gpu.Mesh(mesh);
+        item.Block = skin.propertyOverrides;
+        item.Transform = ToRaylib(skin.transform.localToWorldMatrix);
+        if (program.isDefault)
+        {
+            // Without the skinning program the bind pose is all that can be shown.
+            MaterialLook(skin, out var tint, out var texture);
+            item.Tint = ToRaylib(tint);
+            item.Texture = Gpu.TextureId(texture);
+        }
+        list.Add(item, mat.renderQueue, program.isDefault ? 0 : StateKey(program, mat));
     }
 
     /// <summary>What sprites with a material of this shader are drawn with, batched.</summary>
