@@ -7,6 +7,7 @@ public sealed class SpriteRenderer : Renderer
     Sprite? m_quadSprite;
     bool m_quadFlipX, m_quadFlipY;
     Color m_quadColor;
+    readonly Color[] m_quadColors = new Color[4];
 
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.white;
@@ -23,8 +24,15 @@ public sealed class SpriteRenderer : Renderer
     {
         var s = sprite;
         if (s is null) return null;
-        if (m_quad != null && ReferenceEquals(s, m_quadSprite) && flipX == m_quadFlipX && flipY == m_quadFlipY && color == m_quadColor)
+        if (m_quad != null && ReferenceEquals(s, m_quadSprite) && flipX == m_quadFlipX && flipY == m_quadFlipY)
+        {
+            if (color == m_quadColor) return m_quad;
+            // A fading or flickering sprite changes only its colour: refilled in place.
+            m_quadColor = color;
+            m_quadColors[0] = m_quadColors[1] = m_quadColors[2] = m_quadColors[3] = color;
+            m_quad.SetColors(m_quadColors);
             return m_quad;
+        }
         var rect = s.rect;
         float ppu = s.pixelsPerUnit;
         float x0 = -s.pivot.x / ppu, y0 = -s.pivot.y / ppu;
