@@ -572,11 +572,10 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         }
     }
 
-    static readonly int s_spriteColorId = Shader.PropertyToID("_SpriteColor");
-
     /// <summary>
     /// The program a sprite draws through: its material's own, unless that is the built-in one or the plain sprite shader
-    /// without renderer values, which the batched quads draw alike (lit by "_SpriteColor" there).
+    /// without renderer values or keywords, whose many sprites (troops, townsfolk) stay in the batched quads as they have
+    /// always drawn.
     /// </summary>
     ShaderProgram? SpriteProgram(Engine.Material mat, SpriteRenderer s)
     {
@@ -735,12 +734,7 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         if (s.flipY) { y0 = -y0; y1 = -y1; }
         var m = s.transform.localToWorldMatrix;
         var tint = s.color;
-        if (s.sharedMaterial is { } mat)
-        {
-            tint *= mat.color;
-            // The plain sprite shader is lit by the light manager's colour; the batch does the same sum.
-            if (mat.shader.name == PlainSpriteShader && Shader.globals.vectors.TryGetValue(s_spriteColorId, out var lit)) tint *= (Color)lit;
-        }
+        if (s.sharedMaterial is { } mat) tint *= mat.color;
         var c = ToRaylib(tint);
         float tw = sprite.texture.width, th = sprite.texture.height;
         return new TransparentQuad
