@@ -58,13 +58,16 @@ public sealed class GridLayoutGroup : LayoutGroup
         int usedCols = Math.Min(cols, Math.Max(1, kids.Count)), rows = (kids.Count + cols - 1) / cols;
         bool right = m_startCorner is GridCorner.UpperRight or GridCorner.LowerRight;
         bool lower = m_startCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
+        // The block of cells sits in the rectangle by the child alignment.
+        float startX = GetStartOffset(0, usedCols * cellSize.x + (usedCols - 1) * spacing.x);
+        float startY = GetStartOffset(1, rows * cellSize.y + Math.Max(0, rows - 1) * spacing.y);
         for (int i = 0; i < kids.Count; i++)
         {
             int col = i % cols, row = i / cols;
             if (right) col = usedCols - 1 - col;
             if (lower) row = rows - 1 - row;
-            if (axis == 0) SetChildAlongAxis(kids[i], 0, padding.left + col * (cellSize.x + spacing.x), cellSize.x);
-            else SetChildAlongAxis(kids[i], 1, padding.top + row * (cellSize.y + spacing.y), cellSize.y);
+            if (axis == 0) SetChildAlongAxis(kids[i], 0, startX + col * (cellSize.x + spacing.x), cellSize.x);
+            else SetChildAlongAxis(kids[i], 1, startY + row * (cellSize.y + spacing.y), cellSize.y);
         }
     }
 }
