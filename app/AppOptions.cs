@@ -42,6 +42,7 @@ public sealed record AppOptions
                                wheel X Y DELTA            move there and turn the wheel (positive: away from you)
                                key NAME                   press on frame N, let go on N + 1 (e.g. F5, Return)
                                keydown NAME, keyup NAME   press, or let go, and stay so
+                       type TEXT                  type the characters of TEXT
                                screenshot PATH            after frame N is drawn
           --audio-capture FILE  record the sound as a 16-bit stereo 48 kHz WAV in FILE instead of playing it
           --help             show this text
