@@ -308,6 +308,35 @@ public class WindowTests
     }
 
     [Fact]
+    public void First_start_back_key_keeps_the_language_window_and_with_nothing_left_to_close_quits()
+    {
+        using var w = English();
+        var keys = new ScriptedInputSource();
+        w.f.host.InputSource = keys;
+        void Back()
+        {
+            keys.Next(feed => feed.SetKey(KeyCode.Escape, true));
+            w.Frames(1);
+            keys.Next(feed => feed.SetKey(KeyCode.Escape, false));
+            w.Frames(1);
+        }
+        Assert.False(PlayerPrefs.HasKey("CurrentLanguage"));
+        new StartUpCommand().Execute(new Notification(AppFacade.STARTUP));
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
+        Assert.False(UI.s_Pop_Language.CanAndroidBack);
+
+        for (int i = 0; i < 3; i++) Back();
+        Assert.True(w.ui.ExistUI(UI.s_Pop_Language));
+        Assert.True(UI.s_Pop_Language.uiObj!.activeSelf);
+        Assert.False(Application.isQuitRequested);
+
+        // Nothing on the stack: the back key leaves the game instead of showing an empty screen.
+        w.ui.CloseAll(true, false);
+        Back();
+        Assert.True(Application.isQuitRequested);
+    }
+
+    [Fact]
     public void Developer_tool_lists_its_entries_and_they_open_a_tip_a_help_tip_and_an_alert()
     {
         using var w = English();
