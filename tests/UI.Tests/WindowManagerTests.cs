@@ -259,6 +259,27 @@ public class WindowManagerTests
     }
 
     [Fact]
+    public void Back_key_never_closes_a_window_that_refuses_it_and_exits_once_the_stack_is_empty()
+    {
+        using var c = new Ctx();
+        int exits = 0;
+        c.ui.SetExitGame(() => exits++);
+        var only = new UIInfo("win_a", typeof(ViewA), new UIViewInfo(UIViewType.Window, UILayer.WindowLayer, UIAddMode.Stack, UICloseMode.PopWin),
+            canAndroidBack: false);
+        c.ui.ShowUI(only);
+        void Back() { c.f.input.PressKey(UIKey.Escape); c.ui.Update(); c.f.input.EndFrame(); }
+
+        for (int i = 0; i < 3; i++) Back();
+        Assert.True(c.ui.ExistUI(only));
+        Assert.NotNull(only.uiObj);
+        Assert.Equal(0, exits);
+
+        c.ui.CloseUI(only, true, true, false);
+        Back();
+        Assert.Equal(1, exits);
+    }
+
+    [Fact]
     public void Unknown_ids_and_missing_templates_are_logged_not_thrown()
     {
         using var c = new Ctx();

@@ -20,6 +20,14 @@ public static class CityModels
         _ => 6f,
     };
 
+    /// <summary>The top of a building's model, flags included: what the map camera must stay above.</summary>
+    public static float Top(string prefab) => prefab switch
+    {
+        "build_castle" => 24f,
+        "build_barracks" => 8f,
+        _ => Height(prefab),
+    };
+
     public static Mesh For(string prefab, float width, float depth)
     {
         string key = prefab + "_" + width + "x" + depth;

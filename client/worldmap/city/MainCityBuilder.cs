@@ -34,6 +34,7 @@ public static class MainCityBuilder
         var root = new GameObject(ROOT_NAME);
         if (parent != null) root.transform.SetParent(parent, false);
         Streets(layout, root.transform);
+        root.AddComponent<TownCameraFloor>().Set(layout);
         TownLights.Build(layout, root.transform);
         foreach (MainCityLayout.Building b in layout.Buildings)
         {

@@ -156,6 +156,10 @@ public class MainCityTests
                 checkedCount++;
             }
             Assert.True(checkedCount > 40, $"only {checkedCount} buildings");
+            // Every building also holds the map camera up: its box is in the town's camera floor.
+            TownCameraFloor? floor = Engine.Object.FindObjectOfType<TownCameraFloor>();
+            Assert.NotNull(floor);
+            Assert.Equal(layout.Buildings.Count, floor!.floor.Count);
             Assert.True(firstHits >= checkedCount * 3 / 4, $"{firstHits} of {checkedCount} buildings took their own click");
         });
     }
