@@ -118,7 +118,7 @@ public class NightLookGpuTests
                 go.SetActive(false);
                 var sr = go.AddComponent<SpriteRenderer>();
                 sr.sprite = Paint("wall", (_, _) => new Color(0.6f, 0.6f, 0.6f, 1f));
-                sr.sharedMaterial = CityTemplates.MaskMaterial("map_building", 0f);
+                sr.sharedMaterial = MaskSprite.NewMaterial("map_building", 0f);
                 go.AddComponent<MaskSprite>().m_mask_sprite = Paint("windows", UpperHalf);
                 go.AddComponent<NightingMask>().lightOnRandomTime = 0f;
                 go.SetActive(true);

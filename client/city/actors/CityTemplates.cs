@@ -66,18 +66,7 @@ public static class CityTemplates
     private static Material? s_signMaterial;
 
     /// <summary>The boards' material: the mask cuts the board's foot away.</summary>
-    public static Material SignMaterial => s_signMaterial ??= MaskMaterial("city_sign", 1f);
-
-    /// <summary>A masked sprite's material: <paramref name="cut"/> 1 keeps only what the mask marks, 0 the whole sprite.</summary>
-    public static Material MaskMaterial(string name, float cut)
-    {
-        var m = new Material(MASK_SHADER) { name = name, renderQueue = Material.TransparentQueue };
-        m.SetFloat("_MaskCut", cut);
-        return m;
-    }
-
-    /// <summary>The shader of masked sprites: it samples "_Mask".</summary>
-    public const string MASK_SHADER = "Veskar/SpriteMask";
+    public static Material SignMaterial => s_signMaterial ??= MaskSprite.NewMaterial("city_sign", 1f);
 
     // A pennant board, and its mask: bright at the top, fading to the foot (sampled under "_Mask").
     private static Sprite Board => s_board ??= Paint("city_sign_board", 16, (x, y) => MathF.Abs(x) < 0.8f && y > -0.6f + MathF.Abs(x) * 0.5f);

@@ -150,7 +150,7 @@ public static class MainCityBuilder
         door.transform.localScale = new Vector3(width, h, 1f);
         var sr = door.AddComponent<SpriteRenderer>();
         sr.sprite = DoorSprite;
-        sr.sharedMaterial = s_front ??= CityTemplates.MaskMaterial("map_building", 0f);
+        sr.sharedMaterial = s_front ??= MaskSprite.NewMaterial("map_building", 0f);
         door.AddComponent<MaskSprite>().m_mask_sprite = DoorMask;
         door.AddComponent<NightingMask>().lightOnRandomTime = 2f;
     }
