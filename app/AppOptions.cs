@@ -42,7 +42,7 @@ public sealed record AppOptions
                                wheel X Y DELTA            move there and turn the wheel (positive: away from you)
                                key NAME                   press on frame N, let go on N + 1 (e.g. F5, Return)
                                keydown NAME, keyup NAME   press, or let go, and stay so
-                       type TEXT                  type the characters of TEXT
+                               type TEXT                  type the characters of TEXT
                                screenshot PATH            after frame N is drawn
           --audio-capture FILE  record the sound as a 16-bit stereo 48 kHz WAV in FILE instead of playing it
           --help             show this text
@@ -54,82 +54,67 @@ public sealed record AppOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            // An option in the value's place is not its value: "--screenshot --frames 5" lacks a path, it does not save to "--frames".
-            string? Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
-            // The error for a missing value names what stood in its place.
-            string Lacks(string what) => i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                ? $"{a} needs {what}, got the option '{args[i + 1]}'"
-                : $"{a} needs {what}";
-            switch (a)
+            if (Flag(o, a) is { } flagged)
             {
-                case "--headless": o = o with { Headless = true }; break;
-                case "--fake-clock": o = o with { FakeClock = true }; break;
-                case "--stats": o = o with { Stats = true }; break;
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--frames":
-                {
-                    string? v = Value();
-                    if (v == null) return (null, Lacks("a positive whole number"));
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        return (null, $"--frames needs a positive whole number, got '{v}'");
-                    o = o with { Frames = n };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a file path"));
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
-                case "--connect":
-                {
-                    string? v = Value();
-                    if (v == null) return (null, Lacks("HOST:PORT"));
-                    if (Engine.HostPort.Check(v) is { } fault) return (null, "--connect wants HOST:PORT: " + fault);
-                    o = o with { Connect = v };
-                    break;
-                }
-                case "--input-script":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a file path"));
-                    o = o with { InputScriptPath = v };
-                    break;
-                }
-                case "--audio-capture":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a file path"));
-                    o = o with { AudioCapturePath = v };
-                    break;
-                }
-                case "--scene":
-                {
-                    string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a scene name"));
-                    o = o with { Scene = v };
-                    break;
-                }
-                case "--size":
-                {
-                    string? v = Value();
-                    if (v == null) return (null, Lacks("WxH"));
-                    var parts = v.Split('x', 'X');
-                    if (parts is not { Length: 2 }
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 16 || h < 16 || w > 16384 || h > 16384)
-                        return (null, $"--size needs WxH with each side 16 to 16384, got '{v}'");
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
-                default:
-                    return (null, $"unknown option '{a}'");
+                o = flagged;
+                continue;
             }
+            if (!s_valued.TryGetValue(a, out var option)) return (null, $"unknown option '{a}'");
+            // An option in the value's place is not its value: "--screenshot --frames 5" lacks a path, it does not save to "--frames".
+            bool hasValue = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+            string? v = hasValue ? args[++i] : null;
+            if (string.IsNullOrWhiteSpace(v))
+            {
+                // The error for a missing value names what stood in its place.
+                return (null, i + 1 < args.Count && !hasValue
+                    ? $"{a} needs {option.what}, got the option '{args[i + 1]}'"
+                    : $"{a} needs {option.what}");
+            }
+            (AppOptions? next, string? error) = option.apply(o, v);
+            if (next == null) return (null, error);
+            o = next;
         }
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
         if (o.Headless && o.Stats) return (null, "--stats counts what the window draws; drop --headless");
         return (o, null);
+    }
+
+    private static AppOptions? Flag(AppOptions o, string a) => a switch
+    {
+        "--headless" => o with { Headless = true },
+        "--fake-clock" => o with { FakeClock = true },
+        "--stats" => o with { Stats = true },
+        "--help" or "-h" => o with { Help = true },
+        _ => null,
+    };
+
+    // The options that take a value: what the value is (for the missing-value line) and how it sets the options.
+    private static readonly Dictionary<string, (string what, Func<AppOptions, string, (AppOptions?, string?)> apply)> s_valued = new()
+    {
+        ["--frames"] = ("a positive whole number", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (o with { Frames = n }, null)
+                : (null, $"--frames needs a positive whole number, got '{v}'")),
+        ["--screenshot"] = ("a file path", (o, v) => (o with { ScreenshotPath = v }, null)),
+        ["--connect"] = ("HOST:PORT", (o, v) => Engine.HostPort.Check(v) is { } fault
+            ? (null, "--connect wants HOST:PORT: " + fault)
+            : (o with { Connect = v }, null)),
+        ["--input-script"] = ("a file path", (o, v) => (o with { InputScriptPath = v }, null)),
+        ["--audio-capture"] = ("a file path", (o, v) => (o with { AudioCapturePath = v }, null)),
+        ["--scene"] = ("a scene name", (o, v) => (o with { Scene = v }, null)),
+        ["--size"] = ("WxH", (o, v) => ParseSize(v) is (int w, int h)
+            ? (o with { Width = w, Height = h }, null)
+            : (null, $"--size needs WxH with each side 16 to 16384, got '{v}'")),
+    };
+
+    private static (int w, int h)? ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts is not { Length: 2 }
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 16 || h < 16 || w > 16384 || h > 16384)
+            return null;
+        return (w, h);
     }
 }

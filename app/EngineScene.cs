@@ -43,7 +43,34 @@ public sealed class EngineScene : ISceneSetup
     public void Build(EngineHost host)
     {
         RenderSettings.ambientLight = new Color(0.25f, 0.25f, 0.3f, 1f);
+        (Camera camera, Camera overlay) = Cameras();
 
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.88f, 1f);
+        sun.intensity = 0.9f;
+        sun.gameObject.AddComponent<SunPath>();
+
+        Shapes();
+        new GameObject("Instanced Field").AddComponent<InstancedField>();
+        EffectSamples.Fountain(FountainBase);
+        EffectSamples.Trail(TrailCentre, TrailRadius);
+
+        // Heard only where there is an output device; without one the mixer still runs it.
+        var hum = camera.gameObject.AddComponent<AudioSource>();
+        hum.clip = AudioClip.CreateTone("hum", 220f, 1f);
+        hum.loop = true;
+        hum.volume = 0.2f;
+        hum.Play();
+
+        var tint = new GameObject("Tint Pass").AddComponent<TintPass>();
+        tint.overlay = overlay;
+        tint.material = new Material("Veskar/Tint");
+        tint.material.SetColor("_TintColor", TintColor);
+    }
+
+    static (Camera camera, Camera overlay) Cameras()
+    {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.transform.position = new Vector3(0, 0, -20);
         camera.orthographic = true;
@@ -59,13 +86,12 @@ public sealed class EngineScene : ISceneSetup
         overlay.cullingMask = 0;
         overlay.clearFlags = CameraClearFlags.Nothing;
         camera.cameraStack.Add(overlay);
+        return (camera, overlay);
+    }
 
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.96f, 0.88f, 1f);
-        sun.intensity = 0.9f;
-        sun.gameObject.AddComponent<SunPath>();
-
+    /// <summary>The lit sphere, the blended stack and the scrolling texture.</summary>
+    static void Shapes()
+    {
         var sphere = new GameObject("Lit Sphere");
         sphere.transform.position = SphereCentre;
         sphere.transform.localScale = Vector3.one * SphereRadius;
@@ -85,23 +111,6 @@ public sealed class EngineScene : ISceneSetup
         var scrolling = new Material("Veskar/Scroll") { mainTexture = Ramp() };
         scrolling.SetVector("_ScrollSpeed", new Vector4(ScrollSpeed, 0, 0, 0));
         scroll.AddComponent<MeshRenderer>().sharedMaterial = scrolling;
-
-        new GameObject("Instanced Field").AddComponent<InstancedField>();
-
-        EffectSamples.Fountain(FountainBase);
-        EffectSamples.Trail(TrailCentre, TrailRadius);
-
-        // Heard only where there is an output device; without one the mixer still runs it.
-        var hum = camera.gameObject.AddComponent<AudioSource>();
-        hum.clip = AudioClip.CreateTone("hum", 220f, 1f);
-        hum.loop = true;
-        hum.volume = 0.2f;
-        hum.Play();
-
-        var tint = new GameObject("Tint Pass").AddComponent<TintPass>();
-        tint.overlay = overlay;
-        tint.material = new Material("Veskar/Tint");
-        tint.material.SetColor("_TintColor", TintColor);
     }
 
     static void Square(string name, Vector3 position, Color color)

@@ -65,69 +65,15 @@ public class GameApp : MonoBehaviour
     private void OnPluginListLoaded(byte[]? data)
     {
         if (mPluginManager == null) return;
-        if (data == null || data.Length == 0)
-        {
-            StopBoot($"{PluginListFile}: missing or empty in the streaming assets");
-            return;
-        }
-        try
-        {
-            CoreUtils.Decrypt(data, 0, int.MaxValue);
-        }
-        catch (InvalidDataException e)
-        {
-            StopBoot($"{PluginListFile}: cannot descramble: {e.Message}"); // a bad scramble-table setting
-            return;
-        }
-        XmlElement section;
-        try
-        {
-            section = SelectSection(data);
-        }
-        catch (XmlException e)
-        {
-            StopBoot($"{PluginListFile}: not a valid plug-in list ({e.Message}); is it scrambled with this build's table?");
-            return;
-        }
-        catch (InvalidDataException e)
-        {
-            StopBoot($"{PluginListFile}: {e.Message}");
-            return;
-        }
-
+        if (ReadPluginList(data) is not { } section) return;
         var dynamicPlugin = new Plugin("DynamicPlugin");
         mPluginManager.Registered(dynamicPlugin);
         foreach (XmlNode node in section.ChildNodes)
         {
             if (node is not XmlElement element) continue;
-            string name = element.GetAttribute("Name");
-            string className = element.GetAttribute("Class");
-            string assembly = element.GetAttribute("Assembly");
             try
             {
-                switch (element.Name)
-                {
-                    case "Module":
-                    {
-                        Debug.Log("module:" + className + " " + Time.realtimeSinceStartup);
-                        IModule module = ModuleRegistry.Create(className, assembly);
-                        module.WaitInitAsync(OnModuleLoaded);
-                        dynamicPlugin.AddModule(name, module);
-                        numOfModules++;
-                        break;
-                    }
-                    case "Plugin":
-                    {
-                        Debug.Log("plugin:" + className);
-                        IModule created = ModuleRegistry.Create(className, assembly);
-                        if (created is not IPlugin plugin)
-                            throw new InvalidCastException($"class '{className}' is a module, not a plug-in");
-                        plugin.WaitInitAsync(OnModuleLoaded);
-                        mPluginManager.Registered(plugin);
-                        numOfModules++;
-                        break;
-                    }
-                }
+                CreateEntry(element, dynamicPlugin);
             }
             catch (Exception e) when (e is TypeLoadException or InvalidCastException or ArgumentException or MissingMethodException)
             {
@@ -136,6 +82,67 @@ public class GameApp : MonoBehaviour
             }
         }
         RunInit();
+    }
+
+    /// <summary>The list's section to boot, descrambled; null (and the boot stopped with one line) when it is bad.</summary>
+    private XmlElement? ReadPluginList(byte[]? data)
+    {
+        if (data == null || data.Length == 0)
+        {
+            StopBoot($"{PluginListFile}: missing or empty in the streaming assets");
+            return null;
+        }
+        try
+        {
+            CoreUtils.Decrypt(data, 0, int.MaxValue);
+        }
+        catch (InvalidDataException e)
+        {
+            StopBoot($"{PluginListFile}: cannot descramble: {e.Message}"); // a bad scramble-table setting
+            return null;
+        }
+        try
+        {
+            return SelectSection(data);
+        }
+        catch (XmlException e)
+        {
+            StopBoot($"{PluginListFile}: not a valid plug-in list ({e.Message}); is it scrambled with this build's table?");
+        }
+        catch (InvalidDataException e)
+        {
+            StopBoot($"{PluginListFile}: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>Creates one "Module" (into the dynamic plug-in) or "Plugin" entry of the list and waits for it.</summary>
+    private void CreateEntry(XmlElement element, Plugin dynamicPlugin)
+    {
+        string className = element.GetAttribute("Class"), assembly = element.GetAttribute("Assembly");
+        switch (element.Name)
+        {
+            case "Module":
+            {
+                Debug.Log("module:" + className + " " + Time.realtimeSinceStartup);
+                IModule module = ModuleRegistry.Create(className, assembly);
+                module.WaitInitAsync(OnModuleLoaded);
+                dynamicPlugin.AddModule(element.GetAttribute("Name"), module);
+                numOfModules++;
+                break;
+            }
+            case "Plugin":
+            {
+                Debug.Log("plugin:" + className);
+                IModule created = ModuleRegistry.Create(className, assembly);
+                if (created is not IPlugin plugin)
+                    throw new InvalidCastException($"class '{className}' is a module, not a plug-in");
+                plugin.WaitInitAsync(OnModuleLoaded);
+                mPluginManager!.Registered(plugin);
+                numOfModules++;
+                break;
+            }
+        }
     }
 
     /// <summary>A section to boot instead of the one the list's App attribute names (a start option sets it).</summary>

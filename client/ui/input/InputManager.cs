@@ -77,74 +77,74 @@ public class InputManager : Module, IInputManager, Client.IMapTouchInput
         var screen = input.screenSize;
         bool inside = x >= 0 && x <= screen.x && y >= 0 && y <= screen.y;
 
-        if (n <= 1)
+        if (n == 2)
         {
-            bool down = n == 1 ? input.GetTouch(0).phase == UITouchPhase.Began : input.GetMouseButtonDown(0);
-            bool up = n == 1 ? input.GetTouch(0).phase is UITouchPhase.Ended or UITouchPhase.Canceled : input.GetMouseButtonUp(0);
-            bool held = n == 1 ? !up : input.GetMouseButton(0);
-            if (down)
+            // Two fingers zoom; the frame's state stays for the next frame's pinch.
+            TwoFingers(input);
+            return;
+        }
+        if (n <= 1) OneFinger(input, n, x, y, inside);
+        EndFrame();
+    }
+
+    void OneFinger(IUIInput input, int n, int x, int y, bool inside)
+    {
+        bool down = n == 1 ? input.GetTouch(0).phase == UITouchPhase.Began : input.GetMouseButtonDown(0);
+        bool up = n == 1 ? input.GetTouch(0).phase is UITouchPhase.Ended or UITouchPhase.Canceled : input.GetMouseButtonUp(0);
+        bool held = n == 1 ? !up : input.GetMouseButton(0);
+        if (down)
+        {
+            if (!isTouching && inside)
             {
-                if (!isTouching && inside)
-                {
-                    TouchBegan(x, y);
-                    Began3D(x, y);
-                    m_eventTouchBeginAction?.Invoke(x, y);
-                }
-            }
-            else if (held)
-            {
-                if (inside)
-                {
-                    if (!isMoving && Math.Abs(lastTouchX - x) <= MIN_MOVE_START_DIST && Math.Abs(lastTouchY - y) <= MIN_MOVE_START_DIST)
-                    {
-                        EndFrame();
-                        return;
-                    }
-                    if (x != lastTouchX || y != lastTouchY)
-                    {
-                        if (isTouching)
-                        {
-                            lastTouchX = x;
-                            lastTouchY = y;
-                            isMoving = true;
-                            m_OnTouchMoveAction?.Invoke(x, y);
-                        }
-                        m_eventTouchMoveAction?.Invoke(x, y);
-                    }
-                }
-            }
-            else if (up && isTouching)
-            {
-                TouchEnded(x, y);
-                Ended3D(x, y);
-                m_eventTouchEndAction?.Invoke(x, y);
+                TouchBegan(x, y);
+                Began3D(x, y);
+                m_eventTouchBeginAction?.Invoke(x, y);
             }
         }
-        else if (n == 2)
+        else if (held)
         {
-            var t0 = input.GetTouch(0); var t1 = input.GetTouch(1);
-            int cx = (int)((t0.position.x + t1.position.x) / 2), cy = (int)((t0.position.y + t1.position.y) / 2);
-            float d = Vector2.Distance(t0.position, t1.position);
-            if (!isTwoTouchZooming && !IsTouchedUI())
+            // A press that has not yet moved past the start distance is not a move.
+            if (!inside || (!isMoving && Math.Abs(lastTouchX - x) <= MIN_MOVE_START_DIST && Math.Abs(lastTouchY - y) <= MIN_MOVE_START_DIST)) return;
+            if (x == lastTouchX && y == lastTouchY) return;
+            if (isTouching)
             {
-                isTwoTouchZooming = true;
-                lastTowTouchDist = firstTwoTouchDist = d;
-                m_OnTouchZoomBeginAction?.Invoke(-1, -1);
-                isTouching = false;
-                IsBgActived = false;
-                return;
+                lastTouchX = x;
+                lastTouchY = y;
+                isMoving = true;
+                m_OnTouchMoveAction?.Invoke(x, y);
             }
+            m_eventTouchMoveAction?.Invoke(x, y);
+        }
+        else if (up && isTouching)
+        {
+            TouchEnded(x, y);
+            Ended3D(x, y);
+            m_eventTouchEndAction?.Invoke(x, y);
+        }
+    }
+
+    void TwoFingers(IUIInput input)
+    {
+        var t0 = input.GetTouch(0); var t1 = input.GetTouch(1);
+        int cx = (int)((t0.position.x + t1.position.x) / 2), cy = (int)((t0.position.y + t1.position.y) / 2);
+        float d = Vector2.Distance(t0.position, t1.position);
+        if (!isTwoTouchZooming && !IsTouchedUI())
+        {
+            isTwoTouchZooming = true;
+            lastTowTouchDist = firstTwoTouchDist = d;
+            m_OnTouchZoomBeginAction?.Invoke(-1, -1);
+        }
+        else
+        {
             bool moved = t0.phase == UITouchPhase.Moved || t1.phase == UITouchPhase.Moved;
             if (Math.Abs(lastTowTouchDist - d) > 1 && moved && lastTowTouchDist > 0)
             {
                 m_OnTouchZoomedAction?.Invoke(cx, cy, firstTwoTouchDist / lastTowTouchDist);
                 lastTowTouchDist = d;
             }
-            isTouching = false;
-            IsBgActived = false;
-            return;
         }
-        EndFrame();
+        isTouching = false;
+        IsBgActived = false;
     }
 
     void EndFrame()
