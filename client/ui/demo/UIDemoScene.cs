@@ -68,6 +68,14 @@ public static class UIDemoScene
         btn.gameObject.AddComponent<GameButton>();
         Label(btn.transform, "txt", "点我 Click me", 24, Color.white);
 
+        Toggles(mes);
+        ScrollList(mes);
+        return win;
+    }
+
+    /// <summary>A row of three toggles in one group, the first on.</summary>
+    static void Toggles(Transform mes)
+    {
         var row = Node("toggles", mes, new(0.5f, 1), new(0.5f, 1), new(0, -170), new(520, 44), new(0.5f, 1));
         var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         h.spacing = 12; h.childForceExpandWidth = true; h.childControlWidth = true; h.childControlHeight = true;
@@ -86,7 +94,11 @@ public static class UIDemoScene
             toggle.isOn = i == 0;
             toggle.UpdateGraphic();
         }
+    }
 
+    /// <summary>A clipped scroll list of twelve rich-text rows.</summary>
+    static void ScrollList(Transform mes)
+    {
         var view = Node("scroll", mes, new(0, 0), new(1, 0), new(0, 20), new(-40, 250), new(0.5f, 0));
         view.gameObject.AddComponent<Image>().color = new Color(0.08f, 0.09f, 0.12f, 1);
         view.gameObject.AddComponent<RectMask2D>();
@@ -104,6 +116,5 @@ public static class UIDemoScene
             item.gameObject.AddComponent<Image>().color = i % 2 == 0 ? new Color(0.18f, 0.2f, 0.26f, 1) : new Color(0.22f, 0.24f, 0.3f, 1);
             Label(item.transform, "txt", $"第{i}行 · Row {i}: <color=#ffcc33>金币</color> gold <size=14>×{i * 100}</size>", 20, Color.white, TextAnchor.MiddleLeft);
         }
-        return win;
     }
 }

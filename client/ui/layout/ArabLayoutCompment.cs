@@ -69,42 +69,57 @@ public class ArabLayoutCompment : MonoBehaviour
                 transform.localEulerAngles = new Vector3(e.x, e.y, -e.z);
                 return true;
             case ArabLayoutStyle.ArabLayoutStyle_ListViewFlipX:
-                if (GetComponent<ListView>() is not { } list) return false;
-                list.layoutType = list.layoutType switch
-                {
-                    ListViewLayoutType.LeftToRight => ListViewLayoutType.RightToLeft,
-                    ListViewLayoutType.RightToLeft => ListViewLayoutType.LeftToRight,
-                    var t => t,
-                };
-                list.ResetPosition();
-                return true;
+                return FlipList();
             case ArabLayoutStyle.ArabLayoutStyle_GridLayoutGroupFlipX:
-                if (GetComponent<GridLayoutGroup>() is not { } grid) return false;
-                grid.startCorner = grid.startCorner switch
-                {
-                    GridCorner.UpperLeft => GridCorner.UpperRight,
-                    GridCorner.UpperRight => GridCorner.UpperLeft,
-                    GridCorner.LowerLeft => GridCorner.LowerRight,
-                    _ => GridCorner.LowerLeft,
-                };
-                grid.childAlignment = MirrorAnchor(grid.childAlignment);
-                return true;
+                return FlipGrid();
             case ArabLayoutStyle.ArabLayoutStyle_LayoutGroupFlipX:
                 if (GetComponent<LayoutGroup>() is not { } group) return false;
                 group.childAlignment = MirrorAnchor(group.childAlignment);
                 return true;
             case ArabLayoutStyle.ArabLayoutStyle_LoadingBarFlipX:
-                if (GetComponent<Slider>() is not { } slider) return false;
-                slider.direction = slider.direction switch
-                {
-                    SliderDirection.LeftToRight => SliderDirection.RightToLeft,
-                    SliderDirection.RightToLeft => SliderDirection.LeftToRight,
-                    var d => d,
-                };
-                return true;
+                return FlipSlider();
             default:
                 return false;
         }
+    }
+
+    bool FlipList()
+    {
+        if (GetComponent<ListView>() is not { } list) return false;
+        list.layoutType = list.layoutType switch
+        {
+            ListViewLayoutType.LeftToRight => ListViewLayoutType.RightToLeft,
+            ListViewLayoutType.RightToLeft => ListViewLayoutType.LeftToRight,
+            var t => t,
+        };
+        list.ResetPosition();
+        return true;
+    }
+
+    bool FlipGrid()
+    {
+        if (GetComponent<GridLayoutGroup>() is not { } grid) return false;
+        grid.startCorner = grid.startCorner switch
+        {
+            GridCorner.UpperLeft => GridCorner.UpperRight,
+            GridCorner.UpperRight => GridCorner.UpperLeft,
+            GridCorner.LowerLeft => GridCorner.LowerRight,
+            _ => GridCorner.LowerLeft,
+        };
+        grid.childAlignment = MirrorAnchor(grid.childAlignment);
+        return true;
+    }
+
+    bool FlipSlider()
+    {
+        if (GetComponent<Slider>() is not { } slider) return false;
+        slider.direction = slider.direction switch
+        {
+            SliderDirection.LeftToRight => SliderDirection.RightToLeft,
+            SliderDirection.RightToLeft => SliderDirection.LeftToRight,
+            var d => d,
+        };
+        return true;
     }
 
     void FlipScaleX()

@@ -142,22 +142,7 @@ public class BangLayoutCompment : MonoBehaviour
         bool preview = GetStyle(BangLayoutStyle.BangLayoutStyle_Preview);
         if (style == BangLayoutStyle.BangLayoutStyle_Preview)
         {
-            if (marginTemplate != null)
-            {
-                if (preview)
-                {
-                    if (marginPanel != null) DestroyImmediate(marginPanel.gameObject);
-                    marginPanel = marginLeft = marginRight = null;
-                }
-                else if (marginPanel == null)
-                    AdoptMargin(RectTransform.Of(Instantiate(marginTemplate, gui.transform, false)));
-            }
-            else if (preview)
-            {
-                marginPanel?.gameObject.SetActive(true);
-                marginPanel = marginLeft = marginRight = null;
-            }
-            else if (marginPanel != null) AdoptMargin(marginPanel);
+            TogglePreviewMargin(preview);
             bool changed = false;
             foreach (var v in s_order)
                 if ((int)v >= 2 && GetStyle(v)) changed |= UpdateBangLayout(v);
@@ -196,5 +181,26 @@ public class BangLayoutCompment : MonoBehaviour
             default:
                 return false;
         }
+    }
+
+    /// <summary>The preview step's margin panel: made from the template (or adopted) when the preview goes on, dropped when it goes off.</summary>
+    void TogglePreviewMargin(bool preview)
+    {
+        if (marginTemplate != null)
+        {
+            if (preview)
+            {
+                if (marginPanel != null) DestroyImmediate(marginPanel.gameObject);
+                marginPanel = marginLeft = marginRight = null;
+            }
+            else if (marginPanel == null)
+                AdoptMargin(RectTransform.Of(Instantiate(marginTemplate, gui!.transform, false)));
+        }
+        else if (preview)
+        {
+            marginPanel?.gameObject.SetActive(true);
+            marginPanel = marginLeft = marginRight = null;
+        }
+        else if (marginPanel != null) AdoptMargin(marginPanel);
     }
 }

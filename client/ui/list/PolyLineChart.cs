@@ -47,47 +47,10 @@ public class PolyLineChart : Image
         var g = GraphBase;
         m_vertices.Clear();
 
-        if (g.ShowXYAxisUnit)
-        {
-            float aw = g.XYAxisWidth, reach = 3 * aw;
-            GetQuad(new Vector2(-hw, 0), new Vector2(hw, 0), aw, g.XYAxisColor);
-            GetQuad(new Vector2(0, -hh), new Vector2(0, hh), aw, g.XYAxisColor);
-            // Arrowheads as quads folded into triangles: the tip is doubled.
-            GetQuad(new Vector2(hw - 2 * reach, reach), new Vector2(hw, 0), new Vector2(hw, 0), new Vector2(hw - 2 * reach, -reach), g.XYAxisColor);
-            GetQuad(new Vector2(-reach, hh - 2 * reach), new Vector2(0, hh), new Vector2(0, hh), new Vector2(reach, hh - 2 * reach), g.XYAxisColor);
-            _xPoint = new Vector2(hw, 0);
-            _yPoint = new Vector2(0, hh);
-        }
-
-        if (g.ShowScale && g.ScaleValue > 0)
-        {
-            for (float x = g.ScaleValue; x < hw; x += g.ScaleValue)
-            {
-                GetQuad(new Vector2(x, 0), new Vector2(x, g.ScaleLenght), 2, g.XYAxisColor);
-                GetQuad(new Vector2(-x, 0), new Vector2(-x, g.ScaleLenght), 2, g.XYAxisColor);
-            }
-            for (float y = g.ScaleValue; y < hh; y += g.ScaleValue)
-            {
-                GetQuad(new Vector2(0, y), new Vector2(g.ScaleLenght, y), 2, g.XYAxisColor);
-                GetQuad(new Vector2(0, -y), new Vector2(g.ScaleLenght, -y), 2, g.XYAxisColor);
-            }
-        }
-
+        if (g.ShowXYAxisUnit) Axes(g, hw, hh);
+        if (g.ShowScale && g.ScaleValue > 0) Scale(g, hw, hh);
         // A non-positive step would never leave the loops below.
-        if (g.MeshType != FunctionalGraphBase.E_MeshType.None && g.ScaleValue > 0)
-        {
-            bool dashed = g.MeshType == FunctionalGraphBase.E_MeshType.ImaglinaryLine;
-            for (float x = g.ScaleValue; x < hw; x += g.ScaleValue)
-            {
-                GridLine(new Vector2(x, -hh), new Vector2(x, hh), dashed);
-                GridLine(new Vector2(-x, -hh), new Vector2(-x, hh), dashed);
-            }
-            for (float y = g.ScaleValue; y < hh; y += g.ScaleValue)
-            {
-                GridLine(new Vector2(-hw, y), new Vector2(hw, y), dashed);
-                GridLine(new Vector2(-hw, -y), new Vector2(hw, -y), dashed);
-            }
-        }
+        if (g.MeshType != FunctionalGraphBase.E_MeshType.None && g.ScaleValue > 0) Grid(g, hw, hh);
 
         if (Formulas.Count == 1)
         {
@@ -103,6 +66,47 @@ public class PolyLineChart : Image
                 GetQuad(new Vector2(w * a.lengthPercent - hw, h * a.heightPercent - hh),
                     new Vector2(w * b.lengthPercent - hw, h * b.heightPercent - hh), a.FormulaWidth, a.FormulaColor);
             }
+        }
+    }
+
+    void Axes(FunctionalGraphBase g, float hw, float hh)
+    {
+        float aw = g.XYAxisWidth, reach = 3 * aw;
+        GetQuad(new Vector2(-hw, 0), new Vector2(hw, 0), aw, g.XYAxisColor);
+        GetQuad(new Vector2(0, -hh), new Vector2(0, hh), aw, g.XYAxisColor);
+        // Arrowheads as quads folded into triangles: the tip is doubled.
+        GetQuad(new Vector2(hw - 2 * reach, reach), new Vector2(hw, 0), new Vector2(hw, 0), new Vector2(hw - 2 * reach, -reach), g.XYAxisColor);
+        GetQuad(new Vector2(-reach, hh - 2 * reach), new Vector2(0, hh), new Vector2(0, hh), new Vector2(reach, hh - 2 * reach), g.XYAxisColor);
+        _xPoint = new Vector2(hw, 0);
+        _yPoint = new Vector2(0, hh);
+    }
+
+    void Scale(FunctionalGraphBase g, float hw, float hh)
+    {
+        for (float x = g.ScaleValue; x < hw; x += g.ScaleValue)
+        {
+            GetQuad(new Vector2(x, 0), new Vector2(x, g.ScaleLenght), 2, g.XYAxisColor);
+            GetQuad(new Vector2(-x, 0), new Vector2(-x, g.ScaleLenght), 2, g.XYAxisColor);
+        }
+        for (float y = g.ScaleValue; y < hh; y += g.ScaleValue)
+        {
+            GetQuad(new Vector2(0, y), new Vector2(g.ScaleLenght, y), 2, g.XYAxisColor);
+            GetQuad(new Vector2(0, -y), new Vector2(g.ScaleLenght, -y), 2, g.XYAxisColor);
+        }
+    }
+
+    void Grid(FunctionalGraphBase g, float hw, float hh)
+    {
+        bool dashed = g.MeshType == FunctionalGraphBase.E_MeshType.ImaglinaryLine;
+        for (float x = g.ScaleValue; x < hw; x += g.ScaleValue)
+        {
+            GridLine(new Vector2(x, -hh), new Vector2(x, hh), dashed);
+            GridLine(new Vector2(-x, -hh), new Vector2(-x, hh), dashed);
+        }
+        for (float y = g.ScaleValue; y < hh; y += g.ScaleValue)
+        {
+            GridLine(new Vector2(-hw, y), new Vector2(hw, y), dashed);
+            GridLine(new Vector2(-hw, -y), new Vector2(hw, -y), dashed);
         }
     }
 

@@ -226,20 +226,6 @@ public class LanguageText : Text
     /// </summary>
     static string ReverseRich(string text)
     {
-        // Tokens of the text, last first: letters reversed, tags whole.
-        var tokens = new List<(bool tag, string s)>();
-        int at = 0, run = 0;
-        while (at < text.Length)
-        {
-            int end = TagOrLinkEnd(text, at);
-            if (end < 0) { at++; continue; }
-            if (at > run) tokens.Add((false, text[run..at]));
-            tokens.Add((true, text[at..end]));
-            at = run = end;
-        }
-        if (run < text.Length) tokens.Add((false, text[run..]));
-        tokens.Reverse();
-
         var sb = new StringBuilder(text.Length);
         var line = new List<string>();
         var open = new Stack<(string name, int part)>();
@@ -251,7 +237,7 @@ public class LanguageText : Text
             open.Clear();
         }
         string nl = Environment.NewLine;
-        foreach (var (isTag, value) in tokens)
+        foreach (var (isTag, value) in ReversedTokens(text))
         {
             if (!isTag)
             {
@@ -267,28 +253,53 @@ public class LanguageText : Text
                 line.Add(letters[from..]);
                 continue;
             }
-            string body = value[1..^1];
-            if (body.StartsWith('/'))
-            {
-                open.Push((TagName(body[1..]), line.Count));
-                line.Add("<" + body[1..] + ">");
-            }
-            else if (open.Count > 0 && open.Peek().name == TagName(body))
-            {
-                var (name, part) = open.Pop();
-                line[part] = value;
-                line.Add("</" + name + ">");
-            }
-            else
-            {
-                // Its closer is on another line (or nowhere): it still closes here.
-                unpaired = true;
-                line.Add("</" + TagName(body) + ">");
-            }
+            unpaired |= !TurnTag(value, line, open);
         }
         EndLine();
         if (unpaired) Debug.LogError("Tag not pair: " + ArabicShaper.Reverse(text));
         return sb.ToString();
+    }
+
+    /// <summary>Tokens of the text, last first: runs of letters and whole tags.</summary>
+    static List<(bool tag, string s)> ReversedTokens(string text)
+    {
+        var tokens = new List<(bool tag, string s)>();
+        int at = 0, run = 0;
+        while (at < text.Length)
+        {
+            int end = TagOrLinkEnd(text, at);
+            if (end < 0) { at++; continue; }
+            if (at > run) tokens.Add((false, text[run..at]));
+            tokens.Add((true, text[at..end]));
+            at = run = end;
+        }
+        if (run < text.Length) tokens.Add((false, text[run..]));
+        tokens.Reverse();
+        return tokens;
+    }
+
+    /// <summary>Adds a tag met in reverse to the line, turned the right way; false for an opener without its closer.</summary>
+    static bool TurnTag(string value, List<string> line, Stack<(string name, int part)> open)
+    {
+        string body = value[1..^1];
+        if (body.StartsWith('/'))
+        {
+            open.Push((TagName(body[1..]), line.Count));
+            line.Add("<" + body[1..] + ">");
+        }
+        else if (open.Count > 0 && open.Peek().name == TagName(body))
+        {
+            var (name, part) = open.Pop();
+            line[part] = value;
+            line.Add("</" + name + ">");
+        }
+        else
+        {
+            // Its closer is on another line (or nowhere): it still closes here.
+            line.Add("</" + TagName(body) + ">");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>"color" of "color=#fff", "href" of "href=x".</summary>

@@ -196,57 +196,9 @@ public class TextLayout : MonoBehaviour
     void GenMesh()
     {
         var mesh = new Mesh { name = "CharMesh" };
-        var q = quads!;
-        float h = word_X / 2;
         if (layout == LayoutShape.CIRCLE_VERTICAL) Verticle_Circle(mesh, offset.y * 0.5f, wordNum * WordPerQuadNum);
         else if (layout == LayoutShape.HELIX) CreateHelix(mesh);
-        else
-        {
-            var v = new Vector3[4 * q.Count];
-            for (int g = 0; g < q.Count; g++)
-            {
-                var m = q[g];
-                int b = 4 * g;
-                float tx = m.translate_x, ty = m.translate_y;
-                switch (layout)
-                {
-                    case LayoutShape.CIRCLE:
-                    {
-                        float a = h * m.scale_y;
-                        v[b] = new(-a, 0, -a); v[b + 1] = new(a, 0, -a); v[b + 2] = new(a, 0, a); v[b + 3] = new(-a, 0, a);
-                        Italicise(v, b);
-                        var rot = Quaternion.AngleAxis((tx + offset.z), Vector3.up);
-                        for (int k = b; k < b + 4; k++) v[k] = rot * v[k];
-                        var dir = v[b + 3] - v[b];
-                        dir = dir.magnitude < 0.00001f ? Vector3.zero : dir.normalized;
-                        var push = dir * (offset.y * 0.5f);
-                        push.y = 0;
-                        for (int k = b; k < b + 4; k++) v[k] += push;
-                        break;
-                    }
-                    case LayoutShape.HORIZONTAL:
-                        v[b] = new(tx - h, 0, ty - h); v[b + 1] = new(tx + h, 0, ty - h); v[b + 2] = new(tx + h, 0, ty + h); v[b + 3] = new(tx - h, 0, ty + h);
-                        Italicise(v, b);
-                        break;
-                    default: // VERTICAL
-                        v[b] = new(tx - h, -h, 0); v[b + 1] = new(tx + h, -h, 0); v[b + 2] = new(tx + h, h, 0); v[b + 3] = new(tx - h, h, 0);
-                        Italicise(v, b);
-                        for (int k = b; k < b + 4; k++) v[k].y += ty + offsetYAll;
-                        break;
-                }
-            }
-            var colors = new Color[v.Length];
-            var uv = new Vector2[v.Length];
-            var tris = new int[6 * q.Count];
-            for (int g = 0; g < q.Count; g++)
-            {
-                int b = 4 * g;
-                Colour(colors, b);
-                for (int k = 0; k < 4; k++) uv[b + k] = q[g].uv[k];
-                Triangles(tris, g);
-            }
-            mesh.vertices = v; mesh.uv = uv; mesh.triangles = tris; mesh.colors = colors;
-        }
+        else FlatQuads(mesh);
         mesh.RecalculateBounds();
 
         var child = new GameObject("testMesh");
@@ -267,6 +219,56 @@ public class TextLayout : MonoBehaviour
             if (FontTexture != null) m_material.mainTexture = FontTexture;
         }
         renderer.sharedMaterial = m_material;
+    }
+
+    /// <summary>One quad a letter for the circle, horizontal and vertical layouts.</summary>
+    void FlatQuads(Mesh mesh)
+    {
+        var q = quads!;
+        var v = new Vector3[4 * q.Count];
+        for (int g = 0; g < q.Count; g++) PlaceQuad(v, 4 * g, q[g]);
+        var colors = new Color[v.Length];
+        var uv = new Vector2[v.Length];
+        var tris = new int[6 * q.Count];
+        for (int g = 0; g < q.Count; g++)
+        {
+            int b = 4 * g;
+            Colour(colors, b);
+            for (int k = 0; k < 4; k++) uv[b + k] = q[g].uv[k];
+            Triangles(tris, g);
+        }
+        mesh.vertices = v; mesh.uv = uv; mesh.triangles = tris; mesh.colors = colors;
+    }
+
+    void PlaceQuad(Vector3[] v, int b, QuadMesh m)
+    {
+        float h = word_X / 2, tx = m.translate_x, ty = m.translate_y;
+        switch (layout)
+        {
+            case LayoutShape.CIRCLE:
+            {
+                float a = h * m.scale_y;
+                v[b] = new(-a, 0, -a); v[b + 1] = new(a, 0, -a); v[b + 2] = new(a, 0, a); v[b + 3] = new(-a, 0, a);
+                Italicise(v, b);
+                var rot = Quaternion.AngleAxis((tx + offset.z), Vector3.up);
+                for (int k = b; k < b + 4; k++) v[k] = rot * v[k];
+                var dir = v[b + 3] - v[b];
+                dir = dir.magnitude < 0.00001f ? Vector3.zero : dir.normalized;
+                var push = dir * (offset.y * 0.5f);
+                push.y = 0;
+                for (int k = b; k < b + 4; k++) v[k] += push;
+                break;
+            }
+            case LayoutShape.HORIZONTAL:
+                v[b] = new(tx - h, 0, ty - h); v[b + 1] = new(tx + h, 0, ty - h); v[b + 2] = new(tx + h, 0, ty + h); v[b + 3] = new(tx - h, 0, ty + h);
+                Italicise(v, b);
+                break;
+            default: // VERTICAL
+                v[b] = new(tx - h, -h, 0); v[b + 1] = new(tx + h, -h, 0); v[b + 2] = new(tx + h, h, 0); v[b + 3] = new(tx - h, h, 0);
+                Italicise(v, b);
+                for (int k = b; k < b + 4; k++) v[k].y += ty + offsetYAll;
+                break;
+        }
     }
 
     void Colour(Color[] c, int b)
