@@ -84,91 +84,54 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    private (float at, Action run)[]? m_timeline;
+
+    // One step a frame at most, each once its time has come.
     private void Timeline(float t)
     {
-        WorldCamera? cam = ClientUtils.worldCamera;
-        switch (m_step)
+        m_timeline ??= Steps();
+        if (m_step >= m_timeline.Length || t < m_timeline[m_step].at) return;
+        m_timeline[m_step].run();
+        m_step++;
+    }
+
+    private (float at, Action run)[] Steps()
+    {
+        WorldCamera? Cam() => ClientUtils.worldCamera;
+        return new (float, Action)[]
         {
-            case 0 when t >= At.Place:
-                Place();
-                m_step++;
-                break;
-            case 1 when t >= At.Fight:
+            (At.Place, Place),
+            (At.Fight, () =>
+            {
                 m_inBattle = true;
                 m_troops[0].label.SetUIStatus(true, 1f);
-                if (m_fightMark != null)
-                {
-                    m_fightMark.SetUIFadeShow((int)FadeType.DirectIn);
-                    m_fightMark.SetUIStatus(true, 1f);
-                }
-                m_step++;
-                break;
-            case 2 when t >= At.FightShot:
-                LogFight();
-                LogTitles("start");
-                m_step++;
-                break;
-            case 3 when t >= At.Calm:
+                if (m_fightMark == null) return;
+                m_fightMark.SetUIFadeShow((int)FadeType.DirectIn);
+                m_fightMark.SetUIStatus(true, 1f);
+            }),
+            (At.FightShot, () => { LogFight(); LogTitles("start"); }),
+            (At.Calm, () =>
+            {
                 m_inBattle = false;
                 m_troops[0].label.SetUIStatus(false, 0f);
                 m_fightMark?.SetUIStatus(false, 0f);
-                m_step++;
-                break;
-            case 4 when t >= At.HideMark:
-                m_fightMark?.SetUIFadeShow((int)FadeType.DirectOut);
-                m_step++;
-                break;
-            case 5 when t >= At.Burst:
-                Burst();
-                m_step++;
-                break;
-            case 6 when t >= At.Thunder:
-                ClientUtils.weatherMgr.StartUpdateRain(true);
-                m_step++;
-                break;
-            case 7 when t >= At.Pan:
-                cam?.ViewTerrainPos(MapOverlayDemo.SITE_X, MapOverlayDemo.CENTRE + 30, 400, () => cam.SetCameraDxf(PAN_DXF, 400, null));
-                m_step++;
-                break;
-            case 8 when t >= At.PanShot:
-                LogTitles("pan");
-                m_step++;
-                break;
-            case 9 when t >= At.FadeOut:
-                m_titles[1].SetUIFadeShow((int)FadeType.AllFadeOut);
-                m_step++;
-                break;
-            case 10 when t >= At.FadeIn:
-                m_titles[1].SetUIFadeShow((int)FadeType.AllFadeIn);
-                m_step++;
-                break;
-            case 11 when t >= At.NodeNear:
-                cam?.ViewTerrainPos(NodeSpot.x, NodeSpot.y, 300, () => cam.SetCameraDxf(NODE_NEAR_DXF, 400, null));
-                m_step++;
-                break;
-            case 12 when t >= At.NodeNearShot:
-                LogNode();
-                m_step++;
-                break;
-            case 13 when t >= At.NodeFar:
-                cam?.SetCameraDxf(NODE_FAR_DXF, 300, null);
-                m_step++;
-                break;
-            case 14 when t >= At.NodeFarShot:
-                LogNode();
-                m_step++;
-                break;
-            case 15 when t >= At.StartZoom:
-                cam?.ViewTerrainPos(SwitchMainCityCmd.CITY_X, SwitchMainCityCmd.CITY_Z, 400,
-                    () => cam.SetCameraDxf(SwitchMainCityCmd.CITY_DXF, 600, null));
-                m_step++;
-                break;
-            case 16 when t >= At.Clouds:
-            case 17 when t >= At.CloudsLater:
-                LogClouds();
-                m_step++;
-                break;
-        }
+            }),
+            (At.HideMark, () => m_fightMark?.SetUIFadeShow((int)FadeType.DirectOut)),
+            (At.Burst, Burst),
+            (At.Thunder, () => ClientUtils.weatherMgr.StartUpdateRain(true)),
+            (At.Pan, () => Cam()?.ViewTerrainPos(MapOverlayDemo.SITE_X, MapOverlayDemo.CENTRE + 30, 400, () => Cam()?.SetCameraDxf(PAN_DXF, 400, null))),
+            (At.PanShot, () => LogTitles("pan")),
+            (At.FadeOut, () => m_titles[1].SetUIFadeShow((int)FadeType.AllFadeOut)),
+            (At.FadeIn, () => m_titles[1].SetUIFadeShow((int)FadeType.AllFadeIn)),
+            (At.NodeNear, () => Cam()?.ViewTerrainPos(NodeSpot.x, NodeSpot.y, 300, () => Cam()?.SetCameraDxf(NODE_NEAR_DXF, 400, null))),
+            (At.NodeNearShot, LogNode),
+            (At.NodeFar, () => Cam()?.SetCameraDxf(NODE_FAR_DXF, 300, null)),
+            (At.NodeFarShot, LogNode),
+            (At.StartZoom, () => Cam()?.ViewTerrainPos(SwitchMainCityCmd.CITY_X, SwitchMainCityCmd.CITY_Z, 400,
+                () => Cam()?.SetCameraDxf(SwitchMainCityCmd.CITY_DXF, 600, null))),
+            (At.Clouds, LogClouds),
+            (At.CloudsLater, LogClouds),
+        };
     }
 
     private void Place()
@@ -207,6 +170,12 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
         Element(HudTemplates.MapMarker, e => e.SetPosition(MarkerSpot.x, 0, MarkerSpot.y));
         Village();
 
+        NodeAndFood(ui);
+    }
+
+    /// <summary>The resource node with its level of detail, title and status, and the food counter with its flying icons.</summary>
+    private void NodeAndFood(IUIManager? ui)
+    {
         IAssetService? assets = CoreUtils.assetService;
         assets?.Instantiate(Client.HudTemplates.RSS_NODE, node =>
         {

@@ -168,6 +168,17 @@ public sealed class TroopsDemo : MonoBehaviour
                 Look(MineFight, Zooms[z]);
                 Phase("zoom " + z);
                 break;
+            default:
+                if (k >= 21) LaterTick(k);
+                break;
+        }
+    }
+
+    /// <summary>The gallery, the guardian camps and the barbarian band.</summary>
+    private void LaterTick(int k)
+    {
+        switch (k)
+        {
             case 21:
                 BuildGallery();
                 Look(GalleryAt + new Vector2(5.6f, 2.6f), 560f);

@@ -122,26 +122,8 @@ internal static class PackageReader
                 break;
             }
             case PackageItemType.Font:
-            {
-                var atlas = AtlasOf(pkg, e, where, ctx);
-                item.atlas = atlas.name;
-                var font = new BitmapFont { name = item.name };
-                font.size = Int(e, "size", where, ctx, 1, 512) ?? throw ctx.Fail(where + ": no \"size\"");
-                font.lineHeight = Int(e, "lineHeight", where, ctx, 1, 1024) ?? font.size;
-                if (!e.TryGetProperty("glyphs", out var gl) || gl.ValueKind != JsonValueKind.Object) throw ctx.Fail(where + ": no \"glyphs\"");
-                foreach (var g in gl.EnumerateObject())
-                {
-                    if (g.Name.Length != 1) throw ctx.Fail(where + ": glyph \"" + g.Name + "\" is not one character");
-                    var gw = where + " glyph \"" + g.Name + "\"";
-                    var nums = Ints(g.Value, 5, gw, ctx);
-                    var rect = CheckRect(nums, atlas, gw, ctx);
-                    if (nums[4] < 0 || nums[4] > 1024) throw ctx.Fail(gw + ": advance " + nums[4] + " out of range");
-                    font.glyphs[g.Name[0]] = new BitmapFont.Glyph { rect = rect, advance = nums[4] };
-                }
-                item.bitmapFont = font;
-                FontManager.RegisterFont(font, UIPackage.GetItemURL(pkg.name, item.name)!);
+                ReadFont(pkg, item, e, where, ctx);
                 break;
-            }
             case PackageItemType.Component:
                 item.component = ReadComponent(pkg, e, where, ctx);
                 item.objectType = item.component.kind;
@@ -150,6 +132,27 @@ internal static class PackageReader
                 item.width = size[0]; item.height = size[1];
                 break;
         }
+    }
+
+    private static void ReadFont(UIPackage pkg, PackageItem item, JsonElement e, string where, Ctx ctx)
+    {
+        var atlas = AtlasOf(pkg, e, where, ctx);
+        item.atlas = atlas.name;
+        var font = new BitmapFont { name = item.name };
+        font.size = Int(e, "size", where, ctx, 1, 512) ?? throw ctx.Fail(where + ": no \"size\"");
+        font.lineHeight = Int(e, "lineHeight", where, ctx, 1, 1024) ?? font.size;
+        if (!e.TryGetProperty("glyphs", out var gl) || gl.ValueKind != JsonValueKind.Object) throw ctx.Fail(where + ": no \"glyphs\"");
+        foreach (var g in gl.EnumerateObject())
+        {
+            if (g.Name.Length != 1) throw ctx.Fail(where + ": glyph \"" + g.Name + "\" is not one character");
+            var gw = where + " glyph \"" + g.Name + "\"";
+            var nums = Ints(g.Value, 5, gw, ctx);
+            var rect = CheckRect(nums, atlas, gw, ctx);
+            if (nums[4] < 0 || nums[4] > 1024) throw ctx.Fail(gw + ": advance " + nums[4] + " out of range");
+            font.glyphs[g.Name[0]] = new BitmapFont.Glyph { rect = rect, advance = nums[4] };
+        }
+        item.bitmapFont = font;
+        FontManager.RegisterFont(font, UIPackage.GetItemURL(pkg.name, item.name)!);
     }
 
     private static ComponentDesc ReadComponent(UIPackage pkg, JsonElement e, string where, Ctx ctx)

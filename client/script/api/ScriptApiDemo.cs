@@ -61,6 +61,24 @@ public sealed class ScriptApiDemo : MonoBehaviour
         Addressables.RegisterDecoder<RuntimeAnimatorController>(ScriptApiDemoAssets.DecodeController);
         FUIPackageSetup.RegisterDecoders();
 
+        GameObject rig = BuildCameras();
+        BuildGround();
+        m_marker = Shape("Marker", TemplateParts.Kind.Cube, new Color(1f, 0.45f, 0.1f, 1), new Vector3(s_from.x, 0.6f, s_from.y), 1.2f);
+        LuaHelper.SetFollowCameraTarget(rig, m_marker);
+
+        breathing = Building("Barracks", "build_barracks", new Vector3(9, 0, -8));
+        special = Building("Tower", "build_tower", new Vector3(-10, 0, 4));
+        LuaHelper.BuildingBreathingEffect(breathing, true);
+        LuaHelper.SetStencilSpecial_FashiTa3(special, true);
+
+        BuildTitle();
+        BuildLoadingBar();
+        BuildNav();
+    }
+
+    /// <summary>The sun, and the main camera placed each late frame by the rig, confined to the demo's box.</summary>
+    static GameObject BuildCameras()
+    {
         RenderSettings.ambientLight = new Color(0.38f, 0.4f, 0.46f, 1);
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
@@ -83,16 +101,11 @@ public sealed class ScriptApiDemo : MonoBehaviour
         bounds.size = new Vector3(90, 80, 90);
         LuaHelper.SetCameraRigConfiner(rig, bounds);
         LuaHelper.SetCameraDistance(rig, CameraDistance);
+        return rig;
+    }
 
-        BuildGround();
-        m_marker = Shape("Marker", TemplateParts.Kind.Cube, new Color(1f, 0.45f, 0.1f, 1), new Vector3(s_from.x, 0.6f, s_from.y), 1.2f);
-        LuaHelper.SetFollowCameraTarget(rig, m_marker);
-
-        breathing = Building("Barracks", "build_barracks", new Vector3(9, 0, -8));
-        special = Building("Tower", "build_tower", new Vector3(-10, 0, 4));
-        LuaHelper.BuildingBreathingEffect(breathing, true);
-        LuaHelper.SetStencilSpecial_FashiTa3(special, true);
-
+    void BuildTitle()
+    {
         m_title = new GameObject("Title");
         var title = m_title;
         title.transform.position = new Vector3(-19, 4, -6);
@@ -107,9 +120,6 @@ public sealed class ScriptApiDemo : MonoBehaviour
             outLineColor = new Color(0.2f, 0.1f, 0.05f, 1), thickNess = 0.5f, color_Edge = true,
         };
         m_titleInfo = info;
-
-        BuildLoadingBar();
-        BuildNav();
     }
 
     void StartLoads()
