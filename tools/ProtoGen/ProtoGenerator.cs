@@ -143,40 +143,60 @@ public static class ProtoGenerator
         string ind = new(' ', depth * 4);
         if (node.Record == null)
         {
-            // The outer class of a protocol: its tag and its request/response records.
-            sb.Append(ind).Append("public static class ").Append(node.Name).Append('\n').Append(ind).Append("{\n");
-            int tag = node.ProtocolTag ?? throw new FormatException(node.Name + ": outer class without protocol records");
-            if (tag == 0)
-            {
-                sb.Append(ind).Append("    // This protocol sets no tag of its own and answers the default.\n");
-                sb.Append("#pragma warning disable CS0649\n");
-                sb.Append(ind).Append("    public static readonly int Tag;\n");
-                sb.Append("#pragma warning restore CS0649\n");
-            }
-            else
-            {
-                sb.Append(ind).Append("    public static readonly int Tag = ").Append(tag).Append(";\n");
-            }
-            sb.Append(ind).Append("    public const string TagName = \"").Append(tag).Append("\";\n");
-            foreach (var child in node.Children)
-            {
-                sb.Append('\n');
-                EmitNode(sb, child, depth + 1, node.Name);
-            }
-            sb.Append(ind).Append("}\n");
+            EmitProtocolOuter(sb, node, depth, ind);
             return;
         }
 
         var rec = node.Record;
-        string i1 = ind + "    ", i2 = i1 + "    ", i3 = i2 + "    ", i4 = i3 + "    ";
+        string i1 = ind + "    ";
         bool isProtocolRecord = rec.ProtocolTag != null && protocolOuter != null;
         sb.Append(ind).Append("public sealed class ").Append(node.Name).Append(" : global::WireType.WireTypeBase\n").Append(ind).Append("{\n");
+        EmitFields(sb, node.Name, rec, i1);
+        sb.Append(i1).Append("public override int Tag() => ").Append(isProtocolRecord ? protocolOuter + ".Tag" : "-1").Append(";\n\n");
+        EmitEncode(sb, rec, i1);
+        EmitDecode(sb, rec, i1);
+        foreach (var child in node.Children)
+        {
+            sb.Append('\n');
+            EmitNode(sb, child, depth + 1, null);
+        }
+        sb.Append(ind).Append("}\n");
+    }
+
+    /// <summary>The outer class of a protocol: its tag and its request/response records.</summary>
+    private static void EmitProtocolOuter(StringBuilder sb, Node node, int depth, string ind)
+    {
+        sb.Append(ind).Append("public static class ").Append(node.Name).Append('\n').Append(ind).Append("{\n");
+        int tag = node.ProtocolTag ?? throw new FormatException(node.Name + ": outer class without protocol records");
+        if (tag == 0)
+        {
+            sb.Append(ind).Append("    // This protocol sets no tag of its own and answers the default.\n");
+            sb.Append("#pragma warning disable CS0649\n");
+            sb.Append(ind).Append("    public static readonly int Tag;\n");
+            sb.Append("#pragma warning restore CS0649\n");
+        }
+        else
+        {
+            sb.Append(ind).Append("    public static readonly int Tag = ").Append(tag).Append(";\n");
+        }
+        sb.Append(ind).Append("    public const string TagName = \"").Append(tag).Append("\";\n");
+        foreach (var child in node.Children)
+        {
+            sb.Append('\n');
+            EmitNode(sb, child, depth + 1, node.Name);
+        }
+        sb.Append(ind).Append("}\n");
+    }
+
+    /// <summary>The record's field count, backing fields, constructors and properties with their has-flags.</summary>
+    private static void EmitFields(StringBuilder sb, string name, RecordDef rec, string i1)
+    {
         sb.Append(i1).Append("public static readonly int max_field_count = ").Append(rec.MaxFieldCount).Append(";\n");
         if (rec.Fields.Count > 0) sb.Append('\n');
         foreach (var f in rec.Fields) sb.Append(i1).Append("private ").Append(CsType(f)).Append(" _").Append(f.Name).Append(";\n");
         sb.Append('\n');
-        sb.Append(i1).Append("public ").Append(node.Name).Append("() : base(max_field_count) { }\n\n");
-        sb.Append(i1).Append("public ").Append(node.Name).Append("(byte[] buffer) : this() { init(buffer, 0); }\n");
+        sb.Append(i1).Append("public ").Append(name).Append("() : base(max_field_count) { }\n\n");
+        sb.Append(i1).Append("public ").Append(name).Append("(byte[] buffer) : this() { init(buffer, 0); }\n");
         for (int bit = 0; bit < rec.Fields.Count; bit++)
         {
             var f = rec.Fields[bit];
@@ -187,9 +207,12 @@ public static class ProtoGenerator
               .Append(" { get => has_field.has_field(").Append(bit).Append("); set => has_field.set_field(").Append(bit).Append("); }\n");
         }
         sb.Append('\n');
-        sb.Append(i1).Append("public override int Tag() => ").Append(isProtocolRecord ? protocolOuter + ".Tag" : "-1").Append(";\n\n");
+    }
 
-        // The stream's encoder for this depth: nothing is allocated per object.
+    // The stream's encoder for this depth: nothing is allocated per object.
+    private static void EmitEncode(StringBuilder sb, RecordDef rec, string i1)
+    {
+        string i2 = i1 + "    ", i3 = i2 + "    ";
         sb.Append(i1).Append("public override int encode(global::WireType.WireStream stream)\n").Append(i1).Append("{\n");
         sb.Append(i2).Append("var s = global::WireType.WireTypeSerialize.begin(stream, max_field_count);\n");
         sb.Append(i2).Append("try\n").Append(i2).Append("{\n");
@@ -201,7 +224,11 @@ public static class ProtoGenerator
         sb.Append(i3).Append("return s.close();\n").Append(i2).Append("}\n");
         sb.Append(i2).Append("finally\n").Append(i2).Append("{\n").Append(i3).Append("global::WireType.WireTypeSerialize.end(stream);\n").Append(i2).Append("}\n");
         sb.Append(i1).Append("}\n\n");
+    }
 
+    private static void EmitDecode(StringBuilder sb, RecordDef rec, string i1)
+    {
+        string i2 = i1 + "    ", i3 = i2 + "    ", i4 = i3 + "    ";
         sb.Append(i1).Append("public override void decode() => decode(deserialize);\n\n");
         sb.Append(i1).Append("protected internal override void decode(global::WireType.WireTypeDeserialize d)\n").Append(i1).Append("{\n");
         sb.Append(i2).Append("for (int tag = d.read_tag(); tag != -1; tag = d.read_tag())\n").Append(i2).Append("{\n");
@@ -218,13 +245,6 @@ public static class ProtoGenerator
             sb.Append(i3).Append("}\n");
         }
         sb.Append(i2).Append("}\n").Append(i1).Append("}\n");
-
-        foreach (var child in node.Children)
-        {
-            sb.Append('\n');
-            EmitNode(sb, child, depth + 1, null);
-        }
-        sb.Append(ind).Append("}\n");
     }
 
     private static string EmitCatalog(Schema schema)

@@ -58,42 +58,54 @@ public sealed class Schema
             lineNo++;
             var line = raw.TrimEnd('\r');
             if (line.Length == 0 || line.StartsWith('#') || line.StartsWith("owner\t")) continue;
-            var c = line.Split('\t');
-            if (c.Length != 8) throw Fail(lineNo, $"expected 8 tab-separated columns, found {c.Length}");
-            string? Opt(int i) => c[i] == "-" ? null : c[i];
-            string full = c[1];
-            if (!full.StartsWith(ProtoGenerator.Namespace + ".")) throw Fail(lineNo, "full name outside " + ProtoGenerator.Namespace);
-            int? protoTag = Opt(2) is { } t ? int.Parse(t) : null;
-            if (!schema.ByName.TryGetValue(full, out var rec))
-            {
-                rec = new RecordDef { Owner = c[0], FullName = full, ProtocolTag = protoTag };
-                schema.Records.Add(rec);
-                schema.ByName.Add(full, rec);
-            }
-            else if (rec.ProtocolTag != protoTag)
-            {
-                throw Fail(lineNo, "protocol tag differs from the record's first row");
-            }
-            if (Opt(3) == null) continue; // a record with no fields
-            var kind = c[5];
-            if (Array.IndexOf(Kinds, kind) < 0) throw Fail(lineNo, "unknown kind " + kind);
-            var field = new FieldDef(int.Parse(c[3]), c[4], kind, Opt(6), Opt(7), lineNo);
-            if (rec.Fields.Count > 0 && field.Tag <= rec.Fields[^1].Tag) throw Fail(lineNo, "field tags must ascend");
-            if (rec.Fields.Any(f => f.Name == field.Name)) throw Fail(lineNo, "duplicate field " + field.Name);
-            // Presence is one 64-bit word on the object.
-            if (rec.Fields.Count == 64) throw Fail(lineNo, "a record holds at most 64 fields");
-            bool needsElement = kind is "struct" or "struct[]" or "map";
-            if (needsElement != (field.Element != null)) throw Fail(lineNo, "element type given for the wrong kind");
-            if ((kind == "map") != (field.Key != null)) throw Fail(lineNo, "a map, and only a map, names its key field");
-            rec.Fields.Add(field);
+            schema.ReadMessageRow(line.Split('\t'), lineNo);
         }
+        schema.CheckRecords();
+        schema.ReadEntities(entities);
+        return schema;
+    }
 
-        foreach (var rec in schema.Records)
+    /// <summary>One row of the messages table: a record's first row makes it, each row with a tag adds a field.</summary>
+    private void ReadMessageRow(string[] c, int lineNo)
+    {
+        if (c.Length != 8) throw Fail(lineNo, $"expected 8 tab-separated columns, found {c.Length}");
+        string? Opt(int i) => c[i] == "-" ? null : c[i];
+        string full = c[1];
+        if (!full.StartsWith(ProtoGenerator.Namespace + ".")) throw Fail(lineNo, "full name outside " + ProtoGenerator.Namespace);
+        int? protoTag = Opt(2) is { } t ? int.Parse(t) : null;
+        if (!ByName.TryGetValue(full, out var rec))
+        {
+            rec = new RecordDef { Owner = c[0], FullName = full, ProtocolTag = protoTag };
+            Records.Add(rec);
+            ByName.Add(full, rec);
+        }
+        else if (rec.ProtocolTag != protoTag)
+        {
+            throw Fail(lineNo, "protocol tag differs from the record's first row");
+        }
+        if (Opt(3) == null) return; // a record with no fields
+        var kind = c[5];
+        if (Array.IndexOf(Kinds, kind) < 0) throw Fail(lineNo, "unknown kind " + kind);
+        var field = new FieldDef(int.Parse(c[3]), c[4], kind, Opt(6), Opt(7), lineNo);
+        if (rec.Fields.Count > 0 && field.Tag <= rec.Fields[^1].Tag) throw Fail(lineNo, "field tags must ascend");
+        if (rec.Fields.Any(f => f.Name == field.Name)) throw Fail(lineNo, "duplicate field " + field.Name);
+        // Presence is one 64-bit word on the object.
+        if (rec.Fields.Count == 64) throw Fail(lineNo, "a record holds at most 64 fields");
+        bool needsElement = kind is "struct" or "struct[]" or "map";
+        if (needsElement != (field.Element != null)) throw Fail(lineNo, "element type given for the wrong kind");
+        if ((kind == "map") != (field.Key != null)) throw Fail(lineNo, "a map, and only a map, names its key field");
+        rec.Fields.Add(field);
+    }
+
+    /// <summary>Element types and map keys exist; protocol records are Outer/request or Outer/response.</summary>
+    private void CheckRecords()
+    {
+        foreach (var rec in Records)
         {
             foreach (var f in rec.Fields)
             {
                 if (f.Element == null) continue;
-                if (!schema.ByName.TryGetValue(f.Element, out var el)) throw Fail(f.Line, "unknown element type " + f.Element);
+                if (!ByName.TryGetValue(f.Element, out var el)) throw Fail(f.Line, "unknown element type " + f.Element);
                 if (f.Key != null && !el.Fields.Any(k => k.Name == f.Key && k.Kind == "integer"))
                     throw Fail(f.Line, $"key {f.Key} is not an integer field of {f.Element}");
             }
@@ -102,8 +114,11 @@ public sealed class Schema
             if (rec.ProtocolTag != null && rec.Name is not ("request" or "response"))
                 throw new FormatException($"{rec.FullName}: a protocol record is Outer/request or Outer/response");
         }
+    }
 
-        lineNo = 0;
+    private void ReadEntities(string entities)
+    {
+        int lineNo = 0;
         foreach (var raw in entities.Split('\n'))
         {
             lineNo++;
@@ -111,11 +126,10 @@ public sealed class Schema
             if (line.Length == 0 || line.StartsWith('#') || line.StartsWith("entity\t")) continue;
             var c = line.Split('\t');
             if (c.Length != 2) throw new FormatException($"entities line {lineNo}: expected 2 columns");
-            if (!schema.ByName.TryGetValue(c[1], out var rec)) throw new FormatException($"entities line {lineNo}: unknown struct {c[1]}");
+            if (!ByName.TryGetValue(c[1], out var rec)) throw new FormatException($"entities line {lineNo}: unknown struct {c[1]}");
             if (rec.ProtocolTag != null) throw new FormatException($"entities line {lineNo}: {c[1]} is not a struct");
-            schema.Entities.Add((c[0], rec));
+            Entities.Add((c[0], rec));
         }
-        return schema;
     }
 
     private static FormatException Fail(int line, string what) => new($"messages line {line}: {what}");
