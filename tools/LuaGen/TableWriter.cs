@@ -358,45 +358,8 @@ internal sealed class TableWriter
             b.Append(ind).Append(m_type.IsValueType ? $"var self = s.CheckValue<{m_cs}>(1);\n" : $"var self = s.CheckObject<{m_cs}>(1) ?? throw new ScriptException(\"bad argument #1 ({m_type.Name} expected, got nil)\");\n");
             target = "self";
         }
-        var args = new List<string>();
-        for (int i = 0; i < x.Used; i++)
-        {
-            var p = x.Params[i];
-            var t = Elem(p.ParameterType);
-            int pos = i + 1 + offset;
-            string a = "arg" + i;
-            if (p.IsOut)
-            {
-                b.Append(ind).Append($"{WrapGen.Cs(t)} {a};\n");
-                args.Add("out " + a);
-                continue;
-            }
-            string read = conv.ContainsKey(p.Name ?? "") && t.FullName == "System.Boolean" ? $"s.CheckInt64({pos}) != 0" : Read(t, pos);
-            b.Append(ind).Append($"var {a} = {read};\n");
-            args.Add((p.ParameterType.IsByRef ? "ref " : "") + a);
-        }
-        string call;
-        Type result;
-        switch (x.Member)
-        {
-            case ConstructorInfo:
-                call = $"new {m_cs}({string.Join(", ", args)})";
-                result = m_type;
-                break;
-            case MethodInfo m:
-                call = $"{target}.{m.Name}({string.Join(", ", args)})";
-                result = m.ReturnType;
-                break;
-            case PropertyInfo p:
-                call = $"{target}.{p.Name}";
-                result = p.PropertyType;
-                break;
-            case FieldInfo f:
-                call = $"{target}.{f.Name}";
-                result = f.FieldType;
-                break;
-            default: throw new InvalidOperationException();
-        }
+        var args = ReadArgs(x, conv, ind, offset);
+        (string call, Type result) = CallText(x.Member, target, args);
         int n = 0;
         if (result.FullName == "System.Void") b.Append(ind).Append(call).Append(";\n");
         else
@@ -414,6 +377,40 @@ internal sealed class TableWriter
         }
         b.Append(ind).Append("return ").Append(n).Append(";\n");
     }
+
+    /// <summary>Reads each used parameter from the stack (out parameters are declared only); the call's argument texts.</summary>
+    private List<string> ReadArgs(Sig x, IReadOnlyDictionary<string, string> conv, string ind, int offset)
+    {
+        var b = m_body;
+        var args = new List<string>();
+        for (int i = 0; i < x.Used; i++)
+        {
+            var p = x.Params[i];
+            var t = Elem(p.ParameterType);
+            int pos = i + 1 + offset;
+            string a = "arg" + i;
+            if (p.IsOut)
+            {
+                b.Append(ind).Append($"{WrapGen.Cs(t)} {a};\n");
+                args.Add("out " + a);
+                continue;
+            }
+            string read = conv.ContainsKey(p.Name ?? "") && t.FullName == "System.Boolean" ? $"s.CheckInt64({pos}) != 0" : Read(t, pos);
+            b.Append(ind).Append($"var {a} = {read};\n");
+            args.Add((p.ParameterType.IsByRef ? "ref " : "") + a);
+        }
+        return args;
+    }
+
+    /// <summary>The expression that invokes a member with the arguments, and the type it gives.</summary>
+    private (string call, Type result) CallText(MemberInfo member, string target, List<string> args) => member switch
+    {
+        ConstructorInfo => ($"new {m_cs}({string.Join(", ", args)})", m_type),
+        MethodInfo m => ($"{target}.{m.Name}({string.Join(", ", args)})", m.ReturnType),
+        PropertyInfo p => ($"{target}.{p.Name}", p.PropertyType),
+        FieldInfo f => ($"{target}.{f.Name}", f.FieldType),
+        _ => throw new InvalidOperationException(),
+    };
 
     // ---- variables ----
 
@@ -466,20 +463,25 @@ internal sealed class TableWriter
             Self(v.Name, isField);
             b.Append($"        {Push(vt, "o." + v.Name)};\n        return 1;\n    }}\n");
         }
-        if (!setter) return;
-        b.Append($"\n    private static int set_{v.Name}(LuaStack s)\n    {{\n");
+        if (setter) Setter(v.Name, vt, isStatic, isField);
+    }
+
+    private void Setter(string name, Type vt, bool isStatic, bool isField)
+    {
+        var b = m_body;
+        b.Append($"\n    private static int set_{name}(LuaStack s)\n    {{\n");
         string target = isStatic ? m_cs : "o";
-        if (!isStatic) Self(v.Name, isField);
+        if (!isStatic) Self(name, isField);
         b.Append($"        var value = {Read(vt, 2)};\n");
         if (IsDelegate(vt))
         {
-            b.Append($"        var old = {target}.{v.Name};\n");
+            b.Append($"        var old = {target}.{name};\n");
             b.Append("        if (ReferenceEquals(old, value)) return 0;\n");
             b.Append("        LuaWrap.ReleaseDelegate(old);\n");
         }
         if (!isStatic && m_type.IsValueType)
-            b.Append($"        System.Runtime.CompilerServices.Unsafe.Unbox<{m_cs}>(boxed).{v.Name} = value;\n        return 0;\n    }}\n");
-        else b.Append($"        {target}.{v.Name} = value;\n        return 0;\n    }}\n");
+            b.Append($"        System.Runtime.CompilerServices.Unsafe.Unbox<{m_cs}>(boxed).{name} = value;\n        return 0;\n    }}\n");
+        else b.Append($"        {target}.{name} = value;\n        return 0;\n    }}\n");
     }
 
     /// <summary>The object of an instance variable: a plain field of a destroyed engine object stays reachable.</summary>
