@@ -226,30 +226,16 @@ public static class TableBuilder
         var cells = new List<string>();
         var cell = new StringBuilder();
         int i = 0, line = 1;
-        bool quoted = false, any = false;
+        bool any = false;
         if (text.Length > 0 && text[0] == '\uFEFF') i = 1;
         for (; i < text.Length; i++)
         {
             char ch = text[i];
-            if (quoted)
-            {
-                if (ch == '"')
-                {
-                    if (i + 1 < text.Length && text[i + 1] == '"') { cell.Append('"'); i++; }
-                    else quoted = false;
-                }
-                else
-                {
-                    if (ch == '\n') line++;
-                    cell.Append(ch);
-                }
-                continue;
-            }
             switch (ch)
             {
                 case '"':
                     if (cell.Length != 0) throw new InvalidDataException($"{where}:{line}: quote inside an unquoted cell");
-                    quoted = true;
+                    i = ReadQuoted(text, i + 1, cell, ref line, where);
                     any = true;
                     break;
                 case ',':
@@ -276,12 +262,32 @@ public static class TableBuilder
                     break;
             }
         }
-        if (quoted) throw new InvalidDataException($"{where}:{line}: quoted cell never closed");
         if (any || cell.Length > 0 || cells.Count > 0)
         {
             cells.Add(cell.ToString());
             records.Add(cells.ToArray());
         }
         return records;
+    }
+
+    /// <summary>Reads a quoted cell's text from just after its opening quote; the index of its closing quote.</summary>
+    private static int ReadQuoted(string text, int i, StringBuilder cell, ref int line, string where)
+    {
+        for (; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if (ch != '"')
+            {
+                if (ch == '\n') line++;
+                cell.Append(ch);
+            }
+            else if (i + 1 < text.Length && text[i + 1] == '"')
+            {
+                cell.Append('"');
+                i++;
+            }
+            else return i;
+        }
+        throw new InvalidDataException($"{where}:{line}: quoted cell never closed");
     }
 }
