@@ -50,15 +50,7 @@ public static class SoundContentBuilder
     private static void WriteBanks(string path, string folder)
     {
         if (!File.Exists(path)) return;
-        var rows = new List<Row>();
-        string[] lines = File.ReadAllLines(path, Encoding.UTF8);
-        for (int i = 1; i < lines.Length; i++)
-        {
-            if (lines[i].Trim().Length == 0) continue;
-            string[] c = lines[i].Split(',');
-            if (c.Length != 7 || c[4] is not ("0" or "1")) throw new InvalidDataException($"{path}: line {i + 1} is not 'bank,event,action,bus,loop,clip,language'");
-            rows.Add(new Row(c[0], c[1], c[2], c[3], c[4] == "1", c[5], c[6]));
-        }
+        List<Row> rows = ReadRows(path);
         var languages = rows.Select(r => r.Language).Where(l => l.Length > 0).Distinct().ToList();
         var index = new XElement("SoundBanks");
         var opts = new JsonSerializerOptions { WriteIndented = true, DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull };
@@ -68,36 +60,7 @@ public static class SoundContentBuilder
             var events = new List<object>();
             var fileEls = new XElement("IncludedMemoryFiles");
             var eventEls = new XElement("IncludedEvents");
-            foreach (var evt in bank.GroupBy(r => r.Event))
-            {
-                var first = evt.First();
-                uint id = SoundNames.Hash(first.Event);
-                uint file = 0;
-                if (first.Action == "play")
-                {
-                    file = SoundNames.Hash(first.Event + "/file");
-                    bool listed = false;
-                    foreach (var r in evt)
-                    {
-                        files.Add(new { id = file, key = r.Clip, language = r.Language.Length > 0 ? r.Language : null });
-                        // The index binds a file id to its bank once; the other languages' copies share the id.
-                        if (listed) continue;
-                        listed = true;
-                        fileEls.Add(new XElement("File", new XAttribute("Id", file), new XAttribute("Language", r.Language.Length > 0 ? r.Language : "SFX"), new XElement("Path", "audio/" + r.Clip + ".wav")));
-                    }
-                }
-                events.Add(new
-                {
-                    id,
-                    name = first.Event,
-                    action = first.Action,
-                    file,
-                    bus = first.Bus,
-                    loop = first.Loop,
-                    target = first.Action == "stop" ? first.Clip : null,
-                });
-                eventEls.Add(new XElement("Event", new XAttribute("Id", id), new XAttribute("Name", first.Event)));
-            }
+            foreach (var evt in bank.GroupBy(r => r.Event)) AddEvent(evt.ToList(), files, events, fileEls, eventEls);
             bool init = bank.Key == "Init";
             var json = new
             {
@@ -116,6 +79,52 @@ public static class SoundContentBuilder
         using var ms = new MemoryStream();
         doc.Save(ms);
         StreamingAssetsBuilder.WriteIfChanged(Path.Combine(folder, "SoundBankIndex.xml"), ms.ToArray());
+    }
+
+    private static List<Row> ReadRows(string path)
+    {
+        var rows = new List<Row>();
+        string[] lines = File.ReadAllLines(path, Encoding.UTF8);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].Trim().Length == 0) continue;
+            string[] c = lines[i].Split(',');
+            if (c.Length != 7 || c[4] is not ("0" or "1")) throw new InvalidDataException($"{path}: line {i + 1} is not 'bank,event,action,bus,loop,clip,language'");
+            rows.Add(new Row(c[0], c[1], c[2], c[3], c[4] == "1", c[5], c[6]));
+        }
+        return rows;
+    }
+
+    /// <summary>One event of a bank (its rows: one a language), with the files a "play" event plays.</summary>
+    private static void AddEvent(List<Row> evt, List<object> files, List<object> events, XElement fileEls, XElement eventEls)
+    {
+        var first = evt[0];
+        uint id = SoundNames.Hash(first.Event);
+        uint file = 0;
+        if (first.Action == "play")
+        {
+            file = SoundNames.Hash(first.Event + "/file");
+            bool listed = false;
+            foreach (var r in evt)
+            {
+                files.Add(new { id = file, key = r.Clip, language = r.Language.Length > 0 ? r.Language : null });
+                // The index binds a file id to its bank once; the other languages' copies share the id.
+                if (listed) continue;
+                listed = true;
+                fileEls.Add(new XElement("File", new XAttribute("Id", file), new XAttribute("Language", r.Language.Length > 0 ? r.Language : "SFX"), new XElement("Path", "audio/" + r.Clip + ".wav")));
+            }
+        }
+        events.Add(new
+        {
+            id,
+            name = first.Event,
+            action = first.Action,
+            file,
+            bus = first.Bus,
+            loop = first.Loop,
+            target = first.Action == "stop" ? first.Clip : null,
+        });
+        eventEls.Add(new XElement("Event", new XAttribute("Id", id), new XAttribute("Name", first.Event)));
     }
 
     public static byte[] Wav(float[] mono, int rate)

@@ -57,38 +57,7 @@ public static class UIPackageBuilder
             new JsonObject { ["name"] = "atlas0", ["type"] = "atlas", ["file"] = "atlas0.png", ["width"] = AtlasWidth, ["height"] = height },
         };
         foreach (var group in pieces.GroupBy(p => p.item))
-        {
-            var first = group.First();
-            var src = first.source;
-            switch (first.kind)
-            {
-                case "image":
-                    items.Add(new JsonObject { ["name"] = first.item, ["type"] = "image", ["atlas"] = "atlas0", ["rect"] = Rect(first) });
-                    break;
-                case "movieclip":
-                    items.Add(new JsonObject
-                    {
-                        ["name"] = first.item, ["type"] = "movieclip", ["atlas"] = "atlas0",
-                        ["interval"] = (double?)src["interval"] ?? 0.1,
-                        ["frames"] = new JsonArray(group.Select(p => (JsonNode)Rect(p)).ToArray()),
-                    });
-                    break;
-                case "font":
-                    var glyphs = new JsonObject();
-                    foreach (var p in group)
-                    {
-                        var r = Rect(p);
-                        r.Add(p.pixels.width + 2);
-                        glyphs[p.glyph.ToString()] = r;
-                    }
-                    items.Add(new JsonObject
-                    {
-                        ["name"] = first.item, ["type"] = "font", ["atlas"] = "atlas0",
-                        ["size"] = first.pixels.height, ["lineHeight"] = first.pixels.height + 4, ["glyphs"] = glyphs,
-                    });
-                    break;
-            }
-        }
+            if (ItemOf(group.ToList()) is { } item) items.Add(item);
         if (root["items"] is JsonArray rest)
             foreach (var item in rest.ToArray()) { rest.Remove(item); items.Add(item); }
         var description = new JsonObject
@@ -100,6 +69,40 @@ public static class UIPackageBuilder
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(description, new JsonSerializerOptions { WriteIndented = true });
         return (name, bytes, PngWriter.Encode(atlas.width, atlas.height, atlas.rgba));
+    }
+
+    /// <summary>The description item of one drawn art entry: an image, a movie clip of frames, or a bitmap font.</summary>
+    private static JsonObject? ItemOf(List<Piece> group)
+    {
+        var first = group[0];
+        var src = first.source;
+        switch (first.kind)
+        {
+            case "image":
+                return new JsonObject { ["name"] = first.item, ["type"] = "image", ["atlas"] = "atlas0", ["rect"] = Rect(first) };
+            case "movieclip":
+                return new JsonObject
+                {
+                    ["name"] = first.item, ["type"] = "movieclip", ["atlas"] = "atlas0",
+                    ["interval"] = (double?)src["interval"] ?? 0.1,
+                    ["frames"] = new JsonArray(group.Select(p => (JsonNode)Rect(p)).ToArray()),
+                };
+            case "font":
+                var glyphs = new JsonObject();
+                foreach (var p in group)
+                {
+                    var r = Rect(p);
+                    r.Add(p.pixels.width + 2);
+                    glyphs[p.glyph.ToString()] = r;
+                }
+                return new JsonObject
+                {
+                    ["name"] = first.item, ["type"] = "font", ["atlas"] = "atlas0",
+                    ["size"] = first.pixels.height, ["lineHeight"] = first.pixels.height + 4, ["glyphs"] = glyphs,
+                };
+            default:
+                return null;
+        }
     }
 
     private static JsonArray Rect(Piece p) => new(p.x, p.y, p.pixels.width, p.pixels.height);
