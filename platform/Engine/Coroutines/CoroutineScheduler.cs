@@ -105,40 +105,46 @@ internal sealed class CoroutineScheduler
                 continue;
             }
             c.yieldFrame = Time.frameCount;
-            switch (top.Current)
-            {
-                case null:
-                case WaitForFixedUpdate:
-                    c.wait = Coroutine.Wait.NextFrame;
-                    return;
-                case WaitForSeconds w:
-                    c.wait = Coroutine.Wait.GameTime;
-                    c.resumeTime = Time.timeAsDouble + w.m_Seconds;
-                    return;
-                case WaitForEndOfFrame:
-                    c.wait = Coroutine.Wait.EndOfFrame;
-                    m_endOfFrame.Add(c);
-                    return;
-                case Coroutine other:
-                    if (other.done) continue;
-                    c.wait = Coroutine.Wait.Routine;
-                    c.waitFor = other;
-                    return;
-                case CustomYieldInstruction custom:
-                    // Checked at once, like any nested routine: a wait that is already over does not cost a frame.
-                    if (!custom.keepWaiting) continue;
-                    c.wait = Coroutine.Wait.Custom;
-                    c.custom = custom;
-                    return;
-                case IEnumerator nested:
-                    c.stack.Push(nested);
-                    continue;
-                default:
-                    c.wait = Coroutine.Wait.NextFrame;
-                    return;
-            }
+            if (Yield(c, top.Current)) return;
         }
         if (!c.done) Finish(c);
+    }
+
+    /// <summary>Sets what the routine waits for after yielding <paramref name="value"/>; false when it goes on at once.</summary>
+    private bool Yield(Coroutine c, object? value)
+    {
+        switch (value)
+        {
+            case null:
+            case WaitForFixedUpdate:
+                c.wait = Coroutine.Wait.NextFrame;
+                return true;
+            case WaitForSeconds w:
+                c.wait = Coroutine.Wait.GameTime;
+                c.resumeTime = Time.timeAsDouble + w.m_Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                c.wait = Coroutine.Wait.EndOfFrame;
+                m_endOfFrame.Add(c);
+                return true;
+            case Coroutine other:
+                if (other.done) return false;
+                c.wait = Coroutine.Wait.Routine;
+                c.waitFor = other;
+                return true;
+            case CustomYieldInstruction custom:
+                // Checked at once, like any nested routine: a wait that is already over does not cost a frame.
+                if (!custom.keepWaiting) return false;
+                c.wait = Coroutine.Wait.Custom;
+                c.custom = custom;
+                return true;
+            case IEnumerator nested:
+                c.stack.Push(nested);
+                return false;
+            default:
+                c.wait = Coroutine.Wait.NextFrame;
+                return true;
+        }
     }
 
     private static void Finish(Coroutine c)

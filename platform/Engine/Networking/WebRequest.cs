@@ -125,27 +125,10 @@ public sealed class WebRequest : IDisposable
             if (handler is DownloadHandlerFile file && code == 200 && m_headers.ContainsKey("Range")) file.m_wholeAnswer = true;
             outcome = (int)response.StatusCode >= 400 ? WebRequestResult.ProtocolError : WebRequestResult.Success;
             if (outcome == WebRequestResult.ProtocolError) failure = "HTTP/1.1 " + code + " " + response.ReasonPhrase;
-            if (handler != null && method != "HEAD")
+            if (handler != null && method != "HEAD" && await ReceiveBody(response, handler, outcome == WebRequestResult.Success) is { } bodyFault)
             {
-                await using var body = await response.Content.ReadAsStreamAsync(m_cancel.Token).ConfigureAwait(false);
-                try
-                {
-                    handler.Begin(outcome == WebRequestResult.Success);
-                    var buffer = new byte[16384];
-                    int n;
-                    while ((n = await body.ReadAsync(buffer, m_cancel.Token).ConfigureAwait(false)) > 0)
-                    {
-                        handler.Receive(buffer, n);
-                        Interlocked.Add(ref m_received, n);
-                    }
-                    handler.Complete();
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException && !m_cancel.IsCancellationRequested && e is not HttpIOException)
-                {
-                    handler.Fail();
-                    outcome = WebRequestResult.DataProcessingError;
-                    failure = "download handler: " + e.Message;
-                }
+                outcome = WebRequestResult.DataProcessingError;
+                failure = bodyFault;
             }
         }
         catch (OperationCanceledException) when (m_cancel.IsCancellationRequested)
@@ -168,6 +151,30 @@ public sealed class WebRequest : IDisposable
             result = outcome;
             m_operation!.Finish();
         });
+    }
+
+    /// <summary>Streams the answer's body into the handler; the failure text when the handler could not take it.</summary>
+    async Task<string?> ReceiveBody(HttpResponseMessage response, DownloadHandler handler, bool success)
+    {
+        await using var body = await response.Content.ReadAsStreamAsync(m_cancel.Token).ConfigureAwait(false);
+        try
+        {
+            handler.Begin(success);
+            var buffer = new byte[16384];
+            int n;
+            while ((n = await body.ReadAsync(buffer, m_cancel.Token).ConfigureAwait(false)) > 0)
+            {
+                handler.Receive(buffer, n);
+                Interlocked.Add(ref m_received, n);
+            }
+            handler.Complete();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && !m_cancel.IsCancellationRequested && e is not HttpIOException)
+        {
+            handler.Fail();
+            return "download handler: " + e.Message;
+        }
     }
 
     static void Collect(Dictionary<string, string> into, HttpHeaders headers)
