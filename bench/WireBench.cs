@@ -246,23 +246,32 @@ public class WireBench : IPeerComparison
         if (r.HasServerTime) p.ServerTime = r.serverTime;
         Fill(p.BuildQueue, r.buildQueue, q => ToPeer(q)!);
         Fill(p.Soldiers, r.soldiers, ToPeer);
-        Fill(p.Armies, r.armies, a =>
-        {
-            var pa = new P.RoleInfo.Types.ArmyInfo { CollectResource = ToPeer(a.collectResource) };
-            if (a.HasArmyIndex) pa.ArmyIndex = a.armyIndex;
-            if (a.HasMainHeroId) pa.MainHeroId = a.mainHeroId;
-            if (a.HasDeputyHeroId) pa.DeputyHeroId = a.deputyHeroId;
-            if (a.soldiers != null) pa.Soldiers.AddRange(a.soldiers.Select(ToPeer));
-            if (a.resourceLoads != null) pa.ResourceLoads.AddRange(a.resourceLoads.Select(x => ToPeer(x)!));
-            if (a.collectSpeeds != null)
-                pa.CollectSpeeds.AddRange(a.collectSpeeds.Select(c =>
-                {
-                    var o = new P.RoleInfo.Types.CollectSpeedInfo();
-                    Two(c.HasCollectSpeed, c.collectSpeed, v => o.CollectSpeed = v, c.HasCollectTime, c.collectTime, v => o.CollectTime = v);
-                    return o;
-                }));
-            return pa;
-        });
+        Fill(p.Armies, r.armies, ToPeer);
+        Statistics(p, r);
+        return p;
+    }
+
+    private static P.RoleInfo.Types.ArmyInfo ToPeer(RoleInfo.ArmyInfo a)
+    {
+        var pa = new P.RoleInfo.Types.ArmyInfo { CollectResource = ToPeer(a.collectResource) };
+        if (a.HasArmyIndex) pa.ArmyIndex = a.armyIndex;
+        if (a.HasMainHeroId) pa.MainHeroId = a.mainHeroId;
+        if (a.HasDeputyHeroId) pa.DeputyHeroId = a.deputyHeroId;
+        if (a.soldiers != null) pa.Soldiers.AddRange(a.soldiers.Select(ToPeer));
+        if (a.resourceLoads != null) pa.ResourceLoads.AddRange(a.resourceLoads.Select(x => ToPeer(x)!));
+        if (a.collectSpeeds != null)
+            pa.CollectSpeeds.AddRange(a.collectSpeeds.Select(c =>
+            {
+                var o = new P.RoleInfo.Types.CollectSpeedInfo();
+                Two(c.HasCollectSpeed, c.collectSpeed, v => o.CollectSpeed = v, c.HasCollectTime, c.collectTime, v => o.CollectTime = v);
+                return o;
+            }));
+        return pa;
+    }
+
+    // The queues, technologies, tasks and statistics of a role.
+    private static void Statistics(P.RoleInfo p, RoleInfo r)
+    {
         Fill(p.ArmyQueue, r.armyQueue, q => ToPeer(q)!);
         Fill(p.Technologies, r.technologies, t =>
         {
@@ -316,7 +325,6 @@ public class WireBench : IPeerComparison
             Two(d.HasIndex, d.index, v => o.Index = v, d.HasDenseFog, d.denseFog, v => o.DenseFog = v);
             return o;
         });
-        return p;
     }
 
     private static P.MapObjectInfo ToPeer(Map_ObjectInfo.request o)
