@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace App;
@@ -89,7 +90,7 @@ public sealed record AppOptions
     };
 
     // The options that take a value: what the value is (for the missing-value line) and how it sets the options.
-    private static readonly Dictionary<string, (string what, Func<AppOptions, string, (AppOptions?, string?)> apply)> s_valued = new()
+    private static readonly FrozenDictionary<string, (string what, Func<AppOptions, string, (AppOptions?, string?)> apply)> s_valued = new Dictionary<string, (string what, Func<AppOptions, string, (AppOptions?, string?)> apply)>
     {
         ["--frames"] = ("a positive whole number", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
@@ -105,7 +106,7 @@ public sealed record AppOptions
         ["--size"] = ("WxH", (o, v) => ParseSize(v) is (int w, int h)
             ? (o with { Width = w, Height = h }, null)
             : (null, $"--size needs WxH with each side 16 to 16384, got '{v}'")),
-    };
+    }.ToFrozenDictionary();
 
     private static (int w, int h)? ParseSize(string v)
     {
