@@ -3,64 +3,21 @@ using Interpreter;
 
 namespace Veskar;
 
-/// <summary>
-/// Lets interpreted classes derive from <see cref="ViewBinder"/>. The adaptor is an engine component, so
-/// it is made by the scene object (<see cref="AddComponent"/>) and then bound to its interpreted instance.
-/// </summary>
-public sealed class ViewBinderAdaptor : CrossBindingAdaptor
+/// <summary>Lets interpreted classes derive from <see cref="ViewBinder"/>.</summary>
+public sealed class ViewBinderAdaptor : ComponentBinderAdaptor<ViewBinder, ViewBinderAdaptor.Adaptor>
 {
-    [ThreadStatic] private static Adaptor? s_attaching;
-
-    public override Type BaseCLRType => typeof(ViewBinder);
-    public override Type AdaptorType => typeof(Adaptor);
-
-    public override object CreateCLRInstance(InterpDomain domain, ILTypeInstance instance)
-    {
-        var adaptor = s_attaching ?? new Adaptor();
-        s_attaching = null;
-        adaptor.Bind(domain, instance);
-        return adaptor;
-    }
-
     /// <summary>Adds a view binder of the interpreted type to the object; none when the domain has no such type.</summary>
-    public static ViewBinder? AddComponent(GameObject go, InterpDomain domain, string typeName)
-    {
-        if (domain.GetType(typeName) is not { } type) return null;
-        if (type.HostBaseType != typeof(ViewBinder))
-            throw new InvalidCastException($"{typeName} does not derive from {typeof(ViewBinder).FullName}");
-        // A type read from an image is its own component: the object the engine makes is the one instance.
-        if (type.CompiledType != null) return (ViewBinder)domain.Adopt(type, go.AddComponent(type.CompiledType)).CLRInstance;
-        s_attaching = go.AddComponent<Adaptor>();
-        try
-        {
-            return (ViewBinder)domain.Instantiate(type).CLRInstance;
-        }
-        finally
-        {
-            s_attaching = null;
-        }
-    }
+    public static ViewBinder? AddComponent(GameObject go, InterpDomain domain, string typeName) => Add(go, domain, typeName);
 
-    public sealed class Adaptor : ViewBinder, CrossBindingAdaptorType
+    public sealed class Adaptor : ViewBinder, CrossBindingAdaptorType, IComponentAdaptor
     {
-        private InterpDomain? mDomain;
-        private ILTypeInstance? mInstance;
         private readonly AdaptedMember mOnDestroy = new("OnDestroy", 0);
 
-        internal void Bind(InterpDomain domain, ILTypeInstance instance)
-        {
-            mDomain = domain;
-            mInstance = instance;
-        }
+        public AdaptorLink link { get; } = new();
+        public ILTypeInstance ILInstance => link.Instance("view binder");
 
-        public ILTypeInstance ILInstance => mInstance ?? throw new InvalidOperationException("view binder adaptor not bound to an interpreted instance");
+        protected override void OnDestroy() { if (!link.Call(mOnDestroy)) base.OnDestroy(); }
 
-        // Until bound (the engine may call in while the component is being added) the base behaviour runs.
-        private bool Call(AdaptedMember member) =>
-            mInstance != null && member.TryInvoke(mDomain!, mInstance, [], out _);
-
-        protected override void OnDestroy() { if (!Call(mOnDestroy)) base.OnDestroy(); }
-
-        public override string ToString() => mInstance != null ? AdaptedMember.AdaptorText(mInstance) : base.ToString();
+        public override string ToString() => link.Text ?? base.ToString();
     }
 }
