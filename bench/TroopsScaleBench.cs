@@ -8,7 +8,9 @@ namespace Bench;
 /// Whether a troop frame grows linearly with the number of squads: a headless frame of 400 squads of 20 units
 /// against one of 25, half marching and half fighting. Both sides step the same world of 400 squads; the 25 case has
 /// the other 375 switched off (once per switch, not per frame), so each side runs the frame of the squads it shows.
-/// A linear frame costs 16 times as much at 400; the goal is at most 18 (the peer table's ratio).
+/// A linear frame costs 16 times as much at 400; the goal is at most 18 (the peer table's ratio). The 25 side does a
+/// little more than a world of 25 alone: the engine's draw list still holds the switched-off squads' renderers and
+/// skips them one by one, which flatters the ratio rather than hurting it.
 /// </summary>
 [MemoryDiagnoser]
 public class TroopsScaleBench : IPeerComparison
