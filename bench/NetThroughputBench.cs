@@ -101,13 +101,15 @@ public class NetThroughputBench : IPeerComparison
 
     // The peer does what the client stack does, on one thread: frames are copied into a send buffer (ours: the send
     // ring) and go out in one send a batch (ours: the pump sends what the ring holds), as many in flight as the ring
-    // takes; echoes are cut from the stream and each handed to a callback (ours: a pooled stream through the queue
-    // to the main thread's callback). Both sides send and receive the same 20,000 frames.
+    // takes; echoes are cut from the stream and each handed to a callback, at most a frame's worth of packets
+    // (TCPCommon.PACKET_PROCESS_PERFRAME) between two batches of sends, as ours hands them over in its Update (ours:
+    // a pooled stream through the queue to the main thread's callback). Both sides send and receive the same
+    // 20,000 frames.
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public int BareSocket()
     {
         mReceived = 0;
-        int sent = 0, have = 0;
+        int sent = 0, have = 0, at = 0;
         var buf = mReceiveBuffer;
         var batch = mSendBatch;
         while (mReceived < Frames)
@@ -119,21 +121,26 @@ public class NetThroughputBench : IPeerComparison
                 n += mFrame.Length;
                 sent++;
             }
-            for (int at = 0; at < n;) at += mBare.Send(batch, at, n - at, SocketFlags.None);
-            have += mBare.Receive(buf, have, buf.Length - have, SocketFlags.None);
-            int cut = 0;
-            while (have - cut >= 2)
+            for (int o = 0; o < n;) o += mBare.Send(batch, o, n - o, SocketFlags.None);
+            if (!WholeFrame(buf, at, have))
             {
-                int len = buf[cut] | (buf[cut + 1] << 8);
-                if (have - cut < len) break;
-                mOnBareFrame(buf, cut, len);
-                cut += len;
+                Buffer.BlockCopy(buf, at, buf, 0, have - at);
+                have -= at;
+                at = 0;
+                have += mBare.Receive(buf, have, buf.Length - have, SocketFlags.None);
             }
-            Buffer.BlockCopy(buf, cut, buf, 0, have - cut);
-            have -= cut;
+            for (int k = 0; k < TCPCommon.PACKET_PROCESS_PERFRAME && WholeFrame(buf, at, have); k++)
+            {
+                int len = buf[at] | (buf[at + 1] << 8);
+                mOnBareFrame(buf, at, len);
+                at += len;
+            }
         }
         return mReceived;
     }
+
+    private static bool WholeFrame(byte[] buf, int at, int have) =>
+        have - at >= 2 && have - at >= (buf[at] | (buf[at + 1] << 8));
 
     public IEnumerable<PeerPair> Pairs()
     {
