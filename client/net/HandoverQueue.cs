@@ -19,7 +19,6 @@ internal sealed class HandoverQueue<T> where T : class
     private Link mTail; // producers', under the lock
     private Link mHead; // the consumer's
     private int mPower;
-    private long mPushed, mPopped;
 
     public HandoverQueue(int capacityPower)
     {
@@ -30,7 +29,32 @@ internal sealed class HandoverQueue<T> where T : class
     /// <summary>The size of the ring producers fill now.</summary>
     public int Capacity => Volatile.Read(ref mTail).Ring.Capacity;
 
-    public long Count => Volatile.Read(ref mPushed) - Volatile.Read(ref mPopped);
+    /// <summary>Elements waiting, over the whole chain; a snapshot, for checks (the frame asks <see cref="HasItems"/>).</summary>
+    public long Count
+    {
+        get
+        {
+            long n = 0;
+            for (Link? l = mHead; l != null; l = l.Next) n += l.Ring.Count;
+            return n;
+        }
+    }
+
+    /// <summary>Consumer side: whether an element is waiting (moving past drained rings).</summary>
+    public bool HasItems
+    {
+        get
+        {
+            while (true)
+            {
+                if (mHead.Ring.HasItems) return true;
+                Link? next = mHead.Next;
+                if (next == null) return false;
+                if (mHead.Ring.HasItems) return true;
+                mHead = next;
+            }
+        }
+    }
 
     public void Push(T item)
     {
@@ -44,7 +68,6 @@ internal sealed class HandoverQueue<T> where T : class
                 mTail.Next = next;
                 Volatile.Write(ref mTail, next);
             }
-            Volatile.Write(ref mPushed, mPushed + 1);
         }
     }
 
@@ -54,21 +77,13 @@ internal sealed class HandoverQueue<T> where T : class
         while (true)
         {
             T? item = mHead.Ring.TryPop();
-            if (item != null)
-            {
-                Volatile.Write(ref mPopped, mPopped + 1);
-                return item;
-            }
+            if (item != null) return item;
             Link? next = mHead.Next;
             if (next == null) return null;
             // A producer moves on only once this ring is full, and it filled it before publishing the link:
             // one more look takes whatever went in before the link appeared.
             item = mHead.Ring.TryPop();
-            if (item != null)
-            {
-                Volatile.Write(ref mPopped, mPopped + 1);
-                return item;
-            }
+            if (item != null) return item;
             mHead = next;
         }
     }

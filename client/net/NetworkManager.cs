@@ -145,10 +145,10 @@ public sealed class NetworkManager
             var ev = queue.PopNetworkStateEvent();
             if (ev != null) SwitchStateHandle(ev.Value);
         }
-        for (int i = 0; i < TCPCommon.PACKET_PROCESS_PERFRAME && queue.HasReceivePacket(); i++)
+        for (int i = 0; i < TCPCommon.PACKET_PROCESS_PERFRAME; i++)
         {
             var packet = queue.PopReceivePacket();
-            if (packet == null) continue;
+            if (packet == null) break;
             try { mReceiveEventCallback?.Invoke(packet); }
             finally { (packet as PooledPacket)?.Recycle(); }
         }

@@ -18,14 +18,16 @@ public sealed class NetworkSyncQueue
 
     public void PushNetworkStateEvent(Const<TCPCommon.NETWORK_STATE> stateEvent) => mStateEventQueue.Push(stateEvent);
 
-    public bool HasNetworkStateEvent() => mStateEventQueue.Count > 0;
+    /// <summary>Main thread.</summary>
+    public bool HasNetworkStateEvent() => mStateEventQueue.HasItems;
 
     /// <summary>Main thread.</summary>
     public Const<TCPCommon.NETWORK_STATE>? PopNetworkStateEvent() => mStateEventQueue.Pop();
 
     public void PushReceivePacket(MemoryStream packet) => mReceivePacketQueue.Push(packet);
 
-    public bool HasReceivePacket() => mReceivePacketQueue.Count > 0;
+    /// <summary>Main thread.</summary>
+    public bool HasReceivePacket() => mReceivePacketQueue.HasItems;
 
     /// <summary>Main thread.</summary>
     public MemoryStream? PopReceivePacket() => mReceivePacketQueue.Pop();
