@@ -6,10 +6,11 @@ using Veskar;
 
 /// <summary>
 /// Lua calling C# 1,000 times: through the layer's trampoline (catch-all dispatcher, error marker checked in Lua)
-/// against a bare KeraLua C function. Goal: at most 2x, nothing allocated per call.
+/// against a bare KeraLua C function. Both loops are the same Lua code calling a local; both functions read an
+/// integer argument and push one result. Goal: at most 1.5x (the peer table's ratio), nothing allocated per call.
 /// </summary>
 [MemoryDiagnoser]
-public class LuaToCSharpBench
+public class LuaToCSharpBench : Bench.Peers.IPeerComparison
 {
     private const int Calls = 1000;
     private LuaState m_state = null!;
@@ -52,6 +53,14 @@ public class LuaToCSharpBench
 
     [Benchmark]
     public int Trampoline() => Run(m_layerLoop);
+
+    public IEnumerable<Bench.Peers.PeerPair> Pairs()
+    {
+        yield return new Bench.Peers.PeerPair(nameof(Trampoline), () => Trampoline(), nameof(BareKeraLua), () => BareKeraLua())
+        {
+            OpsPerCall = Calls,
+        };
+    }
 
     private static int Run(LuaFunction f)
     {

@@ -6,8 +6,9 @@ using Veskar;
 
 /// <summary>
 /// Frames per second through the whole client stack on loopback (send ring, socket, receive ring, cutting, main-thread queue,
-/// Update in a tight loop) against a bare socket loop doing the same work by hand: each 64-byte frame sent alone, as
-/// many in flight as the client's send ring holds, the echoes cut from the stream and each handed to a callback.
+/// Update in a tight loop) against a bare socket loop doing the same work by hand on one thread: 64-byte frames copied
+/// into a batch and sent together, as many in flight as the client's send ring holds, the echoes cut from the stream
+/// and each handed to a callback. Goal: at most 2.0, no lock on the main thread's receive side.
 /// </summary>
 [MemoryDiagnoser]
 public class NetThroughputBench : IPeerComparison
@@ -22,6 +23,7 @@ public class NetThroughputBench : IPeerComparison
     private TCPSession mSession = null!;
     private Socket mBare = null!;
     private byte[] mFrame = null!;
+    private byte[] mSendBatch = null!;
     private readonly byte[] mReceiveBuffer = new byte[65536];
     private Action<byte[], int, int> mOnBareFrame = null!;
     private int mInFlight;
@@ -53,6 +55,7 @@ public class NetThroughputBench : IPeerComparison
         mBare = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         mBare.Connect(new IPEndPoint(IPAddress.Loopback, port));
         mInFlight = Math.Max(1, (mSession.SendCapacity - 1) / mFrame.Length);
+        mSendBatch = new byte[mInFlight * mFrame.Length];
     }
 
     // Echoes bytes as they come: the same bytes back are the same frames back.
@@ -86,7 +89,7 @@ public class NetThroughputBench : IPeerComparison
         var packet = new MemoryStream(mFrame);
         while (mReceived < Frames)
         {
-            while (sent < Frames && mSession.SendCapacity - 1 - mSession.SendQueuedSize >= mFrame.Length)
+            while (sent < Frames && sent - mReceived < mInFlight && mSession.SendCapacity - 1 - mSession.SendQueuedSize >= mFrame.Length)
             {
                 mClient.Send(packet);
                 sent++;
@@ -96,37 +99,57 @@ public class NetThroughputBench : IPeerComparison
         return mReceived;
     }
 
+    // The peer does what the client stack does, on one thread: frames are copied into a send buffer (ours: the send
+    // ring) and go out in one send a batch (ours: the pump sends what the ring holds), as many in flight as the ring
+    // takes; echoes are cut from the stream and each handed to a callback, at most a frame's worth of packets
+    // (TCPCommon.PACKET_PROCESS_PERFRAME) between two batches of sends, as ours hands them over in its Update (ours:
+    // a pooled stream through the queue to the main thread's callback). Both sides send and receive the same
+    // 20,000 frames.
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public int BareSocket()
     {
         mReceived = 0;
-        int sent = 0, have = 0;
+        int sent = 0, have = 0, at = 0;
         var buf = mReceiveBuffer;
+        var batch = mSendBatch;
         while (mReceived < Frames)
         {
+            int n = 0;
             while (sent < Frames && sent - mReceived < mInFlight)
             {
-                mBare.Send(mFrame);
+                Buffer.BlockCopy(mFrame, 0, batch, n, mFrame.Length);
+                n += mFrame.Length;
                 sent++;
             }
-            have += mBare.Receive(buf, have, buf.Length - have, SocketFlags.None);
-            int at = 0;
-            while (have - at >= 2)
+            for (int o = 0; o < n;) o += mBare.Send(batch, o, n - o, SocketFlags.None);
+            if (!WholeFrame(buf, at, have))
+            {
+                Buffer.BlockCopy(buf, at, buf, 0, have - at);
+                have -= at;
+                at = 0;
+                have += mBare.Receive(buf, have, buf.Length - have, SocketFlags.None);
+            }
+            for (int k = 0; k < TCPCommon.PACKET_PROCESS_PERFRAME && WholeFrame(buf, at, have); k++)
             {
                 int len = buf[at] | (buf[at + 1] << 8);
-                if (have - at < len) break;
                 mOnBareFrame(buf, at, len);
                 at += len;
             }
-            Buffer.BlockCopy(buf, at, buf, 0, have - at);
-            have -= at;
         }
         return mReceived;
     }
 
+    private static bool WholeFrame(byte[] buf, int at, int have) =>
+        have - at >= 2 && have - at >= (buf[at] | (buf[at + 1] << 8));
+
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair(nameof(ClientStack), () => ClientStack(), nameof(BareSocket), () => BareSocket()) { OpsPerCall = Frames };
+        // Ours cuts and queues on socket threads: bytes are counted for the whole process.
+        yield return new PeerPair(nameof(ClientStack), () => ClientStack(), nameof(BareSocket), () => BareSocket())
+        {
+            OpsPerCall = Frames,
+            AllThreadsBytes = true,
+        };
     }
 
     [GlobalCleanup]

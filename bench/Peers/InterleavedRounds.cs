@@ -57,8 +57,8 @@ public static class InterleavedRounds
             GC.WaitForPendingFinalizers();
             GC.Collect();
             (double s, long sb, double p, long pb) = (r & 1) == 0
-                ? Pair(pair.RunSubject, pair.RunPeer, calls)
-                : Swap(Pair(pair.RunPeer, pair.RunSubject, calls));
+                ? Pair(pair.RunSubject, pair.RunPeer, calls, pair.AllThreadsBytes)
+                : Swap(Pair(pair.RunPeer, pair.RunSubject, calls, pair.AllThreadsBytes));
             subject[r] = s;
             peer[r] = p;
             ratio[r] = s / p;
@@ -73,23 +73,26 @@ public static class InterleavedRounds
             Median(ratio), ratio[0], ratio[^1], subjectBytes / totalOps, peerBytes / totalOps);
     }
 
-    private static (double, long, double, long) Pair(Action first, Action second, int calls)
+    private static (double, long, double, long) Pair(Action first, Action second, int calls, bool allThreads)
     {
-        (double a, long ab) = Time(first, calls);
-        (double b, long bb) = Time(second, calls);
+        (double a, long ab) = Time(first, calls, allThreads);
+        (double b, long bb) = Time(second, calls, allThreads);
         return (a, ab, b, bb);
     }
 
     private static (double, long, double, long) Swap((double a, long ab, double b, long bb) t) => (t.b, t.bb, t.a, t.ab);
 
-    private static (double seconds, long bytes) Time(Action work, int calls)
+    private static (double seconds, long bytes) Time(Action work, int calls, bool allThreads = false)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = Allocated(allThreads);
         long start = Stopwatch.GetTimestamp();
         Repeat(work, calls);
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return (seconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        return (seconds, Allocated(allThreads) - bytes);
     }
+
+    private static long Allocated(bool allThreads) =>
+        allThreads ? GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread();
 
     private static void Repeat(Action work, int calls)
     {

@@ -11,4 +11,6 @@ public sealed record PeerPair(string Subject, Action RunSubject, string Peer, Ac
     public int OpsPerRound { get; init; }
     public int OpsPerCall { get; init; } = 1;
     public int Rounds { get; init; } = InterleavedRounds.DefaultRounds;
+    /// <summary>Count bytes allocated by every thread of the process, for work that runs partly on other threads.</summary>
+    public bool AllThreadsBytes { get; init; }
 }

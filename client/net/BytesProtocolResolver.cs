@@ -1,11 +1,18 @@
 namespace Veskar;
 
-/// <summary>Default framing: a 16-bit little-endian total length (header included), then the payload.</summary>
+/// <summary>
+/// Default framing: a 16-bit little-endian total length (header included), then the payload. Payloads come in
+/// streams of a pool (see <see cref="PooledPacket"/>): the network manager gives each back after its callback.
+/// </summary>
 public sealed class BytesProtocolResolver : IProtocolResolver
 {
     // No frame is taken while fewer bytes than this are buffered, whatever the length says.
     public const int MIN_BUFFERED = 6;
     public const int HEADER_SIZE = 2;
+
+    private readonly PacketPool mPool = new();
+
+    internal PacketPool Pool => mPool;
 
     public MemoryStream? PacketProtocolResolve(ArraySegment<byte> segmentBytes, out int packet_size)
     {
@@ -18,8 +25,6 @@ public sealed class BytesProtocolResolver : IProtocolResolver
         if (length < HEADER_SIZE) throw new InvalidDataException("frame length " + length + " is shorter than its header");
         packet_size = length;
         if (segmentBytes.Count < length) return null;
-        var payload = new byte[length - HEADER_SIZE];
-        Buffer.BlockCopy(a, o + HEADER_SIZE, payload, 0, payload.Length);
-        return new MemoryStream(payload, 0, payload.Length, writable: true, publiclyVisible: true);
+        return mPool.Take(a, o + HEADER_SIZE, length - HEADER_SIZE);
     }
 }

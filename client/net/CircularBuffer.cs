@@ -21,9 +21,11 @@ public sealed class CircularBuffer
 
     private static int PowerOfTwo(int e) => e == 0 ? 1 : 2 * PowerOfTwo(e - 1);
 
+    // The ends are read with acquire semantics so that another thread may take a snapshot of the size without the
+    // owner's lock; each end is written by one side only (writers move the head, readers the tail).
     public int GetStoredSize()
     {
-        int d = mHead - mTail;
+        int d = Volatile.Read(ref mHead) - Volatile.Read(ref mTail);
         return d >= 0 ? d : d + mCapacity;
     }
 
@@ -33,7 +35,7 @@ public sealed class CircularBuffer
         int first = Math.Min(bytes, mCapacity - mHead);
         Buffer.BlockCopy(data, offset, mBuffer, mHead, first);
         if (bytes > first) Buffer.BlockCopy(data, offset + first, mBuffer, 0, bytes - first);
-        mHead = (mHead + bytes) & mCapacityMask;
+        Volatile.Write(ref mHead, (mHead + bytes) & mCapacityMask);
         return true;
     }
 
@@ -49,14 +51,14 @@ public sealed class CircularBuffer
     public bool Read(byte[] destBuf, int bytes)
     {
         if (!Peek(destBuf, bytes)) return false;
-        mTail = (mTail + bytes) & mCapacityMask;
+        Volatile.Write(ref mTail, (mTail + bytes) & mCapacityMask);
         return true;
     }
 
     public bool Remove(int bytes)
     {
         if (bytes < 0 || GetStoredSize() < bytes) return false;
-        mTail = (mTail + bytes) & mCapacityMask;
+        Volatile.Write(ref mTail, (mTail + bytes) & mCapacityMask);
         return true;
     }
 

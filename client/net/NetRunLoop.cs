@@ -13,6 +13,8 @@ public sealed class NetRunLoop
     private List<Action> mPosted = new();
     private List<Action> mRunning = new();
     private readonly List<Delay> mDelays = new();
+    // Posts and delays waiting, so a frame with nothing to run takes no lock.
+    private volatile int mWaiting;
 
     private sealed class Delay
     {
@@ -30,13 +32,21 @@ public sealed class NetRunLoop
     /// <summary>Runs <paramref name="callback"/> on the main thread at the next frame. Callable from any thread.</summary>
     public void Post(Action callback)
     {
-        lock (mLock) mPosted.Add(callback);
+        lock (mLock)
+        {
+            mPosted.Add(callback);
+            mWaiting = mPosted.Count + mDelays.Count;
+        }
     }
 
     /// <summary>After <paramref name="milliseconds"/>, or once <paramref name="token"/> is cancelled, runs the continuation on the main thread with whether it was cancelled.</summary>
     public void StartDelay(int milliseconds, CancellationToken token, Action<bool> continuation)
     {
-        lock (mLock) mDelays.Add(new Delay { Due = Clock() + milliseconds, Token = token, Continuation = continuation });
+        lock (mLock)
+        {
+            mDelays.Add(new Delay { Due = Clock() + milliseconds, Token = token, Continuation = continuation });
+            mWaiting = mPosted.Count + mDelays.Count;
+        }
     }
 
     internal int PendingCount
@@ -46,6 +56,7 @@ public sealed class NetRunLoop
 
     public void Update()
     {
+        if (mWaiting == 0) return;
         List<Action> run;
         List<Delay>? fired = null;
         lock (mLock)
@@ -64,6 +75,7 @@ public sealed class NetRunLoop
                     mDelays.RemoveAt(i);
                 }
             }
+            mWaiting = mPosted.Count + mDelays.Count;
         }
         // Callbacks posted while these run wait for the next frame.
         foreach (var a in run) Invoke(a);

@@ -14,6 +14,7 @@ public sealed class NetworkManager
     public event NetworkEventCallback? mReconnectFailEvent;
     public event NetworkEventCallback? mConnectCompleteEvent;
     public event NetworkEventCallback? mDisconnectedCompleteEvent;
+    /// <summary>A packet's stream is the callback's until it returns (the default framing reuses it): copy what you keep.</summary>
     public ReceiveEventCallback? mReceiveEventCallback;
 
     private INetworkState? mNetworkState;
@@ -144,10 +145,12 @@ public sealed class NetworkManager
             var ev = queue.PopNetworkStateEvent();
             if (ev != null) SwitchStateHandle(ev.Value);
         }
-        for (int i = 0; i < TCPCommon.PACKET_PROCESS_PERFRAME && queue.HasReceivePacket(); i++)
+        for (int i = 0; i < TCPCommon.PACKET_PROCESS_PERFRAME; i++)
         {
             var packet = queue.PopReceivePacket();
-            if (packet != null) mReceiveEventCallback?.Invoke(packet);
+            if (packet == null) break;
+            try { mReceiveEventCallback?.Invoke(packet); }
+            finally { (packet as PooledPacket)?.Recycle(); }
         }
         mClientSession?.Update();
     }

@@ -1,62 +1,34 @@
 namespace Veskar;
 
-/// <summary>Hands packets and connection events from socket threads to the main thread.</summary>
+/// <summary>
+/// Hands packets and connection events from socket threads to the main thread. The main thread's side takes no lock
+/// (see <see cref="HandoverQueue{T}"/>); packets of the default framing go back to their pool once handled.
+/// </summary>
 public sealed class NetworkSyncQueue
 {
-    private LockFreeQueue<MemoryStream> mReceivePacketQueue;
-    private LockFreeQueue<Const<TCPCommon.NETWORK_STATE>> mStateEventQueue;
-    private readonly object locker = new();
-    private readonly object stateLocker = new();
-    private int m_ReciveCapacityPower = 8;
-    private int m_StateCapacityPower = 2;
-
-    public NetworkSyncQueue()
-    {
-        mReceivePacketQueue = new LockFreeQueue<MemoryStream>(m_ReciveCapacityPower);
-        mStateEventQueue = new LockFreeQueue<Const<TCPCommon.NETWORK_STATE>>(m_StateCapacityPower);
-    }
+    private const int ReceiveCapacityPower = 8;
+    private const int StateCapacityPower = 2;
+    private readonly HandoverQueue<MemoryStream> mReceivePacketQueue = new(ReceiveCapacityPower);
+    // Events are rare but must never overwrite each other, so this queue grows like the packet one.
+    private readonly HandoverQueue<Const<TCPCommon.NETWORK_STATE>> mStateEventQueue = new(StateCapacityPower);
 
     internal int PacketCapacity => mReceivePacketQueue.Capacity;
     internal int StateCapacity => mStateEventQueue.Capacity;
-    internal long PacketCount => mReceivePacketQueue.getSize();
+    internal long PacketCount => mReceivePacketQueue.Count;
 
-    // Events are rare but must never overwrite each other, so this queue grows like the packet one.
-    public void PushNetworkStateEvent(Const<TCPCommon.NETWORK_STATE> stateEvent)
-    {
-        lock (stateLocker)
-        {
-            if (mStateEventQueue.isFull()) mStateEventQueue = Grow(mStateEventQueue, ++m_StateCapacityPower);
-            mStateEventQueue.Push(stateEvent);
-        }
-    }
+    public void PushNetworkStateEvent(Const<TCPCommon.NETWORK_STATE> stateEvent) => mStateEventQueue.Push(stateEvent);
 
-    public bool HasNetworkStateEvent() => mStateEventQueue.getSize() > 0;
+    /// <summary>Main thread.</summary>
+    public bool HasNetworkStateEvent() => mStateEventQueue.HasItems;
 
-    public Const<TCPCommon.NETWORK_STATE>? PopNetworkStateEvent()
-    {
-        lock (stateLocker) return mStateEventQueue.Pop();
-    }
+    /// <summary>Main thread.</summary>
+    public Const<TCPCommon.NETWORK_STATE>? PopNetworkStateEvent() => mStateEventQueue.Pop();
 
-    public void PushReceivePacket(MemoryStream packet)
-    {
-        lock (locker)
-        {
-            if (mReceivePacketQueue.isFull()) mReceivePacketQueue = Grow(mReceivePacketQueue, ++m_ReciveCapacityPower);
-            mReceivePacketQueue.Push(packet);
-        }
-    }
+    public void PushReceivePacket(MemoryStream packet) => mReceivePacketQueue.Push(packet);
 
-    public bool HasReceivePacket() => mReceivePacketQueue.getSize() > 0;
+    /// <summary>Main thread.</summary>
+    public bool HasReceivePacket() => mReceivePacketQueue.HasItems;
 
-    public MemoryStream? PopReceivePacket()
-    {
-        lock (locker) return mReceivePacketQueue.Pop();
-    }
-
-    private static LockFreeQueue<T> Grow<T>(LockFreeQueue<T> old, int power) where T : class
-    {
-        var bigger = new LockFreeQueue<T>(power);
-        for (var e = old.Pop(); e != null; e = old.Pop()) bigger.Push(e);
-        return bigger;
-    }
+    /// <summary>Main thread.</summary>
+    public MemoryStream? PopReceivePacket() => mReceivePacketQueue.Pop();
 }

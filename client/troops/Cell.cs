@@ -208,14 +208,31 @@ public sealed class Cell : CellBase
                 }
             }
             SwitchShadowIfDue();
-            if (transform is { } t && (t.eulerAngles - m_euler).sqrMagnitude >= 1e-10f
-                && Quaternion.Angle(t.rotation, Quaternion.Euler(m_euler)) > 1e-4f)
-                t.rotation = Quaternion.Euler(m_euler);
+            if (transform is { } t)
+            {
+                Quaternion upright = Upright();
+                if (Quaternion.Angle(t.rotation, upright) > 1e-4f) t.rotation = upright;
+            }
         }
         catch (Exception)
         {
             // A failing frame is dropped; the next one runs again.
         }
+    }
+
+    // The world rotation the figure keeps, made again only when m_euler changes: every unit checks it every frame,
+    // and turning the world rotation back into angles (three inverse sines and tangents) cost more than the check.
+    private Vector3 m_uprightEuler = new(float.NaN, 0f, 0f);
+    private Quaternion m_upright;
+
+    private Quaternion Upright()
+    {
+        if (m_euler != m_uprightEuler)
+        {
+            m_uprightEuler = m_euler;
+            m_upright = Quaternion.Euler(m_euler);
+        }
+        return m_upright;
     }
 
     private void OriginChase(float dt)

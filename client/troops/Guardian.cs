@@ -340,60 +340,19 @@ public sealed class Guardian : LevelDetailBase, IGuardianRebuild
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    Action<Vector3>? m_spawnHit;
+
     void UpdateHitEffects()
     {
         if (!m_atk_effect_launch || string.IsNullOrEmpty(m_curBeHitEffect)) return;
-        float dt = Time.deltaTime * 1000f;
-        AtkEffectParam p = m_atk_effect_param;
-        if (m_atk_effect_dur_time > 0f)
+        var state = new HitEffectRounds.State
         {
-            m_atk_effect_dur_time -= dt;
-            for (int i = m_atk_effect_array.Count - 1; i >= 0; i--)
-            {
-                AtkSingleEffect e = m_atk_effect_array[i];
-                e.delay -= dt;
-                if (e.delay <= 0f)
-                {
-                    Vector3 local = new(e.width, 0f, m_formation_radius + e.dis);
-                    Assets.Instantiate(m_curBeHitEffect, go => PlaceEffect(go, local));
-                    m_atk_effect_array.RemoveAt(i);
-                }
-                else m_atk_effect_array[i] = e;
-            }
-            if (m_atk_effect_dur_time <= 0f)
-            {
-                m_atk_effect_dur_time = 0f;
-                m_atk_effect_next_round_interval = p.roundInterval;
-                m_atk_effect_this_round_trigger = Engine.Random.value <= p.roundTrigger;
-            }
-            return;
-        }
-        m_atk_effect_next_round_interval -= dt;
-        if (m_atk_effect_next_round_interval > 0f) return;
-        m_atk_effect_dur_time = Troops.ROUND_TIME;
-        if (!m_atk_effect_this_round_trigger) return;
-        int n = Engine.Random.Range(p.roundMin, p.roundMax + 1);
-        for (int j = 1; j <= n; j++)
-        {
-            int r = Engine.Random.Range(p.singleIntervalMin, p.singleIntervalMax);
-            m_atk_effect_array.Add(new AtkSingleEffect
-            {
-                dis = Engine.Random.Range(p.disMin, p.disMax),
-                width = Engine.Random.Range(-p.width / 2f, p.width / 2f),
-                delay = j * r,
-            });
-        }
-    }
-
-    void PlaceEffect(GameObject go, Vector3 local)
-    {
-        if (gameObject == null || transform is not { } tr)
-        {
-            Assets.Destroy(go);
-            return;
-        }
-        go.transform.position = tr.TransformPoint(local);
-        go.transform.rotation = tr.rotation;
+            duration = ref m_atk_effect_dur_time,
+            nextInterval = ref m_atk_effect_next_round_interval,
+            trigger = ref m_atk_effect_this_round_trigger,
+        };
+        HitEffectRounds.Step(state, m_atk_effect_param, m_atk_effect_array, m_formation_radius, Time.deltaTime * 1000f,
+            m_spawnHit ??= local => HitEffectRounds.Spawn(m_curBeHitEffect, this, local));
     }
 
     // ---- pool

@@ -8,7 +8,7 @@ namespace Client;
 /// the points the scripts report, laid out for attacks, with hit effects in front while fighting and dust while
 /// moving; rebuilt through the rebuild queue when the level of detail changes.
 /// </summary>
-public sealed class Troops : LevelDetailBase
+public sealed partial class Troops : LevelDetailBase
 {
     public enum ENMU_SQUARE_STAT { IDLE = 0, MOVE = 1, FIGHT = 2, DEAD = 3, SET_AROUND = 4, NUMBER = 5 }
     public enum ENMU_MATRIX_TYPE { COMMON = 0, BARBARIAN = 1, RALLY = 2, SHAMAN_GUARDIAN = 3 }
@@ -98,208 +98,6 @@ public sealed class Troops : LevelDetailBase
     public static void ReservedFunc5S(Troops t, string text) { }
     public static void ReservedFunc6S(Troops t, string text) { }
 
-    private void ResetSquad()
-    {
-        m_hero_square = null;
-        m_square_position_provider.Reset();
-        m_row_dict.Clear();
-        m_row_order.Clear();
-        m_atkTick = 0;
-        m_loadFrame++;
-    }
-
-    private sealed class BuildState
-    {
-        public int stamp;
-        public readonly FormationMath.RowStack stack = new();
-        public int pending;
-        public bool first = true;
-    }
-
-    /// <summary>Builds the rows from a formation text.</summary>
-    public void InitFormation(string text, Color color)
-    {
-        ResetSquad();
-        m_unit_color = color;
-        string[] pieces = FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_3);
-        if (pieces.Length == 0) throw new FormatException("formation: empty text");
-        m_formation_type = (ENMU_MATRIX_TYPE)TroopsText.ParseInt(pieces[0], "formation matrix type");
-        m_square_position_provider.SetSquareType(m_formation_type);
-        m_square_position_provider.SetFormationObject(this);
-        max_row_number = m_formation_type == ENMU_MATRIX_TYPE.RALLY ? 7 : 5;
-        if (m_formation_type == ENMU_MATRIX_TYPE.BARBARIAN)
-        {
-            InitFormationBarbarian(text);
-            return;
-        }
-
-        // Every entry is checked before the first request, so a bad text leaves no half-built squad.
-        var entries = new List<(int category, string info)>();
-        for (int i = 1; i < pieces.Length; i++)
-        {
-            string[] parts = FormationMath.Split(pieces[i], Common.DATA_DELIMITER_LEVEL_2);
-            if (parts.Length < 2) throw new FormatException("formation: row entry without row information");
-            int category = TroopsText.ParseInt(parts[0], "formation category");
-            if (category < 0 || category >= (int)ENUM_SQUARE_CATEGORY.NUMBER)
-                throw new FormatException($"formation: category {category} outside 0 to 4");
-            if (entries.Exists(e => e.category == category)) throw new FormatException($"formation: category {category} given twice");
-            MatrixRowInfo.Validate(parts[1]);
-            entries.Add((category, parts[1]));
-        }
-
-        CellDatas tables = CellDatas.m_instance;
-        var display = new int[entries.Count];
-        var perRow = new int[entries.Count];
-        for (int i = 0; i < entries.Count; i++)
-        {
-            display[i] = MatrixRowInfo.GetDisplayUnitNumberByString(entries[i].info, entries[i].category, m_formation_type);
-            perRow[i] = tables.ReadUnitDisplayNumberInRow(entries[i].category, m_formation_type);
-            if (perRow[i] <= 0)
-                Debug.LogWarning($"formation: category {entries[i].category} shows no units per row in matrix type {m_formation_type}");
-        }
-        int[]? rows = FormationMath.GrantRows(max_row_number, display, perRow);
-        if (rows == null)
-        {
-            Debug.LogError("Formation : max_row_number must be greater than unit type");
-            return;
-        }
-
-        var build = new BuildState { stamp = m_loadFrame, pending = entries.Count };
-        for (int i = 0; i < entries.Count; i++)
-        {
-            (int category, string info) = entries[i];
-            int allotted = rows[i];
-            Assets.Instantiate(ROW_ASSET, go => OnRowArrived(go, build, category, info, allotted));
-        }
-        if (!string.IsNullOrEmpty(m_move_smoke_particle_str))
-        {
-            int stamp = m_loadFrame;
-            Assets.Instantiate(m_move_smoke_particle_str, go =>
-            {
-                if (stamp != m_loadFrame || gameObject == null) { Assets.Destroy(go); return; }
-                m_move_smoke = go;
-                go.transform.SetParent(T, false);
-                go.transform.localPosition = Vector3.zero;
-                go.transform.localRotation = Quaternion.identity;
-                go.SetActive(m_formation_state == ENMU_SQUARE_STAT.MOVE);
-            });
-        }
-    }
-
-    /// <summary>Rows allotted to each category by the last build, for tests and tools.</summary>
-    public int AllottedRows(int category) =>
-        m_row_dict.TryGetValue(category, out MatrixRow? r) ? r.squareRowInfo?.orgRowNumber ?? 0 : 0;
-
-    private void OnRowArrived(GameObject go, BuildState build, int category, string info, int allotted)
-    {
-        if (build.stamp != m_loadFrame || gameObject == null)
-        {
-            Assets.Destroy(go);
-            return;
-        }
-        build.pending--;
-        MatrixRow? row = go.GetComponent<MatrixRow>();
-        if (row == null)
-        {
-            // A template without a row still counts as arrived, so the others get centred.
-            Debug.LogWarning("formation: the row asset " + go.name + " has no row component");
-            Assets.Destroy(go);
-        }
-        else
-        {
-            row.SetPositionProvider(m_square_position_provider);
-            AddRow(category, row);
-            go.transform.SetParent(T, false);
-            go.transform.localRotation = Quaternion.identity;
-            row.InitRow(info, allotted, category, m_unit_color, this);
-
-            CellDatas t = CellDatas.m_instance;
-            float f = t.ReadUnitRowForwardSpacingByCategory(category, (int)m_formation_type);
-            float b = t.ReadUnitRowBackwardSpacingByCategory(category, (int)m_formation_type);
-            int n = row.squareRowInfo!.curRowNumber;
-            go.transform.position = T.position + T.forward * build.stack.Add(f, b, n);
-            if (build.first)
-            {
-                m_hero_square = row;
-                build.first = false;
-            }
-        }
-        if (build.pending == 0)
-        {
-            Vector3 shift = T.forward * build.stack.Centre;
-            foreach (MatrixRow r in Rows) r.transform.position += shift;
-            if (m_formation_type != ENMU_MATRIX_TYPE.BARBARIAN)
-                foreach (MatrixRow r in Rows.ToArray()) r.ForceUpdateLod();
-        }
-    }
-
-    private void AddRow(int key, MatrixRow row)
-    {
-        if (!m_row_dict.ContainsKey(key)) m_row_order.Add(key);
-        m_row_dict[key] = row;
-    }
-
-    private void InitFormationBarbarian(string text)
-    {
-        Barbarian band = BarbarianLayout();
-        band.InitFormationData(text);
-        for (int k = 0; k < band.m_squareRows.Length; k++)
-        {
-            BarbarianConfig config = band.m_squareRows[k];
-            MatrixRow? row = config != null ? config.GetComponent<MatrixRow>() : null;
-            if (row == null) continue;
-            row.enabled = true;
-            row.m_barbarian_config = config;
-            row.SetPositionProvider(m_square_position_provider);
-            row.InitRowBarbarian(string.Empty, 1, config!.RowNum != 0 ? 1 : 0, m_unit_color, this);
-            row.ForceUpdateLod();
-            if (k == 0) m_hero_square = row;
-            AddRow(k, row);
-        }
-    }
-
-    private Barbarian BarbarianLayout() =>
-        m_barbarian ??= gameObject?.GetComponent<Barbarian>()
-            ?? throw new InvalidOperationException("formation: a barbarian squad needs its barbarian layout");
-
-    /// <summary>Updates the soldier counts; restacks the rows when a row count changed.</summary>
-    public void SetFormationInfo(string text)
-    {
-        if (m_formation_type == ENMU_MATRIX_TYPE.BARBARIAN)
-        {
-            BarbarianLayout().SetFormationData(text);
-            return;
-        }
-        m_square_position_provider.Reset();
-        string[] pieces = FormationMath.Split(text, Common.DATA_DELIMITER_LEVEL_3);
-        bool changed = false;
-        for (int i = 1; i < pieces.Length; i++)
-        {
-            string[] parts = FormationMath.Split(pieces[i], Common.DATA_DELIMITER_LEVEL_2);
-            if (parts.Length < 2) throw new FormatException("formation: row entry without row information");
-            int category = TroopsText.ParseInt(parts[0], "formation category");
-            if (!m_row_dict.TryGetValue(category, out MatrixRow? row) || row.squareRowInfo == null)
-                throw new InvalidOperationException($"formation: the squad has no row of category {category}");
-            changed |= row.squareRowInfo.UpdateUnitNumber(parts[1]);
-            row.UpdateUnitNumber();
-        }
-        if (!changed) return;
-        const int common = (int)ENMU_MATRIX_TYPE.COMMON;
-        var stack = new FormationMath.RowStack();
-        CellDatas t = CellDatas.m_instance;
-        foreach (MatrixRow row in Rows)
-        {
-            int category = row.squareRowInfo?.rowCategory ?? 0;
-            float f = t.ReadUnitRowForwardSpacingByCategory(category, common);
-            float b = t.ReadUnitRowBackwardSpacingByCategory(category, common);
-            float O = stack.Add(f, b, row.squareRowInfo?.curRowNumber ?? 0);
-            row.ChangeUnitMoveState(CellBase.MOVE_STATE.CHASE, false);
-            row.transform.position = T.position + T.forward * O;
-        }
-        Vector3 shift = T.forward * stack.Centre;
-        foreach (MatrixRow row in Rows) row.transform.position += shift;
-    }
-
     public void InitPoisition(Vector2 current, Vector2 target)
     {
         T.position = new Vector3(current.x, 0f, current.y);
@@ -311,31 +109,31 @@ public sealed class Troops : LevelDetailBase
     /// <summary>The sector (0 to 7) of a heading in degrees.</summary>
     public static int SectorOf(float angle) => (int)((((angle + 22.5f) / 45f) % 8f + 8f) % 8f);
 
+    // A fight order: whether the rows close in moving (the squad is off its point, or must turn a sector or more);
+    // when it stands at its point, the fight starts from where it is.
+    private bool FightApproach(Transform tr, ref Vector2 current, Vector2 target, ref float speed, ref Vector2 dir)
+    {
+        Vector3 here = tr.position;
+        float c = Vector3.Distance(here, new Vector3(current.x, 0f, current.y));
+        if (c > 0.2f && m_atkTick != 0)
+        {
+            float t = Common.s_ticktick;
+            if (t * speed > c) speed = t < 0.9f ? 0f : c / t;
+            return true;
+        }
+        current = new Vector2(here.x, here.z);
+        dir = Direction(current, target);
+        Vector3 fwd = tr.forward;
+        float a1 = Common.GetAngle360(Vector3.forward, fwd);
+        float a2 = dir == Vector2.zero ? a1 : Common.GetAngle360(Vector3.forward, new Vector3(dir.x, 0f, dir.y));
+        return SectorOf(a1) != SectorOf(a2) || MathF.Abs(a2 - a1) > m_minRotateAngle;
+    }
+
     public void SetState(ENMU_SQUARE_STAT state, Vector2 current, Vector2 target, float speed)
     {
         Transform tr = T;
         Vector2 dir = Direction(current, target);
-        bool moveAtk = false;
-        if (state == ENMU_SQUARE_STAT.FIGHT)
-        {
-            Vector3 here = tr.position;
-            float c = Vector3.Distance(here, new Vector3(current.x, 0f, current.y));
-            if (c > 0.2f && m_atkTick != 0)
-            {
-                float t = Common.s_ticktick;
-                if (t * speed > c) speed = t < 0.9f ? 0f : c / t;
-                moveAtk = true;
-            }
-            else
-            {
-                current = new Vector2(here.x, here.z);
-                dir = Direction(current, target);
-                Vector3 fwd = tr.forward;
-                float a1 = Common.GetAngle360(Vector3.forward, fwd);
-                float a2 = dir == Vector2.zero ? a1 : Common.GetAngle360(Vector3.forward, new Vector3(dir.x, 0f, dir.y));
-                moveAtk = SectorOf(a1) != SectorOf(a2) || MathF.Abs(a2 - a1) > m_minRotateAngle;
-            }
-        }
+        bool moveAtk = state == ENMU_SQUARE_STAT.FIGHT && FightApproach(tr, ref current, target, ref speed, ref dir);
         foreach (MatrixRow row in Rows.ToArray()) row.SetState(state, current, target, speed, moveAtk);
         tr.position = new Vector3(current.x, 0f, current.y);
         m_start_pos = current;
@@ -540,7 +338,7 @@ public sealed class Troops : LevelDetailBase
                 else at = m_start_pos + (m_target_pos - m_start_pos) * p;
                 tr.position = new Vector3(at.x, 0f, at.y);
             }
-            UpdateHitEffects(tr);
+            UpdateHitEffects();
         }
         catch (Exception e)
         {
@@ -548,60 +346,19 @@ public sealed class Troops : LevelDetailBase
         }
     }
 
-    private void UpdateHitEffects(Transform tr)
+    private Action<Vector3>? m_spawnHit;
+
+    private void UpdateHitEffects()
     {
         if (!m_atk_effect_launch || string.IsNullOrEmpty(m_curBeHitEffect)) return;
-        float dt = Time.deltaTime * 1000f;
-        AtkEffectParam p = m_atk_effect_param;
-        if (m_atk_effect_dur_time > 0f)
+        var state = new HitEffectRounds.State
         {
-            m_atk_effect_dur_time -= dt;
-            for (int i = m_atk_effect_array.Count - 1; i >= 0; i--)
-            {
-                AtkSingleEffect e = m_atk_effect_array[i];
-                e.delay -= dt;
-                if (e.delay <= 0f)
-                {
-                    Vector3 local = new(e.width, 0f, m_formation_radius + e.dis);
-                    Assets.Instantiate(m_curBeHitEffect, go => PlaceEffect(go, local));
-                    m_atk_effect_array.RemoveAt(i);
-                }
-                else m_atk_effect_array[i] = e;
-            }
-            if (m_atk_effect_dur_time <= 0f)
-            {
-                m_atk_effect_dur_time = 0f;
-                m_atk_effect_next_round_interval = p.roundInterval;
-                m_atk_effect_this_round_trigger = Engine.Random.value <= p.roundTrigger;
-            }
-            return;
-        }
-        m_atk_effect_next_round_interval -= dt;
-        if (m_atk_effect_next_round_interval > 0f) return;
-        m_atk_effect_dur_time = ROUND_TIME;
-        if (!m_atk_effect_this_round_trigger) return;
-        int n = Engine.Random.Range(p.roundMin, p.roundMax + 1);
-        for (int j = 1; j <= n; j++)
-        {
-            int r = Engine.Random.Range(p.singleIntervalMin, p.singleIntervalMax);
-            m_atk_effect_array.Add(new AtkSingleEffect
-            {
-                dis = Engine.Random.Range(p.disMin, p.disMax),
-                width = Engine.Random.Range(-p.width / 2f, p.width / 2f),
-                delay = j * r,
-            });
-        }
-    }
-
-    private void PlaceEffect(GameObject go, Vector3 local)
-    {
-        if (gameObject == null || transform is not { } tr)
-        {
-            Assets.Destroy(go);
-            return;
-        }
-        go.transform.position = tr.TransformPoint(local);
-        go.transform.rotation = tr.rotation;
+            duration = ref m_atk_effect_dur_time,
+            nextInterval = ref m_atk_effect_next_round_interval,
+            trigger = ref m_atk_effect_this_round_trigger,
+        };
+        HitEffectRounds.Step(state, m_atk_effect_param, m_atk_effect_array, m_formation_radius, Time.deltaTime * 1000f,
+            m_spawnHit ??= local => HitEffectRounds.Spawn(m_curBeHitEffect, this, local));
     }
 
     /// <summary>Taken back by the pool: the rows and the dust go back, the squad is reset.</summary>

@@ -1,74 +1,14 @@
-using Veskar;
-
 namespace Client;
 
 /// <summary>
-/// The raw formation tables the scripts fill entry by entry, keyed by matrix type (offsets by square-offset
-/// group); <see cref="CellDatas.InitSquareData"/> derives the indexed tables from them.
+/// The squads' raw formation tables, keyed by matrix type (offsets by square-offset group);
+/// <see cref="CellDatas.InitSquareData"/> derives the indexed tables from them.
 /// </summary>
-public sealed class TroopsDatas : TSingleton<TroopsDatas>
+public sealed class TroopsDatas : FormationTableSet<TroopsDatas, DatabyNumberbySum, Matrix_Prefab, MatrixOffset>
 {
-    public readonly Dictionary<int, List<TroopsData>> dicRowData = new(5);
-    public readonly Dictionary<int, List<TroopsData>> dicRowWidthData = new(5);
-    public readonly Dictionary<int, List<TroopsData>> dicForwardSpacingData = new(5);
-    public readonly Dictionary<int, List<TroopsData>> dicBackward_spacingData = new(5);
-    public readonly Dictionary<int, List<DatabyNumberbySum>> dicNumberbySumData = new(5);
-    public readonly Dictionary<int, Matrix_Prefab> dicSquare_prefab = new();
-    public readonly Dictionary<int, List<MatrixOffset>> dicSquareOffset = new();
-
     private TroopsDatas() { }
 
-    private static void Append<T>(Dictionary<int, List<T>> map, int group, T value)
-    {
-        if (!map.TryGetValue(group, out var list)) map[group] = list = new List<T>();
-        list.Add(value);
-    }
-
-    public void InitCfgRowData(int group, int type, int num) => Append(dicRowData, group, new TroopsData(type, num));
-
-    public void InitCfgRowWidthData(int group, int type, float num) =>
-        Append(dicRowWidthData, group, new TroopsData { type = type, numRowWidth = num });
-
-    public void InitCfgForwardSpacingData(int group, int type, float num) =>
-        Append(dicForwardSpacingData, group, new TroopsData(type, num));
-
-    public void InitCfgBackwardSpacingData(int group, int type, float num) =>
-        Append(dicBackward_spacingData, group, new TroopsData(type, num));
-
-    public void InitSquareOffset(int group, int type, float x, float y) =>
-        Append(dicSquareOffset, group, new MatrixOffset { type = type, x_offset = x, z_offset = y });
-
-    public void InitNumberBySumData(int group, int type, int range, int rangeMax, int num) =>
-        Append(dicNumberbySumData, group, new DatabyNumberbySum(type, range, rangeMax, num));
-
-    /// <summary>The first record of an id stays.</summary>
-    public void InitPrefabs(Matrix_Prefab record) => dicSquare_prefab.TryAdd(record.id, record);
-
-    /// <summary>Empties every table but the prefab records.</summary>
-    public void Clear()
-    {
-        dicRowData.Clear();
-        dicRowWidthData.Clear();
-        dicForwardSpacingData.Clear();
-        dicBackward_spacingData.Clear();
-        dicSquareOffset.Clear();
-        dicNumberbySumData.Clear();
-    }
-
-    public bool IsHaveListData(int type) => dicRowData.ContainsKey(type);
-    public List<TroopsData>? GetListData(int type) => dicRowData.GetValueOrDefault(type);
-    public bool IsHaveListRow_Width(int type) => dicRowWidthData.ContainsKey(type);
-    public List<TroopsData>? GetListRow_Width(int type) => dicRowWidthData.GetValueOrDefault(type);
-    public bool IsHaveGetListForwardSpacingData(int type) => dicForwardSpacingData.ContainsKey(type);
-    public List<TroopsData>? GetListForwardSpacingData(int type) => dicForwardSpacingData.GetValueOrDefault(type);
-    public bool IsHaveGetListBackward_spacingData(int type) => dicBackward_spacingData.ContainsKey(type);
-    public List<TroopsData>? GetListBackward_spacingData(int type) => dicBackward_spacingData.GetValueOrDefault(type);
-    public bool IsHaveGetListDatabyNumberbyData(int type) => dicNumberbySumData.ContainsKey(type);
-    public List<DatabyNumberbySum>? GetListDatabyNumberbyData(int type) => dicNumberbySumData.GetValueOrDefault(type);
-
-    /// <summary>The offsets of a group, or a new empty list that is not stored.</summary>
-    public List<MatrixOffset> GetSquareOffsets(int type) =>
-        dicSquareOffset.TryGetValue(type, out var list) ? list : new List<MatrixOffset>();
-
-    public Dictionary<int, Matrix_Prefab> GetUnitPrefabName() => dicSquare_prefab;
+    protected override DatabyNumberbySum MakeSum(int type, int range, int rangeMax, int num) => new(type, range, rangeMax, num);
+    protected override MatrixOffset MakeOffset(int type, float x, float z) => new() { type = type, x_offset = x, z_offset = z };
+    protected override int IdOf(Matrix_Prefab record) => record.id;
 }

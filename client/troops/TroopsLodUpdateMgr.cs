@@ -12,6 +12,9 @@ public sealed class TroopsLodUpdateMgr : MonoBehaviour
 
     public readonly Queue<Troops> m_to_be_update_formation = new();
     public readonly Queue<LevelDetailBase> m_to_be_update_formationGuardian = new();
+    // What each queue holds, so a zoom that crosses a level with hundreds of squads queues each without a search.
+    private readonly HashSet<Troops> m_queued = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<LevelDetailBase> m_queuedGuardians = new(ReferenceEqualityComparer.Instance);
 
     protected override void Awake() => m_instance = this;
 
@@ -22,14 +25,14 @@ public sealed class TroopsLodUpdateMgr : MonoBehaviour
 
     public void AddUpdateFormationRequest(Troops squad)
     {
-        if (!m_to_be_update_formation.Contains(squad)) m_to_be_update_formation.Enqueue(squad);
+        if (m_queued.Add(squad)) m_to_be_update_formation.Enqueue(squad);
     }
 
     /// <summary>The guardian squads' queue; they rebuild through their own <c>UpdateLodNow</c>.</summary>
     public void AddUpdateFormationRequest(IGuardianRebuild guardian)
     {
         var lod = (LevelDetailBase)guardian;
-        if (!m_to_be_update_formationGuardian.Contains(lod)) m_to_be_update_formationGuardian.Enqueue(lod);
+        if (m_queuedGuardians.Add(lod)) m_to_be_update_formationGuardian.Enqueue(lod);
     }
 
     protected override void Update()
@@ -39,11 +42,13 @@ public sealed class TroopsLodUpdateMgr : MonoBehaviour
             if (m_to_be_update_formation.Count > 0)
             {
                 Troops squad = m_to_be_update_formation.Dequeue();
+                m_queued.Remove(squad);
                 if (squad.gameObject != null) squad.UpdateLodNow();
             }
             if (m_to_be_update_formationGuardian.Count > 0)
             {
                 LevelDetailBase guardian = m_to_be_update_formationGuardian.Dequeue();
+                m_queuedGuardians.Remove(guardian);
                 if (guardian.gameObject != null) ((IGuardianRebuild)guardian).UpdateLodNow();
             }
         }

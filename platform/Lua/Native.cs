@@ -28,6 +28,14 @@ internal static class Native
     internal static extern int lua_type(IntPtr L, int idx);
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.SuppressGCTransition]
+    internal static extern int lua_gettop(IntPtr L);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
+    [System.Runtime.InteropServices.SuppressGCTransition]
+    internal static extern void lua_pushnil(IntPtr L);
+
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]
     internal static extern void lua_settop(IntPtr L, int idx);
 
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)]

@@ -123,4 +123,59 @@ public class NetworkManagerTests
         m.SwitchStateHandle(TCPCommon.NETWORK_STATE.NONE);
         Assert.Single(log.Lines, l => l == "切换网络处理方式:NONE");
     }
+
+    private static MemoryStream CutFrame(BytesProtocolResolver r, byte[] payload)
+    {
+        int n = payload.Length + BytesProtocolResolver.HEADER_SIZE;
+        var frame = new byte[n];
+        frame[0] = (byte)n;
+        frame[1] = (byte)(n >> 8);
+        payload.CopyTo(frame, BytesProtocolResolver.HEADER_SIZE);
+        return r.PacketProtocolResolve(new ArraySegment<byte>(frame), out _)!;
+    }
+
+    [Fact]
+    public void Default_framing_reuses_a_stream_only_once_its_callback_has_returned()
+    {
+        var (m, cs, _) = Connected();
+        var resolver = new BytesProtocolResolver();
+        var seen = new List<(MemoryStream stream, byte[] body)>();
+        m.mReceiveEventCallback = p => seen.Add((p, p.ToArray()));
+        byte[] Payload(int size, int seed) => Enumerable.Range(0, size).Select(i => (byte)(i * 7 + seed)).ToArray();
+
+        // Two waiting at once are two streams.
+        MemoryStream a = CutFrame(resolver, Payload(10, 1)), b = CutFrame(resolver, Payload(20, 2));
+        Assert.NotSame(a, b);
+        cs.OnRead(a);
+        cs.OnRead(b);
+        m.Update();
+        // Handled, both are back: the next packets reuse them, with their own bytes and lengths.
+        MemoryStream c = CutFrame(resolver, Payload(4, 3));
+        Assert.True(ReferenceEquals(c, a) || ReferenceEquals(c, b));
+        Assert.Equal(4, c.Length);
+        Assert.Equal(0, c.Position);
+        cs.OnRead(c);
+        // A big packet's stream is not kept: the pool holds small ones only.
+        MemoryStream big = CutFrame(resolver, Payload(PacketPool.KeepCapacity + 100, 4));
+        cs.OnRead(big);
+        m.Update();
+        Assert.Equal(new[] { Payload(10, 1), Payload(20, 2), Payload(4, 3), Payload(PacketPool.KeepCapacity + 100, 4) },
+            seen.Select(x => x.body));
+        // The big packet took the other free stream and grew it: that one is dropped, the small one is back.
+        Assert.Equal(1, resolver.Pool.FreeCount);
+        MemoryStream d = CutFrame(resolver, Payload(6, 5)), e = CutFrame(resolver, Payload(6, 6)), f = CutFrame(resolver, Payload(6, 7));
+        Assert.DoesNotContain(big, new[] { d, e, f });
+        Assert.Equal(Payload(6, 6), e.ToArray());
+    }
+
+    [Fact]
+    public void A_throwing_callback_still_gives_its_stream_back()
+    {
+        var (m, cs, _) = Connected();
+        var resolver = new BytesProtocolResolver();
+        m.mReceiveEventCallback = _ => throw new InvalidOperationException("handler fault");
+        cs.OnRead(CutFrame(resolver, new byte[8]));
+        Assert.Throws<InvalidOperationException>(() => m.Update());
+        Assert.Equal(1, resolver.Pool.FreeCount);
+    }
 }

@@ -13,8 +13,13 @@ public class SyncQueueTests
             var q = new NetworkSyncQueue();
             var sent = Enumerable.Range(0, n).Select(i => new MemoryStream(BitConverter.GetBytes(i))).ToList();
             foreach (var p in sent) q.PushReceivePacket(p);
-            int expected = 256;
-            while (n > expected - 1) expected *= 2;
+            // A full ring is drained where it is while the next, twice its size, takes what follows.
+            int expected = 256, held = 255;
+            while (n > held)
+            {
+                expected *= 2;
+                held += expected - 1;
+            }
             Assert.Equal(expected, q.PacketCapacity);
             foreach (var p in sent) Assert.Same(p, q.PopReceivePacket());
             Assert.False(q.HasReceivePacket());
@@ -56,5 +61,30 @@ public class SyncQueueTests
         }
         threads.ForEach(t => t.Join());
         Assert.All(counts, c => Assert.Equal(perThread, c));
+    }
+
+    [Fact]
+    public void One_producer_racing_the_consumer_across_growth_keeps_order()
+    {
+        var q = new NetworkSyncQueue();
+        const int n = 200_000;
+        var producer = new Thread(() =>
+        {
+            for (int i = 0; i < n; i++) q.PushReceivePacket(new MemoryStream(BitConverter.GetBytes(i)));
+        });
+        producer.Start();
+        int next = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (next < n && DateTime.UtcNow < deadline)
+        {
+            var p = q.PopReceivePacket();
+            if (p == null) continue;
+            Assert.Equal(next, BitConverter.ToInt32(p.ToArray()));
+            next++;
+        }
+        producer.Join();
+        Assert.Equal(n, next);
+        Assert.Null(q.PopReceivePacket());
+        Assert.Equal(0, q.PacketCount);
     }
 }

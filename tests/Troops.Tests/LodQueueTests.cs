@@ -59,6 +59,20 @@ public class LodQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_rebuilt_squad_queues_again_at_the_next_crossing()
+    {
+        Client.Troops a = m_world.Squad(Tables.T(Text));
+        m_world.Zoom(50f);
+        m_world.Step();
+        Assert.Empty(m_queue.m_to_be_update_formation);
+        int stamp = a.Rows.First().m_loadFrame;
+        m_world.Zoom(5000f);
+        Assert.Equal(new[] { a }, m_queue.m_to_be_update_formation);
+        m_world.Step();
+        Assert.True(a.Rows.First().m_loadFrame > stamp);
+    }
+
+    [Fact]
     public void Two_rebuilds_in_one_frame_keep_only_the_last_ones_units()
     {
         Client.Troops squad = m_world.Squad(Tables.T(Text));

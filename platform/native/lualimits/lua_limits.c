@@ -133,3 +133,39 @@ EXPORT uint64_t limits_used(const Limits *g) { return g->used; }
 EXPORT uint64_t limits_peak(const Limits *g) { return g->peak; }
 EXPORT int64_t limits_refused(const Limits *g) { return g->refused; }
 EXPORT int64_t limits_trips(const Limits *g) { return g->trips; }
+
+/* The layer's call from Lua into C#: the managed dispatcher runs the function and catches everything; a failure
+ * comes back as a negative count with the message on top, and is raised here, in C, where the unwinding crosses no
+ * managed frame. The message takes the caller's position, as error(m, 2) in a Lua wrapper would give it: one Lua
+ * call less for every call into C#. */
+typedef int (*cfunction_fn)(lua_State *L);
+typedef void (*where_fn)(lua_State *L, int level);
+typedef void (*rotate_fn)(lua_State *L, int idx, int n);
+typedef void (*concat_fn)(lua_State *L, int n);
+
+static cfunction_fn managed_dispatch;
+static where_fn luaL_where_p;
+static rotate_fn lua_rotate_p;
+static concat_fn lua_concat_p;
+
+static int limits_call(lua_State *L)
+{
+    int n = managed_dispatch(L);
+    if (n >= 0) return n;
+    luaL_where_p(L, 1);
+    lua_rotate_p(L, -2, 1);
+    lua_concat_p(L, 2);
+    return lua_error_p(L);
+}
+
+EXPORT int limits_init_call(void *dispatch, void *where, void *rotate, void *concat)
+{
+    if (!dispatch || !where || !rotate || !concat || !lua_error_p) return 0;
+    managed_dispatch = (cfunction_fn)dispatch;
+    luaL_where_p = (where_fn)where;
+    lua_rotate_p = (rotate_fn)rotate;
+    lua_concat_p = (concat_fn)concat;
+    return 1;
+}
+
+EXPORT void *limits_call_function(void) { return (void *)limits_call; }

@@ -1,0 +1,62 @@
+using BenchmarkDotNet.Attributes;
+using Bench.Peers;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// Whether a troop frame grows linearly with the number of squads: a headless frame of 400 squads of 20 units
+/// against one of 25, half marching and half fighting. Both sides step the same world of 400 squads; the 25 case has
+/// the other 375 switched off (once per switch, not per frame), so each side runs the frame of the squads it shows.
+/// A linear frame costs 16 times as much at 400; the goal is at most 18 (the peer table's ratio). The 25 side does a
+/// little more than a world of 25 alone: the engine's draw list still holds the switched-off squads' renderers and
+/// skips them one by one, which flatters the ratio rather than hurting it.
+/// </summary>
+[MemoryDiagnoser]
+public class TroopsScaleBench : IPeerComparison
+{
+    public const int MANY = 400, FEW = 25;
+    private TroopsBenchWorld m_world = null!;
+    private int m_active;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_world = new TroopsBenchWorld(EngineHost.CreateHeadless(), MANY);
+        // The rebuild queue takes one squad a frame: step until every squad shows its units.
+        for (int i = 0; i < 2 * MANY && m_world.UnitCount != MANY * 20; i++) m_world.Step();
+        if (m_world.UnitCount != MANY * 20) throw new InvalidOperationException(MANY + " squads show " + m_world.UnitCount + " units");
+        m_active = MANY;
+        Use(FEW);
+        for (int i = 0; i < 30; i++) m_world.Step();
+    }
+
+    private void Use(int count)
+    {
+        if (m_active == count) return;
+        for (int i = FEW; i < m_world.squads.Count; i++) m_world.squads[i].gameObject!.SetActive(count == MANY);
+        m_active = count;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_world.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void Squads25()
+    {
+        Use(FEW);
+        m_world.Step();
+    }
+
+    [Benchmark]
+    public void Squads400()
+    {
+        Use(MANY);
+        m_world.Step();
+    }
+
+    public IEnumerable<PeerPair> Pairs()
+    {
+        yield return new PeerPair("Squads400", Squads400, "Squads25", Squads25) { OpsPerRound = 60 };
+    }
+}
