@@ -84,22 +84,7 @@ public sealed class EnvSoundMgr
         float pitch = cam.transform.localEulerAngles.x * Deg2Rad;
         var reference = new Vector3(p.x, 0, p.z + p.y * MathF.Tan(pitch));
 
-        m_sorted.Clear();
-        foreach (var entry in m_allHandlers.Values)
-        {
-            if (entry.EnvHandler == null) continue;
-            float d = (entry.EnvHandler.transform.position - reference).sqrMagnitude;
-            int at = m_sorted.Count;
-            for (int i = 0; i < m_sorted.Count; i++)
-            {
-                if (m_sorted[i].dist > d)
-                {
-                    at = i;
-                    break;
-                }
-            }
-            m_sorted.Insert(at, (entry, d));
-        }
+        SortByDistance(reference);
         float lod = LodDistance;
         for (int i = 0; i < m_sorted.Count; i++)
         {
@@ -119,28 +104,55 @@ public sealed class EnvSoundMgr
                 m_curPlayCount++;
                 continue;
             }
-            int index = i;
-            // The clip arrives on a later frame: the emitter holds its place from now, so the limit holds meanwhile.
-            entry.Pending = true;
-            m_curPlayCount++;
-            m_service.PlayOneShotAtPos(emitter.m_name, emitter.transform.position, handler =>
-            {
-                if (handler != null)
-                {
-                    if (entry.Pending && entry.AudioHandler == null && m_allHandlers.ContainsKey(emitter))
-                    {
-                        entry.AudioHandler = handler;
-                        entry.Pending = false;
-                    }
-                    else if (handler.gameObject != null)
-                    {
-                        PutToCache(handler);
-                    }
-                    return;
-                }
-                if (!entry.Pending) TakeFromFarther(entry, index);
-            });
+            Request(entry, i);
         }
+    }
+
+    /// <summary>The emitters nearest the point the camera looks at first.</summary>
+    private void SortByDistance(Vector3 reference)
+    {
+        m_sorted.Clear();
+        foreach (var entry in m_allHandlers.Values)
+        {
+            if (entry.EnvHandler == null) continue;
+            float d = (entry.EnvHandler.transform.position - reference).sqrMagnitude;
+            int at = m_sorted.Count;
+            for (int i = 0; i < m_sorted.Count; i++)
+            {
+                if (m_sorted[i].dist > d)
+                {
+                    at = i;
+                    break;
+                }
+            }
+            m_sorted.Insert(at, (entry, d));
+        }
+    }
+
+    /// <summary>Asks for the emitter's sound; the clip arrives on a later frame.</summary>
+    private void Request(EnvSoundObj entry, int index)
+    {
+        var emitter = entry.EnvHandler;
+        // The clip arrives on a later frame: the emitter holds its place from now, so the limit holds meanwhile.
+        entry.Pending = true;
+        m_curPlayCount++;
+        m_service.PlayOneShotAtPos(emitter.m_name, emitter.transform.position, handler =>
+        {
+            if (handler != null)
+            {
+                if (entry.Pending && entry.AudioHandler == null && m_allHandlers.ContainsKey(emitter))
+                {
+                    entry.AudioHandler = handler;
+                    entry.Pending = false;
+                }
+                else if (handler.gameObject != null)
+                {
+                    PutToCache(handler);
+                }
+                return;
+            }
+            if (!entry.Pending) TakeFromFarther(entry, index);
+        });
     }
 
     // The emitter takes the handler of a farther one of the same name, searching from the far end.

@@ -193,40 +193,7 @@ public sealed class Guardian : LevelDetailBase, IGuardianRebuild
         var map = Map;
         var model = map.ModelView;
         var hero = map.HeroView;
-        CellBase.MOVE_STATE? move = null;
-        float? chase = null;
-        switch (state)
-        {
-            case S.IDLE:
-                chase = m_move_speed;
-                move = CellBase.MOVE_STATE.CHASE;
-                break;
-            case S.MOVE:
-                float speed = m_orderSpeed;
-                if (speed == 0f)
-                {
-                    Debug.LogWarning("Square : invalid move_speed");
-                    speed = 1f;
-                }
-                m_move_speed = speed;
-                chase = speed;
-                move = CellBase.MOVE_STATE.CHASE;
-                break;
-            case S.FIGHT when isMoveAtk || m_lastMoveAtk:
-                move = CellBase.MOVE_STATE.CHASE;
-                m_lastMoveAtk = isMoveAtk;
-                break;
-            case S.FIGHT:
-                move = m_curState == S.FIGHT ? CellBase.MOVE_STATE.NUMBER : CellBase.MOVE_STATE.CHASE;
-                break;
-            case S.DEAD:
-                move = CellBase.MOVE_STATE.UNBOUND;
-                break;
-            case S.SET_AROUND:
-                chase = m_move_speed * m_set_around_speed_factor;
-                move = CellBase.MOVE_STATE.CHASE;
-                break;
-        }
+        (CellBase.MOVE_STATE? move, float? chase) = MoveFor(state, isMoveAtk);
         if (chase is { } c)
         {
             foreach (var v in map.UnitListViews()) v.SetMoveSpeed(c);
@@ -266,6 +233,36 @@ public sealed class Guardian : LevelDetailBase, IGuardianRebuild
             if (m_curState == S.DEAD) model.PlayDeadParticle();
         }
         m_curState = state;
+    }
+
+    /// <summary>How the units move in the new state, and the speed they chase at when it changes.</summary>
+    (CellBase.MOVE_STATE? move, float? chase) MoveFor(S state, bool isMoveAtk)
+    {
+        switch (state)
+        {
+            case S.IDLE:
+                return (CellBase.MOVE_STATE.CHASE, m_move_speed);
+            case S.MOVE:
+                float speed = m_orderSpeed;
+                if (speed == 0f)
+                {
+                    Debug.LogWarning("Square : invalid move_speed");
+                    speed = 1f;
+                }
+                m_move_speed = speed;
+                return (CellBase.MOVE_STATE.CHASE, speed);
+            case S.FIGHT when isMoveAtk || m_lastMoveAtk:
+                m_lastMoveAtk = isMoveAtk;
+                return (CellBase.MOVE_STATE.CHASE, null);
+            case S.FIGHT:
+                return (m_curState == S.FIGHT ? CellBase.MOVE_STATE.NUMBER : CellBase.MOVE_STATE.CHASE, null);
+            case S.DEAD:
+                return (CellBase.MOVE_STATE.UNBOUND, null);
+            case S.SET_AROUND:
+                return (CellBase.MOVE_STATE.CHASE, m_move_speed * m_set_around_speed_factor);
+            default:
+                return (null, null);
+        }
     }
 
     /// <summary>After the views went back: the list, the hero and the dummies that held them let go.</summary>
