@@ -108,9 +108,10 @@ public static class TroopTemplates
 
     private static Material? s_normal, s_fade;
 
-    /// <summary>One shader for both, so fading figures batch with the others.</summary>
-    private static Material NormalMaterial => s_normal ??= new Material("Veskar/Sprite") { name = "troop_normal" };
-    private static Material FadeMaterial => s_fade ??= new Material("Veskar/Sprite") { name = "troop_fade" };
+    /// <summary>The team sprite shader paints only the sheet's marked parts in the side's colour; one shader for both, so fading figures batch with the others.</summary>
+    public const string TEAM_SPRITE_SHADER = "Veskar/TeamSprite";
+    private static Material NormalMaterial => s_normal ??= new Material(TEAM_SPRITE_SHADER) { name = "troop_normal" };
+    private static Material FadeMaterial => s_fade ??= new Material(TEAM_SPRITE_SHADER) { name = "troop_fade" };
 
     private static T SpriteUnit<T>(GameObject go, int kind) where T : AnimationBase, new()
     {
@@ -240,12 +241,17 @@ public static class TroopTemplates
     private static AnimationCurve Curve(params (float t, float v)[] keys) =>
         new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());
 
+    private static AnimationCurve UnitScale() =>
+        new(new Keyframe(300f, 0.6f), new Keyframe(900f, 0.75f), new Keyframe(1500f, 1.2f), new Keyframe(4000f, 2f), new Keyframe(20000f, 2.1f));
+
     /// <summary>The scaler: units grow with the zoom so they stay readable far out; trees and fog keep theirs flat.</summary>
     private static void Scaler(GameObject go) => LevelDetailHost.Attach(go, () => new LevelDetailScalerManager
     {
         m_tree_scale_curve = AnimationCurve.Constant(0f, 100000f, 1f),
-        m_unit_scale_curve = new AnimationCurve(new Keyframe(300f, 0.9f), new Keyframe(1500f, 1.2f), new Keyframe(4000f, 2f), new Keyframe(20000f, 4f)),
-        m_unitModel_scale_curve = new AnimationCurve(new Keyframe(300f, 0.9f), new Keyframe(1500f, 1.2f), new Keyframe(4000f, 2f), new Keyframe(20000f, 4f)),
+        // Close in the figures stay small, so the squads' three sub-rows stand clear of each other; far out they
+        // grow no more than the rows' spacing leaves room for.
+        m_unit_scale_curve = UnitScale(),
+        m_unitModel_scale_curve = UnitScale(),
         m_fog_shade_curve = AnimationCurve.Constant(0f, 100000f, 1f),
     });
 }
