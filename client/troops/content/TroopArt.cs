@@ -161,9 +161,9 @@ public static class TroopArt
     }
 
     // The side's colour, light to dark.
-    private static readonly Color Team = new(1f, 1f, 1f, TEAM_ALPHA);
-    private static readonly Color TeamShade = new(0.74f, 0.74f, 0.78f, TEAM_ALPHA);
-    private static readonly Color TeamDark = new(0.55f, 0.55f, 0.6f, TEAM_ALPHA);
+    internal static readonly Color Team = new(1f, 1f, 1f, TEAM_ALPHA);
+    internal static readonly Color TeamShade = new(0.74f, 0.74f, 0.78f, TEAM_ALPHA);
+    internal static readonly Color TeamDark = new(0.55f, 0.55f, 0.6f, TEAM_ALPHA);
     // Painted as they are.
     private static readonly Color Skin = new(0.94f, 0.76f, 0.6f, 1f);
     private static readonly Color SkinShade = new(0.78f, 0.58f, 0.44f, 1f);
@@ -184,10 +184,10 @@ public static class TroopArt
     private static readonly Color Mane = new(0.2f, 0.15f, 0.12f, 1f);
     private static readonly Color Stone = new(0.6f, 0.6f, 0.58f, 1f);
     private static readonly Color Feather = new(0.96f, 0.96f, 0.9f, 1f);
-    private static readonly Color Dark = new(0.14f, 0.12f, 0.13f, 1f);
+    internal static readonly Color Dark = new(0.14f, 0.12f, 0.13f, 1f);
 
-    /// <summary>Pixels of one atlas cell, y up from the feet line.</summary>
-    private readonly struct Canvas
+    /// <summary>Pixels of one atlas cell, y up from the feet line; the town's figures are painted on the same.</summary>
+    internal readonly struct Canvas
     {
         private readonly Color[] m_pixels;
         private readonly int m_width, m_x, m_y;
@@ -365,9 +365,8 @@ public static class TroopArt
             Color body = armour ? Steel : Team, shade = armour ? SteelDark : TeamShade;
             c.Rect(x0, hip, w, 8, body);
             c.Rect(x0, hip, w, 2, shade); // the tunic's hem
-            if (!armour && kind.weapon != Weapon.Bow) c.Rect(x0 + 1, hip + 4, w - 2, 3, Steel); // mail under the tabard
-            if (!armour && kind.weapon != Weapon.Bow) c.Rect(CX - 1, hip + 2, 2, 6, Team);     // the tabard's stripe
-            if (kind.weapon == Weapon.Bow) c.Rect(x0 + 1, hip + 3, w - 2, 4, Leather);         // the jerkin
+            if (!armour) c.Rect(x0, hip + 7, w, 1, Steel);                                    // mail at the collar
+            if (kind.weapon == Weapon.Bow) c.Rect(CX - 1, hip + 3, 2, 4, Leather);             // the jerkin's lacing
             c.Rect(x0, hip + 2, w, 1, armour ? Gold : LeatherDark);                            // belt
             if (armour) c.Rect(CX - 1, hip + 3, 2, 5, Team);                                   // surcoat over the plate
         }
@@ -414,10 +413,11 @@ public static class TroopArt
         private void Shield(int x, int y, bool back)
         {
             // A heater shield: rim of steel, field in the side's colour, a boss or a stripe.
-            c.Rect(x, y, 5, 6, SteelDark);
-            c.Rect(x + 1, y + 1, 3, 5, back ? TeamShade : Team);
-            c.Set(x + 2, y, SteelDark);
-            c.Rect(x + 2, y + 2, 1, 3, back ? TeamDark : Gold);
+            c.Rect(x, y, 6, 7, SteelDark);
+            c.Rect(x + 1, y + 1, 4, 6, back ? TeamShade : Team);
+            c.Set(x, y, new Color(0, 0, 0, 0));
+            c.Set(x + 5, y, new Color(0, 0, 0, 0));
+            c.Rect(x + 2, y + 3, 2, 2, back ? TeamDark : Gold);
         }
 
         private void Armament(int hip)
@@ -445,10 +445,9 @@ public static class TroopArt
             }
             else
             {
-                int lift = Beat == 0 ? 2 : 0;
-                c.Line(hand, hip - 4 + lift, hand, hip + 17 + lift, Wood);
-                c.Rect(hand, hip + 18 + lift, 1, 2, SteelLight);
-                c.Set(hand, hip + 20 + lift, Steel);
+                int lift = Beat == 0 ? 1 : 0;
+                c.Line(hand, hip - 4 + lift, hand, hip + 13 + lift, Wood);
+                c.Rect(hand, hip + 14 + lift, 1, 2, SteelLight);
                 if (side != 0) c.Rect(hand, hip + 4, 2, 3, TeamShade); // the arm holding it
             }
             if (front || view == 2) Shield(side == 0 ? CX - 8 : CX - 5, hip + 1, back: false);
@@ -464,12 +463,11 @@ public static class TroopArt
             }
             else
             {
-                c.Line(hand, hip - 2, hand, hip + 18, Wood);
-                c.Rect(hand, hip + 19, 1, 2, SteelLight);
+                c.Line(hand, hip - 2, hand, hip + 13, Wood);
+                c.Rect(hand, hip + 14, 1, 2, SteelLight);
                 // The pennant in the side's colour.
-                int dir = side == 0 ? 1 : 1;
-                c.Rect(hand + dir, hip + 15 + wave, 4, 2, Team);
-                c.Set(hand + dir + 4, hip + 15 + wave, TeamShade);
+                c.Rect(hand + 1, hip + 11 + wave, 4, 2, Team);
+                c.Set(hand + 5, hip + 11 + wave, TeamShade);
             }
             if (side != 0) c.Rect(hand, hip + 4, 2, 3, TeamShade);
         }
@@ -511,17 +509,17 @@ public static class TroopArt
         {
             int wave = frame % 3 == 1 ? 1 : 0;
             int pole = side == 0 ? CX + 5 : CX + 3;
-            c.Line(pole, hip - 6, pole, hip + 20, Wood);
-            c.Rect(pole - 1, hip + 20, 3, 1, Gold);
+            c.Line(pole, hip - 6, pole, hip + 16, Wood);
+            c.Rect(pole - 1, hip + 16, 3, 1, Gold);
             // The standard: the side's colour with a gold cross, swallow-tailed.
             int x0 = side == 0 ? pole + 1 : pole - 8;
-            c.Rect(x0, hip + 12 + wave, 7, 7, Team);
-            c.Rect(x0, hip + 12 + wave, 7, 1, TeamShade);
-            c.Rect(x0 + 3, hip + 13 + wave, 1, 6, Gold);
-            c.Rect(x0 + 1, hip + 16 + wave, 5, 1, Gold);
+            c.Rect(x0, hip + 8 + wave, 7, 7, Team);
+            c.Rect(x0, hip + 8 + wave, 7, 1, TeamShade);
+            c.Rect(x0 + 3, hip + 9 + wave, 1, 6, Gold);
+            c.Rect(x0 + 1, hip + 12 + wave, 5, 1, Gold);
             int tail = side == 0 ? x0 + 6 : x0;
-            c.Set(tail, hip + 12 + wave, new Color(0, 0, 0, 0));
-            c.Set(tail, hip + 13 + wave, new Color(0, 0, 0, 0));
+            c.Set(tail, hip + 8 + wave, new Color(0, 0, 0, 0));
+            c.Set(tail, hip + 9 + wave, new Color(0, 0, 0, 0));
             if (side != 0) c.Rect(pole - 1, hip + 4, 2, 3, TeamShade);
         }
 

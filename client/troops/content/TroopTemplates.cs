@@ -7,7 +7,7 @@ namespace Client;
 
 /// <summary>
 /// The troop display's templates: squads per camp, the row and the dummy, a sprite unit view per kind (archers and
-/// heroes with their own animators), the standard bearer "Arms1_1", a rigid battering-ram model with its clips,
+/// heroes with their own animators), the standard bearer "Arms1_1", a battering ram modelled in lit parts (wheeled bed, hide roof, iron-headed log) with its clips,
 /// the rebuild queue, the level-of-detail scaler, and the effects. Art is painted on first use.
 /// </summary>
 public static class TroopTemplates
@@ -194,11 +194,9 @@ public static class TroopTemplates
     /// </summary>
     private static void Ram(GameObject go)
     {
-        var frame = Part(go.transform, "frame", new Vector3(0f, 0.35f, 0f), new Vector3(0.7f, 0.5f, 1.4f), new Color(0.62f, 0.46f, 0.3f, 1f));
-        var roof = Part(go.transform, "roof", new Vector3(0f, 0.7f, 0f), new Vector3(0.8f, 0.12f, 1.5f), new Color(0.78f, 0.72f, 0.62f, 1f));
-        var beam = Part(go.transform, "beam", new Vector3(0f, 0.4f, 0.6f), new Vector3(0.18f, 0.18f, 1.2f), new Color(0.5f, 0.36f, 0.22f, 1f));
-        _ = frame;
-        _ = roof;
+        Part(go.transform, "frame", Vector3.zero, SiegeModels.Bed);
+        Part(go.transform, "roof", new Vector3(0f, 0.7f, 0f), SiegeModels.Roof);
+        Part(go.transform, "beam", new Vector3(0f, 0.45f, 0.6f), SiegeModels.Log);
         var player = go.AddComponent<ClipPlayer>();
         string baseName = RAM + "(Clone)";
         var move = new Clip(baseName + CellNoTex.MOVE_CLIP, 0.6f) { wrapMode = WrapMode.Loop };
@@ -224,25 +222,23 @@ public static class TroopTemplates
             m_skillParticleDummyPath = "beam",
             m_levelup_effect_name = TroopEffects.LEVEL_UP,
         });
-        _ = beam;
         go.AddComponent<ObjectPoolItem>();
     }
 
-    private static Transform Part(Transform parent, string name, Vector3 pos, Vector3 size, Color color)
+    private static void Part(Transform parent, string name, Vector3 pos, Mesh mesh)
     {
         var part = new GameObject(name);
         part.transform.SetParent(parent, false);
         part.transform.localPosition = pos;
-        TemplateParts.Shape(part, TemplateParts.Kind.Cube, color);
-        part.transform.localScale = size;
-        return part.transform;
+        part.AddComponent<MeshFilter>().sharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().sharedMaterial = SiegeModels.Material;
     }
 
     private static AnimationCurve Curve(params (float t, float v)[] keys) =>
         new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());
 
     private static AnimationCurve UnitScale() =>
-        new(new Keyframe(300f, 0.6f), new Keyframe(900f, 0.75f), new Keyframe(1500f, 1.2f), new Keyframe(4000f, 2f), new Keyframe(20000f, 2.1f));
+        new(new Keyframe(300f, 0.7f), new Keyframe(900f, 0.86f), new Keyframe(1500f, 1.3f), new Keyframe(4000f, 2.1f), new Keyframe(20000f, 2.2f));
 
     /// <summary>The scaler: units grow with the zoom so they stay readable far out; trees and fog keep theirs flat.</summary>
     private static void Scaler(GameObject go) => LevelDetailHost.Attach(go, () => new LevelDetailScalerManager
