@@ -102,7 +102,8 @@ public static class CityTemplates
         return Sprite.Create(t, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), n);
     }
 
-    private static void Figure(GameObject go, bool worker)
+    /// <summary>A citizen's or worker's figure: the walker with its machine, the loads it can carry, its footprint.</summary>
+    public static void Figure(GameObject go, bool worker)
     {
         var people = go.AddComponent<People>();
         go.AddComponent<CellClone>();
@@ -147,7 +148,8 @@ public static class CityTemplates
     // The citizen's colour tints only the shirt; faces, hair and trousers keep theirs.
     private static Material UnitMaterial => s_unitMat ??= new Material(TroopTemplates.TEAM_SPRITE_SHADER) { name = "city_unit" };
 
-    private static T Unit<T>(GameObject go, int look) where T : AnimationBase, new()
+    /// <summary>A figure's unit: the townsfolk sheet of a look under its animator, with its shadow and view.</summary>
+    public static T Unit<T>(GameObject go, int look) where T : AnimationBase, new()
     {
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sharedMaterial = UnitMaterial;

@@ -156,10 +156,10 @@ public static class TownsfolkArt
         if (carry)
         {
             // Both hands up under the load on the head.
-            c.Rect(cx - 5 + lean, armY - 1, 2, 6, TroopArt.TeamShade);
-            c.Rect(cx + 3 + lean, armY - 1, 2, 6, TroopArt.TeamShade);
-            c.Rect(cx - 5 + lean, armY + 5, 2, 1, Skin);
-            c.Rect(cx + 3 + lean, armY + 5, 2, 1, Skin);
+            c.Rect(cx - 5 + lean, armY - 1, 2, 8, TroopArt.TeamShade);
+            c.Rect(cx + 3 + lean, armY - 1, 2, 8, TroopArt.TeamShade);
+            c.Rect(cx - 5 + lean, armY + 7, 2, 1, Skin);
+            c.Rect(cx + 3 + lean, armY + 7, 2, 1, Skin);
         }
         else if (side == 0)
         {
