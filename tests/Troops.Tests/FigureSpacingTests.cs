@@ -52,20 +52,23 @@ public class FigureSpacingTests : IDisposable
         public float Overlap(Box o) => Math.Max(0f, Math.Min(x1, o.x1) - Math.Max(x0, o.x0)) * Math.Max(0f, Math.Min(y1, o.y1) - Math.Max(y0, o.y0));
     }
 
-    /// <summary>The painted pixels of the renderer's frame, flipped as drawn, scaled and placed.</summary>
+    /// <summary>The painted pixels of the renderer's frame (both its layers), flipped as drawn, scaled and placed.</summary>
     private Box Seen(SpriteRenderer r)
     {
         Sprite s = r.sprite!;
-        Rect rect = s.rect;
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
-        for (int y = 0; y < (int)rect.height; y++)
-        for (int x = 0; x < (int)rect.width; x++)
+        foreach (Sprite layer in new[] { s, TroopArt.Natural(s) ?? s })
         {
-            if (m_atlas[((int)rect.y + y) * m_atlasWidth + (int)rect.x + x].a <= 0.5f) continue;
-            minX = Math.Min(minX, x);
-            maxX = Math.Max(maxX, x);
-            minY = Math.Min(minY, y);
-            maxY = Math.Max(maxY, y);
+            Rect rect = layer.rect;
+            for (int y = 0; y < (int)rect.height; y++)
+            for (int x = 0; x < (int)rect.width; x++)
+            {
+                if (m_atlas[((int)rect.y + y) * m_atlasWidth + (int)rect.x + x].a <= 0.5f) continue;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
         }
         float ppu = s.pixelsPerUnit, scale = r.transform.lossyScale.x;
         float u0 = (minX - s.pivot.x) / ppu, u1 = (maxX + 1 - s.pivot.x) / ppu;

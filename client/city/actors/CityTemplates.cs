@@ -146,7 +146,7 @@ public static class CityTemplates
 
     private static Material? s_unitMat;
     // The citizen's colour tints only the shirt; faces, hair and trousers keep theirs.
-    private static Material UnitMaterial => s_unitMat ??= new Material(TroopTemplates.TEAM_SPRITE_SHADER) { name = "city_unit" };
+    private static Material UnitMaterial => s_unitMat ??= new Material("Veskar/Sprite") { name = "city_unit" };
 
     /// <summary>A figure's unit: the townsfolk sheet of a look under its animator, with its shadow and view.</summary>
     public static T Unit<T>(GameObject go, int look) where T : AnimationBase, new()
@@ -161,6 +161,7 @@ public static class CityTemplates
         anim.m_fade_out_mat = UnitMaterial;
         anim.m_enable_particle_path = ParticlePaths;
         sprite.sprite = states[0].m_direction[0].m_sprite_array[0];
+        TroopTemplates.AddPaintLayer(go, sprite, TownsfolkArt.Natural);
         var shadow = new GameObject(Cell.SHADOW);
         shadow.transform.SetParent(go.transform, false);
         shadow.transform.localRotation = Quaternion.Euler(45f, 0f, 0f);

@@ -4,7 +4,7 @@ namespace Client;
 
 /// <summary>
 /// The town's figures, painted in code on first use on the troop sheet's canvas: a head with hair or a hat, a shirt
-/// in the figure's own colour (marked like the troops' side colour, so the citizen's colour tints only the shirt),
+/// in the figure's own colour (on the tinted layer, as the troops' side colour, so the citizen's colour tints only the shirt),
 /// trousers and shoes; workers wear a leather apron and a cap. Every sprite state has its own frames: a six-frame
 /// walk, a longer-striding run, a carry walk with both arms up under the load, hammering for work and building, and a
 /// bucket swung for fire-fighting. Five drawn views as for the troops.
@@ -34,9 +34,8 @@ public static class TownsfolkArt
     public static readonly float[] RateOf = { 0.22f, 0.1f, 0.12f, 0.07f, 0.12f, 0.11f, 0.12f, 0.12f, 0.22f };
     public const int STATES = 9;
 
-    private const int COLUMNS = 40;
-    private static Texture2D? s_atlas;
     private static Sprite[][][][]? s_frames;
+    private static Dictionary<Sprite, Sprite>? s_natural;
     private static readonly Dictionary<int, Sprite> s_loads = new();
 
     /// <summary>The frames of a look's state in a drawn view.</summary>
@@ -66,15 +65,10 @@ public static class TownsfolkArt
 
     private static void Build()
     {
-        if (s_atlas != null) return;
+        if (s_frames != null) return;
         int cells = Looks.Length * TroopArt.VIEWS * FramesOf.Sum();
-        int cell = TroopArt.CELL, rows = (cells + COLUMNS - 1) / COLUMNS;
-        int w = COLUMNS * cell, h = rows * cell;
-        var pixels = new Color[w * h];
-        var texture = new Texture2D(w, h) { name = "TownsfolkAtlas", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        var sheet = new TroopArt.LayeredSheet("TownsfolkAtlas", cells, PIXELS_PER_UNIT);
         var frames = new Sprite[Looks.Length][][][];
-        int next = 0;
-        var feet = new Vector2(0.5f, 1f / cell);
         for (int l = 0; l < Looks.Length; l++)
         {
             frames[l] = new Sprite[STATES][][];
@@ -86,20 +80,23 @@ public static class TownsfolkArt
                     frames[l][s][v] = new Sprite[FramesOf[s]];
                     for (int f = 0; f < FramesOf[s]; f++)
                     {
-                        var r = new Rect(next % COLUMNS * cell, next / COLUMNS * cell, cell, cell);
-                        next++;
-                        var canvas = new TroopArt.Canvas(pixels, w, (int)r.x, (int)r.y);
-                        Paint(canvas, Looks[l], s, v, f, FramesOf[s]);
-                        canvas.Outline();
-                        frames[l][s][v][f] = Sprite.Create(texture, r, feet, PIXELS_PER_UNIT);
+                        Look look = Looks[l];
+                        int state = s, view = v, frame = f;
+                        frames[l][s][v][f] = sheet.Paint(c => Paint(c, look, state, view, frame, FramesOf[state]));
                     }
                 }
             }
         }
-        texture.SetPixels(pixels);
-        texture.Apply();
+        sheet.Finish();
+        s_natural = sheet.naturalOf;
         s_frames = frames;
-        s_atlas = texture;
+    }
+
+    /// <summary>The natural layer of a frame (all but the shirt), or null for a sprite of no townsfolk frame.</summary>
+    public static Sprite? Natural(Sprite frame)
+    {
+        Build();
+        return s_natural!.TryGetValue(frame, out Sprite? n) ? n : null;
     }
 
     /// <summary>How far the feet of a walking figure swing at a frame of a cycle: -2 to 2 pixels, 0 standing.</summary>

@@ -6,8 +6,8 @@ namespace Client;
 /// The troop sprite sheet, painted in code on first use: pixel-art soldiers for every kind, state, drawn view and
 /// frame of <see cref="Kinds"/>, plus two shadows, in one atlas. Each kind keeps its own shapes and colours (steel,
 /// leather, wood, skin, horse); the parts that wear the side's colour (tunics, shields, caparisons, banners, covers)
-/// are painted light with an alpha of <see cref="TEAM_ALPHA"/>, which the team sprite shader tints with the
-/// renderer's colour while it leaves every other pixel as painted.
+/// are painted light on a layer of their own, which the unit's renderer tints with the side's colour, while a
+/// <see cref="PaintLayer"/> draws the rest as painted under it.
 /// Views are the five drawn headings 0°, 315°, 270°, 225° and 180°: the back, three quarters from behind, the left
 /// side, three quarters from the front, and the front.
 /// </summary>
@@ -37,13 +37,12 @@ public static class TroopArt
     /// <summary>Frame cell in pixels, and pixels per world unit: a foot soldier stands about 0.9 units tall.</summary>
     public const int CELL = 32;
     public const float PIXELS_PER_UNIT = 28f;
-    /// <summary>Alpha that marks a texel as wearing the side's colour.</summary>
+    /// <summary>Alpha that marks a painted texel as wearing the side's colour, until the sheet splits its layers.</summary>
     public const float TEAM_ALPHA = 254f / 255f;
-    private const int COLUMNS = 40;
-
     private static Texture2D? s_atlas;
     private static Sprite[][][][]? s_frames;
     private static Sprite? s_shadow, s_shadowSmall;
+    private static Dictionary<Sprite, Sprite>? s_natural;
 
     public static Texture2D atlas { get { Build(); return s_atlas!; } }
 
@@ -56,6 +55,16 @@ public static class TroopArt
 
     public static Sprite shadow { get { Build(); return s_shadow!; } }
     public static Sprite shadowSmall { get { Build(); return s_shadowSmall!; } }
+
+    /// <summary>
+    /// The natural layer of a frame (everything but the side's colour), drawn by the unit's <see cref="PaintLayer"/>
+    /// under the tinted frame; null for a sprite of no troop frame.
+    /// </summary>
+    public static Sprite? Natural(Sprite frame)
+    {
+        Build();
+        return s_natural!.TryGetValue(frame, out Sprite? n) ? n : null;
+    }
 
     /// <summary>True where a painted texel takes the side's colour.</summary>
     public static bool IsTeam(Color c) => c.a > 0.99f && c.a < 0.999f;
@@ -72,7 +81,8 @@ public static class TroopArt
         int w = s_atlas.width;
         foreach (Sprite[][] state in s_frames![kind])
         foreach (Sprite[] view in state)
-        foreach (Sprite s in view)
+        foreach (Sprite team in view)
+        foreach (Sprite s in new[] { team, s_natural![team] })
         {
             var r = s.rect;
             for (int y = 0; y < CELL; y++)
@@ -105,19 +115,8 @@ public static class TroopArt
     {
         if (s_atlas != null) return;
         int cells = 2 + Kinds.Sum(k => VIEWS * (k.idle + k.move + k.fight));
-        int rows = (cells + COLUMNS - 1) / COLUMNS;
-        int w = COLUMNS * CELL, h = rows * CELL;
-        var pixels = new Color[w * h];
+        var sheet = new LayeredSheet("TroopAtlas", cells, PIXELS_PER_UNIT);
         var frames = new Sprite[Kinds.Length][][][];
-        var texture = new Texture2D(w, h) { name = "TroopAtlas", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
-        int cell = 0;
-        Rect Next()
-        {
-            int cx = cell % COLUMNS, cy = cell / COLUMNS;
-            cell++;
-            return new Rect(cx * CELL, cy * CELL, CELL, CELL);
-        }
-        var feet = new Vector2(0.5f, 1f / CELL); // normalised: the feet line
         for (int k = 0; k < Kinds.Length; k++)
         {
             frames[k] = new Sprite[STATES][][];
@@ -130,25 +129,97 @@ public static class TroopArt
                     frames[k][s][v] = new Sprite[n];
                     for (int f = 0; f < n; f++)
                     {
-                        Rect r = Next();
-                        var canvas = new Canvas(pixels, w, (int)r.x, (int)r.y);
-                        new Painter(canvas, Kinds[k], s, v, f, n).Paint();
-                        canvas.Outline();
-                        frames[k][s][v][f] = Sprite.Create(texture, r, feet, PIXELS_PER_UNIT);
+                        Kind kind = Kinds[k];
+                        int state = s, view = v, frame = f;
+                        frames[k][s][v][f] = sheet.Paint(c => new Painter(c, kind, state, view, frame, n).Paint());
                     }
                 }
             }
         }
-        Rect full = Next(), small = Next();
-        Ellipse(new Canvas(pixels, w, (int)full.x, (int)full.y), 16, 16, 11, 5, new Color(0f, 0f, 0f, 0.45f));
-        Ellipse(new Canvas(pixels, w, (int)small.x, (int)small.y), 16, 16, 7, 3, new Color(0f, 0f, 0f, 1f));
-        texture.SetPixels(pixels);
-        texture.Apply();
-        s_shadow = Sprite.Create(texture, full, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
-        s_shadowSmall = Sprite.Create(texture, small, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        (Canvas full, Rect fullRect) = sheet.Plain();
+        Ellipse(full, 16, 16, 11, 5, new Color(0f, 0f, 0f, 0.45f));
+        (Canvas small, Rect smallRect) = sheet.Plain();
+        Ellipse(small, 16, 16, 7, 3, new Color(0f, 0f, 0f, 1f));
+        Texture2D texture = sheet.Finish();
+        s_shadow = Sprite.Create(texture, fullRect, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        s_shadowSmall = Sprite.Create(texture, smallRect, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        s_natural = sheet.naturalOf;
         s_frames = frames;
         s_atlas = texture;
     }
+
+    /// <summary>
+    /// An atlas of figures in two layers: each frame is painted whole (the side's colour marked by its alpha), then
+    /// split into the side's layer, painted light for the renderer's colour to tint, and the natural layer, in the
+    /// same texture so both draw in one batch. The frames handed out are the side's layers; <see cref="naturalOf"/>
+    /// gives each its natural layer.
+    /// </summary>
+    internal sealed class LayeredSheet
+    {
+        private const int COLUMNS = 40;
+        private readonly Color[] m_pixels;
+        private readonly int m_width, m_rows;
+        private readonly float m_ppu;
+        private readonly Texture2D m_texture;
+        private int m_next;
+        public readonly Dictionary<Sprite, Sprite> naturalOf = new();
+
+        /// <param name="cells">The frames and plain cells the sheet will hold.</param>
+        public LayeredSheet(string name, int cells, float ppu)
+        {
+            m_rows = (cells + COLUMNS - 1) / COLUMNS;
+            m_width = COLUMNS * CELL;
+            m_pixels = new Color[m_width * m_rows * 2 * CELL];
+            m_ppu = ppu;
+            m_texture = new Texture2D(m_width, m_rows * 2 * CELL) { name = name, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        }
+
+        private (int x, int y) NextCell()
+        {
+            int cell = m_next++;
+            return (cell % COLUMNS * CELL, cell / COLUMNS * CELL);
+        }
+
+        /// <summary>Paints one frame, outlines it, splits it into its two layers; returns the side's layer.</summary>
+        public Sprite Paint(PaintAction paint)
+        {
+            (int x, int y) = NextCell();
+            int teamY = y + m_rows * CELL;
+            var canvas = new Canvas(m_pixels, m_width, x, y);
+            paint(canvas);
+            canvas.Outline();
+            for (int py = 0; py < CELL; py++)
+            for (int px = 0; px < CELL; px++)
+            {
+                int at = (y + py) * m_width + x + px;
+                Color c = m_pixels[at];
+                if (!IsTeam(c)) continue;
+                m_pixels[(teamY + py) * m_width + x + px] = new Color(c.r, c.g, c.b, 1f);
+                m_pixels[at] = default;
+            }
+            var feet = new Vector2(0.5f, 1f / CELL);
+            Sprite natural = Sprite.Create(m_texture, new Rect(x, y, CELL, CELL), feet, m_ppu);
+            Sprite team = Sprite.Create(m_texture, new Rect(x, teamY, CELL, CELL), feet, m_ppu);
+            naturalOf[team] = natural;
+            return team;
+        }
+
+        /// <summary>A cell painted as it stands (shadows), and its rectangle.</summary>
+        public (Canvas canvas, Rect rect) Plain()
+        {
+            (int x, int y) = NextCell();
+            return (new Canvas(m_pixels, m_width, x, y), new Rect(x, y, CELL, CELL));
+        }
+
+        public Texture2D Finish()
+        {
+            m_texture.SetPixels(m_pixels);
+            m_texture.Apply();
+            return m_texture;
+        }
+    }
+
+    internal delegate void PaintAction(Canvas canvas);
 
     private static void Ellipse(Canvas c, int cx, int cy, int rx, int ry, Color color)
     {

@@ -108,10 +108,30 @@ public static class TroopTemplates
 
     private static Material? s_normal, s_fade;
 
-    /// <summary>The team sprite shader paints only the sheet's marked parts in the side's colour; one shader for both, so fading figures batch with the others.</summary>
-    public const string TEAM_SPRITE_SHADER = "Veskar/TeamSprite";
-    private static Material NormalMaterial => s_normal ??= new Material(TEAM_SPRITE_SHADER) { name = "troop_normal" };
-    private static Material FadeMaterial => s_fade ??= new Material(TEAM_SPRITE_SHADER) { name = "troop_fade" };
+    /// <summary>One shader for both, so fading figures batch with the others.</summary>
+    private static Material NormalMaterial => s_normal ??= new Material("Veskar/Sprite") { name = "troop_normal" };
+    private static Material FadeMaterial => s_fade ??= new Material("Veskar/Sprite") { name = "troop_fade" };
+
+    /// <summary>
+    /// The figure's natural colours under its tinted renderer: a child renderer the <see cref="PaintLayer"/> keeps on
+    /// the natural layer of each frame shown.
+    /// </summary>
+    public static void AddPaintLayer(GameObject go, SpriteRenderer source, Func<Sprite, Sprite?> naturalOf)
+    {
+        var paint = new GameObject(PAINT);
+        paint.transform.SetParent(go.transform, false);
+        var layer = paint.AddComponent<SpriteRenderer>();
+        layer.sharedMaterial = source.sharedMaterial;
+        layer.sortingOrder = source.sortingOrder;
+        var follow = go.AddComponent<PaintLayer>();
+        follow.m_source = source;
+        follow.m_layer = layer;
+        follow.m_natural_of = naturalOf;
+        follow.Follow();
+    }
+
+    /// <summary>The name of a figure's natural-layer child.</summary>
+    public const string PAINT = "paint";
 
     private static T SpriteUnit<T>(GameObject go, int kind) where T : AnimationBase, new()
     {
@@ -123,6 +143,7 @@ public static class TroopTemplates
         anim.m_normal_mat = NormalMaterial;
         anim.m_fade_out_mat = FadeMaterial;
         sprite.sprite = anim.m_state[0].m_direction[0].m_sprite_array[0];
+        AddPaintLayer(go, sprite, TroopArt.Natural);
 
         // Shadows lie flat under the figure, whose own world rotation is 45 degrees about x.
         var shadow = new GameObject(Cell.SHADOW);
