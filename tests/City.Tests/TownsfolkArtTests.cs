@@ -23,10 +23,11 @@ public sealed class TownsfolkArtTests : IDisposable
         _host.Dispose();
     }
 
-    /// <summary>Painted texels of a frame, as (x, y) from its lower left.</summary>
-    private static HashSet<(int, int)> Painted(Sprite s, Func<Color, bool>? match = null)
+    /// <summary>Painted texels of a frame, both its layers (the shirt and the rest), as (x, y) from its lower left.</summary>
+    private static HashSet<(int, int)> Painted(Sprite frame, Func<Color, bool>? match = null)
     {
         var set = new HashSet<(int, int)>();
+        foreach (Sprite s in new[] { frame, TownsfolkArt.Natural(frame) ?? frame })
         for (int y = 0; y < (int)s.rect.height; y++)
         for (int x = 0; x < (int)s.rect.width; x++)
         {
