@@ -53,7 +53,7 @@ trap cleanup EXIT
 
 if [[ -z "${DISPLAY:-}" ]]; then
   command -v Xvfb >/dev/null || { echo "no DISPLAY and no Xvfb (apt-get install xvfb)" >&2; exit 2; }
-  for n in $(seq 140 199); do
+  for n in $(seq 140 999); do
     [[ -e "/tmp/.X11-unix/X$n" || -e "/tmp/.X$n-lock" ]] && continue
     Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
     xvfb=$!
