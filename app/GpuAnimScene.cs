@@ -15,7 +15,7 @@ public sealed class GpuAnimScene : ISceneSetup
 
     public void Build(EngineHost host)
     {
-        RenderSettings.ambientLight = new Color(0.35f, 0.35f, 0.4f, 1f);
+        RenderSettings.ambientLight = new Color(0.55f, 0.55f, 0.6f, 1f);
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.transform.position = CameraAt;
         camera.transform.LookAt(LookAt);
@@ -26,14 +26,16 @@ public sealed class GpuAnimScene : ISceneSetup
         camera.backgroundColor = new Color(0.55f, 0.7f, 0.85f, 1f);
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
+        // A sun high behind the figures and to their left throws their shadows forward onto the field in view; the sky
+        // lights the faces turned from it.
+        sun.transform.rotation = Quaternion.Euler(42f, 155f, 0f);
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.95f, 0.85f, 1f);
         sun.AddComponent<ShadowPlaneLight>().LightForShadow = light;
 
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshFilter>().sharedMesh = Field(12f, 10f);
-        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("Veskar/Lit") { name = "field", color = new Color(0.55f, 0.62f, 0.36f, 1f) };
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("Veskar/Lit") { name = "field", color = new Color(0.44f, 0.52f, 0.29f, 1f) };
 
         var service = new GameObject("Assets").AddComponent<StandaloneAssetService>();
         GpuAnimAssets.RegisterDecoders();

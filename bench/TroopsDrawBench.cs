@@ -11,7 +11,8 @@ using Vector3 = System.Numerics.Vector3;
 namespace Bench;
 
 /// <summary>
-/// 50 squads of 20 units under a camera: 1,000 figures and 1,000 shadows from one atlas, a whole engine frame
+/// 50 squads of 20 units under a camera: 1,000 figures (each in two layers, its side's colour and its natural colours)
+/// and 1,000 shadows from one atlas, a whole engine frame
 /// (updates, the renderer's walk, sorting, drawing) against a hand-written Raylib loop drawing the same quads from
 /// the same atlas in the same order. Needs a display (run under Xvfb). Goal: at most 1.5 times the loop.
 /// </summary>
@@ -42,7 +43,7 @@ public class TroopsDrawBench : IPeerComparison
         cam.backgroundColor = new Color32(60, 110, 60, 255);
         m_world = new TroopsBenchWorld(host, 50);
         int sprites = UnityVisibleSprites().Count;
-        if (sprites != 2000) throw new InvalidOperationException("expected 1,000 figures and 1,000 shadows, found " + sprites);
+        if (sprites != 3000) throw new InvalidOperationException("expected 1,000 figures in two layers and 1,000 shadows, found " + sprites);
         m_hand = new TroopsDrawHandWritten(UnityVisibleSprites(), cam);
     }
 

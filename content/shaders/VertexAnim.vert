@@ -65,12 +65,15 @@ void main()
     vec3 dir = normalize(Mirror(shadowProjDir.xyz));
     float facing = dot(n, dir);
     // Lifted a little off the plane, so the ground under it does not fight it.
-    float t = abs(facing) > 1e-4 ? (shadowPlane.w + 0.02 - dot(n, wp)) / facing : 0.0;
+    float t = abs(facing) > 1e-4 ? (shadowPlane.w + 0.06 - dot(n, wp)) / facing : 0.0;
     vec3 onPlane = wp + dir * t;
     float dist = length(onPlane - Mirror(worldPos.xyz));
     float range = max(shadowFadeParams.x, 1e-4);
     shadowAlpha = shadowFadeParams.z * pow(clamp(1.0 - dist * shadowFalloff / range, 0.0, 1.0), max(shadowFadeParams.y, 0.0));
     gl_Position = matProjection * matView * vec4(onPlane, 1.0);
+    // Later vertices lie a hair deeper, so where two triangles of one shadow overlap the later one fails the depth
+    // test cleanly instead of darkening every other pixel twice.
+    gl_Position.z += gl_Position.w * float(gl_VertexID) * 2e-7;
 #else
     gl_Position = mvp * vec4(p, 1.0);
 #endif

@@ -5,8 +5,8 @@ using Veskar;
 namespace Client;
 
 /// <summary>
-/// The city's figures and effects, built in code: citizen and worker figures with their units (the troop sheet's
-/// townsfolk poses), the carried-resource icons, footprints, the builders' and fire-fighters' particles and the walk
+/// The city's figures and effects, built in code: citizen and worker figures with their units (the townsfolk's
+/// painted sheets), the carried loads, footprints, the builders' and fire-fighters' particles and the walk
 /// grid's diagnostic cell.
 /// </summary>
 public static class CityTemplates
@@ -26,12 +26,6 @@ public static class CityTemplates
     /// <summary>Work particles a figure's unit may show; "" is the clear that every other state sends.</summary>
     public static readonly string[] ParticlePaths = [BUILD_FX, FIRE_FX, ""];
 
-    /// <summary>Resource icon colours by <see cref="People.ENMU_CARRY_RESOURCE_TYPE"/> (food, wood, stone, gold, bucket).</summary>
-    public static readonly Color[] IconColours =
-    [
-        new(0.95f, 0.85f, 0.25f, 1f), new(0.6f, 0.38f, 0.18f, 1f), new(0.62f, 0.62f, 0.66f, 1f), new(1f, 0.75f, 0.1f, 1f), new(0.2f, 0.5f, 1f, 1f),
-    ];
-
     private static bool s_registered;
     private static Sprite? s_dot, s_square;
 
@@ -41,8 +35,9 @@ public static class CityTemplates
         s_registered = true;
         Addressables.RegisterTemplate(CITIZEN, go => Figure(go, worker: false));
         Addressables.RegisterTemplate(WORKER, go => Figure(go, worker: true));
-        Addressables.RegisterTemplate(CITIZEN_UNIT, go => Unit<AnimationBase>(go, TroopArt.ARCHER));
-        Addressables.RegisterTemplate(WORKER_UNIT, go => Unit<AnimationArchery>(go, TroopArt.INFANTRY).m_attach_particle_trigger = 1f);
+        // Each citizen copy takes one of the townsfolk's looks; workers wear the apron and cap.
+        Addressables.RegisterTemplate(CITIZEN_UNIT, go => Unit<AnimationBase>(go, Engine.Random.Range(0, TownsfolkArt.WORKER)));
+        Addressables.RegisterTemplate(WORKER_UNIT, go => Unit<AnimationArchery>(go, TownsfolkArt.WORKER).m_attach_particle_trigger = 1f);
         Addressables.RegisterTemplate(BUILD_FX, go => Effect(go, new Color(0.95f, 0.85f, 0.6f, 1f), new Color(0.8f, 0.7f, 0.5f, 0f), 10, 2.2f, 0.6f));
         Addressables.RegisterTemplate(FIRE_FX, go => Effect(go, new Color(0.5f, 0.75f, 1f, 1f), new Color(0.8f, 0.9f, 1f, 0f), 14, 3f, 0.5f));
         Addressables.RegisterTemplate(SIGN, Sign);
@@ -68,9 +63,9 @@ public static class CityTemplates
     /// <summary>The boards' material: the mask cuts the board's foot away.</summary>
     public static Material SignMaterial => s_signMaterial ??= MaskSprite.NewMaterial("city_sign", 1f);
 
-    // A pennant board, and its mask: bright at the top, fading to the foot (sampled under "_Mask").
-    private static Sprite Board => s_board ??= Paint("city_sign_board", 16, (x, y) => MathF.Abs(x) < 0.8f && y > -0.6f + MathF.Abs(x) * 0.5f);
-    private static Sprite BoardMask => s_boardMask ??= Paint("city_sign_mask", 16, (_, y) => y > -0.2f);
+    // A hanging board, and its mask: the board and its bar, the air under it cut away (sampled under "_Mask").
+    private static Sprite Board => s_board ??= SignFaces.Board(-1);
+    private static Sprite BoardMask => s_boardMask ??= Paint("city_sign_mask", 16, (_, y) => y > -0.75f);
 
     private static void Sign(GameObject go)
     {
@@ -84,11 +79,12 @@ public static class CityTemplates
         sr.sortingOrder = 3;
         sr.sharedMaterial = SignMaterial;
         board.AddComponent<MaskSprite>().m_mask_sprite = BoardMask;
+        board.AddComponent<SignFaces>();
         var post = new GameObject("post");
         post.transform.SetParent(go.transform, false);
         post.transform.localPosition = new Vector3(0, -1.6f, 0);
         TemplateParts.Shape(post, TemplateParts.Kind.Cube, new Color(0.35f, 0.25f, 0.15f, 1f));
-        post.transform.localScale = new Vector3(0.2f, 3.2f, 0.2f);
+        post.transform.localScale = new Vector3(0.16f, 3.2f, 0.16f);
     }
 
     private static Sprite Dot => s_dot ??= Paint("city_dot", 16, (x, y) => x * x + y * y < 1f);
@@ -106,7 +102,8 @@ public static class CityTemplates
         return Sprite.Create(t, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), n);
     }
 
-    private static void Figure(GameObject go, bool worker)
+    /// <summary>A citizen's or worker's figure: the walker with its machine, the loads it can carry, its footprint.</summary>
+    public static void Figure(GameObject go, bool worker)
     {
         var people = go.AddComponent<People>();
         go.AddComponent<CellClone>();
@@ -117,18 +114,18 @@ public static class CityTemplates
         {
             var icon = new GameObject("icon_" + (People.ENMU_CARRY_RESOURCE_TYPE)i);
             icon.transform.SetParent(go.transform, false);
+            // The load itself (sack, logs, stone, gold, bucket), held up on the carrier's hands.
             var sr = icon.AddComponent<SpriteRenderer>();
-            sr.sprite = Square;
-            sr.color = IconColours[i];
+            sr.sprite = TownsfolkArt.Load(i);
             sr.sortingOrder = 2;
-            icon.transform.localScale = Vector3.one * 0.8f;
+            icon.transform.localScale = Vector3.one * LOAD_SCALE;
             icon.SetActive(false);
             icons[i] = icon;
         }
         people.m_resource_icon = icons;
-        // Icons sit over the figure's head: the offsets are in the walk grid's local units, scaled by the town.
-        people.carry_resoruce_up_offset = 1.9f;
-        people.carry_resoruce_forward_offset = 0.1f;
+        // Loads sit on the raised hands over the head: the offsets are in the walk grid's local units, scaled by the town.
+        people.carry_resoruce_up_offset = LOAD_UP;
+        people.carry_resoruce_forward_offset = 0.05f;
         var print = new GameObject("footprint");
         print.transform.SetParent(go.transform, false);
         print.transform.localRotation = Quaternion.Euler(90, 0, 0);
@@ -141,34 +138,30 @@ public static class CityTemplates
         go.AddComponent<ObjectPoolItem>();
     }
 
+    /// <summary>How high a carried load sits (the carrier's raised hands at the town's zoom) and how large it is drawn.</summary>
+    public const float LOAD_UP = 1.75f, LOAD_SCALE = 1.6f;
+
     /// <summary>Zoom levels at which a figure simplifies: townsfolk stay drawn over the whole town view.</summary>
     public static readonly float[] Thresholds = [6000f, 12000f, 1_000_000f];
 
     private static Material? s_unitMat;
+    // The citizen's colour tints only the shirt; faces, hair and trousers keep theirs.
     private static Material UnitMaterial => s_unitMat ??= new Material("Veskar/Sprite") { name = "city_unit" };
 
-    // A figure's sprite states: idle, move, fight, run, work, carry, build, fire-fighting, hide, from the troop poses.
-    private static readonly int[] PoseOf = [0, 1, 2, 1, 2, 1, 2, 2, 0];
-    private static readonly float[] RateOf = [0.2f, 0.1f, 0.1f, 0.07f, 0.12f, 0.12f, 0.12f, 0.1f, 0.2f];
-
-    private static T Unit<T>(GameObject go, int kind) where T : AnimationBase, new()
+    /// <summary>A figure's unit: the townsfolk sheet of a look under its animator, with its shadow and view.</summary>
+    public static T Unit<T>(GameObject go, int look) where T : AnimationBase, new()
     {
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sharedMaterial = UnitMaterial;
         var anim = go.AddComponent<T>();
         anim.m_sprite_render = sprite;
-        var states = new SpriteStateArray[PoseOf.Length];
-        for (var s = 0; s < states.Length; s++)
-        {
-            var views = new SpriteArray[TroopArt.VIEWS];
-            for (var v = 0; v < views.Length; v++) views[v] = new SpriteArray { m_sprite_array = TroopArt.Frames(kind, PoseOf[s], v) };
-            states[s] = new SpriteStateArray { m_direction = views, m_update_rate = RateOf[s] };
-        }
+        SpriteStateArray[] states = TownsfolkArt.Sheet(look);
         anim.m_state = states;
         anim.m_normal_mat = UnitMaterial;
         anim.m_fade_out_mat = UnitMaterial;
         anim.m_enable_particle_path = ParticlePaths;
         sprite.sprite = states[0].m_direction[0].m_sprite_array[0];
+        TroopTemplates.AddPaintLayer(go, sprite, TownsfolkArt.Natural);
         var shadow = new GameObject(Cell.SHADOW);
         shadow.transform.SetParent(go.transform, false);
         shadow.transform.localRotation = Quaternion.Euler(45f, 0f, 0f);

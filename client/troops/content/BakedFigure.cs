@@ -145,7 +145,7 @@ public static class BakedFigure
 
     static readonly Color Skin = new(0.93f, 0.74f, 0.58f, 1f), Tunic = new(0.62f, 0.16f, 0.12f, 1f), Belt = new(0.33f, 0.22f, 0.12f, 1f),
         Trousers = new(0.3f, 0.28f, 0.24f, 1f), Boot = new(0.2f, 0.14f, 0.09f, 1f), Steel = new(0.78f, 0.8f, 0.84f, 1f),
-        Hair = new(0.42f, 0.24f, 0.1f, 1f), TunicF = new(0.16f, 0.32f, 0.6f, 1f), Blade = new(0.5f, 0.58f, 0.8f, 1f);
+        Hair = new(0.42f, 0.24f, 0.1f, 1f), TunicF = new(0.16f, 0.32f, 0.6f, 1f), Blade = new(0.6f, 0.7f, 1f, 1f);
 
     sealed class Builder
     {

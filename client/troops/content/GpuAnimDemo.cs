@@ -61,10 +61,22 @@ public sealed class GpuAnimDemo : MonoBehaviour
             Spawn(GpuAnimTemplates.SOLDIER, new Vector3(Columns[i], 0, BackZ), go =>
             {
                 var a = go.GetComponent<AnimationInstancing>()!;
+                a.projdir = SunDirection(a.projdir);
                 a.PlayAnimation(BakedFigure.ClipSpecs[clip].Name, BakedFigure.ClipSpecs[clip].Loop);
                 m_soldiers.Add(a);
             });
         }
+    }
+
+    /// <summary>
+    /// The shadows fall along the scene's sun, so each lies on the ground behind its figure as the figure's own
+    /// outline; without a sun the template's direction stays.
+    /// </summary>
+    static Vector4 SunDirection(Vector4 fallback)
+    {
+        if (ShadowPlaneLight.Instance?.LightForShadow is not { } light) return fallback;
+        Vector3 d = light.transform.forward;
+        return d.y < -0.05f ? new Vector4(d.x, d.y, d.z, 0f) : fallback;
     }
 
     void Spawn(string template, Vector3 at, Action<GameObject> done)

@@ -115,5 +115,8 @@ public static class GpuAnimTemplates
         anim.AnimationInfoList = SoldierClips;
         anim.AnimationMapWidth = mesh.vertexCount;
         anim.AnimationMapHeight = BakedFigure.TotalFrames;
+        // A shadow dark from the feet to the head's outline, fading only toward its far end.
+        anim.ShadowFadeParams = new Vector4(4f, 1f, 0.62f, 0f);
+        anim.ShadowFalloff = 0.55f;
     }
 }

@@ -3,8 +3,11 @@ using Engine;
 namespace Client;
 
 /// <summary>
-/// The troop sprite sheet, painted in code on first use: pixel-art soldiers in light tones (the camp colour tints
-/// them) for every kind, state, drawn view and frame of <see cref="Kinds"/>, plus two shadows, in one atlas.
+/// The troop sprite sheet, painted in code on first use: pixel-art soldiers for every kind, state, drawn view and
+/// frame of <see cref="Kinds"/>, plus two shadows, in one atlas. Each kind keeps its own shapes and colours (steel,
+/// leather, wood, skin, horse); the parts that wear the side's colour (tunics, shields, caparisons, banners, covers)
+/// are painted light on a layer of their own, which the unit's renderer tints with the side's colour, while a
+/// <see cref="PaintLayer"/> draws the rest as painted under it.
 /// Views are the five drawn headings 0°, 315°, 270°, 225° and 180°: the back, three quarters from behind, the left
 /// side, three quarters from the front, and the front.
 /// </summary>
@@ -31,14 +34,15 @@ public static class TroopArt
 
     public const int INFANTRY = 0, CAVALRY = 1, ARCHER = 2, SIEGE = 3, HERO = 4, BEARER = 5;
     public const int STATES = 3, VIEWS = 5;
-    /// <summary>Frame cell in pixels, and pixels per world unit: a figure is a unit wide and 1.5 tall.</summary>
-    public const int CELL = 24;
-    public const float PIXELS_PER_UNIT = 16f;
-    private const int COLUMNS = 40;
-
+    /// <summary>Frame cell in pixels, and pixels per world unit: a foot soldier stands about 0.9 units tall.</summary>
+    public const int CELL = 32;
+    public const float PIXELS_PER_UNIT = 28f;
+    /// <summary>Alpha that marks a painted texel as wearing the side's colour, until the sheet splits its layers.</summary>
+    public const float TEAM_ALPHA = 254f / 255f;
     private static Texture2D? s_atlas;
     private static Sprite[][][][]? s_frames;
     private static Sprite? s_shadow, s_shadowSmall;
+    private static Dictionary<Sprite, Sprite>? s_natural;
 
     public static Texture2D atlas { get { Build(); return s_atlas!; } }
 
@@ -51,6 +55,47 @@ public static class TroopArt
 
     public static Sprite shadow { get { Build(); return s_shadow!; } }
     public static Sprite shadowSmall { get { Build(); return s_shadowSmall!; } }
+
+    /// <summary>
+    /// The natural layer of a frame (everything but the side's colour), drawn by the unit's <see cref="PaintLayer"/>
+    /// under the tinted frame; null for a sprite of no troop frame.
+    /// </summary>
+    public static Sprite? Natural(Sprite frame)
+    {
+        Build();
+        return s_natural!.TryGetValue(frame, out Sprite? n) ? n : null;
+    }
+
+    /// <summary>True where a painted texel takes the side's colour.</summary>
+    public static bool IsTeam(Color c) => c.a > 0.99f && c.a < 0.999f;
+
+    /// <summary>
+    /// The painted bounds of a kind in world units at scale 1, over all its frames and views: the width across and
+    /// the height above the feet.
+    /// </summary>
+    public static (float width, float height) FigureSize(int kind)
+    {
+        Build();
+        int minX = CELL, maxX = -1, maxY = -1;
+        Color[] px = s_atlas!.GetPixels();
+        int w = s_atlas.width;
+        foreach (Sprite[][] state in s_frames![kind])
+        foreach (Sprite[] view in state)
+        foreach (Sprite team in view)
+        foreach (Sprite s in new[] { team, s_natural![team] })
+        {
+            var r = s.rect;
+            for (int y = 0; y < CELL; y++)
+            for (int x = 0; x < CELL; x++)
+            {
+                if (px[((int)r.y + y) * w + (int)r.x + x].a <= 0.5f) continue;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                maxY = Math.Max(maxY, y);
+            }
+        }
+        return ((maxX - minX + 1) / PIXELS_PER_UNIT, maxY / PIXELS_PER_UNIT);
+    }
 
     /// <summary>A kind's full sheet for a sprite animator: states IDLE, MOVE and FIGHT, five views each.</summary>
     public static SpriteStateArray[] Sheet(int kind, float idleRate = 0.2f, float moveRate = 0.1f, float fightRate = 0.1f)
@@ -70,19 +115,8 @@ public static class TroopArt
     {
         if (s_atlas != null) return;
         int cells = 2 + Kinds.Sum(k => VIEWS * (k.idle + k.move + k.fight));
-        int rows = (cells + COLUMNS - 1) / COLUMNS;
-        int w = COLUMNS * CELL, h = rows * CELL;
-        var pixels = new Color[w * h];
+        var sheet = new LayeredSheet("TroopAtlas", cells, PIXELS_PER_UNIT);
         var frames = new Sprite[Kinds.Length][][][];
-        var texture = new Texture2D(w, h) { name = "TroopAtlas", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
-        int cell = 0;
-        Rect Next()
-        {
-            int cx = cell % COLUMNS, cy = cell / COLUMNS;
-            cell++;
-            return new Rect(cx * CELL, cy * CELL, CELL, CELL);
-        }
-        var feet = new Vector2(0.5f, 1f / CELL); // normalised: the feet line
         for (int k = 0; k < Kinds.Length; k++)
         {
             frames[k] = new Sprite[STATES][][];
@@ -95,25 +129,97 @@ public static class TroopArt
                     frames[k][s][v] = new Sprite[n];
                     for (int f = 0; f < n; f++)
                     {
-                        Rect r = Next();
-                        var canvas = new Canvas(pixels, w, (int)r.x, (int)r.y);
-                        Paint(canvas, Kinds[k], s, v, f, n);
-                        canvas.Outline();
-                        frames[k][s][v][f] = Sprite.Create(texture, r, feet, PIXELS_PER_UNIT);
+                        Kind kind = Kinds[k];
+                        int state = s, view = v, frame = f;
+                        frames[k][s][v][f] = sheet.Paint(c => new Painter(c, kind, state, view, frame, n).Paint());
                     }
                 }
             }
         }
-        Rect full = Next(), small = Next();
-        Ellipse(new Canvas(pixels, w, (int)full.x, (int)full.y), 12, 12, 10, 5, new Color(0f, 0f, 0f, 0.45f));
-        Ellipse(new Canvas(pixels, w, (int)small.x, (int)small.y), 12, 12, 6, 3, new Color(0f, 0f, 0f, 1f));
-        texture.SetPixels(pixels);
-        texture.Apply();
-        s_shadow = Sprite.Create(texture, full, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
-        s_shadowSmall = Sprite.Create(texture, small, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        (Canvas full, Rect fullRect) = sheet.Plain();
+        Ellipse(full, 16, 16, 11, 5, new Color(0f, 0f, 0f, 0.45f));
+        (Canvas small, Rect smallRect) = sheet.Plain();
+        Ellipse(small, 16, 16, 7, 3, new Color(0f, 0f, 0f, 1f));
+        Texture2D texture = sheet.Finish();
+        s_shadow = Sprite.Create(texture, fullRect, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        s_shadowSmall = Sprite.Create(texture, smallRect, new Vector2(0.5f, 0.5f), PIXELS_PER_UNIT);
+        s_natural = sheet.naturalOf;
         s_frames = frames;
         s_atlas = texture;
     }
+
+    /// <summary>
+    /// An atlas of figures in two layers: each frame is painted whole (the side's colour marked by its alpha), then
+    /// split into the side's layer, painted light for the renderer's colour to tint, and the natural layer, in the
+    /// same texture so both draw in one batch. The frames handed out are the side's layers; <see cref="naturalOf"/>
+    /// gives each its natural layer.
+    /// </summary>
+    internal sealed class LayeredSheet
+    {
+        private const int COLUMNS = 40;
+        private readonly Color[] m_pixels;
+        private readonly int m_width, m_rows;
+        private readonly float m_ppu;
+        private readonly Texture2D m_texture;
+        private int m_next;
+        public readonly Dictionary<Sprite, Sprite> naturalOf = new();
+
+        /// <param name="cells">The frames and plain cells the sheet will hold.</param>
+        public LayeredSheet(string name, int cells, float ppu)
+        {
+            m_rows = (cells + COLUMNS - 1) / COLUMNS;
+            m_width = COLUMNS * CELL;
+            m_pixels = new Color[m_width * m_rows * 2 * CELL];
+            m_ppu = ppu;
+            m_texture = new Texture2D(m_width, m_rows * 2 * CELL) { name = name, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        }
+
+        private (int x, int y) NextCell()
+        {
+            int cell = m_next++;
+            return (cell % COLUMNS * CELL, cell / COLUMNS * CELL);
+        }
+
+        /// <summary>Paints one frame, outlines it, splits it into its two layers; returns the side's layer.</summary>
+        public Sprite Paint(PaintAction paint)
+        {
+            (int x, int y) = NextCell();
+            int teamY = y + m_rows * CELL;
+            var canvas = new Canvas(m_pixels, m_width, x, y);
+            paint(canvas);
+            canvas.Outline();
+            for (int py = 0; py < CELL; py++)
+            for (int px = 0; px < CELL; px++)
+            {
+                int at = (y + py) * m_width + x + px;
+                Color c = m_pixels[at];
+                if (!IsTeam(c)) continue;
+                m_pixels[(teamY + py) * m_width + x + px] = new Color(c.r, c.g, c.b, 1f);
+                m_pixels[at] = default;
+            }
+            var feet = new Vector2(0.5f, 1f / CELL);
+            Sprite natural = Sprite.Create(m_texture, new Rect(x, y, CELL, CELL), feet, m_ppu);
+            Sprite team = Sprite.Create(m_texture, new Rect(x, teamY, CELL, CELL), feet, m_ppu);
+            naturalOf[team] = natural;
+            return team;
+        }
+
+        /// <summary>A cell painted as it stands (shadows), and its rectangle.</summary>
+        public (Canvas canvas, Rect rect) Plain()
+        {
+            (int x, int y) = NextCell();
+            return (new Canvas(m_pixels, m_width, x, y), new Rect(x, y, CELL, CELL));
+        }
+
+        public Texture2D Finish()
+        {
+            m_texture.SetPixels(m_pixels);
+            m_texture.Apply();
+            return m_texture;
+        }
+    }
+
+    internal delegate void PaintAction(Canvas canvas);
 
     private static void Ellipse(Canvas c, int cx, int cy, int rx, int ry, Color color)
     {
@@ -125,19 +231,34 @@ public static class TroopArt
         }
     }
 
-    // Light tones: the camp tint multiplies them.
-    private static readonly Color Cloth = new(0.97f, 0.97f, 0.97f, 1f);
-    private static readonly Color ClothShade = new(0.78f, 0.78f, 0.82f, 1f);
-    private static readonly Color Metal = new(0.88f, 0.9f, 0.95f, 1f);
-    private static readonly Color Skin = new(1f, 0.88f, 0.76f, 1f);
-    private static readonly Color Wood = new(0.76f, 0.6f, 0.42f, 1f);
-    private static readonly Color Horse = new(0.92f, 0.86f, 0.78f, 1f);
-    private static readonly Color HorseShade = new(0.72f, 0.64f, 0.56f, 1f);
-    private static readonly Color Gold = new(1f, 0.9f, 0.45f, 1f);
-    private static readonly Color Dark = new(0.3f, 0.28f, 0.3f, 1f);
+    // The side's colour, light to dark.
+    internal static readonly Color Team = new(1f, 1f, 1f, TEAM_ALPHA);
+    internal static readonly Color TeamShade = new(0.74f, 0.74f, 0.78f, TEAM_ALPHA);
+    internal static readonly Color TeamDark = new(0.55f, 0.55f, 0.6f, TEAM_ALPHA);
+    // Painted as they are.
+    private static readonly Color Skin = new(0.94f, 0.76f, 0.6f, 1f);
+    private static readonly Color SkinShade = new(0.78f, 0.58f, 0.44f, 1f);
+    private static readonly Color Steel = new(0.74f, 0.77f, 0.82f, 1f);
+    private static readonly Color SteelLight = new(0.93f, 0.95f, 0.98f, 1f);
+    private static readonly Color SteelDark = new(0.48f, 0.5f, 0.56f, 1f);
+    private static readonly Color Leather = new(0.55f, 0.36f, 0.2f, 1f);
+    private static readonly Color LeatherDark = new(0.36f, 0.23f, 0.13f, 1f);
+    private static readonly Color Wood = new(0.66f, 0.47f, 0.28f, 1f);
+    private static readonly Color WoodDark = new(0.44f, 0.3f, 0.17f, 1f);
+    private static readonly Color Trousers = new(0.33f, 0.3f, 0.36f, 1f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.3f, 1f);
+    private static readonly Color GoldDark = new(0.78f, 0.56f, 0.16f, 1f);
+    private static readonly Color Bay = new(0.58f, 0.37f, 0.22f, 1f);
+    private static readonly Color BayDark = new(0.4f, 0.24f, 0.14f, 1f);
+    private static readonly Color Grey = new(0.95f, 0.94f, 0.92f, 1f);
+    private static readonly Color GreyShade = new(0.76f, 0.75f, 0.74f, 1f);
+    private static readonly Color Mane = new(0.2f, 0.15f, 0.12f, 1f);
+    private static readonly Color Stone = new(0.6f, 0.6f, 0.58f, 1f);
+    private static readonly Color Feather = new(0.96f, 0.96f, 0.9f, 1f);
+    internal static readonly Color Dark = new(0.14f, 0.12f, 0.13f, 1f);
 
-    /// <summary>Pixels of one atlas cell, y up from the feet line.</summary>
-    private readonly struct Canvas
+    /// <summary>Pixels of one atlas cell, y up from the feet line; the town's figures are painted on the same.</summary>
+    internal readonly struct Canvas
     {
         private readonly Color[] m_pixels;
         private readonly int m_width, m_x, m_y;
@@ -175,6 +296,13 @@ public static class TroopArt
             }
         }
 
+        public void Disc(int cx, int cy, int r, Color c)
+        {
+            for (int y = -r; y <= r; y++)
+            for (int x = -r; x <= r; x++)
+                if (x * x + y * y <= r * r + r / 2) Set(cx + x, cy + y, c);
+        }
+
         /// <summary>A dark edge round every drawn figure pixel, so figures read on any ground.</summary>
         public void Outline()
         {
@@ -189,187 +317,385 @@ public static class TroopArt
         }
     }
 
-    /// <summary>Which way a view faces: -1 left (the three side views), 0 toward or away from the viewer.</summary>
-    private static int Side(int view) => view is 1 or 2 or 3 ? -1 : 0;
-
-    private static void Paint(Canvas c, Kind kind, int state, int view, int frame, int frames)
+    /// <summary>Paints one frame: the figure's parts back to front for its kind, view, state and frame.</summary>
+    private readonly ref struct Painter
     {
-        const int cx = 12;
-        if (kind.weapon == Weapon.Catapult)
-        {
-            PaintCatapult(c, state, view, frame, frames);
-            return;
-        }
-        int riderBase = 1;
-        if (kind.mounted)
-        {
-            PaintHorse(c, state, view, frame);
-            riderBase = 7;
-        }
-        bool walking = state == 1;
-        int bob = state == 0 ? (frame is 1 or 2 ? 1 : 0) : walking ? (frame % 3 == 0 ? 1 : 0) : 0;
-        int y0 = riderBase + bob;
-        int side = Side(view);
-        bool front = view >= 3, back = view <= 1;
+        private const int CX = 16;
+        private readonly Canvas c;
+        private readonly Kind kind;
+        private readonly int state, view, frame, frames;
+        /// <summary>-1 in the three left-facing views, 0 facing toward or away from the viewer.</summary>
+        private readonly int side;
+        private readonly bool front, back;
 
-        // Legs (a rider shows only a boot over the horse).
-        if (!kind.mounted)
+        public Painter(Canvas canvas, Kind kind, int state, int view, int frame, int frames)
         {
-            int stride = walking ? (frame % 2 == 0 ? 1 : -1) : 0;
+            c = canvas;
+            this.kind = kind;
+            this.state = state;
+            this.view = view;
+            this.frame = frame;
+            this.frames = frames;
+            side = view is 1 or 2 or 3 ? -1 : 0;
+            front = view >= 3;
+            back = view <= 1;
+        }
+
+        private bool Walking => state == 1;
+        private bool Fighting => state == 2;
+        /// <summary>Walk phase, 0 to 1 over the cycle.</summary>
+        private float Phase => frames == 0 ? 0f : (float)frame / frames;
+        /// <summary>Fight beat: 0 wind up, 1 strike, 2 recover.</summary>
+        private int Beat => Fighting ? frame * 3 / frames : -1;
+
+        public void Paint()
+        {
+            if (kind.weapon == Weapon.Catapult)
+            {
+                Catapult();
+                return;
+            }
+            int seat = 1;
+            if (kind.mounted)
+            {
+                Horse(kind.weapon == Weapon.Sword);
+                seat = 11 + (Walking && frame % 3 == 1 ? 1 : 0);
+            }
+            int bob = state == 0 ? (frame is 1 or 2 ? 1 : 0) : Walking && !kind.mounted ? (frame % 3 == 0 ? 1 : 0) : 0;
+            int hip = kind.mounted ? seat : 1 + 7 + bob;
+            if (!kind.mounted) Legs(bob);
+            else RiderLeg(seat);
+            if (kind.weapon == Weapon.Sword) Cape(hip);
+            if (back) BackGear(hip);
+            Torso(hip);
+            Head(hip + 8);
+            Arms(hip);
+            Armament(hip);
+        }
+
+        /// <summary>Boots and trousers; a walk swings them over six frames.</summary>
+        private void Legs(int bob)
+        {
+            int top = 7 + bob;
             if (side == 0)
             {
-                c.Rect(cx - 2, y0 + (stride > 0 ? 1 : 0), 2, 5 - (stride > 0 ? 1 : 0), ClothShade);
-                c.Rect(cx, y0 + (stride < 0 ? 1 : 0), 2, 5 - (stride < 0 ? 1 : 0), ClothShade);
+                // Seen from front or back one leg lifts at a time.
+                int liftL = Walking && frame % 6 is 1 or 2 ? 2 : 0, liftR = Walking && frame % 6 is 4 or 5 ? 2 : 0;
+                Leg(CX - 3, 1 + liftL, top, 0);
+                Leg(CX + 1, 1 + liftR, top, 0);
             }
             else
             {
-                c.Rect(cx - 1 + stride, y0, 2, 5, ClothShade);
-                c.Rect(cx - 1 - stride, y0, 2, 5, ClothShade);
+                int swing = Walking ? (int)MathF.Round(2.5f * MathF.Sin(Phase * MathF.Tau)) : 0;
+                Leg(CX - 1 - swing, 1 + (Walking && swing < 0 ? 1 : 0), top, -1);
+                Leg(CX - 1 + swing, 1 + (Walking && swing > 0 ? 1 : 0), top, -1);
             }
         }
-        else c.Rect(cx - 1, y0, 2, 2, ClothShade);
-        int bodyY = y0 + (kind.mounted ? 2 : 5);
 
-        // A hero's cape hangs behind the body.
-        if (kind.weapon == Weapon.Sword)
+        private void Leg(int x, int foot, int top, int toe)
         {
-            if (back) c.Rect(cx - 3, bodyY - 1, 6, 7, Gold);
-            else if (side != 0) c.Rect(cx + 1, bodyY - 1, 3, 7, Gold);
+            c.Rect(x, foot + 2, 2, top - foot - 1, Trousers);
+            c.Rect(x, foot, 2, 2, LeatherDark);
+            if (toe != 0) c.Set(x + toe, foot, LeatherDark);
         }
 
-        // Body, belt and arms.
-        int bw = side == 0 ? 6 : 4;
-        c.Rect(cx - bw / 2, bodyY, bw, 6, Cloth);
-        c.Rect(cx - bw / 2, bodyY + 1, bw, 1, kind.weapon == Weapon.Sword ? Gold : ClothShade);
-        if (side == 0)
+        private void RiderLeg(int seat)
         {
-            c.Rect(cx - 4, bodyY + 1, 1, 4, Cloth);
-            c.Rect(cx + 3, bodyY + 1, 1, 4, Cloth);
+            // A boot in the stirrup hangs over the horse's flank.
+            int x = side == 0 ? CX - 4 : CX;
+            c.Rect(x, seat - 4, 2, 4, Trousers);
+            c.Rect(x, seat - 5, 2, 2, LeatherDark);
+            if (side == 0) { c.Rect(CX + 2, seat - 4, 2, 4, Trousers); c.Rect(CX + 2, seat - 5, 2, 2, LeatherDark); }
         }
 
-        // Head: helmet on top, face toward the viewer in the front views.
-        int headY = bodyY + 6;
-        c.Rect(cx - 2, headY, 4, 4, front ? Skin : Metal);
-        c.Rect(cx - 2, headY + 3, 4, 1, Metal);
-        if (side != 0) c.Rect(view == 3 ? cx - 2 : cx, headY, 2, 3, view == 1 ? Metal : Skin);
-        if (front)
+        private void Cape(int hip)
         {
-            c.Set(side == 0 ? cx - 1 : cx - 2, headY + 1, Dark);
-            if (side == 0) c.Set(cx, headY + 1, Dark);
+            int sway = Walking ? frame % 2 : 0;
+            if (back) c.Rect(CX - 4, hip - 2, 8, 10, TeamShade);
+            else if (side != 0) c.Rect(CX + 1, hip - 3 + sway, 4, 10, TeamShade);
+            else c.Rect(CX - 5, hip - 1, 1, 8, TeamDark);
         }
-        if (kind.weapon == Weapon.Sword) c.Rect(cx - 1, headY + 4, 2, 2, Gold); // plume
 
-        PaintWeapon(c, kind.weapon, state, view, frame, frames, cx, bodyY, headY);
-    }
-
-    private static void PaintWeapon(Canvas c, Weapon weapon, int state, int view, int frame, int frames, int cx, int bodyY, int headY)
-    {
-        int side = Side(view);
-        bool fight = state == 2;
-        // Fight frames: wind up, strike, recover.
-        int strike = fight ? (frame * 3 / frames) : -1;
-        int hx = side == 0 ? cx + 4 : cx - 3; // weapon hand
-        switch (weapon)
+        /// <summary>What shows on the back: a quiver for archers, a shield for spearmen.</summary>
+        private void BackGear(int hip)
         {
-            case Weapon.Spear:
-            case Weapon.Lance:
+            if (kind.weapon == Weapon.Bow)
             {
-                if (side != 0 && strike == 1)
+                c.Rect(CX + 1, hip + 2, 3, 7, Leather);
+                c.Rect(CX + 1, hip + 9, 1, 2, Feather);
+                c.Rect(CX + 3, hip + 9, 1, 2, Feather);
+            }
+            else if (kind.weapon == Weapon.Spear) Shield(view == 1 ? CX - 1 : CX, hip + 1, back: true);
+        }
+
+        private void Torso(int hip)
+        {
+            int w = side == 0 ? 8 : 6;
+            int x0 = CX - w / 2;
+            bool armour = kind.weapon == Weapon.Sword;
+            Color body = armour ? Steel : Team, shade = armour ? SteelDark : TeamShade;
+            c.Rect(x0, hip, w, 8, body);
+            c.Rect(x0, hip, w, 2, shade); // the tunic's hem
+            if (!armour) c.Rect(x0, hip + 7, w, 1, Steel);                                    // mail at the collar
+            if (kind.weapon == Weapon.Bow) c.Rect(CX - 1, hip + 3, 2, 4, Leather);             // the jerkin's lacing
+            c.Rect(x0, hip + 2, w, 1, armour ? Gold : LeatherDark);                            // belt
+            if (armour) c.Rect(CX - 1, hip + 3, 2, 5, Team);                                   // surcoat over the plate
+        }
+
+        private void Head(int y)
+        {
+            bool hood = kind.weapon == Weapon.Bow, crown = kind.weapon == Weapon.Sword;
+            // Neck and face, or the back of the head.
+            c.Rect(CX - 2, y, 5, 5, back ? (hood ? TeamShade : Steel) : Skin);
+            if (side != 0 && !back) c.Rect(CX + 1, y, 2, 4, hood ? TeamShade : SkinShade); // the far cheek, the ear
+            if (front)
+            {
+                int eye = side == 0 ? CX - 1 : CX - 2;
+                c.Set(eye, y + 2, Dark);
+                if (side == 0) c.Set(CX + 1, y + 2, Dark);
+            }
+            if (hood)
+            {
+                c.Rect(CX - 3, y + 4, 7, 2, Team);
+                c.Rect(CX - 3, y + 1, 1, 4, Team);
+                c.Rect(CX + 3, y + 1, 1, 4, Team);
+                if (side != 0) c.Rect(CX + 2, y - 1, 3, 3, TeamShade); // the hood's tail
+                return;
+            }
+            // A kettle helmet with a brim; the hero's is gilded with a plume in the side's colour.
+            c.Rect(CX - 3, y + 4, 7, 1, crown ? GoldDark : SteelDark);
+            c.Rect(CX - 2, y + 5, 5, 2, crown ? Gold : Steel);
+            c.Set(CX - 1, y + 6, crown ? Grey : SteelLight);
+            if (crown) c.Rect(CX - 1, y + 7, 2, 3, Team);
+            else c.Rect(CX, y + 7, 1, 1, Team);
+        }
+
+        private void Arms(int hip)
+        {
+            if (side != 0) return; // the side views' arms belong to the weapon
+            Color sleeve = kind.weapon == Weapon.Sword ? Steel : TeamShade;
+            int swing = Walking && !kind.mounted ? (frame % 6 < 3 ? 1 : -1) : 0;
+            c.Rect(CX - 6, hip + 3 + swing, 2, 5, sleeve);
+            c.Rect(CX - 6, hip + 2 + swing, 2, 1, Skin);
+            c.Rect(CX + 4, hip + 3 - swing, 2, 5, sleeve);
+            c.Rect(CX + 4, hip + 2 - swing, 2, 1, Skin);
+        }
+
+        private void Shield(int x, int y, bool back)
+        {
+            // A heater shield: rim of steel, field in the side's colour, a boss or a stripe.
+            c.Rect(x, y, 6, 7, SteelDark);
+            c.Rect(x + 1, y + 1, 4, 6, back ? TeamShade : Team);
+            c.Set(x, y, new Color(0, 0, 0, 0));
+            c.Set(x + 5, y, new Color(0, 0, 0, 0));
+            c.Rect(x + 2, y + 3, 2, 2, back ? TeamDark : Gold);
+        }
+
+        private void Armament(int hip)
+        {
+            int hand = side == 0 ? CX + 4 : CX - 3;
+            switch (kind.weapon)
+            {
+                case Weapon.Spear: Spear(hand, hip); break;
+                case Weapon.Lance: Lance(hand, hip); break;
+                case Weapon.Bow: Bow(hip); break;
+                case Weapon.Sword: Sword(hand, hip); break;
+                case Weapon.Banner: Banner(hip); break;
+            }
+        }
+
+        private void Spear(int hand, int hip)
+        {
+            if (side != 0 && Beat == 1)
+            {
+                // The thrust: the spear levelled forward, the arm out.
+                c.Line(hand + 5, hip + 5, hand - 8, hip + 5, Wood);
+                c.Rect(hand - 10, hip + 5, 2, 1, SteelLight);
+                c.Set(hand - 11, hip + 5, Steel);
+                c.Rect(hand - 1, hip + 4, 3, 2, TeamShade);
+            }
+            else
+            {
+                int lift = Beat == 0 ? 1 : 0;
+                c.Line(hand, hip - 4 + lift, hand, hip + 13 + lift, Wood);
+                c.Rect(hand, hip + 14 + lift, 1, 2, SteelLight);
+                if (side != 0) c.Rect(hand, hip + 4, 2, 3, TeamShade); // the arm holding it
+            }
+            if (front || view == 2) Shield(side == 0 ? CX - 8 : CX - 5, hip + 1, back: false);
+        }
+
+        private void Lance(int hand, int hip)
+        {
+            int wave = frame % 2;
+            if (side != 0 && Beat == 1)
+            {
+                c.Line(hand + 6, hip + 5, hand - 11, hip + 3, Wood);
+                c.Rect(hand - 13, hip + 3, 2, 1, SteelLight);
+            }
+            else
+            {
+                c.Line(hand, hip - 2, hand, hip + 13, Wood);
+                c.Rect(hand, hip + 14, 1, 2, SteelLight);
+                // The pennant in the side's colour.
+                c.Rect(hand + 1, hip + 11 + wave, 4, 2, Team);
+                c.Set(hand + 5, hip + 11 + wave, TeamShade);
+            }
+            if (side != 0) c.Rect(hand, hip + 4, 2, 3, TeamShade);
+        }
+
+        private void Bow(int hip)
+        {
+            bool drawn = Fighting && Beat < 2;
+            int pull = drawn ? 1 + frame % 2 : 0;
+            int bx = side == 0 ? CX - 7 : CX - 5;
+            // The bow's limbs bend round the grip; the string pulls back as the archer draws.
+            c.Line(bx + 1, hip, bx, hip + 3, Wood);
+            c.Line(bx, hip + 4, bx, hip + 7, Wood);
+            c.Line(bx, hip + 8, bx + 1, hip + 11, Wood);
+            c.Line(bx + 2 + pull, hip + 1, bx + 2 + pull, hip + 10, Feather);
+            if (drawn)
+            {
+                c.Line(bx - 2, hip + 6, bx + 4 + pull, hip + 6, WoodDark);
+                c.Set(bx - 3, hip + 6, SteelLight);
+                c.Set(bx + 4 + pull, hip + 7, Feather);
+            }
+            if (side != 0)
+            {
+                c.Rect(bx + 1, hip + 5, 3, 2, TeamShade); // the bow arm
+                if (!back) c.Rect(CX + 2, hip + 2, 2, 7, Leather); // the quiver at the hip
+            }
+        }
+
+        private void Sword(int hand, int hip)
+        {
+            int b = Beat;
+            if (b == 0) c.Line(hand, hip + 8, hand + (side == 0 ? 1 : 2), hip + 15, SteelLight);
+            else if (b == 1) c.Line(hand, hip + 6, hand + (side == 0 ? 6 : -8), hip + 3, SteelLight);
+            else c.Line(hand, hip + 3, hand, hip + 10, SteelLight);
+            c.Rect(hand - 1, hip + (b == 0 ? 7 : b == 1 ? 5 : 2), 3, 1, Gold); // the guard
+            if (side != 0) c.Rect(hand, hip + 4, 2, 3, Steel);
+        }
+
+        private void Banner(int hip)
+        {
+            int wave = frame % 3 == 1 ? 1 : 0;
+            int pole = side == 0 ? CX + 5 : CX + 3;
+            c.Line(pole, hip - 6, pole, hip + 16, Wood);
+            c.Rect(pole - 1, hip + 16, 3, 1, Gold);
+            // The standard: the side's colour with a gold cross, swallow-tailed.
+            int x0 = side == 0 ? pole + 1 : pole - 8;
+            c.Rect(x0, hip + 8 + wave, 7, 7, Team);
+            c.Rect(x0, hip + 8 + wave, 7, 1, TeamShade);
+            c.Rect(x0 + 3, hip + 9 + wave, 1, 6, Gold);
+            c.Rect(x0 + 1, hip + 12 + wave, 5, 1, Gold);
+            int tail = side == 0 ? x0 + 6 : x0;
+            c.Set(tail, hip + 8 + wave, new Color(0, 0, 0, 0));
+            c.Set(tail, hip + 9 + wave, new Color(0, 0, 0, 0));
+            if (side != 0) c.Rect(pole - 1, hip + 4, 2, 3, TeamShade);
+        }
+
+        /// <summary>The mount: a bay horse, or the hero's grey, with a caparison in the side's colour.</summary>
+        private void Horse(bool grey)
+        {
+            Color coat = grey ? Grey : Bay, shade = grey ? GreyShade : BayDark;
+            bool moving = state != 0;
+            int rise = moving && frame % 3 == 1 ? 1 : 0;
+            if (side != 0)
+            {
+                // Side and three-quarter views: the body across, the head to the left.
+                int[] legs = { CX - 7, CX - 5, CX + 4, CX + 6 };
+                for (int i = 0; i < legs.Length; i++)
                 {
-                    c.Line(hx + 3, bodyY + 3, hx - 6, bodyY + 3, Wood);
-                    c.Rect(hx - 8, bodyY + 3, 2, 1, Metal);
+                    int swing = moving ? (int)MathF.Round(1.6f * MathF.Sin(Phase * MathF.Tau + i * 1.7f)) : 0;
+                    c.Rect(legs[i] + swing, 1 + rise, 1, 5, i % 2 == 0 ? coat : shade);
+                    c.Set(legs[i] + swing, 1 + rise, Dark); // hooves
                 }
-                else
+                c.Rect(CX - 8, 6 + rise, 16, 5, coat);
+                c.Rect(CX - 8, 6 + rise, 16, 1, shade);
+                c.Rect(CX - 10, 9 + rise, 3, 5, coat);  // neck
+                c.Rect(CX - 13, 12 + rise, 4, 3, coat); // head
+                c.Set(CX - 13, 12 + rise, shade);
+                c.Set(CX - 11, 14 + rise, Dark);        // eye
+                c.Rect(CX - 9, 11 + rise, 2, 4, Mane);
+                c.Rect(CX + 8, 6 + rise, 2, 5, Mane);   // tail
+                // Saddle cloth and bridle.
+                c.Rect(CX - 4, 7 + rise, 9, 5, Team);
+                c.Rect(CX - 4, 7 + rise, 9, 1, TeamDark);
+                c.Rect(CX - 2, 11 + rise, 5, 1, Leather);
+                c.Line(CX - 12, 13 + rise, CX - 7, 11 + rise, LeatherDark);
+            }
+            else
+            {
+                c.Rect(CX - 4, 1, 2, 6 + rise, shade);
+                c.Rect(CX + 2, 1, 2, 6 + rise, shade);
+                c.Rect(CX - 5, 6 + rise, 10, 6, coat);
+                c.Rect(CX - 5, 7 + rise, 10, 4, Team);
+                c.Rect(CX - 5, 7 + rise, 10, 1, TeamDark);
+                if (view == 4)
                 {
-                    int lift = strike == 0 ? 1 : 0;
-                    c.Line(hx, bodyY - 3 + lift, hx, headY + 5 + lift, Wood);
-                    c.Rect(hx, headY + 6 + lift, 1, 2, Metal);
+                    c.Rect(CX - 2, 10 + rise, 4, 7, coat); // the head toward the viewer
+                    c.Rect(CX - 1, 10 + rise, 2, 2, shade);
+                    c.Set(CX - 2, 15 + rise, Dark);
+                    c.Set(CX + 1, 15 + rise, Dark);
+                    c.Rect(CX - 1, 16 + rise, 2, 2, Mane);
                 }
-                if (weapon == Weapon.Spear && view >= 2) c.Rect(side == 0 ? cx - 5 : cx - 3, bodyY, 2, 5, Metal); // shield
-                break;
-            }
-            case Weapon.Bow:
-            {
-                int draw = fight && strike < 2 ? frame % 3 : 0;
-                int bx = side == 0 ? cx - 5 : cx - 4;
-                c.Line(bx, bodyY - 1, bx - 1, bodyY + 2, Wood);
-                c.Line(bx - 1, bodyY + 3, bx, bodyY + 6, Wood);
-                c.Line(bx + 1 + draw, bodyY + 2, bx + 1 + draw, bodyY + 3, ClothShade); // string
-                if (fight && strike < 2) c.Line(bx - 2, bodyY + 2, bx + 2 + draw, bodyY + 2, Wood); // arrow
-                c.Rect(cx + (side == 0 ? 2 : 1), bodyY + 3, 2, 4, Wood); // quiver
-                break;
-            }
-            case Weapon.Sword:
-            {
-                if (strike == 0) c.Line(hx, headY, hx + side, headY + 5, Metal);
-                else if (strike == 1) c.Line(hx, bodyY + 4, hx + (side == 0 ? 4 : -6), bodyY + 1, Metal);
-                else c.Line(hx, bodyY + 1, hx, bodyY + 6, Metal);
-                break;
-            }
-            case Weapon.Banner:
-            {
-                int wave = frame % 2;
-                int px = side == 0 ? cx + 4 : cx + 2;
-                c.Line(px, bodyY - 3, px, headY + 8, Wood);
-                c.Rect(px + 1, headY + 4 + wave, 5, 4, Gold);
-                c.Rect(px + 1, headY + 5 + wave, 5, 1, Cloth);
-                break;
+                else c.Rect(CX - 1, 4 + rise, 2, 5, Mane); // the tail
             }
         }
-    }
 
-    private static void PaintHorse(Canvas c, int state, int view, int frame)
-    {
-        const int cx = 12;
-        bool moving = state != 0;
-        int gallop = moving ? frame % 3 : 0;
-        int rise = moving && frame % 3 == 1 ? 1 : 0;
-        if (Side(view) != 0)
+        /// <summary>A wheeled catapult with its throwing arm, a stone in the sling and a crewman in the side's colour.</summary>
+        private void Catapult()
         {
-            // Side and three-quarter views: the body across, head to the left.
-            c.Rect(cx - 6, 4 + rise, 12, 4, Horse);
-            c.Rect(cx - 6, 4 + rise, 12, 1, HorseShade);
-            c.Rect(cx - 8, 7 + rise, 3, 4, Horse); // neck
-            c.Rect(cx - 10, 9 + rise, 3, 2, Horse); // head
-            c.Rect(cx + 6, 6 + rise, 2, 3, HorseShade); // tail
-            int[] legs = { cx - 5, cx - 3, cx + 2, cx + 4 };
-            for (int i = 0; i < legs.Length; i++)
+            bool across = side != 0;
+            int w = across ? 22 : 12;
+            int x0 = CX - w / 2;
+            int roll = Walking ? frame % 2 : 0;
+            // Frame and bed.
+            c.Rect(x0, 4, w, 3, Wood);
+            c.Rect(x0, 4, w, 1, WoodDark);
+            // Wheels with spokes that turn as it rolls.
+            foreach (int wx in across ? new[] { x0 + 3, x0 + w - 4 } : new[] { x0 + 1, x0 + w - 2 })
             {
-                int swing = moving ? ((i + gallop) % 3) - 1 : 0;
-                c.Rect(legs[i] + swing, 0 + rise, 1, 4, HorseShade);
+                if (across)
+                {
+                    c.Disc(wx, 3, 3, WoodDark);
+                    c.Disc(wx, 3, 1, Wood);
+                    if (roll == 0) { c.Set(wx - 2, 3, Wood); c.Set(wx + 2, 3, Wood); }
+                    else { c.Set(wx, 1, Wood); c.Set(wx, 5, Wood); }
+                }
+                else c.Rect(wx - 1, 0, 2, 6, WoodDark);
             }
+            // The A-frame that carries the arm's axle.
+            int ax = across ? CX + 2 : CX;
+            c.Line(ax - 4, 7, ax, 13, Wood);
+            c.Line(ax + 4, 7, ax, 13, Wood);
+            c.Rect(ax - 1, 12, 3, 2, SteelDark);
+            // The arm: cocked back, flung over, settling.
+            int phase = Fighting ? frame * 4 / frames : 0;
+            (int dx, int dy) = phase switch
+            {
+                1 => (across ? 6 : 0, 8),
+                2 => (across ? -8 : 0, 20),
+                3 => (across ? -5 : 0, 18),
+                _ => (across ? 9 : 0, 10),
+            };
+            int tipY = across ? dy : 13 + dy / 2;
+            c.Line(ax, 13, ax + dx, tipY, Wood);
+            c.Line(ax + 1, 13, ax + dx + 1, tipY, WoodDark);
+            if (phase != 2) c.Disc(ax + dx, tipY + 1, 2, Stone);
+            // A cover in the side's colour over the counterweight, and a pennant on the frame.
+            c.Rect(across ? x0 + w - 7 : x0 + 2, 7, 6, 3, Team);
+            c.Rect(across ? x0 + w - 7 : x0 + 2, 7, 6, 1, TeamDark);
+            c.Line(x0 + 1, 7, x0 + 1, 14, WoodDark);
+            c.Rect(x0 + 2, 12, 3, 2, Team);
+            // The crewman beside it.
+            int mx = across ? x0 + w + 3 : x0 - 3;
+            if (mx > CELL - 3) mx = CELL - 3;
+            c.Rect(mx - 1, 0, 2, 4, Trousers);
+            c.Rect(mx - 2, 4, 4, 5, Team);
+            c.Rect(mx - 2, 5, 4, 1, LeatherDark);
+            c.Rect(mx - 1, 9, 3, 3, front ? Skin : Steel);
+            c.Rect(mx - 2, 11, 4, 1, SteelDark);
         }
-        else
-        {
-            c.Rect(cx - 3, 3 + rise, 6, 5, Horse);
-            c.Rect(cx - 3, 1, 2, 3 + rise, HorseShade);
-            c.Rect(cx + 1, 1, 2, 3 + rise, HorseShade);
-            if (view == 4) c.Rect(cx - 1, 7 + rise, 2, 5, Horse); // head toward the viewer
-            else c.Rect(cx - 1, 4 + rise, 2, 3, HorseShade);       // tail
-        }
-    }
-
-    private static void PaintCatapult(Canvas c, int state, int view, int frame, int frames)
-    {
-        const int cx = 12;
-        int side = Side(view);
-        int w = side != 0 ? 14 : 8;
-        int roll = state == 1 ? frame % 2 : 0;
-        c.Rect(cx - w / 2, 3, w, 3, Wood);
-        c.Rect(cx - w / 2, 0, 3, 3, Dark);
-        c.Rect(cx + w / 2 - 3, 0, 3, 3, Dark);
-        c.Set(cx - w / 2 + 1 + roll, 1, Wood);
-        c.Set(cx + w / 2 - 2 + roll, 1, Wood);
-        c.Rect(cx - 1, 6, 2, 6, Wood); // upright
-        // The arm: back, then flung over, then settling.
-        int phase = state == 2 ? frame * 4 / frames : 0;
-        (int ax, int ay) = phase switch { 1 => (side == 0 ? 0 : 6, 8), 2 => (side == 0 ? 0 : -7, 17), 3 => (side == 0 ? 0 : -4, 15), _ => (side == 0 ? 0 : 7, 10) };
-        c.Line(cx, 11, cx + ax, ay + (side == 0 ? 6 : 0), Wood);
-        c.Rect(cx + ax - 1, ay + (side == 0 ? 6 : 0), 3, 2, Metal);
-        // A crewman beside it.
-        int mx = side != 0 ? cx + 8 : cx - 8;
-        c.Rect(mx - 1, 0, 2, 4, ClothShade);
-        c.Rect(mx - 2, 4, 4, 4, Cloth);
-        c.Rect(mx - 1, 8, 3, 3, view >= 3 ? Skin : Metal);
     }
 }

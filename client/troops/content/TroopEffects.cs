@@ -57,7 +57,7 @@ public static class TroopEffects
         new(HIT_ENEMY, Star, new Color(1f, 0.8f, 0.8f, 1f), new Color(0.9f, 0.15f, 0.1f, 0f), 10, 0f, 0.5f, 3f, 1.2f, 0.5f, 70f, 0.15f, false, 0.6f, true),
         new(DUST, Dot, new Color(0.85f, 0.75f, 0.58f, 0.7f), new Color(0.85f, 0.75f, 0.58f, 0f), 0, 24f, 1.2f, 0.8f, 1.8f, -0.05f, 85f, 3f, true, 0f, true),
         new(ARROW, Streak, new Color(0.95f, 0.9f, 0.8f, 1f), new Color(0.95f, 0.9f, 0.8f, 0.6f), 3, 0f, 0.7f, 9f, 0.7f, 0.6f, 8f, 0.2f, false, 0.8f, false),
-        new(HERO_CHARGE, Ring, new Color(0.6f, 0.85f, 1f, 1f), new Color(0.3f, 0.5f, 1f, 0f), 8, 0f, 0.6f, 2f, 1.4f, 0f, 80f, 0.3f, false, 0.8f, true),
+        new(HERO_CHARGE, Ring, new Color(1f, 0.96f, 0.75f, 1f), new Color(1f, 0.72f, 0.22f, 0f), 8, 0f, 0.6f, 2f, 1.4f, 0f, 80f, 0.3f, false, 0.8f, true),
         new(HERO_FOCUS, Star, new Color(1f, 1f, 0.8f, 1f), new Color(1f, 0.8f, 0.3f, 0f), 14, 0f, 0.7f, 3f, 0.9f, 0f, 90f, 0.4f, false, 0.9f, true),
         new(NIGHT_LIGHT, Dot, new Color(1f, 0.85f, 0.5f, 0.5f), new Color(1f, 0.7f, 0.3f, 0f), 0, 6f, 1.2f, 0.2f, 1.6f, 0f, 20f, 0.1f, true, 0f, true),
     };

@@ -7,7 +7,7 @@ namespace Client;
 
 /// <summary>
 /// The troop display's templates: squads per camp, the row and the dummy, a sprite unit view per kind (archers and
-/// heroes with their own animators), the standard bearer "Arms1_1", a rigid battering-ram model with its clips,
+/// heroes with their own animators), the standard bearer "Arms1_1", a battering ram modelled in lit parts (wheeled bed, hide roof, iron-headed log) with its clips,
 /// the rebuild queue, the level-of-detail scaler, and the effects. Art is painted on first use.
 /// </summary>
 public static class TroopTemplates
@@ -112,6 +112,27 @@ public static class TroopTemplates
     private static Material NormalMaterial => s_normal ??= new Material("Veskar/Sprite") { name = "troop_normal" };
     private static Material FadeMaterial => s_fade ??= new Material("Veskar/Sprite") { name = "troop_fade" };
 
+    /// <summary>
+    /// The figure's natural colours under its tinted renderer: a child renderer the <see cref="PaintLayer"/> keeps on
+    /// the natural layer of each frame shown.
+    /// </summary>
+    public static void AddPaintLayer(GameObject go, SpriteRenderer source, Func<Sprite, Sprite?> naturalOf)
+    {
+        var paint = new GameObject(PAINT);
+        paint.transform.SetParent(go.transform, false);
+        var layer = paint.AddComponent<SpriteRenderer>();
+        layer.sharedMaterial = source.sharedMaterial;
+        layer.sortingOrder = source.sortingOrder;
+        var follow = go.AddComponent<PaintLayer>();
+        follow.m_source = source;
+        follow.m_layer = layer;
+        follow.m_natural_of = naturalOf;
+        follow.Follow();
+    }
+
+    /// <summary>The name of a figure's natural-layer child.</summary>
+    public const string PAINT = "paint";
+
     private static T SpriteUnit<T>(GameObject go, int kind) where T : AnimationBase, new()
     {
         var sprite = go.AddComponent<SpriteRenderer>();
@@ -122,6 +143,7 @@ public static class TroopTemplates
         anim.m_normal_mat = NormalMaterial;
         anim.m_fade_out_mat = FadeMaterial;
         sprite.sprite = anim.m_state[0].m_direction[0].m_sprite_array[0];
+        AddPaintLayer(go, sprite, TroopArt.Natural);
 
         // Shadows lie flat under the figure, whose own world rotation is 45 degrees about x.
         var shadow = new GameObject(Cell.SHADOW);
@@ -193,11 +215,9 @@ public static class TroopTemplates
     /// </summary>
     private static void Ram(GameObject go)
     {
-        var frame = Part(go.transform, "frame", new Vector3(0f, 0.35f, 0f), new Vector3(0.7f, 0.5f, 1.4f), new Color(0.62f, 0.46f, 0.3f, 1f));
-        var roof = Part(go.transform, "roof", new Vector3(0f, 0.7f, 0f), new Vector3(0.8f, 0.12f, 1.5f), new Color(0.78f, 0.72f, 0.62f, 1f));
-        var beam = Part(go.transform, "beam", new Vector3(0f, 0.4f, 0.6f), new Vector3(0.18f, 0.18f, 1.2f), new Color(0.5f, 0.36f, 0.22f, 1f));
-        _ = frame;
-        _ = roof;
+        Part(go.transform, "frame", Vector3.zero, SiegeModels.Bed);
+        Part(go.transform, "roof", new Vector3(0f, 0.7f, 0f), SiegeModels.Roof);
+        Part(go.transform, "beam", new Vector3(0f, 0.45f, 0.6f), SiegeModels.Log);
         var player = go.AddComponent<ClipPlayer>();
         string baseName = RAM + "(Clone)";
         var move = new Clip(baseName + CellNoTex.MOVE_CLIP, 0.6f) { wrapMode = WrapMode.Loop };
@@ -223,29 +243,32 @@ public static class TroopTemplates
             m_skillParticleDummyPath = "beam",
             m_levelup_effect_name = TroopEffects.LEVEL_UP,
         });
-        _ = beam;
         go.AddComponent<ObjectPoolItem>();
     }
 
-    private static Transform Part(Transform parent, string name, Vector3 pos, Vector3 size, Color color)
+    private static void Part(Transform parent, string name, Vector3 pos, Mesh mesh)
     {
         var part = new GameObject(name);
         part.transform.SetParent(parent, false);
         part.transform.localPosition = pos;
-        TemplateParts.Shape(part, TemplateParts.Kind.Cube, color);
-        part.transform.localScale = size;
-        return part.transform;
+        part.AddComponent<MeshFilter>().sharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().sharedMaterial = SiegeModels.Material;
     }
 
     private static AnimationCurve Curve(params (float t, float v)[] keys) =>
         new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());
 
+    private static AnimationCurve UnitScale() =>
+        new(new Keyframe(300f, 0.7f), new Keyframe(900f, 0.86f), new Keyframe(1500f, 1.3f), new Keyframe(4000f, 2.1f), new Keyframe(20000f, 2.2f));
+
     /// <summary>The scaler: units grow with the zoom so they stay readable far out; trees and fog keep theirs flat.</summary>
     private static void Scaler(GameObject go) => LevelDetailHost.Attach(go, () => new LevelDetailScalerManager
     {
         m_tree_scale_curve = AnimationCurve.Constant(0f, 100000f, 1f),
-        m_unit_scale_curve = new AnimationCurve(new Keyframe(300f, 0.9f), new Keyframe(1500f, 1.2f), new Keyframe(4000f, 2f), new Keyframe(20000f, 4f)),
-        m_unitModel_scale_curve = new AnimationCurve(new Keyframe(300f, 0.9f), new Keyframe(1500f, 1.2f), new Keyframe(4000f, 2f), new Keyframe(20000f, 4f)),
+        // Close in the figures stay small, so the squads' three sub-rows stand clear of each other; far out they
+        // grow no more than the rows' spacing leaves room for.
+        m_unit_scale_curve = UnitScale(),
+        m_unitModel_scale_curve = UnitScale(),
         m_fog_shade_curve = AnimationCurve.Constant(0f, 100000f, 1f),
     });
 }

@@ -16,6 +16,8 @@ public class GpuAnimWindowTests
     private const int FlashLeft = 700, FlashRight = 820, AttackLeft = 700, AttackRight = 880;
     // The demo flashes its hit figure 30 frames after its start, then every 60; it starts 7 frames in.
     private const int Begin = 7;
+    // The back row's rightmost soldier (feet near y 336) and the field its shadow falls on, to its lower right.
+    private const int SoldierLeft = 850, SoldierRight = 930, SoldierTop = 215, SoldierFeet = 338, ShadowRight = 1010;
     private static readonly (string name, int frame)[] Shots =
     {
         ("early", Begin + 8), ("later", Begin + 20), ("flash", Begin + 32), ("faded", Begin + 50),
@@ -37,6 +39,20 @@ public class GpuAnimWindowTests
             if (match(s[x, y])) list.Add((x, y));
         return list;
     }
+
+    /// <summary>The widest horizontal run of a set of pixels, gaps of a few pixels bridged.</summary>
+    private static int Widest(List<(int x, int y)> pixels) =>
+        pixels.GroupBy(p => p.y).Max(row =>
+        {
+            int[] xs = row.Select(p => p.x).Order().ToArray();
+            int best = 1, start = xs[0];
+            for (int i = 1; i < xs.Length; i++)
+            {
+                if (xs[i] - xs[i - 1] > 4) start = xs[i];
+                best = Math.Max(best, xs[i] - start + 1);
+            }
+            return best;
+        });
 
     private static int Changed(Screenshot a, Screenshot b)
     {
@@ -100,6 +116,20 @@ public class GpuAnimWindowTests
             // The vertex-animated soldiers stand over planar shadows thrown to their right.
             var shadow = Pixels(shot["early"], Shadowed, step: 2);
             Assert.True(shadow.Count > 80, $"{shadow.Count} shadowed pixels on the field");
+
+            // The rightmost soldier stands clear of the others: its shadow, thrown forward by the sun, is the
+            // figure's outline on the field, as wide as the figure and deep enough to read, not a streak.
+            Screenshot early = shot["early"];
+            Color field = early[1180, 640];
+            Color sky = early[640, 40];
+            bool Near(Color c, Color d) => Math.Abs(c.R - d.R) + Math.Abs(c.G - d.G) + Math.Abs(c.B - d.B) <= 60;
+            bool Figure(Color c) => !Shadowed(c) && !Near(c, field) && !Near(c, sky);
+            var body = Pixels(early, Figure, SoldierLeft, SoldierRight, SoldierTop).Where(p => p.y < SoldierFeet).ToList();
+            var cast = Pixels(early, Shadowed, SoldierLeft, ShadowRight, SoldierFeet - 12).Where(p => p.y < SoldierFeet + 60).ToList();
+            Assert.True(body.Count > 300 && cast.Count > 100, $"soldier: {body.Count} figure and {cast.Count} shadow pixels");
+            int bodyWidth = Widest(body), castWidth = Widest(cast), castDepth = cast.Max(p => p.y) - cast.Min(p => p.y);
+            Assert.True(castWidth >= bodyWidth * 0.8 && castDepth >= bodyWidth * 0.5,
+                $"shadow {castWidth} px across and {castDepth} px deep under a figure {bodyWidth} px wide");
         }
         finally
         {
