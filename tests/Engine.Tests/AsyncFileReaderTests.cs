@@ -49,27 +49,37 @@ public class AsyncFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void On_the_real_clock_a_frame_does_not_wait_for_a_read()
+    public void On_the_real_clock_a_pipe_that_would_stall_the_read_is_refused_and_a_file_arrives_on_a_later_frame()
     {
-        // A pipe: reading it blocks until someone writes, as a stalled disk would.
+        // A pipe: reading it would block until someone writes, as a stalled disk would; only regular files are read.
         string fifo = Path.Combine(m_dir, "fifo");
         using (var mk = Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        string file = Write("file", 2);
         using var host = new EngineHost(new RealClock());
-        byte[]? got = null;
-        AsyncFileReader.ReadAllBytes(fifo, b => got = b);
-        var watch = Stopwatch.StartNew();
-        host.Step();
-        host.Step();
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"two frames took {watch.Elapsed}");
-        Assert.Null(got);
-
-        File.WriteAllBytes(fifo, new byte[] { 7, 8 });
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (got == null && DateTime.UtcNow < deadline)
+        var warnings = new List<string>();
+        LogCallback cb = (m, _, t) => { if (t == LogType.Warning) lock (warnings) warnings.Add(m); };
+        Debug.logMessageReceivedThreaded += cb;
+        try
         {
-            host.Step();
-            Thread.Sleep(5);
+            bool pipeDone = false;
+            byte[]? pipe = [1], got = null;
+            AsyncFileReader.ReadAllBytes(fifo, b => { pipe = b; pipeDone = true; });
+            AsyncFileReader.ReadAllBytes(file, b => got = b);
+            Assert.Null(got); // never delivered inside the asking frame
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while ((!pipeDone || got == null) && DateTime.UtcNow < deadline)
+            {
+                host.Step();
+                Thread.Sleep(5);
+            }
+            Assert.True(pipeDone, "the pipe's read never ended");
+            Assert.Null(pipe);
+            lock (warnings) Assert.Contains(warnings, w => w.StartsWith("Could not read " + fifo, StringComparison.Ordinal));
+            Assert.Equal(new byte[2], got);
         }
-        Assert.Equal(new byte[] { 7, 8 }, got);
+        finally
+        {
+            Debug.logMessageReceivedThreaded -= cb;
+        }
     }
 }
