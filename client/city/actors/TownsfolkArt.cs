@@ -118,26 +118,7 @@ public static class TownsfolkArt
         int lean = state == 3 ? -1 : 0; // a runner leans into the run
         int hip = 8 + bob;
 
-        // Legs and shoes.
-        if (side == 0)
-        {
-            int liftL = walking && stride > 0 ? 2 : 0, liftR = walking && stride < 0 ? 2 : 0;
-            c.Rect(cx - 3, 1 + liftL + 2, 2, hip - 2 - liftL, look.trousers);
-            c.Rect(cx - 3, 1 + liftL, 2, 2, Shoe);
-            c.Rect(cx + 1, 1 + liftR + 2, 2, hip - 2 - liftR, look.trousers);
-            c.Rect(cx + 1, 1 + liftR, 2, 2, Shoe);
-        }
-        else
-        {
-            foreach (int s in new[] { stride, -stride })
-            {
-                int x = cx - 1 + s;
-                int lift = walking && s < 0 ? 1 : 0;
-                c.Line(x, 3 + lift, cx - 1 + lean, hip, look.trousers);
-                c.Line(x + 1, 3 + lift, cx + lean, hip, look.trousers);
-                c.Rect(x - 1, 1 + lift, 3, 2, Shoe);
-            }
-        }
+        Legs(c, look, cx, side, stride, walking, hip, lean);
 
         // Body: the shirt in the figure's colour, belt, a worker's apron.
         int bw = side == 0 ? 8 : 6, x0 = cx - bw / 2 + lean;
@@ -172,8 +153,35 @@ public static class TownsfolkArt
         }
         Tool(c, state, side, frame, frames, cx + lean, hip);
 
-        // Head: face, hair or a hat, a worker's cap.
-        int hy = hip + 8;
+        Head(c, look, cx, side, front, back, hip + 8, lean);
+    }
+
+    private static void Legs(TroopArt.Canvas c, Look look, int cx, int side, int stride, bool walking, int hip, int lean)
+    {
+        if (side == 0)
+        {
+            int liftL = walking && stride > 0 ? 2 : 0, liftR = walking && stride < 0 ? 2 : 0;
+            c.Rect(cx - 3, 1 + liftL + 2, 2, hip - 2 - liftL, look.trousers);
+            c.Rect(cx - 3, 1 + liftL, 2, 2, Shoe);
+            c.Rect(cx + 1, 1 + liftR + 2, 2, hip - 2 - liftR, look.trousers);
+            c.Rect(cx + 1, 1 + liftR, 2, 2, Shoe);
+        }
+        else
+        {
+            foreach (int s in new[] { stride, -stride })
+            {
+                int x = cx - 1 + s;
+                int lift = walking && s < 0 ? 1 : 0;
+                c.Line(x, 3 + lift, cx - 1 + lean, hip, look.trousers);
+                c.Line(x + 1, 3 + lift, cx + lean, hip, look.trousers);
+                c.Rect(x - 1, 1 + lift, 3, 2, Shoe);
+            }
+        }
+    }
+
+    /// <summary>Face, hair or a hat, a worker's cap; <paramref name="hy"/> is the head's foot.</summary>
+    private static void Head(TroopArt.Canvas c, Look look, int cx, int side, bool front, bool back, int hy, int lean)
+    {
         c.Rect(cx - 2 + lean, hy, 5, 5, back ? look.hair : Skin);
         if (!back && side != 0) c.Rect(cx + 1 + lean, hy + 1, 2, 4, look.hair);
         if (front)
@@ -269,7 +277,18 @@ public static class TownsfolkArt
                 Set(10, 9, new Color(0.45f, 0.46f, 0.5f, 1f));
                 break;
         }
-        // A dark edge so the load reads against the figure and the street.
+        Color[] edged = Edged(px, n);
+        var t = new Texture2D(n, n) { name = "town_load_" + type, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        t.SetPixels(edged);
+        t.Apply();
+        var sprite = Sprite.Create(t, new Rect(0, 0, n, n), new Vector2(0.5f, 0f), PIXELS_PER_UNIT);
+        s_loads[type] = sprite;
+        return sprite;
+    }
+
+    // A dark edge so the load reads against the figure and the street.
+    private static Color[] Edged(Color[] px, int n)
+    {
         var edged = (Color[])px.Clone();
         for (int y = 0; y < n; y++)
         for (int x = 0; x < n; x++)
@@ -279,11 +298,6 @@ public static class TownsfolkArt
                 || (y > 0 && px[(y - 1) * n + x].a > 0.5f) || (y < n - 1 && px[(y + 1) * n + x].a > 0.5f);
             if (near) edged[y * n + x] = TroopArt.Dark;
         }
-        var t = new Texture2D(n, n) { name = "town_load_" + type, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
-        t.SetPixels(edged);
-        t.Apply();
-        var sprite = Sprite.Create(t, new Rect(0, 0, n, n), new Vector2(0.5f, 0f), PIXELS_PER_UNIT);
-        s_loads[type] = sprite;
-        return sprite;
+        return edged;
     }
 }
