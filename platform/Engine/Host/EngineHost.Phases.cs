@@ -1,0 +1,188 @@
+namespace Engine;
+
+public sealed partial class EngineHost
+{
+    private void AdvanceTime()
+    {
+        Clock.BeginFrame();
+        double now = Clock.Now;
+        double real = now - m_lastRealtime;
+        m_lastRealtime = now;
+        if (real < 0) real = 0;
+        double capped = Math.Min(real, Time.maximumDeltaTime);
+        Time.frameCount++;
+        Time.s_realtime = now - m_startRealtime;
+        Time.s_unscaledDeltaTime = (float)capped;
+        Time.s_unscaledTime += capped;
+        Time.s_deltaTime = (float)(capped * Time.timeScale);
+        Time.s_time += capped * Time.timeScale;
+    }
+
+    private void PollInput()
+    {
+        Input.BeginFrame();
+        try
+        {
+            InputSource.Poll(Input.s_feed);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        Input.EndFeed();
+        // The notifications live in their own methods: a lambda capturing a local here would allocate every frame.
+        if (Input.s_feed.focus != m_lastFocus) NotifyFocus(Input.s_feed.focus);
+        if (Input.s_feed.paused != m_lastPaused) NotifyPause(Input.s_feed.paused);
+    }
+
+    private void NotifyFocus(bool focus)
+    {
+        m_lastFocus = focus;
+        Application.isFocused = focus;
+        ForEachBehaviour(b => b.CallOnApplicationFocus(focus));
+    }
+
+    private void NotifyPause(bool paused)
+    {
+        m_lastPaused = paused;
+        ForEachBehaviour(b => b.CallOnApplicationPause(paused));
+    }
+
+    private void RunStarts()
+    {
+        // Index loop: Start may enable more behaviours, which start in this same pass.
+        for (int i = 0; i < m_pendingStart.Count; i++)
+        {
+            var b = m_pendingStart[i];
+            b.m_startQueued = false;
+            if (b.m_startCalled || !b.m_enabledState || b.m_destroyed) continue;
+            b.m_startCalled = true;
+            SafeCall(b, static x => x.CallStart());
+        }
+        m_pendingStart.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Time.fixedDeltaTime;
+        Time.s_inFixedStep = true;
+        try
+        {
+            while (Time.s_fixedTime + step <= Time.s_time + 1e-9)
+            {
+                Time.s_fixedTime += step;
+                int count = m_behaviours.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var b = m_behaviours[i];
+                    if (b is null || !b.m_startCalled) continue;
+                    try { b.CallFixedUpdate(); } catch (Exception e) { Debug.LogException(e); }
+                }
+            }
+        }
+        finally
+        {
+            Time.s_inFixedStep = false;
+        }
+    }
+
+    private void RunUpdate()
+    {
+        var list = m_behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.m_startCalled) continue;
+            try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private void RunLateUpdate()
+    {
+        var list = m_behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.m_startCalled) continue;
+            try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    private void AdvanceParticles()
+    {
+        if (m_particles.Count > 0)
+        {
+            bool anyDead = false;
+            for (int i = 0; i < m_particles.Count; i++)
+            {
+                var p = m_particles[i];
+                if (p.m_destroyed) { anyDead = true; continue; }
+                p.Advance(p.main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+            }
+            if (anyDead) m_particles.RemoveAll(static p => p.m_destroyed);
+        }
+        if (m_trails.Count > 0)
+        {
+            bool anyDead = false;
+            for (int i = 0; i < m_trails.Count; i++)
+            {
+                var t = m_trails[i];
+                if (t.m_destroyed) { anyDead = true; continue; }
+                t.Advance(Time.deltaTime);
+            }
+            if (anyDead) m_trails.RemoveAll(static t => t.m_destroyed);
+        }
+    }
+
+    private void RunDestroyQueue()
+    {
+        if (m_destroyQueue.Count == 0) return;
+        double now = Time.s_time;
+        // Destroying may queue more; those wait for their own time.
+        int count = m_destroyQueue.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var (obj, due) = m_destroyQueue[i];
+            if (due <= now + Time.DueSlack && !obj.m_destroyed) DestroyNow(obj);
+        }
+        m_destroyQueue.RemoveAll(static e => e.obj.m_destroyed);
+    }
+
+    // From the first hole on only, through a span: a pool's rebuild leaves a few dozen holes among thousands of
+    // behaviours, and the prefix before them is already in place.
+    private void CompactBehaviours()
+    {
+        if (m_behaviourHoles == 0) return;
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_behaviours);
+        int w = Math.Min(m_firstBehaviourHole, items.Length);
+        for (int r = w; r < items.Length; r++)
+        {
+            var b = items[r];
+            if (b is null) continue;
+            b.m_updateIndex = w;
+            items[w++] = b;
+        }
+        m_behaviours.RemoveRange(w, m_behaviours.Count - w);
+        m_behaviourHoles = 0;
+        m_firstBehaviourHole = int.MaxValue;
+    }
+
+    private bool m_guiDone;
+    private Action? m_runGui;
+
+    private void RunGui()
+    {
+        if (m_guiDone) return;
+        m_guiDone = true;
+        var list = m_behaviours;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.m_startCalled || !b.HasOnGui) continue;
+            try { b.CallOnGUI(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+}
