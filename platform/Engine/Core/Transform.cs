@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -18,6 +20,9 @@ public sealed class Transform : Component, IEnumerable
     private Quaternion m_localRotation = Quaternion.identity;
     private Vector3 m_localScale = Vector3.one;
 
+    // The local matrix is kept until a local value changes; a world matrix is made again only under a change.
+    private Matrix4x4 m_local = Matrix4x4.identity;
+    private bool m_localDirty = true;
     private Matrix4x4 m_localToWorld = Matrix4x4.identity;
     private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
     private Quaternion m_worldRotation = Quaternion.identity;
@@ -373,13 +378,34 @@ public sealed class Transform : Component, IEnumerable
         public void Reset() => m_index = -1;
     }
 
+    // Deeper than this, the subtree walks go on with an explicit stack instead of the call stack.
+    private const int MaxRecursion = 256;
+
     private void Changed()
     {
         m_changedAt = ++s_changeStamp;
-        if (m_dirty) return; // the whole subtree is dirty already
+        m_localDirty = true;
+        if (!m_dirty) MarkDirty(this, 0); // when dirty, the whole subtree is already
+    }
+
+    private static void MarkDirty(Transform t, int depth)
+    {
+        if (depth == MaxRecursion)
+        {
+            MarkDirtyDeep(t);
+            return;
+        }
+        t.m_dirty = true;
+        t.m_inverseDirty = true;
+        foreach (var child in CollectionsMarshal.AsSpan(t.m_children))
+            if (!child.m_dirty) MarkDirty(child, depth + 1);
+    }
+
+    private static void MarkDirtyDeep(Transform top)
+    {
         var work = s_work;
         int baseCount = work.Count;
-        work.Add(this);
+        work.Add(top);
         while (work.Count > baseCount)
         {
             var t = work[^1];
@@ -387,36 +413,72 @@ public sealed class Transform : Component, IEnumerable
             if (t.m_dirty) continue;
             t.m_dirty = true;
             t.m_inverseDirty = true;
-            var children = t.m_children;
-            for (int i = 0; i < children.Count; i++) work.Add(children[i]);
+            foreach (var child in CollectionsMarshal.AsSpan(t.m_children)) work.Add(child);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!m_dirty) return;
-        // Collect the dirty chain up to the first clean ancestor, then compute downwards.
+        if (m_dirty) RefreshTree();
+    }
+
+    // Everything under a dirty transform is dirty: the first read under a change remakes that whole subtree at once,
+    // parents before children, and every later read in it finds its matrix made. Marking the subtree dirty walked it
+    // already, so this adds no more than a multiply a transform.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshTree()
+    {
+        var top = this;
+        while (top.m_parent is { m_dirty: true } p) top = p;
+        RecomputeTree(top, 0);
+    }
+
+    private static void RecomputeTree(Transform t, int depth)
+    {
+        if (depth == MaxRecursion)
+        {
+            RecomputeDeep(t);
+            return;
+        }
+        t.Recompute();
+        foreach (var child in CollectionsMarshal.AsSpan(t.m_children)) RecomputeTree(child, depth + 1);
+    }
+
+    private static void RecomputeDeep(Transform top)
+    {
         var work = s_work;
         int baseCount = work.Count;
-        for (var t = this; t is not null && t.m_dirty; t = t.m_parent) work.Add(t);
-        for (int i = work.Count - 1; i >= baseCount; i--) work[i].Recompute();
-        work.RemoveRange(baseCount, work.Count - baseCount);
+        work.Add(top);
+        while (work.Count > baseCount)
+        {
+            var t = work[^1];
+            work.RemoveAt(work.Count - 1);
+            t.Recompute();
+            var children = t.m_children;
+            for (int i = children.Count - 1; i >= 0; i--) work.Add(children[i]);
+        }
     }
 
     private void Recompute()
     {
-        var local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
-        if (m_parent is null)
+        if (m_localDirty)
         {
-            m_localToWorld = local;
+            m_local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
+            m_localDirty = false;
+        }
+        var parent = m_parent;
+        if (parent is null)
+        {
+            m_localToWorld = m_local;
             m_worldRotation = m_localRotation;
             m_lossyScale = m_localScale;
         }
         else
         {
-            m_localToWorld = m_parent.m_localToWorld * local;
-            m_worldRotation = m_parent.m_worldRotation * m_localRotation;
-            var ps = m_parent.m_lossyScale;
+            m_localToWorld = parent.m_localToWorld * m_local;
+            m_worldRotation = parent.m_worldRotation * m_localRotation;
+            var ps = parent.m_lossyScale;
             m_lossyScale = new Vector3(ps.x * m_localScale.x, ps.y * m_localScale.y, ps.z * m_localScale.z);
         }
         m_dirty = false;

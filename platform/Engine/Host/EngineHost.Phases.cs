@@ -71,10 +71,11 @@ public sealed partial class EngineHost
             while (Time.s_fixedTime + step <= Time.s_time + 1e-9)
             {
                 Time.s_fixedTime += step;
-                int count = m_behaviours.Count;
+                var list = m_fixedUpdate;
+                int count = list.m_count;
                 for (int i = 0; i < count; i++)
                 {
-                    var b = m_behaviours[i];
+                    var b = list.m_items[i];
                     if (b is null || !b.m_startCalled) continue;
                     try { b.CallFixedUpdate(); } catch (Exception e) { Debug.LogException(e); }
                 }
@@ -86,13 +87,15 @@ public sealed partial class EngineHost
         }
     }
 
+    // The passes read the list's array on every step: a callback that enables a behaviour may grow it. What is added
+    // during a pass waits for the next frame (it has not started).
     private void RunUpdate()
     {
-        var list = m_behaviours;
-        int count = list.Count;
+        var list = m_update;
+        int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
+            var b = list.m_items[i];
             if (b is null || !b.m_startCalled) continue;
             try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
@@ -100,11 +103,11 @@ public sealed partial class EngineHost
 
     private void RunLateUpdate()
     {
-        var list = m_behaviours;
-        int count = list.Count;
+        var list = m_lateUpdate;
+        int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
+            var b = list.m_items[i];
             if (b is null || !b.m_startCalled) continue;
             try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
@@ -150,23 +153,12 @@ public sealed partial class EngineHost
         m_destroyQueue.RemoveAll(static e => e.obj.m_destroyed);
     }
 
-    // From the first hole on only, through a span: a pool's rebuild leaves a few dozen holes among thousands of
-    // behaviours, and the prefix before them is already in place.
     private void CompactBehaviours()
     {
-        if (m_behaviourHoles == 0) return;
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_behaviours);
-        int w = Math.Min(m_firstBehaviourHole, items.Length);
-        for (int r = w; r < items.Length; r++)
-        {
-            var b = items[r];
-            if (b is null) continue;
-            b.m_updateIndex = w;
-            items[w++] = b;
-        }
-        m_behaviours.RemoveRange(w, m_behaviours.Count - w);
-        m_behaviourHoles = 0;
-        m_firstBehaviourHole = int.MaxValue;
+        m_fixedUpdate.Compact();
+        m_update.Compact();
+        m_lateUpdate.Compact();
+        m_gui.Compact();
     }
 
     private bool m_guiDone;
@@ -176,12 +168,12 @@ public sealed partial class EngineHost
     {
         if (m_guiDone) return;
         m_guiDone = true;
-        var list = m_behaviours;
-        int count = list.Count;
+        var list = m_gui;
+        int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
-            if (b is null || !b.m_startCalled || !b.HasOnGui) continue;
+            var b = list.m_items[i];
+            if (b is null || !b.m_startCalled) continue;
             try { b.CallOnGUI(); } catch (Exception e) { Debug.LogException(e); }
         }
     }

@@ -17,11 +17,18 @@ public sealed partial class EngineHost
     internal void EnableBehaviour(MonoBehaviour b)
     {
         b.m_enabledState = true;
-        if (b.m_updateIndex < 0)
+        m_enabledBehaviours++;
+        var callbacks = b.m_callbacks;
+        if (callbacks == FrameCallbacks.Unknown)
         {
-            b.m_updateIndex = m_behaviours.Count;
-            m_behaviours.Add(b);
+            var type = b.GetType();
+            if (!m_callbackTypes.TryGetValue(type, out callbacks)) m_callbackTypes[type] = callbacks = MonoBehaviour.CallbacksOf(type);
+            b.m_callbacks = callbacks;
         }
+        if ((callbacks & FrameCallbacks.FixedUpdate) != 0) m_fixedUpdate.Add(b);
+        if ((callbacks & FrameCallbacks.Update) != 0) m_update.Add(b);
+        if ((callbacks & FrameCallbacks.LateUpdate) != 0) m_lateUpdate.Add(b);
+        if ((callbacks & FrameCallbacks.OnGUI) != 0) m_gui.Add(b);
         if (!b.m_startCalled && !b.m_startQueued)
         {
             b.m_startQueued = true;
@@ -33,13 +40,11 @@ public sealed partial class EngineHost
     internal void DisableBehaviour(MonoBehaviour b)
     {
         b.m_enabledState = false;
-        if (b.m_updateIndex >= 0)
-        {
-            m_behaviours[b.m_updateIndex] = null;
-            if (b.m_updateIndex < m_firstBehaviourHole) m_firstBehaviourHole = b.m_updateIndex;
-            b.m_updateIndex = -1;
-            m_behaviourHoles++;
-        }
+        m_enabledBehaviours--;
+        m_fixedUpdate.Remove(b);
+        m_update.Remove(b);
+        m_lateUpdate.Remove(b);
+        m_gui.Remove(b);
         SafeCall(b, static x => x.CallOnDisable());
     }
 

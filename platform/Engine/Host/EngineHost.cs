@@ -29,9 +29,10 @@ public sealed partial class EngineHost : IDisposable
 {
     private static EngineHost? s_current;
 
-    private readonly List<MonoBehaviour?> m_behaviours = new();
-    private int m_behaviourHoles;
-    private int m_firstBehaviourHole = int.MaxValue;
+    // One list per frame callback, of the behaviours whose type overrides it: a pass calls nothing that is empty.
+    private readonly CallbackList m_fixedUpdate = new(0), m_update = new(1), m_lateUpdate = new(2), m_gui = new(3);
+    private readonly Dictionary<Type, FrameCallbacks> m_callbackTypes = new();
+    private int m_enabledBehaviours;
     private readonly List<MonoBehaviour> m_pendingStart = new();
     private readonly List<Renderer> m_renderers = new();
     private readonly List<Camera> m_cameras = new();
@@ -119,8 +120,8 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>True once the quit sequence has run; the loop should stop.</summary>
     public bool HasQuit => m_quitDone;
 
-    /// <summary>Behaviours receiving Update (for diagnostics).</summary>
-    public int ActiveBehaviourCount => m_behaviours.Count - m_behaviourHoles;
+    /// <summary>Enabled behaviours on active objects (for diagnostics).</summary>
+    public int ActiveBehaviourCount => m_enabledBehaviours;
 
     public void AddScreenLayer(IScreenLayer layer)
     {
