@@ -29,6 +29,9 @@ public sealed class Transform : Component, IEnumerable
     private Vector3 m_lossyScale = Vector3.one;
     private bool m_dirty = true;
     private bool m_inverseDirty = true;
+    // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
+    // matrix's whole subtree has them dirty too.
+    private bool m_rotationDirty = true;
 
     // hasChanged without walking subtrees: a transform has changed when it or an ancestor changed after its last reset.
     private static long s_changeStamp;
@@ -104,7 +107,7 @@ public sealed class Transform : Component, IEnumerable
 
     public Quaternion rotation
     {
-        get { Refresh(); return m_worldRotation; }
+        get { RefreshRotation(); return m_worldRotation; }
         set => localRotation = m_parent is null ? value : Quaternion.Inverse(m_parent.rotation) * value;
     }
 
@@ -117,7 +120,7 @@ public sealed class Transform : Component, IEnumerable
     /// <summary>World scale as the product of local scales; exact unless a rotated parent is scaled unevenly.</summary>
     public Vector3 lossyScale
     {
-        get { Refresh(); return m_lossyScale; }
+        get { RefreshRotation(); return m_lossyScale; }
     }
 
     public Vector3 forward
@@ -380,6 +383,9 @@ public sealed class Transform : Component, IEnumerable
 
     // Deeper than this, the subtree walks go on with an explicit stack instead of the call stack.
     private const int MaxRecursion = 256;
+    // Siblings are fetched this far ahead of the walk, the whole object when it is remade.
+    private const int PrefetchAhead = 4;
+    private const int ObjectLines = 6;
 
     private void Changed()
     {
@@ -396,9 +402,13 @@ public sealed class Transform : Component, IEnumerable
             return;
         }
         t.m_dirty = true;
-        t.m_inverseDirty = true;
-        foreach (var child in CollectionsMarshal.AsSpan(t.m_children))
-            if (!child.m_dirty) MarkDirty(child, depth + 1);
+        t.m_rotationDirty = true;
+        var children = CollectionsMarshal.AsSpan(t.m_children);
+        for (int i = 0; i < children.Length; i++)
+        {
+            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, 2);
+            if (!children[i].m_dirty) MarkDirty(children[i], depth + 1);
+        }
     }
 
     private static void MarkDirtyDeep(Transform top)
@@ -412,7 +422,7 @@ public sealed class Transform : Component, IEnumerable
             work.RemoveAt(work.Count - 1);
             if (t.m_dirty) continue;
             t.m_dirty = true;
-            t.m_inverseDirty = true;
+            t.m_rotationDirty = true;
             foreach (var child in CollectionsMarshal.AsSpan(t.m_children)) work.Add(child);
         }
     }
@@ -442,7 +452,12 @@ public sealed class Transform : Component, IEnumerable
             return;
         }
         t.Recompute();
-        foreach (var child in CollectionsMarshal.AsSpan(t.m_children)) RecomputeTree(child, depth + 1);
+        var children = CollectionsMarshal.AsSpan(t.m_children);
+        for (int i = 0; i < children.Length; i++)
+        {
+            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, ObjectLines);
+            RecomputeTree(children[i], depth + 1);
+        }
     }
 
     private static void RecomputeDeep(Transform top)
@@ -468,21 +483,43 @@ public sealed class Transform : Component, IEnumerable
             m_localDirty = false;
         }
         var parent = m_parent;
-        if (parent is null)
-        {
-            m_localToWorld = m_local;
-            m_worldRotation = m_localRotation;
-            m_lossyScale = m_localScale;
-        }
-        else
-        {
-            m_localToWorld = parent.m_localToWorld * m_local;
-            m_worldRotation = parent.m_worldRotation * m_localRotation;
-            var ps = parent.m_lossyScale;
-            m_lossyScale = new Vector3(ps.x * m_localScale.x, ps.y * m_localScale.y, ps.z * m_localScale.z);
-        }
+        m_localToWorld = parent is null ? m_local : parent.m_localToWorld * m_local;
         m_dirty = false;
         m_inverseDirty = true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void RefreshRotation()
+    {
+        if (m_rotationDirty) RefreshRotationChain();
+    }
+
+    // Up to the first ancestor whose pair is made, then down again.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshRotationChain()
+    {
+        Refresh();
+        var work = s_work;
+        int baseCount = work.Count;
+        for (var t = this; t is not null && t.m_rotationDirty; t = t.m_parent) work.Add(t);
+        for (int i = work.Count - 1; i >= baseCount; i--)
+        {
+            var t = work[i];
+            var parent = t.m_parent;
+            if (parent is null)
+            {
+                t.m_worldRotation = t.m_localRotation;
+                t.m_lossyScale = t.m_localScale;
+            }
+            else
+            {
+                t.m_worldRotation = parent.m_worldRotation * t.m_localRotation;
+                var ps = parent.m_lossyScale;
+                t.m_lossyScale = new Vector3(ps.x * t.m_localScale.x, ps.y * t.m_localScale.y, ps.z * t.m_localScale.z);
+            }
+            t.m_rotationDirty = false;
+        }
+        work.RemoveRange(baseCount, work.Count - baseCount);
     }
 
     /// <summary>Copies the local values of another transform (cloning).</summary>

@@ -37,6 +37,9 @@ internal sealed class CallbackList(int kind)
 
     public int Count => m_count - m_holes;
 
+    /// <summary>How many behaviours ahead of the one called a pass asks the cache for.</summary>
+    public const int PrefetchAhead = 8;
+
     public void Add(MonoBehaviour b)
     {
         if (b.m_slots[kind] != 0) return;

@@ -95,7 +95,9 @@ public sealed partial class EngineHost
         int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
-            var b = list.m_items[i];
+            var items = list.m_items;
+            var b = items[i];
+            CachePrefetch.Object<MonoBehaviour?>(items, i + CallbackList.PrefetchAhead);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
@@ -107,7 +109,9 @@ public sealed partial class EngineHost
         int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
-            var b = list.m_items[i];
+            var items = list.m_items;
+            var b = items[i];
+            CachePrefetch.Object<MonoBehaviour?>(items, i + CallbackList.PrefetchAhead);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
