@@ -16,22 +16,24 @@ public sealed class Transform : Component, IEnumerable
     internal Transform? m_parent;
     internal readonly List<Transform> m_children = new();
 
-    private Vector3 m_localPosition;
-    private Quaternion m_localRotation = Quaternion.identity;
-    private Vector3 m_localScale = Vector3.one;
-
-    // The local matrix is kept until a local value changes; a world matrix is made again only under a change.
-    private Matrix4x4 m_local = Matrix4x4.identity;
-    private bool m_localDirty = true;
-    private Matrix4x4 m_localToWorld = Matrix4x4.identity;
-    private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
-    private Quaternion m_worldRotation = Quaternion.identity;
-    private Vector3 m_lossyScale = Vector3.one;
+    // The runtime lays these structs out in this order, after the flags: the world matrix first, so a read's dirty
+    // check and the matrix share a cache line, then the kept local matrix the refresh multiplies by.
     private bool m_dirty = true;
+    private bool m_localDirty = true;
     private bool m_inverseDirty = true;
     // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
     // matrix's whole subtree has them dirty too.
     private bool m_rotationDirty = true;
+    private Matrix4x4 m_localToWorld = Matrix4x4.identity;
+    // The local matrix is kept until a local value changes; a world matrix is made again only under a change.
+    private Matrix4x4 m_local = Matrix4x4.identity;
+
+    private Vector3 m_localPosition;
+    private Quaternion m_localRotation = Quaternion.identity;
+    private Vector3 m_localScale = Vector3.one;
+    private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
+    private Quaternion m_worldRotation = Quaternion.identity;
+    private Vector3 m_lossyScale = Vector3.one;
 
     // hasChanged without walking subtrees: a transform has changed when it or an ancestor changed after its last reset.
     private static long s_changeStamp;
