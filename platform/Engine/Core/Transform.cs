@@ -24,6 +24,8 @@ public sealed class Transform : Component, IEnumerable
     // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
     // matrix's whole subtree has them dirty too.
     private bool m_rotationDirty = true;
+    // Beside the flags, so the walks over a subtree pass leaves without reading their (empty) child lists.
+    private bool m_hasChildren;
     private Matrix4x4 m_localToWorld = Matrix4x4.identity;
     // The local matrix is kept until a local value changes; a world matrix is made again only under a change.
     private Matrix4x4 m_local = Matrix4x4.identity;
@@ -266,13 +268,13 @@ public sealed class Transform : Component, IEnumerable
 
         var go = gameObject;
         var host = go.m_host;
-        if (m_parent is not null) m_parent.m_children.Remove(this);
+        if (m_parent is not null) m_parent.RemoveChild(this);
         else host.RemoveRoot(go);
 
         m_parent = newParent;
         if (newParent is not null)
         {
-            newParent.m_children.Add(this);
+            newParent.AddChild(this);
             host.SetSceneRecursive(go, newParent.gameObject.m_scene);
         }
         else
@@ -383,6 +385,18 @@ public sealed class Transform : Component, IEnumerable
         public void Reset() => m_index = -1;
     }
 
+    internal void AddChild(Transform child)
+    {
+        m_children.Add(child);
+        m_hasChildren = true;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        m_children.Remove(child);
+        m_hasChildren = m_children.Count > 0;
+    }
+
     // Deeper than this, the subtree walks go on with an explicit stack instead of the call stack.
     private const int MaxRecursion = 256;
     // Siblings are fetched this far ahead of the walk, the whole object when it is remade.
@@ -405,6 +419,7 @@ public sealed class Transform : Component, IEnumerable
         }
         t.m_dirty = true;
         t.m_rotationDirty = true;
+        if (!t.m_hasChildren) return;
         var children = CollectionsMarshal.AsSpan(t.m_children);
         for (int i = 0; i < children.Length; i++)
         {
@@ -454,6 +469,7 @@ public sealed class Transform : Component, IEnumerable
             return;
         }
         t.Recompute();
+        if (!t.m_hasChildren) return;
         var children = CollectionsMarshal.AsSpan(t.m_children);
         for (int i = 0; i < children.Length; i++)
         {
@@ -537,7 +553,7 @@ public sealed class Transform : Component, IEnumerable
     internal void AttachChildRaw(Transform child)
     {
         child.m_parent = this;
-        m_children.Add(child);
+        AddChild(child);
         child.Changed();
     }
 }

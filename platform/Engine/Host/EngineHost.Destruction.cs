@@ -44,7 +44,7 @@ public sealed partial class EngineHost
     {
         // Detach first so callbacks see a hierarchy without it, then disable and destroy depth-first.
         var t = go.transform;
-        if (t.m_parent is not null) t.m_parent.m_children.Remove(t);
+        if (t.m_parent is not null) t.m_parent.RemoveChild(t);
         else RemoveRoot(go);
         t.m_parent = null;
         DisableTree(go);
