@@ -399,9 +399,11 @@ public sealed class Transform : Component, IEnumerable
 
     // Deeper than this, the subtree walks go on with an explicit stack instead of the call stack.
     private const int MaxRecursion = 256;
-    // Siblings are fetched this far ahead of the walk, the whole object when it is remade.
+    // Siblings are fetched this far ahead of the walks: the line of the flags (after the base fields and the
+    // references) for marking, and with it the two matrices for a refresh.
     private const int PrefetchAhead = 4;
-    private const int ObjectLines = 6;
+    private const int FlagsLine = 1;
+    private const int MatrixLines = 3;
 
     private void Changed()
     {
@@ -423,8 +425,16 @@ public sealed class Transform : Component, IEnumerable
         var children = CollectionsMarshal.AsSpan(t.m_children);
         for (int i = 0; i < children.Length; i++)
         {
-            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, 2);
-            if (!children[i].m_dirty) MarkDirty(children[i], depth + 1);
+            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, FlagsLine, 1);
+            var child = children[i];
+            if (child.m_dirty) continue;
+            if (child.m_hasChildren) MarkDirty(child, depth + 1);
+            else
+            {
+                // A leaf here, without a call.
+                child.m_dirty = true;
+                child.m_rotationDirty = true;
+            }
         }
     }
 
@@ -458,23 +468,26 @@ public sealed class Transform : Component, IEnumerable
     {
         var top = this;
         while (top.m_parent is { m_dirty: true } p) top = p;
-        RecomputeTree(top, 0);
+        RecomputeTree(top, top.m_parent, 0);
     }
 
-    private static void RecomputeTree(Transform t, int depth)
+    // The parent is handed down, so a leaf's refresh reads nothing of it but its own flags and matrices.
+    private static void RecomputeTree(Transform t, Transform? parent, int depth)
     {
         if (depth == MaxRecursion)
         {
             RecomputeDeep(t);
             return;
         }
-        t.Recompute();
+        t.Recompute(parent);
         if (!t.m_hasChildren) return;
         var children = CollectionsMarshal.AsSpan(t.m_children);
         for (int i = 0; i < children.Length; i++)
         {
-            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, ObjectLines);
-            RecomputeTree(children[i], depth + 1);
+            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, FlagsLine, MatrixLines);
+            var child = children[i];
+            if (child.m_hasChildren) RecomputeTree(child, t, depth + 1);
+            else child.Recompute(t);
         }
     }
 
@@ -493,14 +506,15 @@ public sealed class Transform : Component, IEnumerable
         }
     }
 
-    private void Recompute()
+    private void Recompute() => Recompute(m_parent);
+
+    private void Recompute(Transform? parent)
     {
         if (m_localDirty)
         {
             m_local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
             m_localDirty = false;
         }
-        var parent = m_parent;
         m_localToWorld = parent is null ? m_local : parent.m_localToWorld * m_local;
         m_dirty = false;
         m_inverseDirty = true;

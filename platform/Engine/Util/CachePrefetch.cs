@@ -11,13 +11,16 @@ namespace Engine;
 /// </summary>
 internal static class CachePrefetch
 {
-    /// <summary>The first <paramref name="lines"/> cache lines of the object at <paramref name="index"/>, when there is one.</summary>
+    /// <summary>
+    /// <paramref name="lines"/> cache lines of the object at <paramref name="index"/> (when there is one), from line
+    /// <paramref name="firstLine"/> of it on: the lines its hot fields lie in.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Object<T>(ReadOnlySpan<T> items, int index, int lines = 1) where T : class?
+    public static unsafe void Object<T>(ReadOnlySpan<T> items, int index, int firstLine = 0, int lines = 1) where T : class?
     {
         if (!Sse.IsSupported || (uint)index >= (uint)items.Length) return;
         byte* address = (byte*)Unsafe.As<T, nint>(ref Unsafe.Add(ref MemoryMarshal.GetReference(items), index));
         if (address == null) return;
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(address + i * 64);
+        for (int i = firstLine; i < firstLine + lines; i++) Sse.Prefetch0(address + i * 64);
     }
 }
