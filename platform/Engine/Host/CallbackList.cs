@@ -37,7 +37,8 @@ internal sealed class CallbackList(int kind)
 
     public int Count => m_count - m_holes;
 
-    /// <summary>How many behaviours ahead of the one called a pass asks the cache for.</summary>
+    /// <summary>How many behaviours ahead of the one called a pass asks the cache for (their first two lines: the
+    /// engine's flags and the start of the game's own fields).</summary>
     public const int PrefetchAhead = 8;
 
     public void Add(MonoBehaviour b)
