@@ -401,7 +401,7 @@ public sealed class Transform : Component, IEnumerable
     private const int MaxRecursion = 256;
     // Siblings are fetched this far ahead of the walks: the line of the flags (after the base fields and the
     // references) for marking, and with it the two matrices for a refresh.
-    private const int PrefetchAhead = 4;
+    private const int PrefetchAhead = 12;
     private const int FlagsLine = 1;
     private const int MatrixLines = 3;
 
