@@ -7,7 +7,9 @@ namespace Bench;
 
 /// <summary>
 /// Recording one 1280 x 720 camera's frame through the effect feature (bloom pyramid, mask, uber draw) into a recording
-/// context; against the same calls appended by hand from a captured list. Both allocate nothing once warm.
+/// context: the passes run, write their calls into pooled command buffers and hand them to the context, which keeps
+/// them. The peer appends the same calls, captured once, to a list one by one: the least that keeping them costs.
+/// Both allocate nothing once warm.
 /// </summary>
 [MemoryDiagnoser]
 public class EffectRecordingBench : IPeerComparison

@@ -17,7 +17,8 @@ public static partial class AssetTemplates
         if (s_registered) return;
         s_registered = true;
         RegisterBasic();
-        Addressables.RegisterDecoder<AudioClip>((key, bytes) => AudioClip.Decode(bytes, Path.GetFileNameWithoutExtension(key)));
+        // Sounds decode off the main thread: a long one (the rain's loop) takes milliseconds and megabytes.
+        Addressables.RegisterDecoder<AudioClip>((key, bytes) => AudioClip.Decode(bytes, Path.GetFileNameWithoutExtension(key)), offMainThread: true);
         Addressables.RegisterTemplate(AudioService.CurvesTemplate, AudioCurvesTemplate.Build);
         Client.RoadTemplates.RegisterAll();
         Addressables.RegisterTemplate(Client.SdkUIRootTemplate.Key, Client.SdkUIRootTemplate.Build);

@@ -28,7 +28,7 @@ public static partial class Addressables
     }
 
     private static readonly Dictionary<string, Action<GameObject>> s_templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<Type, Func<string, byte[], object?>> s_decoders = new();
+    private static readonly Dictionary<Type, Decoder> s_decoders = new();
     private static readonly Dictionary<string, Func<string>> s_tokens = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string, Type), Loaded> s_loaded = new();
     private static readonly List<(int frame, Action action)> s_due = new();
@@ -40,7 +40,7 @@ public static partial class Addressables
     static Addressables()
     {
         s_tokens["AddressableAssets.Addressables.RuntimePath"] = () => RuntimePath;
-        s_decoders[typeof(TextAsset)] = (key, bytes) => new TextAsset(bytes) { name = key };
+        s_decoders[typeof(TextAsset)] = new Decoder((key, bytes) => new TextAsset(bytes) { name = key }, false);
     }
 
     /// <summary>The catalogue's folder in the streaming assets.</summary>
@@ -81,9 +81,16 @@ public static partial class Addressables
 
     public static bool HasTemplate(string key) => s_templates.ContainsKey(key);
 
-    /// <summary>How file entries turn into an asset of kind <typeparamref name="T"/>.</summary>
-    public static void RegisterDecoder<T>(Func<string, byte[], T?> decode) where T : class =>
-        s_decoders[typeof(T)] = (k, b) => decode(k, b);
+    /// <summary>
+    /// How file entries turn into an asset of kind <typeparamref name="T"/>. With <paramref name="offMainThread"/> (a
+    /// decoder that touches no scene or GPU state, such as a sound's) a running game decodes on a worker and delivers the
+    /// asset on a later frame, so a long file does not stall the frame; on the stepped clock it stays on the main thread,
+    /// for runs that repeat exactly.
+    /// </summary>
+    public static void RegisterDecoder<T>(Func<string, byte[], T?> decode, bool offMainThread = false) where T : class =>
+        s_decoders[typeof(T)] = new Decoder((k, b) => decode(k, b), offMainThread);
+
+    private sealed record Decoder(Func<string, byte[], object?> Decode, bool OffMainThread);
 
     /// <summary>A path token "{name}" the settings file's catalogue location may use.</summary>
     public static void RegisterPathToken(string name, Func<string> value) => s_tokens[name] = value;
@@ -275,17 +282,29 @@ public static partial class Addressables
             Post(() => Resolve(loaded, BuildTemplate(key, template), null));
             return;
         }
-        var decode = s_decoders[loaded.Kind];
+        var decoder = s_decoders[loaded.Kind];
         ReadFileAsync(entry.Target, bytes =>
         {
             // The read hook already completes on a later frame.
             if (bytes == null) { Resolve(loaded, null, new IOException($"'{key}': cannot read {entry.Target}")); return; }
-            object? asset = null;
-            Exception? error = null;
-            try { asset = decode(key, bytes); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { error = new InvalidDataException($"{entry.Target}: {ex.Message}", ex); }
-            Resolve(loaded, asset, error);
+            if (decoder.OffMainThread && EngineHost.TryCurrent?.Clock is not FakeClock)
+            {
+                Task.Run(() =>
+                {
+                    var (asset, error) = Decode(decoder, key, entry.Target, bytes);
+                    MainThreadDispatcher.Post(() => Resolve(loaded, asset, error));
+                });
+                return;
+            }
+            var (a, e) = Decode(decoder, key, entry.Target, bytes);
+            Resolve(loaded, a, e);
         });
+    }
+
+    private static (object? asset, Exception? error) Decode(Decoder decoder, string key, string file, byte[] bytes)
+    {
+        try { return (decoder.Decode(key, bytes), null); }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { return (null, new InvalidDataException($"{file}: {ex.Message}", ex)); }
     }
 
     private static void Resolve(Loaded loaded, object? asset, Exception? error)

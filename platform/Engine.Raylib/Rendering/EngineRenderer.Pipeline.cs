@@ -347,4 +347,33 @@ public sealed partial class EngineRenderer : IRenderTargetSupport, IImmediateDra
             Raylib.EndTextureMode();
         }
     }
+
+    /// <summary>Full-screen copy between render textures (the screen for a null destination) through a material.</summary>
+    public void Blit(Texture? source, RenderTexture? destination, Engine.Material? material, int pass)
+    {
+        if (source is not null && ReferenceEquals(source, destination))
+        {
+            // Reading and writing one texture is undefined: go through a copy.
+            var copy = RenderTexture.GetTemporary(destination.width, destination.height, 0, destination.format);
+            Blit(source, copy, null, -1);
+            Blit(copy, destination, material, pass);
+            RenderTexture.ReleaseTemporary(copy);
+            return;
+        }
+        uint sourceId = Gpu.TextureId(source);
+        int sw = source?.width ?? 1, sh = source?.height ?? 1;
+        var mat = material ?? m_copyMaterial;
+        if (destination is null)
+        {
+            m_materials.DrawFullScreen(mat, source, pass, sourceId, sw, sh, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return;
+        }
+        var rt = Gpu.Target(destination);
+        Raylib.BeginTextureMode(rt);
+        Rlgl.DisableDepthTest();
+        m_materials.DrawFullScreen(mat, source, pass, sourceId, sw, sh, rt.Texture.Width, rt.Texture.Height);
+        Raylib.EndTextureMode();
+    }
+
+    readonly Engine.Material m_copyMaterial = new("Unlit/Texture") { name = "Blit copy" };
 }

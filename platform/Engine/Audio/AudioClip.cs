@@ -8,7 +8,10 @@ public sealed class AudioClip : Object
 {
     private float[] m_data;
 
-    private AudioClip(string name, int samples, int channels, int frequency)
+    private AudioClip(string name, int samples, int channels, int frequency) : this(name, samples, channels, frequency, null) { }
+
+    // With the decoded samples: a clip made for them does not first make a silent buffer of the same size.
+    private AudioClip(string name, int samples, int channels, int frequency, float[]? data)
     {
         if (samples < 0) throw new ArgumentOutOfRangeException(nameof(samples), "A clip cannot have a negative length.");
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels.");
@@ -17,7 +20,7 @@ public sealed class AudioClip : Object
         this.samples = samples;
         this.channels = channels;
         this.frequency = frequency;
-        m_data = new float[(long)samples * channels];
+        m_data = data ?? new float[(long)samples * channels];
     }
 
     /// <summary>Sample frames per channel.</summary>
@@ -85,8 +88,7 @@ public sealed class AudioClip : Object
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var (data, channels, rate) = AudioDecoder.Decode(bytes, name);
-        var clip = new AudioClip(name, data.Length / channels, channels, rate) { m_data = data };
-        return clip;
+        return new AudioClip(name, data.Length / channels, channels, rate, data);
     }
 
     /// <summary>Reads and decodes a sound file; a missing or bad file is one error line and null.</summary>

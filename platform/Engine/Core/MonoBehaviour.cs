@@ -14,8 +14,10 @@ public class MonoBehaviour : Behaviour
     internal bool m_startQueued;
     /// <summary>OnEnable ran and OnDisable has not yet.</summary>
     internal bool m_enabledState;
-    /// <summary>Slot in the host's update list, -1 when not in it.</summary>
-    internal int m_updateIndex = -1;
+    /// <summary>Which frame callbacks the type overrides; known once enabled.</summary>
+    internal FrameCallbacks m_callbacks = FrameCallbacks.Unknown;
+    /// <summary>Slot + 1 in each of the host's callback lists (0: not in it).</summary>
+    internal CallbackSlots m_slots;
     internal List<Coroutine>? m_coroutines;
 
     protected virtual void Awake() { }
@@ -45,10 +47,27 @@ public class MonoBehaviour : Behaviour
     internal void CallOnApplicationPause(bool p) => OnApplicationPause(p);
     internal void CallOnGUI() => OnGUI();
 
-    // Most behaviours have no interface pass: the host skips them without a call.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hasOnGui = new();
-    internal bool HasOnGui => s_hasOnGui.GetOrAdd(GetType(), static t =>
-        t.GetMethod(nameof(OnGUI), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(MonoBehaviour));
+    /// <summary>The frame callbacks <paramref name="type"/> overrides; the empty base methods are never called.</summary>
+    internal static FrameCallbacks CallbacksOf(Type type)
+    {
+        var found = FrameCallbacks.None;
+        if (Overrides(type, nameof(FixedUpdate))) found |= FrameCallbacks.FixedUpdate;
+        if (Overrides(type, nameof(Update))) found |= FrameCallbacks.Update;
+        if (Overrides(type, nameof(LateUpdate))) found |= FrameCallbacks.LateUpdate;
+        if (Overrides(type, nameof(OnGUI))) found |= FrameCallbacks.OnGUI;
+        return found;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var root = typeof(MonoBehaviour).GetMethod(name, all, Type.EmptyTypes)!;
+        // The most derived implementation of the virtual slot; a method hiding it with "new" is not it.
+        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(all | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition() == root) return true;
+        return false;
+    }
 
     public static void print(object? message) => Debug.Log(message);
 
@@ -99,7 +118,7 @@ public class MonoBehaviour : Behaviour
         m_startCalled = false;
         m_startQueued = false;
         m_enabledState = false;
-        m_updateIndex = -1;
+        m_slots = default;
         m_coroutines = null;
     }
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -14,16 +16,26 @@ public sealed class Transform : Component, IEnumerable
     internal Transform? m_parent;
     internal readonly List<Transform> m_children = new();
 
+    // The runtime lays these structs out in this order, after the flags: the world matrix first, so a read's dirty
+    // check and the matrix share a cache line, then the kept local matrix the refresh multiplies by.
+    private bool m_dirty = true;
+    private bool m_localDirty = true;
+    private bool m_inverseDirty = true;
+    // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
+    // matrix's whole subtree has them dirty too.
+    private bool m_rotationDirty = true;
+    // Beside the flags, so the walks over a subtree pass leaves without reading their (empty) child lists.
+    private bool m_hasChildren;
+    private Matrix4x4 m_localToWorld = Matrix4x4.identity;
+    // The local matrix is kept until a local value changes; a world matrix is made again only under a change.
+    private Matrix4x4 m_local = Matrix4x4.identity;
+
     private Vector3 m_localPosition;
     private Quaternion m_localRotation = Quaternion.identity;
     private Vector3 m_localScale = Vector3.one;
-
-    private Matrix4x4 m_localToWorld = Matrix4x4.identity;
     private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
     private Quaternion m_worldRotation = Quaternion.identity;
     private Vector3 m_lossyScale = Vector3.one;
-    private bool m_dirty = true;
-    private bool m_inverseDirty = true;
 
     // hasChanged without walking subtrees: a transform has changed when it or an ancestor changed after its last reset.
     private static long s_changeStamp;
@@ -99,7 +111,7 @@ public sealed class Transform : Component, IEnumerable
 
     public Quaternion rotation
     {
-        get { Refresh(); return m_worldRotation; }
+        get { RefreshRotation(); return m_worldRotation; }
         set => localRotation = m_parent is null ? value : Quaternion.Inverse(m_parent.rotation) * value;
     }
 
@@ -112,7 +124,7 @@ public sealed class Transform : Component, IEnumerable
     /// <summary>World scale as the product of local scales; exact unless a rotated parent is scaled unevenly.</summary>
     public Vector3 lossyScale
     {
-        get { Refresh(); return m_lossyScale; }
+        get { RefreshRotation(); return m_lossyScale; }
     }
 
     public Vector3 forward
@@ -256,13 +268,13 @@ public sealed class Transform : Component, IEnumerable
 
         var go = gameObject;
         var host = go.m_host;
-        if (m_parent is not null) m_parent.m_children.Remove(this);
+        if (m_parent is not null) m_parent.RemoveChild(this);
         else host.RemoveRoot(go);
 
         m_parent = newParent;
         if (newParent is not null)
         {
-            newParent.m_children.Add(this);
+            newParent.AddChild(this);
             host.SetSceneRecursive(go, newParent.gameObject.m_scene);
         }
         else
@@ -373,54 +385,173 @@ public sealed class Transform : Component, IEnumerable
         public void Reset() => m_index = -1;
     }
 
+    internal void AddChild(Transform child)
+    {
+        m_children.Add(child);
+        m_hasChildren = true;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        m_children.Remove(child);
+        m_hasChildren = m_children.Count > 0;
+    }
+
+    // Deeper than this, the subtree walks go on with an explicit stack instead of the call stack.
+    private const int MaxRecursion = 256;
+    // Siblings are fetched this far ahead of the walks: the line of the flags (after the base fields and the
+    // references) for marking, and with it the two matrices for a refresh.
+    private const int PrefetchAhead = 12;
+    private const int FlagsLine = 1;
+    private const int MatrixLines = 3;
+
     private void Changed()
     {
         m_changedAt = ++s_changeStamp;
-        if (m_dirty) return; // the whole subtree is dirty already
+        m_localDirty = true;
+        if (!m_dirty) MarkDirty(this, 0); // when dirty, the whole subtree is already
+    }
+
+    private static void MarkDirty(Transform t, int depth)
+    {
+        if (depth == MaxRecursion)
+        {
+            MarkDirtyDeep(t);
+            return;
+        }
+        t.m_dirty = true;
+        t.m_rotationDirty = true;
+        if (!t.m_hasChildren) return;
+        var children = CollectionsMarshal.AsSpan(t.m_children);
+        for (int i = 0; i < children.Length; i++)
+        {
+            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, FlagsLine, 1);
+            var child = children[i];
+            if (child.m_dirty) continue;
+            if (child.m_hasChildren) MarkDirty(child, depth + 1);
+            else
+            {
+                // A leaf here, without a call.
+                child.m_dirty = true;
+                child.m_rotationDirty = true;
+            }
+        }
+    }
+
+    private static void MarkDirtyDeep(Transform top)
+    {
         var work = s_work;
         int baseCount = work.Count;
-        work.Add(this);
+        work.Add(top);
         while (work.Count > baseCount)
         {
             var t = work[^1];
             work.RemoveAt(work.Count - 1);
             if (t.m_dirty) continue;
             t.m_dirty = true;
-            t.m_inverseDirty = true;
-            var children = t.m_children;
-            for (int i = 0; i < children.Count; i++) work.Add(children[i]);
+            t.m_rotationDirty = true;
+            foreach (var child in CollectionsMarshal.AsSpan(t.m_children)) work.Add(child);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!m_dirty) return;
-        // Collect the dirty chain up to the first clean ancestor, then compute downwards.
-        var work = s_work;
-        int baseCount = work.Count;
-        for (var t = this; t is not null && t.m_dirty; t = t.m_parent) work.Add(t);
-        for (int i = work.Count - 1; i >= baseCount; i--) work[i].Recompute();
-        work.RemoveRange(baseCount, work.Count - baseCount);
+        if (m_dirty) RefreshTree();
     }
 
-    private void Recompute()
+    // Everything under a dirty transform is dirty: the first read under a change remakes that whole subtree at once,
+    // parents before children, and every later read in it finds its matrix made. Marking the subtree dirty walked it
+    // already, so this adds no more than a multiply a transform.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshTree()
     {
-        var local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
-        if (m_parent is null)
+        var top = this;
+        while (top.m_parent is { m_dirty: true } p) top = p;
+        RecomputeTree(top, top.m_parent, 0);
+    }
+
+    // The parent is handed down, so a leaf's refresh reads nothing of it but its own flags and matrices.
+    private static void RecomputeTree(Transform t, Transform? parent, int depth)
+    {
+        if (depth == MaxRecursion)
         {
-            m_localToWorld = local;
-            m_worldRotation = m_localRotation;
-            m_lossyScale = m_localScale;
+            RecomputeDeep(t);
+            return;
         }
-        else
+        t.Recompute(parent);
+        if (!t.m_hasChildren) return;
+        var children = CollectionsMarshal.AsSpan(t.m_children);
+        for (int i = 0; i < children.Length; i++)
         {
-            m_localToWorld = m_parent.m_localToWorld * local;
-            m_worldRotation = m_parent.m_worldRotation * m_localRotation;
-            var ps = m_parent.m_lossyScale;
-            m_lossyScale = new Vector3(ps.x * m_localScale.x, ps.y * m_localScale.y, ps.z * m_localScale.z);
+            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, FlagsLine, MatrixLines);
+            var child = children[i];
+            if (child.m_hasChildren) RecomputeTree(child, t, depth + 1);
+            else child.Recompute(t);
         }
+    }
+
+    private static void RecomputeDeep(Transform top)
+    {
+        var work = s_work;
+        int baseCount = work.Count;
+        work.Add(top);
+        while (work.Count > baseCount)
+        {
+            var t = work[^1];
+            work.RemoveAt(work.Count - 1);
+            t.Recompute();
+            var children = t.m_children;
+            for (int i = children.Count - 1; i >= 0; i--) work.Add(children[i]);
+        }
+    }
+
+    private void Recompute() => Recompute(m_parent);
+
+    private void Recompute(Transform? parent)
+    {
+        if (m_localDirty)
+        {
+            m_local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
+            m_localDirty = false;
+        }
+        m_localToWorld = parent is null ? m_local : parent.m_localToWorld * m_local;
         m_dirty = false;
         m_inverseDirty = true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void RefreshRotation()
+    {
+        if (m_rotationDirty) RefreshRotationChain();
+    }
+
+    // Up to the first ancestor whose pair is made, then down again.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RefreshRotationChain()
+    {
+        Refresh();
+        var work = s_work;
+        int baseCount = work.Count;
+        for (var t = this; t is not null && t.m_rotationDirty; t = t.m_parent) work.Add(t);
+        for (int i = work.Count - 1; i >= baseCount; i--)
+        {
+            var t = work[i];
+            var parent = t.m_parent;
+            if (parent is null)
+            {
+                t.m_worldRotation = t.m_localRotation;
+                t.m_lossyScale = t.m_localScale;
+            }
+            else
+            {
+                t.m_worldRotation = parent.m_worldRotation * t.m_localRotation;
+                var ps = parent.m_lossyScale;
+                t.m_lossyScale = new Vector3(ps.x * t.m_localScale.x, ps.y * t.m_localScale.y, ps.z * t.m_localScale.z);
+            }
+            t.m_rotationDirty = false;
+        }
+        work.RemoveRange(baseCount, work.Count - baseCount);
     }
 
     /// <summary>Copies the local values of another transform (cloning).</summary>
@@ -436,7 +567,7 @@ public sealed class Transform : Component, IEnumerable
     internal void AttachChildRaw(Transform child)
     {
         child.m_parent = this;
-        m_children.Add(child);
+        AddChild(child);
         child.Changed();
     }
 }

@@ -13,8 +13,28 @@ public class AnimationCurve
 
     public AnimationCurve() : this(Array.Empty<Keyframe>()) { }
 
-    public WrapMode preWrapMode { get; set; } = WrapMode.Clamp;
-    public WrapMode postWrapMode { get; set; } = WrapMode.Clamp;
+    private WrapMode m_preWrap = WrapMode.Clamp, m_postWrap = WrapMode.Clamp;
+
+    // The last time evaluated and its value, packed in one word so a read never sees half of a write. Hundreds of HUD
+    // elements evaluate the same curves at the same zoom each frame. A NaN time never matches.
+    private long m_last = Pack(float.NaN, 0f);
+
+    private static long Pack(float time, float value) =>
+        (long)BitConverter.SingleToUInt32Bits(time) << 32 | BitConverter.SingleToUInt32Bits(value);
+
+    private void Forget() => m_last = Pack(float.NaN, 0f);
+
+    public WrapMode preWrapMode
+    {
+        get => m_preWrap;
+        set { m_preWrap = value; Forget(); }
+    }
+
+    public WrapMode postWrapMode
+    {
+        get => m_postWrap;
+        set { m_postWrap = value; Forget(); }
+    }
 
     /// <summary>A copy of the keys, sorted by time; setting replaces them.</summary>
     public Keyframe[] keys
@@ -24,6 +44,7 @@ public class AnimationCurve
         {
             m_Keys = (Keyframe[])value.Clone();
             Array.Sort(m_Keys, static (a, b) => a.time.CompareTo(b.time));
+            Forget();
         }
     }
 
@@ -38,6 +59,7 @@ public class AnimationCurve
         var list = new List<Keyframe>(m_Keys) { key };
         list.Sort(static (a, b) => a.time.CompareTo(b.time));
         m_Keys = list.ToArray();
+        Forget();
         return Array.IndexOf(m_Keys, key);
     }
 
@@ -54,9 +76,20 @@ public class AnimationCurve
         var list = new List<Keyframe>(m_Keys);
         list.RemoveAt(index);
         m_Keys = list.ToArray();
+        Forget();
     }
 
     public float Evaluate(float time)
+    {
+        long last = m_last;
+        if (BitConverter.SingleToUInt32Bits(time) == (uint)(last >> 32) && !float.IsNaN(time))
+            return BitConverter.UInt32BitsToSingle((uint)last);
+        float value = Compute(time);
+        m_last = Pack(time, value);
+        return value;
+    }
+
+    private float Compute(float time)
     {
         var k = m_Keys;
         if (k.Length == 0) return 0f;

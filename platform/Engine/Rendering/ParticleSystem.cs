@@ -373,12 +373,19 @@ public sealed class ParticleSystem : Component
     private Matrix4x4 SpaceMatrix() =>
         main.simulationSpace == ParticleSystemSimulationSpace.World && gameObjectOrNull is not null ? transform.localToWorldMatrix : Matrix4x4.identity;
 
+    /// <summary>Up to this many particles, a buffer is made for all of them at its first growth rather than doubled again and again.</summary>
+    internal const int WholeBufferParticles = 8192;
+
+    /// <summary>The next size of a particle buffer (or of one sized by particles): all of them at once, when that is modest.</summary>
+    internal static int GrownCapacity(int have, int maxParticles) =>
+        maxParticles <= WholeBufferParticles ? Math.Max(have + 1, maxParticles) : Math.Max(16, have * 2);
+
     // A new particle at the shape's random point, already aged by `age` seconds.
     private void Spawn(in Matrix4x4 space, float age)
     {
         var m = main;
         if (m_count >= m.maxParticles) return;
-        if (m_count == m_particles.Length) Array.Resize(ref m_particles, m_particles.Length * 2);
+        if (m_count == m_particles.Length) Array.Resize(ref m_particles, GrownCapacity(m_particles.Length, m.maxParticles));
         Vector3 pos, dir;
         var s = shape;
         if (s.enabled)

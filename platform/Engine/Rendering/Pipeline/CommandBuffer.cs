@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>A list of rendering calls, executed on a <see cref="ScriptableRenderContext"/> in the order recorded.</summary>
@@ -12,58 +14,97 @@ public sealed class CommandBuffer
 
     public void Clear() => m_commands.Clear();
 
-    private void Add(in RenderCommand c) => m_commands.Add(c);
+    // Each call writes its command straight into the list's next slot: a command is a large value, and building it
+    // aside to copy it in doubled the cost of recording.
+    private ref RenderCommand Next(RenderCommandKind kind)
+    {
+        int n = m_commands.Count;
+        CollectionsMarshal.SetCount(m_commands, n + 1);
+        ref var c = ref CollectionsMarshal.AsSpan(m_commands)[n];
+        c = default;
+        c.kind = kind;
+        return ref c;
+    }
 
     /// <summary>A pooled texture for the property id; it is also the global texture of that name until released.</summary>
     public void GetTemporaryRT(int nameID, RenderTextureDescriptor descriptor, FilterMode filter = FilterMode.Point)
     {
         if (descriptor.width <= 0 || descriptor.height <= 0)
             throw new ArgumentOutOfRangeException(nameof(descriptor), $"A temporary texture is at least 1x1, not {descriptor}.");
-        Add(new RenderCommand { kind = RenderCommandKind.GetTemporaryRT, nameID = nameID, descriptor = descriptor, filter = filter });
+        ref var c = ref Next(RenderCommandKind.GetTemporaryRT);
+        c.nameID = nameID;
+        c.descriptor = descriptor;
+        c.filter = filter;
     }
 
-    public void ReleaseTemporaryRT(int nameID) => Add(new RenderCommand { kind = RenderCommandKind.ReleaseTemporaryRT, nameID = nameID });
+    public void ReleaseTemporaryRT(int nameID) => Next(RenderCommandKind.ReleaseTemporaryRT).nameID = nameID;
 
     /// <summary>Copies through the material's pass (all passes for -1; a plain copy without material). The source reaches the
     /// shader as "_MainTex"; the destination stays bound afterwards.</summary>
-    public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier destination, Material? material = null, int pass = -1) =>
-        Add(new RenderCommand { kind = RenderCommandKind.Blit, source = source, target = destination, material = material, pass = pass });
+    public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier destination, Material? material = null, int pass = -1)
+    {
+        ref var c = ref Next(RenderCommandKind.Blit);
+        c.source = source;
+        c.target = destination;
+        c.material = material;
+        c.pass = pass;
+    }
 
     public void SetRenderTarget(RenderTargetIdentifier target, RenderBufferLoadAction load = RenderBufferLoadAction.Load,
-        RenderBufferStoreAction store = RenderBufferStoreAction.Store) =>
-        Add(new RenderCommand { kind = RenderCommandKind.SetRenderTarget, target = target, load = load, store = store });
+        RenderBufferStoreAction store = RenderBufferStoreAction.Store)
+    {
+        ref var c = ref Next(RenderCommandKind.SetRenderTarget);
+        c.target = target;
+        c.load = load;
+        c.store = store;
+    }
 
-    public void ClearRenderTarget(bool clearDepth, bool clearColor, Color color) =>
-        Add(new RenderCommand
-        {
-            kind = RenderCommandKind.ClearRenderTarget,
-            target = BuiltinRenderTextureType.RenderTexture,
-            clear = (clearDepth ? ClearFlag.Depth : 0) | (clearColor ? ClearFlag.Color : 0),
-            value = color,
-        });
+    public void ClearRenderTarget(bool clearDepth, bool clearColor, Color color)
+    {
+        ref var c = ref Next(RenderCommandKind.ClearRenderTarget);
+        c.target = BuiltinRenderTextureType.RenderTexture;
+        c.clear = (clearDepth ? ClearFlag.Depth : 0) | (clearColor ? ClearFlag.Color : 0);
+        c.value = color;
+    }
 
     /// <summary>Draws the mesh into the bound target with the material's pass (all passes for -1).</summary>
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int submeshIndex = 0, int shaderPass = -1)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
-        Add(new RenderCommand { kind = RenderCommandKind.DrawMesh, mesh = mesh, matrix = matrix, material = material, pass = shaderPass });
+        ref var c = ref Next(RenderCommandKind.DrawMesh);
+        c.mesh = mesh;
+        c.matrix = matrix;
+        c.material = material;
+        c.pass = shaderPass;
     }
 
-    public void SetGlobalTexture(int nameID, RenderTargetIdentifier value) =>
-        Add(new RenderCommand { kind = RenderCommandKind.SetGlobalTexture, nameID = nameID, source = value });
+    public void SetGlobalTexture(int nameID, RenderTargetIdentifier value)
+    {
+        ref var c = ref Next(RenderCommandKind.SetGlobalTexture);
+        c.nameID = nameID;
+        c.source = value;
+    }
 
     public void SetGlobalTexture(string name, RenderTargetIdentifier value) => SetGlobalTexture(Shader.PropertyToID(name), value);
 
-    public void SetGlobalFloat(int nameID, float value) =>
-        Add(new RenderCommand { kind = RenderCommandKind.SetGlobalFloat, nameID = nameID, value = new Vector4(value, 0, 0, 0) });
+    public void SetGlobalFloat(int nameID, float value)
+    {
+        ref var c = ref Next(RenderCommandKind.SetGlobalFloat);
+        c.nameID = nameID;
+        c.value = new Vector4(value, 0, 0, 0);
+    }
 
-    public void SetGlobalVector(int nameID, Vector4 value) =>
-        Add(new RenderCommand { kind = RenderCommandKind.SetGlobalVector, nameID = nameID, value = value });
+    public void SetGlobalVector(int nameID, Vector4 value)
+    {
+        ref var c = ref Next(RenderCommandKind.SetGlobalVector);
+        c.nameID = nameID;
+        c.value = value;
+    }
 
-    public void EnableShaderKeyword(string keyword) => Add(new RenderCommand { kind = RenderCommandKind.EnableKeyword, text = keyword });
-    public void DisableShaderKeyword(string keyword) => Add(new RenderCommand { kind = RenderCommandKind.DisableKeyword, text = keyword });
+    public void EnableShaderKeyword(string keyword) => Next(RenderCommandKind.EnableKeyword).text = keyword;
+    public void DisableShaderKeyword(string keyword) => Next(RenderCommandKind.DisableKeyword).text = keyword;
 
-    public void BeginSample(string sampleName) => Add(new RenderCommand { kind = RenderCommandKind.BeginSample, text = sampleName });
-    public void EndSample(string sampleName) => Add(new RenderCommand { kind = RenderCommandKind.EndSample, text = sampleName });
+    public void BeginSample(string sampleName) => Next(RenderCommandKind.BeginSample).text = sampleName;
+    public void EndSample(string sampleName) => Next(RenderCommandKind.EndSample).text = sampleName;
 }

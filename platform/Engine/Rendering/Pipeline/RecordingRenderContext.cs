@@ -7,6 +7,9 @@ public sealed class RecordingRenderContext : ScriptableRenderContext
 
     protected override void Submit(in RenderCommand command) => commands.Add(command);
 
+    // A buffer's calls in one block copy.
+    protected override void SubmitRange(ReadOnlySpan<RenderCommand> range) => commands.AddRange(range);
+
     /// <summary>The calls as text, one a line.</summary>
     public List<string> Lines() => commands.ConvertAll(c => c.ToString());
 

@@ -9,12 +9,15 @@ public abstract class ScriptableRenderContext
     /// <summary>Runs (or records) one call.</summary>
     protected abstract void Submit(in RenderCommand command);
 
-    /// <summary>Takes over the buffer's calls now; the buffer may be cleared and reused at once.</summary>
-    public void ExecuteCommandBuffer(CommandBuffer buffer)
+    /// <summary>Runs (or records) a buffer's calls in order; by reference, as a command is a large value.</summary>
+    protected virtual void SubmitRange(ReadOnlySpan<RenderCommand> commands)
     {
-        var list = buffer.m_commands;
-        for (int i = 0; i < list.Count; i++) Submit(list[i]);
+        foreach (ref readonly var c in commands) Submit(in c);
     }
+
+    /// <summary>Takes over the buffer's calls now; the buffer may be cleared and reused at once.</summary>
+    public void ExecuteCommandBuffer(CommandBuffer buffer) =>
+        SubmitRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(buffer.m_commands));
 
     /// <summary>Draws the visible renderers that pass the filter, with the drawing settings.</summary>
     public void DrawRenderers(in DrawingSettings drawing, in FilteringSettings filtering) =>

@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Engine;
+
+/// <summary>
+/// Asks the cache for objects a loop will reach soon. Scene objects lie scattered among the other parts of their game
+/// objects, so a pass over thousands of them waits on memory for each unless it asks early. Prefetching an address
+/// the collector has since moved is harmless: a prefetch never faults.
+/// </summary>
+internal static class CachePrefetch
+{
+    /// <summary>
+    /// <paramref name="lines"/> cache lines of the object at <paramref name="index"/> (when there is one), from line
+    /// <paramref name="firstLine"/> of it on: the lines its hot fields lie in.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object<T>(ReadOnlySpan<T> items, int index, int firstLine = 0, int lines = 1) where T : class?
+    {
+        if (!Sse.IsSupported || (uint)index >= (uint)items.Length) return;
+        byte* address = (byte*)Unsafe.As<T, nint>(ref Unsafe.Add(ref MemoryMarshal.GetReference(items), index));
+        if (address == null) return;
+        for (int i = firstLine; i < firstLine + lines; i++) Sse.Prefetch0(address + i * 64);
+    }
+}

@@ -1,0 +1,115 @@
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>
+/// The frame passes call only the callbacks a behaviour's type overrides, each pass in the order the behaviours were
+/// enabled, through disabling, destroying and enabling again between and during frames.
+/// </summary>
+public class FrameCallbackTests : IDisposable
+{
+    private static readonly List<string> s_log = new();
+    private readonly EngineHost m_host;
+
+    public FrameCallbackTests()
+    {
+        m_host = EngineHost.CreateHeadless(0.02); // one fixed step per frame
+        s_log.Clear();
+    }
+
+    public void Dispose() => m_host.Dispose();
+
+    private class OnlyLate : MonoBehaviour
+    {
+        protected override void LateUpdate() => s_log.Add(name + ".Late");
+    }
+
+    private class UpdateAndFixed : MonoBehaviour
+    {
+        protected override void FixedUpdate() => s_log.Add(name + ".Fixed");
+        protected override void Update() => s_log.Add(name + ".Update");
+    }
+
+    // Inherits its base's Update and adds the interface pass.
+    private sealed class Painter : UpdateAndFixed
+    {
+        protected override void OnGUI() => s_log.Add(name + ".Gui");
+    }
+
+    // A method that hides Update instead of overriding it is no frame callback.
+    private sealed class Hider : MonoBehaviour
+    {
+        public new void Update() => s_log.Add(name + ".Hidden");
+    }
+
+    private static T Make<T>(string name) where T : MonoBehaviour, new() => new GameObject(name).AddComponent<T>();
+
+    private List<string> Frame()
+    {
+        m_host.Step();
+        var copy = new List<string>(s_log);
+        s_log.Clear();
+        return copy;
+    }
+
+    [Fact]
+    public void Each_pass_calls_only_what_the_type_overrides_in_enable_order()
+    {
+        Make<OnlyLate>("a");
+        Make<Painter>("b");
+        Make<UpdateAndFixed>("c");
+        Make<Hider>("h");
+        Assert.Equal(new[] { "b.Fixed", "c.Fixed", "b.Update", "c.Update", "a.Late", "b.Gui" }, Frame());
+        Assert.Equal(4, m_host.ActiveBehaviourCount);
+    }
+
+    [Fact]
+    public void Disabled_destroyed_and_reenabled_behaviours_keep_every_pass_in_one_order()
+    {
+        var a = Make<Painter>("a");
+        var b = Make<Painter>("b");
+        var c = Make<Painter>("c");
+        var d = Make<Painter>("d");
+        Frame();
+
+        b.enabled = false;
+        Object.Destroy(c.gameObject);
+        Assert.Equal(new[] { "a.Fixed", "c.Fixed", "d.Fixed", "a.Update", "c.Update", "d.Update", "a.Gui", "d.Gui" }, Frame());
+
+        // Back after the others: at the end of every list, however the holes were closed.
+        b.enabled = true;
+        Assert.Equal(new[] { "a.Fixed", "d.Fixed", "b.Fixed", "a.Update", "d.Update", "b.Update", "a.Gui", "d.Gui", "b.Gui" }, Frame());
+        Assert.Equal(3, m_host.ActiveBehaviourCount);
+    }
+
+    [Fact]
+    public void Switching_off_and_on_inside_a_pass_calls_nothing_twice_and_skips_the_switched_off()
+    {
+        var driver = Make<Driver>("driver");
+        var a = Make<UpdateAndFixed>("a");
+        var b = Make<UpdateAndFixed>("b");
+        var c = Make<UpdateAndFixed>("c");
+        Frame();
+
+        // Ahead of them in the Update pass: c goes off, a goes off and on again (to the end: its turn comes next
+        // frame), and enough new behaviours to grow the lists while the pass walks them (they start next frame).
+        driver.act = () =>
+        {
+            c.enabled = false;
+            a.enabled = false;
+            a.enabled = true;
+            for (int i = 0; i < 40; i++) Make<UpdateAndFixed>("n" + i);
+            driver.act = null;
+        };
+        Assert.Equal(new[] { "b.Update" }, Frame().Where(e => e.EndsWith(".Update")));
+        var second = Frame().Where(e => e.EndsWith(".Update")).ToList();
+        Assert.Equal(new[] { "b.Update", "a.Update" }, second.Take(2));
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => "n" + i + ".Update"), second.Skip(2));
+    }
+
+    private sealed class Driver : MonoBehaviour
+    {
+        public Action? act;
+        protected override void Update() => act?.Invoke();
+    }
+}
