@@ -46,7 +46,8 @@ public class AudioService : Module, IAudioService
     /// <summary>Whether initialisation also sets up the sound-engine root (the app's boot does; tests of the service alone need not).</summary>
     public bool withSoundEngine { get; set; } = true;
 
-    public AudioService() : this(new System.Random()) { }
+    /// <summary>Picks clips and pauses from the engine's random source, so a seeded run repeats them.</summary>
+    public AudioService() : this(EngineSystemRandom.Instance) { }
 
     /// <summary>With the random source that picks clips and pauses (tests pass a seeded one).</summary>
     public AudioService(System.Random random) { this.random = random; }

@@ -1,0 +1,72 @@
+namespace Engine;
+
+/// <summary>
+/// The state behind the engine's static facades (<see cref="Time"/>, <see cref="Random"/>, <see cref="Application"/>,
+/// <see cref="Screen"/>, <see cref="Input"/> ...): one clock, one seeded random source and the per-run values, in
+/// one object. Each <see cref="EngineHost"/> starts a run on it, which puts its clock and seed in place and resets what
+/// a run owns; what the process owns (folders, names, event handlers, log sinks) carries over.
+/// </summary>
+public sealed class EngineContext
+{
+    private static EngineContext? s_current;
+
+    /// <summary>A fixed-step run's calendar starts here, so dates read during it repeat from run to run.</summary>
+    public static readonly DateTimeOffset FakeCalendarStart = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+    private double m_startRealtime;
+    private DateTimeOffset m_calendarStart;
+
+    private EngineContext()
+    {
+        Clock = new RealClock();
+        Random = new RandomSource(Environment.TickCount);
+        m_calendarStart = DateTimeOffset.UtcNow; // the calendar of a run outside a host: the one read of the wall clock
+    }
+
+    /// <summary>The context the facades read; one on a wall clock is made on first use when no host has run.</summary>
+    public static EngineContext Current => s_current ??= new EngineContext();
+
+    /// <summary>The clock of the run: the host's.</summary>
+    public IClock Clock { get; private set; }
+
+    /// <summary>The one random source of the run; <see cref="Engine.Random"/> reads it.</summary>
+    public RandomSource Random { get; private set; }
+
+    internal TimeState Time { get; private set; } = new();
+    internal ApplicationState Application { get; } = new();
+    internal ScreenState Screen { get; private set; } = new();
+    internal RenderSettingsState RenderSettings { get; private set; } = new();
+    internal InputState Input { get; private set; } = new();
+
+    /// <summary>Seconds of the clock since the run began.</summary>
+    public double Realtime => Clock.Now - m_startRealtime;
+
+    /// <summary>
+    /// Calendar time: where the run began plus the clock's seconds since. A fixed-step run begins at
+    /// <see cref="FakeCalendarStart"/>, so it reads the same dates every time.
+    /// </summary>
+    public DateTimeOffset UtcNow => m_calendarStart + TimeSpan.FromSeconds(Realtime);
+
+    /// <summary>Local calendar time (<see cref="UtcNow"/> in the machine's zone).</summary>
+    public DateTime LocalNow => UtcNow.ToLocalTime().DateTime;
+
+    /// <summary>
+    /// Starts a run on <paramref name="clock"/>: the random source restarts from <paramref name="seed"/> (a fixed-step
+    /// clock's fixed seed when none is given) and the per-run state (time, input, screen, render settings, shader
+    /// globals) goes back to its defaults.
+    /// </summary>
+    internal static EngineContext BeginRun(IClock clock, int? seed)
+    {
+        EngineContext c = Current;
+        c.Clock = clock;
+        c.Random = new RandomSource(seed ?? (clock is FakeClock ? RandomSource.FixedSeed : Environment.TickCount));
+        c.m_startRealtime = clock.Now;
+        // A real run's calendar starts at the wall clock's date, read once here.
+        c.m_calendarStart = clock is FakeClock fake ? fake.CalendarStart : DateTimeOffset.UtcNow;
+        c.Time = new TimeState();
+        c.Input = new InputState { multiTouchEnabled = c.Input.multiTouchEnabled };
+        c.Screen = new ScreenState(c.Screen);
+        c.RenderSettings = new RenderSettingsState();
+        return c;
+    }
+}
