@@ -34,7 +34,7 @@ public class RepeatableRunTests
             var run = AppProcess.Run(display, "--fake-clock", "--frames", "602", "--size", $"{W}x{H}", "--input-script", script, "--audio-capture", wav);
             Assert.True(run.ExitCode == 0, run.Output);
             // The run's own folder is named in a few lines; it is the one thing that may differ.
-            return new Run(run.Output.Replace(dir, "<run>"), WithoutStamps(File.ReadAllText(Path.Combine(work, "logs", "client.log"))),
+            return new Run(ClientLines(run.Output).Replace(dir, "<run>"), WithoutStamps(File.ReadAllText(Path.Combine(work, "logs", "client.log"))),
                 File.ReadAllBytes(Path.Combine(dir, "a.png")), File.ReadAllBytes(Path.Combine(dir, "b.png")), File.ReadAllBytes(wav));
         }
         finally
@@ -43,6 +43,11 @@ public class RepeatableRunTests
             Directory.Delete(dir, true);
         }
     }
+
+    // The window and sound libraries print through their own buffers (and ALSA on the error stream), so where their
+    // lines fall among the client's is up to the pipes: the client's own lines are compared.
+    static string ClientLines(string output) =>
+        Regex.Replace(output, @"^(ALSA lib |(INFO|WARNING|ERROR|DEBUG|TRACE|FATAL): ).*\r?\n", "", RegexOptions.Multiline);
 
     // The log file's lines open with the wall-clock date they were written at.
     static string WithoutStamps(string log) => Regex.Replace(log, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,\d{3} ", "", RegexOptions.Multiline);
@@ -83,12 +88,12 @@ public class RepeatableRunTests
             for (int i = 1; i < runs; i++)
             {
                 Run next = RunOnce(display.Display);
-                Assert.Equal(first.Output, next.Output);
-                Assert.Equal(first.Log, next.Log);
-                Assert.True(first.ShotA.AsSpan().SequenceEqual(next.ShotA), $"run {i + 1}: frame 300 drawn differently");
-                Assert.True(first.ShotB.AsSpan().SequenceEqual(next.ShotB), $"run {i + 1}: frame 600 drawn differently");
                 int at = FirstDifference(first.Wav, next.Wav);
                 Assert.True(at < 0, $"run {i + 1}: the recording differs from {(at - 44) / 4.0 / Rate:F3} s on");
+                Assert.True(first.ShotA.AsSpan().SequenceEqual(next.ShotA), $"run {i + 1}: frame 300 drawn differently");
+                Assert.True(first.ShotB.AsSpan().SequenceEqual(next.ShotB), $"run {i + 1}: frame 600 drawn differently");
+                Assert.Equal(first.Output, next.Output);
+                Assert.Equal(first.Log, next.Log);
             }
         }
         finally

@@ -24,7 +24,14 @@ public sealed class EngineContext
     }
 
     /// <summary>The context the facades read; one on a wall clock is made on first use when no host has run.</summary>
-    public static EngineContext Current => s_current ??= new EngineContext();
+    public static EngineContext Current => s_current ?? Made();
+
+    // The log is written from any thread, so the first use may race: one context wins.
+    private static EngineContext Made()
+    {
+        Interlocked.CompareExchange(ref s_current, new EngineContext(), null);
+        return s_current!;
+    }
 
     /// <summary>The clock of the run: the host's.</summary>
     public IClock Clock { get; private set; }
@@ -37,6 +44,19 @@ public sealed class EngineContext
     internal ScreenState Screen { get; private set; } = new();
     internal RenderSettingsState RenderSettings { get; private set; } = new();
     internal InputState Input { get; private set; } = new();
+    internal Shader.Globals ShaderGlobals { get; private set; } = new();
+    internal PlayerPrefs.Store PlayerPrefs { get; } = new();
+    internal Gizmos.State Gizmos { get; } = new();
+    internal Debug.State Debug { get; } = new();
+    internal SceneManager.Events SceneEvents { get; } = new();
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> m_parts = new();
+
+    /// <summary>
+    /// The state of a subsystem outside the engine assembly (the UI's registries), one of each type per context, made on
+    /// first use; it outlives a run as the process's state does.
+    /// </summary>
+    public T Part<T>() where T : class, new() => (T)m_parts.GetOrAdd(typeof(T), static _ => new T());
 
     /// <summary>Seconds of the clock since the run began.</summary>
     public double Realtime => Clock.Now - m_startRealtime;
@@ -67,6 +87,7 @@ public sealed class EngineContext
         c.Input = new InputState { multiTouchEnabled = c.Input.multiTouchEnabled };
         c.Screen = new ScreenState(c.Screen);
         c.RenderSettings = new RenderSettingsState();
+        c.ShaderGlobals = new Shader.Globals();
         return c;
     }
 }
