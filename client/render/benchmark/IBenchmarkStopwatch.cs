@@ -31,5 +31,6 @@ public sealed class EngineBenchmarkStopwatch : IBenchmarkStopwatch
         m_startedAt = double.NaN;
     }
 
-    public long ElapsedMilliseconds => (long)((m_elapsed + (double.IsNaN(m_startedAt) ? 0 : Now - m_startedAt)) * 1000.0);
+    // Rounded: the clock's seconds are sums of doubles, and 0.35 s must not read as 349 ms.
+    public long ElapsedMilliseconds => (long)Math.Round((m_elapsed + (double.IsNaN(m_startedAt) ? 0 : Now - m_startedAt)) * 1000.0);
 }
