@@ -142,20 +142,4 @@ public sealed class BenchmarkRunnerTests : IDisposable
             b.Shutdown();
         }
     }
-
-    [Fact]
-    public void The_default_stopwatch_times_on_the_engine_clock_and_adds_up_its_runs()
-    {
-        var clock = (FakeClock)host.Clock;
-        IBenchmarkStopwatch watch = new EngineBenchmarkStopwatch();
-        watch.Start();
-        clock.Advance(0.25);
-        watch.Stop();
-        clock.Advance(5); // stopped: not counted
-        watch.Start();
-        clock.Advance(0.1);
-        Assert.Equal(350, watch.ElapsedMilliseconds);
-        watch.Stop();
-        Assert.Equal(350, watch.ElapsedMilliseconds);
-    }
 }

@@ -27,7 +27,7 @@ public class BenchmarkRunner : MonoBehaviour
     public long GPUtotalTime, GPUtotalCount;
 
     /// <summary>Makes the stopwatches of both phases.</summary>
-    public Func<IBenchmarkStopwatch> newStopwatch = () => new EngineBenchmarkStopwatch();
+    public Func<IBenchmarkStopwatch> newStopwatch = () => new SystemBenchmarkStopwatch();
     /// <summary>The date-time written at the head of each line.</summary>
     public Func<DateTime> now = () => EngineContext.Current.LocalNow;
     /// <summary>Made for the processor phase, in this order.</summary>

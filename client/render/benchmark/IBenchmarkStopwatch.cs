@@ -9,28 +9,13 @@ public interface IBenchmarkStopwatch
 }
 
 /// <summary>
-/// Times work on the engine's clock: the real clock measures the device, and a --fake-clock run, whose clock stands
-/// still inside a frame, scores the same every time.
+/// The process's high-resolution stopwatch: a measurement of work done, not a wait. It reads the wall clock even on the
+/// fixed-step clock, which stands still inside a frame: the graphics phase draws until 50 ms of real work have passed.
 /// </summary>
-public sealed class EngineBenchmarkStopwatch : IBenchmarkStopwatch
+public sealed class SystemBenchmarkStopwatch : IBenchmarkStopwatch
 {
-    private double m_elapsed;
-    private double m_startedAt = double.NaN;
-
-    private static double Now => Engine.EngineContext.Current.Clock.Now;
-
-    public void Start()
-    {
-        if (double.IsNaN(m_startedAt)) m_startedAt = Now;
-    }
-
-    public void Stop()
-    {
-        if (double.IsNaN(m_startedAt)) return;
-        m_elapsed += Now - m_startedAt;
-        m_startedAt = double.NaN;
-    }
-
-    // Rounded: the clock's seconds are sums of doubles, and 0.35 s must not read as 349 ms.
-    public long ElapsedMilliseconds => (long)Math.Round((m_elapsed + (double.IsNaN(m_startedAt) ? 0 : Now - m_startedAt)) * 1000.0);
+    private readonly System.Diagnostics.Stopwatch m_watch = new();
+    public void Start() => m_watch.Start();
+    public void Stop() => m_watch.Stop();
+    public long ElapsedMilliseconds => m_watch.ElapsedMilliseconds;
 }

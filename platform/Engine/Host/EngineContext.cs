@@ -19,8 +19,9 @@ public sealed class EngineContext
     private EngineContext()
     {
         Clock = new RealClock();
+        // Outside a host the draws and the calendar start from the wall clock, read once here.
         Random = new RandomSource(Environment.TickCount);
-        m_calendarStart = DateTimeOffset.UtcNow; // the calendar of a run outside a host: the one read of the wall clock
+        m_calendarStart = DateTimeOffset.UtcNow;
     }
 
     /// <summary>The context the facades read; one on a wall clock is made on first use when no host has run.</summary>
@@ -79,9 +80,9 @@ public sealed class EngineContext
     {
         EngineContext c = Current;
         c.Clock = clock;
+        // A real run's draws and calendar start from the moment it starts: the wall clock, read once here.
         c.Random = new RandomSource(seed ?? (clock is FakeClock ? RandomSource.FixedSeed : Environment.TickCount));
         c.m_startRealtime = clock.Now;
-        // A real run's calendar starts at the wall clock's date, read once here.
         c.m_calendarStart = clock is FakeClock fake ? fake.CalendarStart : DateTimeOffset.UtcNow;
         c.Time = new TimeState();
         c.Input = new InputState { multiTouchEnabled = c.Input.multiTouchEnabled };
