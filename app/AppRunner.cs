@@ -9,8 +9,8 @@ public static class AppRunner
 {
     const string Title = "Veskar";
 
-    /// <summary>The random seed of a --fake-clock run.</summary>
-    public const int FakeClockSeed = 20261230;
+    /// <summary>The random seed of a --fake-clock run: the host starts a fixed-step run's random source from it.</summary>
+    public const int FakeClockSeed = RandomSource.FixedSeed;
 
     /// <summary>The fixed step of --fake-clock, one frame at 60 Hz.</summary>
     public const double FakeFrameStep = 1.0 / 60.0;
@@ -82,8 +82,6 @@ public static class AppRunner
         using var _ = capture;
         ClientScene.ConnectTo = options.Connect;
         IClock clock = options.FakeClock ? new FakeClock(FakeFrameStep) : new RealClock();
-        // A fake-clock run is a repeatable run: the random source starts from the same seed every time.
-        if (options.FakeClock) Engine.Random.InitState(FakeClockSeed);
         return options.Headless ? RunHeadless(options, clock, scene, script, capture) : RunWindow(options, clock, scene, script, capture);
     }
 

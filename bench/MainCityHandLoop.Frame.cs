@@ -25,7 +25,26 @@ public sealed unsafe partial class MainCityHandLoop
         Raylib.EndTextureMode();
         Copy(m_colour, m_temporary);
 
-        // The effect camera: keep the picture, clear to black, its objects, the mask.
+        EffectCamera(time);
+        BloomAndUber(time);
+
+        // Onto the screen, then the frame-rate text.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(m_colour.Texture, new Rectangle(0, 0, m_width, -m_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.DrawTextEx(m_font, FpsText, Vector2.Zero, FpsSize, 0, Color.White);
+        if (screenshot != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Engine.RaylibBackend.RaylibWindow.SaveScreenshot(screenshot);
+        }
+        Raylib.EndDrawing();
+    }
+
+    // The effect camera: keep the picture, clear to black, its objects, the mask.
+    void EffectCamera(Vector4 time)
+    {
         Copy(m_colour, m_last);
         Raylib.BeginTextureMode(m_colour);
         DrawList(m_draws[2], m_width, m_height);
@@ -42,8 +61,11 @@ public sealed unsafe partial class MainCityHandLoop
         for (int d = 3; d < m_draws.Count; d++)
             if (m_draws[d].ToMask) DrawList(m_draws[d], MaskSize, MaskSize, time, (float)m_width / m_height);
         Raylib.EndTextureMode();
+    }
 
-        // The bloom pyramid and the uber pass.
+    // The bloom pyramid and the uber pass.
+    void BloomAndUber(Vector4 time)
+    {
         SetBloom(0);
         Pass(m_bloom, m_colour.Texture, m_down[0], 0);
         for (int i = 1; i < m_down.Length; i++)
@@ -68,19 +90,6 @@ public sealed unsafe partial class MainCityHandLoop
             (Raylib.GetShaderLocation(m_uber.Shader, "_BloomMinUp"), m_up[0].Texture.Id),
             (Raylib.GetShaderLocation(m_uber.Shader, "_MaskSoildColor"), m_mask.Texture.Id),
             (Raylib.GetShaderLocation(m_uber.Shader, "_NoiseTex"), m_noise));
-
-        // Onto the screen, then the frame-rate text.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(m_colour.Texture, new Rectangle(0, 0, m_width, -m_height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.DrawTextEx(m_font, FpsText, Vector2.Zero, FpsSize, 0, Color.White);
-        if (screenshot != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Engine.RaylibBackend.RaylibWindow.SaveScreenshot(screenshot);
-        }
-        Raylib.EndDrawing();
     }
 
     void SetBloom(int pass)

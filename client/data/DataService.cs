@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Veskar;
 
 /// <summary>
@@ -8,8 +6,6 @@ namespace Veskar;
 /// </summary>
 public abstract class DataService : Module, IDataService
 {
-    private static readonly Stopwatch s_sinceStart = Stopwatch.StartNew();
-
     protected readonly Dictionary<Type, object> mTables = new();
     protected float mStartTime;
     protected IAssetService? mAssetService;
@@ -18,7 +14,8 @@ public abstract class DataService : Module, IDataService
 
     protected abstract ITable<T> CreateTable<T>(Type type) where T : class;
 
-    protected static float SecondsSinceStart => (float)s_sinceStart.Elapsed.TotalSeconds;
+    /// <summary>Seconds on the engine's clock, so a --fake-clock run logs the same load times every time.</summary>
+    protected static float SecondsSinceStart => (float)Engine.EngineContext.Current.Realtime;
 
     public override void BeforeInit()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Veskar;
 
@@ -15,10 +14,10 @@ public class TableExcelBinary<T> : TableBase<T> where T : class
 
     protected override void LoadTable()
     {
-        var watch = Stopwatch.StartNew();
+        double started = Engine.EngineContext.Current.Clock.Now;
         string path = Path.Combine(mCacheFolder, tableName + ".bin");
         SetRows(BinaryTableFile.ReadScrambled(File.ReadAllBytes(path)));
-        string text = string.Format("LoadTable {0}:{1}s", tableName, watch.Elapsed.TotalSeconds);
+        string text = string.Format("LoadTable {0}:{1}s", tableName, Engine.EngineContext.Current.Clock.Now - started);
         Engine.Debug.Log(string.Format("<b><color=#{0:X2}{1:X2}{2:X2}>{3}</color></b>\n", 0, 255, 0, text));
     }
 }

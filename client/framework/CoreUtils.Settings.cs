@@ -36,29 +36,40 @@ public class Const<T>
     public Const(T value) => Value = value;
 }
 
-/// <summary>Plain-class singleton created through its non-public parameterless constructor.</summary>
+/// <summary>
+/// Plain-class singleton created through its non-public parameterless constructor, once, under a lock. The one
+/// singleton base: the game layer's class of the same name builds on it.
+/// </summary>
 public abstract class TSingleton<T> where T : class
 {
     private static T? s_instance;
     private static readonly object s_lock = new();
 
-    public static T Instance
+    public static T Instance => s_instance ?? Create(allowPublicConstructor: false);
+
+    /// <summary>The instance made so far, or null.</summary>
+    protected static T? existing { get => s_instance; set => s_instance = value; }
+
+    /// <summary>Makes the instance unless another thread has; the game layer's base also takes a public constructor.</summary>
+    protected static T Create(bool allowPublicConstructor)
     {
-        get
+        lock (s_lock)
         {
             if (s_instance != null) return s_instance;
-            lock (s_lock)
-            {
-                if (s_instance == null)
-                {
-                    var ctor = typeof(T).GetConstructor(
-                        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
-                        binder: null, Type.EmptyTypes, modifiers: null);
-                    if (ctor == null) throw new InvalidOperationException("class must contain a private constructor");
-                    s_instance = (T)ctor.Invoke(null);
-                }
-                return s_instance;
-            }
+            var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+            if (allowPublicConstructor) flags |= System.Reflection.BindingFlags.Public;
+            var ctor = typeof(T).GetConstructor(flags, binder: null, Type.EmptyTypes, modifiers: null)
+                       ?? throw new InvalidOperationException(allowPublicConstructor
+                           ? typeof(T).Name + " has no parameterless constructor"
+                           : "class must contain a private constructor");
+            s_instance = (T)ctor.Invoke(null);
+            return s_instance;
         }
+    }
+
+    /// <summary>Forgets the instance (a test starts from a fresh one).</summary>
+    protected static void Forget()
+    {
+        lock (s_lock) s_instance = null;
     }
 }

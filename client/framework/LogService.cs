@@ -126,6 +126,7 @@ public class LogService : Module, ILogService
 
     private static void ConfigureDefault(ILoggerRepository repo)
     {
+        // A log line is stamped with the wall clock: it says when it was written, not when in game time.
         var layout = new PatternLayout("%date [%thread] %-5level %logger - %message%newline");
         layout.ActivateOptions();
         var file = new EngineRollingFileAppender

@@ -15,12 +15,14 @@ public sealed class PluginManager : IModule, IPluginManager
     private readonly List<IPlugin> mPluginOrder = new();
     private readonly Dictionary<string, IModule> mModules = new();
 
-    // Read once: from here on time moves with the engine's clock (real or fake), so stamps and the time-outs
-    // measured with them follow a --fake-clock run.
-    private static readonly long s_wallOrigin = DateTime.Now.Ticks / 10000;
+    /// <summary>
+    /// Clock source; tests replace it. Milliseconds since the first day of year 1, local time, from the engine's calendar,
+    /// so stamps and the time-outs measured with them follow a --fake-clock run.
+    /// </summary>
+    public static Func<long> Clock { get; set; } = static () => LocalCalendarMillis();
 
-    /// <summary>Clock source; tests replace it. Milliseconds since the first day of year 1, local time.</summary>
-    public static Func<long> Clock { get; set; } = static () => s_wallOrigin + (long)(Engine.Time.realtimeSinceStartupAsDouble * 1000.0);
+    private static long LocalCalendarMillis() =>
+        TimeZoneInfo.ConvertTime(Engine.EngineContext.Current.UtcNow, TimeZoneSource.Local).DateTime.Ticks / 10000;
 
     public static PluginManager Instance => _instance ??= new PluginManager();
 

@@ -32,7 +32,7 @@ public static class Crypt
         6, 10, 15, 21, 6, 10, 15, 21, 6, 10, 15, 21, 6, 10, 15, 21,
     };
 
-    /// <summary>A new private key from the system's cryptographic source; never all zero.</summary>
+    /// <summary>A new private key from the system's cryptographic source (never the seeded random source); never all zero.</summary>
     public static byte[] randomkey()
     {
         var key = new byte[8];

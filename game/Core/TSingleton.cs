@@ -1,30 +1,19 @@
-using System.Reflection;
-
 namespace Hotfix;
 
-/// <summary>One lazily made instance per class, through its parameterless constructor (public or not).</summary>
-public class TSingleton<T> where T : class
+/// <summary>
+/// The game layer's singleton: one lazily made instance per class, through its parameterless constructor (public or
+/// not), whose construction calls <see cref="Init"/>. The slot and the locking are the framework's base's.
+/// </summary>
+public class TSingleton<T> : global::Veskar.TSingleton<T> where T : class
 {
-    protected static T? m_s_instance;
+    protected static T? m_s_instance { get => existing; set => existing = value; }
 
     protected TSingleton() => Init();
 
     protected virtual void Init() { }
 
-    public static T Instance
-    {
-        get
-        {
-            if (m_s_instance == null)
-            {
-                var ctor = typeof(T).GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                           ?? throw new InvalidOperationException(typeof(T).Name + " has no parameterless constructor");
-                m_s_instance = (T)ctor.Invoke(null);
-            }
-            return m_s_instance;
-        }
-    }
+    public static new T Instance => existing ?? Create(allowPublicConstructor: true);
 
     /// <summary>Forgets the instance (tests start each case from a fresh one).</summary>
-    internal static void ResetForTests() => m_s_instance = null;
+    internal static void ResetForTests() => Forget();
 }

@@ -8,7 +8,7 @@ public class ServerTimeModule : TSingleton<ServerTimeModule>
     public long LostMaintentTime;
 
     /// <summary>The device clock; tests set their own.</summary>
-    internal Func<long> clock = static () => (DateTime.UtcNow.Ticks - 621355968000000000L) / 10000000L;
+    internal Func<long> clock = static () => Engine.EngineContext.Current.UtcNow.ToUnixTimeSeconds();
 
     ServerTimeModule() { }
 

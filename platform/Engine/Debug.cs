@@ -15,27 +15,40 @@ public delegate void LogCallback(string condition, string stackTrace, LogType ty
 /// <summary>The engine log: a filter, a console sink and a message event raised on the logging thread.</summary>
 public static class Debug
 {
-    private static volatile int s_filter = (int)LogType.Log;
+    /// <summary>The filter, the sink and the handlers; the engine's context holds them, and they outlive a run.</summary>
+    internal sealed class State
+    {
+        public volatile int filter = (int)LogType.Log;
+        public volatile LogCallback? logMessageReceivedThreaded;
+        public bool developerConsoleVisible = true;
+        public volatile TextWriter? sink = Console.Out;
+    }
+
+    private static State S => EngineContext.Current.Debug;
 
     /// <summary>Raised synchronously on the thread that logged, for every message the filter lets through.</summary>
-    public static event LogCallback? logMessageReceivedThreaded;
+    public static event LogCallback? logMessageReceivedThreaded
+    {
+        add { lock (S) S.logMessageReceivedThreaded += value; }
+        remove { lock (S) S.logMessageReceivedThreaded -= value; }
+    }
 
     /// <summary>Hidden by the boot; only the developer console reads it.</summary>
-    public static bool developerConsoleVisible { get; set; } = true;
+    public static bool developerConsoleVisible { get => S.developerConsoleVisible; set => S.developerConsoleVisible = value; }
 
     /// <summary>Where the engine writes its own copy of each message; the console by default.</summary>
-    public static TextWriter? Sink { get; set; } = Console.Out;
+    public static TextWriter? Sink { get => S.sink; set => S.sink = value; }
 
     public static LogType filterLogType
     {
-        get => (LogType)s_filter;
-        set => s_filter = (int)value;
+        get => (LogType)S.filter;
+        set => S.filter = (int)value;
     }
 
     /// <summary>A message passes when it is an exception, or when the filter is not exception and the message's type is not above it.</summary>
     public static bool IsLogTypeAllowed(LogType type)
     {
-        var filter = (LogType)s_filter;
+        var filter = (LogType)S.filter;
         if (type == LogType.Exception) return true;
         if (filter == LogType.Exception) return false;
         return (int)type <= (int)filter;
@@ -66,6 +79,6 @@ public static class Debug
         {
             lock (sink) sink.WriteLine(type == LogType.Log ? text : $"[{type}] {text}");
         }
-        logMessageReceivedThreaded?.Invoke(text, stack, type);
+        S.logMessageReceivedThreaded?.Invoke(text, stack, type);
     }
 }

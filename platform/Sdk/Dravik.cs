@@ -62,7 +62,7 @@ public sealed partial class Dravik
         var s = Scenario;
         Later(s.InitDelay, () =>
         {
-            var now = new ZemtaEasternStandardTime().InitWithTimestampOfSecond(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+            var now = new ZemtaEasternStandardTime().InitWithTimestampOfSecond(EngineContext.Current.UtcNow.ToUnixTimeSeconds());
             switch (s.Init)
             {
                 case "fallback":
@@ -111,6 +111,7 @@ public sealed partial class Dravik
 
     internal static ZemtaSession NewSession(string userId)
     {
+        // A session id must be unguessable and unique, so it does not come from the seeded random source.
         var session = new ZemtaSession(userId, "session-" + Guid.NewGuid().ToString("N"));
         ZemtaSession.currentSession = session;
         return session;

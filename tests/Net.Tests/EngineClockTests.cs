@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Engine;
+using Client;
 using Veskar;
 
 namespace Net.Tests;
@@ -62,5 +63,18 @@ public class EngineClockTests
         long before = PluginManager.Clock();
         for (int i = 0; i < 5; i++) host.Step();
         Assert.InRange(PluginManager.Clock() - before, 4999, 5001);
+    }
+
+    [Fact]
+    public void Script_time_and_the_nonce_ticks_read_the_fake_calendar()
+    {
+        using var zone = TimeZoneSource.Use(TimeZoneInfo.CreateCustomTimeZone("plus2", TimeSpan.FromHours(2), "plus2", "plus2"));
+        using var host = new EngineHost(new FakeClock(1.0), new NullRenderer(), NullInputSource.Instance);
+        var local = EngineContext.FakeCalendarStart.UtcDateTime.AddHours(2);
+        Assert.Equal(local.Ticks, LuaHelper.LocalTicks());
+        long ms = Common.currentTimeMillis();
+        Assert.Equal((long)(local - new DateTime(1970, 1, 1)).TotalMilliseconds, ms);
+        for (int i = 0; i < 3; i++) host.Step();
+        Assert.Equal(ms + 3000, Common.currentTimeMillis());
     }
 }

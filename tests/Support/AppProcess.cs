@@ -37,6 +37,11 @@ public static class AppProcess
     /// <summary>Extra environment variables (settings) for this test's next runs.</summary>
     public static IReadOnlyDictionary<string, string>? Environment { get => s_environment.Value; set => s_environment.Value = value; }
 
+    static readonly AsyncLocal<string?> s_workingDirectory = new();
+
+    /// <summary>The folder this test's next runs start in (where the client writes its log file); the test's own unless set.</summary>
+    public static string? WorkingDirectory { get => s_workingDirectory.Value; set => s_workingDirectory.Value = value; }
+
     static readonly AsyncLocal<TimeSpan?> s_limit = new();
 
     /// <summary>How long this test's next runs may take (two minutes unless set): for the long demo runs on a busy machine.</summary>
@@ -52,6 +57,7 @@ public static class AppProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (WorkingDirectory != null) psi.WorkingDirectory = WorkingDirectory;
         psi.ArgumentList.Add("exec");
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);

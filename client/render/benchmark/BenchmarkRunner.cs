@@ -29,7 +29,7 @@ public class BenchmarkRunner : MonoBehaviour
     /// <summary>Makes the stopwatches of both phases.</summary>
     public Func<IBenchmarkStopwatch> newStopwatch = () => new SystemBenchmarkStopwatch();
     /// <summary>The date-time written at the head of each line.</summary>
-    public Func<DateTime> now = () => DateTime.Now;
+    public Func<DateTime> now = () => EngineContext.Current.LocalNow;
     /// <summary>Made for the processor phase, in this order.</summary>
     public Func<IEnumerable<Benchmark>> processorKernels = () => [new DoubleBenchmark(), new FloatBenchmark(), new IntegerBenchmark()];
 

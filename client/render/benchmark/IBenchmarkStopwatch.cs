@@ -8,7 +8,10 @@ public interface IBenchmarkStopwatch
     long ElapsedMilliseconds { get; }
 }
 
-/// <summary>The process's high-resolution stopwatch: a measurement of work done, not a wait.</summary>
+/// <summary>
+/// The process's high-resolution stopwatch: a measurement of work done, not a wait. It reads the wall clock even on the
+/// fixed-step clock, which stands still inside a frame: the graphics phase draws until 50 ms of real work have passed.
+/// </summary>
 public sealed class SystemBenchmarkStopwatch : IBenchmarkStopwatch
 {
     private readonly System.Diagnostics.Stopwatch m_watch = new();

@@ -19,7 +19,7 @@ public class IntegerBenchmark : Benchmark
 
     public override void Initialize()
     {
-        var random = new System.Random();
+        var random = Engine.EngineSystemRandom.Instance;
         randomInt = random.Next();
         randomByte = unchecked((byte)random.Next());
         randomLong = random.Next() + 2147483647L;

@@ -20,7 +20,7 @@ public static partial class Common
     {
         if (currentTimeMillis_19700101000000 == -999)
             currentTimeMillis_19700101000000 = new DateTime(1970, 1, 1, 0, 0, 0, 0).Ticks / 10000;
-        DateTime local = TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, Veskar.TimeZoneSource.Local);
+        DateTime local = TimeZoneInfo.ConvertTime(Engine.EngineContext.Current.UtcNow, Veskar.TimeZoneSource.Local).DateTime;
         return local.Ticks / 10000 - currentTimeMillis_19700101000000;
     }
 

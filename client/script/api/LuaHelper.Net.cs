@@ -13,8 +13,9 @@ public partial class LuaHelper
     /// <summary>Mask of the scrambled block's check byte.</summary>
     public static readonly byte CheckCode = ScrambleSettings.ReadByte(ScrambleSettings.CheckVariable, ScrambleSettings.DefaultCheck);
 
-    /// <summary>Where <see cref="Encode"/> takes its nonce: local time in 100 ns ticks. Tests pin it.</summary>
-    public static Func<long> LocalTicks { get; set; } = static () => DateTime.Now.Ticks;
+    /// <summary>Where <see cref="Encode"/> takes its nonce: local time in 100 ns ticks, from the engine's calendar. Tests pin it.</summary>
+    public static Func<long> LocalTicks { get; set; } = static () =>
+        TimeZoneInfo.ConvertTime(Engine.EngineContext.Current.UtcNow, Veskar.TimeZoneSource.Local).DateTime.Ticks;
 
     /// <summary>Largest body of a frame with a 6-byte header (the 16-bit total length counts the header).</summary>
     public const int MaxBody = 65535 - 6;

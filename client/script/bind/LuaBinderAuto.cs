@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using LuaLayer;
 
@@ -12,7 +11,7 @@ public static partial class LuaBinderAuto
 {
     public static void Bind(LuaState L)
     {
-        var watch = Stopwatch.StartNew();
+        double started = Engine.EngineContext.Current.Clock.Now;
         L.ShareFunction(LuaWrap.ToStringFunction);
         L.ShareFunction(LuaWrap.EqualsFunction);
         BindTree(L);
@@ -30,7 +29,7 @@ public static partial class LuaBinderAuto
         L.EndModule();
         RegisterLazyTypes(L);
         L.LinkBases();
-        LuaState.Log(string.Format("Register lua type cost time: {0}", (float)watch.Elapsed.TotalSeconds));
+        LuaState.Log(string.Format("Register lua type cost time: {0}", (float)(Engine.EngineContext.Current.Clock.Now - started)));
     }
 
     /// <summary>

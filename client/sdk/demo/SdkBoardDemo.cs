@@ -97,7 +97,7 @@ public sealed class SdkBoardDemo : MonoBehaviour
         // The mainland start-up: the compliance screens and the play-time window decide before the board does.
         Status("健康游戏 Checking play time…");
         var compliance = ComplianceHelper.SharedInstance();
-        compliance.Init(MainlandGameId, false, DateTime.Now, ShowBoard, seconds => Status("可游戏时长 Play time left: " + (int)(seconds / 60) + " min"));
+        compliance.Init(MainlandGameId, false, EngineContext.Current.LocalNow, ShowBoard, seconds => Status("可游戏时长 Play time left: " + (int)(seconds / 60) + " min"));
         compliance.PrepareComplianceComplete();
     }
 

@@ -6,32 +6,28 @@ namespace Engine;
 /// <summary>Process-wide facts and folders. The folders can be set (tests, the app's options) before first use.</summary>
 public static class Application
 {
-    private static string? s_streamingAssetsPath;
-    private static string? s_persistentDataPath;
-    private static string? s_temporaryCachePath;
-    private static SystemLanguage? s_systemLanguage;
-    private static RuntimePlatform? s_platform;
+    private static ApplicationState S => EngineContext.Current.Application;
 
     /// <summary>Raised once when the application quits, after OnApplicationQuit has reached the components.</summary>
-    public static event Action? quitting;
+    public static event Action? quitting { add => S.quitting += value; remove => S.quitting -= value; }
 
-    public static string companyName { get; set; } = "Veskar";
-    public static string productName { get; set; } = "Veskar";
-    public static string version { get; set; } = "1.0.0";
-    public static string identifier { get; set; } = "com.veskar.client";
+    public static string companyName { get => S.companyName; set => S.companyName = value; }
+    public static string productName { get => S.productName; set => S.productName = value; }
+    public static string version { get => S.version; set => S.version = value; }
+    public static string identifier { get => S.identifier; set => S.identifier = value; }
 
     /// <summary>Frames per second the host's loop aims for; -1 or 0 means as fast as the back end allows.</summary>
-    public static int targetFrameRate { get; set; } = -1;
-    public static bool runInBackground { get; set; } = true;
-    public static bool isPlaying { get; internal set; }
-    public static bool isFocused { get; internal set; } = true;
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+    public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
+    public static bool isPlaying { get => S.isPlaying; internal set => S.isPlaying = value; }
+    public static bool isFocused { get => S.isFocused; internal set => S.isFocused = value; }
     public static bool isEditor => false;
 
     /// <summary>True once Quit has been asked for; the host finishes the current frame and shuts down.</summary>
-    public static bool isQuitRequested { get; internal set; }
+    public static bool isQuitRequested { get => S.isQuitRequested; internal set => S.isQuitRequested = value; }
 
     /// <summary>Why the application cannot go on, once something it needs to start has failed; null while all is well.</summary>
-    public static string? stopReason { get; private set; }
+    public static string? stopReason { get => S.stopReason; private set => S.stopReason = value; }
 
     /// <summary>
     /// Records that the application cannot go on (the first reason is kept). The caller has logged its one line; the
@@ -51,36 +47,36 @@ public static class Application
     /// <summary>Shipped read-only content: "StreamingAssets" next to the executable unless set.</summary>
     public static string streamingAssetsPath
     {
-        get => s_streamingAssetsPath ?? Path.Combine(dataPath, "StreamingAssets");
-        set => s_streamingAssetsPath = string.IsNullOrEmpty(value) ? null : value;
+        get => S.streamingAssetsPath ?? Path.Combine(dataPath, "StreamingAssets");
+        set => S.streamingAssetsPath = string.IsNullOrEmpty(value) ? null : value;
     }
 
     /// <summary>Per-user data that survives updates: $XDG_DATA_HOME (or ~/.local/share)/company/product on Linux.</summary>
     public static string persistentDataPath
     {
-        get => s_persistentDataPath ?? DefaultPersistentPath();
-        set => s_persistentDataPath = string.IsNullOrEmpty(value) ? null : value;
+        get => S.persistentDataPath ?? DefaultPersistentPath();
+        set => S.persistentDataPath = string.IsNullOrEmpty(value) ? null : value;
     }
 
     /// <summary>Per-user cache that may be cleared: $XDG_CACHE_HOME (or ~/.cache)/company/product on Linux.</summary>
     public static string temporaryCachePath
     {
-        get => s_temporaryCachePath ?? DefaultCachePath();
-        set => s_temporaryCachePath = string.IsNullOrEmpty(value) ? null : value;
+        get => S.temporaryCachePath ?? DefaultCachePath();
+        set => S.temporaryCachePath = string.IsNullOrEmpty(value) ? null : value;
     }
 
     public static RuntimePlatform platform
     {
-        get => s_platform ?? DetectPlatform();
-        set => s_platform = value;
+        get => S.platform ?? DetectPlatform();
+        set => S.platform = value;
     }
 
     public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     public static SystemLanguage systemLanguage
     {
-        get => s_systemLanguage ?? FromCulture(CultureInfo.CurrentUICulture);
-        set => s_systemLanguage = value;
+        get => S.systemLanguage ?? FromCulture(CultureInfo.CurrentUICulture);
+        set => S.systemLanguage = value;
     }
 
     /// <summary>Asks the host to quit at the end of the current frame (at once when no frame is running).</summary>
@@ -100,7 +96,7 @@ public static class Application
     {
         try
         {
-            quitting?.Invoke();
+            S.quitting?.Invoke();
         }
         catch (Exception e)
         {

@@ -16,16 +16,22 @@ public static class PlayerPrefs
     /// <summary>Larger files are not read: a few keys and texts never come near it.</summary>
     public const long MaxFileBytes = 16 << 20;
 
-    private enum Kind { Int, Float, String }
+    internal enum Kind { Int, Float, String }
 
-    private readonly record struct Entry(Kind kind, int i, float f, string? s);
+    internal readonly record struct Entry(Kind kind, int i, float f, string? s);
 
-    private static readonly Dictionary<string, Entry> s_values = new(StringComparer.Ordinal);
+    /// <summary>The values in memory and where they came from; the engine's context holds the one store.</summary>
+    internal sealed class Store
+    {
+        public readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+        public string? loadedFrom;
+        // The file exists but could not be read: its values are unknown here, so it is never saved over.
+        public bool unreadable;
+        public bool dirty;
+    }
+
     private static readonly object s_lock = new();
-    private static string? s_loadedFrom;
-    // The file exists but could not be read: its values are unknown here, so it is never saved over.
-    private static bool s_unreadable;
-    private static bool s_dirty;
+    private static Store S => EngineContext.Current.PlayerPrefs;
 
     /// <summary>The file in use, under the current persistent-data folder.</summary>
     public static string filePath => Path.Combine(Application.persistentDataPath, FileName);
@@ -51,7 +57,7 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             EnsureLoaded();
-            if (s_values.Remove(key)) s_dirty = true;
+            if (S.values.Remove(key)) S.dirty = true;
         }
     }
 
@@ -60,8 +66,8 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             EnsureLoaded();
-            s_values.Clear();
-            s_dirty = true;
+            S.values.Clear();
+            S.dirty = true;
         }
     }
 
@@ -71,15 +77,15 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             EnsureLoaded();
-            if (s_unreadable || (!s_dirty && File.Exists(s_loadedFrom))) return;
-            var path = s_loadedFrom!;
+            if (S.unreadable || (!S.dirty && File.Exists(S.loadedFrom))) return;
+            var path = S.loadedFrom!;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var tmp = path + ".tmp";
                 File.WriteAllBytes(tmp, Serialize());
                 File.Move(tmp, path, overwrite: true);
-                s_dirty = false;
+                S.dirty = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -93,10 +99,10 @@ public static class PlayerPrefs
     {
         lock (s_lock)
         {
-            s_values.Clear();
-            s_loadedFrom = null;
-            s_dirty = false;
-            s_unreadable = false;
+            S.values.Clear();
+            S.loadedFrom = null;
+            S.dirty = false;
+            S.unreadable = false;
         }
     }
 
@@ -106,8 +112,8 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             EnsureLoaded();
-            s_values[key] = e;
-            s_dirty = true;
+            S.values[key] = e;
+            S.dirty = true;
         }
     }
 
@@ -117,25 +123,25 @@ public static class PlayerPrefs
         lock (s_lock)
         {
             EnsureLoaded();
-            return s_values.TryGetValue(key, out e);
+            return S.values.TryGetValue(key, out e);
         }
     }
 
     private static void EnsureLoaded()
     {
         var path = filePath;
-        if (s_loadedFrom == path) return;
-        s_values.Clear();
-        s_dirty = false;
-        s_unreadable = false;
-        s_loadedFrom = path;
+        if (S.loadedFrom == path) return;
+        S.values.Clear();
+        S.dirty = false;
+        S.unreadable = false;
+        S.loadedFrom = path;
         var kind = FileKinds.Of(path);
         if (kind == FileKind.Missing) return;
         // A pipe would block the start, a device would never end; a folder cannot be saved over. Either way the
         // values are unknown here, so the path is left as it is.
         if (kind != FileKind.Regular)
         {
-            s_unreadable = true;
+            S.unreadable = true;
             Debug.LogError($"PlayerPrefs: {path} is {FileKinds.Describe(path)}, not a file; using defaults for this run and never saving over it.");
             return;
         }
@@ -145,7 +151,7 @@ public static class PlayerPrefs
             long length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
             {
-                s_unreadable = true;
+                S.unreadable = true;
                 Debug.LogError($"PlayerPrefs: {path} holds {length} bytes, more than the {MaxFileBytes} a preference file may; using defaults for this run and leaving the file as it is.");
                 return;
             }
@@ -153,17 +159,17 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            s_unreadable = true;
+            S.unreadable = true;
             Debug.LogError($"PlayerPrefs: could not read {path}: {e.Message}; using defaults for this run and leaving the file as it is.");
             return;
         }
         try
         {
-            Deserialize(bytes, s_values);
+            Deserialize(bytes, S.values);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
         {
-            s_values.Clear();
+            S.values.Clear();
             var aside = SetAside(path);
             Debug.LogError($"PlayerPrefs: {path} is corrupt ({e.Message}); moved it to {aside ?? "(could not move)"} and using defaults.");
         }
@@ -202,7 +208,7 @@ public static class PlayerPrefs
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var (key, e) in s_values)
+            foreach (var (key, e) in S.values)
             {
                 w.WriteStartObject(key);
                 switch (e.kind)

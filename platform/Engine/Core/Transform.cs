@@ -9,7 +9,7 @@ namespace Engine;
 /// World matrices are cached and refreshed lazily: a change marks the transform and its subtree dirty, and the next
 /// read recomputes only what is dirty.
 /// </summary>
-public sealed class Transform : Component, IEnumerable
+public sealed partial class Transform : Component, IEnumerable
 {
     internal Transform() { }
 
@@ -164,79 +164,6 @@ public sealed class Transform : Component, IEnumerable
         }
     }
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        this.position = position;
-        this.rotation = rotation;
-    }
-
-    public void SetLocalPositionAndRotation(Vector3 localPosition, Quaternion localRotation)
-    {
-        m_localPosition = localPosition;
-        m_localRotation = localRotation;
-        Changed();
-    }
-
-    public Vector3 TransformPoint(Vector3 p) => localToWorldMatrix.MultiplyPoint3x4(p);
-    public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
-    public Vector3 InverseTransformPoint(Vector3 p) => worldToLocalMatrix.MultiplyPoint3x4(p);
-    public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
-    /// <summary>Rotates a direction; scale does not apply.</summary>
-    public Vector3 TransformDirection(Vector3 d) => rotation * d;
-    public Vector3 TransformDirection(float x, float y, float z) => TransformDirection(new Vector3(x, y, z));
-    public Vector3 InverseTransformDirection(Vector3 d) => Quaternion.Inverse(rotation) * d;
-    /// <summary>Rotates and scales a vector.</summary>
-    public Vector3 TransformVector(Vector3 v) => localToWorldMatrix.MultiplyVector(v);
-    public Vector3 InverseTransformVector(Vector3 v) => worldToLocalMatrix.MultiplyVector(v);
-
-    public void Translate(Vector3 translation, Space relativeTo = Space.Self)
-    {
-        if (relativeTo == Space.World) position += translation;
-        else position += TransformDirection(translation);
-    }
-
-    public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);
-
-    public void Translate(Vector3 translation, Transform? relativeTo)
-    {
-        if (relativeTo is not null) position += relativeTo.TransformDirection(translation);
-        else position += translation;
-    }
-
-    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
-    {
-        var q = Quaternion.Euler(eulers);
-        if (relativeTo == Space.Self) localRotation = m_localRotation * q;
-        else rotation = q * rotation;
-    }
-
-    public void Rotate(float xAngle, float yAngle, float zAngle, Space relativeTo = Space.Self) =>
-        Rotate(new Vector3(xAngle, yAngle, zAngle), relativeTo);
-
-    public void Rotate(Vector3 axis, float angle, Space relativeTo = Space.Self)
-    {
-        if (relativeTo == Space.Self) localRotation = m_localRotation * Quaternion.AngleAxis(angle, axis);
-        else rotation = Quaternion.AngleAxis(angle, axis) * rotation;
-    }
-
-    public void RotateAround(Vector3 point, Vector3 axis, float angle)
-    {
-        var q = Quaternion.AngleAxis(angle, axis);
-        position = point + q * (position - point);
-        rotation = q * rotation;
-    }
-
-    public void LookAt(Transform target) => LookAt(target.position, Vector3.up);
-    public void LookAt(Transform target, Vector3 worldUp) => LookAt(target.position, worldUp);
-    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
-
-    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
-    {
-        var d = worldPosition - position;
-        if (d.sqrMagnitude < 1e-12f) return;
-        rotation = Quaternion.LookRotation(d, worldUp);
-    }
-
     /// <summary>
     /// Moves under <paramref name="newParent"/> (null: a root of the object's scene) as the last child.
     /// With <paramref name="worldPositionStays"/> the world position, rotation and scale are kept; otherwise the local ones.
@@ -303,70 +230,6 @@ public sealed class Transform : Component, IEnumerable
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
-
-    /// <summary>Finds a descendant by path "a/b/c" of child names (inactive children included); null when none.</summary>
-    public Transform? Find(string path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        Transform? current = this;
-        int start = 0;
-        while (current is not null && start <= path.Length)
-        {
-            int slash = path.IndexOf('/', start);
-            int end = slash < 0 ? path.Length : slash;
-            var segment = path.AsSpan(start, end - start);
-            Transform? next = null;
-            foreach (var child in current.m_children)
-            {
-                if (segment.SequenceEqual(child.gameObject.name.AsSpan()))
-                {
-                    next = child;
-                    break;
-                }
-            }
-            current = next;
-            if (slash < 0) break;
-            start = slash + 1;
-        }
-        return current;
-    }
-
-    public bool IsChildOf(Transform parent)
-    {
-        for (var t = this; t is not null; t = t.m_parent)
-            if (ReferenceEquals(t, parent)) return true;
-        return false;
-    }
-
-    public int GetSiblingIndex()
-    {
-        if (m_parent is not null) return m_parent.m_children.IndexOf(this);
-        return gameObject.m_scene?.roots.IndexOf(gameObject) ?? 0;
-    }
-
-    public void SetSiblingIndex(int index)
-    {
-        if (m_parent is not null)
-        {
-            var list = m_parent.m_children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(index, 0, list.Count), this);
-        }
-        else if (gameObject.m_scene is { } scene)
-        {
-            var list = scene.roots;
-            list.Remove(gameObject);
-            list.Insert(Math.Clamp(index, 0, list.Count), gameObject);
-        }
-    }
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    public void DetachChildren()
-    {
-        while (m_children.Count > 0) m_children[^1].SetParent(null, true);
-    }
 
     public Enumerator GetEnumerator() => new(this);
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

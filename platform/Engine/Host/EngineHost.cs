@@ -67,21 +67,21 @@ public sealed partial class EngineHost : IDisposable
     internal readonly TimerManager Timers = new();
 
     /// <summary>
-    /// Creates a host and makes it current. Resets the engine's static state (time, input, screen, shader globals, the
-    /// dispatcher) and reloads preferences from the current persistent-data folder.
+    /// Creates a host and makes it current. Starts a run on the engine's context with this host's clock and random seed
+    /// (time, input, screen, render settings and shader globals back to their defaults), resets the dispatcher and
+    /// reloads preferences from the current persistent-data folder. With no seed, a fixed-step clock draws from
+    /// <see cref="RandomSource.FixedSeed"/> and a real one from the moment it starts.
     /// </summary>
-    public EngineHost(IClock? clock = null, IRenderer? renderer = null, IInputSource? input = null, string firstSceneName = "Main")
+    public EngineHost(IClock? clock = null, IRenderer? renderer = null, IInputSource? input = null, string firstSceneName = "Main",
+        int? seed = null)
     {
         Clock = clock ?? new RealClock();
         Renderer = renderer ?? new NullRenderer();
         InputSource = input ?? NullInputSource.Instance;
         s_current?.Dispose();
         s_current = this;
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
+        Context = EngineContext.BeginRun(Clock, seed);
         Shader.ResetGlobals();
-        RenderSettings.Reset();
         PlayerPrefs.Unload();
         MainThreadDispatcher.Initialize();
         Application.isQuitRequested = false;
@@ -90,7 +90,6 @@ public sealed partial class EngineHost : IDisposable
         Application.isFocused = true;
         m_startRealtime = Clock.Now;
         m_lastRealtime = m_startRealtime;
-        Time.s_realtime = 0;
         Scenes = new SceneRegistry(this, firstSceneName);
     }
 
@@ -105,6 +104,9 @@ public sealed partial class EngineHost : IDisposable
     public static EngineHost? TryCurrent => s_current;
 
     public IClock Clock { get; }
+
+    /// <summary>The run's clock, random source and facade state; the static facades read it.</summary>
+    public EngineContext Context { get; }
     public IRenderer Renderer { get; set; }
     public IInputSource InputSource { get; set; }
 

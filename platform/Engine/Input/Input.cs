@@ -3,9 +3,9 @@ namespace Engine;
 /// <summary>This frame's input, as fed by the host's <see cref="IInputSource"/>. Positions are pixels, origin bottom left.</summary>
 public static class Input
 {
-    internal static readonly InputFeed s_feed = new();
-    private static string s_inputString = string.Empty;
-    private static bool s_anyKey;
+    private static InputState S => EngineContext.Current.Input;
+
+    internal static InputFeed s_feed => S.feed;
 
     /// <summary>The feed the host hands to its input source; tests may write to it directly between frames.</summary>
     public static InputFeed feed => s_feed;
@@ -23,32 +23,25 @@ public static class Input
     public static bool mousePresent => s_feed.mousePresent;
 
     /// <summary>Characters typed this frame.</summary>
-    public static string inputString => s_inputString;
+    public static string inputString => S.inputString;
 
-    public static bool anyKey => s_anyKey;
+    public static bool anyKey => S.anyKey;
     public static bool anyKeyDown => s_feed.anyKeyDown;
 
     public static int touchCount => s_feed.touches.Count;
     public static Touch GetTouch(int index) => s_feed.touches[index];
     public static Touch[] touches => s_feed.touches.ToArray();
     public static bool touchSupported => s_feed.touchSupported;
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 
     internal static void BeginFrame() => s_feed.BeginFrame();
 
     /// <summary>Derives the cached values once the source has written this frame.</summary>
     internal static void EndFeed()
     {
-        s_inputString = s_feed.text.Length == 0 ? string.Empty : s_feed.text.ToString();
+        S.inputString = s_feed.text.Length == 0 ? string.Empty : s_feed.text.ToString();
         bool any = false;
         foreach (var k in s_feed.keys) if (k) { any = true; break; }
-        s_anyKey = any;
-    }
-
-    internal static void Reset()
-    {
-        s_feed.Reset();
-        s_inputString = string.Empty;
-        s_anyKey = false;
+        S.anyKey = any;
     }
 }

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>The engine's uniform random source (xorshift128). Main thread only.</summary>
+/// <summary>The engine's uniform random source: a facade over the run's <see cref="EngineContext.Random"/>. Main thread only.</summary>
 public static class Random
 {
     public struct State
@@ -8,56 +8,20 @@ public static class Random
         public uint s0, s1, s2, s3;
     }
 
-    private static State s_state = Seed(Environment.TickCount);
+    private static RandomSource S => EngineContext.Current.Random;
 
-    public static State state { get => s_state; set => s_state = value; }
+    public static State state { get => S.state; set => S.state = value; }
 
-    public static void InitState(int seed) => s_state = Seed(seed);
-
-    private static State Seed(int seed)
-    {
-        unchecked
-        {
-            uint s = (uint)seed;
-            var st = new State { s0 = s };
-            st.s1 = st.s0 * 1812433253u + 1u;
-            st.s2 = st.s1 * 1812433253u + 1u;
-            st.s3 = st.s2 * 1812433253u + 1u;
-            if ((st.s0 | st.s1 | st.s2 | st.s3) == 0) st.s3 = 1;
-            return st;
-        }
-    }
-
-    private static uint NextUInt()
-    {
-        unchecked
-        {
-            uint t = s_state.s0 ^ (s_state.s0 << 11);
-            s_state.s0 = s_state.s1;
-            s_state.s1 = s_state.s2;
-            s_state.s2 = s_state.s3;
-            s_state.s3 = s_state.s3 ^ (s_state.s3 >> 19) ^ t ^ (t >> 8);
-            return s_state.s3;
-        }
-    }
+    public static void InitState(int seed) => S.InitState(seed);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float value => (NextUInt() & 0x7FFFFF) / (float)0x7FFFFF;
+    public static float value => S.value;
 
     /// <summary>A float between min and max, both included.</summary>
-    public static float Range(float minInclusive, float maxInclusive)
-    {
-        float t = value;
-        return minInclusive + (maxInclusive - minInclusive) * t;
-    }
+    public static float Range(float minInclusive, float maxInclusive) => S.Range(minInclusive, maxInclusive);
 
     /// <summary>An integer in [min, max); min when max is not above min.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)(NextUInt() % span));
-    }
+    public static int Range(int minInclusive, int maxExclusive) => S.Range(minInclusive, maxExclusive);
 
     public static Vector2 insideUnitCircle
     {

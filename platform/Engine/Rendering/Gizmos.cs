@@ -35,22 +35,30 @@ public sealed class GizmoRecorder : IGizmoSink
 /// </summary>
 public static class Gizmos
 {
-    private static readonly Dictionary<string, Texture2D> s_icons = new(StringComparer.Ordinal);
+    /// <summary>The icons, the colour and the sink; the engine's context holds the one set.</summary>
+    internal sealed class State
+    {
+        public readonly Dictionary<string, Texture2D> icons = new(StringComparer.Ordinal);
+        public Color color = Color.white;
+        public IGizmoSink? sink;
+    }
 
-    public static Color color { get; set; } = Color.white;
+    private static State S => EngineContext.Current.Gizmos;
+
+    public static Color color { get => S.color; set => S.color = value; }
 
     /// <summary>The sink of the pass under way, or null.</summary>
-    public static IGizmoSink? sink { get; set; }
+    public static IGizmoSink? sink { get => S.sink; set => S.sink = value; }
 
     public static void DrawLine(Vector3 from, Vector3 to) => sink?.Line(from, to, color);
 
     public static void DrawIcon(Vector3 center, string name) => sink?.Icon(center, name);
 
-    public static void RegisterIcon(string name, Texture2D texture) => s_icons[name] = texture;
+    public static void RegisterIcon(string name, Texture2D texture) => S.icons[name] = texture;
 
-    public static bool HasIcon(string name) => s_icons.ContainsKey(name);
+    public static bool HasIcon(string name) => S.icons.ContainsKey(name);
 
-    public static Texture2D? FindIcon(string name) => s_icons.TryGetValue(name, out Texture2D? t) ? t : null;
+    public static Texture2D? FindIcon(string name) => S.icons.TryGetValue(name, out Texture2D? t) ? t : null;
 }
 
 /// <summary>

@@ -8,22 +8,12 @@ public enum FogMode
 /// <summary>Scene-wide lighting values the lit shader reads: the ambient colour and a linear distance fog.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight { get; set; }
-    public static bool fog { get; set; }
-    public static Color fogColor { get; set; }
-    public static FogMode fogMode { get; set; }
-    public static float fogStartDistance { get; set; }
-    public static float fogEndDistance { get; set; }
+    private static RenderSettingsState S => EngineContext.Current.RenderSettings;
 
-    internal static void Reset()
-    {
-        ambientLight = new Color(0.2f, 0.2f, 0.2f, 1f);
-        fog = false;
-        fogColor = new Color(0.5f, 0.5f, 0.5f, 1f);
-        fogMode = FogMode.Linear;
-        fogStartDistance = 0f;
-        fogEndDistance = 300f;
-    }
-
-    static RenderSettings() => Reset();
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
 }

@@ -6,8 +6,16 @@ public sealed class Shader : Object
     private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
     private static readonly List<string> s_names = new();
-    private static readonly ShaderProperties s_globals = new();
-    private static readonly HashSet<string> s_globalKeywords = new(StringComparer.Ordinal);
+
+    /// <summary>The run's global properties and keywords; the engine's context holds them.</summary>
+    internal sealed class Globals
+    {
+        public readonly ShaderProperties properties = new();
+        public readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    }
+
+    private static ShaderProperties s_globals => EngineContext.Current.ShaderGlobals.properties;
+    private static HashSet<string> s_globalKeywords => EngineContext.Current.ShaderGlobals.keywords;
 
     private Shader(string name) { this.name = name; }
 

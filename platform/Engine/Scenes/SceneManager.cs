@@ -6,9 +6,19 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
-    public static event Action<Scene, Scene>? activeSceneChanged;
+    /// <summary>The handlers of the scene events; the engine's context holds them, and they outlive a run.</summary>
+    internal sealed class Events
+    {
+        public Action<Scene, LoadSceneMode>? sceneLoaded;
+        public Action<Scene>? sceneUnloaded;
+        public Action<Scene, Scene>? activeSceneChanged;
+    }
+
+    private static Events E => EngineContext.Current.SceneEvents;
+
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded { add => E.sceneLoaded += value; remove => E.sceneLoaded -= value; }
+    public static event Action<Scene>? sceneUnloaded { add => E.sceneUnloaded += value; remove => E.sceneUnloaded -= value; }
+    public static event Action<Scene, Scene>? activeSceneChanged { add => E.activeSceneChanged += value; remove => E.activeSceneChanged -= value; }
 
     /// <summary>Registers how to build the scene of that name; the builder creates its objects (they land in that scene).</summary>
     public static void RegisterScene(string name, Action<Scene> builder) => EngineHost.Current.Scenes.Register(name, builder);
@@ -57,7 +67,7 @@ public static class SceneManager
         host.AddRoot(go, scene.record);
     }
 
-    internal static void RaiseLoaded(Scene s, LoadSceneMode m) => sceneLoaded?.Invoke(s, m);
-    internal static void RaiseUnloaded(Scene s) => sceneUnloaded?.Invoke(s);
-    internal static void RaiseActiveChanged(Scene a, Scene b) => activeSceneChanged?.Invoke(a, b);
+    internal static void RaiseLoaded(Scene s, LoadSceneMode m) => E.sceneLoaded?.Invoke(s, m);
+    internal static void RaiseUnloaded(Scene s) => E.sceneUnloaded?.Invoke(s);
+    internal static void RaiseActiveChanged(Scene a, Scene b) => E.activeSceneChanged?.Invoke(a, b);
 }

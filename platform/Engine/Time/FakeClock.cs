@@ -13,6 +13,9 @@ public sealed class FakeClock : IClock
 
     public double FrameStep { get; set; }
 
+    /// <summary>The calendar time the run begins at (see <see cref="EngineContext.UtcNow"/>).</summary>
+    public DateTimeOffset CalendarStart { get; init; } = EngineContext.FakeCalendarStart;
+
     public void BeginFrame() => Now += FrameStep;
 
     /// <summary>Moves time on without a frame, as if the process had stalled.</summary>

@@ -1,80 +1,68 @@
 namespace Engine;
 
-/// <summary>Frame timing, set by the host at the start of each frame.</summary>
+/// <summary>Frame timing, set by the host at the start of each frame; the values live in the run's <see cref="EngineContext"/>.</summary>
 public static class Time
 {
-    internal static double s_time;
-    internal static double s_unscaledTime;
-    internal static double s_fixedTime;
-    internal static double s_realtime;
-    internal static double s_levelLoadTime;
-    internal static float s_deltaTime;
-    internal static float s_unscaledDeltaTime;
-    internal static bool s_inFixedStep;
+    private static TimeState S => EngineContext.Current.Time;
+
+    internal static double s_time { get => S.time; set => S.time = value; }
+    internal static double s_unscaledTime { get => S.unscaledTime; set => S.unscaledTime = value; }
+    internal static double s_fixedTime { get => S.fixedTime; set => S.fixedTime = value; }
+    internal static double s_realtime { get => S.realtime; set => S.realtime = value; }
+    internal static double s_levelLoadTime { get => S.levelLoadTime; set => S.levelLoadTime = value; }
+    internal static float s_deltaTime { get => S.deltaTime; set => S.deltaTime = value; }
+    internal static float s_unscaledDeltaTime { get => S.unscaledDeltaTime; set => S.unscaledDeltaTime = value; }
+    internal static bool s_inFixedStep { get => S.inFixedStep; set => S.inFixedStep = value; }
     /// <summary>Due times compare with this slack, so a float duration such as 0.1f is not a frame late.</summary>
     internal const double DueSlack = 1e-6;
-    private static float s_timeScale = 1f;
-    private static float s_fixedDeltaTime = 0.02f;
-    private static float s_maximumDeltaTime = 1f / 3f;
 
     /// <summary>Scaled game time at the start of this frame, in seconds.</summary>
-    public static float time => s_inFixedStep ? (float)s_fixedTime : (float)s_time;
-    public static double timeAsDouble => s_inFixedStep ? s_fixedTime : s_time;
+    public static float time => S.inFixedStep ? (float)S.fixedTime : (float)S.time;
+    public static double timeAsDouble => S.inFixedStep ? S.fixedTime : S.time;
 
     /// <summary>Scaled seconds since the last frame (the fixed step inside FixedUpdate).</summary>
-    public static float deltaTime => s_inFixedStep ? s_fixedDeltaTime * s_timeScale : s_deltaTime;
+    public static float deltaTime => S.inFixedStep ? S.fixedDeltaTime * S.timeScale : S.deltaTime;
 
-    public static float unscaledDeltaTime => s_unscaledDeltaTime;
-    public static float unscaledTime => (float)s_unscaledTime;
-    public static double unscaledTimeAsDouble => s_unscaledTime;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    public static float unscaledTime => (float)S.unscaledTime;
+    public static double unscaledTimeAsDouble => S.unscaledTime;
 
     /// <summary>Real seconds since the host started, read from its clock now.</summary>
     public static float realtimeSinceStartup => (float)realtimeSinceStartupAsDouble;
-    public static double realtimeSinceStartupAsDouble => EngineHost.TryCurrent?.RealtimeNow() ?? s_realtime;
+    public static double realtimeSinceStartupAsDouble => EngineHost.TryCurrent != null ? EngineContext.Current.Realtime : S.realtime;
 
-    public static float timeSinceLevelLoad => (float)(s_time - s_levelLoadTime);
+    public static float timeSinceLevelLoad => (float)(S.time - S.levelLoadTime);
 
     /// <summary>Frames started so far; 1 during the first frame.</summary>
-    public static int frameCount { get; internal set; }
+    public static int frameCount { get => S.frameCount; internal set => S.frameCount = value; }
 
-    public static float fixedTime => (float)s_fixedTime;
-    public static bool inFixedTimeStep => s_inFixedStep;
+    public static float fixedTime => (float)S.fixedTime;
+    public static bool inFixedTimeStep => S.inFixedStep;
 
     public static float timeScale
     {
-        get => s_timeScale;
+        get => S.timeScale;
         set
         {
             if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be 0 or more.");
-            s_timeScale = value;
+            S.timeScale = value;
         }
     }
 
     public static float fixedDeltaTime
     {
-        get => s_fixedDeltaTime;
+        get => S.fixedDeltaTime;
         set
         {
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be greater than 0.");
-            s_fixedDeltaTime = value;
+            S.fixedDeltaTime = value;
         }
     }
 
     /// <summary>Longest frame time counted, so a stall does not leap the game forward.</summary>
     public static float maximumDeltaTime
     {
-        get => s_maximumDeltaTime;
-        set => s_maximumDeltaTime = MathF.Max(value, s_fixedDeltaTime);
-    }
-
-    internal static void Reset()
-    {
-        s_time = s_unscaledTime = s_fixedTime = s_realtime = s_levelLoadTime = 0;
-        s_deltaTime = s_unscaledDeltaTime = 0;
-        s_inFixedStep = false;
-        s_timeScale = 1f;
-        s_fixedDeltaTime = 0.02f;
-        s_maximumDeltaTime = 1f / 3f;
-        frameCount = 0;
+        get => S.maximumDeltaTime;
+        set => S.maximumDeltaTime = MathF.Max(value, S.fixedDeltaTime);
     }
 }

@@ -6,14 +6,22 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
-    static readonly List<Canvas> s_all = new();
+    /// <summary>The enabled canvases and the list a walk over them copies into; the engine's context holds them.</summary>
+    internal sealed class Registry
+    {
+        public readonly List<Canvas> all = new();
+        public readonly List<Canvas> snapshot = new();
+        public bool snapshotInUse;
+    }
+
+    static Registry R => EngineContext.Current.Part<Registry>();
     int m_sortingOrder;
     float m_scaleFactor = 1;
 
-    public static IReadOnlyList<Canvas> all => s_all;
+    public static IReadOnlyList<Canvas> all => R.all;
 
     /// <summary>Forgets every canvas, for a new engine host (tests start one per case).</summary>
-    public static void ClearRegistry() => s_all.Clear();
+    public static void ClearRegistry() => R.all.Clear();
 
     public Camera? worldCamera { get; set; }
     public bool overrideSorting { get; set; }
@@ -62,9 +70,9 @@ public sealed class Canvas : MonoBehaviour
         ScreenChanged();
     }
 
-    protected override void OnEnable() { if (!s_all.Contains(this)) s_all.Add(this); }
-    protected override void OnDisable() => s_all.Remove(this);
-    protected override void OnDestroy() => s_all.Remove(this);
+    protected override void OnEnable() { if (!R.all.Contains(this)) R.all.Add(this); }
+    protected override void OnDisable() => R.all.Remove(this);
+    protected override void OnDestroy() => R.all.Remove(this);
 
     /// <summary>A root canvas covers the screen: its rectangle is the screen size over the scale factor.</summary>
     internal void ScreenChanged()
@@ -83,7 +91,7 @@ public sealed class Canvas : MonoBehaviour
     public static List<Canvas> RootsInOrder()
     {
         var roots = new List<Canvas>();
-        foreach (var c in s_all)
+        foreach (var c in R.all)
             if (c != null && c.isActiveAndEnabled && c.isRootCanvas) roots.Add(c);
         roots.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         return roots;
@@ -93,13 +101,13 @@ public sealed class Canvas : MonoBehaviour
     public static void ForceUpdateCanvases()
     {
         // Walks a copy, as canvases may come and go meanwhile; the copy is reused unless this call is nested.
-        var snapshot = s_snapshotInUse ? new List<Canvas>() : s_snapshot;
-        bool owns = !s_snapshotInUse;
-        s_snapshotInUse = true;
+        var snapshot = R.snapshotInUse ? new List<Canvas>() : R.snapshot;
+        bool owns = !R.snapshotInUse;
+        R.snapshotInUse = true;
         try
         {
             snapshot.Clear();
-            snapshot.AddRange(s_all);
+            snapshot.AddRange(R.all);
             foreach (var c in snapshot)
             {
                 if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
@@ -108,17 +116,14 @@ public sealed class Canvas : MonoBehaviour
             }
             LayoutRebuilder.RebuildDirty();
             snapshot.Clear();
-            snapshot.AddRange(s_all);
+            snapshot.AddRange(R.all);
             foreach (var c in snapshot)
                 if (c != null && c.isActiveAndEnabled && c.isRootCanvas) RectTransform.Of(c.gameObject).Apply();
         }
         finally
         {
             snapshot.Clear();
-            if (owns) s_snapshotInUse = false;
+            if (owns) R.snapshotInUse = false;
         }
     }
-
-    static readonly List<Canvas> s_snapshot = new();
-    static bool s_snapshotInUse;
 }

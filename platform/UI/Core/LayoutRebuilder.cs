@@ -3,38 +3,44 @@ namespace Engine.UI;
 /// <summary>Collects rectangles whose layout changed and rebuilds their layout roots once before the next hit or draw.</summary>
 public static class LayoutRebuilder
 {
-    static readonly HashSet<RectTransform> s_dirty = new();
-    // Reused every frame: a scrolling list marks its content dirty each frame.
-    static readonly HashSet<RectTransform> s_roots = new();
-    static readonly Stack<List<ILayoutController>> s_controllerLists = new();
-    static bool s_rebuilding;
+    /// <summary>What is waiting to be rebuilt; the engine's context holds it.</summary>
+    internal sealed class State
+    {
+        public readonly HashSet<RectTransform> dirty = new();
+        // Reused every frame: a scrolling list marks its content dirty each frame.
+        public readonly HashSet<RectTransform> roots = new();
+        public readonly Stack<List<ILayoutController>> controllerLists = new();
+        public bool rebuilding;
+    }
+
+    static State S => EngineContext.Current.Part<State>();
 
     public static void MarkDirty(RectTransform rt)
     {
-        if (s_rebuilding || rt == null) return;
-        s_dirty.Add(rt);
+        if (S.rebuilding || rt == null) return;
+        S.dirty.Add(rt);
     }
 
     public static void MarkLayoutForRebuild(RectTransform rt) => MarkDirty(rt);
 
-    public static bool HasDirty => s_dirty.Count > 0;
+    public static bool HasDirty => S.dirty.Count > 0;
 
     /// <summary>Rebuilds the layout of one subtree now: sizes bottom up, then positions top down.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
-        bool was = s_rebuilding;
-        s_rebuilding = true;
+        bool was = S.rebuilding;
+        S.rebuilding = true;
         try { Rebuild(root); Rebuild(root); } // twice: sizes set by a parent feed the children's layout
-        finally { s_rebuilding = was; }
+        finally { S.rebuilding = was; }
         root.Apply();
     }
 
     internal static void RebuildDirty()
     {
-        if (s_dirty.Count == 0) return;
-        var roots = s_roots;
+        if (S.dirty.Count == 0) return;
+        var roots = S.roots;
         roots.Clear();
-        foreach (var rt in s_dirty)
+        foreach (var rt in S.dirty)
         {
             if (rt == null) continue;
             // The highest ancestor that controls layout is where the rebuild must start.
@@ -43,10 +49,10 @@ public static class LayoutRebuilder
                 if (p.GetComponent<ILayoutController>() != null) root = p;
             roots.Add(root);
         }
-        s_dirty.Clear();
+        S.dirty.Clear();
         foreach (var r in roots) if (r != null) ForceRebuildLayoutImmediate(r);
         roots.Clear();
-        s_dirty.Clear();
+        S.dirty.Clear();
     }
 
     static void Rebuild(RectTransform rt)
@@ -56,7 +62,7 @@ public static class LayoutRebuilder
         for (int i = 0; i < t.childCount; i++)
             if (t.GetChild(i).GetComponent<RectTransform>() is { } child) Rebuild(child);
         // A list per call, from a pool: a controller may start another rebuild while these are walked.
-        var controllers = s_controllerLists.Count > 0 ? s_controllerLists.Pop() : new List<ILayoutController>();
+        var controllers = S.controllerLists.Count > 0 ? S.controllerLists.Pop() : new List<ILayoutController>();
         try
         {
             rt.gameObject.GetComponents(controllers);
@@ -67,7 +73,7 @@ public static class LayoutRebuilder
         finally
         {
             controllers.Clear();
-            s_controllerLists.Push(controllers);
+            S.controllerLists.Push(controllers);
         }
         rt.Apply();
     }

@@ -3,10 +3,17 @@ namespace Engine.UI;
 /// <summary>Something drawn in a canvas: a colour, a material, and whether it takes pointer hits.</summary>
 public abstract class Graphic : MonoBehaviour
 {
-    static readonly List<Graphic> s_all = new();
+    /// <summary>The enabled graphics, in the order they were enabled; the engine's context holds them.</summary>
+    internal sealed class Registry
+    {
+        public readonly List<Graphic> all = new();
+        public long stamp;
+    }
+
+    static Registry R => EngineContext.Current.Part<Registry>();
     Color m_color = Color.white;
 
-    internal static IReadOnlyList<Graphic> all => s_all;
+    internal static IReadOnlyList<Graphic> all => R.all;
 
     public Color color { get => m_color; set => m_color = value; }
     public bool raycastTarget { get; set; } = true;
@@ -18,24 +25,23 @@ public abstract class Graphic : MonoBehaviour
 
     /// <summary>Increases with every enable; breaks ties between siblings when sorting hits.</summary>
     internal long m_enableStamp;
-    static long s_stamp;
 
     protected override void Awake() => RectTransform.Of(gameObject);
 
     protected override void OnEnable()
     {
-        m_enableStamp = ++s_stamp;
-        if (!s_all.Contains(this)) s_all.Add(this);
+        m_enableStamp = ++R.stamp;
+        if (!R.all.Contains(this)) R.all.Add(this);
         SetLayoutDirty();
     }
 
     protected override void OnDisable()
     {
-        s_all.Remove(this);
+        R.all.Remove(this);
         SetLayoutDirty();
     }
 
-    protected override void OnDestroy() => s_all.Remove(this);
+    protected override void OnDestroy() => R.all.Remove(this);
 
     public void SetLayoutDirty()
     {

@@ -17,8 +17,8 @@ public static class GameServiceUtil
     public static OnSuccess? successDelegate;
     public static OnFailed? failedDelegate;
 
-    /// <summary>The source of the key's random part: a number from 0 below the bound.</summary>
-    public static Func<int, int> random = bound => System.Random.Shared.Next(bound);
+    /// <summary>The source of the key's random part: a number from 0 below the bound, drawn from the engine's random source.</summary>
+    public static Func<int, int> random = static bound => Engine.Random.Range(0, bound);
 
     static GameServiceLoginResultListener? s_listener;
 
@@ -63,6 +63,6 @@ public static class GameServiceUtil
         successDelegate = null;
         failedDelegate = null;
         s_listener = null;
-        random = bound => System.Random.Shared.Next(bound);
+        random = static bound => Engine.Random.Range(0, bound);
     }
 }
