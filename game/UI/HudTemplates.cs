@@ -111,7 +111,7 @@ public static class HudTemplates
         _ = rt;
     }
 
-    static Sprite? s_white;
+    static Sprite? s_white { get => Art.s_white; set => Art.s_white = value; }
 
     /// <summary>
     /// A label that lives in the world: a plate and a text in the object's x-y plane, sized in the UI's units (the
@@ -205,6 +205,14 @@ public static class HudTemplates
         Fill(Node(go.transform, "icon", new Vector2(-68, 0), new Vector2(36, 36)), Color.white, Client.HudTemplates.Icon(Client.HudTemplates.Resource.Food));
         Label(Node(go.transform, "lbl_amount", new Vector2(20, 0), new Vector2(130, 40)), "0", 22, HudTemplatesColours.Food);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class HudArt
+    {
+        public Sprite? s_white;
+    }
+
+    private static HudArt Art => RunState<HudArt>.Value;
 }
 
 static class HudTemplatesColours

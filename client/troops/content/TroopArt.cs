@@ -36,9 +36,11 @@ public static class TroopArt
     public const float PIXELS_PER_UNIT = 16f;
     private const int COLUMNS = 40;
 
-    private static Texture2D? s_atlas;
-    private static Sprite[][][][]? s_frames;
-    private static Sprite? s_shadow, s_shadowSmall;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    private static Texture2D? s_atlas { get => Art.troopArtAtlas; set => Art.troopArtAtlas = value; }
+    private static Sprite[][][][]? s_frames { get => Art.troopArtFrames; set => Art.troopArtFrames = value; }
+    private static Sprite? s_shadow { get => Art.troopArtShadow; set => Art.troopArtShadow = value; }
+    private static Sprite? s_shadowSmall { get => Art.troopArtShadowSmall; set => Art.troopArtShadowSmall = value; }
 
     public static Texture2D atlas { get { Build(); return s_atlas!; } }
 

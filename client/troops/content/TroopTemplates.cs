@@ -106,7 +106,9 @@ public static class TroopTemplates
         go.AddComponent<ObjectPoolItem>();
     }
 
-    private static Material? s_normal, s_fade;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    private static Material? s_normal { get => Art.templatesNormal; set => Art.templatesNormal = value; }
+    private static Material? s_fade { get => Art.templatesFade; set => Art.templatesFade = value; }
 
     /// <summary>One shader for both, so fading figures batch with the others.</summary>
     private static Material NormalMaterial => s_normal ??= new Material("Veskar/Sprite") { name = "troop_normal" };

@@ -11,7 +11,8 @@ namespace Client;
 /// </summary>
 public partial class WorldCamera : MonoSingleton<WorldCamera>
 {
-    public static float INVALID_FLOAT_VALUE = -999f;
+    private static WorldCameraShared Shared => RunState<WorldCameraShared>.Value;
+    public static float INVALID_FLOAT_VALUE { get => Shared.INVALID_FLOAT_VALUE; set => Shared.INVALID_FLOAT_VALUE = value; }
     public static readonly Vector2 INVALID_VECTOR2 = new(-999f, -999f);
     public static readonly Vector3 INVALID_VECTOR3 = new(-999f, -999f, -999f);
 
@@ -495,4 +496,10 @@ public partial class WorldCamera : MonoSingleton<WorldCamera>
         bool wanted = AllowTouchWhenMovingOrZooming || !(_isMovingToPos || _isZoomingToDxf);
         if (eventSystemObj != null && eventSystemObj.enabled != wanted) eventSystemObj.enabled = wanted;
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class WorldCameraShared
+{
+    public float INVALID_FLOAT_VALUE = -999f;
 }

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
-    static readonly List<Canvas> s_all = new();
+    static List<Canvas> s_all => Canvases.s_all;
     int m_sortingOrder;
     float m_scaleFactor = 1;
 
@@ -119,6 +119,16 @@ public sealed class Canvas : MonoBehaviour
         }
     }
 
-    static readonly List<Canvas> s_snapshot = new();
-    static bool s_snapshotInUse;
+    static List<Canvas> s_snapshot => Canvases.s_snapshot;
+    static bool s_snapshotInUse { get => Canvases.s_snapshotInUse; set => Canvases.s_snapshotInUse = value; }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class CanvasRegistry
+    {
+        public List<Canvas> s_all = new();
+        public List<Canvas> s_snapshot = new();
+        public bool s_snapshotInUse;
+    }
+
+    private static CanvasRegistry Canvases => RunState<CanvasRegistry>.Value;
 }

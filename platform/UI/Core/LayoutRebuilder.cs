@@ -3,11 +3,11 @@ namespace Engine.UI;
 /// <summary>Collects rectangles whose layout changed and rebuilds their layout roots once before the next hit or draw.</summary>
 public static class LayoutRebuilder
 {
-    static readonly HashSet<RectTransform> s_dirty = new();
+    static HashSet<RectTransform> s_dirty => RebuildQueue.s_dirty;
     // Reused every frame: a scrolling list marks its content dirty each frame.
-    static readonly HashSet<RectTransform> s_roots = new();
-    static readonly Stack<List<ILayoutController>> s_controllerLists = new();
-    static bool s_rebuilding;
+    static HashSet<RectTransform> s_roots => RebuildQueue.s_roots;
+    static Stack<List<ILayoutController>> s_controllerLists => RebuildQueue.s_controllerLists;
+    static bool s_rebuilding { get => RebuildQueue.s_rebuilding; set => RebuildQueue.s_rebuilding = value; }
 
     public static void MarkDirty(RectTransform rt)
     {
@@ -71,4 +71,15 @@ public static class LayoutRebuilder
         }
         rt.Apply();
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class RebuildState
+    {
+        public HashSet<RectTransform> s_dirty = new();
+        public HashSet<RectTransform> s_roots = new();
+        public Stack<List<ILayoutController>> s_controllerLists = new();
+        public bool s_rebuilding;
+    }
+
+    private static RebuildState RebuildQueue => RunState<RebuildState>.Value;
 }

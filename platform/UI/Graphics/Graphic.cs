@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>Something drawn in a canvas: a colour, a material, and whether it takes pointer hits.</summary>
 public abstract class Graphic : MonoBehaviour
 {
-    static readonly List<Graphic> s_all = new();
+    static List<Graphic> s_all => Graphics.s_all;
     Color m_color = Color.white;
 
     internal static IReadOnlyList<Graphic> all => s_all;
@@ -18,7 +18,7 @@ public abstract class Graphic : MonoBehaviour
 
     /// <summary>Increases with every enable; breaks ties between siblings when sorting hits.</summary>
     internal long m_enableStamp;
-    static long s_stamp;
+    static long s_stamp { get => Graphics.s_stamp; set => Graphics.s_stamp = value; }
 
     protected override void Awake() => RectTransform.Of(gameObject);
 
@@ -65,4 +65,13 @@ public abstract class Graphic : MonoBehaviour
             return c;
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class GraphicRegistry
+    {
+        public List<Graphic> s_all = new();
+        public long s_stamp;
+    }
+
+    private static GraphicRegistry Graphics => RunState<GraphicRegistry>.Value;
 }
