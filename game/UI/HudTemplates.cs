@@ -29,12 +29,9 @@ public static class HudTemplates
     public static readonly Color Friend = new(0.25f, 0.75f, 0.35f, 1f);
     public static readonly Color FightLineColour = new(1f, 0.42f, 0.12f, 1f);
 
-    static bool s_registered;
-
+    /// <summary>Registers every template; a second call registers the same builders again, which changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (s_registered) return;
-        s_registered = true;
         Register(CastleTitle, go => Title(go, "Castle", ElementUIType.CastleTitle, PlateEdge, 150));
         Register(CastleFight, go => FightMark(go));
         Register(TroopLabel, go => TroopPlate(go));

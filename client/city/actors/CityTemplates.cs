@@ -32,15 +32,13 @@ public static class CityTemplates
         new(0.95f, 0.85f, 0.25f, 1f), new(0.6f, 0.38f, 0.18f, 1f), new(0.62f, 0.62f, 0.66f, 1f), new(1f, 0.75f, 0.1f, 1f), new(0.2f, 0.5f, 1f, 1f),
     ];
 
-    private static bool s_registered;
     private static CityArtCache Art => RunState<CityArtCache>.Value;
     private static Sprite? s_dot { get => Art.s_dot; set => Art.s_dot = value; }
     private static Sprite? s_square { get => Art.s_square; set => Art.s_square = value; }
 
+    /// <summary>Registers every template; a second call registers the same builders again, which changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (s_registered) return;
-        s_registered = true;
         Addressables.RegisterTemplate(CITIZEN, go => Figure(go, worker: false));
         Addressables.RegisterTemplate(WORKER, go => Figure(go, worker: true));
         Addressables.RegisterTemplate(CITIZEN_UNIT, go => Unit<AnimationBase>(go, TroopArt.ARCHER));

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>The grid A* of the native library "AStarWrapper": one grid and its last path, process-wide.</summary>
@@ -9,7 +7,7 @@ public static unsafe class AStarDll
 
     private static readonly string[] s_entries = ["AstarCreate", "AStarSetCost", "AStarSearch", "AStarGetPath", "AstarRelease"];
 
-    internal static PathfindingLibrary Library { get => LibSlot.Library; set => LibSlot.Library = value; }
+    internal static PathfindingLibrary Library { get; set; } = new(NAVMESHDLL, s_entries);
 
     internal static PathfindingLibrary CreateLibrary(string directory) => new(NAVMESHDLL, s_entries, directory);
 
@@ -32,12 +30,4 @@ public static unsafe class AStarDll
     }
 
     public static bool AstarRelease() => ((delegate* unmanaged[Cdecl]<int>)Library.Entry(4))() != 0;
-
-    /// <summary>The per-run state behind the static members of the same names.</summary>
-    private sealed class LibrarySlot
-    {
-        public PathfindingLibrary Library = new(NAVMESHDLL, s_entries);
-    }
-
-    private static LibrarySlot LibSlot => RunState<LibrarySlot>.Value;
 }

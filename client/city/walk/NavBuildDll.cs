@@ -1,4 +1,3 @@
-using Engine;
 using System.Runtime.InteropServices;
 
 namespace Client;
@@ -13,7 +12,7 @@ public static unsafe class NavBuildDll
 
     private static readonly string[] s_entries = ["BuildSoloMesh", "BuildTempObstacles", "BuildBlockData", "BuildBlockDataObstacles"];
 
-    internal static PathfindingLibrary Library { get => LibSlot.Library; set => LibSlot.Library = value; }
+    internal static PathfindingLibrary Library { get; set; } = new(NAVBUILDDLL, s_entries);
 
     internal static PathfindingLibrary CreateLibrary(string directory) => new(NAVBUILDDLL, s_entries, directory);
 
@@ -59,12 +58,4 @@ public static unsafe class NavBuildDll
             Marshal.FreeCoTaskMem(pb);
         }
     }
-
-    /// <summary>The per-run state behind the static members of the same names.</summary>
-    private sealed class LibrarySlot
-    {
-        public PathfindingLibrary Library = new(NAVBUILDDLL, s_entries);
-    }
-
-    private static LibrarySlot LibSlot => RunState<LibrarySlot>.Value;
 }

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>
@@ -16,7 +14,7 @@ public static unsafe class NavMeshDll
         "AddObstacles", "AddBoxObstacles", "RemoveObstacles", "UpdateObstaclesMesh",
     ];
 
-    internal static PathfindingLibrary Library { get => LibSlot.Library; set => LibSlot.Library = value; }
+    internal static PathfindingLibrary Library { get; set; } = new(NAVMESHDLL, s_entries);
 
     internal static PathfindingLibrary CreateLibrary(string directory) => new(NAVMESHDLL, s_entries, directory);
 
@@ -75,12 +73,4 @@ public static unsafe class NavMeshDll
         var entry = (delegate* unmanaged[Cdecl]<byte*, int, int>)Library.Entry(slot);
         fixed (byte* p = bytes) return entry(bytes is null ? null : p, length) != 0;
     }
-
-    /// <summary>The per-run state behind the static members of the same names.</summary>
-    private sealed class LibrarySlot
-    {
-        public PathfindingLibrary Library = new(NAVMESHDLL, s_entries);
-    }
-
-    private static LibrarySlot LibSlot => RunState<LibrarySlot>.Value;
 }

@@ -180,9 +180,14 @@ public partial class WarFogMgr : MonoBehaviour
     /// <summary>True when the tile is fogged; outside the grid or before any initialisation false.</summary>
     public static bool HasFogAt(int x, int y, bool withTemp)
     {
-        if (FogUnlockData == null || !InGrid(x, y)) return false;
-        if (!IsFogBit(x, y)) return false;
-        return !(withTemp && TempOpenList.ContainsKey(Tile2Id(x, y)));
+        // The searches call this for every tile they pass: one read of the run's state, not one per field.
+        WarFogState s = State;
+        byte[]? bits = s.FogUnlockData;
+        int size = s.MapSize;
+        if (bits == null || (uint)x >= (uint)size || (uint)y >= (uint)size) return false;
+        int id = y + x * size;
+        if ((bits[id / 8] & (1 << (id % 8))) != 0) return false;
+        return !(withTemp && s.TempOpenList.ContainsKey(id));
     }
 
     public static bool HasGroupOpen(int x, int y)
