@@ -7,7 +7,7 @@ namespace App;
 public sealed class ClientScene : ISceneSetup
 {
     /// <summary>Set from --connect: the game server to connect once the scene has been reset.</summary>
-    public static string? ConnectTo { get; set; }
+    public static string? ConnectTo { get => Settings.ConnectTo; set => Settings.ConnectTo = value; }
 
     public void Build(EngineHost host)
     {
@@ -35,4 +35,12 @@ public sealed class ClientScene : ISceneSetup
             Destroy(gameObject);
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class ClientSceneSettings
+    {
+        public string? ConnectTo;
+    }
+
+    private static ClientSceneSettings Settings => RunState<ClientSceneSettings>.Value;
 }

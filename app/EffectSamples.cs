@@ -15,7 +15,8 @@ public static class EffectSamples
     public static readonly Color TrailStart = new(0.45f, 0.95f, 1f, 1f);
     public static readonly Color TrailEnd = new(0.2f, 0.35f, 1f, 0f);
 
-    private static Texture2D? s_dot, s_stripe;
+    private static Texture2D? s_dot { get => Art.s_dot; set => Art.s_dot = value; }
+    private static Texture2D? s_stripe { get => Art.s_stripe; set => Art.s_stripe = value; }
 
     /// <summary>A white disc fading to clear at its rim (the particle and trail texture).</summary>
     public static Texture2D SoftDot
@@ -126,4 +127,13 @@ public static class EffectSamples
 
         protected override void Update() => transform.position = PositionAt(Time.time);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class EffectSampleArt
+    {
+        public Texture2D? s_dot;
+        public Texture2D? s_stripe;
+    }
+
+    private static EffectSampleArt Art => RunState<EffectSampleArt>.Value;
 }

@@ -11,22 +11,21 @@ namespace Veskar;
 /// </summary>
 public static class AssetFiles
 {
-    public static Func<bool> HasHotfix { get; set; } = () => VersionUtil.HasHotfix;
+    public static Func<bool> HasHotfix { get => Hooks.HasHotfix; set => Hooks.HasHotfix = value; }
 
     /// <summary>Folder of the installed hot-update; files keep their streaming-assets relative paths.</summary>
-    public static Func<string> HotfixRuntimePath { get; set; } = () => VersionUtil.HotfixRuntimePath;
+    public static Func<string> HotfixRuntimePath { get => Hooks.HotfixRuntimePath; set => Hooks.HotfixRuntimePath = value; }
 
     /// <summary>Folder of the hot-update's addressable catalogue.</summary>
-    public static Func<string> HotfixAddressablesPath { get; set; } =
-        () => Path.Combine(HotfixRuntimePath(), Addressables.FolderName);
+    public static Func<string> HotfixAddressablesPath { get => Hooks.HotfixAddressablesPath; set => Hooks.HotfixAddressablesPath = value; }
 
-    public static Func<string> StreamingAssetsPath { get; set; } = () => Application.streamingAssetsPath;
+    public static Func<string> StreamingAssetsPath { get => Hooks.StreamingAssetsPath; set => Hooks.StreamingAssetsPath = value; }
 
     /// <summary>The application package (a zip); when null the streaming assets are read as a folder.</summary>
-    public static string? PackagePath { get; set; }
+    public static string? PackagePath { get => Hooks.PackagePath; set => Hooks.PackagePath = value; }
 
     /// <summary>Reads a file and completes on the main thread with its bytes, or null.</summary>
-    public static Action<string, Action<byte[]?>> ReadAsync { get; set; } = (p, c) => Addressables.ReadFileAsync(p, c);
+    public static Action<string, Action<byte[]?>> ReadAsync { get => Hooks.ReadAsync; set => Hooks.ReadAsync = value; }
 
     /// <summary>The part of <paramref name="path"/> below the streaming assets, or null when it lies outside.</summary>
     public static string? RelativeToStreaming(string path)
@@ -87,4 +86,17 @@ public static class AssetFiles
         string full = Path.GetFullPath(dir);
         return full.EndsWith(Path.DirectorySeparatorChar) ? full : full + Path.DirectorySeparatorChar;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class AssetFileHooks
+    {
+        public Func<bool> HasHotfix = () => VersionUtil.HasHotfix;
+        public Func<string> HotfixRuntimePath = () => VersionUtil.HotfixRuntimePath;
+        public Func<string> HotfixAddressablesPath = () => Path.Combine(AssetFiles.HotfixRuntimePath(), Addressables.FolderName);
+        public Func<string> StreamingAssetsPath = () => Application.streamingAssetsPath;
+        public string? PackagePath;
+        public Action<string, Action<byte[]?>> ReadAsync = (p, c) => Addressables.ReadFileAsync(p, c);
+    }
+
+    private static AssetFileHooks Hooks => RunState<AssetFileHooks>.Value;
 }

@@ -5,9 +5,9 @@ namespace Veskar;
 /// <summary>The pool registry: one pool per asset name, and the parking place of pooled objects.</summary>
 public class ObjectPoolMgr
 {
-    public static int m_default_max_spawn_number = 9999;
-    private static ObjectPoolMgr? m_instance;
-    private static readonly Dictionary<string, ObjectPool> m_poolList = new(StringComparer.Ordinal);
+    public static readonly int m_default_max_spawn_number = 9999;
+    private static ObjectPoolMgr? m_instance { get => State.m_instance; set => State.m_instance = value; }
+    private static Dictionary<string, ObjectPool> m_poolList => State.m_poolList;
 
     public GameObject? m_handler;
     public float m_clean_pool_time = 120f;
@@ -52,4 +52,13 @@ public class ObjectPoolMgr
         var item = obj.GetComponent<ObjectPoolItem>();
         return item != null && m_poolList.TryGetValue(item.poolName, out var pool) && pool.avaliableCount > 0;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ObjectPoolMgrState
+    {
+        public ObjectPoolMgr? m_instance;
+        public Dictionary<string, ObjectPool> m_poolList = new(StringComparer.Ordinal);
+    }
+
+    private static ObjectPoolMgrState State => RunState<ObjectPoolMgrState>.Value;
 }

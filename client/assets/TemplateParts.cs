@@ -7,8 +7,8 @@ public static class TemplateParts
 {
     public enum Kind { Cube, Quad }
 
-    private static Mesh? s_cube;
-    private static Sprite? s_white;
+    private static Mesh? s_cube { get => Art.s_cube; set => Art.s_cube = value; }
+    private static Sprite? s_white { get => Art.s_white; set => Art.s_white = value; }
 
     /// <summary>Gives the object a drawable unit cube or sprite quad in one colour.</summary>
     public static Renderer Shape(GameObject go, Kind kind, Color color, float size = 1f)
@@ -43,4 +43,13 @@ public static class TemplateParts
             bounds = new Bounds(Vector3.zero, Vector3.one),
         };
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class TemplatePartsArt
+    {
+        public Mesh? s_cube;
+        public Sprite? s_white;
+    }
+
+    private static TemplatePartsArt Art => RunState<TemplatePartsArt>.Value;
 }

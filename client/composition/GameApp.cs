@@ -146,7 +146,7 @@ public class GameApp : MonoBehaviour
     }
 
     /// <summary>A section to boot instead of the one the list's App attribute names (a start option sets it).</summary>
-    public static string? SectionOverride { get; set; }
+    public static string? SectionOverride { get => Settings.SectionOverride; set => Settings.SectionOverride = value; }
 
     private static XmlElement SelectSection(byte[] data)
     {
@@ -243,4 +243,12 @@ public class GameApp : MonoBehaviour
         pm.Shut();
         CoreUtils.ClearCore();
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class GameAppSettings
+    {
+        public string? SectionOverride;
+    }
+
+    private static GameAppSettings Settings => RunState<GameAppSettings>.Value;
 }

@@ -1,3 +1,4 @@
+using Engine;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -23,8 +24,8 @@ public static class ConfigDatabaseKey
     private static readonly byte[] s_salt = "Veskar configuration database"u8.ToArray();
 
     private static readonly object s_lock = new();
-    private static string? s_value;
-    private static (string setting, Task<string> raw)? s_derived;
+    private static string? s_value { get => State.s_value; set => State.s_value = value; }
+    private static (string setting, Task<string> raw)? s_derived { get => State.s_derived; set => State.s_derived = value; }
 
     public static string Value
     {
@@ -75,4 +76,13 @@ public static class ConfigDatabaseKey
             return raw;
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ConfigKeyState
+    {
+        public string? s_value;
+        public (string setting, Task<string> raw)? s_derived;
+    }
+
+    private static ConfigKeyState State => RunState<ConfigKeyState>.Value;
 }

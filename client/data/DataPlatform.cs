@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Veskar;
 
 /// <summary>
@@ -11,13 +13,13 @@ public static class DataPlatform
     private static readonly Func<Type, object?> s_defaultInstantiate = DefaultInstantiate;
 
     /// <summary>The streaming-assets folder.</summary>
-    public static Func<string> StreamingAssetsPath { get; set; } = DefaultStreamingAssetsPath;
+    public static Func<string> StreamingAssetsPath { get => Hooks.StreamingAssetsPath; set => Hooks.StreamingAssetsPath = value; }
 
     /// <summary>Reads a whole packaged file (through the asset service when one is registered); null when it is missing or unreadable.</summary>
-    public static Func<string, byte[]?> LoadFile { get; set; } = DefaultLoadFile;
+    public static Func<string, byte[]?> LoadFile { get => Hooks.LoadFile; set => Hooks.LoadFile = value; }
 
     /// <summary>Makes a new object of a record (or member) type; null when the type can't be made.</summary>
-    public static Func<Type, object?> Instantiate { get; set; } = s_defaultInstantiate;
+    public static Func<Type, object?> Instantiate { get => Hooks.Instantiate; set => Hooks.Instantiate = value; }
 
     public static string DefaultStreamingAssetsPath() => Engine.Application.streamingAssetsPath;
 
@@ -66,4 +68,14 @@ public static class DataPlatform
         LoadFile = DefaultLoadFile;
         Instantiate = s_defaultInstantiate;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class DataPlatformHooks
+    {
+        public Func<string> StreamingAssetsPath = DefaultStreamingAssetsPath;
+        public Func<string, byte[]?> LoadFile = DefaultLoadFile;
+        public Func<Type, object?> Instantiate = s_defaultInstantiate;
+    }
+
+    private static DataPlatformHooks Hooks => RunState<DataPlatformHooks>.Value;
 }

@@ -8,7 +8,7 @@ public static partial class CoreUtils
     /// Asked before a hot-update copy replaces a packaged file: (relative path, hot-update file) → allowed.
     /// The hot-update service installs its manifest check here; with none set, every copy is allowed.
     /// </summary>
-    public static Func<string, string, bool>? HotfixFileGuard { get; set; }
+    public static Func<string, string, bool>? HotfixFileGuard { get => LoadHook.HotfixFileGuard; set => LoadHook.HotfixFileGuard = value; }
 
     /// <summary>Reads a file asynchronously; the hot-update copy wins when one is installed. Completes on the main thread, with null on failure.</summary>
     public static void LoadFileAsync(string path, Action<byte[]?> completed)
@@ -49,4 +49,12 @@ public static partial class CoreUtils
 
     private static string StripFileScheme(string path) =>
         path.StartsWith("file://", StringComparison.Ordinal) ? path["file://".Length..] : path;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class LoadHooks
+    {
+        public Func<string, string, bool>? HotfixFileGuard;
+    }
+
+    private static LoadHooks LoadHook => RunState<LoadHooks>.Value;
 }

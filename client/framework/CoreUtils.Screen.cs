@@ -12,7 +12,7 @@ public static partial class CoreUtils
     /// The device's own safe-area query, as text "left, right, top, bottom" in pixels. Desktops have none, so the
     /// default answers nothing and the engine's safe-area rectangle serves; a device build or a test sets one.
     /// </summary>
-    public static Func<string?>? SafeAreaQuery { get; set; }
+    public static Func<string?>? SafeAreaQuery { get => ScreenHook.SafeAreaQuery; set => ScreenHook.SafeAreaQuery = value; }
 
     /// <summary>The device's insets as text; none when there is no query or it fails.</summary>
     public static string? getSafeAreaInsets()
@@ -63,4 +63,12 @@ public static partial class CoreUtils
         Engine.Timer.CancelAllRegisteredTimers();
         SceneManager.LoadScene(FirstScene, LoadSceneMode.Single);
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class ScreenHooks
+    {
+        public Func<string?>? SafeAreaQuery;
+    }
+
+    private static ScreenHooks ScreenHook => RunState<ScreenHooks>.Value;
 }

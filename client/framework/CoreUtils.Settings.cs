@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Veskar;
 
 public enum GraphicLevel
@@ -10,9 +12,10 @@ public enum GraphicLevel
 
 public static partial class CoreUtils
 {
-    public static GraphicLevel m_graphic_level = GraphicLevel.HIGH;
-    private static float m_screenScale = 1.0f;
-    private static string _channel = "dev";
+    private static CoreSettings Settings => RunState<CoreSettings>.Value;
+    public static GraphicLevel m_graphic_level { get => Settings.m_graphic_level; set => Settings.m_graphic_level = value; }
+    private static float m_screenScale { get => Settings.m_screenScale; set => Settings.m_screenScale = value; }
+    private static string _channel { get => Settings._channel; set => Settings._channel = value; }
 
     public static string Channel
     {
@@ -72,4 +75,12 @@ public abstract class TSingleton<T> where T : class
     {
         lock (s_lock) s_instance = null;
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class CoreSettings
+{
+    public GraphicLevel m_graphic_level = GraphicLevel.HIGH;
+    public float m_screenScale = 1.0f;
+    public string _channel = "dev";
 }

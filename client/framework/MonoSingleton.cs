@@ -11,7 +11,13 @@ public abstract class MonoSingleton<T> : MonoBehaviour where T : MonoSingleton<T
 {
     public const string HolderName = "MonoSingleton";
 
-    private static T? s_instance;
+    private static T? s_instance { get => RunState<InstanceSlot>.Value.instance; set => RunState<InstanceSlot>.Value.instance = value; }
+
+    /// <summary>The run's instance: a new run finds or makes its own.</summary>
+    private sealed class InstanceSlot
+    {
+        public T? instance;
+    }
 
     /// <summary>The instance, made on first use.</summary>
     public static T Instance

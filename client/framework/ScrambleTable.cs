@@ -1,3 +1,4 @@
+using Engine;
 using System.Security.Cryptography;
 
 namespace Veskar;
@@ -12,7 +13,7 @@ public static class ScrambleTable
 {
     public const string EnvironmentVariable = "VESKAR_SCRAMBLE_TABLE";
 
-    private static byte[]? s_table;
+    private static byte[]? s_table { get => State.s_table; set => State.s_table = value; }
 
     public static byte[] Table
     {
@@ -66,4 +67,12 @@ public static class ScrambleTable
     }
 
     internal static string Fingerprint() => Convert.ToHexString(SHA256.HashData(Table))[..12];
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ScrambleTableState
+    {
+        public byte[]? s_table;
+    }
+
+    private static ScrambleTableState State => RunState<ScrambleTableState>.Value;
 }

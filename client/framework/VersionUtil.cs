@@ -9,7 +9,7 @@ public class VersionUtil
     /// <summary>Sub-folder of the streaming assets (and of a hot-update) that holds the addressable catalogue.</summary>
     public const string AddressablesFolder = "Addressables";
 
-    private static string? s_appVersion;
+    private static string? s_appVersion { get => State.s_appVersion; set => State.s_appVersion = value; }
 
     /// <summary>Per-version, so a new app version starts without the old hot-update.</summary>
     public static string HotfixVersionPath => Application.persistentDataPath + "/" + AppVersion;
@@ -62,4 +62,12 @@ public class VersionUtil
     public static string HotfixAddressablesPath => Path.Combine(HotfixRuntimePath, AddressablesFolder);
 
     public static string GetPlatform() => Application.platform.ToString();
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class VersionState
+    {
+        public string? s_appVersion;
+    }
+
+    private static VersionState State => RunState<VersionState>.Value;
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace WireType;
 
 /// <summary>
@@ -8,7 +10,7 @@ public static class WireTypeFactory
 {
     public static IWireTypeFactory Default { get; } = new GeneratedWireTypeFactory();
 
-    public static IWireTypeFactory? Override { get; set; }
+    public static IWireTypeFactory? Override { get => Slot.Override; set => Slot.Override = value; }
 
     public static WireTypeBase? Create(string fullname) => (Override ?? Default).Create(fullname);
 
@@ -27,4 +29,12 @@ public static class WireTypeFactory
         public WireTypeBase? Create(string fullname) =>
             WireTypeCatalog.Constructors.TryGetValue(fullname, out var make) ? make() : null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class FactorySlot
+    {
+        public IWireTypeFactory? Override;
+    }
+
+    private static FactorySlot Slot => RunState<FactorySlot>.Value;
 }

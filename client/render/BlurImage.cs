@@ -11,7 +11,8 @@ public sealed class BlurImage : System.IDisposable
     public const int BLUR_ITERATIONS = 2;
     public const string BLUR_SHADER = "Veskar/Blur";
 
-    private static Material? s_blur;
+    private static RenderArtCache Art => RunState<RenderArtCache>.Value;
+    private static Material? s_blur { get => Art.blurBlur; set => Art.blurBlur = value; }
 
     /// <summary>The last capture, until the next <see cref="Create()"/> or <see cref="Dispose"/>.</summary>
     public RenderTexture? texture { get; private set; }

@@ -38,7 +38,8 @@ public sealed class Cell : CellBase
     public bool m_isMoveAtk;
     public bool m_waitStatic;
     public bool m_isRotating;
-    public static bool s_isPutDebugLog;
+    private static CellShared Shared => RunState<CellShared>.Value;
+    public static bool s_isPutDebugLog { get => Shared.s_isPutDebugLog; set => Shared.s_isPutDebugLog = value; }
     public bool is_great_many_squares;
     public bool is_need_swicth_shadow;
     public float m_spriteAniOnceTime;
@@ -459,4 +460,10 @@ public sealed class Cell : CellBase
         m_isRotating = false;
         base.OnDespawn();
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class CellShared
+{
+    public bool s_isPutDebugLog;
 }

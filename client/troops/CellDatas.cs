@@ -12,8 +12,9 @@ public sealed class CellDatas
     public const int CATEGORY_COUNT = (int)Troops.ENUM_SQUARE_CATEGORY.NUMBER;
 
     public static readonly CellDatas m_instance = new();
-    public static MatrixData[] m_square_data_array = new MatrixData[MATRIX_TYPE_COUNT];
-    public static HeroOffsetData[] m_hero_data_array = new HeroOffsetData[MATRIX_TYPE_COUNT];
+    private static CellDataTables Tables => RunState<CellDataTables>.Value;
+    public static MatrixData[] m_square_data_array { get => Tables.m_square_data_array; set => Tables.m_square_data_array = value; }
+    public static HeroOffsetData[] m_hero_data_array { get => Tables.m_hero_data_array; set => Tables.m_hero_data_array = value; }
 
     public readonly Dictionary<int, string> m_unit_prefab_dict;
 
@@ -121,4 +122,11 @@ public sealed class CellDatas
 
     public int ReadUnitLodMultiplier(int unit_category, int lod_level) => unit_category == 0 ? 1 : 3 - lod_level;
     public int ReadUnitLodAddend(int unit_category, int lod_level) => unit_category == 0 ? 0 : 1;
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class CellDataTables
+{
+    public MatrixData[] m_square_data_array = new MatrixData[CellDatas.MATRIX_TYPE_COUNT];
+    public HeroOffsetData[] m_hero_data_array = new HeroOffsetData[CellDatas.MATRIX_TYPE_COUNT];
 }

@@ -303,8 +303,9 @@ public sealed class GuardianFormationMap : MonoBehaviour
         ModelView?.ClearSkillEffect();
     }
 
-    static Mesh? s_cube;
-    static Material? s_marker;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    static Mesh? s_cube { get => Art.guardianCube; set => Art.guardianCube = value; }
+    static Material? s_marker { get => Art.guardianMarker; set => Art.guardianMarker = value; }
 
     /// <summary>A unit cube about its centre.</summary>
     static Mesh Cube()

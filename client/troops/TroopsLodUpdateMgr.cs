@@ -8,7 +8,8 @@ namespace Client;
 /// </summary>
 public sealed class TroopsLodUpdateMgr : MonoBehaviour
 {
-    public static TroopsLodUpdateMgr? m_instance;
+    private static TroopsLodSlot Slot => RunState<TroopsLodSlot>.Value;
+    public static TroopsLodUpdateMgr? m_instance { get => Slot.m_instance; set => Slot.m_instance = value; }
 
     public readonly Queue<Troops> m_to_be_update_formation = new();
     public readonly Queue<LevelDetailBase> m_to_be_update_formationGuardian = new();
@@ -57,4 +58,10 @@ public sealed class TroopsLodUpdateMgr : MonoBehaviour
             Debug.LogError("troops rebuild: " + e);
         }
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class TroopsLodSlot
+{
+    public TroopsLodUpdateMgr? m_instance;
 }

@@ -9,10 +9,10 @@ namespace Client;
 /// </summary>
 public static partial class ClientUtils
 {
-    private static LevelDetailManager? _lodManager;
-    private static MapManager? _mapManager;
-    private static RssAnimationManager? _rssAnimationManager;
-    private static WeatherManager? _weatherMgr;
+    private static LevelDetailManager? _lodManager { get => MapState._lodManager; set => MapState._lodManager = value; }
+    private static MapManager? _mapManager { get => MapState._mapManager; set => MapState._mapManager = value; }
+    private static RssAnimationManager? _rssAnimationManager { get => MapState._rssAnimationManager; set => MapState._rssAnimationManager = value; }
+    private static WeatherManager? _weatherMgr { get => MapState._weatherMgr; set => MapState._weatherMgr = value; }
 
     /// <summary>The level-of-detail manager; it survives <see cref="ClearCore"/>.</summary>
     public static LevelDetailManager lodManager => _lodManager ??= LevelDetailManager.Instance;
@@ -64,4 +64,17 @@ public static partial class ClientUtils
 
     /// <summary>Forgets the fly-out manager (scene resets and tests).</summary>
     public static void ResetHudCaches() => _rssAnimationManager = null;
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class MapUtilsState
+    {
+        public LevelDetailManager? _lodManager;
+        public MapManager? _mapManager;
+        public RssAnimationManager? _rssAnimationManager;
+        public WeatherManager? _weatherMgr;
+        public WorldCameraBehaviour? worldCameraHost;
+        public Func<bool> applicationRunning = () => true;
+    }
+
+    private static MapUtilsState MapState => RunState<MapUtilsState>.Value;
 }

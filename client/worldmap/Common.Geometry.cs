@@ -5,7 +5,7 @@ namespace Client;
 public static partial class Common
 {
     /// <summary>Smallest turn, in degrees, that <see cref="SmoothTroopLine"/> rounds.</summary>
-    public static float m_smooth_angle = 10f;
+    public const float m_smooth_angle = 10f;
 
     /// <summary>(sin r, cos r): 0 is +y, a quarter turn is +x.</summary>
     public static Vector2 RadianToVector2(float radian) => new(MathF.Sin(radian), MathF.Cos(radian));

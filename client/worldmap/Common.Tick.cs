@@ -5,7 +5,8 @@ namespace Client;
 public static partial class Common
 {
     /// <summary>Seconds left until the server's next one-second tick; the troop display times its moves on it.</summary>
-    public static float s_ticktick = 1f;
+    private static CommonTickState Tick => RunState<CommonTickState>.Value;
+    public static float s_ticktick { get => Tick.s_ticktick; set => Tick.s_ticktick = value; }
 
     /// <summary>Counts the tick down by the unscaled frame time, wrapping by one second.</summary>
     public static void Update()
@@ -35,4 +36,10 @@ public static partial class Common
 
     public static float GetAngle360(Vector2 from_, Vector2 to_) =>
         GetAngle360(new Vector3(from_.x, from_.y, 0f), new Vector3(to_.x, to_.y, 0f));
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class CommonTickState
+{
+    public float s_ticktick = 1f;
 }

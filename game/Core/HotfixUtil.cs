@@ -6,8 +6,8 @@ namespace Hotfix;
 /// <summary>The once-per-frame action list, stored debug switches and small helpers of the game layer.</summary>
 public static class HotfixUtil
 {
-    public static readonly HashSet<string> FrameSets = new();
-    public static readonly List<Action?> FrameActionList = new();
+    public static HashSet<string> FrameSets => Frames.FrameSets;
+    public static List<Action?> FrameActionList => Frames.FrameActionList;
 
     /// <summary>Queues the action for the next <see cref="Clear"/> unless the key is already queued this frame.</summary>
     public static void InvokOncePerfOneFrame(string key, Action action)
@@ -55,4 +55,13 @@ public static class HotfixUtil
     public static void SetShowLoginView(bool on) => SetFlag("LoginView", on);
     public static bool IsDebugServerConfig() => Flag("DebugServerConfig");
     public static void SetDebugServerConfig(bool on) => SetFlag("DebugServerConfig", on);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class FrameState
+    {
+        public HashSet<string> FrameSets = new();
+        public List<Action?> FrameActionList = new();
+    }
+
+    private static FrameState Frames => RunState<FrameState>.Value;
 }

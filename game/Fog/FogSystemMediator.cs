@@ -36,7 +36,13 @@ public class FogSystemMediator : GameMediator
     public bool m_isDispose;
 
     /// <summary>The world camera the mediator listens to; the scene's unless a test sets another.</summary>
-    public static Func<WorldCamera?> findWorldCamera = () => ClientUtils.worldCamera;
+    public static Func<WorldCamera?> findWorldCamera { get => RunState<FinderSlot>.Value.find; set => RunState<FinderSlot>.Value.find = value; }
+
+    /// <summary>The camera finder of a run; tests put their own in.</summary>
+    private sealed class FinderSlot
+    {
+        public Func<WorldCamera?> find = () => ClientUtils.worldCamera;
+    }
 
     private WorldCamera? m_listening;
 

@@ -22,12 +22,9 @@ public static class GameTemplates
     static readonly Color Red = new(0.75f, 0.25f, 0.22f, 1f);
     static readonly Color Gold = new(1f, 0.82f, 0.35f, 1f);
 
-    static bool s_registered;
-
+    /// <summary>Registers every template; a second call registers the same builders again, which changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (s_registered) return;
-        s_registered = true;
         Register(UI_IF_LoadingView.VIEW_NAME, Loading);
         Register(UI_Win_LanguageView.VIEW_NAME, LanguageWindow);
         Register(LanguageRow, LanguageRowTemplate);

@@ -29,12 +29,9 @@ public static class HudTemplates
     public static readonly Color Friend = new(0.25f, 0.75f, 0.35f, 1f);
     public static readonly Color FightLineColour = new(1f, 0.42f, 0.12f, 1f);
 
-    static bool s_registered;
-
+    /// <summary>Registers every template; a second call registers the same builders again, which changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (s_registered) return;
-        s_registered = true;
         Register(CastleTitle, go => Title(go, "Castle", ElementUIType.CastleTitle, PlateEdge, 150));
         Register(CastleFight, go => FightMark(go));
         Register(TroopLabel, go => TroopPlate(go));
@@ -111,7 +108,7 @@ public static class HudTemplates
         _ = rt;
     }
 
-    static Sprite? s_white;
+    static Sprite? s_white { get => Art.s_white; set => Art.s_white = value; }
 
     /// <summary>
     /// A label that lives in the world: a plate and a text in the object's x-y plane, sized in the UI's units (the
@@ -205,6 +202,14 @@ public static class HudTemplates
         Fill(Node(go.transform, "icon", new Vector2(-68, 0), new Vector2(36, 36)), Color.white, Client.HudTemplates.Icon(Client.HudTemplates.Resource.Food));
         Label(Node(go.transform, "lbl_amount", new Vector2(20, 0), new Vector2(130, 40)), "0", 22, HudTemplatesColours.Food);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class HudArt
+    {
+        public Sprite? s_white;
+    }
+
+    private static HudArt Art => RunState<HudArt>.Value;
 }
 
 static class HudTemplatesColours

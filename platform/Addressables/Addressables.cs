@@ -30,12 +30,12 @@ public static partial class Addressables
     private static readonly Dictionary<string, Action<GameObject>> s_templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Decoder> s_decoders = new();
     private static readonly Dictionary<string, Func<string>> s_tokens = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string, Type), Loaded> s_loaded = new();
-    private static readonly List<(int frame, Action action)> s_due = new();
-    private static readonly List<(int frame, Action action)> s_running = new();
-    private static Catalog? s_catalog;
-    private static GameObject? s_root;
-    private static GameObject? s_runner;
+    private static Dictionary<(string, Type), Loaded> s_loaded => Loading.s_loaded;
+    private static List<(int frame, Action action)> s_due => Loading.s_due;
+    private static List<(int frame, Action action)> s_running => Loading.s_running;
+    private static Catalog? s_catalog { get => Loading.s_catalog; set => Loading.s_catalog = value; }
+    private static GameObject? s_root { get => Loading.s_root; set => Loading.s_root = value; }
+    private static GameObject? s_runner { get => Loading.s_runner; set => Loading.s_runner = value; }
 
     static Addressables()
     {
@@ -47,7 +47,7 @@ public static partial class Addressables
     public static string RuntimePath => Path.Combine(Application.streamingAssetsPath, FolderName);
 
     /// <summary>Failed operations are reported here; empty it to report nothing.</summary>
-    public static Action<string, Exception>? ExceptionHandler { get; set; } = DefaultExceptionHandler;
+    public static Action<string, Exception>? ExceptionHandler { get => Hooks.ExceptionHandler; set => Hooks.ExceptionHandler = value; }
 
     public static void DefaultExceptionHandler(string key, Exception e) =>
         Debug.LogError($"Addressables: '{key}': {e.Message}");
@@ -59,7 +59,7 @@ public static partial class Addressables
     /// <summary>A catalogue of many thousand entries stays well under this.</summary>
     public const long MaxCatalogBytes = 64L << 20;
 
-    public static Action<string, Action<byte[]?>> ReadFileAsync { get; set; } = AsyncFileReader.ReadAllBytes;
+    public static Action<string, Action<byte[]?>> ReadFileAsync { get => Hooks.ReadFileAsync; set => Hooks.ReadFileAsync = value; }
 
     /// <summary>True once a catalogue file was read (code-registered templates work without one).</summary>
     public static bool HasCatalogFile => s_catalog != null;
@@ -401,4 +401,26 @@ public static partial class Addressables
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { data = null; }
         Post(() => completed(data));
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class AddressablesState
+    {
+        public Dictionary<(string, Type), Loaded> s_loaded = new();
+        public List<(int frame, Action action)> s_due = new();
+        public List<(int frame, Action action)> s_running = new();
+        public Catalog? s_catalog;
+        public GameObject? s_root;
+        public GameObject? s_runner;
+    }
+
+    private static AddressablesState Loading => RunState<AddressablesState>.Value;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class AddressablesHooks
+    {
+        public Action<string, Exception>? ExceptionHandler = DefaultExceptionHandler;
+        public Action<string, Action<byte[]?>> ReadFileAsync = AsyncFileReader.ReadAllBytes;
+    }
+
+    private static AddressablesHooks Hooks => RunState<AddressablesHooks>.Value;
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace AddressableAssets;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace AddressableAssets;
 /// </summary>
 public static class AddressablesFaults
 {
-    private static readonly HashSet<string> s_atOnce = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> s_later = new(StringComparer.Ordinal);
+    private static HashSet<string> s_atOnce => Faults.s_atOnce;
+    private static HashSet<string> s_later => Faults.s_later;
 
     public static void FailAtOnce(params string[] keys) { foreach (var k in keys) s_atOnce.Add(k); }
 
@@ -22,4 +24,13 @@ public static class AddressablesFaults
     internal static bool FailsAtOnce(string key) => s_atOnce.Contains(key);
 
     internal static bool FailsLater(string key) => s_later.Contains(key);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class FaultState
+    {
+        public HashSet<string> s_atOnce = new(StringComparer.Ordinal);
+        public HashSet<string> s_later = new(StringComparer.Ordinal);
+    }
+
+    private static FaultState Faults => RunState<FaultState>.Value;
 }

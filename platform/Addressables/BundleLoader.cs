@@ -12,16 +12,16 @@ public static class BundleLoader
     public const string ManifestFileName = "manifest.json";
 
     /// <summary>Synchronous file read: bytes or null.</summary>
-    public static Func<string, byte[]?>? ReadFile { get; set; }
+    public static Func<string, byte[]?>? ReadFile { get => Hooks.ReadFile; set => Hooks.ReadFile = value; }
 
     /// <summary>Asynchronous file read: completes on the main thread with bytes or null.</summary>
-    public static Action<string, Action<byte[]?>>? ReadFileAsync { get; set; }
+    public static Action<string, Action<byte[]?>>? ReadFileAsync { get => Hooks.ReadFileAsync; set => Hooks.ReadFileAsync = value; }
 
     /// <summary>Folder of the manifest and the bundles.</summary>
-    public static string RootPath { get; set; } = Path.Combine(Application.streamingAssetsPath, "Bundles");
+    public static string RootPath { get => Hooks.RootPath; set => Hooks.RootPath = value; }
 
-    private static Dictionary<string, string>? s_assetToBundle;
-    private static readonly Dictionary<string, Dictionary<string, JsonElement>> s_bundles = new(StringComparer.Ordinal);
+    private static Dictionary<string, string>? s_assetToBundle { get => Bundles.s_assetToBundle; set => Bundles.s_assetToBundle = value; }
+    private static Dictionary<string, Dictionary<string, JsonElement>> s_bundles => Bundles.s_bundles;
 
     public static bool Initialized => s_assetToBundle != null;
 
@@ -127,4 +127,23 @@ public static class BundleLoader
         public SceneTemplate(string sceneName) => this.sceneName = sceneName;
         public string sceneName { get; }
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class BundleState
+    {
+        public Dictionary<string, string>? s_assetToBundle;
+        public Dictionary<string, Dictionary<string, JsonElement>> s_bundles = new(StringComparer.Ordinal);
+    }
+
+    private static BundleState Bundles => RunState<BundleState>.Value;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class BundleHooks
+    {
+        public Func<string, byte[]?>? ReadFile;
+        public Action<string, Action<byte[]?>>? ReadFileAsync;
+        public string RootPath = Path.Combine(Application.streamingAssetsPath, "Bundles");
+    }
+
+    private static BundleHooks Hooks => RunState<BundleHooks>.Value;
 }

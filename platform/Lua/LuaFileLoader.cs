@@ -1,3 +1,5 @@
+using Engine;
+
 namespace LuaLayer;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace LuaLayer;
 /// </summary>
 public class LuaFileLoader : IDisposable
 {
-    public static LuaFileLoader? Instance { get; private set; }
+    public static LuaFileLoader? Instance { get => Slot.Instance; private set => Slot.Instance = value; }
 
     /// <summary>Scripts come from archives: the runtime adds no folders of its own to the search paths.</summary>
     public bool beZip;
@@ -56,4 +58,12 @@ public class LuaFileLoader : IDisposable
             if (p.Length > 0 && !searchPaths.Contains(p)) searchPaths.Add(p);
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class LoaderSlot
+    {
+        public LuaFileLoader? Instance;
+    }
+
+    private static LoaderSlot Slot => RunState<LoaderSlot>.Value;
 }

@@ -1,3 +1,4 @@
+using Engine;
 using KeraLua;
 
 namespace LuaLayer;
@@ -6,9 +7,9 @@ namespace LuaLayer;
 public static class LuaProfiler
 {
     private static readonly LuaHookFunction s_hook = OnHook;
-    private static LuaState? s_attached;
+    private static LuaState? s_attached { get => Profiler.s_attached; set => Profiler.s_attached = value; }
 
-    public static long Calls { get; private set; }
+    public static long Calls { get => Profiler.Calls; private set => Profiler.Calls = value; }
 
     public static bool IsAttached => s_attached is { IsDisposed: false };
 
@@ -30,4 +31,13 @@ public static class LuaProfiler
     {
         Calls++;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    internal sealed class ProfilerState
+    {
+        public LuaState? s_attached;
+        public long Calls;
+    }
+
+    private static ProfilerState Profiler => RunState<ProfilerState>.Value;
 }

@@ -11,11 +11,21 @@ namespace LuaLayer;
 public sealed partial class LuaState : IDisposable
 {
     /// <summary>The search patterns a new state hands its file loader ("?" is the module's path).</summary>
-    public static string ModulePath { get; set; } = "?.lua;?/init.lua";
+    public static string ModulePath { get => Settings.ModulePath; set => Settings.ModulePath = value; }
 
     /// <summary>Where the layer logs (print, coroutine errors, the bind timing). Defaults to the engine log.</summary>
-    public static Action<string> Log { get; set; } = s => Engine.Debug.Log(s);
-    public static Action<string> LogError { get; set; } = s => Engine.Debug.LogError(s);
+    public static Action<string> Log { get => Settings.Log; set => Settings.Log = value; }
+    public static Action<string> LogError { get => Settings.LogError; set => Settings.LogError = value; }
+
+    /// <summary>The run's search path and log sinks; a new run starts from the defaults.</summary>
+    private sealed class LuaSettings
+    {
+        public string ModulePath = "?.lua;?/init.lua";
+        public Action<string> Log = s => Engine.Debug.Log(s);
+        public Action<string> LogError = s => Engine.Debug.LogError(s);
+    }
+
+    private static LuaSettings Settings => Engine.RunState<LuaSettings>.Value;
 
     private static readonly List<LuaState?> s_states = new();
     private static readonly KeraLua.LuaFunction s_collect = Collect;

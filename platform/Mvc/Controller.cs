@@ -1,9 +1,11 @@
+using Engine;
+
 namespace Mvc;
 
 /// <summary>Maps notification names to command factories; each notification runs a fresh command.</summary>
 public class Controller
 {
-    static Controller? s_instance;
+    static Controller? s_instance { get => Slot.s_instance; set => Slot.s_instance = value; }
     static readonly object s_lock = new();
 
     readonly Dictionary<string, Func<ICommand>> m_commands = new();
@@ -47,4 +49,12 @@ public class Controller
     }
 
     public bool HasCommand(string notificationName) => m_commands.ContainsKey(notificationName);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ControllerSlot
+    {
+        public Controller? s_instance;
+    }
+
+    private static ControllerSlot Slot => RunState<ControllerSlot>.Value;
 }

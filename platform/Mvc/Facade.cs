@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Mvc;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Mvc;
 /// </summary>
 public class Facade
 {
-    static Facade? s_instance;
+    static Facade? s_instance { get => Slot.s_instance; set => Slot.s_instance = value; }
     static readonly object s_lock = new();
 
     protected Model? model;
@@ -75,4 +77,12 @@ public class Facade
         NotifyObservers(new Notification(notificationName, body, type));
 
     public virtual void NotifyObservers(INotification notification) => view!.NotifyObservers(notification);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class FacadeSlot
+    {
+        public Facade? s_instance;
+    }
+
+    private static FacadeSlot Slot => RunState<FacadeSlot>.Value;
 }

@@ -1,9 +1,11 @@
+using Engine;
+
 namespace Mvc;
 
 /// <summary>The registry of named proxies.</summary>
 public class Model
 {
-    static Model? s_instance;
+    static Model? s_instance { get => Slot.s_instance; set => Slot.s_instance = value; }
     static readonly object s_lock = new();
 
     readonly Dictionary<string, Proxy> m_proxies = new();
@@ -39,4 +41,12 @@ public class Model
     }
 
     public bool HasProxy(string proxyName) => m_proxies.ContainsKey(proxyName);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ModelSlot
+    {
+        public Model? s_instance;
+    }
+
+    private static ModelSlot Slot => RunState<ModelSlot>.Value;
 }

@@ -1,9 +1,11 @@
+using Engine;
+
 namespace Mvc;
 
 /// <summary>The registry of mediators and of the observers of every notification name.</summary>
 public class View
 {
-    static View? s_instance;
+    static View? s_instance { get => Slot.s_instance; set => Slot.s_instance = value; }
     static readonly object s_lock = new();
 
     readonly Dictionary<string, Mediator> m_mediators = new();
@@ -70,4 +72,12 @@ public class View
     }
 
     public bool HasMediator(string mediatorName) => m_mediators.ContainsKey(mediatorName);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ViewSlot
+    {
+        public View? s_instance;
+    }
+
+    private static ViewSlot Slot => RunState<ViewSlot>.Value;
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Zemta;
 
 /// <summary>
@@ -8,8 +10,10 @@ public static class AttribSdk
 {
     const string Sdk = "Attrib";
 
-    static bool s_initialized, s_started, s_debug;
-    static string? s_customerUserId;
+    static bool s_initialized { get => State.s_initialized; set => State.s_initialized = value; }
+    static bool s_started { get => State.s_started; set => State.s_started = value; }
+    static bool s_debug { get => State.s_debug; set => State.s_debug = value; }
+    static string? s_customerUserId { get => State.s_customerUserId; set => State.s_customerUserId = value; }
 
     public static bool isInitialized => s_initialized;
     public static bool isStarted => s_started;
@@ -53,4 +57,15 @@ public static class AttribSdk
         s_initialized = s_started = s_debug = false;
         s_customerUserId = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class AttribSdkState
+    {
+        public bool s_initialized;
+        public bool s_started;
+        public bool s_debug;
+        public string? s_customerUserId;
+    }
+
+    private static AttribSdkState State => RunState<AttribSdkState>.Value;
 }

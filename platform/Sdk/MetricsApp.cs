@@ -21,7 +21,7 @@ public sealed class MetricsApp
     internal const string Sdk = "Metrics";
 
     static readonly object s_lock = new();
-    static MetricsApp? s_default;
+    static MetricsApp? s_default { get => Slot.s_default; set => Slot.s_default = value; }
 
     MetricsApp() { }
 
@@ -65,4 +65,12 @@ public sealed class MetricsApp
     {
         lock (s_lock) s_default = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class MetricsAppSlot
+    {
+        public MetricsApp? s_default;
+    }
+
+    private static MetricsAppSlot Slot => RunState<MetricsAppSlot>.Value;
 }

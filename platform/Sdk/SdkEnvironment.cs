@@ -20,11 +20,11 @@ public static class SdkEnvironment
     public const string StoreAccountTokenSetting = "VESKAR_STORE_ACCOUNT_TOKEN";
     public const string SinkFileName = "sdk-calls.jsonl";
 
-    static SdkScenario? s_scenario;
-    static RuntimePlatform? s_platform;
-    static SdkCallRecorder s_recorder = new();
-    static ISystemOpener s_opener = new ProcessOpener();
-    static bool s_sinkRead;
+    static SdkScenario? s_scenario { get => State.s_scenario; set => State.s_scenario = value; }
+    static RuntimePlatform? s_platform { get => State.s_platform; set => State.s_platform = value; }
+    static SdkCallRecorder s_recorder { get => State.s_recorder; set => State.s_recorder = value; }
+    static ISystemOpener s_opener { get => State.s_opener; set => State.s_opener = value; }
+    static bool s_sinkRead { get => State.s_sinkRead; set => State.s_sinkRead = value; }
 
     public static SdkScenario Scenario
     {
@@ -134,4 +134,16 @@ public static class SdkEnvironment
         if (frames <= 1) MainThreadDispatcher.Post(work);
         else MainThreadDispatcher.Post(() => AfterFrames(frames - 1, work));
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class SdkEnvironmentState
+    {
+        public SdkScenario? s_scenario;
+        public RuntimePlatform? s_platform;
+        public SdkCallRecorder s_recorder = new();
+        public ISystemOpener s_opener = new ProcessOpener();
+        public bool s_sinkRead;
+    }
+
+    private static SdkEnvironmentState State => RunState<SdkEnvironmentState>.Value;
 }

@@ -10,9 +10,10 @@ public static class SocialSdk
 {
     const string Sdk = "Social";
 
-    static bool s_initialized, s_loggedIn;
-    static string? s_token;
-    static int s_pendingInits;
+    static bool s_initialized { get => State.s_initialized; set => State.s_initialized = value; }
+    static bool s_loggedIn { get => State.s_loggedIn; set => State.s_loggedIn = value; }
+    static string? s_token { get => State.s_token; set => State.s_token = value; }
+    static int s_pendingInits { get => State.s_pendingInits; set => State.s_pendingInits = value; }
 
     public static bool IsInitialized => s_initialized;
     public static bool IsLoggedIn => s_loggedIn;
@@ -48,7 +49,7 @@ public static class SocialSdk
         });
     }
 
-    static Action<bool>? s_onHideGame;
+    static Action<bool>? s_onHideGame { get => State.s_onHideGame; set => State.s_onHideGame = value; }
 
     /// <summary>Social covering the game (false) or giving it back (true), as the SDK reports it.</summary>
     public static void RaiseHideGame(bool gameShown) => s_onHideGame?.Invoke(gameShown);
@@ -96,4 +97,16 @@ public static class SocialSdk
         s_loggedIn = false;
         s_token = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class SocialSdkState
+    {
+        public bool s_initialized;
+        public bool s_loggedIn;
+        public string? s_token;
+        public int s_pendingInits;
+        public Action<bool>? s_onHideGame;
+    }
+
+    private static SocialSdkState State => RunState<SocialSdkState>.Value;
 }

@@ -9,7 +9,7 @@ public sealed class ZemtaAgreementSigningUI
     readonly Dravik m_owner;
     readonly ZemtaAgreementSigningUIDelegate? m_delegate;
     ZemtaAgreementUIGameObjects? m_objects;
-    static bool s_signed;
+    static bool s_signed { get => State.s_signed; set => State.s_signed = value; }
 
     internal ZemtaAgreementSigningUI(Dravik owner, ZemtaAgreementSigningUIDelegate? uiDelegate)
     {
@@ -137,6 +137,14 @@ public sealed class ZemtaAgreementSigningUI
                 }));
         });
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class AgreementState
+    {
+        public bool s_signed;
+    }
+
+    private static AgreementState State => RunState<AgreementState>.Value;
 }
 
 /// <summary>The agreement data module.</summary>

@@ -13,7 +13,7 @@ public class ZemtaCommonLoadingDialog : MonoBehaviour { }
 public class ZemtaCommonErrorDialog : MonoBehaviour
 {
     /// <summary>The dialog the SDK shows alerts in: the last one made ready.</summary>
-    public static ZemtaCommonErrorDialog? current { get; internal set; }
+    public static ZemtaCommonErrorDialog? current { get => DialogSlot.current; internal set => DialogSlot.current = value; }
 
     public bool isReady { get; private set; }
 
@@ -45,6 +45,14 @@ public class ZemtaCommonErrorDialog : MonoBehaviour
     {
         if (current == this) current = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class ErrorDialogSlot
+    {
+        public ZemtaCommonErrorDialog? current;
+    }
+
+    private static ErrorDialogSlot DialogSlot => RunState<ErrorDialogSlot>.Value;
 }
 
 /// <summary>A dialog described by the game: title, message and the action of its one button.</summary>

@@ -83,7 +83,7 @@ public delegate void GameServiceLoginResultEntry(string target, string errorCode
 public static class GameServicePlatform
 {
     /// <summary>The game's answer entry.</summary>
-    public static GameServiceLoginResultEntry? entry { get; set; }
+    public static GameServiceLoginResultEntry? entry { get => EntryState.entry; set => EntryState.entry = value; }
 
     /// <summary>The platform's answer for a login key, delivered from a worker thread as the device does.</summary>
     public static void Answer(string target, string errorCode, string token)
@@ -93,4 +93,12 @@ public static class GameServicePlatform
         if (e == null) return;
         new Thread(() => e(target, errorCode, token)) { IsBackground = true, Name = "GameServiceAnswer" }.Start();
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class EntrySlot
+    {
+        public GameServiceLoginResultEntry? entry;
+    }
+
+    private static EntrySlot EntryState => RunState<EntrySlot>.Value;
 }

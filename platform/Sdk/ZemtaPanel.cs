@@ -14,8 +14,8 @@ public sealed class ZemtaPanel : MonoBehaviour
     ZemtaBehaviourLifeCycleInterface? m_lifeCycle;
     GameObject? m_content;
     // Which panel is the newest shown, and the frame whose back key was answered already.
-    static long s_shows;
-    static int s_backFrame = -1;
+    static long s_shows { get => State.s_shows; set => State.s_shows = value; }
+    static int s_backFrame { get => State.s_backFrame; set => State.s_backFrame = value; }
     long m_shownAt;
     readonly List<(string Label, Button Button)> m_buttons = new();
 
@@ -130,4 +130,13 @@ public sealed class ZemtaPanel : MonoBehaviour
         t.alignment = align;
         t.raycastTarget = false;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class PanelState
+    {
+        public long s_shows;
+        public int s_backFrame = -1;
+    }
+
+    private static PanelState State => RunState<PanelState>.Value;
 }

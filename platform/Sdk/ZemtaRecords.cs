@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Zemta;
 
 /// <summary>An SDK error; the none error (<see cref="IsNone"/>) stands for success.</summary>
@@ -26,7 +28,7 @@ public sealed class ZemtaError
 /// <summary>A logged-in session; <see cref="currentSession"/> is the SDK's live one.</summary>
 public sealed class ZemtaSession
 {
-    public static ZemtaSession? currentSession { get; internal set; }
+    public static ZemtaSession? currentSession { get => SessionState.currentSession; internal set => SessionState.currentSession = value; }
 
     public ZemtaSession(string userId, string token)
     {
@@ -39,6 +41,14 @@ public sealed class ZemtaSession
     public string Token { get; }
     public string GetUserId() => UserId;
     public override string ToString() => "ZemtaSession(" + UserId + ")";
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class SessionSlot
+    {
+        public ZemtaSession? currentSession;
+    }
+
+    private static SessionSlot SessionState => RunState<SessionSlot>.Value;
 }
 
 /// <summary>The primary application configuration: its name and the raw JSON the back end keeps for it.</summary>

@@ -3,7 +3,7 @@ namespace Zemta;
 /// <summary>The stand-in's own strings, Chinese and English, one row a text.</summary>
 public static class ZemtaTexts
 {
-    static readonly Dictionary<string, (string Zh, string En)> s_rows = new(StringComparer.Ordinal)
+    static readonly IReadOnlyDictionary<string, (string Zh, string En)> s_rows = new Dictionary<string, (string Zh, string En)>(StringComparer.Ordinal)
     {
         ["ok"] = ("确定", "OK"),
         ["close"] = ("关闭", "Close"),

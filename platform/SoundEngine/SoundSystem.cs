@@ -29,7 +29,7 @@ public sealed class SoundSystem
         public bool stopping;
     }
 
-    private static SoundSystem? s_current;
+    private static SoundSystem? s_current { get => Slot.s_current; set => Slot.s_current = value; }
     private readonly Dictionary<string, BankFile> m_banks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<uint, AudioClip>> m_bankClips = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, (BankFile.Event evt, string bank)> m_events = new();
@@ -276,4 +276,12 @@ public sealed class SoundSystem
 
     /// <summary>Starts ticking (loads complete and voices end even before anything plays).</summary>
     public void Start() => EnsureDriver();
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class SoundSystemSlot
+    {
+        public SoundSystem? s_current;
+    }
+
+    private static SoundSystemSlot Slot => RunState<SoundSystemSlot>.Value;
 }

@@ -47,7 +47,7 @@ public sealed class NTexture
 
     internal void SetNative(Texture2D? native) => m_native = native;
 
-    private static NTexture? s_empty;
+    private static NTexture? s_empty { get => EmptySlot.s_empty; set => EmptySlot.s_empty = value; }
 
     /// <summary>The shared texture of nothing, for objects that show no image; made on first use.</summary>
     public static NTexture Empty => s_empty ??= new NTexture(new Texture2D(1, 1) { name = "EmptyTexture" });
@@ -70,4 +70,12 @@ public sealed class NTexture
             return new Rect(region.x / t.width, 1f - (region.y + region.height) / t.height, region.width / t.width, region.height / t.height);
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class EmptyTextureSlot
+    {
+        public NTexture? s_empty;
+    }
+
+    private static EmptyTextureSlot EmptySlot => RunState<EmptyTextureSlot>.Value;
 }

@@ -18,14 +18,14 @@ internal static class PackageReader
         ["Tree"] = ObjectType.Tree, ["RichTextField"] = ObjectType.RichTextField,
     };
 
-    private static readonly Dictionary<string, PackageItemType> s_types = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, PackageItemType> s_types = new Dictionary<string, PackageItemType>(StringComparer.Ordinal)
     {
         ["image"] = PackageItemType.Image, ["movieclip"] = PackageItemType.MovieClip, ["sound"] = PackageItemType.Sound,
         ["component"] = PackageItemType.Component, ["atlas"] = PackageItemType.Atlas, ["font"] = PackageItemType.Font,
         ["misc"] = PackageItemType.Misc,
     };
 
-    private static readonly HashSet<ObjectType> s_componentKinds = new()
+    private static readonly IReadOnlySet<ObjectType> s_componentKinds = new HashSet<ObjectType>
     {
         ObjectType.Component, ObjectType.Button, ObjectType.Label, ObjectType.ProgressBar, ObjectType.Slider,
         ObjectType.ComboBox, ObjectType.List, ObjectType.Tree,

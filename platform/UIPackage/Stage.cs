@@ -6,7 +6,7 @@ namespace Engine.Fui;
 /// </summary>
 public sealed class Stage
 {
-    private static Stage? s_inst;
+    private static Stage? s_inst { get => Slot.s_inst; set => Slot.s_inst = value; }
 
     private Stage() => gameObject = new GameObject("Stage");
 
@@ -26,4 +26,12 @@ public sealed class Stage
         if (ReferenceEquals(s_inst, this)) s_inst = null;
         if (gameObject) Engine.Object.DestroyImmediate(gameObject);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class StageSlot
+    {
+        public Stage? s_inst;
+    }
+
+    private static StageSlot Slot => RunState<StageSlot>.Value;
 }

@@ -13,7 +13,7 @@ public sealed class UIPackage
     public const string LayerName = "FUI";
 
     // The package runtime is one per process, like the UI tree it draws into.
-    private static readonly Dictionary<string, UIPackage> s_packages = new(StringComparer.Ordinal);
+    private static Dictionary<string, UIPackage> s_packages => Packages.s_packages;
     private static readonly Dictionary<string, Func<GComponent>> s_extensions = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, PackageItem> m_items = new(StringComparer.Ordinal);
@@ -237,4 +237,12 @@ public sealed class UIPackage
         var baseName = item.file.Substring(0, item.file.Length - ext.Length);
         m_loader(assetNamePrefix + baseName, ext, type, item);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class PackageState
+    {
+        public Dictionary<string, UIPackage> s_packages = new(StringComparer.Ordinal);
+    }
+
+    private static PackageState Packages => RunState<PackageState>.Value;
 }

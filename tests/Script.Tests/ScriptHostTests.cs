@@ -9,8 +9,9 @@ namespace Script.Tests;
 
 public sealed class ScriptHostTests : IDisposable
 {
-    private readonly ScriptFixture m_fx = new();
+    // The host first: the fixture's file hooks belong to the run it starts.
     private readonly EngineHost m_host = new(new FakeClock());
+    private readonly ScriptFixture m_fx = new();
     private readonly List<string> m_lines = new();
     private readonly List<string> m_errors = new();
     private readonly List<string> m_all = new();

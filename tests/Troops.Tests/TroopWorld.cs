@@ -42,7 +42,6 @@ public sealed class TroopWorld : IDisposable
         LevelDetailManager.ResetInstance();
         LevelDetailScalerManager.instance = null;
         TroopsLodUpdateMgr.m_instance = null;
-        Cell.s_isPutDebugLog = false;
         Common.s_ticktick = 1f;
         CoreUtils.m_graphic_level = GraphicLevel.HIGH;
         Tables.Fill();

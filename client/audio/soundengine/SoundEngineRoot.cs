@@ -46,9 +46,9 @@ public class SoundEngineRoot : MonoBehaviour
     public readonly Dictionary<string, BankReference> BankResDict = new(StringComparer.Ordinal);
     public readonly Dictionary<string, EventReference> EventResDict = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, DelaySoundData> delayPlaySound = new();
-    private static SoundEngineRoot? m_Instance;
+    private static SoundEngineRoot? m_Instance { get => State.m_Instance; set => State.m_Instance = value; }
     private bool m_bIsQuit;
-    private static readonly Dictionary<GameObject, int> _ObjSoundEventCache = new();
+    private static Dictionary<GameObject, int> _ObjSoundEventCache => State._ObjSoundEventCache;
     private SoundListener? m_ownListener;
 
     public static SoundEngineRoot? Instance => m_Instance != null ? m_Instance : null;
@@ -478,4 +478,13 @@ public class SoundEngineRoot : MonoBehaviour
             if (name != "Init") banks.UnloadBank(bank);
         if (BankResDict.TryGetValue("Init", out var init)) banks.UnloadBank(init);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class SoundEngineRootState
+    {
+        public SoundEngineRoot? m_Instance;
+        public Dictionary<GameObject, int> _ObjSoundEventCache = new();
+    }
+
+    private static SoundEngineRootState State => RunState<SoundEngineRootState>.Value;
 }

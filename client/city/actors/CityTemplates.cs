@@ -26,13 +26,13 @@ public static class CityTemplates
     /// <summary>Work particles a figure's unit may show; "" is the clear that every other state sends.</summary>
     public static readonly string[] ParticlePaths = [BUILD_FX, FIRE_FX, ""];
 
-    private static bool s_registered;
-    private static Sprite? s_dot, s_square;
+    private static CityArtCache Art => RunState<CityArtCache>.Value;
+    private static Sprite? s_dot { get => Art.s_dot; set => Art.s_dot = value; }
+    private static Sprite? s_square { get => Art.s_square; set => Art.s_square = value; }
 
+    /// <summary>Registers every template; a second call registers the same builders again, which changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (s_registered) return;
-        s_registered = true;
         Addressables.RegisterTemplate(CITIZEN, go => Figure(go, worker: false));
         Addressables.RegisterTemplate(WORKER, go => Figure(go, worker: true));
         // Each citizen copy takes one of the townsfolk's looks; workers wear the apron and cap.
@@ -57,8 +57,9 @@ public static class CityTemplates
         });
     }
 
-    private static Sprite? s_board, s_boardMask;
-    private static Material? s_signMaterial;
+    private static Sprite? s_board { get => Art.s_board; set => Art.s_board = value; }
+    private static Sprite? s_boardMask { get => Art.s_boardMask; set => Art.s_boardMask = value; }
+    private static Material? s_signMaterial { get => Art.s_signMaterial; set => Art.s_signMaterial = value; }
 
     /// <summary>The boards' material: the mask cuts the board's foot away.</summary>
     public static Material SignMaterial => s_signMaterial ??= MaskSprite.NewMaterial("city_sign", 1f);
@@ -144,7 +145,7 @@ public static class CityTemplates
     /// <summary>Zoom levels at which a figure simplifies: townsfolk stay drawn over the whole town view.</summary>
     public static readonly float[] Thresholds = [6000f, 12000f, 1_000_000f];
 
-    private static Material? s_unitMat;
+    private static Material? s_unitMat { get => Art.s_unitMat; set => Art.s_unitMat = value; }
     // The citizen's colour tints only the shirt; faces, hair and trousers keep theirs.
     private static Material UnitMaterial => s_unitMat ??= new Material("Veskar/Sprite") { name = "city_unit" };
 

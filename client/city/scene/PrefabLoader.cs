@@ -30,10 +30,10 @@ public class PrefabLoader : MonoBehaviour
         public float destroyTime;
     }
 
-    public static int cell_size_w = 4;
-    public static int cell_size_h = 10;
-    public static int cell_w = 3;
-    public static int cell_h = 3;
+    public const int cell_size_w = 4;
+    public const int cell_size_h = 10;
+    public const int cell_w = 3;
+    public const int cell_h = 3;
 
     /// <summary>Seconds after its request before an object out of the window is returned rather than hidden.</summary>
     public const float KeepSeconds = 10f;

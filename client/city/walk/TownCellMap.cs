@@ -15,7 +15,7 @@ public static class TownCellMap
     public const int ROAD = 5, SQUARE = 8, BUILDING = 1, WALL = 2;
 
     // Walls, towers and the gate ring the town.
-    private static readonly HashSet<int> WallIds = [1008, 1009, 1010];
+    private static readonly IReadOnlySet<int> WallIds = new HashSet<int> { 1008, 1009, 1010 };
 
     /// <summary>Cell values in cell order (index = row × size + column).</summary>
     public static int[] Cells(MainCityLayout layout, int size = SIZE)

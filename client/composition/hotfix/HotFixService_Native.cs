@@ -10,7 +10,7 @@ namespace Veskar;
 public class HotFixService_Native : Module, IHotFixService
 {
     /// <summary>Makes the entry object; set by the app at start-up (<c>() =&gt; new Hotfix.Game()</c>).</summary>
-    public static Func<IHotfixGame>? GameFactory { get; set; }
+    public static Func<IHotfixGame>? GameFactory { get => Hooks.GameFactory; set => Hooks.GameFactory = value; }
 
     protected IHotfixGame? mGame;
 
@@ -68,4 +68,12 @@ public class HotFixService_Native : Module, IHotFixService
         NativeTypes.CallStatic(NativeTypes.Find(typeName), typeName, method, args);
 
     public object? GetAppdomain() => null;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class NativeGameHooks
+    {
+        public Func<IHotfixGame>? GameFactory;
+    }
+
+    private static NativeGameHooks Hooks => RunState<NativeGameHooks>.Value;
 }

@@ -7,9 +7,9 @@ namespace Veskar;
 public static class InterpBind
 {
     // Kept for generated code, which computes with the engine's value types on the evaluation stack.
-    public static Vector3Binder? s_Vector3Binder;
-    public static QuaternionBinder? s_QuaternionBinder;
-    public static Vector2Binder? s_Vector2Binder;
+    public static Vector3Binder? s_Vector3Binder { get => Binders.s_Vector3Binder; set => Binders.s_Vector3Binder = value; }
+    public static QuaternionBinder? s_QuaternionBinder { get => Binders.s_QuaternionBinder; set => Binders.s_QuaternionBinder = value; }
+    public static Vector2Binder? s_Vector2Binder { get => Binders.s_Vector2Binder; set => Binders.s_Vector2Binder = value; }
 
     /// <summary>Called by the app's start in interpreter mode with the service's domain (none when of another kind).</summary>
     public static void Init(object? appDomain)
@@ -65,4 +65,14 @@ public static class InterpBind
         d.RegisterMethodDelegate<float>();
         d.RegisterMethodDelegate<float, float>();
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class InterpBinders
+    {
+        public Vector3Binder? s_Vector3Binder;
+        public QuaternionBinder? s_QuaternionBinder;
+        public Vector2Binder? s_Vector2Binder;
+    }
+
+    private static InterpBinders Binders => RunState<InterpBinders>.Value;
 }

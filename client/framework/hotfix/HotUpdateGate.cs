@@ -13,7 +13,7 @@ public static class HotUpdateGate
     public static readonly IReadOnlyList<string> GuardedFiles = new[] { "Hotfix.dll.bytes", "Hotfix.patch.bytes", "Plugin.xml", "background.png" };
 
     /// <summary>The installed hot-update folder, or none when no hot-update is installed.</summary>
-    public static Func<string?> HotfixRuntimePath { get; set; } = () => null;
+    public static Func<string?> HotfixRuntimePath { get => Hooks.HotfixRuntimePath; set => Hooks.HotfixRuntimePath = value; }
 
     public static bool IsGuarded(string relativePath) => GuardedFiles.Contains(relativePath, StringComparer.Ordinal);
 
@@ -117,4 +117,12 @@ public static class HotUpdateGate
             return null;
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class HotUpdateGateHooks
+    {
+        public Func<string?> HotfixRuntimePath = () => null;
+    }
+
+    private static HotUpdateGateHooks Hooks => RunState<HotUpdateGateHooks>.Value;
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Veskar;
 
 /// <summary>
@@ -9,7 +11,7 @@ public static partial class HotfixFiles
     public const string AssemblyFile = "Hotfix.dll.bytes";
     public const string PatchFile = "Hotfix.patch.bytes";
 
-    private static string? s_streamingAssetsPath;
+    private static string? s_streamingAssetsPath { get => Files.s_streamingAssetsPath; set => Files.s_streamingAssetsPath = value; }
 
     public static string StreamingAssetsPath
     {
@@ -18,7 +20,23 @@ public static partial class HotfixFiles
     }
 
     /// <summary>The framework's file read (hot-update copy preferred); completes with none on failure.</summary>
-    public static Action<string, Action<byte[]?>> LoadFileAsync { get; set; } = CoreUtils.LoadFileAsync;
+    public static Action<string, Action<byte[]?>> LoadFileAsync { get => Hooks.LoadFileAsync; set => Hooks.LoadFileAsync = value; }
 
     public static void ReadNow(string path, Action<byte[]?> completed) => completed(HotUpdateGate.ReadFile(path));
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class HotfixFilesState
+    {
+        public string? s_streamingAssetsPath;
+    }
+
+    private static HotfixFilesState Files => RunState<HotfixFilesState>.Value;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class HotfixFilesHooks
+    {
+        public Action<string, Action<byte[]?>> LoadFileAsync = CoreUtils.LoadFileAsync;
+    }
+
+    private static HotfixFilesHooks Hooks => RunState<HotfixFilesHooks>.Value;
 }

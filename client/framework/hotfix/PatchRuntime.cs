@@ -1,3 +1,4 @@
+using Engine;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -11,7 +12,7 @@ namespace Veskar;
 /// </summary>
 public sealed class PatchRuntime : IPatchRuntime
 {
-    public static IPatchRuntime Instance { get; set; } = new PatchRuntime();
+    public static IPatchRuntime Instance { get => Slot.Instance; set => Slot.Instance = value; }
 
     public void Load(Stream patch, bool scrambled)
     {
@@ -82,4 +83,12 @@ public sealed class PatchRuntime : IPatchRuntime
         }
         throw new InvalidDataException($"patch target {target} is not a patchable method with the replacement's signature");
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class PatchRuntimeSlot
+    {
+        public IPatchRuntime Instance = new PatchRuntime();
+    }
+
+    private static PatchRuntimeSlot Slot => RunState<PatchRuntimeSlot>.Value;
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Veskar;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Veskar;
 /// </summary>
 public static class PatchTable
 {
-    private static Dictionary<string, Delegate> s_table = new(StringComparer.Ordinal);
+    private static Dictionary<string, Delegate> s_table { get => State.s_table; set => State.s_table = value; }
 
     public static Delegate? Find(string target) => s_table.TryGetValue(target, out var d) ? d : null;
 
@@ -17,4 +19,12 @@ public static class PatchTable
     internal static void Replace(Dictionary<string, Delegate> table) => s_table = table;
 
     public static void Clear() => s_table = new(StringComparer.Ordinal);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class PatchTableState
+    {
+        public Dictionary<string, Delegate> s_table = new(StringComparer.Ordinal);
+    }
+
+    private static PatchTableState State => RunState<PatchTableState>.Value;
 }

@@ -1,3 +1,4 @@
+using Engine;
 using System.Security.Cryptography;
 
 namespace Veskar;
@@ -13,9 +14,9 @@ public static class UpdateKeySetting
 
     private const string NotConfigured = "no update key is configured";
 
-    private static string? s_pem;
-    private static bool s_loaded;
-    private static string s_noKeyReason = NotConfigured;
+    private static string? s_pem { get => State.s_pem; set => State.s_pem = value; }
+    private static bool s_loaded { get => State.s_loaded; set => State.s_loaded = value; }
+    private static string s_noKeyReason { get => State.s_noKeyReason; set => State.s_noKeyReason = value; }
 
     public static string? PublicKeyPem
     {
@@ -87,4 +88,14 @@ public static class UpdateKeySetting
         if (key.KeySize != 256) throw new CryptographicException("update key: expected an ECDSA P-256 key");
         return key;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class UpdateKeyState
+    {
+        public string? s_pem;
+        public bool s_loaded;
+        public string s_noKeyReason = NotConfigured;
+    }
+
+    private static UpdateKeyState State => RunState<UpdateKeyState>.Value;
 }

@@ -15,7 +15,7 @@ public class BenchmarkRunner : MonoBehaviour
     private const int MeasuredFrames = 16;
 
     public List<Benchmark> benchmarksToRun = new();
-    public static Action? onBenchmarksCompleted;
+    public static Action? onBenchmarksCompleted { get => State.onBenchmarksCompleted; set => State.onBenchmarksCompleted = value; }
     public float CPUWeight = 0.5f;
     public float GPUWeight = 0.5f;
     public long CPUTotalTime;
@@ -164,4 +164,12 @@ public class BenchmarkRunner : MonoBehaviour
             Debug.LogError("benchmark: cannot write " + type + ": " + e.Message);
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class BenchmarkRunnerState
+    {
+        public Action? onBenchmarksCompleted;
+    }
+
+    private static BenchmarkRunnerState State => RunState<BenchmarkRunnerState>.Value;
 }

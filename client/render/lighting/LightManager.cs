@@ -36,9 +36,10 @@ public class LightManager : MonoSingleton<LightManager>
     /// <summary>Night mode; written only by <see cref="SetIsNight"/>.</summary>
     public bool isNight { get; private set; }
 
-    public static Color m_camera_fill_base_color = new(0.5255f, 0.6314f, 0.3216f, 1f);
-    public static float m_fade_alpha = 1f;
-    public static Color m_sprite_color = new(0, 0, 0, 0);
+    private static LightShared Shared => RunState<LightShared>.Value;
+    public static Color m_camera_fill_base_color { get => Shared.m_camera_fill_base_color; set => Shared.m_camera_fill_base_color = value; }
+    public static float m_fade_alpha { get => Shared.m_fade_alpha; set => Shared.m_fade_alpha = value; }
+    public static Color m_sprite_color { get => Shared.m_sprite_color; set => Shared.m_sprite_color = value; }
 
     private readonly List<int> m_gone = new();
 
@@ -192,7 +193,7 @@ public class LightManager : MonoSingleton<LightManager>
     public void SetfadeAlpha(float value)
     {
         m_fade_alpha = value;
-        m_sprite_color.a = value;
+        Shared.m_sprite_color.a = value;
         Shader.SetGlobalColor(s_spriteColor, new Color(m_sprite_color.r, m_sprite_color.g, m_sprite_color.b, value));
     }
 
@@ -216,4 +217,12 @@ public class LightManager : MonoSingleton<LightManager>
         }
         isNight = is_night;
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class LightShared
+{
+    public Color m_camera_fill_base_color = new(0.5255f, 0.6314f, 0.3216f, 1f);
+    public float m_fade_alpha = 1f;
+    public Color m_sprite_color = new(0, 0, 0, 0);
 }

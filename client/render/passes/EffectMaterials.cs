@@ -13,9 +13,12 @@ public static class EffectMaterials
     public const string ForwardTag = "UniversalForward";
     public const int NoiseSize = 64, DiscSize = 32;
 
-    private static readonly Dictionary<(Color, bool), Material> s_glows = new();
-    private static Material? s_haze, s_water;
-    private static Texture2D? s_noise, s_disc;
+    private static RenderArtCache Art => RunState<RenderArtCache>.Value;
+    private static Dictionary<(Color, bool), Material> s_glows => Art.effectGlows;
+    private static Material? s_haze { get => Art.effectHaze; set => Art.effectHaze = value; }
+    private static Material? s_water { get => Art.effectWater; set => Art.effectWater = value; }
+    private static Texture2D? s_noise { get => Art.effectNoise; set => Art.effectNoise = value; }
+    private static Texture2D? s_disc { get => Art.effectDisc; set => Art.effectDisc = value; }
 
     /// <summary>A light source drawn additively on the bloom layer: it adds to the picture, so the bloom pass may redraw it over black.</summary>
     /// <param name="soft">A round glow fading to its rim (flames); else the whole quad (lit windows).</param>

@@ -11,10 +11,10 @@ namespace Client;
 public static class BannedWord
 {
     /// <summary>Matchers of the general list (null until <see cref="InitBadWord"/>); an empty word leaves a null slot.</summary>
-    public static BoyerMooreStringMatcher?[]? BMStringArray;
+    public static BoyerMooreStringMatcher?[]? BMStringArray { get => State.BMStringArray; set => State.BMStringArray = value; }
 
     /// <summary>Matchers of the chat list (null until <see cref="InitChatWord"/>).</summary>
-    public static BoyerMooreStringMatcher?[]? ChatStringArray;
+    public static BoyerMooreStringMatcher?[]? ChatStringArray { get => State.ChatStringArray; set => State.ChatStringArray = value; }
 
     private static readonly Regex s_stars = new(@"\*{2,}", RegexOptions.CultureInvariant);
 
@@ -89,4 +89,13 @@ public static class BannedWord
         BMStringArray = null;
         ChatStringArray = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class BannedWordState
+    {
+        public BoyerMooreStringMatcher?[]? BMStringArray;
+        public BoyerMooreStringMatcher?[]? ChatStringArray;
+    }
+
+    private static BannedWordState State => RunState<BannedWordState>.Value;
 }

@@ -17,7 +17,7 @@ public static partial class ClientUtils
     public const string ShaderCollection = "custom_shader/shader";
 
     /// <summary>The one result list of <see cref="FindDeepMulChild"/>, reused by every call.</summary>
-    public static readonly List<Transform> trans_list = new();
+    public static List<Transform> trans_list => AssetScratch.trans_list;
 
     private static IAssetService Assets =>
         CoreUtils.assetService ?? throw new InvalidOperationException("The asset service is not registered.");
@@ -386,4 +386,12 @@ public static partial class ClientUtils
         Clip[] clips = controller.animationClips;
         return (uint)index < (uint)clips.Length ? clips[index].length : 0f;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class AssetsScratch
+    {
+        public List<Transform> trans_list = new();
+    }
+
+    private static AssetsScratch AssetScratch => RunState<AssetsScratch>.Value;
 }

@@ -22,7 +22,7 @@ public static partial class ClientUtils
     public static readonly string[] units = { "", "K", "M", "G", "T", "P", "E", "Z", "Y", "B", "N", "D" };
 
     /// <summary>The duration <see cref="FormatCountDown"/> last rendered.</summary>
-    public static TimeSpan m_formatTimeSpan;
+    public static TimeSpan m_formatTimeSpan { get => FormatScratch.m_formatTimeSpan; set => FormatScratch.m_formatTimeSpan = value; }
 
     // ---- numbers ----
 
@@ -289,4 +289,12 @@ public static partial class ClientUtils
     public static void ImageSetColor(PolygonImage image, string? rgb) => image.color = StringToHtmlColor(rgb);
 
     public static void ImageSetColor(SpriteRenderer renderer, string? rgb) => renderer.color = StringToHtmlColor(rgb);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class FormatState
+    {
+        public TimeSpan m_formatTimeSpan;
+    }
+
+    private static FormatState FormatScratch => RunState<FormatState>.Value;
 }

@@ -8,7 +8,7 @@ namespace Client;
 public static partial class Common
 {
     private static readonly Regex s_emoji = new("\uD83D[\uDC00-\uDFFF]|\uD83C[\uDC00-\uDFFF]|\uFFFD", RegexOptions.CultureInvariant);
-    private static Regex? s_emojiV2;
+    private static readonly Lazy<Regex> s_emojiV2 = new(() => new Regex(EmojiPattern.Pattern, RegexOptions.CultureInvariant));
 
     /// <summary>Replaces every character from U+1F000 to U+1F7FF, and U+FFFD, by <paramref name="replaceStr"/>.</summary>
     public static string RemoveEmoji(string? msg, string? replaceStr)
@@ -25,8 +25,7 @@ public static partial class Common
     {
         if (string.IsNullOrEmpty(msg)) return string.Empty;
         if (subLength < -1) throw new ArgumentOutOfRangeException(nameof(subLength), subLength, "The length is -1 (all) or at least 0.");
-        s_emojiV2 ??= new Regex(EmojiPattern.Pattern, RegexOptions.CultureInvariant);
-        string result = s_emojiV2.Replace(msg, replaceStr ?? string.Empty);
+        string result = s_emojiV2.Value.Replace(msg, replaceStr ?? string.Empty);
         return subLength == -1 ? result : result.Substring(0, Math.Min(result.Length, subLength));
     }
 

@@ -7,10 +7,10 @@ namespace Client;
 public static partial class Common
 {
     /// <summary>Milliseconds from the year 1 to 1970-01-01 00:00; computed on first use (−999 until then).</summary>
-    public static long currentTimeMillis_19700101000000 = -999;
+    public static long currentTimeMillis_19700101000000 { get => Values.currentTimeMillis_19700101000000; set => Values.currentTimeMillis_19700101000000 = value; }
 
     /// <summary>A level-of-detail value the scripts store and read back.</summary>
-    public static float m_previous_lod_Distance;
+    public static float m_previous_lod_Distance { get => Values.m_previous_lod_Distance; set => Values.m_previous_lod_Distance = value; }
 
     /// <summary>
     /// Milliseconds from 1970 to the device's local wall-clock time: the zone's offset is included, so this is not
@@ -121,4 +121,13 @@ public static partial class Common
         z = v.z;
         w = v.w;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class CommonValues
+    {
+        public long currentTimeMillis_19700101000000 = -999;
+        public float m_previous_lod_Distance;
+    }
+
+    private static CommonValues Values => RunState<CommonValues>.Value;
 }

@@ -6,7 +6,7 @@ namespace Client;
 public static partial class Common
 {
     /// <summary>The render target of the last screenshot; it keeps pointing at it after it is destroyed.</summary>
-    public static RenderTexture? rt;
+    public static RenderTexture? rt { get => View.rt; set => View.rt = value; }
 
     public static float GetCameraFov() => Camera.main == null ? 0f : WorldCameraOfMain()?.getCurrentCameraFov() ?? 0f;
 
@@ -58,4 +58,12 @@ public static partial class Common
         sprite.name = "Screenshot_" + (long)(Time.unscaledTime * 1000);
         return sprite;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class CommonView
+    {
+        public RenderTexture? rt;
+    }
+
+    private static CommonView View => RunState<CommonView>.Value;
 }

@@ -7,10 +7,10 @@ namespace Client;
 public partial class LuaHelper
 {
     /// <summary>Set by <see cref="FindStraightPath"/> when the path turns back at its second point; read by <see cref="GetPathPoint"/>.</summary>
-    public static bool navPathFix;
+    public static bool navPathFix { get => Nav.navPathFix; set => Nav.navPathFix = value; }
 
     /// <summary>The path-finding libraries the queries go to.</summary>
-    public static INavLibrary NavLibrary { get; set; } = new NativeNavLibrary();
+    public static INavLibrary NavLibrary { get => NavSlot.NavLibrary; set => NavSlot.NavLibrary = value; }
 
     /// <summary>Loads a nav mesh from a text asset; the callback runs once the library took it.</summary>
     public static void LoadNavMesh(string navMeshName, Action? callback)
@@ -88,4 +88,20 @@ public partial class LuaHelper
     public static void UnLoadNavMesh() => NavLibrary.UnLoadNavMesh();
 
     public static void BuildSoloMesh(string objPath, string binPath, string param) => NavLibrary.BuildSoloMesh(objPath, binPath, param);
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class NavState
+    {
+        public bool navPathFix;
+    }
+
+    private static NavState Nav => RunState<NavState>.Value;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class NavLibrarySlot
+    {
+        public INavLibrary NavLibrary = new NativeNavLibrary();
+    }
+
+    private static NavLibrarySlot NavSlot => RunState<NavLibrarySlot>.Value;
 }

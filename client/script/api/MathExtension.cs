@@ -6,8 +6,8 @@ namespace Client;
 public static class MathExtension
 {
     // One cache for every call, not keyed by the mesh: it holds the first mesh's vertices until ClearMesh.
-    private static Mesh? s_mesh;
-    private static Vector3[] s_vertices = Array.Empty<Vector3>();
+    private static Mesh? s_mesh { get => Scratch.s_mesh; set => Scratch.s_mesh = value; }
+    private static Vector3[] s_vertices { get => Scratch.s_vertices; set => Scratch.s_vertices = value; }
 
     public static bool IsInsideRange(int source, int min, int max) => min <= source && source <= max;
 
@@ -45,4 +45,13 @@ public static class MathExtension
         s_mesh = null;
         s_vertices = Array.Empty<Vector3>();
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class MathScratch
+    {
+        public Mesh? s_mesh;
+        public Vector3[] s_vertices = Array.Empty<Vector3>();
+    }
+
+    private static MathScratch Scratch => RunState<MathScratch>.Value;
 }

@@ -8,13 +8,9 @@ namespace Veskar;
 /// </summary>
 public sealed partial class DelegateFactoryAuto
 {
-    public static Dictionary<Type, Func<LuaFunction?, LuaTable?, bool, Delegate>> dict = new();
+    public static Dictionary<Type, Func<LuaFunction?, LuaTable?, bool, Delegate>> dict => LuaState.DelegateMap;
     public static readonly DelegateFactoryAuto factory = new();
 
-    /// <summary>Takes the binding layer's shared map, then fills it and the hooks.</summary>
-    public static void Init()
-    {
-        dict = LuaState.DelegateMap;
-        Register();
-    }
+    /// <summary>Fills the binding layer's shared map and the hooks.</summary>
+    public static void Init() => Register();
 }

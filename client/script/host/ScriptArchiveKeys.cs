@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Veskar;
 
 /// <summary>
@@ -9,7 +11,8 @@ public static class ScriptArchiveKeys
     public const string MainVariable = "VESKAR_SCRIPT_MAIN_PASS";
     public const string PatchVariable = "VESKAR_SCRIPT_PATCH_PASS";
 
-    private static string? s_main, s_patch;
+    private static string? s_main { get => Keys.s_main; set => Keys.s_main = value; }
+    private static string? s_patch { get => Keys.s_patch; set => Keys.s_patch = value; }
 
     public static string MainPassPhrase
     {
@@ -28,4 +31,13 @@ public static class ScriptArchiveKeys
         string? v = Environment.GetEnvironmentVariable(name);
         return string.IsNullOrEmpty(v) ? fallback : v;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ArchiveKeyState
+    {
+        public string? s_main;
+        public string? s_patch;
+    }
+
+    private static ArchiveKeyState Keys => RunState<ArchiveKeyState>.Value;
 }

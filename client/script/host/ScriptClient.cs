@@ -11,9 +11,9 @@ namespace Veskar;
 public class ScriptClient : LuaClient
 {
     /// <summary>Which platform the focus check sees; desktop players count as the one that forwards focus.</summary>
-    public static Func<RuntimePlatform> Platform { get; set; } = () => Application.platform;
+    public static Func<RuntimePlatform> Platform { get => Hooks.Platform; set => Hooks.Platform = value; }
 
-    public static ScriptClient? Instance { get; private set; }
+    public static ScriptClient? Instance { get => Slot.Instance; private set => Slot.Instance = value; }
 
     public static LuaState? MainState => Instance?.luaState;
 
@@ -150,4 +150,20 @@ public class ScriptClient : LuaClient
         m_loader?.Dispose();
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class ScriptClientSlot
+    {
+        public ScriptClient? Instance;
+    }
+
+    private static ScriptClientSlot Slot => RunState<ScriptClientSlot>.Value;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class ScriptClientHooks
+    {
+        public Func<RuntimePlatform> Platform = () => Application.platform;
+    }
+
+    private static ScriptClientHooks Hooks => RunState<ScriptClientHooks>.Value;
 }

@@ -12,15 +12,15 @@ namespace Veskar;
 /// </summary>
 public class ScriptFileUtils : LuaFileLoader
 {
-    public static int tag1 = 32;
-    public static int tag2 = 255;
+    public const int tag1 = 32;
+    public const int tag2 = 255;
 
     /// <summary>The persistent data folder and the hot-update state; tests point them elsewhere.</summary>
-    public static Func<string> PersistentDataPath { get; set; } = () => Application.persistentDataPath;
-    public static Func<bool> HasHotfix { get; set; } = () => VersionUtil.HasHotfix;
-    public static Func<string> HotfixRuntimePath { get; set; } = () => VersionUtil.HotfixRuntimePath;
+    public static Func<string> PersistentDataPath { get => Hooks.PersistentDataPath; set => Hooks.PersistentDataPath = value; }
+    public static Func<bool> HasHotfix { get => Hooks.HasHotfix; set => Hooks.HasHotfix = value; }
+    public static Func<string> HotfixRuntimePath { get => Hooks.HotfixRuntimePath; set => Hooks.HotfixRuntimePath = value; }
     /// <summary>Reads the main archive with hot-update preference (the guarded read of the streaming assets).</summary>
-    public static Func<string, byte[]?> ReadMainArchive { get; set; } = path => HotUpdateGate.ReadFile(path);
+    public static Func<string, byte[]?> ReadMainArchive { get => Hooks.ReadMainArchive; set => Hooks.ReadMainArchive = value; }
 
     public string luaDebugDir = "";
     public string luaHotDir = "";
@@ -191,4 +191,15 @@ public class ScriptFileUtils : LuaFileLoader
         patchZipFile?.Close();
         patchZipFile = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class ScriptFileHooks
+    {
+        public Func<string> PersistentDataPath = () => Application.persistentDataPath;
+        public Func<bool> HasHotfix = () => VersionUtil.HasHotfix;
+        public Func<string> HotfixRuntimePath = () => VersionUtil.HotfixRuntimePath;
+        public Func<string, byte[]?> ReadMainArchive = path => HotUpdateGate.ReadFile(path);
+    }
+
+    private static ScriptFileHooks Hooks => RunState<ScriptFileHooks>.Value;
 }

@@ -18,10 +18,16 @@ public static class GpuAnimTemplates
     public const string VertexAnimShader = "Veskar/VertexAnim";
     public const string ShadowPassKeyword = "SHADOW_PASS";
 
-    static Material? s_male, s_female, s_soldier, s_sword;
-    static Mesh[]? s_maleMeshes, s_femaleMeshes;
-    static Mesh? s_soldierMesh, s_swordMesh;
-    static List<AnimationInfo>? s_soldierClips;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    static Material? s_male { get => Art.gpuAnimMale; set => Art.gpuAnimMale = value; }
+    static Material? s_female { get => Art.gpuAnimFemale; set => Art.gpuAnimFemale = value; }
+    static Material? s_soldier { get => Art.gpuAnimSoldier; set => Art.gpuAnimSoldier = value; }
+    static Material? s_sword { get => Art.gpuAnimSword; set => Art.gpuAnimSword = value; }
+    static Mesh[]? s_maleMeshes { get => Art.gpuAnimMaleMeshes; set => Art.gpuAnimMaleMeshes = value; }
+    static Mesh[]? s_femaleMeshes { get => Art.gpuAnimFemaleMeshes; set => Art.gpuAnimFemaleMeshes = value; }
+    static Mesh? s_soldierMesh { get => Art.gpuAnimSoldierMesh; set => Art.gpuAnimSoldierMesh = value; }
+    static Mesh? s_swordMesh { get => Art.gpuAnimSwordMesh; set => Art.gpuAnimSwordMesh = value; }
+    static List<AnimationInfo>? s_soldierClips { get => Art.gpuAnimSoldierClips; set => Art.gpuAnimSoldierClips = value; }
 
     public static void RegisterAll(Action<string, Action<GameObject>> add)
     {

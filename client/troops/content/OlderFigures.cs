@@ -193,7 +193,8 @@ public static class OlderFigures
         return s;
     }
 
-    static readonly Dictionary<string, Mesh> s_meshes = new(StringComparer.Ordinal);
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    static Dictionary<string, Mesh> s_meshes => Art.olderFiguresMeshes;
 
     /// <summary>The mesh of a figure, made once and shared by its copies.</summary>
     public static Mesh MeshOf(string figure)

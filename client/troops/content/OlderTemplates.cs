@@ -16,7 +16,8 @@ public static class OlderTemplates
     /// <summary>The figures are drawn larger than the rig, so a squad reads from the map's usual zooms.</summary>
     public const float FIGURE_SCALE = 1.5f;
 
-    static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    static Dictionary<string, Material> s_materials => Art.olderTemplatesMaterials;
 
     public static void RegisterAll(Action<string, Action<GameObject>> add)
     {

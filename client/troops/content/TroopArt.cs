@@ -39,10 +39,13 @@ public static partial class TroopArt
     public const float PIXELS_PER_UNIT = 28f;
     /// <summary>Alpha that marks a painted texel as wearing the side's colour, until the sheet splits its layers.</summary>
     public const float TEAM_ALPHA = 254f / 255f;
-    private static Texture2D? s_atlas;
-    private static Sprite[][][][]? s_frames;
-    private static Sprite? s_shadow, s_shadowSmall;
-    private static Dictionary<Sprite, Sprite>? s_natural;
+
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    private static Texture2D? s_atlas { get => Art.troopArtAtlas; set => Art.troopArtAtlas = value; }
+    private static Sprite[][][][]? s_frames { get => Art.troopArtFrames; set => Art.troopArtFrames = value; }
+    private static Sprite? s_shadow { get => Art.troopArtShadow; set => Art.troopArtShadow = value; }
+    private static Sprite? s_shadowSmall { get => Art.troopArtShadowSmall; set => Art.troopArtShadowSmall = value; }
+    private static Dictionary<Sprite, Sprite>? s_natural { get => Art.troopArtNatural; set => Art.troopArtNatural = value; }
 
     public static Texture2D atlas { get { Build(); return s_atlas!; } }
 

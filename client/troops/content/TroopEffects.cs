@@ -25,7 +25,11 @@ public static class TroopEffects
     private readonly record struct Spec(string key, Func<Texture2D> texture, Color start, Color end, int burst, float rate,
         float life, float speed, float size, float gravity, float angle, float radius, bool loop, float despawn, bool up);
 
-    private static Texture2D? s_dot, s_star, s_streak, s_ring;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    private static Texture2D? s_dot { get => Art.effectsDot; set => Art.effectsDot = value; }
+    private static Texture2D? s_star { get => Art.effectsStar; set => Art.effectsStar = value; }
+    private static Texture2D? s_streak { get => Art.effectsStreak; set => Art.effectsStreak = value; }
+    private static Texture2D? s_ring { get => Art.effectsRing; set => Art.effectsRing = value; }
 
     private static Texture2D Dot() => s_dot ??= Paint("fx_dot", (x, y) => MathF.Max(0f, 1f - MathF.Sqrt(x * x + y * y)));
     private static Texture2D Star() => s_star ??= Paint("fx_star", (x, y) =>

@@ -32,7 +32,6 @@ public static class TroopTemplates
     /// <summary>Unit views switch shadows on the same levels.</summary>
     public static readonly float[] UnitThresholds = { 900f, 2200f, 1_000_000f };
 
-    private static bool s_registered;
 
     /// <summary>The troop display's rebuild queue and unit scaler, made beside the main city's map when missing.</summary>
     public static void AddMapCompanions(IAssetService assets)
@@ -41,10 +40,9 @@ public static class TroopTemplates
         if (LevelDetailScalerManager.instance == null) assets.Instantiate(SCALER, null);
     }
 
+    /// <summary>Registers every template; a second call registers the same builders again, which changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (s_registered) return;
-        s_registered = true;
         // The baked figures' maps are float textures of the catalogue.
         GpuAnimAssets.RegisterDecoders();
         foreach ((string key, Action<GameObject> build) in Builders()) Addressables.RegisterTemplate(key, build);
@@ -106,7 +104,9 @@ public static class TroopTemplates
         go.AddComponent<ObjectPoolItem>();
     }
 
-    private static Material? s_normal, s_fade;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    private static Material? s_normal { get => Art.templatesNormal; set => Art.templatesNormal = value; }
+    private static Material? s_fade { get => Art.templatesFade; set => Art.templatesFade = value; }
 
     /// <summary>One shader for both, so fading figures batch with the others.</summary>
     private static Material NormalMaterial => s_normal ??= new Material("Veskar/Sprite") { name = "troop_normal" };

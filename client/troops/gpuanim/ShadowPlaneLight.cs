@@ -5,7 +5,8 @@ namespace Client;
 /// <summary>The scene's shadow light, published as the one live instance.</summary>
 public sealed class ShadowPlaneLight : MonoBehaviour
 {
-    public static ShadowPlaneLight? Instance;
+    private static ShadowPlaneLightSlot Slot => RunState<ShadowPlaneLightSlot>.Value;
+    public static ShadowPlaneLight? Instance { get => Slot.Instance; set => Slot.Instance = value; }
 
     public Light? LightForShadow;
 
@@ -16,4 +17,10 @@ public sealed class ShadowPlaneLight : MonoBehaviour
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class ShadowPlaneLightSlot
+{
+    public ShadowPlaneLight? Instance;
 }

@@ -13,13 +13,13 @@ public static class BattleHelper
     public const string LAND_ROOT = "SceneObject/land_root";
     public static readonly Vector2 HOME = new(3600f, 3600f);
 
-    public static bool initFlag;
-    public static FormationHelper? formationHelper;
-    public static Formation? mFormation;
-    public static List<FormationHero>? mHeros;
-    public static List<FormationCell>? mUnits;
+    public static bool initFlag { get => State.initFlag; set => State.initFlag = value; }
+    public static FormationHelper? formationHelper { get => State.formationHelper; set => State.formationHelper = value; }
+    public static Formation? mFormation { get => State.mFormation; set => State.mFormation = value; }
+    public static List<FormationHero>? mHeros { get => State.mHeros; set => State.mHeros = value; }
+    public static List<FormationCell>? mUnits { get => State.mUnits; set => State.mUnits = value; }
     // Set while the squad's object is on its way, so a second press does not make a second squad.
-    public static bool mRequested;
+    public static bool mRequested { get => State.mRequested; set => State.mRequested = value; }
 
     /// <summary>The demonstration tables, once per process.</summary>
     public static void Init()
@@ -109,4 +109,17 @@ public static class BattleHelper
         int a = Engine.Random.Range(-50, 50), b = Engine.Random.Range(-50, 50);
         mFormation.SetState(Formation.ENMU_FORMATION_STATE.MOVE, new Vector2(p.x, p.z), new Vector2(p.x + a, p.z + b), 3.5f);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class BattleHelperState
+    {
+        public bool initFlag;
+        public FormationHelper? formationHelper;
+        public Formation? mFormation;
+        public List<FormationHero>? mHeros;
+        public List<FormationCell>? mUnits;
+        public bool mRequested;
+    }
+
+    private static BattleHelperState State => RunState<BattleHelperState>.Value;
 }

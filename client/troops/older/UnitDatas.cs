@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 /// <summary>
@@ -10,8 +12,9 @@ public sealed class UnitDatas
     public const int CATEGORY_COUNT = 5;
 
     public static readonly UnitDatas mInstance = new();
-    public static RowData[] mRowDataArray = new RowData[FORMATION_TYPE_COUNT];
-    public static HeroOffsetInfos[] mHeroDataArray = new HeroOffsetInfos[FORMATION_TYPE_COUNT];
+    private static UnitDataTables Tables => RunState<UnitDataTables>.Value;
+    public static RowData[] mRowDataArray { get => Tables.mRowDataArray; set => Tables.mRowDataArray = value; }
+    public static HeroOffsetInfos[] mHeroDataArray { get => Tables.mHeroDataArray; set => Tables.mHeroDataArray = value; }
 
     public readonly Dictionary<int, string> mUnitPrefabDict = new();
 
@@ -102,4 +105,11 @@ public sealed class UnitDatas
 
     public string ReadUnitPrefabPathByType(int type) =>
         mUnitPrefabDict.TryGetValue(type, out string? name) ? name : string.Empty;
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class UnitDataTables
+{
+    public RowData[] mRowDataArray = new RowData[UnitDatas.FORMATION_TYPE_COUNT];
+    public HeroOffsetInfos[] mHeroDataArray = new HeroOffsetInfos[UnitDatas.FORMATION_TYPE_COUNT];
 }

@@ -8,7 +8,7 @@ namespace Veskar;
 /// </summary>
 public class UIZoomCurve : MonoBehaviour
 {
-    public static UIZoomCurve? Instance { get; private set; }
+    public static UIZoomCurve? Instance { get => Slot.Instance; private set => Slot.Instance = value; }
 
     public AnimationCurve AllUIScaleCurve = new(), AllUIScaleCurve3D = new(), TroopCurve = new(), TroopRadiusCure = new(),
         TroopFightRadiusCure = new(), TroopFightLineCurve = new(), CastleTitleOffsetCurve = new(), CastleFightStartOffsetCurve = new(),
@@ -26,4 +26,12 @@ public class UIZoomCurve : MonoBehaviour
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class UIZoomCurveSlot
+    {
+        public UIZoomCurve? Instance;
+    }
+
+    private static UIZoomCurveSlot Slot => RunState<UIZoomCurveSlot>.Value;
 }

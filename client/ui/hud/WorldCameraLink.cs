@@ -10,13 +10,13 @@ namespace Client;
 public static partial class WorldCameraLink
 {
     /// <summary>The world camera's current distance factor.</summary>
-    public static Func<float> cameraDxf = () => 0f;
+    public static Func<float> cameraDxf { get => Link.cameraDxf; set => Link.cameraDxf = value; }
 
     /// <summary>World point to screen pixels (bottom left origin); none means the identity in x and y.</summary>
-    public static Func<Vector3, Vector3>? worldToScreen;
+    public static Func<Vector3, Vector3>? worldToScreen { get => Link.worldToScreen; set => Link.worldToScreen = value; }
 
     /// <summary>Camera factors at which each level of detail begins, indexed by level.</summary>
-    public static float[]? lodDistances;
+    public static float[]? lodDistances { get => Link.lodDistances; set => Link.lodDistances = value; }
 
     public static float GetCurrentCameraDxf() => cameraDxf();
 
@@ -32,4 +32,13 @@ public static partial class WorldCameraLink
         worldToScreen = null;
         lodDistances = null;
     }
+
+    private sealed class LinkState
+    {
+        public Func<float> cameraDxf = () => 0f;
+        public Func<Vector3, Vector3>? worldToScreen;
+        public float[]? lodDistances;
+    }
+
+    private static LinkState Link => RunState<LinkState>.Value;
 }

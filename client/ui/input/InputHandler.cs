@@ -6,7 +6,7 @@ namespace Veskar;
 /// <summary>On the full-screen background "InputBg": tells the input manager that a press reached the world, not a window.</summary>
 public sealed class InputHandler : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public static InputHandler? Instance { get; private set; }
+    public static InputHandler? Instance { get => Slot.Instance; private set => Slot.Instance = value; }
 
     protected override void Awake() => Instance = this;
 
@@ -32,4 +32,12 @@ public sealed class InputHandler : MonoBehaviour, IPointerDownHandler, IPointerU
         go.AddComponent<InputHandler>();
         return go;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class InputHandlerSlot
+    {
+        public InputHandler? Instance;
+    }
+
+    private static InputHandlerSlot Slot => RunState<InputHandlerSlot>.Value;
 }

@@ -9,7 +9,8 @@ namespace Veskar;
 /// </summary>
 public class InputManager : Module, IInputManager, Client.IMapTouchInput
 {
-    public static bool IsBgActived;
+    private static InputManagerShared Shared => RunState<InputManagerShared>.Value;
+    public static bool IsBgActived { get => Shared.IsBgActived; set => Shared.IsBgActived = value; }
     public const int MIN_MOVE_START_DIST = 10;
 
     bool isTouching, isMoving;
@@ -31,7 +32,7 @@ public class InputManager : Module, IInputManager, Client.IMapTouchInput
     string m_ColliderLayerName = "RaycastCollider";
 
     /// <summary>The two guide panels through which a "BLOCK_UI_ONLY_WITHOUT_COLLECT" press still counts as a world press.</summary>
-    public static string[] GuidePanelNames = { "pl_guide", "pl_funcguide" };
+    public static readonly string[] GuidePanelNames = { "pl_guide", "pl_funcguide" };
 
     public bool IsTouching => isTouching;
     public bool IsMoving => isMoving;
@@ -353,4 +354,10 @@ public class InputManager : Module, IInputManager, Client.IMapTouchInput
     public void SetIsTouchedUICallback(Func<bool>? callback) => m_IsTouchOnUIFunc = callback;
     public void Set3DColliderLayerName(string name) => m_ColliderLayerName = name;
     public void SetBgActive(bool active) => IsBgActived = active;
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class InputManagerShared
+{
+    public bool IsBgActived;
 }

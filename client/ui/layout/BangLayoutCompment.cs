@@ -10,7 +10,7 @@ namespace Veskar;
 public class BangLayoutCompment : MonoBehaviour
 {
     static readonly BangLayoutStyle[] s_order = Enum.GetValues<BangLayoutStyle>();
-    static Vector4 _DefaultSafeAreaInsets = new(88, 88, 0, 42);
+    static readonly Vector4 _DefaultSafeAreaInsets = new(88, 88, 0, 42);
 
     protected RectTransform? gui;
     int _bang_Layout;

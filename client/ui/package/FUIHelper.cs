@@ -11,7 +11,8 @@ namespace Client;
 // Not static: the scripts' table of it has a constructor.
 public partial class FUIHelper
 {
-    public static Dictionary<int, Dictionary<string, Emoji>> allEmojies = new();
+    private static EmojiTables Tables => RunState<EmojiTables>.Value;
+    public static Dictionary<int, Dictionary<string, Emoji>> allEmojies { get => Tables.allEmojies; set => Tables.allEmojies = value; }
 
     public static void ThrowException(string msg, params object?[]? args) => LuaHelper.LogError(msg, args);
 
@@ -332,4 +333,10 @@ public partial class FUIHelper
             callback?.Invoke(true);
         });
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class EmojiTables
+{
+    public Dictionary<int, Dictionary<string, Emoji>> allEmojies = new();
 }

@@ -37,7 +37,7 @@ public static class ArabicShaper
         + "06CB:FBDE,FBDF 06CC:FBFC,FBFD,FBFE,FBFF 06D0:FBE4,FBE5,FBE6,FBE7 06D2:FBAE,FBAF 06D3:FBB0,FBB1";
 
     // Lam followed by these alefs: isolated and final ligature.
-    static readonly Dictionary<char, (char iso, char fin)> s_lamAlef = new()
+    static readonly IReadOnlyDictionary<char, (char iso, char fin)> s_lamAlef = new Dictionary<char, (char iso, char fin)>
     {
         ['\u0622'] = ('\uFEF5', '\uFEF6'),
         ['\u0623'] = ('\uFEF7', '\uFEF8'),
@@ -50,7 +50,7 @@ public static class ArabicShaper
     enum Joining : byte { None, Right, Dual, Causing, Transparent }
 
     static readonly Joining[] s_joining = BuildJoining();
-    static readonly Dictionary<char, (char iso, char fin, char ini, char med)> s_forms = BuildForms();
+    static readonly IReadOnlyDictionary<char, (char iso, char fin, char ini, char med)> s_forms = BuildForms();
 
     static Joining[] BuildJoining()
     {

@@ -9,15 +9,16 @@ public static class LanguageUtils
     public const int Arabic = 1, Chinese = 6, Russian = 30, Turkish = 37, ChineseSimplified = 40, ChineseTraditional = 41, Unknown = 42;
     const string PrefKey = "CurrentLanguage";
 
-    public static int language = Unknown;
+    private static LanguageState Lang => RunState<LanguageState>.Value;
+    public static int language { get => Lang.language; set => Lang.language = value; }
 
     /// <summary>Where rows come from: the data service's language table when one is installed; tests set their own.</summary>
-    public static Func<int, LanguageDefine?> recordSource = FromDataService;
+    public static Func<int, LanguageDefine?> recordSource { get => Lang.recordSource; set => Lang.recordSource = value; }
 
     /// <summary>Rows read so far; emptied by <see cref="ReloadConfig"/>, and when the source or the data service is another.</summary>
-    static readonly Dictionary<int, LanguageDefine> mLanguageTable = new();
-    static Func<int, LanguageDefine?>? s_tableSource;
-    static IDataService? s_tableService;
+    static Dictionary<int, LanguageDefine> mLanguageTable => Lang.mLanguageTable;
+    static Func<int, LanguageDefine?>? s_tableSource { get => Lang.s_tableSource; set => Lang.s_tableSource = value; }
+    static IDataService? s_tableService { get => Lang.s_tableService; set => Lang.s_tableService = value; }
 
     public static LanguageDefine? FromDataService(int id) => CoreUtils.dataService?.QueryRecord<LanguageDefine>(id);
 
@@ -94,5 +95,15 @@ public static class LanguageUtils
             UILog.Error(string.Format(" {0}:{1} 语言包格式错误 ", id, raw));
             return raw;
         }
+    }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class LanguageState
+    {
+        public int language = Unknown;
+        public Func<int, LanguageDefine?> recordSource = FromDataService;
+        public Dictionary<int, LanguageDefine> mLanguageTable = new();
+        public Func<int, LanguageDefine?>? s_tableSource;
+        public IDataService? s_tableService;
     }
 }

@@ -5,7 +5,8 @@ namespace Veskar;
 /// <summary>One window's description, shared by every opening of that window; also carries its live state.</summary>
 public sealed class UIInfo
 {
-    public static readonly Dictionary<int, UIInfo> UIInfoDic = new();
+    private static UIInfoTable Table => RunState<UIInfoTable>.Value;
+    public static Dictionary<int, UIInfo> UIInfoDic => Table.UIInfoDic;
 
     public string assetName;
     public UIViewInfo info;
@@ -54,4 +55,10 @@ public sealed class UIInfo
     }
 
     public override string ToString() => $"{viewClass.Name} {assetName}";
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class UIInfoTable
+{
+    public Dictionary<int, UIInfo> UIInfoDic = new();
 }

@@ -13,7 +13,8 @@ public static class UITemplates
     static readonly Dictionary<string, Func<GameObject>> s_builders = new();
 
     /// <summary>How a template becomes a live object; calls back with null when the name is unknown.</summary>
-    public static Action<string, Action<GameObject?>> instantiate = Instantiate;
+    private static UITemplatesState Hooks => RunState<UITemplatesState>.Value;
+    public static Action<string, Action<GameObject?>> instantiate { get => Hooks.instantiate; set => Hooks.instantiate = value; }
 
     /// <summary>A template built by a function returning the new object; known only to this table.</summary>
     public static void Register(string assetName, Func<GameObject> builder) => s_builders[assetName] = builder;
@@ -44,5 +45,11 @@ public static class UITemplates
             return;
         }
         done(Build(assetName));
+    }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class UITemplatesState
+    {
+        public Action<string, Action<GameObject?>> instantiate = Instantiate;
     }
 }

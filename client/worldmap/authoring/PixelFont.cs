@@ -9,7 +9,7 @@ namespace Client;
 public static class PixelFont
 {
     // Rows top to bottom, one string of five columns each.
-    private static readonly Dictionary<char, string> s_glyphs = new()
+    private static readonly IReadOnlyDictionary<char, string> s_glyphs = new Dictionary<char, string>
     {
         ['a'] = " ### |#   #|#   #|#####|#   #|#   #|#   #",
         ['b'] = "#### |#   #|#   #|#### |#   #|#   #|#### ",

@@ -10,7 +10,8 @@ public sealed class TextTool
     public const int CHAR_TEXTURE_HEIGHT = 8;
     private const float FIRST_OFFSET = 20f;
 
-    public static TextTool? tg;
+    private static TextToolSlot Slot => RunState<TextToolSlot>.Value;
+    public static TextTool? tg { get => Slot.tg; set => Slot.tg = value; }
 
     public readonly Dictionary<char, string> texturePathLookup = new();
     public Camera? editorCamera;
@@ -42,4 +43,10 @@ public sealed class TextTool
             else if (c == ' ') offset += CHAR_TEXTURE_WIDTH;
         }
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class TextToolSlot
+{
+    public TextTool? tg;
 }

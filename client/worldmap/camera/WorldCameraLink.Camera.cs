@@ -5,12 +5,20 @@ namespace Client;
 public static partial class WorldCameraLink
 {
     /// <summary>The camera attached, if any.</summary>
-    public static WorldCamera? attached { get; private set; }
+    public static WorldCamera? attached { get => Camera.attached; private set => Camera.attached = value; }
 
     /// <summary>The HUD's slot in the frame pipeline: keeps the state's factor for the HUD's late update.</summary>
     public static readonly IMapCameraConsumer feed = new Feed();
 
-    private static float s_stateDxf;
+    private static float s_stateDxf { get => Camera.stateDxf; set => Camera.stateDxf = value; }
+
+    private sealed class CameraState
+    {
+        public WorldCamera? attached;
+        public float stateDxf;
+    }
+
+    private static CameraState Camera => RunState<CameraState>.Value;
 
     private sealed class Feed : IMapCameraConsumer
     {

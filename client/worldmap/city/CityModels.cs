@@ -5,7 +5,8 @@ namespace Client;
 /// <summary>Low-poly models of the town's buildings by their model name, built to a footprint (x by z, unturned).</summary>
 public static class CityModels
 {
-    private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Dictionary<string, Mesh> s_cache => Art.cityModelsCache;
 
     /// <summary>Height of a building's click box: its tallest part, near enough.</summary>
     public static float Height(string prefab) => prefab switch

@@ -158,8 +158,10 @@ public static class MainCityBuilder
     /// <summary>How far a door stands off its wall: nearer than the window glow.</summary>
     public const float DOOR_OFFSET = 0.03f;
 
-    private static Sprite? s_door, s_doorMask;
-    private static Material? s_front;
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Sprite? s_door { get => Art.mainCityDoor; set => Art.mainCityDoor = value; }
+    private static Sprite? s_doorMask { get => Art.mainCityDoorMask; set => Art.mainCityDoorMask = value; }
+    private static Material? s_front { get => Art.mainCityFront; set => Art.mainCityFront = value; }
 
     // A plank door in a dark frame with a fanlight over it; the mask is the fanlight's panes.
     private static Sprite DoorSprite => s_door ??= Paint("city_door", (x, y) =>
@@ -195,8 +197,8 @@ public static class MainCityBuilder
     };
 
     public static readonly Color WindowColour = new(0.75f, 0.5f, 0.18f, 1f);
-    private static Mesh? s_glowMesh;
-    private static Material? s_colour;
+    private static Mesh? s_glowMesh { get => Art.mainCityGlowMesh; set => Art.mainCityGlowMesh = value; }
+    private static Material? s_colour { get => Art.mainCityColour; set => Art.mainCityColour = value; }
     /// <summary>The town's flat-coloured meshes.</summary>
     public static Material TownMaterial => Colour();
 

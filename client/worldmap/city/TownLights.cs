@@ -140,5 +140,8 @@ public static class TownLights
         return new Mesh { name = name, vertices = v, uv = uv, colors = colours, triangles = t };
     }
 
-    private static Mesh? s_pole, s_bowl, s_quad;
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Mesh? s_pole { get => Art.townLightsPole; set => Art.townLightsPole = value; }
+    private static Mesh? s_bowl { get => Art.townLightsBowl; set => Art.townLightsBowl = value; }
+    private static Mesh? s_quad { get => Art.townLightsQuad; set => Art.townLightsQuad = value; }
 }

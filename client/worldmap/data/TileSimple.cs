@@ -5,12 +5,7 @@ namespace Client;
 /// <summary>One record of the brief map data: which sample a map tile shows, how it is turned, and its provinces.</summary>
 public class TileSimple
 {
-    public static int m_province_name_count;
-
-    static TileSimple()
-    {
-        m_province_name_count = 4;
-    }
+    public static readonly int m_province_name_count = 4;
 
     public int m_x;
     public int m_y;

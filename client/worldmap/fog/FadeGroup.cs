@@ -8,8 +8,9 @@ namespace Client;
 /// </summary>
 public class FadeGroup
 {
-    public static float fadeTimeLow = 1.0f;
-    public static float fadeRateLow = 0.012f;
+    private static FadeGroupShared Shared => RunState<FadeGroupShared>.Value;
+    public static float fadeTimeLow { get => Shared.fadeTimeLow; set => Shared.fadeTimeLow = value; }
+    public static float fadeRateLow { get => Shared.fadeRateLow; set => Shared.fadeRateLow = value; }
 
     public int groupId;
     public int fadeType;
@@ -66,4 +67,11 @@ public class FadeGroup
             if (WarFogMgr.HasFogAt(x, y, true)) WarFogMgr.SetFogTileColor(x, y, colour, fadeTimeLow);
         }
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class FadeGroupShared
+{
+    public float fadeTimeLow = 1.0f;
+    public float fadeRateLow = 0.012f;
 }

@@ -11,45 +11,46 @@ namespace Client;
 /// </summary>
 public partial class WarFogMgr : MonoBehaviour
 {
-    public static Color MaskClear = new(1f, 1f, 1f, 0f);
-    public static Color MaskHas = new(1f, 1f, 1f, 0.5f);
-    public static Color MaskColor = new(1f, 1f, 1f, 0f);
+    public static readonly Color MaskClear = new(1f, 1f, 1f, 0f);
+    public static readonly Color MaskHas = new(1f, 1f, 1f, 0.5f);
+    public static readonly Color MaskColor = new(1f, 1f, 1f, 0f);
 
-    public static int FogNumber;
-    public static int LodLevel;
-    public static int MapSize;
-    public static byte[]? FogUnlockData;
-    public static byte[]? FogDisabledData;
-    public static bool IsApplyMask;
-    public static Dictionary<int, int> TempOpenList = new();
-    public static Texture2D? LodMask;
-    public static Texture2D? LodMaskAlpha;
-    public static GameObject? HighLevelFog;
-    public static GameObject? MountainLevelFog;
-    public static Dictionary<int, FadeGroup> Groups = new();
-    public static int ID_FORMATER = 100000;
-    public static int GROUP_SIZE = 5;
-    public static Transform? LowLevelFogTrans;
-    public static int ScaleSize = 2;
-    public static bool AllFogClear;
+    private static WarFogState State => RunState<WarFogState>.Value;
+    public static int FogNumber { get => State.FogNumber; set => State.FogNumber = value; }
+    public static int LodLevel { get => State.LodLevel; set => State.LodLevel = value; }
+    public static int MapSize { get => State.MapSize; set => State.MapSize = value; }
+    public static byte[]? FogUnlockData { get => State.FogUnlockData; set => State.FogUnlockData = value; }
+    public static byte[]? FogDisabledData { get => State.FogDisabledData; set => State.FogDisabledData = value; }
+    public static bool IsApplyMask { get => State.IsApplyMask; set => State.IsApplyMask = value; }
+    public static Dictionary<int, int> TempOpenList { get => State.TempOpenList; set => State.TempOpenList = value; }
+    public static Texture2D? LodMask { get => State.LodMask; set => State.LodMask = value; }
+    public static Texture2D? LodMaskAlpha { get => State.LodMaskAlpha; set => State.LodMaskAlpha = value; }
+    public static GameObject? HighLevelFog { get => State.HighLevelFog; set => State.HighLevelFog = value; }
+    public static GameObject? MountainLevelFog { get => State.MountainLevelFog; set => State.MountainLevelFog = value; }
+    public static Dictionary<int, FadeGroup> Groups { get => State.Groups; set => State.Groups = value; }
+    public const int ID_FORMATER = 100000;
+    public const int GROUP_SIZE = 5;
+    public static Transform? LowLevelFogTrans { get => State.LowLevelFogTrans; set => State.LowLevelFogTrans = value; }
+    public const int ScaleSize = 2;
+    public static bool AllFogClear { get => State.AllFogClear; set => State.AllFogClear = value; }
 
-    public static short[]? connectionData;
-    public static short NotConnection = 0;
-    public static short ConnectionOpen = 1;
-    public static short ConnectionClose = 2;
-    public static List<int>? LoopStack;
-    public static MaterialPropertyBlock? props;
+    public static short[]? connectionData { get => State.connectionData; set => State.connectionData = value; }
+    public const short NotConnection = 0;
+    public const short ConnectionOpen = 1;
+    public const short ConnectionClose = 2;
+    public static List<int>? LoopStack { get => State.LoopStack; set => State.LoopStack = value; }
+    public static MaterialPropertyBlock? props { get => State.props; set => State.props = value; }
 
     public const int FADE_TYPE_NULL = 0;
     public const int FADE_TYPE_CLICK = 1;
     public const int FADE_TYPE_EXPLORE = 2;
-    public static float FADE_DEFAULT_TIME = 1.2f;
-    public static float FADE_DEFAULT_RATE = 0.01f;
-    public static Color exploreSelected = new(0.7372549f, 0.95686275f, 1f, 0.8f);
+    public const float FADE_DEFAULT_TIME = 1.2f;
+    public const float FADE_DEFAULT_RATE = 0.01f;
+    public static readonly Color exploreSelected = new(0.7372549f, 0.95686275f, 1f, 0.8f);
 
-    public static Dictionary<string, FogTileCache> FogTileMap = new(StringComparer.Ordinal);
-    public static List<FogTileCache> FogTileBuffer = new();
-    public static List<FadeTile> FadeTileFog = new();
+    public static Dictionary<string, FogTileCache> FogTileMap { get => State.FogTileMap; set => State.FogTileMap = value; }
+    public static List<FogTileCache> FogTileBuffer { get => State.FogTileBuffer; set => State.FogTileBuffer = value; }
+    public static List<FadeTile> FadeTileFog { get => State.FadeTileFog; set => State.FadeTileFog = value; }
 
     public const string FOG_TILE_ASSET = "fog_tile";
     private static readonly int s_MaskTex = Shader.PropertyToID("_MaskTex");
@@ -179,9 +180,14 @@ public partial class WarFogMgr : MonoBehaviour
     /// <summary>True when the tile is fogged; outside the grid or before any initialisation false.</summary>
     public static bool HasFogAt(int x, int y, bool withTemp)
     {
-        if (FogUnlockData == null || !InGrid(x, y)) return false;
-        if (!IsFogBit(x, y)) return false;
-        return !(withTemp && TempOpenList.ContainsKey(Tile2Id(x, y)));
+        // The searches call this for every tile they pass: one read of the run's state, not one per field.
+        WarFogState s = State;
+        byte[]? bits = s.FogUnlockData;
+        int size = s.MapSize;
+        if (bits == null || (uint)x >= (uint)size || (uint)y >= (uint)size) return false;
+        int id = y + x * size;
+        if ((bits[id / 8] & (1 << (id % 8))) != 0) return false;
+        return !(withTemp && s.TempOpenList.ContainsKey(id));
     }
 
     public static bool HasGroupOpen(int x, int y)
@@ -362,164 +368,5 @@ public partial class WarFogMgr : MonoBehaviour
     {
         LodMask?.Apply();
         LodMaskAlpha?.Apply();
-    }
-
-    // ---- connection map ----------------------------------------------------------------------------------
-
-    public static short GetConnection(int x, int y)
-    {
-        if (connectionData == null || !InGrid(x, y)) return 0;
-        return connectionData[Tile2Id(x, y)];
-    }
-
-    /// <summary>
-    /// Flood fill from a tile over the 4-connected open region: open tiles become open connections and the fogged
-    /// tiles bordering them the frontier. Uses an explicit stack, never recursion.
-    /// </summary>
-    public static void BuildConnections(int x, int y, bool clear)
-    {
-        int count = MapSize * MapSize;
-        if (connectionData == null || connectionData.Length != count) connectionData = new short[count];
-        LoopStack ??= new List<int>(1024);
-        if (clear) Array.Fill(connectionData, NotConnection);
-        if (LoopStack.Count != 0) Debug.LogError("LoopStack must empty!");
-        AddStack(x, y);
-        while (LoopStack.Count > 0)
-        {
-            int id = LoopStack[^1];
-            LoopStack.RemoveAt(LoopStack.Count - 1);
-            FindConnection(id / MapSize, id % MapSize);
-        }
-    }
-
-    private static void AddStack(int x, int y)
-    {
-        if (InGrid(x, y)) LoopStack!.Add(Tile2Id(x, y));
-    }
-
-    private static void FindConnection(int x, int y)
-    {
-        int id = Tile2Id(x, y);
-        if (connectionData![id] != NotConnection) return;
-        if (HasFogAt(x, y, true))
-        {
-            connectionData[id] = ConnectionClose;
-            return;
-        }
-        connectionData[id] = ConnectionOpen;
-        AddStack(x - 1, y);
-        AddStack(x + 1, y);
-        AddStack(x, y - 1);
-        AddStack(x, y + 1);
-    }
-
-    /// <summary>Open, frontier group (explorable) or out of reach.</summary>
-    public static int CanExploreTile(int x, int y, bool IsJumpHasFog)
-    {
-        if (!IsJumpHasFog && !HasFogAt(x, y, true)) return ConnectionOpen;
-        if (connectionData == null) return ConnectionOpen;
-        int ox = x / GROUP_SIZE * GROUP_SIZE, oy = y / GROUP_SIZE * GROUP_SIZE;
-        for (int i = 0; i < GROUP_SIZE; i++)
-        for (int j = 0; j < GROUP_SIZE; j++)
-            if (GetConnection(ox + i, oy + j) == ConnectionClose) return ConnectionClose;
-        return NotConnection;
-    }
-
-    // ---- searches ----------------------------------------------------------------------------------------
-
-    /// <summary>
-    /// The fogged tile nearest to (x, y), leaving out tiles under highlight groups and groups in the ignore map.
-    /// Without any, the last highlighted tile, or (0, 0).
-    /// </summary>
-    public static Vector2 FindFogClosestAt(int x, int y, Dictionary<int, bool>? ignoreGroupDic)
-    {
-        var opened = new List<int>();
-        foreach (FadeGroup g in Groups.Values)
-            for (int i = 0; i < GROUP_SIZE; i++)
-            for (int j = 0; j < GROUP_SIZE; j++)
-                if (AddTempOpenFog(g.tileX + i, g.tileY + j)) opened.Add(Tile2Id(g.tileX + i, g.tileY + j));
-
-        long best = 999999999;
-        bool found = false;
-        Vector2Int result = default;
-        for (int tx = 0; tx < MapSize; tx++)
-        for (int ty = 0; ty < MapSize; ty++)
-        {
-            if (!HasFogAt(tx, ty, true)) continue;
-            if (ignoreGroupDic != null && ignoreGroupDic.ContainsKey(GetGroupIdByTile(tx, ty))) continue;
-            long dx = tx - x, dy = ty - y;
-            long d = dx * dx + dy * dy;
-            if (d < best)
-            {
-                best = d;
-                result = new Vector2Int(tx, ty);
-                found = true;
-            }
-        }
-
-        foreach (int id in opened) RemoveTempOpenFog(id / MapSize, id % MapSize);
-        if (found) return new Vector2(result.x, result.y);
-        if (opened.Count > 0)
-        {
-            Vector2Int last = Id2Tile(opened[^1]);
-            return new Vector2(last.x, last.y);
-        }
-        return Vector2.zero;
-    }
-
-    /// <summary>
-    /// Origin tile of the group nearest to (x, y), searched in rings, holding more fogged tiles than the ratio
-    /// of its groupSize² tiles; else the first group with any fog; else (−groupSize, −groupSize).
-    /// </summary>
-    public static Vector2 FindGroupForUseItem(int groupSize, float ratio, int x, int y)
-    {
-        int n = MapSize / groupSize;
-        int gx = x / groupSize, gy = y / groupSize;
-        int threshold = (int)MathF.Ceiling(groupSize * groupSize * ratio);
-        int Clamp(int v) => Math.Clamp(v, 0, Math.Max(0, n - 1));
-
-        if (CountGroupFog(groupSize, gx, gy) > threshold) return new Vector2(gx * groupSize, gy * groupSize);
-
-        bool hasFallback = false;
-        int fa = 0, fb = 0;
-        for (int k = 1; gy + k < n || gx + k < n || gy - k >= 0 || gx - k >= 0; k++)
-        {
-            int a0 = Clamp(gx - k), a1 = Clamp(gx + k);
-            int top = Clamp(gy + k), bottom = Clamp(gy - k);
-            for (int a = a0; a <= a1; a++)
-                if (Visit(a, top)) return new Vector2(a * groupSize, top * groupSize);
-            for (int a = a0; a <= a1; a++)
-                if (Visit(a, bottom)) return new Vector2(a * groupSize, bottom * groupSize);
-            int b0 = Clamp(gy - k + 1), b1 = Clamp(gy + k - 1);
-            for (int b = b0; b <= b1; b++)
-                if (Visit(a0, b)) return new Vector2(a0 * groupSize, b * groupSize);
-            for (int b = b0; b <= b1; b++)
-                if (Visit(a1, b)) return new Vector2(a1 * groupSize, b * groupSize);
-        }
-        return hasFallback ? new Vector2(fa * groupSize, fb * groupSize) : new Vector2(-groupSize, -groupSize);
-
-        bool Visit(int a, int b)
-        {
-            int c = CountGroupFog(groupSize, a, b);
-            if (c > threshold) return true;
-            if (c > 0 && !hasFallback)
-            {
-                hasFallback = true;
-                fa = a;
-                fb = b;
-            }
-            return false;
-        }
-    }
-
-    // The group's last column and row are left out: (groupSize − 1)² tiles are counted, so with 5-tile groups a
-    // ratio above 0.6 never finds a group and the first foggy one is taken.
-    private static int CountGroupFog(int groupSize, int a, int b)
-    {
-        int count = 0;
-        for (int i = a * groupSize; i < a * groupSize + groupSize - 1; i++)
-        for (int j = b * groupSize; j < b * groupSize + groupSize - 1; j++)
-            if (HasFogAt(i, j, false)) count++;
-        return count;
     }
 }

@@ -15,9 +15,10 @@ public static class MapObjectHelpers
     /// <summary>One texture repeat a this many world units of river.</summary>
     private const float RIPPLE_UNITS = 24f;
 
-    private static Texture2D? s_ripples;
-    private static Material? s_tree;
-    private static readonly Dictionary<Mesh, Mesh> s_riverMeshes = new();
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Texture2D? s_ripples { get => Art.mapObjectRipples; set => Art.mapObjectRipples = value; }
+    private static Material? s_tree { get => Art.mapObjectTree; set => Art.mapObjectTree = value; }
+    private static Dictionary<Mesh, Mesh> s_riverMeshes => Art.mapObjectRiverMeshes;
 
     public static Action<GameObject>? Decorate(string name, Action<GameObject>? build)
     {

@@ -16,8 +16,9 @@ public static class HudTemplates
 
     public enum Resource { Food, Wood, Stone, Gold }
 
-    private static readonly Dictionary<Resource, Sprite> s_icons = new();
-    private static Material? s_colour;
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Dictionary<Resource, Sprite> s_icons => Art.hudIcons;
+    private static Material? s_colour { get => Art.hudColour; set => Art.hudColour = value; }
 
     public static void RegisterAll()
     {

@@ -15,7 +15,8 @@ public class LevelDetailCamera : LevelDetailBase
     public GameObject? m_blur_plane;
 
     /// <summary>The last one created.</summary>
-    public static LevelDetailCamera? instance;
+    private static LevelDetailCameraSlot Slot => RunState<LevelDetailCameraSlot>.Value;
+    public static LevelDetailCamera? instance { get => Slot.instance; set => Slot.instance = value; }
 
     public Camera? m_camera;
     public WorldCamera? m_worldCamera;
@@ -72,4 +73,10 @@ public class LevelDetailCamera : LevelDetailBase
         else Debug.Log(line);
         m_lodChange?.Invoke(prev, cur);
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class LevelDetailCameraSlot
+{
+    public LevelDetailCamera? instance;
 }

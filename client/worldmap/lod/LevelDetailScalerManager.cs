@@ -17,7 +17,8 @@ public class LevelDetailScalerManager : LevelDetailBase
     public AnimationCurve m_fog_shade_curve = new();
 
     /// <summary>The last one created.</summary>
-    public static LevelDetailScalerManager? instance;
+    private static LevelDetailScalerSlot Slot => RunState<LevelDetailScalerSlot>.Value;
+    public static LevelDetailScalerManager? instance { get => Slot.instance; set => Slot.instance = value; }
 
     public int squares_num_in_screen;
     public int squares_num_in_screen_threshold = 20;
@@ -48,4 +49,10 @@ public class LevelDetailScalerManager : LevelDetailBase
         m_unitModel_scale = m_unitModel_scale_curve.Evaluate(t);
         Shader.SetGlobalFloat(s_fogShade, m_fog_shade_curve.Evaluate(t));
     }
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class LevelDetailScalerSlot
+{
+    public LevelDetailScalerManager? instance;
 }

@@ -20,8 +20,9 @@ public static class AtmosphereTemplates
     public const float CAMERA_PITCH = 45f;
 
     private const string PARTICLE_SHADER = "Veskar/Particle";
-    private static readonly Dictionary<string, Sprite> s_clouds = new(StringComparer.Ordinal);
-    private static Texture2D? s_streak;
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Dictionary<string, Sprite> s_clouds => Art.atmosphereClouds;
+    private static Texture2D? s_streak { get => Art.atmosphereStreak; set => Art.atmosphereStreak = value; }
 
     public static void RegisterAll()
     {

@@ -9,7 +9,7 @@ namespace Client;
 public sealed class GridCollideMgr : MonoBehaviour
 {
     public const float c_default_last_scale = -1f;
-    public static float s_default_scale = 1f;
+    public const float s_default_scale = 1f;
 
     public Vector2 m_center;
     public Vector2 m_size = new(0.5f, 0.5f);

@@ -15,13 +15,13 @@ public static class LinePolygon
     private const float PARALLEL = 1e-6f;
 
     // Rebuilds happen on the main thread only; the scratch arrays grow to the longest strip and stay.
-    private static Vector3[] s_vertices = new Vector3[64];
-    private static Vector2[] s_uvs = new Vector2[64];
-    private static Color[] s_colors = new Color[64];
-    private static Vector3[] s_normals = new Vector3[64];
+    private static Vector3[] s_vertices { get => Scratch.s_vertices; set => Scratch.s_vertices = value; }
+    private static Vector2[] s_uvs { get => Scratch.s_uvs; set => Scratch.s_uvs = value; }
+    private static Color[] s_colors { get => Scratch.s_colors; set => Scratch.s_colors = value; }
+    private static Vector3[] s_normals { get => Scratch.s_normals; set => Scratch.s_normals = value; }
     // Always the strip pattern over its whole length: a strip of n points uses the first (n − 1) · 6 entries.
-    private static int[] s_triangles = StripTriangles(192);
-    private static Vector2[] s_offsets = new Vector2[32];
+    private static int[] s_triangles { get => Scratch.s_triangles; set => Scratch.s_triangles = value; }
+    private static Vector2[] s_offsets { get => Scratch.s_offsets; set => Scratch.s_offsets = value; }
 
     // A strip rebuilt in place keeps what its points alone decide: at a zoom step (same points, new width) only the
     // offsets are scaled. Kept from a mesh's second build on, so meshes built once carry nothing.
@@ -88,8 +88,8 @@ public static class LinePolygon
             return;
         }
         int vertexCount = n * 2, indexCount = (n - 1) * 6;
-        Grow(ref s_vertices, vertexCount);
-        Grow(ref s_uvs, vertexCount);
+        Grow(ref Scratch.s_vertices, vertexCount);
+        Grow(ref Scratch.s_uvs, vertexCount);
         if (s_triangles.Length < indexCount) s_triangles = StripTriangles(Math.Max(indexCount, s_triangles.Length * 2));
         Span<Vector3> vertices = s_vertices.AsSpan(0, vertexCount);
         ReadOnlySpan<int> triangles = s_triangles.AsSpan(0, indexCount);
@@ -103,7 +103,7 @@ public static class LinePolygon
         if (same) offsets = state!.offsets.AsSpan(0, n);
         else
         {
-            Grow(ref s_offsets, n);
+            Grow(ref Scratch.s_offsets, n);
             offsets = s_offsets.AsSpan(0, n);
             WriteOffsets(points, offsets);
         }
@@ -124,7 +124,7 @@ public static class LinePolygon
         bool sameColour = same && c is Color k && state!.color is Color last && SameBits(k, last);
         if (c is Color colour && !sameColour && !AllOf(mesh.colorSpan, colour, vertexCount))
         {
-            Grow(ref s_colors, vertexCount);
+            Grow(ref Scratch.s_colors, vertexCount);
             Span<Color> colors = s_colors.AsSpan(0, vertexCount);
             colors.Fill(colour);
             mesh.SetColors(colors);
@@ -173,7 +173,7 @@ public static class LinePolygon
     /// </remarks>
     private static void WriteNormals(ReadOnlySpan<Vector3> v)
     {
-        Grow(ref s_normals, v.Length);
+        Grow(ref Scratch.s_normals, v.Length);
         Span<Vector3> normals = s_normals.AsSpan(0, v.Length);
         // The sums still open: those of the segment's first two vertices, carried over from the segment before.
         float open0 = 0f, open1 = 0f;
@@ -325,4 +325,17 @@ public static class LinePolygon
     {
         if (array.Length < n) array = new T[Math.Max(n, array.Length * 2)];
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    internal sealed class LineScratch
+    {
+        public Vector3[] s_vertices = new Vector3[64];
+        public Vector2[] s_uvs = new Vector2[64];
+        public Color[] s_colors = new Color[64];
+        public Vector3[] s_normals = new Vector3[64];
+        public int[] s_triangles = StripTriangles(192);
+        public Vector2[] s_offsets = new Vector2[32];
+    }
+
+    private static LineScratch Scratch => RunState<LineScratch>.Value;
 }

@@ -14,15 +14,12 @@ public static class ManorMgr
 
     private const byte DIR_COUNTER_CLOCKWISE = 2;
 
-    public static int GridSizeX = 18;
-    public static int GridSizeY = 18;
+    public static int GridSizeX { get => State.GridSizeX; set => State.GridSizeX = value; }
+    public static int GridSizeY { get => State.GridSizeY; set => State.GridSizeY = value; }
 
-    private static Transform? m_manorLineRoot;
-    private static Transform? m_manorTacticalLineRoot;
+    public static Transform manorStrategicLineRoot => Root(ref State.m_manorLineRoot, STRATEGIC_ROOT);
 
-    public static Transform manorStrategicLineRoot => Root(ref m_manorLineRoot, STRATEGIC_ROOT);
-
-    public static Transform manorTacticalLineRoot => Root(ref m_manorTacticalLineRoot, TACTICAL_ROOT);
+    public static Transform manorTacticalLineRoot => Root(ref State.m_manorTacticalLineRoot, TACTICAL_ROOT);
 
     private static Transform Root(ref Transform? root, string name)
     {
@@ -156,4 +153,15 @@ public static class ManorMgr
         GridSizeX = (int)x;
         GridSizeY = (int)y;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class ManorState
+    {
+        public int GridSizeX = 18;
+        public int GridSizeY = 18;
+        public Transform? m_manorLineRoot;
+        public Transform? m_manorTacticalLineRoot;
+    }
+
+    private static ManorState State => RunState<ManorState>.Value;
 }

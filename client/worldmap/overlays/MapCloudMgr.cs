@@ -19,7 +19,8 @@ public class MapCloudMgr : LevelDetailBase
     public const float LayerChangeFade = 1f;
     public const float LayerEnterCountdown = 0.1f;
 
-    public static MapCloudMgr? s_instance;
+    private static MapCloudSlot Slot => RunState<MapCloudSlot>.Value;
+    public static MapCloudMgr? s_instance { get => Slot.s_instance; set => Slot.s_instance = value; }
 
     public float m_highDistance;
     public CloudLayerConfig[] m_layerConfigs = Array.Empty<CloudLayerConfig>();
@@ -269,4 +270,10 @@ public class MapCloudMgr : LevelDetailBase
     }
 
     private static float Range(Vector2 r) => Engine.Random.Range(r.x, r.y);
+}
+
+/// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+internal sealed class MapCloudSlot
+{
+    public MapCloudMgr? s_instance;
 }

@@ -14,7 +14,7 @@ public sealed class MarchLine : MonoBehaviour
         NUMBER = 3,
     }
 
-    public static float s_fade_time = 0.5f;
+    public const float s_fade_time = 0.5f;
 
     public Material? m_mat;
     public LineRenderer? m_line_renderer;

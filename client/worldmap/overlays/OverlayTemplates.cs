@@ -25,9 +25,12 @@ public static class OverlayTemplates
     public static readonly Color ActiveBorder = Color.white;
     public static readonly Color DisabledGrey = new(0.55f, 0.55f, 0.55f, 0.9f);
 
-    private static Texture2D? s_dash;
-    private static Material? s_solid, s_dashed, s_grey;
-    private static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Texture2D? s_dash { get => Art.overlayDash; set => Art.overlayDash = value; }
+    private static Material? s_solid { get => Art.overlaySolid; set => Art.overlaySolid = value; }
+    private static Material? s_dashed { get => Art.overlayDashed; set => Art.overlayDashed = value; }
+    private static Material? s_grey { get => Art.overlayGrey; set => Art.overlayGrey = value; }
+    private static Dictionary<string, Sprite> s_sprites => Art.overlaySprites;
 
     public static void RegisterAll()
     {

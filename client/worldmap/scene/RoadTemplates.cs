@@ -93,7 +93,8 @@ public static class RoadTemplates
         SceneSun.Ensure();
     }
 
-    private static Sprite? s_unlockSprite;
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Sprite? s_unlockSprite { get => Art.roadUnlockSprite; set => Art.roadUnlockSprite = value; }
 
     /// <summary>A warm glow lying on the opened tile while its fog fades, then gone.</summary>
     private static void BuildUnlockEffect(GameObject go)
@@ -146,7 +147,7 @@ public static class RoadTemplates
         return child.transform;
     }
 
-    private static Mesh? s_fogPlaneMesh;
+    private static Mesh? s_fogPlaneMesh { get => Art.roadFogPlaneMesh; set => Art.roadFogPlaneMesh = value; }
 
     /// <summary>One quad over the whole fog grid, its uv the grid's 0..1, facing up.</summary>
     public static Mesh FogPlaneMesh()

@@ -2,7 +2,7 @@ namespace Client;
 
 public static partial class ClientUtils
 {
-    private static WorldCameraBehaviour? s_worldCameraHost;
+    private static WorldCameraBehaviour? s_worldCameraHost { get => MapState.worldCameraHost; set => MapState.worldCameraHost = value; }
 
     /// <summary>The world camera of the scene's camera object, found once and again when that object went.</summary>
     public static WorldCamera? worldCamera

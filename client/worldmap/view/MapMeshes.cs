@@ -9,7 +9,8 @@ namespace Client;
 public static partial class MapMeshes
 {
     private static readonly Vector3 s_light = new Vector3(-0.45f, 0.8f, 0.4f).normalized;
-    private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Dictionary<string, Mesh> s_cache => Art.mapMeshesCache;
 
     public static void ClearCache() => s_cache.Clear();
 

@@ -11,28 +11,30 @@ public static class MapPalette
 {
     public const string FILE_NAME = "palette.json";
 
-    public static Color Sea { get; private set; } = new(0.13f, 0.22f, 0.32f, 1f);
-    public static Color Water { get; private set; } = new(0.24f, 0.48f, 0.72f, 1f);
-    public static Color Bank { get; private set; } = new(0.66f, 0.60f, 0.42f, 1f);
-    public static Color Pine { get; private set; } = new(0.11f, 0.33f, 0.17f, 1f);
-    public static Color Oak { get; private set; } = new(0.25f, 0.47f, 0.18f, 1f);
-    public static Color Trunk { get; private set; } = new(0.38f, 0.26f, 0.16f, 1f);
-    public static Color GroveShade { get; private set; } = new(0.10f, 0.28f, 0.14f, 1f);
-    public static Color Stone { get; private set; } = new(0.58f, 0.56f, 0.52f, 1f);
-    public static Color Snow { get; private set; } = new(0.93f, 0.94f, 0.96f, 1f);
-    public static Color Road { get; private set; } = new(0.66f, 0.55f, 0.38f, 1f);
-    public static Color Timber { get; private set; } = new(0.46f, 0.32f, 0.20f, 1f);
-    public static Color Roof { get; private set; } = new(0.72f, 0.24f, 0.16f, 1f);
-    public static Color RoofAlt { get; private set; } = new(0.50f, 0.26f, 0.18f, 1f);
-    public static Color RoofSlate { get; private set; } = new(0.30f, 0.34f, 0.42f, 1f);
-    public static Color Wall { get; private set; } = new(0.86f, 0.80f, 0.66f, 1f);
-    public static Color CityWall { get; private set; } = new(0.70f, 0.66f, 0.58f, 1f);
-    public static Color Field { get; private set; } = new(0.80f, 0.70f, 0.30f, 1f);
-    public static Color Banner { get; private set; } = new(0.20f, 0.30f, 0.75f, 1f);
-    public static Color EnemyBanner { get; private set; } = new(0.78f, 0.16f, 0.14f, 1f);
-    public static Color Gold { get; private set; } = new(0.92f, 0.76f, 0.22f, 1f);
+    private static MapPaletteColors Colors => RunState<MapPaletteColors>.Value;
 
-    private static readonly Dictionary<string, Color> s_defaultGround = new(StringComparer.Ordinal)
+    public static Color Sea => Colors.Sea;
+    public static Color Water => Colors.Water;
+    public static Color Bank => Colors.Bank;
+    public static Color Pine => Colors.Pine;
+    public static Color Oak => Colors.Oak;
+    public static Color Trunk => Colors.Trunk;
+    public static Color GroveShade => Colors.GroveShade;
+    public static Color Stone => Colors.Stone;
+    public static Color Snow => Colors.Snow;
+    public static Color Road => Colors.Road;
+    public static Color Timber => Colors.Timber;
+    public static Color Roof => Colors.Roof;
+    public static Color RoofAlt => Colors.RoofAlt;
+    public static Color RoofSlate => Colors.RoofSlate;
+    public static Color Wall => Colors.Wall;
+    public static Color CityWall => Colors.CityWall;
+    public static Color Field => Colors.Field;
+    public static Color Banner => Colors.Banner;
+    public static Color EnemyBanner => Colors.EnemyBanner;
+    public static Color Gold => Colors.Gold;
+
+    private static readonly IReadOnlyDictionary<string, Color> s_defaultGround = new Dictionary<string, Color>(StringComparer.Ordinal)
     {
         ["grass"] = new Color(0.42f, 0.60f, 0.27f, 1f),
         ["meadow"] = new Color(0.56f, 0.66f, 0.31f, 1f),
@@ -44,10 +46,10 @@ public static class MapPalette
         ["water"] = new Color(0.23f, 0.45f, 0.66f, 1f),
         ["sea"] = new Color(0.13f, 0.27f, 0.45f, 1f),
     };
-    private static Dictionary<string, Color> s_ground = new(s_defaultGround, StringComparer.Ordinal);
+    internal static IReadOnlyDictionary<string, Color> DefaultGround => s_defaultGround;
 
     /// <summary>The colour of a ground kind; unknown kinds are grass.</summary>
-    public static Color Ground(string kind) => s_ground.TryGetValue(kind, out Color c) ? c : s_ground["grass"];
+    public static Color Ground(string kind) => Colors.ground.TryGetValue(kind, out Color c) ? c : Colors.ground["grass"];
 
     /// <summary>The ground kinds that are water: the ground field lays no grain on them.</summary>
     public static bool IsWater(string kind) => kind is "water" or "sea";
@@ -92,17 +94,17 @@ public static class MapPalette
 
         var setters = new Dictionary<string, Action<Color>>(StringComparer.Ordinal)
         {
-            ["sea"] = c => Sea = c, ["water"] = c => Water = c, ["bank"] = c => Bank = c, ["pine"] = c => Pine = c,
-            ["oak"] = c => Oak = c, ["trunk"] = c => Trunk = c, ["grove"] = c => GroveShade = c, ["stone"] = c => Stone = c,
-            ["snow"] = c => Snow = c, ["road"] = c => Road = c, ["timber"] = c => Timber = c, ["roof"] = c => Roof = c,
-            ["roofAlt"] = c => RoofAlt = c, ["roofSlate"] = c => RoofSlate = c, ["wall"] = c => Wall = c,
-            ["cityWall"] = c => CityWall = c, ["field"] = c => Field = c, ["banner"] = c => Banner = c,
-            ["enemyBanner"] = c => EnemyBanner = c, ["gold"] = c => Gold = c,
+            ["sea"] = c => Colors.Sea = c, ["water"] = c => Colors.Water = c, ["bank"] = c => Colors.Bank = c, ["pine"] = c => Colors.Pine = c,
+            ["oak"] = c => Colors.Oak = c, ["trunk"] = c => Colors.Trunk = c, ["grove"] = c => Colors.GroveShade = c, ["stone"] = c => Colors.Stone = c,
+            ["snow"] = c => Colors.Snow = c, ["road"] = c => Colors.Road = c, ["timber"] = c => Colors.Timber = c, ["roof"] = c => Colors.Roof = c,
+            ["roofAlt"] = c => Colors.RoofAlt = c, ["roofSlate"] = c => Colors.RoofSlate = c, ["wall"] = c => Colors.Wall = c,
+            ["cityWall"] = c => Colors.CityWall = c, ["field"] = c => Colors.Field = c, ["banner"] = c => Colors.Banner = c,
+            ["enemyBanner"] = c => Colors.EnemyBanner = c, ["gold"] = c => Colors.Gold = c,
         };
         foreach (string key in named.Keys)
             if (!setters.ContainsKey(key)) throw new InvalidDataException($"palette: unknown colour '{key}'");
         foreach ((string key, Color c) in named) setters[key](c);
-        s_ground = ground;
+        Colors.ground = ground;
     }
 
     /// <summary>Reads folder/palette.json when it exists; a bad file is one log line and the colours stay.</summary>
@@ -130,4 +132,30 @@ public static class MapPalette
         }
         return new Color(v[0], v[1], v[2], 1f);
     }
+}
+
+/// <summary>The palette of one run: the defaults until a palette file replaces them.</summary>
+internal sealed class MapPaletteColors
+{
+    public Color Sea = new(0.13f, 0.22f, 0.32f, 1f);
+    public Color Water = new(0.24f, 0.48f, 0.72f, 1f);
+    public Color Bank = new(0.66f, 0.60f, 0.42f, 1f);
+    public Color Pine = new(0.11f, 0.33f, 0.17f, 1f);
+    public Color Oak = new(0.25f, 0.47f, 0.18f, 1f);
+    public Color Trunk = new(0.38f, 0.26f, 0.16f, 1f);
+    public Color GroveShade = new(0.10f, 0.28f, 0.14f, 1f);
+    public Color Stone = new(0.58f, 0.56f, 0.52f, 1f);
+    public Color Snow = new(0.93f, 0.94f, 0.96f, 1f);
+    public Color Road = new(0.66f, 0.55f, 0.38f, 1f);
+    public Color Timber = new(0.46f, 0.32f, 0.20f, 1f);
+    public Color Roof = new(0.72f, 0.24f, 0.16f, 1f);
+    public Color RoofAlt = new(0.50f, 0.26f, 0.18f, 1f);
+    public Color RoofSlate = new(0.30f, 0.34f, 0.42f, 1f);
+    public Color Wall = new(0.86f, 0.80f, 0.66f, 1f);
+    public Color CityWall = new(0.70f, 0.66f, 0.58f, 1f);
+    public Color Field = new(0.80f, 0.70f, 0.30f, 1f);
+    public Color Banner = new(0.20f, 0.30f, 0.75f, 1f);
+    public Color EnemyBanner = new(0.78f, 0.16f, 0.14f, 1f);
+    public Color Gold = new(0.92f, 0.76f, 0.22f, 1f);
+    public Dictionary<string, Color> ground = new(MapPalette.DefaultGround, StringComparer.Ordinal);
 }

@@ -21,7 +21,8 @@ public static class MapTemplates
     /// </summary>
     public const float FAR_GROUND_DROP = 3f;
 
-    private static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+    private static MapArtCache Art => RunState<MapArtCache>.Value;
+    private static Dictionary<string, Material> s_materials => Art.mapTemplatesMaterials;
 
     /// <summary>The far-view template key of a sample at a level.</summary>
     public static string LodKey(string sampleId, int lod) => sampleId + "_lod" + lod;

@@ -12,9 +12,10 @@ public static class NorvashSDK
     const string AndroidPattern = "ANDROID_{0}_AND_ABOVE";
     const string IOSPattern = "IOS_{0}_AND_ABOVE";
 
-    static readonly List<ZemtaADVendor> s_vendors = new();
-    static ZemtaPlayer? s_player;
-    static int? s_androidVersion, s_iOSVersion;
+    static List<ZemtaADVendor> s_vendors => State.s_vendors;
+    static ZemtaPlayer? s_player { get => State.s_player; set => State.s_player = value; }
+    static int? s_androidVersion { get => State.s_androidVersion; set => State.s_androidVersion = value; }
+    static int? s_iOSVersion { get => State.s_iOSVersion; set => State.s_iOSVersion = value; }
 
     /// <summary>The attached vendors, in attach order.</summary>
     public static IReadOnlyList<ZemtaADVendor> Vendors => s_vendors.ToArray();
@@ -117,4 +118,15 @@ public static class NorvashSDK
         s_androidVersion = s_iOSVersion = null;
         UniformLogger.ResetState();
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class NorvashState
+    {
+        public List<ZemtaADVendor> s_vendors = new();
+        public ZemtaPlayer? s_player;
+        public int? s_androidVersion;
+        public int? s_iOSVersion;
+    }
+
+    private static NorvashState State => RunState<NorvashState>.Value;
 }

@@ -8,7 +8,7 @@ public static class UniformLogger
     /// <summary>Setting: "1" or "true" turns the SDK's debug log on.</summary>
     public const string DebugSetting = "VESKAR_ADSDK_DEBUG";
 
-    static bool? s_debug;
+    static bool? s_debug { get => State.s_debug; set => State.s_debug = value; }
 
     public static bool debug
     {
@@ -22,4 +22,12 @@ public static class UniformLogger
     }
 
     internal static void ResetState() => s_debug = null;
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class UniformLoggerState
+    {
+        public bool? s_debug;
+    }
+
+    private static UniformLoggerState State => RunState<UniformLoggerState>.Value;
 }

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class EventSystem : MonoBehaviour
 {
-    public static EventSystem? current { get; set; }
+    public static EventSystem? current { get => Slot.current; set => Slot.current = value; }
 
     readonly Dictionary<int, PointerEventData> m_pointers = new();
     GameObject? m_selected;
@@ -216,4 +216,12 @@ public sealed class EventSystem : MonoBehaviour
         }
         p.pointerEnter = over;
     }
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class EventSystemSlot
+    {
+        public EventSystem? current;
+    }
+
+    private static EventSystemSlot Slot => RunState<EventSystemSlot>.Value;
 }

@@ -71,4 +71,13 @@ public abstract class Graphic : MonoBehaviour
             return c;
         }
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class GraphicRegistry
+    {
+        public List<Graphic> s_all = new();
+        public long s_stamp;
+    }
+
+    private static GraphicRegistry Graphics => RunState<GraphicRegistry>.Value;
 }

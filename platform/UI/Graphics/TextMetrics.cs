@@ -17,7 +17,7 @@ public static class TextMetrics
     }
 
     public static readonly ITextMeasurer estimate = new Estimate();
-    public static ITextMeasurer measurer { get; set; } = estimate;
+    public static ITextMeasurer measurer { get => Slot.measurer; set => Slot.measurer = value; }
 
     /// <summary>Letters that may break anywhere and take a full em: CJK ideographs, kana, hangul, full-width forms.</summary>
     public static bool IsWide(char c) =>
@@ -25,4 +25,12 @@ public static class TextMetrics
 
     /// <summary>Line height in pixels for a font size.</summary>
     public static float LineHeight(float size) => size * 1.2f;
+
+    /// <summary>The per-run state behind the static members of the same names.</summary>
+    private sealed class MeasurerSlot
+    {
+        public ITextMeasurer measurer = estimate;
+    }
+
+    private static MeasurerSlot Slot => RunState<MeasurerSlot>.Value;
 }

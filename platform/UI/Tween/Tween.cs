@@ -6,8 +6,8 @@ namespace Engine;
 /// </summary>
 public static class Tween
 {
-    static readonly List<Tweener> s_running = new();
-    static GameObject? s_driver;
+    static List<Tweener> s_running => Tweens.s_running;
+    static GameObject? s_driver { get => Tweens.s_driver; set => Tweens.s_driver = value; }
 
     public static int runningCount => s_running.Count;
 
@@ -77,4 +77,13 @@ public static class Tween
         }
         s_running.RemoveAll(t => !t.isActive);
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class TweenState
+    {
+        public List<Tweener> s_running = new();
+        public GameObject? s_driver;
+    }
+
+    private static TweenState Tweens => RunState<TweenState>.Value;
 }

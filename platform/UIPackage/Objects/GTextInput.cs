@@ -10,7 +10,7 @@ namespace Engine.Fui;
 /// </summary>
 public class GTextInput : GTextField
 {
-    private static GTextInput? s_focused;
+    private static GTextInput? s_focused { get => Focused.s_focused; set => Focused.s_focused = value; }
 
     public int maxLength;
     private Dictionary<string, Emoji>? m_emojies;
@@ -175,4 +175,12 @@ public class GTextInput : GTextField
         if (ReferenceEquals(s_focused, this)) s_focused = null;
         base.Dispose();
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class FocusState
+    {
+        public GTextInput? s_focused;
+    }
+
+    private static FocusState Focused => RunState<FocusState>.Value;
 }

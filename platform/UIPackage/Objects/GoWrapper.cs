@@ -7,7 +7,7 @@ namespace Engine.Fui;
 /// </summary>
 public sealed class GoWrapper
 {
-    private static int s_stages;
+    private static int s_stages { get => Wrappers.s_stages; set => Wrappers.s_stages = value; }
 
     private readonly List<Renderer> m_renderers = new();
     private GameObject? m_stage;
@@ -101,4 +101,12 @@ public sealed class GoWrapper
         m_stage = null;
         m_camera = null;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    private sealed class WrapperState
+    {
+        public int s_stages;
+    }
+
+    private static WrapperState Wrappers => RunState<WrapperState>.Value;
 }

@@ -14,8 +14,6 @@ public sealed class CommonTests : IDisposable
     public void Dispose()
     {
         CoreUtils.assetService = null;
-        Common.s_ticktick = 1f;
-        Common.m_smooth_angle = 10f;
         host.Dispose();
     }
 

@@ -13,7 +13,8 @@ public class AccountUIHelper : BaseUIHelper
 {
     public const string TAG = "AccountUIHelper";
 
-    static AccountUIHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static AccountUIHelper? sInstance { get => Helpers.accountInstance; set => Helpers.accountInstance = value; }
 
     // One handler for every instance: it always reaches the current shared helper.
     static readonly NotificationManager.OnEvent INIT_ACCOUNT_UI_HELPER_EVENT = (_, data) =>

@@ -13,7 +13,8 @@ public class AgreementSigningUIHelper : BaseUIHelper
 {
     public const string TAG = "AgreementSigningUIHelper";
 
-    static AgreementSigningUIHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static AgreementSigningUIHelper? sInstance { get => Helpers.agreementSigningInstance; set => Helpers.agreementSigningInstance = value; }
 
     public delegate void OnGetTermOfSubscription(string? title, string? url);
 

@@ -11,7 +11,8 @@ public class AppRatingUIHelper : BaseUIHelper
     public const string TAG = "AppRatingUIHelper";
     public const string APPRATING_STATE = "apprating_state_";
 
-    static AppRatingUIHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static AppRatingUIHelper? sInstance { get => Helpers.appRatingInstance; set => Helpers.appRatingInstance = value; }
     static readonly LocalStorage s_storage = new();
 
     static readonly Action<ZemtaError, ZemtaAppRatingStatus> s_reviewCallback = (error, status) =>

@@ -1,9 +1,12 @@
+using Engine;
+
 namespace Zemta.Helper.Felvane.Script.Common;
 
 /// <summary>The layer's two switches: the UI colour theme and the region flag handed to the SDK.</summary>
 public sealed class AssistConfig
 {
-    static AssistConfig? s_shared;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static AssistConfig? s_shared { get => Helpers.assistConfigShared; set => Helpers.assistConfigShared = value; }
 
     AssistConfig() { }
 

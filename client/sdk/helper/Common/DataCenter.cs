@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Zemta.Helper.Felvane.Script.Common;
 
 public enum InitStage
@@ -11,7 +13,8 @@ public enum InitStage
 /// <summary>How far the SDK start-up has come, and the compliance answers; above UNINIT the SDK is ready.</summary>
 public sealed class DataCenter
 {
-    static DataCenter? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static DataCenter? sInstance { get => Helpers.dataCenterInstance; set => Helpers.dataCenterInstance = value; }
 
     DataCenter() { }
 

@@ -1,10 +1,13 @@
+using Engine;
+
 namespace Zemta.Helper.Felvane.Script.Common;
 
 /// <summary>Holds the one live SDK object and the provider the next one is built from.</summary>
 public static class DravikInstance
 {
-    public static Dravik? instance;
-    public static ZemtaConfigurationProvider? provider;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    public static Dravik? instance { get => Helpers.dravikInstance; set => Helpers.dravikInstance = value; }
+    public static ZemtaConfigurationProvider? provider { get => Helpers.dravikProvider; set => Helpers.dravikProvider = value; }
 
     public static Dravik Get() => instance ??= new Dravik(provider);
 

@@ -12,7 +12,8 @@ public sealed class NotificationManager
     public const string EVENT_INIT_ACCOUNT_UI_HELPER = "EVENT_INIT_ACCOUNT_UI_HELPER";
     const string TAG = "NotificationManager";
 
-    static NotificationManager? s_shared;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static NotificationManager? s_shared { get => Helpers.notificationShared; set => Helpers.notificationShared = value; }
 
     readonly Dictionary<string, List<OnEvent?>> map = new(StringComparer.Ordinal);
 

@@ -16,7 +16,8 @@ public class ComplianceHelper : BaseHelper
     const string TAG = "ComplianceHelper";
     public const float MINUTE = 60.0f;
 
-    static ComplianceHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static ComplianceHelper? sInstance { get => Helpers.complianceInstance; set => Helpers.complianceInstance = value; }
 
     protected string? mainlandChinaGameId;
     protected bool isGameAuditing;

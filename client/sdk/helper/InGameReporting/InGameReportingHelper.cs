@@ -1,3 +1,4 @@
+using Engine;
 using Zemta.Helper.Felvane.Script.Common;
 using Zemta.Helper.Felvane.Script.Common.Utils;
 
@@ -8,7 +9,8 @@ public class InGameReportingHelper : BaseHelper
 {
     public const string TAG = "InGameReportingHelper";
 
-    static InGameReportingHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static InGameReportingHelper? sInstance { get => Helpers.inGameReportingInstance; set => Helpers.inGameReportingInstance = value; }
 
     protected InGameReportingHelper() { }
 

@@ -1,3 +1,4 @@
+using Zemta.Helper.Felvane.Script;
 using Engine;
 using Zemta.Helper.Felvane.Script.Common.Utils;
 
@@ -9,7 +10,7 @@ namespace Zemta.Helper.Felvane.Script.Init;
 /// </summary>
 public sealed class AssistBehaviour : MonoBehaviour
 {
-    public static AssistBehaviour? instance { get; private set; }
+    public static AssistBehaviour? instance { get => RunState<SdkHelperState>.Value.assistBehaviourInstance; private set => RunState<SdkHelperState>.Value.assistBehaviourInstance = value; }
 
     readonly Queue<Action?> queue = new();
     readonly Queue<Runnable?> runnables = new();

@@ -10,7 +10,8 @@ public sealed class GameIDHelper : BaseHelper
     const string TAG = "GameIDHelper";
     public const string KEY_LAST_GAME_ID = "HELP_LAST_GAME_ID";
 
-    static GameIDHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static GameIDHelper? sInstance { get => Helpers.gameIdInstance; set => Helpers.gameIdInstance = value; }
     static readonly LocalStorage s_storage = new();
 
     public static readonly GameLanguageInfo DEFAULT_GAME_LANGUAGE = new("en", "English", "en");

@@ -14,7 +14,8 @@ public class InitHelper : BaseHelper
 {
     public const string TAG = "InitHelper";
 
-    static InitHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static InitHelper? sInstance { get => Helpers.initInstance; set => Helpers.initInstance = value; }
 
     // Shared by every initialisation: the prepared callback of the SDK's operations is of no interest.
     static readonly Action<ZemtaError> s_prepared = _ => { };

@@ -1,3 +1,4 @@
+using Engine;
 using Zemta.Helper.Felvane.Script.Common;
 using Zemta.Helper.Felvane.Script.Common.Utils;
 
@@ -9,7 +10,8 @@ public class LiveChatHelper : BaseHelper
     public const string TAG = "LiveChatHelper";
     const string NotReady = "LiveChatHelper is not ready, Please init SDK first.";
 
-    static LiveChatHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static LiveChatHelper? sInstance { get => Helpers.liveChatInstance; set => Helpers.liveChatInstance = value; }
 
     protected LiveChatHelper() { }
 

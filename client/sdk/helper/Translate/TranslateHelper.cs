@@ -1,3 +1,4 @@
+using Engine;
 using Zemta.Helper.Felvane.Script.Common;
 using Zemta.Helper.Felvane.Script.Common.Utils;
 using Zemta.Helper.Felvane.Script.Init;
@@ -9,7 +10,8 @@ public class TranslateHelper : BaseHelper
 {
     public const string TAG = "TranslateHelper";
 
-    static TranslateHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static TranslateHelper? sInstance { get => Helpers.translateInstance; set => Helpers.translateInstance = value; }
 
     protected TranslateHelper() { }
 

@@ -13,14 +13,15 @@ public static class GameServiceUtil
     public delegate void OnSuccess(string token);
     public delegate void OnFailed(string errorCode);
 
-    public static readonly Dictionary<string, GameServiceLoginResultListener> gameServiceLoginResultListeners = new(StringComparer.Ordinal);
-    public static OnSuccess? successDelegate;
-    public static OnFailed? failedDelegate;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    public static Dictionary<string, GameServiceLoginResultListener> gameServiceLoginResultListeners => Helpers.gameServiceLoginResultListeners;
+    public static OnSuccess? successDelegate { get => Helpers.gameServiceSuccessDelegate; set => Helpers.gameServiceSuccessDelegate = value; }
+    public static OnFailed? failedDelegate { get => Helpers.gameServiceFailedDelegate; set => Helpers.gameServiceFailedDelegate = value; }
 
     /// <summary>The source of the key's random part: a number from 0 below the bound, drawn from the engine's random source.</summary>
     public static Func<int, int> random = static bound => Engine.Random.Range(0, bound);
 
-    static GameServiceLoginResultListener? s_listener;
+    static GameServiceLoginResultListener? s_listener { get => Helpers.gameServiceListener; set => Helpers.gameServiceListener = value; }
 
     public static void Login(OnSuccess? success, OnFailed? failed)
     {

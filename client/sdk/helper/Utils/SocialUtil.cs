@@ -8,8 +8,9 @@ public static class SocialUtil
     public delegate void OnSuccess(string token);
     public delegate void OnFailed(bool cancelled);
 
-    public static OnSuccess? successDelegate;
-    public static OnFailed? failedDelegate;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    public static OnSuccess? successDelegate { get => Helpers.socialSuccessDelegate; set => Helpers.socialSuccessDelegate = value; }
+    public static OnFailed? failedDelegate { get => Helpers.socialFailedDelegate; set => Helpers.socialFailedDelegate = value; }
 
     public static void Init()
     {

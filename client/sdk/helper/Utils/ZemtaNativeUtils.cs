@@ -6,10 +6,11 @@ namespace Zemta.Helper.Felvane.Script.Common.Utils;
 /// <summary>The game's own Android plug-in: browser, StoreAccount token, toasts.</summary>
 public sealed class ZemtaNativeUtils
 {
-    static ZemtaNativeUtils? _instance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static ZemtaNativeUtils? _instance { get => Helpers.nativeUtilsInstance; set => Helpers.nativeUtilsInstance = value; }
 
     /// <summary>The plug-in class, bound on first use.</summary>
-    static string? mZemtaNativeUtilsClass;
+    static string? mZemtaNativeUtilsClass { get => Helpers.nativeUtilsClass; set => Helpers.nativeUtilsClass = value; }
 
     ZemtaNativeUtils() { }
 

@@ -1,3 +1,4 @@
+using Engine;
 using Zemta.Helper.Felvane.Script.Common;
 using Zemta.Helper.Felvane.Script.Common.Utils;
 
@@ -8,7 +9,8 @@ public class WendalHelper : BaseHelper
 {
     public const string TAG = "WendalHelper";
 
-    static WendalHelper? sInstance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    static WendalHelper? sInstance { get => Helpers.wendalInstance; set => Helpers.wendalInstance = value; }
 
     // One result delegate for every panel: its errors are only logged.
     static readonly ZemtaWendalShowResultDelegate s_showResult = error =>

@@ -17,7 +17,7 @@ public static class UIListDemoScene
 
     public sealed record Demo(UIManager ui, UIInfo info);
 
-    static bool s_registered;
+    static bool s_registered { get => DemoRun.s_registered; set => DemoRun.s_registered = value; }
 
     public static UIInfo Info { get; } = new(AssetName, typeof(UIListDemoView),
         new UIViewInfo(UIViewType.Window, UILayer.WindowLayer, UIAddMode.Stack, UICloseMode.PopWin), EnumMaskStatus.kOnlyShow);
@@ -101,4 +101,12 @@ public static class UIListDemoScene
         win.SetActive(true);
         return win;
     }
+
+    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
+    internal sealed class DemoRunState
+    {
+        public bool s_registered;
+    }
+
+    private static DemoRunState DemoRun => RunState<DemoRunState>.Value;
 }

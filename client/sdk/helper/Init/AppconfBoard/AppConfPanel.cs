@@ -15,7 +15,8 @@ namespace Zemta.Helper.Felvane.Script.Init.AppconfBoard;
 /// </summary>
 public class AppConfPanel : GameBaseBehaviour
 {
-    public static AppConfPanel? instance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    public static AppConfPanel? instance { get => Helpers.appConfPanelInstance; set => Helpers.appConfPanelInstance = value; }
     public static AppConfPanel? SharedInstance => instance;
 
     public Image? socialLogoImage;

@@ -13,7 +13,8 @@ public class MaintainDialog : BoardDialog
 {
     const string TAG = "MaintainDialog";
 
-    public static MaintainDialog? instance;
+    private static SdkHelperState Helpers => RunState<SdkHelperState>.Value;
+    public static MaintainDialog? instance { get => Helpers.maintainDialogInstance; set => Helpers.maintainDialogInstance = value; }
     public static MaintainDialog? SharedInstance => instance;
 
     public Text? countdownText;

@@ -1,3 +1,4 @@
+using Zemta.Helper.Felvane.Script;
 using Engine;
 using Zemta.Helper.Felvane.Script.Common.Utils;
 using Zemta.Helper.Felvane.Script.Init.bean;
@@ -7,7 +8,7 @@ namespace Zemta.Helper.Felvane.Script.Init.AppconfBoard;
 /// <summary>A forced update: the store or quit.</summary>
 public class ForceUpdateDialog : BoardDialog
 {
-    public static ForceUpdateDialog? instance;
+    public static ForceUpdateDialog? instance { get => RunState<SdkHelperState>.Value.forceUpdateInstance; set => RunState<SdkHelperState>.Value.forceUpdateInstance = value; }
     public static ForceUpdateDialog? SharedInstance => instance;
 
     public string? updateUri;
@@ -40,7 +41,7 @@ public class ForceUpdateDialog : BoardDialog
 /// <summary>An optional update: the store, or close and go on.</summary>
 public class GeneralUpdateDialog : BoardDialog
 {
-    public static GeneralUpdateDialog? instance;
+    public static GeneralUpdateDialog? instance { get => RunState<SdkHelperState>.Value.generalUpdateInstance; set => RunState<SdkHelperState>.Value.generalUpdateInstance = value; }
     public static GeneralUpdateDialog? SharedInstance => instance;
 
     public string? updateUri;
@@ -72,7 +73,7 @@ public class GeneralUpdateDialog : BoardDialog
 /// <summary>The on-login announcement, inside the configured window.</summary>
 public class LoginNoticeDialog : BoardDialog
 {
-    public static LoginNoticeDialog? instance;
+    public static LoginNoticeDialog? instance { get => RunState<SdkHelperState>.Value.loginNoticeInstance; set => RunState<SdkHelperState>.Value.loginNoticeInstance = value; }
     public static LoginNoticeDialog? SharedInstance => instance;
 
     public Action? onConfirmAction;
