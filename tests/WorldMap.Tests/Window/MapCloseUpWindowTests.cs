@@ -1,0 +1,158 @@
+using Client;
+using Engine;
+using Engine.RaylibBackend;
+using Engine.RaylibBackend.Rendering;
+using Tests.Support;
+using Veskar;
+using Color = Raylib_cs.Color;
+
+namespace WorldMap.Tests.Window;
+
+/// <summary>
+/// The map scene in this process, in a real window under Xvfb on the fake clock: the camera is set close over the
+/// generated map's sites (a castle, a village, a deposit, a river bend) and the screenshots are read for their shapes.
+/// </summary>
+public sealed class MapCloseUpWindowTests
+{
+    /// <summary>Close enough that a site fills a good part of the window, as a player zoomed all the way in sees it.</summary>
+    private const float CLOSE_DXF = 3000f;
+    private const float RIVER_DXF = 3500f;
+
+    private sealed class Run : IDisposable
+    {
+        private readonly XvfbDisplay m_display = XvfbDisplay.Acquire();
+        private readonly string m_dir = Environment.GetEnvironmentVariable("VESKAR_KEEP_SHOTS") is { Length: > 0 } keep ? keep
+            : Path.Combine(Path.GetTempPath(), "mapclose-" + Guid.NewGuid().ToString("N"));
+        private readonly bool m_keep = Environment.GetEnvironmentVariable("VESKAR_KEEP_SHOTS") is { Length: > 0 };
+        private readonly RaylibDevice m_device;
+        private readonly EngineRenderer m_renderer;
+        private readonly string? m_oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        public readonly EngineHost host;
+        public readonly MapSceneSetup.Result scene;
+
+        public Run()
+        {
+            SetEnv("DISPLAY", m_display.Display);
+            Directory.CreateDirectory(m_dir);
+            ClientUtils.ResetMapCaches();
+            ClientUtils.ResetRoadCaches();
+            LevelDetailManager.ResetInstance();
+            WorldCameraLink.Reset();
+            CoreUtils.assetService = null;
+            Application.streamingAssetsPath = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "StreamingAssets");
+            string fonts = Path.Combine(AppContext.BaseDirectory, "fonts");
+            m_device = RaylibDevice.Open(1280, 720, "Veskar", RaylibDevice.ShippedFonts(fonts), vsync: false);
+            m_renderer = new EngineRenderer(m_device);
+            host = new EngineHost(new FakeClock(1.0 / 60.0), m_renderer, NullInputSource.Instance);
+            m_renderer.ReportScreenSize();
+            scene = MapSceneSetup.Build(Application.streamingAssetsPath, MapSceneSetup.View.Near)!;
+            Assert.NotNull(scene);
+            Steps(30);
+            Assert.True(scene.mapManager.m_load_data_done, "the map data did not load");
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+        private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+        private static extern int NativeUnsetEnv(string name);
+
+        private static void SetEnv(string name, string? value)
+        {
+            Environment.SetEnvironmentVariable(name, value);
+            Assert.Equal(0, value == null ? NativeUnsetEnv(name) : NativeSetEnv(name, value, 1));
+        }
+
+        public void Steps(int n)
+        {
+            for (int i = 0; i < n; i++) host.Step();
+        }
+
+        /// <summary>The centre of the brief tile nearest the map's middle whose sample id holds <paramref name="kind"/>.</summary>
+        public Vector3 Nearest(string kind)
+        {
+            MapManager map = scene.mapManager;
+            TileSimple? best = null;
+            float bestD = float.MaxValue;
+            foreach (TileSimple t in map.m_dict_map_tile_brief.Values)
+            {
+                if (!t.m_tile_id.Contains(kind, StringComparison.Ordinal)) continue;
+                Vector3 p = t.GetWorldPos();
+                float d = (p.x - 3600) * (p.x - 3600) + (p.z - 3600) * (p.z - 3600);
+                if (d < bestD) { bestD = d; best = t; }
+            }
+            Assert.NotNull(best);
+            return best.GetWorldPos();
+        }
+
+        /// <summary>Looks straight at a point from close in, lets streaming catch up and shoots.</summary>
+        public Screenshot LookAt(string name, Vector3 at, float dxf = CLOSE_DXF)
+        {
+            WorldCamera wc = scene.worldCamera.worldCamera!;
+            wc.ViewTerrainPos(at.x, at.z, -999, null);
+            wc.SetCameraDxf(dxf, -999, null);
+            Steps(90);
+            string path = Path.Combine(m_dir, name + ".png");
+            Assert.True(m_renderer.Screenshot(path), "no screenshot");
+            return Screenshot.Load(path);
+        }
+
+        public void Dispose()
+        {
+            try { host.Quit(); } catch (Exception e) { Console.Error.WriteLine(e); }
+            host.Dispose();
+            m_renderer.Dispose();
+            m_device.Dispose();
+            CoreUtils.ClearCore();
+            ClientUtils.ResetMapCaches();
+            ClientUtils.ResetRoadCaches();
+            LevelDetailManager.ResetInstance();
+            WorldCameraLink.Reset();
+            Application.streamingAssetsPath = "";
+            m_display.Dispose();
+            SetEnv("DISPLAY", m_oldDisplay);
+            if (!m_keep) try { Directory.Delete(m_dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static int Brightness(Color c) => c.R + c.G + c.B;
+
+    /// <summary>
+    /// Distinct bands of light and shade along a row through the middle of the window: a flat block gives one, a wall
+    /// with towers, merlons and a keep many.
+    /// </summary>
+    private static int Edges(Screenshot s, int y, int x0, int x1)
+    {
+        int edges = 0;
+        for (int x = x0 + 2; x < x1; x += 2)
+            if (Math.Abs(Brightness(s[x, y]) - Brightness(s[x - 2, y])) > 60) edges++;
+        return edges;
+    }
+
+    private static bool Grass(Color c) => c.G > c.R + 8 && c.G > c.B + 20;
+    private static bool Water(Color c) => c.B > c.R + 40 && c.B > c.G + 10;
+    private static bool Bank(Color c) => c.R > c.B + 40 && c.G > c.B + 25 && !Grass(c);
+
+    [Fact]
+    public void Close_in_sites_are_modelled_and_rivers_wind_between_banks()
+    {
+        using var run = new Run();
+
+        Screenshot castle = run.LookAt("castle", run.Nearest("castle"));
+        Screenshot village = run.LookAt("village", run.Nearest("village"));
+        run.LookAt("deposit", run.Nearest("deposit"));
+        Screenshot river = run.LookAt("river", run.Nearest("Tile_17_river"), RIVER_DXF);
+
+        // Stone walls and towers stand out of the grass over a broad part of the view, broken into many shapes.
+        int castleEdges = Enumerable.Range(-3, 7).Sum(k => Edges(castle, castle.Height / 2 + k * 30, castle.Width / 4, castle.Width * 3 / 4));
+        Assert.True(castleEdges > 40, $"the castle reads as a flat block: {castleEdges} edges");
+        Assert.True(castle.Count(c => !Grass(c)) > castle.Width * castle.Height / 20, "no castle in view");
+
+        int villageEdges = Enumerable.Range(-3, 7).Sum(k => Edges(village, village.Height / 2 + k * 30, village.Width / 4, village.Width * 3 / 4));
+        Assert.True(villageEdges > 30, $"the village reads as a blob: {villageEdges} edges");
+
+        // Water with its banks on both sides.
+        Assert.True(river.Count(Water) > river.Width * river.Height / 50, "no water in view");
+        Assert.True(river.Count(Bank) > river.Width * river.Height / 200, "the river has no banks");
+    }
+}
