@@ -129,6 +129,12 @@ public static class OverlayTemplates
             sr.color = colour;
             sr.sortingOrder = 10 + priority / 10;
             if (name == NAME_PLATE) AddPlateLabel(item, sr);
+            // Resources the catalogue has an icon for show it; the plate stays until it has loaded.
+            if (IconOf(name) is { } icon)
+            {
+                sr.color = Color.white;
+                sprite.AddComponent<ResourceIcon>().resource = icon;
+            }
             var c = item.AddComponent<GridCollideItem>();
             c.size = size;
             c.m_priority = priority;
@@ -144,6 +150,13 @@ public static class OverlayTemplates
             LevelDetailHost.Attach(go, lod);
         }
     }
+
+    private static HudTemplates.Resource? IconOf(string sprite) => sprite switch
+    {
+        "res_wood" => HudTemplates.Resource.Wood,
+        "res_gold" => HudTemplates.Resource.Gold,
+        _ => null,
+    };
 
     public const string NAME_PLATE = "name_plate";
     public const string PLATE_LABEL = "label";
