@@ -19,7 +19,7 @@ public static class ResourceIconArt
         ("wood", (0.60f, 0.38f, 0.18f)),
         ("stone", (0.62f, 0.64f, 0.70f)),
         ("gold", (1.00f, 0.86f, 0.20f)),
-        ("ore", (0.56f, 0.33f, 0.24f)),
+        ("ore", (0.45f, 0.48f, 0.58f)),
     };
 
     /// <summary>The icon's file in the Addressables folder, relative to it.</summary>

@@ -69,7 +69,7 @@ public static class HudTemplates
         Resource.Food => new Color(0.95f, 0.78f, 0.25f, 1f),
         Resource.Wood => new Color(0.6f, 0.38f, 0.18f, 1f),
         Resource.Stone => new Color(0.62f, 0.64f, 0.7f, 1f),
-        Resource.Ore => new Color(0.56f, 0.33f, 0.24f, 1f),
+        Resource.Ore => new Color(0.45f, 0.48f, 0.58f, 1f),
         _ => new Color(1f, 0.86f, 0.2f, 1f),
     };
 
