@@ -87,15 +87,17 @@ public static class ResourceIconArt
             case "food":
             {
                 // Three stalks fanning out of a band, ears of grain at their tops.
+                if (MathF.Abs(v + 0.12f) < 0.07f && MathF.Abs(u) < 0.24f) return MathF.Abs(v + 0.12f) > 0.05f ? ink : (0.6f, 0.32f, 0.12f);
                 var ear = (1f, 0.93f, 0.55f);
                 foreach (float lean in new[] { -0.38f, 0f, 0.38f })
                 {
-                    float cx = lean * (v + 0.55f), ex = lean * 1.0f, ey = 0.43f;
-                    float e = Ellipse(u - ex, v - ey, 0.12f, 0.24f);
-                    if (e < 1f) return e > 0.7f ? ink : ear;
-                    if (v < 0.3f && v > -0.62f && MathF.Abs(u - cx) < 0.05f) return (0.98f, 0.85f, 0.4f);
+                    float cx = lean * (v + 0.12f) / 0.55f * 0.85f, ex = lean * 0.85f, ey = 0.43f;
+                    // The ear leans with its stalk.
+                    float ax = u - ex, ay = v - ey, t = -lean * 0.9f, rx = ax * MathF.Cos(t) - ay * MathF.Sin(t), ry = ax * MathF.Sin(t) + ay * MathF.Cos(t);
+                    float e = Ellipse(rx, ry, 0.12f, 0.24f);
+                    if (e < 1f) return e > 0.75f ? ink : MathF.Abs(ry) % 0.12f < 0.02f ? (0.85f, 0.7f, 0.3f) : ear;
+                    if (v < 0.25f && v > -0.62f && MathF.Abs(u - cx) < 0.045f) return (0.98f, 0.85f, 0.4f);
                 }
-                if (MathF.Abs(v + 0.12f) < 0.07f && MathF.Abs(u) < 0.24f) return (0.55f, 0.3f, 0.12f);
                 return null;
             }
             case "wood":
@@ -139,15 +141,18 @@ public static class ResourceIconArt
             }
             case "ore":
             {
-                // A pick's handle and head across a lump of dark iron flecked with rust.
-                if (MathF.Abs(u + v) < 0.07f * 1.41f && u > -0.55f && u < 0.45f) return (0.62f, 0.42f, 0.22f);
-                if (Ellipse(u - 0.28f, v - 0.3f, 0.42f, 0.09f) < 1f && v > 0.2f) return (0.82f, 0.84f, 0.88f);
-                float lump = Ellipse(u + 0.05f, v + 0.25f, 0.5f, 0.33f);
+                // A pick over a lump of dark iron flecked with rust: its head across the handle's upper end.
+                const float hx = -0.36f, hy = 0.4f;
+                float along = (u - hx + v - hy) * 0.7071f, across = (v - hy - (u - hx)) * 0.7071f;
+                float bow = across + 0.35f * along * along;
+                if (MathF.Abs(bow) < 0.07f && MathF.Abs(along) < 0.42f) return MathF.Abs(bow) > 0.05f ? ink : (0.84f, 0.86f, 0.9f);
+                if (MathF.Abs(u + v - 0.04f) < 0.1f && u > hx && u < 0.5f) return MathF.Abs(u + v - 0.04f) > 0.075f ? ink : (0.66f, 0.45f, 0.24f);
+                float lump = Ellipse(u + 0.02f, v + 0.3f, 0.52f, 0.33f);
                 if (lump < 1f)
                 {
-                    if (lump > 0.82f) return ink;
+                    if (lump > 0.85f) return ink;
                     bool fleck = MathF.Sin(u * 23f) * MathF.Sin(v * 19f) > 0.72f;
-                    return fleck ? (0.78f, 0.38f, 0.18f) : (0.32f, 0.34f, 0.4f);
+                    return fleck ? (0.82f, 0.4f, 0.18f) : (0.3f, 0.32f, 0.38f);
                 }
                 return null;
             }
