@@ -17,6 +17,7 @@ public sealed class MapCloseUpWindowTests
     /// <summary>Close enough that a site fills a good part of the window, as a player zoomed all the way in sees it.</summary>
     private const float CLOSE_DXF = 3000f;
     private const float RIVER_DXF = 3500f;
+    private const float FAR_DXF = 12000f;
 
     private sealed class Run : IDisposable
     {
@@ -129,6 +130,8 @@ public sealed class MapCloseUpWindowTests
         return edges;
     }
 
+    private static bool Stone(Color c) => Math.Abs(c.R - c.G) < 16 && Math.Abs(c.G - c.B) < 22 && Brightness(c) is > 150 and < 600;
+
     private static bool Grass(Color c) => c.G > c.R + 8 && c.G > c.B + 20;
     private static bool Water(Color c) => c.B > c.R + 40 && c.B > c.G + 10;
     private static bool Bank(Color c) => c.R > c.B + 40 && c.G > c.B + 25 && !Grass(c);
@@ -138,7 +141,10 @@ public sealed class MapCloseUpWindowTests
     {
         using var run = new Run();
 
-        Screenshot castle = run.LookAt("castle", run.Nearest("castle"));
+        Vector3 castleAt = run.Nearest("castle");
+        Screenshot castle = run.LookAt("castle", castleAt);
+        // From farther out, where each tile is one low-detail model, the castle still stands there in grey stone.
+        Screenshot castleFar = run.LookAt("castle-far", castleAt, FAR_DXF);
         Screenshot village = run.LookAt("village", run.Nearest("village"));
         run.LookAt("deposit", run.Nearest("deposit"));
         Screenshot river = run.LookAt("river", run.Nearest("Tile_17_river"), RIVER_DXF);
@@ -147,6 +153,9 @@ public sealed class MapCloseUpWindowTests
         int castleEdges = Enumerable.Range(-3, 7).Sum(k => Edges(castle, castle.Height / 2 + k * 30, castle.Width / 4, castle.Width * 3 / 4));
         Assert.True(castleEdges > 40, $"the castle reads as a flat block: {castleEdges} edges");
         Assert.True(castle.Count(c => !Grass(c)) > castle.Width * castle.Height / 20, "no castle in view");
+
+        int cx = castleFar.Width / 2, cy = castleFar.Height / 2;
+        Assert.True(castleFar.Count(Stone, cx - 120, cy - 120, cx + 120, cy + 120) > 300, "no castle in the far view");
 
         int villageEdges = Enumerable.Range(-3, 7).Sum(k => Edges(village, village.Height / 2 + k * 30, village.Width / 4, village.Width * 3 / 4));
         Assert.True(villageEdges > 30, $"the village reads as a blob: {villageEdges} edges");
