@@ -11,6 +11,9 @@ public sealed class ResourceIcon : MonoBehaviour
 {
     public HudTemplates.Resource resource;
 
+    /// <summary>On a sprite renderer, the icon's width in world units (0: as loaded, <see cref="HudTemplates.ICON_WORLD_SIZE"/>).</summary>
+    public float worldSize;
+
     private bool m_gone;
 
     protected override void Start() => HudTemplates.LoadIcon(resource, Show);
@@ -19,7 +22,15 @@ public sealed class ResourceIcon : MonoBehaviour
     public void Show(Sprite? sprite)
     {
         if (m_gone || sprite == null) return;
-        if (GetComponent<SpriteRenderer>() is { } sr) sr.sprite = sprite;
+        if (GetComponent<SpriteRenderer>() is { } sr)
+        {
+            sr.sprite = sprite;
+            if (worldSize > 0f)
+            {
+                float k = worldSize / HudTemplates.ICON_WORLD_SIZE;
+                transform.localScale = new Vector3(k, k, 1f);
+            }
+        }
         if (GetComponent<Image>() is { } image) image.sprite = sprite;
     }
 

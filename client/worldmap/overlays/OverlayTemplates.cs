@@ -133,7 +133,9 @@ public static class OverlayTemplates
             if (IconOf(name) is { } icon)
             {
                 sr.color = Color.white;
-                sprite.AddComponent<ResourceIcon>().resource = icon;
+                ResourceIcon shown = sprite.AddComponent<ResourceIcon>();
+                shown.resource = icon;
+                shown.worldSize = size.x;
             }
             var c = item.AddComponent<GridCollideItem>();
             c.size = size;
