@@ -75,7 +75,7 @@ public static class ResourceIconArt
         if (d > 0.86f) return (0.16f, 0.11f, 0.06f);
         if (d > 0.8f) return Scale(tint, 1.25f);
         // The badge darkens towards the bottom, as if lit from above.
-        var fill = Scale(tint, 0.62f + 0.18f * v);
+        var fill = Scale(tint, 0.9f + 0.14f * v);
         return Mark(resource, tint, u, v) ?? fill;
     }
 

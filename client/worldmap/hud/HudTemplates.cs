@@ -82,7 +82,8 @@ public static class HudTemplates
     /// </summary>
     public static void LoadIcon(Resource r, Action<Sprite?> done)
     {
-        if (s_icons.TryGetValue(r, out Sprite? s)) { done(s); return; }
+        // A catalogue reset unloads the texture under a kept sprite: load it again then.
+        if (s_icons.TryGetValue(r, out Sprite? s) && s.texture != null) { done(s); return; }
         if (s_waiting.TryGetValue(r, out List<Action<Sprite?>>? queue)) { queue.Add(done); return; }
         s_waiting[r] = queue = new List<Action<Sprite?>> { done };
         // The sprite lives as long as the process, so the load is never released.

@@ -67,18 +67,7 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             new App.ClientScene().Build(host);
         }
 
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-        private static extern int NativeSetEnv(string name, string value, int overwrite);
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-        private static extern int NativeUnsetEnv(string name);
-
-        /// <summary>Sets (or, with null, removes) a variable for this process and the native libraries in it.</summary>
-        private static void SetEnv(string name, string? value)
-        {
-            Environment.SetEnvironmentVariable(name, value);
-            Assert.Equal(0, value == null ? NativeUnsetEnv(name) : NativeSetEnv(name, value, 1));
-        }
+        private static void SetEnv(string name, string? value) => ShotEnvironment.SetProcessEnv(name, value);
 
         private void OnLog(string condition, string stackTrace, LogType type)
         {

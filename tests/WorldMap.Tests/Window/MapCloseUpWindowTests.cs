@@ -10,7 +10,7 @@ namespace WorldMap.Tests.Window;
 
 /// <summary>
 /// The map scene in this process, in a real window under Xvfb on the fake clock: the camera is set close over the
-/// generated map's sites (a castle, a village, a deposit, a river bend) and the screenshots are read for their shapes.
+/// generated map's sites (a castle near and far, a village, a deposit of each kind, a river) and the screenshots are read for their shapes.
 /// </summary>
 public sealed class MapCloseUpWindowTests
 {
@@ -28,12 +28,14 @@ public sealed class MapCloseUpWindowTests
         private readonly RaylibDevice m_device;
         private readonly EngineRenderer m_renderer;
         private readonly string? m_oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        private readonly string? m_oldSoftware = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
         public readonly EngineHost host;
         public readonly MapSceneSetup.Result scene;
 
         public Run()
         {
             SetEnv("DISPLAY", m_display.Display);
+            SetEnv("LIBGL_ALWAYS_SOFTWARE", "1");
             Directory.CreateDirectory(m_dir);
             ClientUtils.ResetMapCaches();
             ClientUtils.ResetRoadCaches();
@@ -52,17 +54,7 @@ public sealed class MapCloseUpWindowTests
             Assert.True(scene.mapManager.m_load_data_done, "the map data did not load");
         }
 
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-        private static extern int NativeSetEnv(string name, string value, int overwrite);
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-        private static extern int NativeUnsetEnv(string name);
-
-        private static void SetEnv(string name, string? value)
-        {
-            Environment.SetEnvironmentVariable(name, value);
-            Assert.Equal(0, value == null ? NativeUnsetEnv(name) : NativeSetEnv(name, value, 1));
-        }
+        private static void SetEnv(string name, string? value) => ShotEnvironment.SetProcessEnv(name, value);
 
         public void Steps(int n)
         {
@@ -112,6 +104,7 @@ public sealed class MapCloseUpWindowTests
             Application.streamingAssetsPath = "";
             m_display.Dispose();
             SetEnv("DISPLAY", m_oldDisplay);
+            SetEnv("LIBGL_ALWAYS_SOFTWARE", m_oldSoftware);
             if (!m_keep) try { Directory.Delete(m_dir, true); } catch (IOException) { }
         }
     }
@@ -130,6 +123,20 @@ public sealed class MapCloseUpWindowTests
         return edges;
     }
 
+    /// <summary>Mean colour difference over the middle of two views, where the site stands.</summary>
+    private static double CentreDifference(Screenshot a, Screenshot b)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = a.Height / 4; y < a.Height * 3 / 4; y += 4)
+        for (int x = a.Width / 4; x < a.Width * 3 / 4; x += 4, n++)
+        {
+            Color p = a[x, y], q = b[x, y];
+            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+        }
+        return sum / n;
+    }
+
     private static bool Stone(Color c) => Math.Abs(c.R - c.G) < 16 && Math.Abs(c.G - c.B) < 22 && Brightness(c) is > 150 and < 600;
 
     private static bool Grass(Color c) => c.G > c.R + 8 && c.G > c.B + 20;
@@ -146,7 +153,9 @@ public sealed class MapCloseUpWindowTests
         // From farther out, where each tile is one low-detail model, the castle still stands there in grey stone.
         Screenshot castleFar = run.LookAt("castle-far", castleAt, FAR_DXF);
         Screenshot village = run.LookAt("village", run.Nearest("village"));
-        run.LookAt("deposit", run.Nearest("deposit"));
+        // One deposit of each kind the map holds: stone, wood, gold, food, ore; each looks like none of the others.
+        var deposits = new[] { "Tile_27_deposit", "Tile_28_deposit", "Tile_29_deposit", "Tile_32_deposit", "Tile_33_deposit" }
+            .Select(id => run.LookAt(id, run.Nearest(id))).ToArray();
         Screenshot river = run.LookAt("river", run.Nearest("Tile_17_river"), RIVER_DXF);
 
         // Stone walls and towers stand out of the grass over a broad part of the view, broken into many shapes.
@@ -159,6 +168,10 @@ public sealed class MapCloseUpWindowTests
 
         int villageEdges = Enumerable.Range(-3, 7).Sum(k => Edges(village, village.Height / 2 + k * 30, village.Width / 4, village.Width * 3 / 4));
         Assert.True(villageEdges > 30, $"the village reads as a blob: {villageEdges} edges");
+
+        for (int i = 0; i < deposits.Length; i++)
+        for (int j = i + 1; j < deposits.Length; j++)
+            Assert.True(CentreDifference(deposits[i], deposits[j]) > 20, $"deposits {i} and {j} look alike");
 
         // Water with its banks on both sides.
         Assert.True(river.Count(Water) > river.Width * river.Height / 50, "no water in view");
