@@ -91,12 +91,13 @@ public static class ResourceIconArt
                 var ear = (1f, 0.93f, 0.55f);
                 foreach (float lean in new[] { -0.38f, 0f, 0.38f })
                 {
-                    float cx = lean * (v + 0.12f) / 0.55f * 0.85f, ex = lean * 0.85f, ey = 0.43f;
+                    float cx = lean * (v + 0.12f) / 0.55f * 0.85f, ex = lean * 0.66f, ey = 0.44f;
                     // The ear leans with its stalk.
-                    float ax = u - ex, ay = v - ey, t = -lean * 0.9f, rx = ax * MathF.Cos(t) - ay * MathF.Sin(t), ry = ax * MathF.Sin(t) + ay * MathF.Cos(t);
+                    float ax = u - ex, ay = v - ey, t = lean * 0.9f, rx = ax * MathF.Cos(t) - ay * MathF.Sin(t), ry = ax * MathF.Sin(t) + ay * MathF.Cos(t);
                     float e = Ellipse(rx, ry, 0.12f, 0.24f);
                     if (e < 1f) return e > 0.75f ? ink : MathF.Abs(ry) % 0.12f < 0.02f ? (0.85f, 0.7f, 0.3f) : ear;
-                    if (v < 0.25f && v > -0.62f && MathF.Abs(u - cx) < 0.045f) return (0.98f, 0.85f, 0.4f);
+                    float stalk = MathF.Abs(u - cx);
+                    if (v < 0.3f && v > -0.62f && stalk < 0.055f) return stalk > 0.035f ? ink : (0.86f, 0.62f, 0.2f);
                 }
                 return null;
             }

@@ -74,7 +74,8 @@ public static partial class MapMeshes
     /// <summary>A timber yard: piles of logs with pale cut ends, stumps, a sawyer's hut and the forest's last trees.</summary>
     private static void TimberYard(Builder b)
     {
-        Color end = new(0.86f, 0.7f, 0.45f, 1f);
+        // Pale sawn wood, unlike the gold and grain of the other resources.
+        Color end = new(0.84f, 0.74f, 0.58f, 1f);
         foreach ((float x, float z, float turn) in new[] { (-5f, -3f, 0f), (4f, -5f, 90f), (2f, 4f, 20f) })
         {
             Placed(b, new Vector3(x, 0, z), turn, () =>
