@@ -27,7 +27,7 @@ public static partial class MapMeshes
     };
 
     private static readonly Color s_rust = new(0.58f, 0.27f, 0.16f, 1f);
-    private static readonly Color s_ironBlue = new(0.36f, 0.42f, 0.52f, 1f);
+    private static readonly Color s_ironBlue = new(0.5f, 0.56f, 0.68f, 1f);
     private static readonly Color s_cutStone = new(0.82f, 0.81f, 0.78f, 1f);
 
     internal static void AddDeposit(Builder b, string name)
@@ -129,17 +129,19 @@ public static partial class MapMeshes
         for (int i = 0; i < 6; i++)
         {
             float a = i * 1.1f + 0.3f;
-            b.At(new Vector3(MathF.Cos(a) * 6f, 0, 4f + MathF.Sin(a) * 4f), i * 50f, 1.6f + 0.25f * (i % 3));
+            b.At(new Vector3(MathF.Cos(a) * 6.5f, 0, 5f + MathF.Sin(a) * 4f), i * 50f, 1.1f + 0.2f * (i % 3));
             AddRockColoured(b, i, rock);
         }
         b.At(Vector3.zero);
         // Seams: faceted crystals breaking out of the rock.
         var rng = new System.Random(901);
-        for (int i = 0; i < 9; i++)
+        // Seams: clusters of faceted crystals breaking out of the rock and in front of it, tall enough to read.
+        for (int i = 0; i < 14; i++)
         {
-            float a = i * 0.7f, r = 3f + 4f * (float)rng.NextDouble();
-            var p = new Vector3(MathF.Cos(a) * r, 0.2f, 4f + MathF.Sin(a) * r * 0.7f);
-            b.Cone(p, 0.6f + 0.3f * (i % 2), 0.2f, 2.4f + 1.2f * (i % 3), 4, seam);
+            float a = i * 0.9f, r = 2.5f + 6f * (float)rng.NextDouble();
+            var p = new Vector3(MathF.Cos(a) * r, 0f, 3.5f + MathF.Sin(a) * r * 0.75f);
+            b.Cone(p, 0.9f + 0.4f * (i % 2), 0f, 3.6f + 1.6f * (i % 3), 5, seam);
+            b.Cone(p + new Vector3(0.9f, 0, -0.5f), 0.6f, 0f, 2.4f, 4, MapPalette.Shade(seam, 1.15f));
         }
         // The adit: a dark mouth framed in timber at the foot of the outcrop.
         Box(b, new Vector3(0, 1.6f, -0.4f), new Vector3(3f, 3.2f, 0.3f), s_slit);
