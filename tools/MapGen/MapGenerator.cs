@@ -41,7 +41,8 @@ public static partial class MapGenerator
     {
         var planes = new string[9];
         for (int j = 0; j < planes.Length; j++)
-            planes[j] = $"{s.Id}_TYPE_{s.Ground[rng.Next(s.Ground.Count)]}_{j}";
+            // One kind of ground needs no draw, so a sample added with it leaves the rest of the map as it was.
+            planes[j] = $"{s.Id}_TYPE_{(s.Ground.Count == 1 ? s.Ground[0] : s.Ground[rng.Next(s.Ground.Count)])}_{j}";
 
         var objects = new List<MapObjectData>();
         float h = tileWidth / 2f;
