@@ -202,14 +202,14 @@ public static partial class MapGenerator
             int c = 0, v = 0;
             Put(m_s.Castles, 4, 5, region => region is "mountain" or "coast" or "shore" ? null : castles[c++ % castles.Length]);
             Put(m_s.Villages, 3, 3, region => region is "mountain" or "hills" ? null : villages[v++ % villages.Length]);
-            int d = 0;
+            int d = 0, h = 0;
             Put(m_s.Deposits, 2, 3, region =>
             {
                 // A deposit of the ground's own kind where there is one, otherwise the next in turn.
                 SampleSettings? fit = region switch
                 {
                     "forest" => deposits.FirstOrDefault(s => s.Site.Contains("wood")),
-                    "hills" or "mountain" => deposits.FirstOrDefault(s => s.Site.Contains((d++ % 3) switch { 0 => "gold", 1 => "ore", _ => "stone" })),
+                    "hills" or "mountain" => deposits.FirstOrDefault(s => s.Site.Contains((h++ % 3) switch { 0 => "gold", 1 => "ore", _ => "stone" })),
                     "dry" => deposits.FirstOrDefault(s => s.Site.Contains("stone")),
                     "meadow" => deposits.FirstOrDefault(s => s.Site.Contains("food")),
                     _ => null,

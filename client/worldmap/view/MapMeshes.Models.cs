@@ -8,7 +8,7 @@ public static partial class MapMeshes
     /// <summary>A placed object's model by its asset name; null for a name of no known kind.</summary>
     public static Mesh? ForObject(string name) => Kind(name) switch
     {
-        "river" => Cached(name, () => Build(name, b => AddRiver(b, ShapeOf(name), MapRiverShape.WATER_HALF_WIDTH, MapRiverShape.BANK_HALF_WIDTH, 0.15f, detail: true))),
+        "river" => Cached(name, () => Build(name, b => AddRiver(b, ShapeOf(name), MapRiverShape.WATER_HALF_WIDTH, MapRiverShape.BANK_HALF_WIDTH, 0.15f, 0.3f, detail: true))),
         "road" => Cached(name, () => Build(name, b => AddRoad(b, ShapeOf(name), ROAD_HALF_WIDTH, 0.2f))),
         "hill" => Cached(name, () => Build(name, b => AddHill(b, Variant(name), false))),
         "mountain" => Cached(name, () => Build(name, b => AddHill(b, Variant(name), true))),
