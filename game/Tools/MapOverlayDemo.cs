@@ -45,6 +45,9 @@ public sealed class MapOverlayDemo : MonoBehaviour
 
     public static readonly Vector2[] CastleSpots = { new(3816, 3582), new(3746, 3620), new(3888, 3582), new(3776, 3664), new(3866, 3650) };
 
+    /// <summary>The lords' names the castles' plates carry, one for each spot.</summary>
+    public static readonly string[] CastleNames = { "Ravenhold", "Ashford", "Greywatch", "Thornbury", "Eastmarch" };
+
     /// <summary>The two march lines' paths, both ending at the first castle.</summary>
     public static readonly Vector2[] SelfRoute = { CastleSpots[1], new(3786, 3600), CastleSpots[0] };
     public static readonly Vector2[] EnemyRoute = { CastleSpots[4], new(3846, 3610), CastleSpots[0] };
@@ -79,13 +82,18 @@ public sealed class MapOverlayDemo : MonoBehaviour
         foreach (ManorLod3Data outline in StrategicCache())
             ManorMgr.CreateLineFromCache_S(outline.points, 0f, LINE_WIDTH, outline.color, outline.dir);
         IAssetService? assets = CoreUtils.assetService;
-        foreach (Vector2 spot in CastleSpots)
+        for (int i = 0; i < CastleSpots.Length; i++)
+        {
+            Vector2 spot = CastleSpots[i];
+            string name = CastleNames[i];
             assets?.Instantiate(OverlayTemplates.DEMO_CASTLE, go =>
             {
                 go.transform.position = new Vector3(spot.x, 0, spot.y);
+                OverlayTemplates.SetCastleName(go, name);
                 m_castles.Add(go);
                 if (m_castles.Count == 1) LuaHelper.MaterialFlow(go, FLOW_MATERIAL, 2f);
             });
+        }
         MarchLineMgr lines = MarchLineMgr.Instance;
         Route(lines, OverlayTemplates.MARCH_LINE_SELF, SelfRoute);
         Route(lines, OverlayTemplates.MARCH_LINE_ENEMY, EnemyRoute);

@@ -69,6 +69,14 @@ public static class HudTemplates
         return img;
     }
 
+    /// <summary>An image that takes the resource's icon once it has loaded through the catalogue.</summary>
+    static Image IconFill(RectTransform rt, Color c, Client.HudTemplates.Resource r)
+    {
+        Image img = Fill(rt, c);
+        rt.gameObject.AddComponent<ResourceIcon>().resource = r;
+        return img;
+    }
+
     static Text Label(RectTransform rt, string text, int size, Color color)
     {
         var t = rt.gameObject.AddComponent<Text>();
@@ -168,7 +176,7 @@ public static class HudTemplates
     static void Status(GameObject go)
     {
         Centre(RectTransform.Of(go), Vector2.zero, new Vector2(30, 30));
-        Fill(Node(go.transform, "ring", Vector2.zero, new Vector2(30, 30)), Friend, Client.HudTemplates.Icon(Client.HudTemplates.Resource.Gold));
+        IconFill(Node(go.transform, "ring", Vector2.zero, new Vector2(30, 30)), Friend, Client.HudTemplates.Resource.Gold);
         Label(Node(go.transform, "lbl_state", Vector2.zero, new Vector2(30, 30)), "+", 18, Color.white);
         Element(go, ElementUIType.RssStatus);
     }
@@ -186,7 +194,7 @@ public static class HudTemplates
     static void Icon(GameObject go, Client.HudTemplates.Resource r, float size)
     {
         Centre(RectTransform.Of(go), Vector2.zero, new Vector2(size, size));
-        Fill(RectTransform.Of(go), Color.white, Client.HudTemplates.Icon(r));
+        IconFill(RectTransform.Of(go), Color.white, r);
     }
 
     /// <summary>A panel at the top right: the food icon and the amount.</summary>
@@ -199,7 +207,7 @@ public static class HudTemplates
         rt.anchoredPosition = new Vector2(-16, -16);
         Fill(Node(go.transform, "edge", Vector2.zero, new Vector2(190, 46)), PlateEdge);
         Fill(Node(go.transform, "plate", Vector2.zero, new Vector2(186, 42)), Plate);
-        Fill(Node(go.transform, "icon", new Vector2(-68, 0), new Vector2(36, 36)), Color.white, Client.HudTemplates.Icon(Client.HudTemplates.Resource.Food));
+        IconFill(Node(go.transform, "icon", new Vector2(-68, 0), new Vector2(36, 36)), Color.white, Client.HudTemplates.Resource.Food);
         Label(Node(go.transform, "lbl_amount", new Vector2(20, 0), new Vector2(130, 40)), "0", 22, HudTemplatesColours.Food);
     }
 

@@ -33,4 +33,20 @@ public static class ShotEnvironment
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int NativeSetEnv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int NativeUnsetEnv(string name);
+
+    /// <summary>
+    /// Sets (or, with null, removes) a variable for this process and the native libraries in it: the window library
+    /// reads the process's own environment, which <see cref="Environment"/> does not write on Linux.
+    /// </summary>
+    public static void SetProcessEnv(string name, string? value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        Assert.Equal(0, value == null ? NativeUnsetEnv(name) : NativeSetEnv(name, value, 1));
+    }
 }

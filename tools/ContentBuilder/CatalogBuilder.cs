@@ -14,7 +14,7 @@ public static class CatalogBuilder
     public const string ListName = "catalog.txt";
     public const string CatalogName = "catalog.bundle";
 
-    /// <summary>The build's whole addressables step: the generated sounds, UI packages and demo font, then the catalogue listing them.</summary>
+    /// <summary>The build's whole addressables step: the generated sounds, UI packages, demo font and resource icons, then the catalogue listing them.</summary>
     public static List<(string key, string file)> BuildWithGenerated(string contentDir, string outDir)
     {
         SoundContentBuilder.Build(contentDir, outDir);
@@ -22,6 +22,7 @@ public static class CatalogBuilder
         OlderFigureBaker.Build(outDir);
         var generated = UIPackageBuilder.Build(Path.Combine(contentDir, "uipackages"), outDir);
         generated.Add(ScriptApiContent.Build(outDir));
+        generated.UnionWith(ResourceIconArt.Build(outDir));
         return Build(Path.Combine(contentDir, "addressables"), outDir, generated);
     }
 

@@ -97,12 +97,13 @@ public static class CityModels
         {
             case "build_castle":
                 // The keep: a stone hall on a plinth, turrets at its corners and a tall tower under the player's banner.
-                MapMeshes.Box(b, new Vector3(0, 0.5f, 0), new Vector3(w, 1f, d), MapPalette.Stone);
-                MapMeshes.Box(b, new Vector3(0, 5f, 0), new Vector3(w * 0.72f, 8f, d * 0.72f), MapPalette.Wall);
+                // Dressed stone, not plaster: the lord's seat reads as a stronghold beside the town's houses.
+                MapMeshes.Box(b, new Vector3(0, 0.5f, 0), new Vector3(w, 1f, d), MapPalette.Shade(MapPalette.Stone, 0.8f));
+                MapMeshes.Box(b, new Vector3(0, 5f, 0), new Vector3(w * 0.72f, 8f, d * 0.72f), MapPalette.Stone);
                 MapMeshes.Gable(b, new Vector3(0, 9f, 0), w * 0.72f, d * 0.72f, 4f, MapPalette.Roof);
                 foreach ((float x, float z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
                     MapMeshes.Tower(b, new Vector3(x * hw * 0.8f, 0, z * hd * 0.8f), 1.6f, 10f, MapPalette.CityWall, MapPalette.RoofSlate);
-                MapMeshes.Tower(b, new Vector3(hw * 0.25f, 0, hd * 0.25f), 2.4f, 15f, MapPalette.Wall, MapPalette.Roof);
+                MapMeshes.Tower(b, new Vector3(hw * 0.25f, 0, hd * 0.25f), 2.4f, 15f, MapPalette.Stone, MapPalette.Roof);
                 MapMeshes.Flag(b, new Vector3(hw * 0.25f, 20f, hd * 0.25f), 4f, MapPalette.Banner);
                 break;
             case "build_house":

@@ -4,8 +4,8 @@ using Engine;
 namespace Client;
 
 /// <summary>
-/// The resource node and its low-detail marker as templates, and the four painted resource icons the fly-out and
-/// the HUD counters show.
+/// The resource node and its low-detail marker as templates, and the resource icons the fly-out and the HUD
+/// counters show: PNG files of the catalogue, by key.
 /// </summary>
 public static class HudTemplates
 {
@@ -14,7 +14,7 @@ public static class HudTemplates
     public const string DEPOSIT_ART = "deposit_wood_01";
     public const float NODE_SCALE = 0.25f;
 
-    public enum Resource { Food, Wood, Stone, Gold }
+    public enum Resource { Food, Wood, Stone, Gold, Ore }
 
     private static MapArtCache Art => RunState<MapArtCache>.Value;
     private static Dictionary<Resource, Sprite> s_icons => Art.hudIcons;
@@ -22,6 +22,7 @@ public static class HudTemplates
 
     public static void RegisterAll()
     {
+        Addressables.RegisterDecoder<Texture2D>(DecodeImage);
         Addressables.RegisterTemplate(RSS_NODE, BuildNode);
         Addressables.RegisterTemplate(RSS_NODE_LOD, BuildNodeLod);
     }
@@ -49,9 +50,17 @@ public static class HudTemplates
         plate.transform.localPosition = new Vector3(0, 0.1f, 0);
         plate.transform.localRotation = Quaternion.Euler(90, 0, 0);
         var sr = plate.AddComponent<SpriteRenderer>();
-        sr.sprite = Icon(Resource.Food);
         sr.sortingOrder = 30;
         plate.transform.localScale = new Vector3(0.1f, 0.1f, 1f);
+        plate.AddComponent<ResourceIcon>().resource = Resource.Food;
+    }
+
+    /// <summary>PNG and JPEG files of the catalogue; one that does not decode fails its load with the reason.</summary>
+    public static Texture2D? DecodeImage(string key, byte[] bytes)
+    {
+        if (ImageDecoder.TryLoad(bytes, key, out Texture2D? texture, out string why)) return texture;
+        Debug.LogError($"Texture '{key}' cannot be decoded: {why}");
+        return null;
     }
 
     private static Material Colour() => s_colour ??= new Material("Unlit/Color") { name = "RssNode", color = Color.white };
@@ -61,41 +70,48 @@ public static class HudTemplates
         Resource.Food => new Color(0.95f, 0.78f, 0.25f, 1f),
         Resource.Wood => new Color(0.6f, 0.38f, 0.18f, 1f),
         Resource.Stone => new Color(0.62f, 0.64f, 0.7f, 1f),
+        Resource.Ore => new Color(0.45f, 0.48f, 0.58f, 1f),
         _ => new Color(1f, 0.86f, 0.2f, 1f),
     };
 
-    /// <summary>A round icon with a rim: a sheaf for food, a log for wood, a block for stone, a coin for gold.</summary>
-    public static Sprite Icon(Resource r)
+    /// <summary>The catalogue key of a resource's icon: a PNG file the content builder paints.</summary>
+    public static string IconKey(Resource r) => "icon_" + r.ToString().ToLowerInvariant();
+
+    /// <summary>
+    /// Hands <paramref name="done"/> the resource's icon, loaded by its key through the catalogue and decoded from its
+    /// PNG file once; null (after one log line from the catalogue) when it cannot be loaded.
+    /// </summary>
+    public static void LoadIcon(Resource r, Action<Sprite?> done)
     {
-        if (s_icons.TryGetValue(r, out Sprite? s)) return s;
-        const int n = 48;
-        var tex = new Texture2D(n, n) { name = "icon_" + r.ToString().ToLowerInvariant(), filterMode = FilterMode.Bilinear };
-        Color fill = Tint(r), dark = new(fill.r * 0.45f, fill.g * 0.45f, fill.b * 0.45f, 1f);
-        for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
+        // A catalogue reset unloads the texture under a kept sprite: load it again then.
+        if (s_icons.TryGetValue(r, out Sprite? s) && s.texture != null) { done(s); return; }
+        if (s_waiting.TryGetValue(r, out List<Action<Sprite?>>? queue)) { queue.Add(done); return; }
+        s_waiting[r] = queue = new List<Action<Sprite?>> { done };
+        // The sprite lives as long as the process, so the load is never released.
+        AsyncOperationHandle<Texture2D> handle = Addressables.LoadAssetAsync<Texture2D>(IconKey(r));
+        handle.Completed += h =>
         {
-            float u = (x + 0.5f) / n * 2 - 1, v = (y + 0.5f) / n * 2 - 1;
-            float d = MathF.Sqrt(u * u + v * v);
-            Color c;
-            if (d > 1f) c = new Color(0, 0, 0, 0);
-            else if (d > 0.86f) c = new Color(0.15f, 0.1f, 0.05f, 1f);
-            else c = Mark(r, u, v) ? dark : new Color(fill.r * (1.05f - 0.2f * v), fill.g * (1.05f - 0.2f * v), fill.b, 1f);
-            tex.SetPixel(x, y, c);
-        }
-        tex.Apply();
-        s = Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), 4f);
-        s_icons[r] = s;
-        return s;
+            Sprite? sprite = null;
+            if (h.Result is { } tex)
+            {
+                tex.filterMode = FilterMode.Bilinear;
+                sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), tex.width / ICON_WORLD_SIZE);
+                s_icons[r] = sprite;
+            }
+            s_waiting.Remove(r);
+            foreach (Action<Sprite?> d in queue) d(sprite);
+        };
     }
 
-    private static bool Mark(Resource r, float u, float v) => r switch
+    /// <summary>An icon's width in world units on a sprite renderer at scale 1.</summary>
+    public const float ICON_WORLD_SIZE = 12f;
+
+    private static readonly Dictionary<Resource, List<Action<Sprite?>>> s_waiting = new();
+
+    /// <summary>Forgets the loaded icons (tests that reset the catalogue).</summary>
+    public static void ClearIcons()
     {
-        // A sheaf: three stalks bound in the middle, ears on top.
-        Resource.Food => (MathF.Abs(u - v * 0.35f) < 0.07f || MathF.Abs(u) < 0.07f || MathF.Abs(u + v * 0.35f) < 0.07f) && v < 0.45f && v > -0.6f
-            || MathF.Abs(v + 0.05f) < 0.06f && MathF.Abs(u) < 0.3f
-            || v >= 0.45f && v < 0.7f && MathF.Abs(u) < 0.3f,
-        Resource.Wood => MathF.Abs(v) < 0.25f && MathF.Abs(u) < 0.6f,
-        Resource.Stone => MathF.Abs(u) < 0.45f && MathF.Abs(v) < 0.35f,
-        _ => MathF.Abs(MathF.Sqrt(u * u + v * v) - 0.45f) < 0.08f,
-    };
+        s_icons.Clear();
+        s_waiting.Clear();
+    }
 }

@@ -98,7 +98,7 @@ public static class OverlayTemplates
     /// <summary>What a castle shows on the ground around it, most important first.</summary>
     private static readonly (string name, int priority, Vector3 at, Vector2 size, Color colour, bool shift)[] s_castleSprites =
     {
-        ("name_plate", 100, new Vector3(0, SPRITE_HEIGHT, -5f), new Vector2(4.5f, 1f), new Color(0.22f, 0.27f, 0.4f, 0.85f), false),
+        (NAME_PLATE, 100, new Vector3(0, SPRITE_HEIGHT, -10.5f), new Vector2(6f, 1.4f), new Color(0.22f, 0.27f, 0.4f, 0.85f), false),
         ("level_badge", 60, new Vector3(-3.6f, SPRITE_HEIGHT, -3.6f), new Vector2(1.4f, 1.4f), new Color(0.95f, 0.75f, 0.2f, 1f), true),
         ("banner", 50, new Vector3(3.8f, SPRITE_HEIGHT, 3f), new Vector2(1.2f, 1.8f), new Color(0.85f, 0.15f, 0.2f, 1f), false),
         ("res_wood", 30, new Vector3(4.6f, SPRITE_HEIGHT, -2.8f), new Vector2(1.3f, 1.3f), new Color(0.62f, 0.4f, 0.2f, 1f), false),
@@ -131,6 +131,15 @@ public static class OverlayTemplates
             sr.sprite = PlateSprite(name, size);
             sr.color = colour;
             sr.sortingOrder = 10 + priority / 10;
+            if (name == NAME_PLATE) AddPlateLabel(item, sr);
+            // Resources the catalogue has an icon for show it; the plate stays until it has loaded.
+            if (IconOf(name) is { } icon)
+            {
+                sr.color = Color.white;
+                ResourceIcon shown = sprite.AddComponent<ResourceIcon>();
+                shown.resource = icon;
+                shown.worldSize = size.x;
+            }
             var c = item.AddComponent<GridCollideItem>();
             c.size = size;
             c.m_priority = priority;
@@ -146,6 +155,53 @@ public static class OverlayTemplates
             LevelDetailHost.Attach(go, lod);
         }
     }
+
+    private static HudTemplates.Resource? IconOf(string sprite) => sprite switch
+    {
+        "res_wood" => HudTemplates.Resource.Wood,
+        "res_gold" => HudTemplates.Resource.Gold,
+        _ => null,
+    };
+
+    public const string NAME_PLATE = "name_plate";
+    public const string PLATE_LABEL = "label";
+
+    /// <summary>The plate's text lies on it, as flat; an unnamed castle shows no plate until it is given its name.</summary>
+    private static void AddPlateLabel(GameObject item, SpriteRenderer plate)
+    {
+        var label = new GameObject(PLATE_LABEL);
+        label.transform.SetParent(item.transform, false);
+        label.transform.localPosition = new Vector3(0, 0.05f, 0);
+        label.transform.localRotation = Quaternion.Euler(90, 0, 0);
+        TextMesh text = label.AddComponent<TextMesh>();
+        text.text = string.Empty;
+        text.anchor = TextAnchor.MiddleCenter;
+        text.alignment = TextAlignment.Center;
+        text.characterSize = 0.45f;
+        text.color = new Color(1f, 0.95f, 0.82f, 1f);
+        plate.enabled = false;
+        label.SetActive(false);
+    }
+
+    /// <summary>
+    /// Writes a castle's name on its name plate, as the castle's data gives it; an empty name hides the plate.
+    /// Returns false when the object has no name plate.
+    /// </summary>
+    public static bool SetCastleName(GameObject castle, string? name)
+    {
+        Transform? item = castle.transform.Find(NAME_PLATE);
+        Transform? label = item?.Find(PLATE_LABEL);
+        if (item == null || label == null || label.gameObject.GetComponent<TextMesh>() is not { } text) return false;
+        string shown = name?.Trim() ?? string.Empty;
+        text.text = shown;
+        label.gameObject.SetActive(shown.Length > 0);
+        if (item.Find(GridCollideItem.SPRITE_CHILD)?.gameObject.GetComponent<SpriteRenderer>() is { } plate) plate.enabled = shown.Length > 0;
+        return true;
+    }
+
+    /// <summary>The text on a castle's name plate, or null when it has none.</summary>
+    public static string? CastleName(GameObject castle) =>
+        castle.transform.Find(NAME_PLATE)?.Find(PLATE_LABEL)?.gameObject.GetComponent<TextMesh>()?.text;
 
     /// <summary>A plate with a light rim, its size in world units at scale 1.</summary>
     private static Sprite PlateSprite(string name, Vector2 size)
@@ -170,17 +226,22 @@ public static class OverlayTemplates
         return s;
     }
 
-    /// <summary>A small walled keep with its ground sprites, for the overlay demo.</summary>
+    /// <summary>How much smaller than the map's own castles the overlay demo's are: they stand a few dozen units apart.</summary>
+    public const float DEMO_CASTLE_SCALE = 0.3f;
+
+    /// <summary>A walled castle at the demo's scale with its ground sprites, for the overlay demo.</summary>
     public static void BuildDemoCastle(GameObject go)
     {
-        var keep = new GameObject("keep");
-        keep.transform.SetParent(go.transform, false);
-        keep.transform.localPosition = new Vector3(0, 2f, 0);
-        Veskar.TemplateParts.Shape(keep, Veskar.TemplateParts.Kind.Cube, new Color(0.62f, 0.58f, 0.52f, 1f), 4f);
-        var tower = new GameObject("tower");
-        tower.transform.SetParent(go.transform, false);
-        tower.transform.localPosition = new Vector3(0, 5f, 0);
-        Veskar.TemplateParts.Shape(tower, Veskar.TemplateParts.Kind.Cube, new Color(0.5f, 0.3f, 0.25f, 1f), 2f);
+        if (MapMeshes.ForObject("castle_0") is { } mesh)
+        {
+            var model = new GameObject("model");
+            model.transform.SetParent(go.transform, false);
+            model.transform.localScale = new Vector3(DEMO_CASTLE_SCALE, DEMO_CASTLE_SCALE, DEMO_CASTLE_SCALE);
+            model.AddComponent<MeshFilter>().sharedMesh = mesh;
+            model.AddComponent<MeshRenderer>().sharedMaterial = s_castle ??= MapLitMaterial.Create("DemoCastle", Color.white);
+        }
         AddCastleSprites(go);
     }
+
+    private static Material? s_castle;
 }

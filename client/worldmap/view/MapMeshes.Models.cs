@@ -8,7 +8,7 @@ public static partial class MapMeshes
     /// <summary>A placed object's model by its asset name; null for a name of no known kind.</summary>
     public static Mesh? ForObject(string name) => Kind(name) switch
     {
-        "river" => Cached(name, () => Build(name, b => AddRiver(b, ShapeOf(name), MapRiverShape.WATER_HALF_WIDTH, MapRiverShape.BANK_HALF_WIDTH, 0.15f))),
+        "river" => Cached(name, () => Build(name, b => AddRiver(b, ShapeOf(name), MapRiverShape.WATER_HALF_WIDTH, MapRiverShape.BANK_HALF_WIDTH, 0.15f, 0.3f, detail: true))),
         "road" => Cached(name, () => Build(name, b => AddRoad(b, ShapeOf(name), ROAD_HALF_WIDTH, 0.2f))),
         "hill" => Cached(name, () => Build(name, b => AddHill(b, Variant(name), false))),
         "mountain" => Cached(name, () => Build(name, b => AddHill(b, Variant(name), true))),
@@ -47,12 +47,15 @@ public static partial class MapMeshes
         return b.ToMesh(name);
     }
 
-    /// <summary>Centre lines of a course shape in the object's frame (tile ±90 round it), each meeting edges at their middles.</summary>
-    public static List<Vector2[]> CourseLines(string shape)
+    /// <summary>
+    /// Centre lines of a course shape in the object's frame (tile ±90 round it), each meeting edges at their middles;
+    /// a river's wind (<paramref name="winding"/>), a road's keep to the straight.
+    /// </summary>
+    public static List<Vector2[]> CourseLines(string shape, bool winding = false)
     {
         float h = MapRiverShape.HALF_TILE;
-        var straight = new[] { new Vector2(0, -h), new Vector2(0, h) };
-        var east = new[] { new Vector2(0, 0), new Vector2(h, 0) };
+        Vector2[] straight = winding ? MapRiverShape.CentreLine(false) : new[] { new Vector2(0, -h), new Vector2(0, h) };
+        Vector2[] east = winding ? MapRiverShape.EastBranch() : new[] { new Vector2(0, 0), new Vector2(h, 0) };
         return shape switch
         {
             "bend" => new List<Vector2[]> { MapRiverShape.CentreLine(true) },
@@ -62,11 +65,30 @@ public static partial class MapMeshes
         };
     }
 
-    /// <summary>Banks, and water over them by <paramref name="lift"/>: far away depth is coarse, and a thin gap would stripe.</summary>
-    internal static void AddRiver(Builder b, string shape, float water, float bank, float y, float lift = 0.1f)
+    /// <summary>
+    /// Banks whose edges come and go, a band of shallows, and water over them by <paramref name="lift"/>: far away
+    /// depth is coarse, and a thin gap would stripe. With <paramref name="detail"/>, reeds and stones along the banks.
+    /// </summary>
+    internal static void AddRiver(Builder b, string shape, float water, float bank, float y, float lift = 0.1f, bool detail = false)
     {
-        foreach (Vector2[] line in CourseLines(shape)) b.Ribbon(line, bank, y, MapPalette.Bank);
-        foreach (Vector2[] line in CourseLines(shape)) b.Ribbon(line, water, y + lift, MapPalette.Water);
+        List<Vector2[]> lines = CourseLines(shape, true);
+        Color shallows = MapPalette.Mix(MapPalette.Water, MapPalette.Bank, 0.35f);
+        foreach (Vector2[] line in lines) b.Ribbon(line, i => bank * (1f + 0.22f * MathF.Sin(5f * MathF.PI * i / (line.Length - 1))), y, MapPalette.Bank);
+        foreach (Vector2[] line in lines) b.Ribbon(line, _ => water + 1.4f, y + lift * 0.5f, shallows);
+        foreach (Vector2[] line in lines) b.Ribbon(line, _ => water, y + lift, MapPalette.Water);
+        if (!detail) return;
+        var rng = new System.Random(shape.Length * 17);
+        foreach (Vector2[] line in lines)
+            for (int i = 1; i + 1 < line.Length; i += 2)
+            {
+                Vector2 dir = (line[i + 1] - line[i - 1]).normalized, side = new(dir.y, -dir.x);
+                float sign = i % 4 == 1 ? 1f : -1f, off = bank * (0.95f + 0.2f * (float)rng.NextDouble());
+                Vector2 p = line[i] + side * sign * off;
+                if (i % 3 == 0) b.Crown(new Vector3(p.x, y + 0.3f, p.y), 0.9f, 0.5f, 5, MapPalette.Stone);
+                else
+                    for (int k = 0; k < 3; k++)
+                        b.Cone(new Vector3(p.x + k * 0.8f - 0.8f, y, p.y + (k % 2) * 0.6f), 0.35f, y, y + 2.2f + 0.4f * k, 4, MapPalette.Shade(MapPalette.Oak, 0.9f));
+            }
     }
 
     internal static void AddRoad(Builder b, string shape, float half, float y)
@@ -108,21 +130,7 @@ public static partial class MapMeshes
         }
     }
 
-    internal static void AddRock(Builder b, int variant, float size)
-    {
-        var rng = new System.Random(5 + variant);
-        int sides = 5;
-        float r = 2.6f * size, height = 2.2f * size;
-        Vector3 top = new(0.3f, height, 0.2f);
-        for (int i = 0; i < sides; i++)
-        {
-            float a0 = i * 2f * MathF.PI / sides, a1 = (i + 1) * 2f * MathF.PI / sides;
-            float k0 = 0.8f + 0.4f * (float)rng.NextDouble();
-            var p = new Vector3(MathF.Cos(a0) * r * k0, 0, MathF.Sin(a0) * r * k0);
-            var q = new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r);
-            b.Tri(p, q, top, (p + q) * 0.5f + Vector3.up, MapPalette.Stone);
-        }
-    }
+    internal static void AddRock(Builder b, int variant, float size) => AddRockColoured(b, variant, MapPalette.Stone, size);
 
     /// <summary>An axis-aligned box of flat-lit faces (no bottom).</summary>
     internal static void Box(Builder b, Vector3 centre, Vector3 size, Color color)
@@ -178,70 +186,5 @@ public static partial class MapMeshes
     {
         Box(b, at + new Vector3(0, height / 2f, 0), new Vector3(0.3f, height, 0.3f), MapPalette.Trunk);
         Box(b, at + new Vector3(1.2f, height - 0.9f, 0), new Vector3(2.4f, 1.6f, 0.2f), color);
-    }
-
-    /// <summary>A hamlet: a ring of cottages round a well, with fields beside it.</summary>
-    internal static void AddVillage(Builder b, int variant)
-    {
-        var rng = new System.Random(300 + variant);
-        for (int f = 0; f < 3; f++)
-        {
-            float a = f * 2.1f + variant, r = 20f;
-            var c = new Vector3(MathF.Cos(a) * r, 0.12f, MathF.Sin(a) * r);
-            Color field = f % 2 == 0 ? MapPalette.Field : MapPalette.Shade(MapPalette.Ground("meadow"), 1.1f);
-            b.Quad(c + new Vector3(-6, 0, -4), c + new Vector3(-6, 0, 4), c + new Vector3(6, 0, 4), c + new Vector3(6, 0, -4), field,
-                Vector2.zero, Vector2.zero, Vector2.zero, Vector2.zero);
-        }
-        int houses = 5 + variant;
-        for (int i = 0; i < houses; i++)
-        {
-            float a = i * 2f * MathF.PI / houses, r = 8f + 2f * (float)rng.NextDouble();
-            House(b, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), 4.5f, 3.5f, 2.6f, i % 3 == 0 ? MapPalette.RoofAlt : MapPalette.Roof);
-        }
-        Box(b, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), MapPalette.Stone);
-    }
-
-    /// <summary>Another lord's castle: a square curtain wall with corner towers round a keep under his banner.</summary>
-    internal static void AddCastle(Builder b, int variant)
-    {
-        float h = 13f + variant * 2f, wallH = 4.5f;
-        for (int side = 0; side < 4; side++)
-        {
-            float a = side * MathF.PI / 2f;
-            Vector3 c = new(MathF.Cos(a) * h, wallH / 2f, MathF.Sin(a) * h);
-            Vector3 size = side % 2 == 0 ? new Vector3(1.6f, wallH, 2 * h) : new Vector3(2 * h, wallH, 1.6f);
-            Box(b, c, size, MapPalette.CityWall);
-        }
-        foreach ((float x, float z) in new[] { (-h, -h), (h, -h), (h, h), (-h, h) })
-            Tower(b, new Vector3(x, 0, z), 2.4f, 7.5f, MapPalette.CityWall, MapPalette.RoofSlate);
-        Box(b, new Vector3(0, 5f, 0), new Vector3(9f, 10f, 9f), MapPalette.Stone);
-        Tower(b, new Vector3(3.5f, 0, 3.5f), 2.2f, 13f, MapPalette.Stone, MapPalette.EnemyBanner);
-        Flag(b, new Vector3(-2.5f, 10f, -2.5f), 5f, MapPalette.EnemyBanner);
-        House(b, new Vector3(-7f, 0, 6f), 5f, 4f, 3f, MapPalette.RoofAlt);
-        House(b, new Vector3(6f, 0, -7f), 5f, 4f, 3f, MapPalette.Roof);
-    }
-
-    /// <summary>A resource deposit by its name: a quarry of stone, a timber yard or a gold seam.</summary>
-    internal static void AddDeposit(Builder b, string name)
-    {
-        if (name.Contains("wood", StringComparison.Ordinal))
-        {
-            for (int i = 0; i < 4; i++)
-                Box(b, new Vector3(-4f + i * 2.6f, 0.6f + (i % 2) * 0.5f, 0), new Vector3(1.2f, 1.2f, 7f), MapPalette.Timber);
-            House(b, new Vector3(0, 0, 7f), 5f, 3.5f, 2.6f, MapPalette.RoofAlt);
-            return;
-        }
-        bool gold = name.Contains("gold", StringComparison.Ordinal);
-        for (int i = 0; i < 5; i++)
-        {
-            float a = i * 1.3f;
-            b.At(new Vector3(MathF.Cos(a) * 5f, 0, MathF.Sin(a) * 5f), i * 40f, 1.4f + 0.2f * i);
-            AddRock(b, i, 1f);
-        }
-        b.At(Vector3.zero);
-        if (gold)
-            for (int i = 0; i < 4; i++)
-                b.Cone(new Vector3(-2f + i * 1.5f, 0, (i % 2) * 2f - 1f), 0.8f, 0, 3.5f, 4, MapPalette.Gold);
-        Box(b, new Vector3(0, 0.5f, -6f), new Vector3(3f, 1f, 2f), MapPalette.Timber);
     }
 }

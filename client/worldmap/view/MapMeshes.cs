@@ -131,12 +131,15 @@ public static partial class MapMeshes
         }
 
         /// <summary>A flat strip of the given half width along a centre line at height y.</summary>
-        public void Ribbon(Vector2[] line, float halfWidth, float y, Color color)
+        public void Ribbon(Vector2[] line, float halfWidth, float y, Color color) => Ribbon(line, _ => halfWidth, y, color);
+
+        /// <summary>A flat strip along a centre line at height y, its half width given at each point of the line.</summary>
+        public void Ribbon(Vector2[] line, Func<int, float> halfWidth, float y, Color color)
         {
             for (int i = 0; i + 1 < line.Length; i++)
             {
                 Vector2 p0 = line[i], p1 = line[i + 1];
-                Vector2 n0 = Side(line, i) * halfWidth, n1 = Side(line, i + 1) * halfWidth;
+                Vector2 n0 = Side(line, i) * halfWidth(i), n1 = Side(line, i + 1) * halfWidth(i + 1);
                 var a = new Vector3(p0.x - n0.x, y, p0.y - n0.y);
                 var b = new Vector3(p1.x - n1.x, y, p1.y - n1.y);
                 var c = new Vector3(p1.x + n1.x, y, p1.y + n1.y);

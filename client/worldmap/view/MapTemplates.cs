@@ -93,7 +93,7 @@ public static class MapTemplates
                     var ground = new GameObject("ground");
                     ground.transform.SetParent(go.transform, false);
                     ground.transform.localPosition = new Vector3(0, 0.1f, 0);
-                    Draw(ground, MapMeshes.Ground(22f), DecalMaterial(MapPalette.Shade(MapPalette.Ground("dry"), 0.9f)));
+                    Draw(ground, MapMeshes.Ground(26f), DecalMaterial(MapMeshes.DepositGround(MapMeshes.DepositKind(name))));
                     LevelDetailHost.Attach(go, new LevelDetailDeposit(go) { m_ground_object = ground });
                 };
             case "river":

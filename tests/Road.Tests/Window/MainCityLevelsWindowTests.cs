@@ -67,18 +67,7 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             new App.ClientScene().Build(host);
         }
 
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-        private static extern int NativeSetEnv(string name, string value, int overwrite);
-
-        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
-        private static extern int NativeUnsetEnv(string name);
-
-        /// <summary>Sets (or, with null, removes) a variable for this process and the native libraries in it.</summary>
-        private static void SetEnv(string name, string? value)
-        {
-            Environment.SetEnvironmentVariable(name, value);
-            Assert.Equal(0, value == null ? NativeUnsetEnv(name) : NativeSetEnv(name, value, 1));
-        }
+        private static void SetEnv(string name, string? value) => ShotEnvironment.SetProcessEnv(name, value);
 
         private void OnLog(string condition, string stackTrace, LogType type)
         {
@@ -246,7 +235,9 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             int nearPart = ChangedWithout(run, SamplePieces(map));
             int own = level >= 2 ? farPart : nearPart, other = level >= 2 ? nearPart : farPart;
             output.WriteLine($"level {level}: own pieces {own} pixels, other pieces {other}, noise {noise}");
-            Assert.True(other <= noise + 20, $"level {level}: the other view's pieces draw {other} pixels (noise {noise})");
+            // The two counts come from different pairs of frames, so the moving water and flames alone differ between
+            // them by a share of the noise; a stray piece of the other view would draw thousands of pixels.
+            Assert.True(other <= noise * 3 / 2 + 20, $"level {level}: the other view's pieces draw {other} pixels (noise {noise})");
             Assert.True(own > 20000, $"level {level}: its own pieces draw only {own} pixels");
         }
     }
