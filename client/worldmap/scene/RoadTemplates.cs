@@ -193,16 +193,16 @@ public static class RoadTemplates
         string folder = Path.Combine(streamingAssets, "map");
         if (MapSceneData.Load(folder, "main city") is not { } data) return null;
 
-        // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
-        // loads complete once the camera object has arrived.
+        // The map manager is there at once for the caller's loads; they are held until the camera object has
+        // arrived, so their completions (a camera flight) find the camera.
         MapManager map;
         if (into != null)
         {
             map = into;
-            map.m_asset_loader = new StreamingMapAssetLoader(folder);
-            map.m_debug_listing_folder = null;
+            map.SetUpForScene();
         }
-        else map = MapManager.CreateForScene(new StreamingMapAssetLoader(folder));
+        else map = MapManager.CreateForScene();
+        map.HoldLoads();
         map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         ClientUtils.mapManager = map;
         if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
@@ -210,6 +210,7 @@ public static class RoadTemplates
         sceneCompanions?.Invoke(assets);
         assets.Instantiate(CAMERA, go =>
         {
+            map.ReleaseLoads();
             go.name = CAMERA;
             data.PlaceCamera(go.transform);
             InstallRendering(go);
