@@ -82,6 +82,8 @@ public static class RoadTemplates
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = MapPalette.Sea;
         go.AddComponent<WorldCameraBehaviour>();
+        // The map camera draws at a render scale of its own (the pipeline's, until a tier says otherwise), fog off.
+        go.AddComponent<RenderScaleHelper>();
         LevelDetailCamera watcher = go.AddComponent<LevelDetailCameraBehaviour>().lod;
         data?.ApplyLevels(watcher);
     }
@@ -107,7 +109,14 @@ public static class RoadTemplates
         sprite.sprite = s_unlockSprite;
         sprite.color = new Color(1f, 0.93f, 0.6f, 0.35f);
         sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
+        // The glow is a nicety: devices of the lowest graphic level open the fog without it.
+        glow.gameObject.AddComponent<GraphicLodObject>().graphicLevel = UNLOCK_GLOW_LEVEL;
+        // It lies over the opened tile at its own height, wherever the effect is put or turned.
+        go.AddComponent<Flow3DPos>().m_target = glow;
     }
+
+    /// <summary>The least graphic level that shows the unlock glow.</summary>
+    public const GraphicLevel UNLOCK_GLOW_LEVEL = GraphicLevel.MEDIUM;
 
     /// <summary>Colour of the far fog's veil: a cool light grey that tints the land under it without hiding it.</summary>
     public static readonly Color FOG_COLOR = new(0.56f, 0.63f, 0.72f, 1f);
