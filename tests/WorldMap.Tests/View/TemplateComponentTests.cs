@@ -198,4 +198,32 @@ public class TemplateComponentTests
             Assert.Equal(height, glow.position.y, 3);
         });
     }
+
+    [Fact]
+    public void Villages_and_deposits_made_from_their_templates_act_on_themselves()
+    {
+        WithScene((scene, host) =>
+        {
+            MapManager map = scene.mapManager;
+            // A village and a deposit placed by the samples, from their registered templates.
+            var names = map.m_dict_map_tile_sample_data_tile_plane.Values.SelectMany(d => d.m_map_obj_data_list).Select(o => o.m_prefab_id).ToList();
+            string village = names.First(n => MapMeshes.Kind(n) == "village" && !MapTemplates.IsGroundPlane(n));
+            string deposit = names.First(n => MapMeshes.Kind(n) == "deposit" && !MapTemplates.IsGroundPlane(n));
+            GameObject? v = null, d = null;
+            CoreUtils.assetService!.Instantiate(village, go => v = go);
+            CoreUtils.assetService!.Instantiate(deposit, go => d = go);
+            Steps(host, 3);
+            LevelDetailVilliage vl = LevelDetailHost.Find<LevelDetailVilliage>(v)!;
+            LevelDetailDeposit dl = LevelDetailHost.Find<LevelDetailDeposit>(d)!;
+            Assert.Same(v, vl.gameObject);
+            Assert.Same(d!.transform.Find("ground")!.gameObject, dl.m_ground_object);
+
+            WorldCamera wc = scene.worldCamera.worldCamera!;
+            wc.SetCameraDxf(4000f, -999, null);
+            Steps(host, 3);
+            float expected = MathF.Min(vl.m_scale_curve.Evaluate(ClientUtils.lodManager.GetLodDistance()), vl.m_max_scale);
+            Assert.True(expected > 1f);
+            Assert.Equal(expected, v!.transform.localScale.x, 3);
+        });
+    }
 }
