@@ -232,9 +232,16 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             // What is drawn is the level's own: hiding the other kind of piece changes nothing, hiding its own
             // kind bares the screen.
             // Noise over one frame: the town's water, flames and haze move from frame to frame.
+            // The largest change over a few single frames, since it differs from frame to frame.
+            int noise = 0;
             Screenshot shown = run.Shoot();
-            run.Steps(1);
-            int noise = Changed(shown, run.Shoot());
+            for (int i = 0; i < 4; i++)
+            {
+                run.Steps(1);
+                Screenshot next = run.Shoot();
+                noise = Math.Max(noise, Changed(shown, next));
+                shown = next;
+            }
             int farPart = ChangedWithout(run, new[] { map.m_dynamic_piece!.gameObject });
             int nearPart = ChangedWithout(run, SamplePieces(map));
             int own = level >= 2 ? farPart : nearPart, other = level >= 2 ? nearPart : farPart;
