@@ -231,8 +231,8 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
 
             // What is drawn is the level's own: hiding the other kind of piece changes nothing, hiding its own
             // kind bares the screen.
-            // Noise over one frame: the town's water, flames and haze move from frame to frame.
-            // The largest change over a few single frames, since it differs from frame to frame.
+            // Noise over one frame: the town's water, flames and haze move from frame to frame, by more on some
+            // frames than on others, so the largest of four.
             int noise = 0;
             Screenshot shown = run.Shoot();
             for (int i = 0; i < 4; i++)
