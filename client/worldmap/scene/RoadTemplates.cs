@@ -82,7 +82,7 @@ public static class RoadTemplates
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = MapPalette.Sea;
         go.AddComponent<WorldCameraBehaviour>();
-        // The map camera draws at a render scale of its own (the pipeline's, until a tier says otherwise), fog off.
+        // The map camera draws at a render scale of its own (full size, whatever the others use), without fog.
         go.AddComponent<RenderScaleHelper>();
         LevelDetailCamera watcher = go.AddComponent<LevelDetailCameraBehaviour>().lod;
         data?.ApplyLevels(watcher);
