@@ -177,7 +177,7 @@ public static class CampTemplates
         anim.m_update_rate = 0.12f;
     }
 
-    // A tongue of fire, yellow at its heart and red at its rim, its tip swaying from frame to frame.
+    // A tongue of fire, white-yellow at its heart and golden at its rim, its tip swaying from frame to frame.
     static Sprite FlameFrame(int frame)
     {
         const int n = 16;
@@ -190,7 +190,7 @@ public static class CampTemplates
             float half = 0.7f * MathF.Sqrt(MathF.Max(0f, 1f - v)) * (0.6f + 0.4f * v);
             float d = half > 0f ? MathF.Abs(u) / half : 2f;
             float a = Mathf.Clamp01((1f - d) * 3f);
-            tex.SetPixel(x, y, Color.Lerp(new Color(1f, 0.95f, 0.55f, a), new Color(0.95f, 0.3f, 0.1f, a), Mathf.Clamp01(d * 1.2f + v * 0.4f)));
+            tex.SetPixel(x, y, Color.Lerp(new Color(1f, 0.98f, 0.7f, a), new Color(1f, 0.8f, 0.2f, a), Mathf.Clamp01(d * 1.2f + v * 0.4f)));
         }
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0f), n / 0.5f);
