@@ -51,7 +51,8 @@ public class FogLookTests
             var withFog = AppProcess.Run(display.Display, "--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city);
             Assert.True(withFog.ExitCode == 0, withFog.Output);
             Assert.DoesNotContain("Shader '", withFog.Output);
-            var noFog = AppProcess.Run(display.Display, "--scene", "map", "--frames", "300", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", map);
+            // Shot before the map scene's region tour first moves the camera off the start view.
+            var noFog = AppProcess.Run(display.Display, "--scene", "map", "--frames", "120", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", map);
             Assert.True(noFog.ExitCode == 0, noFog.Output);
             Screenshot fogged = Screenshot.Load(city), plain = Screenshot.Load(map);
 
