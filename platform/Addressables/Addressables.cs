@@ -29,6 +29,7 @@ public static partial class Addressables
 
     private static readonly Dictionary<string, Action<GameObject>> s_templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, Decoder> s_decoders = new();
+    private static readonly Dictionary<string, (Type kind, Func<object> build)> s_built = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<string>> s_tokens = new(StringComparer.Ordinal);
     private static Dictionary<(string, Type), Loaded> s_loaded => Loading.s_loaded;
     private static List<(int frame, Action action)> s_due => Loading.s_due;
@@ -80,6 +81,20 @@ public static partial class Addressables
     }
 
     public static bool HasTemplate(string key) => s_templates.ContainsKey(key);
+
+    /// <summary>
+    /// Registers an asset built by code (a material, say): a load of <typeparamref name="T"/> by this key gets what
+    /// <paramref name="build"/> makes when the key is first loaded; the last release destroys it, so build a fresh
+    /// one each time. Addressable without a catalogue entry; a catalogue entry of the same key wins.
+    /// </summary>
+    public static void RegisterAsset<T>(string key, Func<T> build) where T : class
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException("an asset needs a key", nameof(key));
+        if (build == null) throw new ArgumentNullException(nameof(build));
+        s_built[key] = (typeof(T), () => build());
+    }
+
+    public static bool HasAsset(string key) => s_built.ContainsKey(key);
 
     /// <summary>
     /// How file entries turn into an asset of kind <typeparamref name="T"/>. With <paramref name="offMainThread"/> (a
@@ -256,6 +271,12 @@ public static partial class Addressables
                     return false;
             }
         }
+        if (s_built.TryGetValue(key, out var built))
+        {
+            if (kind.IsAssignableFrom(built.kind)) return true;
+            why = $"'{key}' is a {built.kind.Name}, not a {kind.Name}";
+            return false;
+        }
         if (s_templates.ContainsKey(key))
         {
             if (kind.IsAssignableFrom(typeof(GameObject))) return true;
@@ -276,6 +297,18 @@ public static partial class Addressables
         }
         CatalogEntry? entry = null;
         if (s_catalog != null && s_catalog.TryGet(key, out var e)) entry = e;
+        if (entry == null && s_built.TryGetValue(key, out var built))
+        {
+            Post(() =>
+            {
+                object? asset = null;
+                Exception? error = null;
+                try { asset = built.build(); }
+                catch (Exception ex) when (ex is not OutOfMemoryException) { error = new InvalidOperationException($"'{key}': {ex.Message}", ex); }
+                Resolve(loaded, asset, error);
+            });
+            return;
+        }
         if (entry == null || entry.Kind == CatalogEntryKind.Template)
         {
             string template = entry?.Target ?? key;

@@ -174,4 +174,33 @@ public class HandleTests
         w.Step(4);
         Assert.Equal(0, calls);
     }
+
+    [Fact]
+    public void A_code_built_asset_loads_by_key_as_its_own_kind_and_is_made_anew_after_its_last_release()
+    {
+        int made = 0;
+        using var w = new AssetWorld(_ => Addressables.RegisterAsset("test/built_mat", () => new Material("Unlit/Color") { name = "built " + ++made }));
+        IAsset? first = null, second = null, wrongKind = null;
+        w.Service.LoadAssetAsync<Material>("test/built_mat", a => first = a);
+        w.Service.LoadAssetAsync<Material>("test/built_mat", a => second = a);
+        w.StepUntil(() => first != null && second != null, 5);
+        // One load of the key is shared by its handles.
+        Assert.Same(first!.asset, second!.asset);
+        Assert.Equal("built 1", first.asset!.name);
+        Material material = (Material)first.asset;
+
+        // Asked for as another kind, it is refused rather than handed over as the wrong thing.
+        w.Service.LoadAssetAsync<Texture2D>("test/built_mat", a => wrongKind = a);
+        w.Step(2);
+        Assert.Null(wrongKind?.asset);
+
+        // The last release destroys it; the next load builds a fresh one.
+        first.Release(true);
+        second.Release(true);
+        Assert.True(material == null, "the released material is still alive");
+        IAsset? again = null;
+        w.Service.LoadAssetAsync<Material>("test/built_mat", a => again = a);
+        w.StepUntil(() => again != null, 5);
+        Assert.Equal("built 2", again!.asset!.name);
+    }
 }

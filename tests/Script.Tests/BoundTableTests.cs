@@ -179,10 +179,10 @@ public sealed class BoundTableTests : IDisposable
         Assert.Equal(0f, made.getCurrentCameraFov());
 
         // A map set up for the scene is the one the scripts get; a second set-up replaces the first.
-        var first = Client.MapManager.CreateForScene(new Client.StreamingMapAssetLoader("."));
+        var first = Client.MapManager.CreateForScene();
         Global("first", first);
         Assert.Equal(true, Get("Client.MapManager.Instance() == first()"));
-        var second = Client.MapManager.CreateForScene(new Client.StreamingMapAssetLoader("."));
+        var second = Client.MapManager.CreateForScene();
         Assert.False(first);
         Assert.Same(second, Client.MapManager.Instance);
         Assert.Equal(false, Get("Client.MapManager.Instance() == first()"));

@@ -153,4 +153,28 @@ public class AnimationTests : IDisposable
         m_world.Step(30);
         Assert.Equal(0, s.m_cur_frame);
     }
+
+    [Fact]
+    public void The_camp_totems_flame_is_a_decorative_sprite_that_loops_through_its_frames()
+    {
+        foreach ((string key, Action<GameObject> build) in TroopTemplates.Builders()) m_world.Assets.Register(key, build);
+        GameObject? camp = null;
+        m_world.Assets.Instantiate(CampTemplates.GUARDIAN, go => camp = go);
+        m_world.Step();
+        Transform? flame = camp!.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "flame");
+        Assert.NotNull(flame);
+        SpiteAnimation anim = flame!.GetComponent<SpiteAnimation>()!;
+        Assert.NotNull(anim);
+        Assert.Equal(CampTemplates.FLAME_FRAMES, anim.m_cur_sprite.Length);
+        SpriteRenderer sr = flame.GetComponent<SpriteRenderer>()!;
+        // The copy's player drives the copy's renderer with the copy's frames, every one of them in turn.
+        Assert.Same(sr, anim.m_sprite_render);
+        var shown = new HashSet<Sprite>();
+        for (int i = 0; i < 60; i++)
+        {
+            m_world.Step();
+            shown.Add(sr.sprite!);
+        }
+        Assert.Equal(anim.m_cur_sprite.ToHashSet(), shown);
+    }
 }

@@ -77,22 +77,34 @@ public class BootStopTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
-    public void AMissingBinaryMapFileIsReportedAsMissingAndStopsTheMap()
+    public static TheoryData<string, string> BadMapFiles => new()
     {
-        // A copy of the client whose map has only the text form of its brief data.
+        // Only the text form of the brief data is left: the binary load must not take it for its own.
+        { "missing", "[Error] map data map_4_data is missing: no map_4_data.bytes (binary form)" },
+        // A record count far beyond the bytes that follow.
+        { "garbled", "[Error] map data map_4_data: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMapFiles))]
+    public void ABadBinaryMapFileIsOneLineAndStopsTheMap(string how, string expected)
+    {
+        // A copy of the client whose map data, beside the asset catalogue, has lost or garbled its binary brief data.
         string appDir = Path.GetDirectoryName(AppProcess.AppDll)!;
         string copy = Directory.CreateTempSubdirectory("veskar-nomap-").FullName;
         try
         {
             CopyTree(appDir, copy);
-            string map = Path.Combine(copy, "StreamingAssets", "map");
+            string map = Path.Combine(copy, "StreamingAssets", "Addressables", "map");
             Assert.True(File.Exists(Path.Combine(map, "map_4_data.txt")), "the text form is expected beside the binary one");
-            File.Delete(Path.Combine(map, "map_4_data.bytes"));
+            string binary = Path.Combine(map, "map_4_data.bytes");
+            if (how == "missing") File.Delete(binary);
+            else File.WriteAllBytes(binary, new byte[] { 0xff, 0xff, 0xff, 0x7f, 0x28, 0, 0, 0, 0x05, 0x41 });
             var run = AppProcess.RunDll(Path.Combine(copy, "VeskarClient.dll"), null, "--headless", "--scene", "map", "--fake-clock");
             Assert.True(run.ExitCode == 1, run.Output);
             string error = Assert.Single(Lines(run.Output), l => l.StartsWith("[Error]") || l.StartsWith("[Exception]"));
-            Assert.Equal("[Error] map data map_4_data is missing: no map_4_data.bytes (binary form)", error);
+            if (how == "missing") Assert.Equal(expected, error);
+            else Assert.StartsWith(expected, error);
         }
         finally { Directory.Delete(copy, recursive: true); }
     }

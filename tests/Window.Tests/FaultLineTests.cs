@@ -149,10 +149,11 @@ public class FaultLineTests
         { "map scene data garbled", "map/map_scene.json:garbled", 1, "map_scene.json: not UTF-8 text" },
         { "map scene data missing", "map/map_scene.json:missing", 1, "map scene data map_scene.json is missing from" },
         { "no map folder", "map:missing", 1, "map scene data map_scene.json is missing: no map folder" },
-        // The catalogue goes on with code-registered templates; the line says which file and why.
-        { "settings.json with a bad UTF-8 byte", "Addressables/settings.json:badutf8", 0, "settings.json: not UTF-8 text" },
-        { "catalog.bundle with a bad UTF-8 byte", "Addressables/catalog.bundle:badutf8", 0, "catalog.bundle: catalogue: not UTF-8 text" },
-        { "settings.json of 2 MB", "Addressables/settings.json:big", 0, "settings.json: larger than the limit of 1 MB" },
+        // The catalogue goes on with code-registered templates and its line says which file and why; but the map data
+        // lies in the catalogue, so the main city then stops on the missing map data.
+        { "settings.json with a bad UTF-8 byte", "Addressables/settings.json:badutf8", 1, "settings.json: not UTF-8 text" },
+        { "catalog.bundle with a bad UTF-8 byte", "Addressables/catalog.bundle:badutf8", 1, "catalog.bundle: catalogue: not UTF-8 text" },
+        { "settings.json of 2 MB", "Addressables/settings.json:big", 1, "settings.json: larger than the limit of 1 MB" },
     };
 
     public static TheoryData<string, string, int, string> SoundFiles => new()
@@ -198,8 +199,17 @@ public class FaultLineTests
             var run = BootToMainCity(copy, exitCode == 0 ? "200" : null);
             Assert.True(run.ExitCode == exitCode, $"{fault}: exit {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("Unhandled exception", run.Output);
-            if (exitCode != 0) Assert.Contains(line, OneErrorLine(run));
-            // Without its catalogue the client goes on with what code registers, and says so once.
+            if (how[0].StartsWith("Addressables/", StringComparison.Ordinal) && !how[0].StartsWith("Addressables/audio/", StringComparison.Ordinal))
+            {
+                // Without its catalogue the client goes on with what code registers and says so once (the sound
+                // engine's bank index, a catalogue file too, is missed on a line of its own); the main city then
+                // finds no map data and stops with that line.
+                string[] errors = Lines(run.Output).Where(l => l.StartsWith("[Error]") || l.StartsWith("[Exception]")).ToArray();
+                Assert.Single(errors, l => l.Contains(line, StringComparison.Ordinal));
+                Assert.Equal("[Error] map data map_4_data is missing: no map_4_data.bytes (binary form)", errors[^1]);
+            }
+            else if (exitCode != 0) Assert.Contains(line, OneErrorLine(run));
+            // A bad sound plays as silence, said once.
             else Assert.Single(Lines(run.Output), l => l.StartsWith("[Error]") && l.Contains(line, StringComparison.Ordinal));
         }
         finally { Directory.Delete(copy, true); }

@@ -14,9 +14,11 @@ public static class CatalogBuilder
     public const string ListName = "catalog.txt";
     public const string CatalogName = "catalog.bundle";
 
-    /// <summary>The build's whole addressables step: the generated sounds, UI packages, demo font and resource icons, then the catalogue listing them.</summary>
+    /// <summary>The build's whole addressables step: the generated map, sounds, UI packages and demo font, then the catalogue listing them.</summary>
     public static List<(string key, string file)> BuildWithGenerated(string contentDir, string outDir)
     {
+        // The map data lies beside the catalogue; the map's scene files go to the streaming assets' "map" folder.
+        MapGen.MapContent.Build(contentDir, outDir);
         SoundContentBuilder.Build(contentDir, outDir);
         AnimationBaker.Build(outDir);
         OlderFigureBaker.Build(outDir);

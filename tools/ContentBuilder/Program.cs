@@ -18,7 +18,6 @@ namespace ContentBuilder
                     case "build" when args.Length is 3 or 4:
                         StreamingAssetsBuilder.Build(args[1], args[2]);
                         TableBuilder.Build(Path.Combine(args[1], "tables"), args[2]);
-                        MapGen.MapContent.Build(args[1], args[2]);
                         CityContentBuilder.Build(args[1], args[2]);
                         CatalogBuilder.BuildWithGenerated(args[1], args[2]);
                         ScriptArchiveBuilder.Build(Path.Combine(args[1], "scripts"), Path.Combine(args[2], "background.png"));

@@ -129,6 +129,16 @@ public static class ResourceIconArt
                 }
                 return null;
             }
+            default:
+                return MarkMetal(resource, u, v, ink);
+        }
+    }
+
+    // The gold coin and the ore pick.
+    private static (float r, float g, float b)? MarkMetal(string resource, float u, float v, (float r, float g, float b) ink)
+    {
+        switch (resource)
+        {
             case "gold":
             {
                 // A coin with a raised rim, a crown struck in it, and a shine.

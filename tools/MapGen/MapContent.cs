@@ -7,12 +7,21 @@ namespace MapGen;
 public static class MapContent
 {
     public const string FOLDER = "map";
-    public static readonly string[] Outputs =
-    {
-        "map_4_data.bytes", "map_4_data.txt", "tile_data.bytes", "tile_data.txt", MapSceneData.FILE_NAME, MapPalette.FILE_NAME, MainCityLayout.FILE_NAME,
-    };
+    /// <summary>Where the two map data assets go, in both forms: beside the addressable catalogue that lists them.</summary>
+    public static readonly string DATA_FOLDER = Path.Combine("Addressables", "map");
+    public static readonly string[] DataFiles = { "map_4_data.bytes", "map_4_data.txt", "tile_data.bytes", "tile_data.txt" };
 
-    /// <summary>Reads contentDir/map/mapgen.json, map_scene.json and palette.json, writes outDir/map/…; returns the paths written.</summary>
+    /// <summary>Every file written, relative to the output folder.</summary>
+    public static readonly string[] Outputs = DataFiles.Select(f => Path.Combine(DATA_FOLDER, f))
+        .Concat(new[] { MapSceneData.FILE_NAME, MapPalette.FILE_NAME, MainCityLayout.FILE_NAME }.Select(f => Path.Combine(FOLDER, f))).ToArray();
+
+    /// <summary>The catalogue entries of the map data: the file name is the key, the file lies in the catalogue's "map" folder.</summary>
+    public static IEnumerable<(string key, string file)> CatalogEntries => DataFiles.Select(f => (f, "map/" + f));
+
+    /// <summary>
+    /// Reads contentDir/map/mapgen.json, map_scene.json and palette.json, writes the map data to outDir/Addressables/map/
+    /// and the scene files to outDir/map/; returns the paths written.
+    /// </summary>
     public static IReadOnlyList<string> Build(string contentDir, string outDir)
     {
         string source = Path.Combine(contentDir, FOLDER);
@@ -26,23 +35,22 @@ public static class MapContent
         city.Resolve(BuildingTable.Read(Path.Combine(contentDir, "tables", BuildingTable.FILE_NAME)));
 
         MapGenerator.GeneratedMap map = MapGenerator.Generate(settings);
-        string target = Path.Combine(outDir, FOLDER);
-        Directory.CreateDirectory(target);
         var utf8 = new UTF8Encoding(false);
         var files = new (string name, byte[] data)[]
         {
-            ("map_4_data.bytes", MapDataWriter.BriefBinary(map.Brief, map.RowWidth)),
-            ("map_4_data.txt", utf8.GetBytes(MapDataWriter.BriefText(map.Brief))),
-            ("tile_data.bytes", MapDataWriter.TileBinary(map.Samples)),
-            ("tile_data.txt", utf8.GetBytes(MapDataWriter.TileText(map.Samples))),
-            (MapSceneData.FILE_NAME, utf8.GetBytes(sceneJson)),
-            (MapPalette.FILE_NAME, utf8.GetBytes(paletteJson)),
-            (MainCityLayout.FILE_NAME, utf8.GetBytes(city.ToJson())),
+            (Outputs[0], MapDataWriter.BriefBinary(map.Brief, map.RowWidth)),
+            (Outputs[1], utf8.GetBytes(MapDataWriter.BriefText(map.Brief))),
+            (Outputs[2], MapDataWriter.TileBinary(map.Samples)),
+            (Outputs[3], utf8.GetBytes(MapDataWriter.TileText(map.Samples))),
+            (Outputs[4], utf8.GetBytes(sceneJson)),
+            (Outputs[5], utf8.GetBytes(paletteJson)),
+            (Outputs[6], utf8.GetBytes(city.ToJson())),
         };
         var written = new List<string>();
         foreach ((string name, byte[] data) in files)
         {
-            string path = Path.Combine(target, name);
+            string path = Path.Combine(outDir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Unchanged outputs keep their time stamps.
             if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(data)) File.WriteAllBytes(path, data);
             written.Add(path);

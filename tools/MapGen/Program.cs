@@ -1,5 +1,6 @@
 // Generates the sample world map into the streaming assets.
-//   MapGen <contentDir> <outDir>      writes <outDir>/map/{map_4_data,tile_data}.{bytes,txt} and map_scene.json
+//   MapGen <contentDir> <outDir>      writes <outDir>/Addressables/map/{map_4_data,tile_data}.{bytes,txt} and the
+//                                     scene files <outDir>/map/{map_scene,palette,maincity}.json
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: MapGen <contentDir> <streamingAssetsDir>");

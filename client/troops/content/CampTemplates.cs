@@ -130,6 +130,7 @@ public static class CampTemplates
         var top = Box(go.transform, "bowl", new Vector3(0, 1.65f, 0), new Vector3(0.7f, 0.16f, 0.7f), new Color(0.3f, 0.3f, 0.32f, 1f));
         var bind = Child(go.transform, "bind", new Vector3(0, 1.75f, 0));
         _ = bind;
+        Flame(go.transform, new Vector3(0, 1.8f, -0.3f));
         var player = go.AddComponent<ClipPlayer>();
         string baseName = go.name;
         var move = new Clip(baseName + CellNoTex.MOVE_CLIP, 0.8f) { wrapMode = WrapMode.Loop };
@@ -157,6 +158,42 @@ public static class CampTemplates
         });
         _ = pole;
         _ = top;
+    }
+
+    public const int FLAME_FRAMES = 4;
+
+    /// <summary>The fire in the totem's bowl: a small flame looping through its frames, facing the map camera.</summary>
+    static void Flame(Transform parent, Vector3 at)
+    {
+        var flame = Child(parent, "flame", at);
+        flame.transform.localRotation = Quaternion.Euler(45f, 0f, 0f);
+        var sr = flame.AddComponent<SpriteRenderer>();
+        var frames = new Sprite[FLAME_FRAMES];
+        for (int i = 0; i < frames.Length; i++) frames[i] = FlameFrame(i);
+        sr.sprite = frames[0];
+        sr.sortingOrder = 2;
+        var anim = flame.AddComponent<SpiteAnimation>();
+        anim.m_cur_sprite = frames;
+        anim.m_update_rate = 0.12f;
+    }
+
+    // A tongue of fire, white-yellow at its heart and golden at its rim, its tip swaying from frame to frame.
+    static Sprite FlameFrame(int frame)
+    {
+        const int n = 16;
+        float sway = MathF.Sin(frame * MathF.PI * 2f / FLAME_FRAMES) * 0.25f;
+        var tex = new Texture2D(n, n) { name = "camp_flame_" + frame, filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float v = (y + 0.5f) / n, u = (x + 0.5f) / n * 2f - 1f - sway * v * v;
+            float half = 0.7f * MathF.Sqrt(MathF.Max(0f, 1f - v)) * (0.6f + 0.4f * v);
+            float d = half > 0f ? MathF.Abs(u) / half : 2f;
+            float a = Mathf.Clamp01((1f - d) * 3f);
+            tex.SetPixel(x, y, Color.Lerp(new Color(1f, 0.98f, 0.7f, a), new Color(1f, 0.8f, 0.2f, a), Mathf.Clamp01(d * 1.2f + v * 0.4f)));
+        }
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0f), n / 0.5f);
     }
 
     static AnimationCurve Curve(params (float t, float v)[] keys) => new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());

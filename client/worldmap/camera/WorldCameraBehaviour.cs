@@ -17,7 +17,7 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
     /// <summary>When set, the pointer of each frame comes from here instead of the mouse (scripted tours, tests).</summary>
     public Func<(int x, int y, bool down, float wheel)>? pointerOverride;
 
-    /// <summary>The scene's map: its data loads complete each frame and it streams from the frame's camera state.</summary>
+    /// <summary>The scene's map: it streams from the frame's camera state.</summary>
     public MapManager? mapManager
     {
         get => m_map;
@@ -85,7 +85,6 @@ public sealed class WorldCameraBehaviour : MonoBehaviour
                 worldCamera.OnTouchZoomedBegin(-1, -1);
                 worldCamera.OnTouchZoomed(x, y, MathF.Pow(pointer.wheelRate, wheel));
             }
-            mapManager?.Update();
         }
         catch (Exception e)
         {

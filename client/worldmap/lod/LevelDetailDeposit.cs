@@ -17,6 +17,31 @@ public class LevelDetailDeposit : LevelDetailCastle
     {
     }
 
+    /// <summary>A copy of a template's deposit: its own owner, and the copy's own ground object (same place below it).</summary>
+    public override LevelDetailBase? CopyFor(GameObject owner)
+    {
+        if (ReferenceEquals(owner, m_owner) || m_owner == null) return null;
+        GameObject? ground = null;
+        if (m_ground_object != null && PathBelow(m_owner.transform, m_ground_object.transform) is { } path)
+            ground = owner.transform.Find(path)?.gameObject;
+        return new LevelDetailDeposit(owner)
+        {
+            m_scale_curve = m_scale_curve, m_max_scale = m_max_scale, m_lod_array = m_lod_array,
+            m_fade_in_time = m_fade_in_time, m_ground_object = ground,
+        };
+    }
+
+    private static string? PathBelow(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (Transform? at = t; at != null; at = at.parent)
+        {
+            if (ReferenceEquals(at, root)) { names.Reverse(); return string.Join("/", names); }
+            names.Add(at.name);
+        }
+        return null;
+    }
+
     public override void UpdateLod()
     {
         if (IsLodChanged()) UpdateGroundObject();

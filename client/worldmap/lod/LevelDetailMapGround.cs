@@ -9,15 +9,18 @@ namespace Client;
 /// </summary>
 public class LevelDetailMapGround : LevelDetailBase
 {
-    private readonly GameObject? m_owner;
+    private readonly GameObject? m_made_for;
     private bool m_destroyed;
     // Only the latest request may set the material, so a slow earlier load cannot undo a later level.
     private int m_load_stamp;
 
+    /// <param name="owner">The object whose material changes; none means the host's own (each template copy its own).</param>
     public LevelDetailMapGround(GameObject? owner = null)
     {
-        m_owner = owner;
+        m_made_for = owner;
     }
+
+    private GameObject? m_owner => m_made_for ?? gameObject;
 
     public override void UpdateLod()
     {
@@ -50,24 +53,26 @@ public class LevelDetailMapGround : LevelDetailBase
 
     public void UpdateMaterial()
     {
-        if (m_owner == null) return;
-        string? name = MaterialName(m_owner.name, GetCurrentLodLevel());
+        GameObject? owner = m_owner;
+        if (owner == null) return;
+        string? name = MaterialName(owner.name, GetCurrentLodLevel());
         if (name == null) return;
         IAssetService? assets = CoreUtils.assetService;
         if (assets == null) return;
         int stamp = ++m_load_stamp;
-        assets.LoadAssetAsync<Material>(name, asset => OnLoaded(asset, name, stamp), m_owner);
+        assets.LoadAssetAsync<Material>(name, asset => OnLoaded(asset, name, stamp), owner);
     }
 
     private void OnLoaded(IAsset? asset, string name, int stamp)
     {
-        if (m_destroyed || m_owner == null || stamp != m_load_stamp) return;
+        GameObject? owner = m_owner;
+        if (m_destroyed || owner == null || stamp != m_load_stamp) return;
         if (asset?.asset is not Material material)
         {
-            Debug.LogWarning("ground material " + name + " did not load; " + m_owner.name + " keeps its material");
+            Debug.LogWarning("ground material " + name + " did not load; " + owner.name + " keeps its material");
             return;
         }
-        MeshRenderer? renderer = m_owner.GetComponent<MeshRenderer>();
+        MeshRenderer? renderer = owner.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.sharedMaterial = material;
     }
 }

@@ -9,17 +9,19 @@ public class LevelDetailScale : LevelDetailBase
     public AnimationCurve m_scale_curve = new();
     public AnimationCurve m_scale_explore_curve = new();
 
-    private readonly GameObject? m_owner;
+    private readonly GameObject? m_made_for;
 
+    /// <param name="owner">The object scaled; none means the host's own (each template copy its own).</param>
     public LevelDetailScale(GameObject? owner = null)
     {
-        m_owner = owner;
+        m_made_for = owner;
     }
 
     public override void UpdateLod()
     {
-        if (m_owner == null) return;
+        GameObject? owner = m_made_for ?? gameObject;
+        if (owner == null) return;
         float s = (IsExplore ? m_scale_explore_curve : m_scale_curve).Evaluate(lodManager.GetLodDistance());
-        m_owner.transform.localScale = new Vector3(s, s, s);
+        owner.transform.localScale = new Vector3(s, s, s);
     }
 }

@@ -15,6 +15,12 @@ public class LevelDetailVilliage : LevelDetailBase
         m_owner = owner;
     }
 
+    /// <summary>A copy of a template's village scales the copy, not the template.</summary>
+    public override LevelDetailBase? CopyFor(GameObject owner) =>
+        ReferenceEquals(owner, m_owner) || m_owner == null
+            ? null
+            : new LevelDetailVilliage(owner) { m_scale_curve = m_scale_curve, m_max_scale = m_max_scale, m_lod_array = m_lod_array };
+
     public override void UpdateLod()
     {
         if (m_owner == null) return;

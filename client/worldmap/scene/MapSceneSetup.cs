@@ -25,7 +25,8 @@ public static class MapSceneSetup
     /// <summary>Zoom value of the close view: the sample tiles' own objects.</summary>
     public const float NEAR_DXF = 3000f;
 
-    /// <param name="streamingAssets">The streaming assets folder; the map files are in its "map" folder.</param>
+    /// <param name="streamingAssets">The streaming assets folder; the scene files are in its "map" folder, the map data
+    /// comes through the asset service.</param>
     /// <returns>The scene, or null (after one log line) when the scene data is missing or bad.</returns>
     public static Result? Build(string streamingAssets, View view = View.Start)
     {
@@ -37,7 +38,7 @@ public static class MapSceneSetup
         RoadTemplates.BuildCamera(go, data);
         RoadTemplates.InstallRendering(go);
         WorldCameraBehaviour behaviour = go.GetComponent<WorldCameraBehaviour>()!;
-        var map = MapManager.CreateForScene(new StreamingMapAssetLoader(folder));
+        var map = MapManager.CreateForScene();
         ClientUtils.mapManager = map;
         behaviour.mapManager = map;
 

@@ -82,6 +82,8 @@ public static class RoadTemplates
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = MapPalette.Sea;
         go.AddComponent<WorldCameraBehaviour>();
+        // The map camera draws at a render scale of its own (full size, whatever the others use), without fog.
+        go.AddComponent<RenderScaleHelper>();
         LevelDetailCamera watcher = go.AddComponent<LevelDetailCameraBehaviour>().lod;
         data?.ApplyLevels(watcher);
     }
@@ -108,7 +110,14 @@ public static class RoadTemplates
         sprite.sprite = s_unlockSprite;
         sprite.color = new Color(1f, 0.93f, 0.6f, 0.35f);
         sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
+        // The glow is a nicety: devices of the lowest graphic level open the fog without it.
+        glow.gameObject.AddComponent<GraphicLodObject>().graphicLevel = UNLOCK_GLOW_LEVEL;
+        // It lies over the opened tile at its own height, wherever the effect is put or turned.
+        go.AddComponent<Flow3DPos>().m_target = glow;
     }
+
+    /// <summary>The least graphic level that shows the unlock glow.</summary>
+    public const GraphicLevel UNLOCK_GLOW_LEVEL = GraphicLevel.MEDIUM;
 
     /// <summary>Colour of the far fog's veil: a cool light grey that tints the land under it without hiding it.</summary>
     public static readonly Color FOG_COLOR = new(0.56f, 0.63f, 0.72f, 1f);
@@ -194,16 +203,16 @@ public static class RoadTemplates
         string folder = Path.Combine(streamingAssets, "map");
         if (MapSceneData.Load(folder, "main city") is not { } data) return null;
 
-        // The map manager is there at once for the caller's loads; its loader is stepped by the camera, so the
-        // loads complete once the camera object has arrived.
+        // The map manager is there at once for the caller's loads; they are held until the camera object has
+        // arrived, so their completions (a camera flight) find the camera.
         MapManager map;
         if (into != null)
         {
             map = into;
-            map.m_asset_loader = new StreamingMapAssetLoader(folder);
-            map.m_debug_listing_folder = null;
+            map.SetUpForScene();
         }
-        else map = MapManager.CreateForScene(new StreamingMapAssetLoader(folder));
+        else map = MapManager.CreateForScene();
+        map.HoldLoads();
         map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
         ClientUtils.mapManager = map;
         if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
@@ -211,6 +220,7 @@ public static class RoadTemplates
         sceneCompanions?.Invoke(assets);
         assets.Instantiate(CAMERA, go =>
         {
+            map.ReleaseLoads();
             go.name = CAMERA;
             data.PlaceCamera(go.transform);
             InstallRendering(go);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using AddressableAssets;
 using Engine;
 using Veskar;
 
@@ -37,8 +38,12 @@ public partial class MapManager : MonoSingleton<MapManager>
     public OrderedDictionary<string, TileData> m_dict_map_tile_sample_data_adorning = new(StringComparer.Ordinal);
     public OrderedDictionary<string, TileData> m_dict_map_tile_sample_data_brief = new(StringComparer.Ordinal);
 
-    /// <summary>Where map data assets come from; the asset service's text loading once it has one.</summary>
-    public IMapAssetLoader? m_asset_loader;
+    // Loads asked for before the asset service is up, or while the scene holds them back, in the order asked.
+    private readonly List<Action<IAssetService>> m_pending_loads = new();
+    private bool m_loads_held;
+    private bool m_waiting_for_assets;
+    // Made for a scene (its loads come from the caller), not on a script's first use.
+    private bool m_made_for_scene;
 
     /// <summary>Runs when the tile data is in, before the load's own completion and before the streaming starts.</summary>
     public Action? onTileDataLoaded;
@@ -55,7 +60,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     /// <summary>Binary brief data of area (server_x, server_y); the first record of a tile wins.</summary>
     public void ReadMapBriefDataFromFile2(string map_data_path, int server_x, int server_y, Action? action)
     {
-        Load(map_data_path, MapAssetForm.Binary, asset =>
+        Load(map_data_path, binary: true, asset =>
         {
             MapDataReader.ReadBriefBinary(asset.bytes, server_x, server_y, m_server_width, m_tile_width, m_dict_map_tile_brief);
             action?.Invoke();
@@ -65,7 +70,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     /// <summary>Text brief data of area (server_x, server_y); a tile already loaded is an error.</summary>
     public void ReadMapBriefDataFromFile(string map_data_path, int server_x, int server_y, Action? action)
     {
-        Load(map_data_path, MapAssetForm.Text, asset =>
+        Load(map_data_path, binary: false, asset =>
         {
             MapDataReader.ReadBriefText(asset.text, server_x, server_y, m_server_width, m_tile_width, m_dict_map_tile_brief);
             action?.Invoke();
@@ -77,7 +82,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     public void ReadMapDataFromFile2(string tile_data_path, Action? action)
     {
         SampleTables.Clear();
-        Load(tile_data_path, MapAssetForm.Binary, asset =>
+        Load(tile_data_path, binary: true, asset =>
         {
             MapDataReader.ReadTileBinary(asset.bytes, m_tile_width, m_tile_piece_count_in_row, SampleTables);
             m_load_data_done = true;
@@ -90,7 +95,7 @@ public partial class MapManager : MonoSingleton<MapManager>
     public void ReadMapDataFromFile(string tile_data_path, Action? action)
     {
         SampleTables.Clear();
-        Load(tile_data_path, MapAssetForm.Text, asset =>
+        Load(tile_data_path, binary: false, asset =>
         {
             MapDataReader.ReadTileText(asset.text, m_tile_width, m_tile_piece_count_in_row, SampleTables);
             m_load_data_done = true;
@@ -100,25 +105,72 @@ public partial class MapManager : MonoSingleton<MapManager>
         });
     }
 
-    // A bad asset is one log line; the completion does not run.
-    private void Load(string name, MapAssetForm form, Action<MapTextAsset> parse)
+    /// <summary>
+    /// The catalogue key of a map data asset in one form: the name with the form's extension (".bytes" or ".txt"),
+    /// unless it ends with it already. Both forms share a name, never a key, so one form is never read as the other.
+    /// </summary>
+    public static string AssetKey(string name, bool binary)
     {
-        IMapAssetLoader? loader = m_asset_loader;
-        if (loader == null)
+        string extension = binary ? ".bytes" : ".txt";
+        return name.EndsWith(extension, StringComparison.Ordinal) ? name : name + extension;
+    }
+
+    // Through the asset service, once it is up; a bad asset is one log line and the completion does not run.
+    private void Load(string name, bool binary, Action<TextAsset> parse)
+    {
+        name ??= string.Empty;
+        string key = AssetKey(name, binary);
+        string form = binary ? "binary" : "text";
+        m_pending_loads.Add(assets => assets.LoadAssetAsync<TextAsset>(key, handle =>
         {
-            Fail("map data " + name + ": no asset loader");
-            return;
-        }
-        loader.LoadTextAsset(name, form, asset =>
-        {
-            if (asset == null)
+            if (handle?.asset is not TextAsset asset)
             {
-                Fail("map data " + name + " is missing: no " + StreamingMapAssetLoader.FileOf(name, form) + " (" + form.ToString().ToLowerInvariant() + " form)");
+                Fail("map data " + name + " is missing: no " + key + " (" + form + " form)");
                 return;
             }
             try { parse(asset); }
             catch (MapDataException e) { Fail("map data " + name + ": " + e.Message); }
-        });
+        }));
+        StartPendingLoads();
+    }
+
+    /// <summary>Keeps the data loads asked for from now on waiting until <see cref="ReleaseLoads"/>.</summary>
+    public void HoldLoads() => m_loads_held = true;
+
+    /// <summary>Starts the loads held back, in the order they were asked for.</summary>
+    public void ReleaseLoads()
+    {
+        m_loads_held = false;
+        StartPendingLoads();
+    }
+
+    private void StartPendingLoads()
+    {
+        if (m_loads_held || m_pending_loads.Count == 0) return;
+        IAssetService? assets = CoreUtils.assetService;
+        if (assets == null)
+        {
+            m_pending_loads.Clear();
+            Fail("map data: no asset service to load it");
+            return;
+        }
+        // The service hands nothing to loads asked for while its catalogue is still being read.
+        if (!assets.Initialized())
+        {
+            if (m_waiting_for_assets) return;
+            m_waiting_for_assets = true;
+            assets.WaitInitAsync(() =>
+            {
+                // The service keeps the action: only its first call counts.
+                if (!m_waiting_for_assets) return;
+                m_waiting_for_assets = false;
+                StartPendingLoads();
+            });
+            return;
+        }
+        Action<IAssetService>[] now = m_pending_loads.ToArray();
+        m_pending_loads.Clear();
+        foreach (Action<IAssetService> start in now) start(assets);
     }
 
     // The map cannot be shown without its data: one line, and the app stops there.
@@ -167,23 +219,29 @@ public partial class MapManager : MonoSingleton<MapManager>
         }
     }
 
-    /// <summary>Runs the asset completions due this frame.</summary>
-    /// <summary>Completes the data loads; the map camera steps it each frame, before the streaming.</summary>
-    public new void Update() => m_asset_loader?.Update();
+    /// <summary>
+    /// The frame step as the scripts run it: the world camera's view centre once the tile data is in, unless the
+    /// camera flies on its own. The engine's frames reach the streaming through the map camera's frame pipeline.
+    /// </summary>
+    public new void Update()
+    {
+        WorldCamera? camera = ClientUtils.worldCamera;
+        if (camera == null || !m_load_data_done || camera.isMovingToPos) return;
+        UpdateViewCenter(camera.GetViewCenter());
+    }
 
     /// <summary>
-    /// A manager on a scene object of its own that loads through <paramref name="loader"/>; one left from an earlier
-    /// map goes first, with its tables.
+    /// A manager on a scene object of its own, loading through the asset service; one left from an earlier map goes
+    /// first, with its tables.
     /// </summary>
-    public static MapManager CreateForScene(IMapAssetLoader loader)
+    public static MapManager CreateForScene()
     {
         if (HasInstance) DestroyImmediate(Instance);
         var go = new GameObject("MapManager");
         // Set up before it wakes: a manager that wakes with nothing to load from builds the main city around itself.
         go.SetActive(false);
         var map = go.AddComponent<MapManager>();
-        map.m_asset_loader = loader;
-        map.m_debug_listing_folder = null;
+        map.SetUpForScene();
         go.SetActive(true);
         return map;
     }
@@ -195,7 +253,14 @@ public partial class MapManager : MonoSingleton<MapManager>
     public override void Init()
     {
         ClientUtils.mapManager ??= this;
-        if (m_asset_loader == null) RoadTemplates.EnsureScene(Application.streamingAssetsPath, this);
+        if (!m_made_for_scene) RoadTemplates.EnsureScene(Application.streamingAssetsPath, this);
+    }
+
+    /// <summary>Marks the manager as a scene's own, whose loads its caller asks for; no debug listings.</summary>
+    public void SetUpForScene()
+    {
+        m_made_for_scene = true;
+        m_debug_listing_folder = null;
     }
 
     /// <summary>Forgets the manager when it is the registered one.</summary>

@@ -51,6 +51,7 @@ public static class MapTemplates
             foreach (MapObjectData o in planes.m_map_obj_data_list.Concat(groves.m_map_obj_data_list))
             {
                 if (!seen.Add(o.m_prefab_id)) continue;
+                if (IsGroundPlane(o.m_prefab_id)) RegisterGroundMaterials(o.m_prefab_id);
                 Action<GameObject>? build = ObjectBuilder(o.m_prefab_id, w / map.m_tile_piece_count_in_row);
                 if (build == null) continue;
                 Addressables.RegisterTemplate(o.m_prefab_id, build);
@@ -65,8 +66,14 @@ public static class MapTemplates
 
     private static Action<GameObject>? ShapeBuilder(string name, float planeSide)
     {
-        if (name.Contains("_TYPE_", StringComparison.Ordinal))
-            return go => Ground(go, planeSide, 0f, 3);
+        if (IsGroundPlane(name))
+            return go =>
+            {
+                Ground(go, planeSide, 0f, 3);
+                // The grain close in, plain ground one level out; each copy follows the level itself.
+                float[]? levels = LevelDetailCamera.instance?.m_lod_array is { Length: >= 3 } map ? map[..3] : null;
+                LevelDetailHost.Attach(go, () => new LevelDetailMapGround { m_lod_array = levels });
+            };
         switch (MapMeshes.Kind(name))
         {
             case "grove":
@@ -96,6 +103,16 @@ public static class MapTemplates
                     Draw(ground, MapMeshes.Ground(26f), DecalMaterial(MapMeshes.DepositGround(MapMeshes.DepositKind(name))));
                     LevelDetailHost.Attach(go, new LevelDetailDeposit(go) { m_ground_object = ground });
                 };
+            case "rock":
+                return MapMeshes.ForObject(name) is { } stone ? go =>
+                {
+                    // Rocks grow a little as the camera climbs, so they do not shrink to specks among the trees. The
+                    // model scales, so the placed object keeps the scale the map data gives it.
+                    var model = new GameObject("stone");
+                    model.transform.SetParent(go.transform, false);
+                    Draw(model, stone, ColourMaterial());
+                    LevelDetailHost.Attach(model, () => new LevelDetailScale { m_scale_curve = AnimationCurve.Linear(0f, 1f, ROCK_GROWN_DXF, ROCK_GROWN_SCALE) });
+                } : null;
             case "river":
                 return MapMeshes.ForObject(name) is { } river ? go => { Draw(go, river, ColourMaterial()); Emitter(go, RiverSound); } : null;
             case "":
@@ -103,6 +120,22 @@ public static class MapTemplates
             default:
                 return MapMeshes.ForObject(name) is { } mesh ? go => Draw(go, mesh, ColourMaterial()) : null;
         }
+    }
+
+    /// <summary>Rocks reach this scale at this zoom value, the far end of the close levels.</summary>
+    public const float ROCK_GROWN_DXF = 5000f, ROCK_GROWN_SCALE = 1.4f;
+
+    public static bool IsGroundPlane(string name) => name.Contains("_TYPE_", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The two materials a ground plane loads by its name: "_mat" with the ground's grain, "_lod1" plain. Each load
+    /// of a key gets a material of its own, since the asset service destroys it on its last release.
+    /// </summary>
+    private static void RegisterGroundMaterials(string plane)
+    {
+        string near = LevelDetailMapGround.MaterialName(plane, 0)!, far = LevelDetailMapGround.MaterialName(plane, 1)!;
+        Addressables.RegisterAsset(near, () => MapLitMaterial.Create(near, Color.white, GroundMaterial().mainTexture));
+        Addressables.RegisterAsset(far, () => MapLitMaterial.Create(far, Color.white));
     }
 
     public const string RiverSound = "amb_river";
@@ -118,6 +151,11 @@ public static class MapTemplates
         Ground(ground, tileWidth, -FAR_GROUND_DROP, 4);
         Mesh decor = MapMeshes.FarDecor(LodKey(id, lod), planes, groves, tileWidth, lod, -FAR_GROUND_DROP);
         if (decor.vertexCount > 0) Draw(go, decor, ColourMaterial());
+        // The far tile's mesh and material data per level, for the map's authoring tools.
+        go.AddComponent<LodMeshHelper>();
+        LodTileMaterialHelper materials = go.AddComponent<LodTileMaterialHelper>();
+        for (int i = 0; i < materials.lod2.Length; i++) materials.lod2[i] = GroundMaterial();
+        materials.lod3 = materials.lod4 = materials.lod5 = GroundMaterial();
         // Far views sound too: one emitter for the tile's river and one for its groves, where most of them are.
         FarEmitter(go, planes.m_map_obj_data_list.Where(o => o.m_prefab_id.Contains("river", StringComparison.Ordinal)), tileWidth, RiverSound);
         FarEmitter(go, groves.m_map_obj_data_list, tileWidth, GroveSound);

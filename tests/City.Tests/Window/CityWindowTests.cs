@@ -8,7 +8,7 @@ namespace City.Tests.Window;
 /// <summary>The city and the explorable scene in a real window under Xvfb on the fake clock, checked by their pixels and log lines.</summary>
 public sealed class CityWindowTests : IDisposable
 {
-    private const int Start = 193; // the director starts once the main city is there
+    private const int Start = 192; // the director starts once the main city is there
     private readonly string _dir = Directory.CreateTempSubdirectory("veskar-city-").FullName;
 
     public void Dispose()

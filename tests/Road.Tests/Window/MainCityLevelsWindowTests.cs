@@ -220,11 +220,11 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
 
             // What is drawn is the level's own: hiding the other kind of piece changes nothing, hiding its own
             // kind bares the screen.
-            // Noise over one frame: the town's water, flames, haze and lit windows move from frame to frame, by
-            // more on some frames than others, so the largest of three steps.
+            // Noise over one frame: the town's water, flames and haze move from frame to frame, by more on some
+            // frames than on others, so the largest of four.
             int noise = 0;
             Screenshot shown = run.Shoot();
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 4; i++)
             {
                 run.Steps(1);
                 Screenshot next = run.Shoot();

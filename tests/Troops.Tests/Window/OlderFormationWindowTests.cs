@@ -94,6 +94,15 @@ public class OlderFormationWindowTests
         return (list.Average(c => c.x) * 2, list.Average(c => c.y) * 2);
     }
 
+    /// <summary>The blobs whose centres lie within <paramref name="reach"/> pixels, each way, of the median centre.</summary>
+    private static List<List<(int x, int y)>> AboutTheMiddle(List<List<(int x, int y)>> blobs, double reach)
+    {
+        static double Median(IEnumerable<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
+        var centres = blobs.Select(b => Centre(b)).ToList();
+        double mx = Median(centres.Select(c => c.x)), my = Median(centres.Select(c => c.y));
+        return blobs.Where((_, i) => Math.Abs(centres[i].x - mx) <= reach && Math.Abs(centres[i].y - my) <= reach).ToList();
+    }
+
     /// <summary>Rows of figures: runs of occupied bins of the blobs' centres along the axis the squad's rows stack on.</summary>
     private static int Rows(List<List<(int x, int y)>> blobs, bool alongX, int bin)
     {
@@ -177,9 +186,11 @@ public class OlderFormationWindowTests
             Assert.True(shadows > 30, $"only {shadows} shadow pixels");
             Assert.InRange(cx, W * 0.3, W * 0.7);
             Assert.InRange(cy, H * 0.25, H * 0.75);
-            // Five rows stack along the squad's facing, one way or the other across the view.
-            int rows = Math.Max(Rows(farBlobs, true, 12), Rows(farBlobs, false, 12));
-            m_output.WriteLine($"level 2: {Rows(farBlobs, true, 12)} rows across, {Rows(farBlobs, false, 12)} down");
+            // Five rows stack along the squad's facing, one way or the other across the view. Only the figures about
+            // the squad's middle count: a rain streak that lingers between the two shots is a blob far out.
+            var squadBlobs = AboutTheMiddle(farBlobs, 120);
+            int rows = Math.Max(Rows(squadBlobs, true, 12), Rows(squadBlobs, false, 12));
+            m_output.WriteLine($"level 2: {Rows(squadBlobs, true, 12)} rows across, {Rows(squadBlobs, false, 12)} down, of {squadBlobs.Count} figures about the middle");
             Assert.InRange(rows, 3, 7);
 
             // Level 0 shows three sub-rows where level 2 shows one: 16 figures a soldier row instead of 5.

@@ -12,7 +12,7 @@ public class TroopsWindowTests
 {
     // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,
     // fight 360, layout 420, losses 600, death 780, zooms 900, 1020 and 1140, gallery 1260, camps 1380, the band 1560.
-    private const int Start = 193;
+    private const int Start = 192;
     private static readonly (string name, int frame)[] Shots =
     {
         ("idle", Start + 111), ("march", Start + 231), ("fight", Start + 491), ("losses", Start + 711), ("dying", Start + 796),

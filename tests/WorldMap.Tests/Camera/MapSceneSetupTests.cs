@@ -16,10 +16,10 @@ public class MapSceneSetupTests
         using var host = EngineHost.CreateHeadless();
         try
         {
-            MapContent.Build(GeneratedMapTests.ContentDir, outDir);
+            MapAssets.BuildGenerated(outDir);
             MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
             Assert.NotNull(scene);
-            for (int i = 0; i < 5; i++) host.Step();
+            for (int i = 0; i < 12; i++) host.Step();
             Assert.True(scene.mapManager.m_load_data_done);
             Assert.Equal(1600, scene.mapManager.m_dict_map_tile_brief.Count);
             WorldCamera wc = scene.worldCamera.worldCamera!;
@@ -28,6 +28,10 @@ public class MapSceneSetupTests
             Assert.Equal(scene.sceneData.Start.Dxf, wc.getCurrentCameraDxf(), 1f);
             Assert.Equal(wc.getCurrentCameraDxf(), ClientUtils.lodManager.GetLodDistance(), 1f);
         }
-        finally { if (Directory.Exists(outDir)) Directory.Delete(outDir, true); }
+        finally
+        {
+            MapAssets.Reset();
+            if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
+        }
     }
 }

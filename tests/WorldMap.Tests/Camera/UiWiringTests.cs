@@ -119,7 +119,7 @@ public class UiWiringTests
         using var host = EngineHost.CreateHeadless();
         try
         {
-            MapContent.Build(GeneratedMapTests.ContentDir, outDir);
+            MapAssets.BuildGenerated(outDir);
             MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
             Assert.NotNull(scene);
             for (int i = 0; i < 5; i++) host.Step();
@@ -146,6 +146,7 @@ public class UiWiringTests
         finally
         {
             CoreUtils.assetService = null;
+            Engine.Application.streamingAssetsPath = "";
             WorldCameraLink.Reset();
             if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
         }

@@ -58,7 +58,7 @@ public class GeneratedMapTests
             MapContent.Build(ContentDir, a);
             MapContent.Build(ContentDir, b);
             foreach (string name in MapContent.Outputs)
-                Assert.True(File.ReadAllBytes(Path.Combine(a, "map", name)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, "map", name))), $"{name} differs between two builds");
+                Assert.True(File.ReadAllBytes(Path.Combine(a, name)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, name))), $"{name} differs between two builds");
         }
         finally
         {
@@ -83,12 +83,12 @@ public class GeneratedMapTests
         {
             IReadOnlyList<string> written = MapContent.Build(ContentDir, outDir);
             Assert.Equal(MapContent.Outputs.Length, written.Count);
-            string map = Path.Combine(outDir, "map");
+            string map = Path.Combine(outDir, MapContent.DATA_FOLDER);
             var bin = MapTables.Binary(File.ReadAllBytes(Path.Combine(map, "map_4_data.bytes")), File.ReadAllBytes(Path.Combine(map, "tile_data.bytes")), 40);
             var txt = MapTables.Text(File.ReadAllText(Path.Combine(map, "map_4_data.txt")), File.ReadAllText(Path.Combine(map, "tile_data.txt")), 40);
             Assert.Equal(1600, bin.brief.Count);
             Assert.Equal(MapTables.Dump(bin.brief, bin.samples), MapTables.Dump(txt.brief, txt.samples));
-            MapSceneData.Parse(File.ReadAllText(Path.Combine(map, MapSceneData.FILE_NAME)));
+            MapSceneData.Parse(File.ReadAllText(Path.Combine(outDir, MapContent.FOLDER, MapSceneData.FILE_NAME)));
         }
         finally { if (Directory.Exists(outDir)) Directory.Delete(outDir, true); }
     }

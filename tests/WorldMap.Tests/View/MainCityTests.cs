@@ -19,7 +19,7 @@ public class MainCityTests
         using var host = EngineHost.CreateHeadless();
         try
         {
-            MapContent.Build(GeneratedMapTests.ContentDir, outDir);
+            MapAssets.BuildGenerated(outDir);
             MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
             Assert.NotNull(scene);
             for (int i = 0; i < 30; i++) host.Step();
@@ -28,6 +28,7 @@ public class MainCityTests
         finally
         {
             CoreUtils.assetService = null;
+            Engine.Application.streamingAssetsPath = "";
             ClientUtils.ResetRoadCaches();
             if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
         }

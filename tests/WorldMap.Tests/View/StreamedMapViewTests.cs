@@ -20,7 +20,7 @@ public class StreamedMapViewTests
         using var host = EngineHost.CreateHeadless();
         try
         {
-            MapContent.Build(GeneratedMapTests.ContentDir, outDir);
+            MapAssets.BuildGenerated(outDir);
             MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
             Assert.NotNull(scene);
             body(scene, host);
@@ -28,6 +28,7 @@ public class StreamedMapViewTests
         finally
         {
             CoreUtils.assetService = null;
+            Engine.Application.streamingAssetsPath = "";
             ClientUtils.ResetRoadCaches();
             if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
         }
