@@ -39,10 +39,18 @@ public static class AppProcess
 
     static readonly AsyncLocal<TimeSpan?> s_limit = new();
 
-    /// <summary>How long this test's next runs may take (two minutes unless set): for the long demo runs on a busy machine.</summary>
+    /// <summary>How long this test's next runs may take (eight minutes unless set): for the long demo runs on a busy machine.</summary>
     public static TimeSpan? Limit { get => s_limit.Value; set => s_limit.Value = value; }
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
+
+    /// <summary>
+    /// Runs each of <paramref name="runs"/> on its own thread, all at once, and returns their results in order: client
+    /// runs of one test that do not depend on each other take the time of the longest. Settings of this test (the
+    /// folders, the environment, the limit) reach each run; a run's own settings, set inside it, stay its own.
+    /// </summary>
+    public static T[] SideBySide<T>(params Func<T>[] runs) =>
+        Task.WhenAll(runs.Select(r => Task.Run(r))).GetAwaiter().GetResult();
 
     public static Result RunDll(string dll, string? display, params string[] args)
     {
@@ -71,15 +79,22 @@ public static class AppProcess
         psi.Environment["VESKAR_QUALITY_LEVEL"] = "0";
         foreach (var (name, value) in Environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
+        try { return Start(psi); }
+        // The run's own folders go with it, whatever its end; the test's own (DataHome, CacheHome) are the test's.
+        finally { try { Directory.Delete(home, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+
+    static Result Start(ProcessStartInfo psi)
+    {
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        // Generous: frames drawn through the render pipeline on the software rasteriser, on a machine the other test
-        // projects share, can take minutes.
-        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(4);
+        // Generous, a guard against a hung client only: frames drawn through the render pipeline on the software
+        // rasteriser, on a machine the other test projects and their window tests share side by side, can take minutes.
+        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(8);
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);

@@ -26,7 +26,7 @@ public sealed class MaterialFlowTests : IDisposable
     private void Arrive(Engine.Object? asset)
     {
         var (_, done) = Assert.Single(_rig.assets.loads);
-        done!(new RecordingAssets.TemplateAsset { assetName = "flow", asset = asset });
+        done!(new TestAsset("flow", asset));
         _rig.assets.loads.Clear();
     }
 

@@ -4,6 +4,8 @@ using Color = Raylib_cs.Color;
 namespace WorldMap.Tests.Window;
 
 /// <summary>The map scenes in a real window under Xvfb, checked by their screenshots.</summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(MapWindowTests))]
 public class MapWindowTests
 {
     private static Screenshot Shoot(XvfbDisplay display, string scene, string dir, int frames = 40)
@@ -12,6 +14,18 @@ public class MapWindowTests
         AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fake-clock", "--screenshot", path);
         Assert.True(r.ExitCode == 0, r.Output);
         return Screenshot.Load(path);
+    }
+
+    /// <summary>One run of the scene, shot once each of <paramref name="frames"/> has been drawn.</summary>
+    private static Screenshot[] ShootAt(XvfbDisplay display, string scene, string dir, params int[] frames)
+    {
+        string Shot(int f) => Path.Combine(dir, scene + "-at-" + f + ".png");
+        string script = Path.Combine(dir, scene + "-shots.txt");
+        File.WriteAllLines(script, frames.Select(f => $"frame {f}: screenshot {Shot(f)}"));
+        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.Max().ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--fake-clock", "--input-script", script);
+        Assert.True(r.ExitCode == 0, r.Output);
+        return frames.Select(f => Screenshot.Load(Shot(f))).ToArray();
     }
 
     private static bool Greenish(Color c) => c.G > c.B + 20 && c.G >= c.R;
@@ -55,9 +69,13 @@ public class MapWindowTests
             double day, early, night;
             try
             {
-                day = Share(Shoot(display, "map-near", dir, 200), Window);
-                early = Share(Shoot(display, "map-night", dir, 30), Window);
-                night = Share(Shoot(display, "map-night", dir, 200), Window);
+                // The day and the night side by side; the night's early and late shots from one run.
+                Screenshot[][] runs = AppProcess.SideBySide(
+                    () => ShootAt(display, "map-near", dir, 200),
+                    () => ShootAt(display, "map-night", dir, 30, 200));
+                day = Share(runs[0][0], Window);
+                early = Share(runs[1][0], Window);
+                night = Share(runs[1][1], Window);
             }
             finally { AppProcess.Environment = null; }
             Assert.True(day < 0.001, $"lit windows by day: {day}");
@@ -75,9 +93,8 @@ public class MapWindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            Screenshot far = Shoot(display, "map", dir);
-            Screenshot near = Shoot(display, "map-near", dir);
-            Screenshot tour = Shoot(display, "map-tour", dir);
+            Screenshot[] views = AppProcess.SideBySide(() => Shoot(display, "map", dir), () => Shoot(display, "map-near", dir), () => Shoot(display, "map-tour", dir));
+            Screenshot far = views[0], near = views[1], tour = views[2];
             foreach (Screenshot s in new[] { far, near, tour })
             {
                 // The camera's clear colour would mean nothing was drawn over the middle of the map.
