@@ -42,6 +42,7 @@ public sealed record AppOptions
                                wheel X Y DELTA            move there and turn the wheel (positive: away from you)
                                key NAME                   press on frame N, let go on N + 1 (e.g. F5, Return)
                                keydown NAME, keyup NAME   press, or let go, and stay so
+                       type TEXT                  type the characters of TEXT
                                screenshot PATH            after frame N is drawn
           --audio-capture FILE  record the sound as a 16-bit stereo 48 kHz WAV in FILE instead of playing it
           --help             show this text
@@ -53,7 +54,12 @@ public sealed record AppOptions
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string? Value() => i + 1 < args.Count ? args[++i] : null;
+            // An option in the value's place is not its value: "--screenshot --frames 5" lacks a path, it does not save to "--frames".
+            string? Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            // The error for a missing value names what stood in its place.
+            string Lacks(string what) => i + 1 < args.Count && args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? $"{a} needs {what}, got the option '{args[i + 1]}'"
+                : $"{a} needs {what}";
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
@@ -63,6 +69,7 @@ public sealed record AppOptions
                 case "--frames":
                 {
                     string? v = Value();
+                    if (v == null) return (null, Lacks("a positive whole number"));
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         return (null, $"--frames needs a positive whole number, got '{v}'");
                     o = o with { Frames = n };
@@ -71,42 +78,44 @@ public sealed record AppOptions
                 case "--screenshot":
                 {
                     string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--screenshot needs a file path");
+                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a file path"));
                     o = o with { ScreenshotPath = v };
                     break;
                 }
                 case "--connect":
                 {
                     string? v = Value();
-                    if (!Hotfix.GameConnection.TryParse(v, out _, out _)) return (null, "--connect wants HOST:PORT");
+                    if (v == null) return (null, Lacks("HOST:PORT"));
+                    if (Engine.HostPort.Check(v) is { } fault) return (null, "--connect wants HOST:PORT: " + fault);
                     o = o with { Connect = v };
                     break;
                 }
                 case "--input-script":
                 {
                     string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--input-script needs a file path");
+                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a file path"));
                     o = o with { InputScriptPath = v };
                     break;
                 }
                 case "--audio-capture":
                 {
                     string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--audio-capture needs a file path");
+                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a file path"));
                     o = o with { AudioCapturePath = v };
                     break;
                 }
                 case "--scene":
                 {
                     string? v = Value();
-                    if (string.IsNullOrWhiteSpace(v)) return (null, "--scene needs a scene name");
+                    if (string.IsNullOrWhiteSpace(v)) return (null, Lacks("a scene name"));
                     o = o with { Scene = v };
                     break;
                 }
                 case "--size":
                 {
                     string? v = Value();
-                    var parts = v?.Split('x', 'X');
+                    if (v == null) return (null, Lacks("WxH"));
+                    var parts = v.Split('x', 'X');
                     if (parts is not { Length: 2 }
                         || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)

@@ -30,6 +30,18 @@ public static class AppRunner
             Console.WriteLine($"scenes: {string.Join(", ", Boot.Scenes.Keys.Order(StringComparer.Ordinal))} (default {Boot.DefaultScene})");
             return 0;
         }
+        if (GameAssemblies.Missing() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
+        }
+        return RunClient(options);
+    }
+
+    // Apart from Run: compiling this method loads the client's assemblies, which Run checks first.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int RunClient(AppOptions options)
+    {
         Veskar.LogService.WarmUp();
         var (scene, sceneError) = Boot.CreateScene(options.Scene);
         if (scene == null)
@@ -37,9 +49,9 @@ public static class AppRunner
             Console.Error.WriteLine(sceneError);
             return 2;
         }
-        if (!options.Headless && !RaylibWindow.HasDisplay())
+        if (!options.Headless && RaylibWindow.DisplayProblem() is { } noDisplay)
         {
-            Console.Error.WriteLine(RaylibWindow.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return 1;
         }
         InputScript? script = null;
@@ -57,20 +69,31 @@ public static class AppRunner
                 return 2;
             }
         }
+        WavRecordingDevice? capture = null;
+        if (options.AudioCapturePath is { } capturePath)
+        {
+            try { capture = new WavRecordingDevice(capturePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--audio-capture {capturePath}: cannot record there: {e.Message}");
+                return 2;
+            }
+        }
+        using var _ = capture;
         ClientScene.ConnectTo = options.Connect;
         IClock clock = options.FakeClock ? new FakeClock(FakeFrameStep) : new RealClock();
         // A fake-clock run is a repeatable run: the random source starts from the same seed every time.
         if (options.FakeClock) Engine.Random.InitState(FakeClockSeed);
-        return options.Headless ? RunHeadless(options, clock, scene, script) : RunWindow(options, clock, scene, script);
+        return options.Headless ? RunHeadless(options, clock, scene, script, capture) : RunWindow(options, clock, scene, script, capture);
     }
 
-    static int RunHeadless(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
+    static int RunHeadless(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script, WavRecordingDevice? wav)
     {
         IInputSource input = script != null ? new InputScript.Source(script, () => Screen.height) : NullInputSource.Instance;
         using var host = new EngineHost(clock, new NullRenderer(), input);
         // With no window to wait on, keep an endless run on the wall clock from spinning a core.
         if (o.Frames == null && !o.FakeClock && Application.targetFrameRate <= 0) Application.targetFrameRate = 60;
-        using var capture = Capture(o, host);
+        using var capture = Capture(wav, host);
         StopScreen.Install(window: false);
         if (!Build(scene, host)) return 1;
         int frames = Loop(host, o, script, null);
@@ -79,7 +102,7 @@ public static class AppRunner
         return Application.stopReason == null ? 0 : 1;
     }
 
-    static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script)
+    static int RunWindow(AppOptions o, IClock clock, ISceneSetup scene, InputScript? script, WavRecordingDevice? wav)
     {
         RaylibDevice device;
         try
@@ -106,7 +129,7 @@ public static class AppRunner
             var platform = new Engine.RaylibBackend.RaylibPlatform();
             host.Clipboard = platform;
             host.DeviceInfo = platform;
-            using var capture = Capture(o, host);
+            using var capture = Capture(wav, host);
             // Windows and widgets draw on the screen layer with the window's fonts.
             Engine.UI.RaylibBackend.UIRaylibLayer.Install(host, device);
             StopScreen.Install(window: true);
@@ -125,12 +148,11 @@ public static class AppRunner
     }
 
     /// <summary>With --audio-capture, the mix goes to a WAV file; disposing completes it.</summary>
-    static WavRecordingDevice? Capture(AppOptions o, EngineHost host)
+    static WavRecordingDevice? Capture(WavRecordingDevice? wav, EngineHost host)
     {
-        if (o.AudioCapturePath is not { } path) return null;
-        var wav = new WavRecordingDevice(path);
+        if (wav == null) return null;
         host.Audio.device = wav;
-        Console.WriteLine($"audio capture: {Path.GetFullPath(path)}");
+        Console.WriteLine($"audio capture: {wav.path}");
         return wav;
     }
 

@@ -14,12 +14,13 @@ namespace App;
 /// <item>"wheel X Y DELTA": the pointer moves to (X, Y) and the wheel turns by DELTA (positive away from the user).</item>
 /// <item>"key NAME": the key is pressed on frame N and let go on frame N + 1.</item>
 /// <item>"keydown NAME", "keyup NAME": the key is pressed, or let go, on frame N, and stays so.</item>
+/// <item>"type TEXT": the characters of TEXT (everything after "type ") are typed on frame N.</item>
 /// <item>"screenshot PATH": a screenshot is taken once frame N has been drawn.</item>
 /// </list>
 /// </summary>
 public sealed class InputScript
 {
-    public enum Kind { Click, Key, Screenshot, Drag, Wheel, KeyDown, KeyUp, Move }
+    public enum Kind { Click, Key, Screenshot, Drag, Wheel, KeyDown, KeyUp, Move, Type }
 
     /// <summary>One action; a drag's end point is (X2, Y2) after <paramref name="Frames"/> frames, a wheel's turn is <paramref name="Delta"/>.</summary>
     public readonly record struct Step(int Frame, Kind What, int X, int Y, KeyCode Key, string? Path,
@@ -29,10 +30,14 @@ public sealed class InputScript
 
     private InputScript(List<Step> steps) => Steps = steps;
 
+    /// <summary>A script of a few thousand steps is well under this.</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static (InputScript? Script, string? Error) Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Engine.BoundedFile.ReadAllText(path, MaxBytes); }
+        catch (Exception e) when (e is Engine.FileRefusedException or InvalidDataException) { return (null, $"input script {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, $"input script {path}: {e.Message}");
@@ -114,13 +119,18 @@ public sealed class InputScript
                     return $"expected '{w[0]} NAME' with a key name such as F5 or Return, got '{rest}'";
                 step = new Step(frame, w[0] switch { "key" => Kind.Key, "keydown" => Kind.KeyDown, _ => Kind.KeyUp }, 0, 0, key, null);
                 return null;
+            case "type":
+                string typed = rest.Length > 5 ? rest[5..] : string.Empty;
+                if (typed.Length == 0) return "expected 'type TEXT'";
+                step = new Step(frame, Kind.Type, 0, 0, KeyCode.None, typed);
+                return null;
             case "screenshot":
                 string path = rest["screenshot".Length..].Trim();
                 if (path.Length == 0) return "expected 'screenshot PATH'";
                 step = new Step(frame, Kind.Screenshot, 0, 0, KeyCode.None, path);
                 return null;
             default:
-                return $"unknown action '{rest}' (click, drag, move, wheel, key, keydown, keyup or screenshot)";
+                return $"unknown action '{rest}' (click, drag, move, wheel, key, keydown, keyup, type or screenshot)";
         }
     }
 
@@ -210,6 +220,9 @@ public sealed class InputScript
                     case Kind.KeyUp:
                         feed.SetKey(s.Key, false);
                         m_held.Remove(s.Key);
+                        break;
+                    case Kind.Type:
+                        feed.AddText(s.Path!);
                         break;
                 }
             }

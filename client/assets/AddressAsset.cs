@@ -27,6 +27,9 @@ public class AddressAsset<T> : IAsset where T : Engine.Object
 
     public Engine.Object? asset => mHanddler.IsValid() ? mHanddler.Result : null;
 
+    /// <summary>Why the load failed (the file and the decoder's reason), or null.</summary>
+    public Exception? error => mHanddler.IsValid() ? mHanddler.OperationException : null;
+
     public int RefCount => mRefCount;
 
     public void Attack(Engine.Object? obj)

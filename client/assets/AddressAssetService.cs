@@ -42,6 +42,8 @@ public class AddressAssetService : BaseAssetService
         Debug.Log("start init Addressables" + Time.realtimeSinceStartup);
         Addressables.ResetRuntime();
         Addressables.RegisterPathToken(HOTFIX_PATH_TOKEN.Trim('{', '}'), () => AssetFiles.HotfixAddressablesPath());
+        // The service says itself what a failed start means; the runtime's own line would say it twice.
+        Addressables.ExceptionHandler = null;
         var init = Addressables.InitializeAsync();
         init.Completed += OnAddressablesReady;
     }

@@ -471,6 +471,8 @@ public class AudioService : Module, IAudioService
     }
 
     /// <summary>Asks the asset service for the clip; the callback gets null when there is none or the asset is not a clip.</summary>
+    private readonly HashSet<string> m_unloadable = new(StringComparer.Ordinal);
+
     public void LoadAudioRes(string name, Action<AudioClip?> callback)
     {
         var assets = CoreUtils.assetService;
@@ -483,6 +485,9 @@ public class AudioService : Module, IAudioService
         {
             var clip = asset?.asset as AudioClip;
             if (clip != null) m_clipLoads[clip] = asset!;
+            // A sound that cannot load plays as silence; a file that does not decode says once why.
+            if (clip == null && (asset as AddressAsset<AudioClip>)?.error is InvalidDataException error && m_unloadable.Add(name))
+                Debug.LogError($"audio: sound '{name}' cannot be loaded: {error.Message}");
             callback(clip);
         });
     }

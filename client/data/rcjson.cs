@@ -38,7 +38,7 @@ public static class rcjson
                 return ReadObject(inst_type, vread);
             case JsonValueKind.True:
             case JsonValueKind.False:
-                // A JSON boolean only means something to a bool member; anything else gets nothing.
+                // Read, not dropped: giving none for a bool member would turn every true into false.
                 return inst_type == typeof(bool) ? vread.GetBoolean() : null;
             default:
                 return null;

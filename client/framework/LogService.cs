@@ -23,7 +23,8 @@ public class LogService : Module, ILogService
     private bool m_bConfigLoad;
     private bool m_subscribed;
     private bool m_reloading;
-    // Per thread: a guard shared across threads would drop other threads' messages while one writes.
+    // Per thread: one shared flag would drop from the file a socket thread's line (the reset on a disconnect, a
+    // failed file read) that arrives while the main thread writes to the engine's log.
     [ThreadStatic] private static bool m_bInEngineLog;
     private ILog? m_engineLogger;
     private readonly Dictionary<string, ILog> mDictoryLogger = new();
@@ -110,7 +111,7 @@ public class LogService : Module, ILogService
         }
         catch (Exception e)
         {
-            // A broken configuration must not hang the boot: fall back to console and file defaults.
+            // A broken configuration must not hang the boot with no log at all: fall back to console and file defaults.
             Engine.Debug.LogWarning($"log config {path} is not valid ({e.Message}); using the default console and file logging");
             repo.ResetConfiguration();
             ConfigureDefault(repo);

@@ -48,7 +48,12 @@ public static class ScrambleTable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // One byte past the table is enough to tell a wrong file from a right one.
+            bytes = Engine.BoundedFile.ReadAllBytes(path, 256);
+        }
+        catch (Engine.FileRefusedException e)
+        {
+            throw new InvalidDataException($"{EnvironmentVariable}: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -28,6 +28,7 @@ public class VersionUtil
     {
         string[] parts = version.Split('.');
         long[] weights = { 1_000_000, 10_000, 100, 1 };
+        // Summed in 64 bits: a 32-bit sum overflows from a first part of 2148 ("3000.0" would turn negative).
         long number = 0;
         for (int i = 0; i < parts.Length && i < 4; i++)
         {

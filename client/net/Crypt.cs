@@ -32,16 +32,21 @@ public static class Crypt
         6, 10, 15, 21, 6, 10, 15, 21, 6, 10, 15, 21, 6, 10, 15, 21,
     };
 
-    /// <summary>A new private key from the system's cryptographic source; its bytes never XOR to 0.</summary>
+    /// <summary>A new private key from the system's cryptographic source; never all zero.</summary>
     public static byte[] randomkey()
     {
         var key = new byte[8];
         RandomNumberGenerator.Fill(key);
+        return KeyFrom(key);
+    }
+
+    /// <summary>The key rule over drawn bytes: when they XOR to 0 the lowest bit of byte 0 is set (the server's rule).</summary>
+    internal static byte[] KeyFrom(byte[] drawn)
+    {
         byte x = 0;
-        foreach (var b in key) x ^= b;
-        // Flip rather than set the low bit: setting it changes nothing when it is already 1.
-        if (x == 0) key[0] ^= 1;
-        return key;
+        foreach (var b in drawn) x ^= b;
+        if (x == 0) drawn[0] |= 1;
+        return drawn;
     }
 
     /// <summary>The public value for private key <paramref name="x"/>; null unless it is 8 bytes.</summary>

@@ -41,7 +41,7 @@ public sealed class NetworkManager
 
     public void Connect(string host, int port, IProtocolResolver protocolResolver)
     {
-        // A second Connect replaces the connection without reporting the old one's end.
+        // A second Connect replaces the connection without reporting the old one's end; closed, or its socket leaks.
         var old = mClientSession;
         if (old != null && old.TcpSession.sessionState == TCPSession.SESSION_STATE.CONNECTED)
             old.TcpSession.CloseQuietly();

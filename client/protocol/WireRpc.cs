@@ -57,6 +57,7 @@ public sealed class WireRpc
         if (!package.HasSession) throw WireTypeSize.error("session not found");
         long s = package.session;
         if (!sessionDictionary.TryGetValue(s, out var factory)) throw WireTypeSize.error("Unknown session: " + s);
+        // Answered: kept, the table would grow without end and a repeated answer would decode twice.
         sessionDictionary.Remove(s);
         info.type = RpcType.RESPONSE;
         info.session = s;

@@ -1,6 +1,7 @@
 #version 330
 // Ambient, one directional light and a few point lights (linear fall-off to their range), then linear distance fog.
-// BAKED_LIGHT: ambient and the light's colour only, over shading baked into the vertex colours.
+// BAKED_LIGHT: ambient and the light's colour only, over shading baked into the vertex colours, its hue
+// held to a tint.
 in vec3 fragPosition;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
@@ -25,6 +26,12 @@ void main()
     // The shading is baked into the vertex colours (the map's meshes): the scene light only tints them, by the same
     // measure as the sprites' colour.
     vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * 0.75;
+    // The light's brightness in full, its hue only up to a saturation of 0.28 (the warm day light's): a blue night
+    // darkens and cools the land, it does not paint grey stone blue.
+    float lum = dot(light, vec3(0.299, 0.587, 0.114));
+    float top = max(light.r, max(light.g, light.b));
+    float sat = (top - min(light.r, min(light.g, light.b))) / max(top, 1e-4);
+    light = vec3(lum) + (light - vec3(lum)) * min(1.0, 0.28 / max(sat, 1e-4));
 #else
     vec3 light = _AmbientColor.rgb + _MainLightColor.rgb * max(dot(n, normalize(_MainLightDirection.xyz)), 0.0);
     int points = int(_PointLightCount + 0.5);

@@ -22,6 +22,8 @@ public class StartUpCommand : SimpleCommand
             CoreUtils.assetService?.Instantiate(PERF_GRAPH_ASSET, _ => { });
         }
         MainThreadDispatcher.Initialize();
+        // The back key with nothing left to close leaves the game, as the window's close box does.
+        CoreUtils.uiManager?.SetExitGame(Application.Quit);
         LoadVolume();
         LanguageUtils.LoadCache();
         if (LanguageUtils.GetLanguage() != LanguageUtils.Unknown)

@@ -27,7 +27,8 @@ public class SwitchMainCityCmd : GameCmd
         MapManager? map = ClientUtils.mapManager ?? RoadTemplates.EnsureScene(Application.streamingAssetsPath);
         if (map == null)
         {
-            Debug.LogError("SwitchMainCity: the scene has no map manager");
+            // A stop has said why already.
+            if (Application.stopReason == null) Debug.LogError("SwitchMainCity: the scene has no map manager");
             return;
         }
         map.m_server_width = SERVER_WIDTH;

@@ -217,6 +217,8 @@ public class FogSystemMediator : GameMediator
                 CoreUtils.assetService?.Instantiate(UNLOCK_EFFECT_ASSET, go =>
                 {
                     if (IsCurrent()) go.transform.position = at;
+                    // A copy of the template does not inherit a timer set on the template: each glow goes itself.
+                    Engine.Object.Destroy(go, RoadTemplates.UNLOCK_EFFECT_LIFE);
                 });
             }
             if (opened.Count > 0) WarFogMgr.CrateFadeFog(opened.ToArray());

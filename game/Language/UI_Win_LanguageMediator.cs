@@ -106,6 +106,12 @@ public class UI_Win_LanguageMediator : GameMediator
         LanguageUtils.SaveCache();
         var ui = CoreUtils.uiManager;
         if (Has(SureType.CloseAll)) ui?.CloseAll(false, false);
+        else if (Has(SureType.OpenLoginView) && ui != null)
+        {
+            // This window goes once the loading window is up under it: no empty frame between the two.
+            ui.ShowUI(UI.s_LoadingView, () => ui.CloseUI(UI.s_Pop_Language, true, false, false), null);
+            return;
+        }
         else ui?.CloseUI(UI.s_Pop_Language, true, false, false);
         if (Has(SureType.OpenLoginView)) ui?.ShowUI(UI.s_LoadingView, null, null);
     }

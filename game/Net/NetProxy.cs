@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Text;
 using Engine;
 using Veskar;
+using Timer = Engine.Timer;
 
 namespace Hotfix;
 
@@ -35,6 +35,10 @@ public class NetProxy : GameProxy
     readonly List<byte> m_held = new();
     // Main thread only.
     bool m_keyDone;
+    Timer? m_silence;
+
+    /// <summary>How long a connected server may stay silent before its key is logged as late (once; the wait goes on).</summary>
+    public const float SilenceBeforeKeySeconds = 30f;
 
     // A held chunk has no bytes of its own to hand on; the handler skips it.
     static readonly MemoryStream s_heldMarker = new(Array.Empty<byte>(), false);
@@ -104,6 +108,8 @@ public class NetProxy : GameProxy
             m_held.Clear();
         }
         m_keyDone = false;
+        Timer.Cancel(m_silence);
+        m_silence = null;
     }
 
     public void OnNetEvent(NetEvent netEvent, int error)
@@ -112,57 +118,47 @@ public class NetProxy : GameProxy
         // The next connection's bytes start with a new key. Not reset on ConnectComplete: by the time that event is
         // dispatched here the socket thread may already have cut the new server's key.
         if (netEvent is NetEvent.DisconnectedComplete or NetEvent.ConnectFail or NetEvent.ReconnectFail) ResetSession();
+        // Whether a silent server is gone is the game's to judge; a line says the wait has been long.
+        if (netEvent == NetEvent.ConnectComplete && !m_keyDone && EngineHost.TryCurrent != null)
+        {
+            Timer.Cancel(m_silence);
+            m_silence = Timer.Register(SilenceBeforeKeySeconds, () =>
+            {
+                m_silence = null;
+                if (!m_keyDone && !HasAuth)
+                    Debug.LogWarning($"NetProxy: connected, but the server has sent nothing for {SilenceBeforeKeySeconds:0} s (no key yet); still waiting");
+            }, useRealTime: true);
+        }
     }
 
     public void OnReciveEvent(MemoryStream packet)
     {
         if (ReferenceEquals(packet, s_heldMarker)) return;
+        // Only the first message is a key: the server's answer to the login comes framed after it, before the game
+        // logic can set HasAuth, and taken as a new key it would replace the session key with garbage.
         if (HasAuth || m_keyDone)
         {
             Info(string.Format("OnReciveEvent：{0}", packet.Length));
             return;
         }
         m_keyDone = true;
-        try
-        {
-            KeyExchange(packet);
-        }
-        catch (Exception e)
-        {
-            // Never out of the packet handler: a bad exchange fails the connection.
-            Debug.LogError("NetProxy key exchange failed: " + e.Message);
-            FailAuth();
-        }
+        Timer.Cancel(m_silence);
+        m_silence = null;
+        KeyExchange(packet);
     }
 
+    /// <summary>
+    /// Answers the server's value with ours and derives the session key. Text that is not base64 raises a format
+    /// error; a value that is not 8 bytes or is zero raises "Can't be 0" after our value has gone out.
+    /// </summary>
     void KeyExchange(MemoryStream packet)
     {
-        string text = Encoding.UTF8.GetString(packet.ToArray()).Trim();
-        byte[] server = new byte[8];
-        if (!Convert.TryFromBase64String(text, server, out int n) || n != 8)
-        {
-            Debug.LogError("NetProxy: the server's key value is not 8 bytes of base64");
-            FailAuth();
-            return;
-        }
-        ulong s = BinaryPrimitives.ReadUInt64LittleEndian(server);
-        if (s == 0 || s >= Crypt.P)
-        {
-            Debug.LogError("NetProxy: the server's key value is out of range");
-            FailAuth();
-            return;
-        }
+        string text = Encoding.Default.GetString(packet.ToArray()).Trim();
+        byte[] server = Convert.FromBase64String(text);
         byte[] c = Crypt.randomkey();
         byte[] pub = Crypt.dhexchange(c)!;
-        netClient?.Send(new MemoryStream(Encoding.ASCII.GetBytes(Convert.ToBase64String(pub))));
+        netClient?.Send(new MemoryStream(Encoding.Default.GetBytes(Convert.ToBase64String(pub))));
         des_key = Crypt.dhsecret(server, c);
-    }
-
-    void FailAuth()
-    {
-        des_key = null;
-        OnNetEvent(NetEvent.AuthFail, 0);
-        netClient?.Disconnect();
     }
 
     /// <summary>Cuts the received bytes into packets; runs on the socket thread.</summary>
@@ -191,6 +187,8 @@ public class NetProxy : GameProxy
                     netPackInfo.content = s_heldMarker;
                     return count > 0 ? netPackInfo : null;
                 }
+                // A read is not a message: the key is the first 12 base64 characters, and what follows them in
+                // the same read is the next message.
                 int ws = 0;
                 while (ws < count && char.IsWhiteSpace((char)a[off + ws])) ws++;
                 if (count - ws < KeyTextLength) return null;
@@ -206,6 +204,7 @@ public class NetProxy : GameProxy
     }
 
     // Bytes held from before authentication come first; what is taken from the segment is counted apart.
+    // A complete frame is cut however short it is: waiting for a sixth byte would hold a short packet until the next.
     NetPackInfo? CutFrame(byte[] a, int off, int count)
     {
         int held = m_held.Count;

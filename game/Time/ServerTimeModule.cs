@@ -24,6 +24,7 @@ public class ServerTimeModule : TSingleton<ServerTimeModule>
     {
         long now = GetTimestamp();
         long half = Half(now, clientTime);
+        // Against now, not the request time: measured from the request the round trip would be added a second time.
         Lose_Time = serverTime - now + half;
         Ping = half;
     }

@@ -9,18 +9,7 @@ public static class GameConnection
     public static int port = 7001;
 
     /// <summary>Reads "HOST:PORT"; false (and nothing changed) when it is not one.</summary>
-    public static bool TryParse(string? text, out string h, out int p)
-    {
-        h = "";
-        p = 0;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        int colon = text.LastIndexOf(':');
-        if (colon <= 0 || colon == text.Length - 1) return false;
-        if (!int.TryParse(text[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out p) || p is < 1 or > 65535)
-            return false;
-        h = text[..colon];
-        return true;
-    }
+    public static bool TryParse(string? text, out string h, out int p) => HostPort.TryParse(text, out h, out p);
 
     /// <summary>Connects the registered net proxy; logs when there is none.</summary>
     public static void Connect()

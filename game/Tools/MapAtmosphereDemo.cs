@@ -51,6 +51,8 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
     private int m_step;
     private Transform? m_hudLayer, m_tipLayer;
     private readonly List<MapElementUI> m_titles = new();
+    // Castle titles thin out as the view pulls back: the player's own first.
+    private readonly HudDeclutter m_declutter = new();
     private readonly List<(MapElementUI label, Vector2[] path)> m_troops = new();
     private MapElementUI? m_fightMark;
     private GameObject? m_node;
@@ -76,6 +78,7 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
             float t = Time.time - m_start;
             Timeline(t);
             Follow(t);
+            m_declutter.Step();
             WatchFlashes();
         }
         catch (Exception e) { Debug.LogException(e); }
@@ -183,6 +186,7 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
                 SetText(e, name);
                 e.SetPosition(spot.x, 0, spot.y);
                 m_titles.Add(e);
+                m_declutter.Add(e, name == "Ironhold" ? 100 : 50);
             });
         }
         Vector2 target = MapOverlayDemo.CastleSpots[0];
@@ -196,6 +200,7 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
             Element(HudTemplates.TroopLabel, e =>
             {
                 SetText(e, m_troops.Count == 0 ? "Vanguard" : "Raiders");
+                m_declutter.Add(e, 30);
                 e.SetTroopRadius(6f, false);
                 m_troops.Add((e, path));
             });
@@ -213,7 +218,11 @@ public sealed class MapAtmosphereDemo : MonoBehaviour
                 LevelDetailHost.Find<Rss>(node)?.SetLodGo(low);
             });
         });
-        Element(HudTemplates.RssTitle, e => e.SetPosition(NodeSpot.x, 0, NodeSpot.y));
+        Element(HudTemplates.RssTitle, e =>
+        {
+            e.SetPosition(NodeSpot.x, 0, NodeSpot.y);
+            m_declutter.Add(e, 20);
+        });
         Element(HudTemplates.RssStatus, e => e.SetPosition(NodeSpot.x + 6, 0, NodeSpot.y));
 
         UITemplates.instantiate(HudTemplates.RssCounter, go =>

@@ -95,6 +95,18 @@ public static class GameTemplates
         return t;
     }
 
+    /// <summary>
+    /// Marks an element to mirror for right-to-left languages. A template is kept in its left-to-right form with
+    /// the Preview bit set; made while Arabic is on, it is mirrored at once, as a stored template is when it wakes.
+    /// </summary>
+    static ArabLayoutCompment Mirror(RectTransform rt, ArabLayoutStyle flags)
+    {
+        var arab = rt.gameObject.AddComponent<ArabLayoutCompment>();
+        arab.ArabLayout = (int)(flags | ArabLayoutStyle.ArabLayoutStyle_Preview);
+        if (LanguageUtils.IsArabic()) arab.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, false);
+        return arab;
+    }
+
     static void Framed(RectTransform rt, Color fill)
     {
         Image<PolygonImage>(rt, PanelEdge);
@@ -137,6 +149,7 @@ public static class GameTemplates
         slider.fillRect = fill;
         slider.interactable = false;
         slider.value = 0;
+        Mirror(bar, ArabLayoutStyle.ArabLayoutStyle_LoadingBarFlipX);
         var doing = Node(bar.transform, "lbl_doing", new(0, 1), new(1, 1), new(0, 6), new(0, 32), new(0.5f, 0));
         Label(doing, "加载中... Loading...", 24, Color.white);
         var tip = Node(bar.transform, "lbl_Tip", new(0, 0), new(1, 0), new(0, -8), new(0, 28), new(0.5f, 1));
@@ -159,10 +172,12 @@ public static class GameTemplates
         Image<PolygonImage>(close, Red);
         close.gameObject.AddComponent<GameButton>();
         Label(Fill(close.transform, "lbl"), "X", 24, Color.white);
+        Mirror(close, ArabLayoutStyle.ArabLayoutStyle_PosX);
         var back = Node(bg.transform, "btn_back", new(0, 1), new(0, 1), new(10, -9), new(44, 44), new(0, 1));
         Image<PolygonImage>(back, new Color(0.35f, 0.38f, 0.45f, 1));
         back.gameObject.AddComponent<GameButton>();
         Label(Fill(back.transform, "lbl"), "<", 24, Color.white);
+        Mirror(back, ArabLayoutStyle.ArabLayoutStyle_PosX);
     }
 
     static void LanguageWindow(GameObject go)
@@ -198,7 +213,9 @@ public static class GameTemplates
     {
         // As wide as the language list (600) less a margin of 12 on each side.
         var root = Place(RectTransform.Of(go), Vector2.zero, Vector2.zero, Vector2.zero, new(LanguageRowWidth, 64));
-        var h = go.AddComponent<HorizontalLayoutGroup>();
+        // Rows read from the right in right-to-left languages: the node group lays its children out reversed then.
+        var h = go.AddComponent<NodeHorizontalLayoutGroup>();
+        h.childAlignment = TextAnchor.UpperLeft;
         h.spacing = 12;
         h.childControlWidth = true;
         h.childControlHeight = true;
@@ -213,9 +230,12 @@ public static class GameTemplates
             toggle.graphic = Image<PolygonImage>(mark, Gold, false);
             var lbl = Node(ck.transform, "lbl_Language", Vector2.zero, Vector2.one, new(24, 0), new(-60, 0));
             Label(lbl, "", 24, Color.white);
+            Mirror(mark, ArabLayoutStyle.ArabLayoutStyle_PosX);
+            Mirror(lbl, ArabLayoutStyle.ArabLayoutStyle_PosX);
             toggle.isOn = false;
             toggle.UpdateGraphic();
         }
+        Mirror(root, ArabLayoutStyle.ArabLayoutStyle_LayoutGroupFlipX);
     }
 
     // ---- developer tool ----
@@ -241,6 +261,7 @@ public static class GameTemplates
         grid.cellSize = new Vector2(300, 52);
         grid.spacing = new Vector2(16, 10);
         grid.padding = new RectOffset(16, 16, 12, 12);
+        Mirror(content, ArabLayoutStyle.ArabLayoutStyle_GridLayoutGroupFlipX);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
         scroll.viewport = viewport;
@@ -258,6 +279,8 @@ public static class GameTemplates
         Image<PolygonImage>(tip, new Color(0.3f, 0.6f, 0.35f, 1));
         tip.gameObject.AddComponent<GameButton>();
         Label(Fill(tip.transform, "lbl"), "帮助 Help", 22, Color.white);
+        Mirror(close, ArabLayoutStyle.ArabLayoutStyle_PosX);
+        Mirror(tip, ArabLayoutStyle.ArabLayoutStyle_PosX);
     }
 
     // ---- help tip ----

@@ -25,10 +25,11 @@ public static class UI
 
     // The loading window takes the full-window preset, not s_loading.
     public static readonly UIInfo s_LoadingView = Window("UI_IF_Loading", typeof(UI_IF_LoadingView), s_fullWindow, EnumMaskStatus.kNone);
-    public static readonly UIInfo s_Pop_Language = Window("UI_Win_Language", typeof(UI_Win_LanguageView), s_popWin, EnumMaskStatus.kOnlyShow);
+    // No back key: on a first start nothing lies under it, and closing it would leave an empty screen.
+    public static readonly UIInfo s_Pop_Language = Window("UI_Win_Language", typeof(UI_Win_LanguageView), s_popWin, EnumMaskStatus.kOnlyShow, canAndroidBack: false);
     public static readonly UIInfo s_gameTool = Window("UI_Win_GameTool", typeof(GameToolView), s_popWinPop, EnumMaskStatus.kNone);
     public static readonly UIInfo s_helpTip = Window("UI_Pop_TextTip", typeof(HelpTipView), s_popWinPop, EnumMaskStatus.kTouchCloseAlpha);
 
-    static UIInfo Window(string asset, Type view, UIViewInfo info, EnumMaskStatus mask) =>
-        new(asset, view, info, mask, null, 0, 0, isCheckPop: true, canAndroidBack: true);
+    static UIInfo Window(string asset, Type view, UIViewInfo info, EnumMaskStatus mask, bool canAndroidBack = true) =>
+        new(asset, view, info, mask, null, 0, 0, isCheckPop: true, canAndroidBack: canAndroidBack);
 }

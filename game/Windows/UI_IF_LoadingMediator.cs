@@ -1,10 +1,11 @@
+using Client;
 using Engine;
 using Mvc;
 using Veskar;
 
 namespace Hotfix;
 
-/// <summary>Opening the loading window resets the scene; two seconds later it closes and switches to the main city.</summary>
+/// <summary>Opening the loading window resets the scene; two seconds later it switches to the main city and closes once the map is in.</summary>
 public class UI_IF_LoadingMediator : GameMediator
 {
     public const string NameMediator = "UI_IF_LoadingMediator";
@@ -30,9 +31,30 @@ public class UI_IF_LoadingMediator : GameMediator
 
     public override void BindUIEvent() => SendNotification(CmdConstant.ResetScene);
 
+    /// <summary>The longest the window waits over the switch for the map to come in.</summary>
+    public const float MaxCoverTime = 10f;
+
     public void OnLoadEnd()
     {
-        CoreUtils.uiManager?.CloseUI(UI.s_LoadingView, true, false, false);
         SendNotification(CmdConstant.SwitchMainCity);
+        // The window covers the switch until the map is drawn, so the player never sees the bare scene fill in.
+        if (MainCityShown()) Close();
+        else
+        {
+            Engine.Timer? wait = null;
+            wait = Engine.Timer.Register(MaxCoverTime, Close, _ =>
+            {
+                if (!MainCityShown()) return;
+                wait?.Cancel();
+                Close();
+            }, false, false, view?.m_lbl_Tip_LanguageText);
+        }
     }
+
+    private static void Close() => CoreUtils.uiManager?.CloseUI(UI.s_LoadingView, true, false, false);
+
+    /// <summary>True when there is nothing to wait for (no map) or the map's data is in, the camera has arrived and pieces stand.</summary>
+    public static bool MainCityShown() =>
+        ClientUtils.mapManager is not { } map
+        || (map.m_load_data_done && !(ClientUtils.worldCamera?.IsAutoMoving() ?? false) && map.m_map_piece.Count + map.m_map_piece_large.Count > 0);
 }

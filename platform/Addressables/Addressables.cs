@@ -53,6 +53,12 @@ public static partial class Addressables
         Debug.LogError($"Addressables: '{key}': {e.Message}");
 
     /// <summary>Reads a file and completes on the main thread with its bytes, or null when it cannot be read.</summary>
+    /// <summary>The settings file names one catalogue and a few options.</summary>
+    public const long MaxSettingsBytes = 1 << 20;
+
+    /// <summary>A catalogue of many thousand entries stays well under this.</summary>
+    public const long MaxCatalogBytes = 64L << 20;
+
     public static Action<string, Action<byte[]?>> ReadFileAsync { get; set; } = AsyncFileReader.ReadAllBytes;
 
     /// <summary>True once a catalogue file was read (code-registered templates work without one).</summary>
@@ -134,10 +140,25 @@ public static partial class Addressables
             Post(() => handle.Complete(false, null));
             return handle;
         }
+        try { BoundedFile.Check(settings, MaxSettingsBytes); }
+        catch (IOException e)
+        {
+            Post(() => handle.Complete(null, new FormatException($"settings {e.Message}", e)));
+            return handle;
+        }
         ReadFileAsync(settings, bytes =>
         {
             string catalogPath;
-            try { catalogPath = ExpandTokens(ReadCatalogLocation(bytes ?? throw new IOException("cannot read " + settings))); }
+            try
+            {
+                catalogPath = ExpandTokens(ReadCatalogLocation(bytes ?? throw new IOException("cannot read " + settings)));
+                BoundedFile.Check(catalogPath, MaxCatalogBytes);
+            }
+            catch (FileRefusedException e)
+            {
+                Post(() => handle.Complete(null, new FormatException($"catalogue {e.Message}", e)));
+                return;
+            }
             catch (Exception e) when (e is FormatException or IOException or JsonException)
             {
                 Post(() => handle.Complete(null, new FormatException($"settings {settings}: {e.Message}", e)));
@@ -153,7 +174,7 @@ public static partial class Addressables
                 }
                 catch (Exception e) when (e is FormatException or IOException)
                 {
-                    Post(() => handle.Complete(null, e));
+                    Post(() => handle.Complete(null, new FormatException($"{catalogPath}: {e.Message}", e)));
                 }
             });
         });
@@ -163,6 +184,8 @@ public static partial class Addressables
     /// <summary>The catalogue location of a settings file: m_CatalogLocations[0].m_InternalId.</summary>
     public static string ReadCatalogLocation(byte[] settingsJson)
     {
+        // Strings are only decoded when read, so a bad byte would surface later as a transcoding error.
+        if (!System.Text.Unicode.Utf8.IsValid(settingsJson)) throw new FormatException("not UTF-8 text");
         using var doc = JsonDocument.Parse(settingsJson);
         if (doc.RootElement.ValueKind == JsonValueKind.Object &&
             doc.RootElement.TryGetProperty("m_CatalogLocations", out var locations) &&
@@ -260,7 +283,7 @@ public static partial class Addressables
             object? asset = null;
             Exception? error = null;
             try { asset = decode(key, bytes); }
-            catch (Exception ex) when (ex is not OutOfMemoryException) { error = ex; }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { error = new InvalidDataException($"{entry.Target}: {ex.Message}", ex); }
             Resolve(loaded, asset, error);
         });
     }

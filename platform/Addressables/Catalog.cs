@@ -26,6 +26,8 @@ public sealed class Catalog
     public static Catalog Parse(byte[] utf8, string folder)
     {
         var catalog = new Catalog(folder);
+        // Strings are only decoded when read, so a bad byte would surface later as a transcoding error.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new FormatException("catalogue: not UTF-8 text");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(utf8); }
         catch (JsonException e) { throw new FormatException("catalogue: not JSON: " + e.Message, e); }

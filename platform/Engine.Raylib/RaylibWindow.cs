@@ -32,21 +32,92 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>How long the X server named by DISPLAY may take to accept a connection.</summary>
     public static readonly TimeSpan DisplayProbeTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>Whether a window can be opened here (see <see cref="DisplayProblem"/>).</summary>
+    public static bool HasDisplay() => DisplayProblem() == null;
+
     /// <summary>
-    /// Whether a window system is reachable. On Linux that means WAYLAND_DISPLAY is set, or DISPLAY names an X
-    /// server that accepts a connection: the window library crashes on one that does not, instead of failing.
+    /// Null when a window system the window library can use is reachable, else the one line saying why not. On Linux
+    /// that is an X server named by DISPLAY that accepts a connection and offers a GLX visual of 24-bit colour, or,
+    /// without DISPLAY, a Wayland socket that accepts one and a window library that speaks Wayland: the window library
+    /// crashes on a display without these instead of failing.
     /// </summary>
-    public static bool HasDisplay()
+    public static string? DisplayProblem()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (UsesX11())
         {
             IntPtr connection = ConnectX11(DisplayProbeTimeout);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            if (connection == IntPtr.Zero) return NoDisplayMessage;
+            try
+            {
+                string? glx = ProbeGlx(connection, DisplayProbeTimeout);
+                return glx == null ? null : $"no display: {Environment.GetEnvironmentVariable("DISPLAY")} {glx}; run with --headless or under Xvfb -screen 0 WxHx24";
+            }
+            finally { XCloseDisplay(connection); }
         }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(wayland)) return NoDisplayMessage;
+        if (!WaylandAnswers(wayland)) return $"no display: the Wayland socket '{wayland}' does not answer; run with --headless or under Xvfb";
+        // The window library shipped with the bindings is built for X11 alone; on Wayland it needs XWayland's DISPLAY.
+        return WindowLibraryHasWayland ? null
+            : $"no display: Wayland '{wayland}' answers, but the window library draws through X11 only: set DISPLAY (XWayland) or run with --headless";
+    }
+
+    /// <summary>Whether the native window library can open a Wayland window itself (the shipped build cannot).</summary>
+    public const bool WindowLibraryHasWayland = false;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern IntPtr glXChooseVisual(IntPtr display, int screen, int[] attributes);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XDefaultScreen(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    static extern int XFree(IntPtr data);
+
+    // GLX_RGBA, GLX_DOUBLEBUFFER, GLX_RED_SIZE 8, GLX_GREEN_SIZE 8, GLX_BLUE_SIZE 8, None.
+    static readonly int[] ColourVisual = [4, 5, 8, 8, 9, 8, 10, 8, 0];
+
+    // What is missing for a GL window on the open connection, or null. Bounded like the connection itself.
+    static string? ProbeGlx(IntPtr connection, TimeSpan timeout)
+    {
+        var probe = Task.Run(() =>
+        {
+            try
+            {
+                if (!glXQueryExtension(connection, out _, out _)) return "has no GLX";
+                IntPtr visual = glXChooseVisual(connection, XDefaultScreen(connection), ColourVisual);
+                if (visual == IntPtr.Zero) return "has no GLX visual of 24-bit colour";
+                XFree(visual);
+                return null;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                return "cannot be drawn on: no OpenGL library (libGL.so.1)";
+            }
+        });
+        return probe.Wait(timeout) ? probe.Result : "does not answer GLX requests";
+    }
+
+    // WAYLAND_DISPLAY is a socket name under XDG_RUNTIME_DIR, or a full path.
+    static bool WaylandAnswers(string name)
+    {
+        string? dir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string path = Path.IsPathRooted(name) ? name : string.IsNullOrEmpty(dir) ? "" : Path.Combine(dir, name);
+        if (path.Length == 0 || !File.Exists(path)) return false;
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            var connect = socket.ConnectAsync(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+            return connect.Wait(DisplayProbeTimeout) && socket.Connected;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or IOException)
+        {
+            return false;
+        }
     }
 
     static bool UsesX11() =>
@@ -98,7 +169,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is nothing to open it on.</summary>
     public static RaylibWindow Open(int width, int height, string title, bool vsync = true)
     {
-        if (!HasDisplay()) throw new NoDisplayException(NoDisplayMessage);
+        if (DisplayProblem() is { } problem) throw new NoDisplayException(problem);
         // Held while the window opens: were this the server's only client, its leaving would start a reset that
         // refuses the window library's own connection.
         IntPtr hold = UsesX11() ? ConnectX11(DisplayProbeTimeout) : IntPtr.Zero;

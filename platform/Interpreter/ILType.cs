@@ -31,7 +31,8 @@ public sealed class ILType
     /// <summary>The first host type up the chain (object when nothing else).</summary>
     public Type HostBaseType { get; internal set; }
 
-    internal Type? CompiledType { get; }
+    /// <summary>For a type read from an image: the compiled type whose bodies stand in for interpretation.</summary>
+    public Type? CompiledType { get; }
 
     public IReadOnlyList<ILMethod> Methods => mMethods;
 

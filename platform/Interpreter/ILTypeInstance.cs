@@ -1,8 +1,9 @@
 namespace Interpreter;
 
 /// <summary>
-/// An object of an interpreted type. It is held by the domain, apart from any host object: the host sees
-/// <see cref="CLRInstance"/>, which is the adaptor object when the type derives from an adapted host base.
+/// An object of an interpreted type. The host sees <see cref="CLRInstance"/>: for a type read from an image the
+/// compiled object itself, for a type defined in the domain the adaptor object when it derives from an adapted
+/// host base, else this instance.
 /// </summary>
 public sealed class ILTypeInstance
 {
@@ -17,7 +18,7 @@ public sealed class ILTypeInstance
     public Dictionary<string, object?> Fields { get; } = new(StringComparer.Ordinal);
 
     /// <summary>For types read from an assembly image: the object whose compiled bodies stand in for interpretation.</summary>
-    internal object? Backing { get; set; }
+    internal object? Backing { get; init; }
 
     internal InterpDomain Domain { get; set; } = null!;
 

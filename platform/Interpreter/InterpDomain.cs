@@ -18,6 +18,7 @@ public sealed class InterpDomain
     private readonly Dictionary<Type, ValueTypeBinder> mValueTypeBinders = new();
     private readonly Dictionary<MethodBase, CLRRedirectionDelegate> mRedirections = new();
     private readonly Dictionary<MethodInfo, CLRGenericRedirectionDelegate> mGenericRedirections = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, ILTypeInstance> mAdopted = new();
 
     public DelegateManager DelegateManager { get; } = new();
 
@@ -199,28 +200,48 @@ public sealed class InterpDomain
 
     public ILTypeInstance Instantiate(ILType type, params object?[] args)
     {
-        var instance = new ILTypeInstance(type) { Domain = this };
-        if (type.HostBaseType != typeof(object))
-        {
-            if (!mAdaptors.TryGetValue(type.HostBaseType, out var adaptor))
-                throw new TypeLoadException($"{type.FullName} derives from {type.HostBaseType.FullName}, which has no cross-binding adaptor");
-            instance.CLRInstance = adaptor.CreateCLRInstance(this, instance);
-        }
-        else
-        {
-            instance.CLRInstance = instance;
-        }
-
+        if (type.HostBaseType != typeof(object) && !mAdaptors.ContainsKey(type.HostBaseType))
+            throw new TypeLoadException($"{type.FullName} derives from {type.HostBaseType.FullName}, which has no cross-binding adaptor");
         if (type.CompiledType != null)
         {
-            instance.Backing = Activator.CreateInstance(type.CompiledType,
-                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Unwrap(args), null);
+            object backing = Activator.CreateInstance(type.CompiledType,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Unwrap(args), null)!;
+            return Adopt(type, backing);
         }
-        else if (type.GetMethod(".ctor", args.Length) is { IsStatic: false } ctor)
-        {
-            Invoke(ctor, instance, args);
-        }
+
+        var instance = new ILTypeInstance(type) { Domain = this };
+        instance.CLRInstance = type.HostBaseType != typeof(object)
+            ? mAdaptors[type.HostBaseType].CreateCLRInstance(this, instance)
+            : instance;
+        if (type.GetMethod(".ctor", args.Length) is { IsStatic: false } ctor) Invoke(ctor, instance, args);
         return instance;
+    }
+
+    /// <summary>
+    /// Takes in an object of a type read from an image: the compiled bodies run on that type's own layout, so the
+    /// object they make is the one instance, and it is what the host sees too. Its base-class fields are the
+    /// host's, and its overrides are the game's bodies, so what either side sets the other reads.
+    /// </summary>
+    public ILTypeInstance Adopt(ILType type, object backing)
+    {
+        if (type.CompiledType == null || !type.CompiledType.IsInstanceOfType(backing))
+            throw new InvalidCastException($"{backing.GetType().FullName} is not an object of {type.FullName}");
+        var instance = new ILTypeInstance(type) { Domain = this, Backing = backing, CLRInstance = backing };
+        mAdopted.AddOrUpdate(backing, instance);
+        return instance;
+    }
+
+    /// <summary>The interpreted instance behind a host-side object; none for a host object of no loaded type.</summary>
+    public ILTypeInstance? InstanceOf(object hostObject)
+    {
+        switch (hostObject)
+        {
+            case ILTypeInstance i: return i;
+            case CrossBindingAdaptorType a: return a.ILInstance;
+        }
+        if (mAdopted.TryGetValue(hostObject, out var adopted)) return adopted;
+        // An object the game code made itself with new.
+        return mByCompiled.TryGetValue(hostObject.GetType(), out var type) ? Adopt(type, hostObject) : null;
     }
 
     /// <summary>The new instance's host-side object (its adaptor for an adapted base) as a T.</summary>
@@ -244,13 +265,8 @@ public sealed class InterpDomain
         switch (method)
         {
             case ILMethod il:
-                ILTypeInstance? self = instance switch
-                {
-                    ILTypeInstance i => i,
-                    CrossBindingAdaptorType a => a.ILInstance,
-                    null => null,
-                    _ => throw new InvalidCastException($"{instance.GetType().FullName} is not an interpreted instance"),
-                };
+                ILTypeInstance? self = instance == null ? null
+                    : InstanceOf(instance) ?? throw new InvalidCastException($"{instance.GetType().FullName} is not an interpreted instance");
                 if (!il.IsStatic && self == null) throw new NullReferenceException($"{il.DeclaringType.FullName}.{il.Name} called with no instance");
                 return il.Body(new InterpCall(this, il, self, args));
             case CLRMethod clr:

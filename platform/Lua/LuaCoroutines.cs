@@ -147,13 +147,14 @@ public sealed class LuaCoroutines
         try
         {
             var co = w.Thread;
-            var st = co.Resume(L, 0, out int results);
+            var st = m_state.ProtectedResume(co, L, 0, out int results);
             if (st == LuaStatus.OK || st == LuaStatus.Yield)
             {
                 if (results > 0) co.Pop(results);
                 return;
             }
             string msg = co.ToString(-1) ?? st.ToString();
+            if (st == LuaStatus.ErrMem) msg = m_state.MemoryErrorText(msg);
             co.Traceback(co, msg, 0);
             LuaState.LogError(co.ToString(-1) ?? msg);
             co.SetTop(0);

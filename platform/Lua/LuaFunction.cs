@@ -77,10 +77,10 @@ public sealed class LuaFunction : LuaRef
         var L = this.L;
         ref var f = ref m_frames[m_depth - 1];
         int nargs = L.GetTop() - f.OldTop - 2;
-        var st = L.PCall(nargs, -1, f.OldTop + 1);
+        var st = m_owner.ProtectedCall(L, nargs, -1, f.OldTop + 1);
         if (st != LuaStatus.OK)
         {
-            var error = LuaState.ReadError(L, st);
+            var error = m_owner.ReadErrorOf(L, st);
             EndPCall();
             throw error;
         }

@@ -22,8 +22,8 @@ public sealed partial class LuaState
             L.RawGet(-2);
             L.Remove(-2);
             foreach (var a in args) PushFunction(L, a);
-            var st = L.PCall(args.Length, 0, top + 1);
-            if (st != LuaStatus.OK) throw ReadError(L, st);
+            var st = ProtectedCall(L, args.Length, 0, top + 1);
+            if (st != LuaStatus.OK) throw ReadErrorOf(L, st);
         }
         finally
         {

@@ -27,7 +27,7 @@ public sealed partial class LuaState
         L.Remove(-2);
         PushFunction(L, Searcher);
         PushFunction(L, LoadFileFunction);
-        if (L.PCall(2, 0, 0) != LuaStatus.OK)
+        if (ProtectedCall(L, 2, 0, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
             L.Pop(1);
@@ -90,8 +90,8 @@ public sealed partial class LuaState
         {
             PushErrorHandler(L);
             PushFunction(L, opener);
-            var st = L.PCall(0, 1, top + 1);
-            if (st != LuaStatus.OK) throw ReadError(L, st);
+            var st = ProtectedCall(L, 0, 1, top + 1);
+            if (st != LuaStatus.OK) throw ReadErrorOf(L, st);
             L.PushGlobalTable();
             L.PushString("package");
             L.RawGet(-2);

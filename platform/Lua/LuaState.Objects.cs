@@ -128,7 +128,7 @@ public sealed partial class LuaState
         // The collector is set by makeclass too: one call into Lua per class table.
         Native.lua_pushinteger(L.Handle, m_id);
         Native.lua_pushcclosure(L.Handle, s_collectPtr, 1);
-        if (L.PCall(3, 0, 0) != LuaStatus.OK)
+        if (ProtectedCall(L, 3, 0, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
             L.Pop(1);

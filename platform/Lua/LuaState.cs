@@ -39,9 +39,32 @@ public sealed partial class LuaState : IDisposable
     /// <summary>The newest state not yet disposed (the host's main state).</summary>
     public static LuaState? Main { get; private set; }
 
-    public LuaState()
+    private unsafe LuaLimitsNative.Head* m_limits;
+    private readonly LuaLimits m_limitSettings;
+    private int m_callDepth;
+
+    /// <summary>A state with the limits the settings give.</summary>
+    public LuaState() : this(LuaLimits.FromEnvironment()) { }
+
+    public unsafe LuaState(LuaLimits limits)
     {
-        m_lua = new Lua(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
+        m_limitSettings = limits;
+        bool limited = (limits.MemoryBytes > 0 || limits.CallInstructions > 0) && LuaLimitsNative.Ready();
+        if (limited)
+        {
+            m_limits = LuaLimitsNative.limits_new((ulong)Math.Max(0, limits.MemoryBytes), Math.Max(0, limits.CallInstructions), LuaLimitsNative.HookStep, limits.CallMessage);
+            if (m_limits == null) throw new OutOfMemoryException("the script limits' record");
+            // The allocator is native: a delegate made from its address hands the same address back to lua_newstate.
+            var alloc = System.Runtime.InteropServices.Marshal.GetDelegateForFunctionPointer<LuaAlloc>(LuaLimitsNative.limits_allocator());
+            m_lua = new Lua(alloc, (IntPtr)m_limits);
+            m_lua.OpenLibs();
+            m_lua.Encoding = System.Text.Encoding.UTF8;
+            LuaLimitsNative.limits_install_hook(m_limits, m_lua.Handle);
+        }
+        else
+        {
+            m_lua = new Lua(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
+        }
         m_lua.AtPanic(s_panic);
         lock (s_states)
         {
@@ -62,7 +85,7 @@ public sealed partial class LuaState : IDisposable
         m_lua.PushLightUserData(ErrorMarker);
         PushRawFunction(PrintFunction);
         PushRawFunction(LogErrorFunction);
-        if (m_lua.PCall(3, 1, 0) != LuaStatus.OK)
+        if (ProtectedCall(m_lua, 3, 1, 0) != LuaStatus.OK)
             throw new InvalidOperationException("prelude: " + m_lua.ToString(-1));
         m_helpersRef = m_lua.Ref(LuaRegistry.Index);
         m_wrapRef = HelperRef("wrap");
@@ -159,7 +182,7 @@ public sealed partial class LuaState : IDisposable
     {
         L.RawGetInteger(LuaRegistry.Index, results switch { LuaResults.One => m_wrap1Ref, LuaResults.None => m_wrap0Ref, _ => m_wrapRef });
         PushRawFunction(L, fn);
-        if (L.PCall(1, 1, 0) != LuaStatus.OK)
+        if (ProtectedCall(L, 1, 1, 0) != LuaStatus.OK)
         {
             string msg = L.ToString(-1) ?? "?";
             L.Pop(1);
@@ -179,21 +202,88 @@ public sealed partial class LuaState : IDisposable
         Native.lua_pushcclosure(L.Handle, s_dispatchPtr, 1);
     }
 
-    private static int Dispatch(IntPtr p)
+    private static unsafe int Dispatch(IntPtr p)
     {
+        LuaLimitsNative.Head* limits = null;
+        int refusable = 0;
+        LuaState? state = null;
         try
         {
             long key = Native.lua_tointegerx(p, Native.UpValueIndex(1), IntPtr.Zero);
             int sid = (int)(key >> 32), id = (int)(uint)key;
-            var state = sid < s_states.Count ? s_states[sid] : null;
+            state = sid < s_states.Count ? s_states[sid] : null;
             if (state == null || state.m_disposed) throw new InvalidOperationException("the Lua state is gone");
+            // No allocation may fail while C# runs: the failure would raise through this frame.
+            limits = state.m_limits;
+            if (limits != null) { refusable = limits->refusable; limits->refusable = 0; }
             return state.m_functions[id](new LuaStack(state, state.Thread(p)));
         }
         catch (Exception e)
         {
             return ReturnError(p, MessageOf(e));
         }
+        finally
+        {
+            // Not after a dispose from inside the call, which has freed the record.
+            if (limits != null && state!.m_limits == limits) limits->refusable = refusable;
+        }
     }
+
+    // ---- limits ----
+
+    /// <summary>
+    /// Every protected call and resume from C# goes through here: the outermost one starts a fresh share of
+    /// instructions, and while Lua runs an allocation past the cap may fail (as a Lua memory error).
+    /// </summary>
+    internal unsafe int EnterScript()
+    {
+        var limits = m_limits;
+        if (limits == null) return 0;
+        int saved = limits->refusable;
+        if (m_callDepth++ == 0)
+        {
+            limits->left = limits->budget;
+            limits->tripped = 0;
+        }
+        limits->refusable = 1;
+        return saved;
+    }
+
+    internal unsafe void LeaveScript(int saved)
+    {
+        var limits = m_limits;
+        if (limits == null) return;
+        m_callDepth--;
+        limits->refusable = saved;
+    }
+
+    /// <summary>lua_pcall under the limits.</summary>
+    internal LuaStatus ProtectedCall(Lua L, int nargs, int nresults, int errfunc)
+    {
+        int saved = EnterScript();
+        try { return L.PCall(nargs, nresults, errfunc); }
+        finally { LeaveScript(saved); }
+    }
+
+    /// <summary>lua_resume under the limits.</summary>
+    internal LuaStatus ProtectedResume(Lua co, Lua from, int nargs, out int results)
+    {
+        int saved = EnterScript();
+        try { return co.Resume(from, nargs, out results); }
+        finally { LeaveScript(saved); }
+    }
+
+    /// <summary>The bytes the state holds now and at most so far; zeros without limits.</summary>
+    public unsafe (ulong Used, ulong Peak) Memory => m_limits == null ? (0, 0) : (LuaLimitsNative.limits_used(m_limits), LuaLimitsNative.limits_peak(m_limits));
+
+    /// <summary>Calls ended for running past their share of instructions, since the state was made.</summary>
+    public unsafe long CallsEnded => m_limits == null ? 0 : LuaLimitsNative.limits_trips(m_limits);
+
+    public LuaLimits Limits => m_limitSettings;
+
+    /// <summary>The line for a failed allocation: how much the scripts hold against their cap.</summary>
+    internal unsafe string MemoryErrorText(string luaMessage) =>
+        m_limits == null || m_limitSettings.MemoryBytes <= 0 ? luaMessage : m_limitSettings.MemoryMessage(LuaLimitsNative.limits_used(m_limits));
 
     internal static string MessageOf(Exception e)
     {
@@ -234,6 +324,9 @@ public sealed partial class LuaState : IDisposable
     internal void PushErrorHandler(Lua L) => L.RawGetInteger(LuaRegistry.Index, m_onErrorRef);
 
     /// <summary>After a failed protected call: the error at the top as a <see cref="ScriptError"/> (the caller restores the stack).</summary>
+    internal ScriptError ReadErrorOf(Lua L, LuaStatus status) =>
+        status == LuaStatus.ErrMem ? new ScriptError(MemoryErrorText(L.ToString(-1) ?? "not enough memory"), "") : ReadError(L, status);
+
     internal static ScriptError ReadError(Lua L, LuaStatus status)
     {
         if (L.Type(-1) == LuaType.Table)
@@ -259,8 +352,8 @@ public sealed partial class LuaState : IDisposable
             PushErrorHandler(L);
             if (L.LoadString(chunk, "@" + chunkName) != LuaStatus.OK)
                 throw new ScriptError(L.ToString(-1) ?? "load failed", "");
-            var st = L.PCall(0, 0, top + 1);
-            if (st != LuaStatus.OK) throw ReadError(L, st);
+            var st = ProtectedCall(L, 0, 0, top + 1);
+            if (st != LuaStatus.OK) throw ReadErrorOf(L, st);
         }
         finally
         {
@@ -278,8 +371,8 @@ public sealed partial class LuaState : IDisposable
             PushErrorHandler(L);
             if (L.LoadString(chunk, "@" + chunkName) != LuaStatus.OK)
                 throw new ScriptError(L.ToString(-1) ?? "load failed", "");
-            var st = L.PCall(0, 1, top + 1);
-            if (st != LuaStatus.OK) throw ReadError(L, st);
+            var st = ProtectedCall(L, 0, 1, top + 1);
+            if (st != LuaStatus.OK) throw ReadErrorOf(L, st);
             return new LuaStack(this, L).ToVariant(-1);
         }
         finally
@@ -301,8 +394,8 @@ public sealed partial class LuaState : IDisposable
             L.RawGet(-2);
             L.Remove(-2);
             L.PushString(name);
-            var st = L.PCall(1, 0, top + 1);
-            if (st != LuaStatus.OK) throw ReadError(L, st);
+            var st = ProtectedCall(L, 1, 0, top + 1);
+            if (st != LuaStatus.OK) throw ReadErrorOf(L, st);
         }
         finally
         {
@@ -409,9 +502,18 @@ public sealed partial class LuaState : IDisposable
         m_pendingCallbacks.Clear();
         m_adapters.Clear();
         m_lua.Dispose();
+        FreeLimits();
         lock (s_states) s_states[m_id] = null;
         if (Main == this) Main = null;
         Disposed?.Invoke();
+    }
+
+    // After lua_close, which frees every block through the allocator that reads the record.
+    private unsafe void FreeLimits()
+    {
+        var limits = m_limits;
+        m_limits = null;
+        if (limits != null) LuaLimitsNative.limits_free(limits);
     }
 
     /// <summary>Raised once when the state is disposed (the loader and the looper let go of it).</summary>

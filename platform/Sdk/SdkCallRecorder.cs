@@ -30,8 +30,11 @@ public sealed class SdkCallRecorder
         {
             lock (m_lock)
             {
-                m_sinkFile = value;
+                m_sinkFile = null;
+                // The folder is made here, so that a bad one fails the setting and not the first call.
                 if (value != null) Directory.CreateDirectory(Path.GetDirectoryName(value)!);
+                if (value != null && Directory.Exists(value)) throw new IOException("'" + Path.GetFileName(value) + "' there is a folder");
+                m_sinkFile = value;
             }
         }
     }
@@ -65,7 +68,7 @@ public sealed class SdkCallRecorder
             {
                 File.AppendAllText(m_sinkFile, JsonSerializer.Serialize(new { sdk, call = name, args = map }) + "\n");
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError("SDK call sink " + m_sinkFile + " not writable: " + e.Message);
                 m_sinkFile = null;
@@ -102,7 +105,7 @@ public sealed class SdkCallRecorder
                 };
                 File.AppendAllText(file, line.ToJsonString(s_readable) + "\n");
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError("SDK call sink " + file + " not writable: " + e.Message);
                 m_sinkFile = null;

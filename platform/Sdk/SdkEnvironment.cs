@@ -66,17 +66,40 @@ public static class SdkEnvironment
     /// <summary>Sends the calls to "sdk-calls.jsonl" in that folder under the persistent-data folder; a folder reaching outside it is refused.</summary>
     public static bool UseSinkFolder(string folder)
     {
+        s_sinkRead = true;
         string root = Path.GetFullPath(Application.persistentDataPath);
-        string full = Path.GetFullPath(Path.Combine(root, folder));
-        if (Path.IsPathRooted(folder) || !full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        string full;
+        try
         {
-            Debug.LogError("SDK call sink: '" + folder + "' is not a folder under the persistent-data folder; calls stay in memory");
+            full = Path.GetFullPath(Path.Combine(root, folder));
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
+        {
+            Debug.LogError(SinkSetting + ": '" + Shorten(folder) + "' is not a usable folder (" + e.Message + "); calls stay in memory");
             return false;
         }
-        s_recorder.SinkFile = Path.Combine(full, SinkFileName);
-        s_sinkRead = true;
+        if (Path.IsPathRooted(folder) || !full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            Debug.LogError("SDK call sink: '" + Shorten(folder) + "' is not a folder under the persistent-data folder; calls stay in memory");
+            return false;
+        }
+        try
+        {
+            s_recorder.SinkFile = Path.Combine(full, SinkFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A file in the folder's place, a name too long for the file system, no right to write: record in memory only.
+            s_recorder.SinkFile = null;
+            string why = e is PathTooLongException ? "the name is too long" : e.Message;
+            Debug.LogError(SinkSetting + ": cannot use '" + Shorten(folder) + "' as the SDK call folder (" + why + "); calls stay in memory");
+            return false;
+        }
         return true;
     }
+
+    // A setting can be any length; the line keeps its start.
+    static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "… (" + text.Length + " characters)";
 
     /// <summary>A fresh environment: the scenario given (the happy road for none), a new recorder, Android, an opener that opens nothing.</summary>
     public static void Reset(SdkScenario? scenario = null, RuntimePlatform platform = RuntimePlatform.Android, ISystemOpener? opener = null)

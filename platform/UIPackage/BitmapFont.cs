@@ -21,4 +21,7 @@ public sealed class MovieClipFrame
 {
     public Rect rect;
     public NTexture? texture;
+
+    /// <summary>The frame lies outside its atlas's image: drawn empty.</summary>
+    public bool outsideAtlas;
 }

@@ -65,12 +65,14 @@ internal static class ObjectBuilder
             var child = BuildChild(cd);
             if (child == null) continue;
             com.AddChild(child);
+            if (cd.pageController != null && com.GetController(cd.pageController) is { } ctrl) com.BindToPage(child, ctrl, cd.page!);
         }
+        foreach (var td in desc.transitions) com.AddTransition(new Transition(com, td));
         switch (com)
         {
             case GButton b: b.checkMode = desc.checkMode; break;
             case GComboBox cb: cb.items = desc.comboItems; if (cb.items.Length > 0) cb.selectedIndex = 0; break;
-            case GSlider s: s.min = desc.min; s.max = desc.max; s.value = desc.value; break;
+            case GSlider s: s.min = desc.min; s.max = desc.max; s.value = desc.value; s.PlaceGrip(); break;
             case GProgressBar p: p.max = desc.max; p.value = desc.value; break;
         }
         if (com is GList list)
@@ -107,7 +109,7 @@ internal static class ObjectBuilder
                 tf.fontItem?.Load();
                 tf.textFormat.font = cd.font;
             }
-            if (o is GTextInput ti) ti.maxLength = cd.maxLength;
+            if (o is GTextInput ti) { ti.maxLength = cd.maxLength; ti.promptText = cd.prompt; }
             tf.ApplyFormat();
         }
         else if (o is GGraph g && cd.color is { } fill) g.fillColor = fill;

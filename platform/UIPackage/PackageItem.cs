@@ -15,6 +15,10 @@ public sealed class PackageItem
     public string? atlas;
 
     public Rect rect;
+
+    /// <summary>The image's rectangle lies outside its atlas's image: drawn empty.</summary>
+    public bool outsideAtlas;
+
     private NTexture? m_texture;
 
     /// <summary>Cleared textures are asked for again on the next use.</summary>

@@ -184,7 +184,63 @@ internal static class PackageReader
             if (ch.ValueKind != JsonValueKind.Array) throw ctx.Fail(where + ": \"children\" is not a list");
             foreach (var ce in ch.EnumerateArray()) c.children.Add(ReadChild(pkg, ce, where, ctx));
         }
+        foreach (var d in c.children)
+        {
+            if (d.pageController == null) continue;
+            var ctrl = c.controllers.Find(x => x.name == d.pageController);
+            if (ctrl.pages == null) throw ctx.Fail(where + " child \"" + d.name + "\": no controller \"" + d.pageController + "\"");
+            if (Array.IndexOf(ctrl.pages, d.page) < 0) throw ctx.Fail(where + " child \"" + d.name + "\": controller \"" + d.pageController + "\" has no page \"" + d.page + "\"");
+        }
+        if (e.TryGetProperty("transitions", out var trs))
+        {
+            if (trs.ValueKind != JsonValueKind.Array) throw ctx.Fail(where + ": \"transitions\" is not a list");
+            foreach (var te in trs.EnumerateArray()) c.transitions.Add(ReadTransition(te, c, where, ctx));
+        }
         return c;
+    }
+
+    private static TransitionDesc ReadTransition(JsonElement e, ComponentDesc c, string parent, Ctx ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw ctx.Fail(parent + ": a transition is not an object");
+        var t = new TransitionDesc { name = Str(e, "name", parent + " transition", ctx) ?? throw ctx.Fail(parent + ": a transition has no \"name\"") };
+        var where = parent + " transition \"" + t.name + "\"";
+        if (c.transitions.Exists(x => x.name == t.name)) throw ctx.Fail(where + ": named twice");
+        if (!e.TryGetProperty("items", out var items) || items.ValueKind != JsonValueKind.Array) throw ctx.Fail(where + ": \"items\" is not a list");
+        foreach (var ie in items.EnumerateArray())
+        {
+            var i = new TransitionItemDesc { target = Str(ie, "target", where, ctx) ?? throw ctx.Fail(where + ": an item has no \"target\"") };
+            if (!c.children.Exists(d => d.name == i.target)) throw ctx.Fail(where + ": no child \"" + i.target + "\"");
+            var prop = Str(ie, "property", where, ctx) ?? throw ctx.Fail(where + ": an item has no \"property\"");
+            int n;
+            (i.property, n) = prop switch
+            {
+                "xy" => (TransitionProperty.XY, 2),
+                "alpha" => (TransitionProperty.Alpha, 1),
+                "scale" => (TransitionProperty.Scale, 2),
+                _ => throw ctx.Fail(where + ": unknown property \"" + prop + "\" (xy, alpha or scale)"),
+            };
+            i.time = (float)(Num(ie, "time", where, ctx, 0, 3600) ?? 0);
+            i.duration = (float)(Num(ie, "duration", where, ctx, 0, 3600) ?? 0);
+            i.from = Floats(ie, "from", n, where, ctx);
+            i.to = Floats(ie, "to", n, where, ctx);
+            t.items.Add(i);
+        }
+        return t;
+    }
+
+    private static float[] Floats(JsonElement e, string key, int count, string where, Ctx ctx)
+    {
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+            throw ctx.Fail(where + ": \"" + key + "\" is not a list of " + count + " numbers");
+        var r = new float[count];
+        int k = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number || !(x.GetDouble() is var d && d >= -MaxSide && d <= MaxSide))
+                throw ctx.Fail(where + ": \"" + key + "\" holds a number out of range");
+            r[k++] = (float)x.GetDouble();
+        }
+        return r;
     }
 
     private static ChildDesc ReadChild(UIPackage pkg, JsonElement e, string parent, Ctx ctx)
@@ -204,6 +260,14 @@ internal static class PackageReader
         d.text = Str(e, "text", where, ctx);
         d.fontSize = Int(e, "fontSize", where, ctx, 1, 512) ?? 14;
         d.maxLength = Int(e, "maxLength", where, ctx, 0, 100000) ?? 0;
+        d.prompt = Str(e, "prompt", where, ctx);
+        if (e.TryGetProperty("page", out _))
+        {
+            var pg = StrList(e, "page", where, ctx);
+            if (pg.Length != 2) throw ctx.Fail(where + ": \"page\" is not [controller, page]");
+            d.pageController = pg[0];
+            d.page = pg[1];
+        }
         var colour = Str(e, "color", where, ctx);
         if (colour != null) d.color = Colour(colour, where, ctx);
         d.url = Str(e, "url", where, ctx);

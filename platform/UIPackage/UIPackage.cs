@@ -132,11 +132,46 @@ public sealed class UIPackage
                 var tex = asset as Texture2D;
                 if (item.texture == null) item.texture = new NTexture(tex);
                 else item.texture.SetNative(tex);
-                if (tex != null) { item.width = tex.width; item.height = tex.height; }
+                if (tex != null)
+                {
+                    item.width = tex.width; item.height = tex.height;
+                    // The description's sizes were checked when it was read; the image itself is only known now.
+                    foreach (var user in m_items.Values) if (user.atlas == item.name) CheckFits(user, item, tex);
+                }
                 foreach (var user in m_items.Values) if (user.atlas == item.name) Attach(user, item);
                 break;
             default:
                 item.asset = asset;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Marks the parts of an item that lie outside its atlas's image, one line each: they are drawn empty instead of
+    /// failing on every frame that shows them.
+    /// </summary>
+    private void CheckFits(PackageItem user, PackageItem atlas, Texture2D tex)
+    {
+        bool Fits(Rect r, string what)
+        {
+            if (r.x >= 0 && r.y >= 0 && r.x + r.width <= tex.width && r.y + r.height <= tex.height) return true;
+            Debug.LogError($"UI package {name}: {what} ({r.x}, {r.y}, {r.width} x {r.height}) lies outside atlas \"{atlas.name}\" of {tex.width} x {tex.height}; drawn empty");
+            return false;
+        }
+        switch (user.type)
+        {
+            case PackageItemType.Image:
+                user.outsideAtlas = !Fits(user.rect, $"sprite \"{user.name}\"");
+                break;
+            case PackageItemType.MovieClip:
+                if (user.frames != null)
+                    for (int i = 0; i < user.frames.Length; i++)
+                        user.frames[i].outsideAtlas = !Fits(user.frames[i].rect, $"movie clip \"{user.name}\" frame {i}");
+                break;
+            case PackageItemType.Font:
+                if (user.bitmapFont != null)
+                    foreach (var (c, g) in user.bitmapFont.glyphs.ToArray())
+                        if (!Fits(g.rect, $"font \"{user.name}\" glyph \"{c}\"")) user.bitmapFont.glyphs.Remove(c);
                 break;
         }
     }
@@ -149,10 +184,10 @@ public sealed class UIPackage
         switch (user.type)
         {
             case PackageItemType.Image:
-                user.texture = new NTexture(root, user.rect);
+                user.texture = user.outsideAtlas ? NTexture.Empty : new NTexture(root, user.rect);
                 break;
             case PackageItemType.MovieClip:
-                if (user.frames != null) foreach (var f in user.frames) f.texture = new NTexture(root, f.rect);
+                if (user.frames != null) foreach (var f in user.frames) f.texture = f.outsideAtlas ? NTexture.Empty : new NTexture(root, f.rect);
                 break;
             case PackageItemType.Font:
                 if (user.bitmapFont != null) user.bitmapFont.mainTexture = root;

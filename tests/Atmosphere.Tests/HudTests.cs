@@ -296,7 +296,7 @@ public sealed class ZoomCurveFileTests : Rig
             Assert.True(z.CastleTitleOffsetCurve.Evaluate(d) > 6f);
         }
         // Straight segments between the points.
-        Assert.Equal((1.0f + 0.85f) / 2, z.AllUIScaleCurve.Evaluate(2250f), 3);
+        Assert.Equal((1.0f + 0.9f) / 2, z.AllUIScaleCurve.Evaluate(2250f), 3);
     }
 
     [Theory]
@@ -310,5 +310,21 @@ public sealed class ZoomCurveFileTests : Rig
         var go = new GameObject("HUDLayer");
         UIZoomCurve z = go.AddComponent<UIZoomCurve>();
         Assert.Contains(ZoomCurveFile.Apply(z, json), e => e.Contains(error));
+    }
+}
+
+public class HudDeclutterTests
+{
+    [Fact]
+    public void Labels_that_overlap_a_higher_one_go_and_come_back_once_clear()
+    {
+        // Highest first: a title, one piled on it, one clear of both, one piled only on the hidden one.
+        Rect Box(float x, float y) => new(x, y, 60, 16);
+        Assert.Equal(new[] { true, false, true, true }, Client.HudDeclutter.Pass(new[] { Box(0, 0), Box(30, 8), Box(200, 0), Box(70, 16) }));
+        // Pulled apart (closer in), every label shows again.
+        Assert.Equal(new[] { true, true, true, true }, Client.HudDeclutter.Pass(new[] { Box(0, 0), Box(0, 40), Box(200, 0), Box(200, 40) }));
+        // Touching edges are not an overlap; an empty list is no work.
+        Assert.Equal(new[] { true, true }, Client.HudDeclutter.Pass(new[] { Box(0, 0), Box(60, 0) }));
+        Assert.Empty(Client.HudDeclutter.Pass(Array.Empty<Rect>()));
     }
 }

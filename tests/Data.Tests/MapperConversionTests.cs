@@ -130,11 +130,19 @@ public class MapperConversionTests : IDisposable
         Assert.Null(nulls.list);
         Assert.Equal("default", nulls.prize!.name);
 
-        var odd = Row(3);
-        Assert.False(odd.flag); // 2 is not 1
-        Assert.Null(odd.list); // empty JSON text
-        Assert.Equal("default", odd.prize!.name); // JSON null keeps the default
-        Assert.Null(odd.array); // an empty array reads as nothing
+        var orm = mConnection.ORM(typeof(AllTypesDefine));
+        Assert.False(orm.ExecuteCol<bool>("SELECT flag FROM \"AllTypesDefine\" WHERE id=?", 3)); // 2 is not 1
+        Assert.Null(orm.ExecuteCol<int[]>("SELECT list FROM \"AllTypesDefine\" WHERE id=?", 3)); // empty JSON text
+    }
+
+    [Fact]
+    public void A_json_column_that_reads_as_nothing_is_not_a_value_of_its_type()
+    {
+        // Row 3: the prize is a JSON null, the array an empty JSON array.
+        Assert.Equal("Don't know how to read Prize", Assert.Throws<NotSupportedException>(() => Row(3)).Message);
+        var orm = mConnection.ORM(typeof(AllTypesDefine));
+        Assert.Equal("Don't know how to read Int32[]",
+            Assert.Throws<NotSupportedException>(() => orm.ExecuteCol<int[]>("SELECT array FROM \"AllTypesDefine\" WHERE id=?", 3)).Message);
     }
 
     [Fact]
@@ -203,7 +211,7 @@ public class MapperConversionTests : IDisposable
         // The column's member type decides: "flag" is a bool member.
         Assert.True(orm.ExecuteCol<bool>("SELECT flag FROM \"AllTypesDefine\" WHERE id=?", 1));
         Assert.Equal(new[] { "héllo", null, "x", "y" }, orm.ExecuteColList<string>("SELECT text FROM \"AllTypesDefine\" ORDER BY id"));
-        Assert.Empty(orm.ExecuteColList<string>("SELECT text FROM \"AllTypesDefine\" WHERE id=?", 99));
+        Assert.Equal(new string?[] { null }, orm.ExecuteColList<string>("SELECT text FROM \"AllTypesDefine\" WHERE id=?", 99));
         var e = Assert.Throws<NotSupportedException>(() => orm.ExecuteCol<int>("SELECT ?", new Prize()));
         Assert.Equal("Cannot store type: Prize", e.Message);
     }

@@ -221,4 +221,59 @@ public class ImageDecoderTests
             Debug.Sink = sink;
         }
     }
+    /// <summary>A small PNG whose header declares another size: the pixel data stays that of a tiny image.</summary>
+    private static byte[] Declaring(int width, int height)
+    {
+        var png = Png(1, 1, Pattern);
+        BigEndian(png, 16, (uint)width);
+        BigEndian(png, 20, (uint)height);
+        return png;
+    }
+
+    public static TheoryData<string, byte[], string> ImageFaults => new()
+    {
+        { "a PNG declaring 16384 x 16384", Declaring(16384, 16384), "the image is 16384x16384, 268435456 pixels; at most 67108864 (8192x8192) are decoded" },
+        { "a PNG declaring 16384 x 4097", Declaring(16384, 4097), "the image is 16384x4097, 67125248 pixels; at most 67108864 (8192x8192) are decoded" },
+        { "a PNG declaring 16385 x 1", Declaring(16385, 1), "the image is 16385x1; sides run from 1 to 16384" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImageFaults))]
+    public void An_image_bomb_is_refused_from_its_header_with_its_line(string fault, byte[] data, string reason)
+    {
+        var errors = new List<string>();
+        LogCallback cb = (t, _, type) => { if (type is LogType.Error or LogType.Exception) errors.Add(t); };
+        Debug.logMessageReceivedThreaded += cb;
+        try
+        {
+            var tex = new Texture2D(1, 1) { name = "bomb.png" };
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.False(tex.LoadImage(data), fault);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated < 1 << 20, $"{fault}: {allocated} bytes allocated to refuse it");
+            Assert.Equal($"Image 'bomb.png' cannot be decoded: {reason}; drawn magenta.", Assert.Single(errors));
+        }
+        finally
+        {
+            Debug.logMessageReceivedThreaded -= cb;
+        }
+    }
+
+    [Fact]
+    public void A_decoded_image_is_the_textures_own_buffer_with_no_copies_beside_it()
+    {
+        const int w = 512, h = 256;
+        var png = Png(w, h, (x, y) => new Color32((byte)x, (byte)y, (byte)(x ^ y), 255));
+        var tex = new Texture2D(1, 1) { name = "big" };
+        Assert.True(new Texture2D(1, 1).LoadImage(png)); // the decoder's tables are made once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(tex.LoadImage(png));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // One image's worth of pixels, and the decoder's buffers for the file's data (about twice the file); a flipped
+        // copy or a texture-side copy would add another image each.
+        Assert.True(allocated < w * h * 4 + 3 * png.Length, $"{allocated} bytes allocated for {w * h * 4} bytes of pixels from {png.Length} bytes of file");
+        Assert.Equal(new Color32(0, 255, 255, 255), (Color32)tex.GetPixel(0, 0)); // bottom row first
+        Assert.True(ImageDecoder.TryLoad(png, "loaded", out var loaded, out _));
+        Assert.Equal((w, h), (loaded!.width, loaded.height));
+    }
 }

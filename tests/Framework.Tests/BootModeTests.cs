@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace Framework.Tests;
@@ -49,6 +51,114 @@ public class BootModeTests
             Hotfix.AppFacade.Destroy();
             HotFixService_Native.GameFactory = null;
             HotfixFiles.StreamingAssetsPath = null!;
+        }
+    }
+
+    /// <summary>
+    /// A copy of the built client whose plug-in list selects <paramref name="section"/>: every file a link to the
+    /// build's own, only the scrambled list written anew.
+    /// </summary>
+    private static string ClientIn(string section, string root)
+    {
+        string appDir = Path.GetDirectoryName(AppProcess.AppDll)!;
+        string copy = Path.Combine(root, section);
+        LinkTree(appDir, copy);
+        string list = Path.Combine(copy, "StreamingAssets", "Plugin.xml");
+        byte[] bytes = File.ReadAllBytes(list);
+        CoreUtils.Decrypt(bytes);
+        string text = System.Text.Encoding.UTF8.GetString(bytes);
+        Assert.Contains("App=\"Client\"", text);
+        bytes = System.Text.Encoding.UTF8.GetBytes(text.Replace("App=\"Client\"", $"App=\"{section}\""));
+        CoreUtils.Encrypt(bytes);
+        File.Delete(list);
+        File.WriteAllBytes(list, bytes);
+        return Path.Combine(copy, "VeskarClient.dll");
+    }
+
+    private static void LinkTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            // The host takes the client's folder from the real path of its assembly: that one is a copy.
+            string name = Path.GetFileName(f), target = Path.Combine(to, name);
+            if (name.StartsWith("VeskarClient.", StringComparison.Ordinal)) File.Copy(f, target);
+            else File.CreateSymbolicLink(target, f);
+        }
+        foreach (var d in Directory.GetDirectories(from)) LinkTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    /// <summary>Share of sampled pixels whose channels differ by more than a small amount.</summary>
+    private static double Difference(Screenshot a, Screenshot b)
+    {
+        int off = 0, all = 0;
+        for (int y = 0; y < a.Height; y += 4)
+        for (int x = 0; x < a.Width; x += 4, all++)
+        {
+            var p = a[x, y];
+            var q = b[x, y];
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24) off++;
+        }
+        return (double)off / all;
+    }
+
+    private static bool Sea(Raylib_cs.Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
+
+    [Fact]
+    public void EveryHotUpdateModeReachesTheMainCityInAWindowAndDrawsItAsTheCompiledInModeDoes()
+    {
+        using XvfbDisplay display = XvfbDisplay.Acquire();
+        string root = Directory.CreateTempSubdirectory("veskar-modes-").FullName;
+        try
+        {
+            (string section, string mode)[] modes = [("Client", "NativeCode"), ("Reflect", "Reflect"), ("Interp", "Interp"), ("Patch", "Patch")];
+            // One after another, in a small window: four software-rendered clients at once starve the tests beside them.
+            var runs = new List<(string section, string mode, string shot, AppProcess.Result r)>();
+            foreach (var m in modes)
+            {
+                string dll = ClientIn(m.section, root), shot = Path.Combine(root, m.section + ".png");
+                // Each run its own stored preferences: a language, which skips the language window, and the log
+                // level that keeps the information lines.
+                string data = Path.Combine(root, "data-" + m.section), prefs = Path.Combine(data, "Veskar", "Veskar");
+                Directory.CreateDirectory(prefs);
+                File.WriteAllText(Path.Combine(prefs, "prefs.json"), new JsonObject
+                {
+                    ["version"] = 1,
+                    ["values"] = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } },
+                }.ToJsonString());
+                AppProcess.DataHome = data;
+                AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
+                runs.Add((m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot)));
+            }
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
+
+            Screenshot? compiledIn = null;
+            foreach (var (section, mode, shot, r) in runs)
+            {
+                Assert.True(r.ExitCode == 0, section + ":\n" + r.Output);
+                Assert.Contains("Current Hotfix Mode:" + mode, r.Output);
+                Assert.Contains("Start SwitchMainCity:", r.Output);
+                Assert.DoesNotContain("[Error]", r.Output);
+                var s = Screenshot.Load(shot);
+                int sea = 0, dark = 0, all = 0;
+                for (int y = 0; y < s.Height; y += 8)
+                for (int x = 0; x < s.Width; x += 8, all++)
+                {
+                    var c = s[x, y];
+                    if (Sea(c)) sea++;
+                    if (Math.Max(c.R, Math.Max(c.G, c.B)) < 40) dark++;
+                }
+                Assert.True(sea < all / 20, $"{section}: the camera's clear colour shows, no map was drawn");
+                Assert.True(dark < all / 20, $"{section}: a dark screen, no map was drawn");
+                compiledIn ??= s;
+                double off = Difference(compiledIn, s);
+                Assert.True(off < 0.02, $"{section}: {off:P1} of the picture differs from the compiled-in mode's");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
 }

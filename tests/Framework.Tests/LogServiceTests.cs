@@ -72,6 +72,30 @@ public class LogServiceTests
     }
 
     [Fact]
+    public void AnotherThreadsEngineLineWrittenWhileTheServiceWritesReachesTheFile()
+    {
+        using var f = new BootFixture();
+        var log = Boot(f, Config);
+        Debug.filterLogType = LogType.Log;
+        // While the service's own line is in the engine's log, a socket thread logs (as a disconnect's reset does).
+        LogCallback during = (m, _, _) =>
+        {
+            if (m != "main-line") return;
+            var other = new Thread(() => Debug.Log("socket-thread-line"));
+            other.Start();
+            other.Join();
+        };
+        Debug.logMessageReceivedThreaded += during;
+        try { log.Info("main-line"); }
+        finally { Debug.logMessageReceivedThreaded -= during; }
+
+        string text = LogText(f);
+        Assert.Single(text.Split('\n'), l => l.Contains("main-line"));
+        Assert.Contains("INFO  Engine - socket-thread-line", text);
+        log.Shut();
+    }
+
+    [Fact]
     public void FilesRollBySize()
     {
         using var f = new BootFixture();

@@ -105,17 +105,29 @@ public class NetProxyCutterTests
 
     [Theory]
     [InlineData("AAAAAAAAAAA=")]   // zero
-    [InlineData("//////////8=")]   // 2^64 - 1, above the modulus
-    [InlineData("not base64!!")]
     [InlineData("QUJD")]           // three bytes, padded to the full length below
-    public void A_bad_server_value_fails_the_connection_without_throwing(string text)
+    public void A_zero_or_short_server_value_is_answered_then_raises_in_the_handler(string text)
     {
         using var f = new Fixture();
         var (proxy, net) = Make();
         var buffer = new List<byte>();
-        Feed(net, buffer, Encoding.ASCII.GetBytes(text.PadRight(12, ' ')));
+        var e = Assert.Throws<ArgumentException>(() => Feed(net, buffer, Encoding.ASCII.GetBytes(text.PadRight(12, ' '))));
+        Assert.Equal("Can't be 0", e.Message);
+        // Our value went out before the secret was tried.
+        var answer = Assert.Single(net.client.sent);
+        Assert.Equal(8, Convert.FromBase64String(Encoding.ASCII.GetString(answer)).Length);
+        Assert.Null(proxy.DesKey);
+        Assert.Equal(0, net.client.disconnects);
+    }
+
+    [Fact]
+    public void A_server_value_that_is_not_base64_raises_a_format_error_and_sends_nothing()
+    {
+        using var f = new Fixture();
+        var (proxy, net) = Make();
+        var buffer = new List<byte>();
+        Assert.Throws<FormatException>(() => Feed(net, buffer, Encoding.ASCII.GetBytes("not base64!!")));
         Assert.Empty(net.client.sent);
-        Assert.Equal(1, net.client.disconnects);
         Assert.Null(proxy.DesKey);
     }
 

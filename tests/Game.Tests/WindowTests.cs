@@ -60,6 +60,42 @@ public class WindowTests
     }
 
     [Fact]
+    public void Loading_window_stays_over_the_switch_until_the_map_is_in_and_at_most_ten_seconds()
+    {
+        using var w = English();
+        var heard = new Heard();
+        AppFacade.GetInstance()!.RegisterMediator(heard);
+        var map = new Client.MapManager();
+        Client.ClientUtils.mapManager = map;
+        try
+        {
+            w.ui.ShowUI(UI.s_LoadingView);
+            w.Until(() => UI.s_LoadingView.View?.gameObject != null);
+            w.Frames(17);
+            // Switched at two seconds, but the map is not in: the window still covers the scene.
+            Assert.Equal(1, heard.names.Count(n => n == CmdConstant.SwitchMainCity));
+            Assert.True(w.ui.ExistUI(UI.s_LoadingView));
+            map.m_load_data_done = true;
+            w.Frames(2);
+            Assert.True(w.ui.ExistUI(UI.s_LoadingView)); // data read, no piece stands yet
+            map.m_map_piece.Add(1, new GameObject("piece").AddComponent<Client.MapCellSmall>());
+            w.Frames(1);
+            Assert.False(w.ui.ExistUI(UI.s_LoadingView));
+
+            // A map that never comes in holds the player no longer than the cap.
+            map.m_load_data_done = false;
+            map.m_map_piece.Clear();
+            w.ui.ShowUI(UI.s_LoadingView);
+            w.Until(() => UI.s_LoadingView.View?.gameObject != null);
+            w.Frames(16 + (int)(UI_IF_LoadingMediator.MaxCoverTime / Step) - 2);
+            Assert.True(w.ui.ExistUI(UI.s_LoadingView));
+            w.Frames(4);
+            Assert.False(w.ui.ExistUI(UI.s_LoadingView));
+        }
+        finally { Client.ClientUtils.mapManager = null; }
+    }
+
+    [Fact]
     public void Loading_window_destroyed_early_neither_closes_nor_switches()
     {
         using var w = English();
@@ -301,10 +337,46 @@ public class WindowTests
         Assert.True(w.ui.ExistUI(UI.s_Pop_Language));
         Assert.False(PlayerPrefs.HasKey("CurrentLanguage"));
         view.m_UI_Model_StandardButton_Blue_sure!.m_btn_languageButton_GameButton!.onClick.Invoke();
-        w.Frames(2);
+        // Not one frame without a window on screen: the language window goes once the loading window is up.
+        for (int i = 0; i < 4; i++)
+        {
+            bool language = UI.s_Pop_Language.uiObj is { activeInHierarchy: true };
+            bool loading = UI.s_LoadingView.uiObj is { activeInHierarchy: true };
+            Assert.True(language || loading, "no window on frame " + i);
+            w.Frames(1);
+        }
         Assert.Equal(10, PlayerPrefs.GetInt("CurrentLanguage", 42));
         Assert.False(w.ui.ExistUI(UI.s_Pop_Language));
         Assert.True(w.ui.ExistUI(UI.s_LoadingView));
+    }
+
+    [Fact]
+    public void First_start_back_key_keeps_the_language_window_and_with_nothing_left_to_close_quits()
+    {
+        using var w = English();
+        var keys = new ScriptedInputSource();
+        w.f.host.InputSource = keys;
+        void Back()
+        {
+            keys.Next(feed => feed.SetKey(KeyCode.Escape, true));
+            w.Frames(1);
+            keys.Next(feed => feed.SetKey(KeyCode.Escape, false));
+            w.Frames(1);
+        }
+        Assert.False(PlayerPrefs.HasKey("CurrentLanguage"));
+        new StartUpCommand().Execute(new Notification(AppFacade.STARTUP));
+        w.Until(() => UI.s_Pop_Language.View is UI_Win_LanguageView { m_sv_list_view_ListView.Items.Count: > 0 });
+        Assert.False(UI.s_Pop_Language.CanAndroidBack);
+
+        for (int i = 0; i < 3; i++) Back();
+        Assert.True(w.ui.ExistUI(UI.s_Pop_Language));
+        Assert.True(UI.s_Pop_Language.uiObj!.activeSelf);
+        Assert.False(Application.isQuitRequested);
+
+        // Nothing on the stack: the back key leaves the game instead of showing an empty screen.
+        w.ui.CloseAll(true, false);
+        Back();
+        Assert.True(Application.isQuitRequested);
     }
 
     [Fact]

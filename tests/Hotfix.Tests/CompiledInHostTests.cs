@@ -46,22 +46,22 @@ public class CompiledInHostTests
         Assert.Null(service.GetAppdomain());
     }
 
-    public static TheoryData<string, byte[]?, string[], int> Patches => new()
+    public static TheoryData<string, byte[]?, string[], bool> Patches => new()
     {
         { "replaces one method", PatchBuilder.Build("Hotfix.Game.Update", "patched Update", typeof(Hotfix.Game)),
-            ["Game.Initialize HotFixService_Patch", "StartUpCommand", "patched Update"], 0 },
-        { "missing patch", null, ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 0 },
-        { "empty patch", [], ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 0 },
-        { "not an assembly", [7, 7, 7, 7, 7, 7, 7, 7], ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 1 },
+            ["Game.Initialize HotFixService_Patch", "StartUpCommand", "patched Update"], false },
+        { "missing patch", null, ["Game.Initialize HotFixService_Patch", "StartUpCommand"], false },
+        { "empty patch", [], ["Game.Initialize HotFixService_Patch", "StartUpCommand"], false },
+        { "not an assembly", [7, 7, 7, 7, 7, 7, 7, 7], ["Game.Initialize HotFixService_Patch", "StartUpCommand"], true },
         { "unknown target", PatchBuilder.Build("Hotfix.Game.Nope", "never", typeof(Hotfix.Game)),
-            ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 1 },
+            ["Game.Initialize HotFixService_Patch", "StartUpCommand"], true },
         { "wrong signature", PatchBuilder.Build("Hotfix.Game.Update", "never", typeof(string)),
-            ["Game.Initialize HotFixService_Patch", "StartUpCommand"], 1 },
+            ["Game.Initialize HotFixService_Patch", "StartUpCommand"], true },
     };
 
     [Theory]
     [MemberData(nameof(Patches))]
-    public void Patch_mode_reports_ready_once_and_runs_patched_or_unpatched(string why, byte[]? patch, string[] expected, int errors)
+    public void Patch_mode_reports_ready_once_and_runs_patched_or_unpatched(string why, byte[]? patch, string[] expected, bool rejected)
     {
         using var sandbox = new Sandbox();
         if (patch != null) sandbox.WritePackaged("Hotfix.patch.bytes", patch);
@@ -72,14 +72,23 @@ public class CompiledInHostTests
         service.WaitInitAsync(() => ready++);
         Sandbox.Boot(service, assets);
         Assert.Equal(0, ready);
-        assets.Finish();
+        // A rejection goes on to whoever completed the read, after the service has reported ready.
+        int readyWhenRaised = -1;
+        var raised = Record.Exception(() =>
+        {
+            try { assets.Finish(); }
+            finally { readyWhenRaised = ready; }
+        });
+        Assert.Equal(1, readyWhenRaised);
         PluginManager.Instance.Update();
 
         Assert.Equal(1, ready);
         Assert.Equal(HotfixMode.Patch, service.GetHotfixMode());
         Assert.Equal(expected, sandbox.Lines.Where(l => !l.StartsWith("Hotfix.patch.bytes")));
-        Assert.Equal(errors, sandbox.Errors.Count);
-        Assert.True(errors == 0 || PatchTable.Count == 0, why);
+        Assert.Empty(sandbox.Errors); // the service adds no line of its own
+        if (rejected) Assert.IsType<InvalidDataException>(raised);
+        else Assert.Null(raised);
+        Assert.True(!rejected || PatchTable.Count == 0, why);
     }
 
     private sealed class RecordingGame(Func<bool> probe) : IHotfixGame
@@ -102,13 +111,5 @@ public class CompiledInHostTests
         PluginManager.Instance.Update();
         PluginManager.Instance.Shut();
         Assert.Equal(new[] { "Initialize HotFixService_Patch", "Update", "Shut, initialised False" }, game.Calls);
-    }
-
-    [Fact]
-    public void The_declared_native_libraries_report_not_supported()
-    {
-        Assert.Throws<NotSupportedException>(() => CPatch.happlypatch("a", "b", "c"));
-        Assert.Throws<NotSupportedException>(() => CPatch.DesEncodeBuffer([1], [2]));
-        Assert.Throws<NotSupportedException>(() => lbsdiff.bspatch2("a", "b", "c"));
     }
 }

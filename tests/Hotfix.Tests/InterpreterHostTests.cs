@@ -1,3 +1,4 @@
+using Engine;
 using Interpreter;
 using Veskar;
 
@@ -131,8 +132,73 @@ public class InterpreterHostTests
         var walker = domain.DefineType("Game.Logic.Walker", typeof(MonoLikeEntity));
 
         Assert.IsType<MonoLikeEntityAdaptor.Adaptor>(host.Instantiate(walker.ReflectionType));
-        Assert.IsType<ILTypeInstance>(host.Instantiate(domain.GetType("Hotfix.Game")!.ReflectionType));
+        // A type read from the image is created as its compiled object, which the host then holds.
+        object game = host.Instantiate(domain.GetType("Hotfix.Game")!.ReflectionType)!;
+        Assert.Equal("Hotfix.Game", game.GetType().FullName);
+        Assert.NotSame(typeof(Hotfix.Game), game.GetType()); // the image's own copy, not the compiled-in one
         Assert.IsType<MonoLikeEntity>(host.Instantiate(typeof(MonoLikeEntity)));
+    }
+
+    // Game classes of an image: this test assembly is loaded as one, so these run as interpreted types.
+    public class Pacer : MonoLikeEntity
+    {
+        public int Steps;
+        public Pacer() => needUpdate = true;
+        public override void Update() => Steps++;
+    }
+
+    public class ProbeView : GameView
+    {
+        public GameObject? Seen;
+        public override void BindUI() => Seen = gameObject;
+    }
+
+    public class PacerFactory
+    {
+        public MonoLikeEntity Make() => new Pacer();
+    }
+
+    [Fact]
+    public void An_interpreted_instance_is_one_object_whose_base_fields_both_sides_read()
+    {
+        using var sandbox = new Sandbox();
+        var host = new HotfixApp_Interp();
+        host.Load(File.ReadAllBytes(typeof(Pacer).Assembly.Location), null);
+        InterpBind.Init(host.GetAppDomain());
+        string pacerName = typeof(Pacer).FullName!, viewName = typeof(ProbeView).FullName!;
+
+        // The constructor's needUpdate is what the binder sees, so the entity is driven each frame.
+        var pacer = host.Instantiate<MonoLikeEntity>(pacerName, [])!;
+        Assert.True(pacer.needUpdate);
+        var go = new GameObject("pacer");
+        go.AddHotFixComponent(pacer);
+        Assert.Same(go.transform, pacer.transform);
+        var binder = go.GetComponent<BehaviourBinder>()!;
+        typeof(BehaviourBinder).GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(binder, null);
+        Assert.Equal(1, (int)pacer.GetType().GetField("Steps")!.GetValue(pacer)!);
+        Assert.Equal(pacerName, pacer.ToString());
+
+        // A call by name through a handle reaches the same object the host holds.
+        var handle = host.Instantiate(pacerName, [])!;
+        var held = host.Instantiate<MonoLikeEntity>(pacerName, [])!;
+        host.Invoke(handle, "Update", []);
+        var viaHost = (MonoLikeEntity)((ILTypeInstance)handle.Object!).CLRInstance;
+        viaHost.Update();
+        Assert.Equal(2, (int)viaHost.GetType().GetField("Steps")!.GetValue(viaHost)!);
+        Assert.Equal(0, (int)held.GetType().GetField("Steps")!.GetValue(held)!);
+
+        // A field the host sets is what the game's override reads.
+        var view = host.Instantiate<GameView>(viewName, [])!;
+        var window = new GameObject("window");
+        view.gameObject = window;
+        view.BindUI();
+        Assert.Same(window, view.GetType().GetField("Seen")!.GetValue(view));
+
+        // An object the game code made itself is called by name like one the domain made.
+        var factory = host.Instantiate(typeof(PacerFactory).FullName!, [])!;
+        var made = (MonoLikeEntity)host.Invoke(factory, "Make", [])!;
+        Assert.Null(host.Invoke(new HotfixObject(pacerName, host, made), "Update", []));
+        Assert.Equal(1, (int)made.GetType().GetField("Steps")!.GetValue(made)!);
     }
 
     public class CountingBase

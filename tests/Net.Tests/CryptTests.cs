@@ -99,9 +99,19 @@ public class CryptTests
         {
             var key = Crypt.randomkey();
             Assert.Equal(8, key.Length);
-            Assert.NotEqual(0, key.Aggregate(0, (x, b) => x ^ b));
+            Assert.NotEqual(0UL, BitConverter.ToUInt64(key));
             Assert.NotNull(Crypt.dhexchange(key));
         }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0, 0, 0, 0, 0, 0, 0, 0 }, new byte[] { 1, 0, 0, 0, 0, 0, 0, 0 })] // all zero: made usable
+    [InlineData(new byte[] { 6, 6, 0, 0, 0, 0, 0, 0 }, new byte[] { 7, 6, 0, 0, 0, 0, 0, 0 })]
+    [InlineData(new byte[] { 3, 2, 1, 0, 0, 0, 0, 0 }, new byte[] { 3, 2, 1, 0, 0, 0, 0, 0 })] // the bit is set, not flipped
+    [InlineData(new byte[] { 5, 0, 0, 0, 0, 0, 0, 0 }, new byte[] { 5, 0, 0, 0, 0, 0, 0, 0 })] // XOR not 0: as drawn
+    public void A_drawn_key_whose_bytes_XOR_to_zero_gets_the_low_bit_of_byte_zero_set(byte[] drawn, byte[] expected)
+    {
+        Assert.Equal(expected, Crypt.KeyFrom(drawn));
     }
 
     [Fact]

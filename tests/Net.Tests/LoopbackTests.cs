@@ -212,6 +212,23 @@ public class LoopbackTests
     }
 
     [Fact]
+    public void A_send_that_fails_disconnects_instead_of_leaving_a_connection_that_only_looks_alive()
+    {
+        using var f = new LoopbackFixture(echo: false);
+        // A peer that never closes nor sends: only the failed send can end the connection.
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        f.Client.Connect("127.0.0.1", ((System.Net.IPEndPoint)listener.LocalEndpoint).Port);
+        using var peer = listener.AcceptSocket();
+        f.Until(() => f.Count(NetEvent.ConnectComplete) == 1);
+
+        f.Session!.mSocket!.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+        f.Client.Send(LoopbackFixture.Frame(Payload(3, 30)));
+        f.Until(() => f.Count(NetEvent.DisconnectedComplete) == 1);
+        Assert.Equal(TCPSession.SESSION_STATE.DISCONNECTED, f.Session!.sessionState);
+    }
+
+    [Fact]
     public void Connect_while_connected_replaces_the_connection_quietly()
     {
         using var f = new LoopbackFixture();

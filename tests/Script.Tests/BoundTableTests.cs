@@ -377,4 +377,35 @@ public sealed class BoundTableTests : IDisposable
         m_state.DoString("b:RaiseClick()");
         Assert.Equal(1L, Get("clicks"));
     }
+
+    [Fact]
+    public void A_script_plays_a_components_transition_and_hears_its_end()
+    {
+        static void Noop(string name, string extension, Type type, Engine.Fui.PackageItem item) { }
+        Engine.Fui.UIPackage.RemoveAllPackages();
+        try
+        {
+            Assert.NotNull(Engine.Fui.UIPackage.AddPackage(System.Text.Encoding.UTF8.GetBytes("""
+                { "format": 1, "name": "L", "items": [
+                  { "name": "C", "type": "component", "size": [40, 40],
+                    "children": [ { "kind": "Graph", "name": "dot", "size": [10, 10] } ],
+                    "transitions": [ { "name": "slide", "items": [
+                      { "target": "dot", "property": "xy", "time": 0, "duration": 0.1, "from": [0, 0], "to": [30, 0] } ] } ] } ] }
+                """), "", Noop));
+            Global("com", Engine.Fui.UIPackage.CreateObject("L", "C"));
+            m_state.DoString("""
+                ends = 0
+                t = com():GetTransition('slide')
+                t.onComplete:Add(function(self, ctx) ends = ends + 1 ; seen = self.tag end, { tag = 'mine' })
+                t:Play(2, 0)
+                """);
+            Assert.Equal(true, Get("t.playing and t.name == 'slide' and t.owner == com()"));
+            for (int i = 0; i < 30; i++) m_host.Step();
+            Assert.Equal(1L, Get("ends"));
+            Assert.Equal("mine", Get("seen"));
+            Assert.Equal(30.0, Get("com():GetChild('dot').x"));
+            Assert.Equal(true, Get("com():GetTransition('none') == nil"));
+        }
+        finally { Engine.Fui.UIPackage.RemoveAllPackages(); }
+    }
 }

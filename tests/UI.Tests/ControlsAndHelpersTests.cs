@@ -87,6 +87,89 @@ public class ControlsAndHelpersTests
     }
 
     [Fact]
+    public void Long_press_button_resets_its_clips_at_start_and_shows_the_released_pose_when_enabled()
+    {
+        using var f = new Fixture();
+        var log = new List<string>();
+        var go = Box("lp", f.root.transform, new(10, 10));
+        var btn = go.AddComponent<LongPressBtn>();
+        btn.DownAnimation = Pose("down", log);
+        btn.UpAnimation = Pose("up", log);
+        f.Frame();
+        // Start: both clips back at their first frame, culled with the renderers.
+        Assert.Contains("down@0", log);
+        Assert.Contains("up@0", log);
+        Assert.Equal(ClipCullingType.BasedOnRenderers, btn.ani!.cullingType);
+        go.SetActive(false);
+        log.Clear();
+        go.SetActive(true);
+        Assert.Contains("up@0.1", log);
+        Assert.Equal(ClipCullingType.AlwaysAnimate, btn.ani.cullingType);
+        go.SetActive(false);
+        Assert.Equal(ClipCullingType.BasedOnRenderers, btn.ani.cullingType);
+        // A press plays the down clip and animates whatever the renderers say.
+        go.SetActive(true);
+        btn.ani.cullingType = ClipCullingType.BasedOnRenderers;
+        btn.OnPointerDown(new PointerEventData(f.events));
+        Assert.True(btn.ani.IsPlaying(BtnAnimation.DOWN));
+        Assert.Equal(ClipCullingType.AlwaysAnimate, btn.ani.cullingType);
+    }
+
+    // Held for 0.5 s before the callback: frames of 1/60 s until the release (or exit), which cancels a pending press.
+    [Theory]
+    [InlineData("up", 40, 1, true)]
+    [InlineData("up", 20, 0, true)]
+    [InlineData("exit", 20, 0, false)]
+    [InlineData("exit", 40, 1, false)]
+    public void Hold_button_fires_only_once_held_for_its_time(string end, int frames, int pressed, bool upCallback)
+    {
+        using var f = new Fixture();
+        var btn = Box("hold", f.root.transform, new(10, 10)).AddComponent<UIPressBtn>();
+        btn.Register(0.5f, false);
+        int presses = 0, ups = 0;
+        btn.AddPressClick(() => presses++);
+        btn.OnPointUpCallback = () => ups++;
+        btn.OnPointerDown(new PointerEventData(f.events));
+        for (int i = 0; i < frames; i++) f.Frame();
+        Assert.Equal(pressed == 1, btn.isPress);
+        // While held past the time, a repeat call runs the callback again; before it, nothing.
+        btn.OnPress();
+        Assert.Equal(pressed * 2, presses);
+        if (end == "up") btn.OnPointerUp(new PointerEventData(f.events));
+        else btn.OnPointerExit(new PointerEventData(f.events));
+        Assert.False(btn.isPress);
+        for (int i = 0; i < 40; i++) f.Frame();
+        btn.OnPress();
+        Assert.Equal(pressed * 2, presses);
+        Assert.Equal(upCallback ? 1 : 0, ups);
+    }
+
+    [Fact]
+    public void Hold_button_press_again_restarts_the_wait_and_removed_callbacks_stay_silent()
+    {
+        using var f = new Fixture();
+        var btn = Box("hold", f.root.transform, new(10, 10)).AddComponent<UIPressBtn>();
+        btn.Register(0.5f, false);
+        int presses = 0;
+        Action cb = () => presses++;
+        btn.AddPressClick(cb);
+        btn.OnPointerDown(new PointerEventData(f.events));
+        for (int i = 0; i < 20; i++) f.Frame();
+        // A second press cancels the first wait: 0.5 s from here, not from the first press.
+        btn.OnPointerDown(new PointerEventData(f.events));
+        for (int i = 0; i < 20; i++) f.Frame();
+        Assert.Equal(0, presses);
+        for (int i = 0; i < 15; i++) f.Frame();
+        Assert.Equal(1, presses);
+        btn.OnPointerUp(new PointerEventData(f.events));
+        btn.RemovePressClick(cb);
+        btn.OnPointerDown(new PointerEventData(f.events));
+        for (int i = 0; i < 40; i++) f.Frame();
+        Assert.True(btn.isPress);
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void Event_trigger_runs_its_entries_then_the_script_callback_and_select_is_replaced_only_when_set()
     {
         using var f = new Fixture();

@@ -64,6 +64,73 @@ public class LayoutComponentTests
     }
 
     [Fact]
+    public void A_mirrored_slider_fills_from_the_right_and_takes_the_pointer_from_there()
+    {
+        using var f = new Fixture();
+        LanguageUtils.language = LanguageUtils.Arabic;
+        var rt = Fixture.Rect("bar", f.root.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(200, 20));
+        rt.gameObject.AddComponent<Image>();
+        var fill = Fixture.Rect("fill", rt.transform, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.value = 0.25f;
+        var c = rt.gameObject.AddComponent<ArabLayoutCompment>();
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, false);
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_LoadingBarFlipX, true);
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, true);
+        Assert.Equal(SliderDirection.RightToLeft, slider.direction);
+        Assert.Equal((0.75f, 1f), (fill.anchorMin.x, fill.anchorMax.x));
+        // A press 50 px from the right end is a quarter of the way along.
+        f.Click(new Vector2(500 + 100 - 50, 400));
+        Assert.Equal(0.25f, slider.value, 2);
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, false);
+        Assert.Equal(SliderDirection.LeftToRight, slider.direction);
+        Assert.Equal((0f, 0.25f), (fill.anchorMin.x, fill.anchorMax.x), new Tolerance());
+        // Vertical directions are not mirrored.
+        slider.direction = SliderDirection.BottomToTop;
+        Assert.True(c.UpdateArabLayout(ArabLayoutStyle.ArabLayoutStyle_LoadingBarFlipX));
+        Assert.Equal(SliderDirection.BottomToTop, slider.direction);
+    }
+
+    sealed class Tolerance : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-4f && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    // Five 40 px cells in three columns: the first child's cell for each start corner.
+    [Theory]
+    [InlineData(ArabLayoutStyle.ArabLayoutStyle_GridLayoutGroupFlipX, GridCorner.UpperRight, TextAnchor.UpperRight, 80f, 0f, 80f)]
+    [InlineData(ArabLayoutStyle.ArabLayoutStyle_GridLayoutGroupFlipX | ArabLayoutStyle.ArabLayoutStyle_LayoutGroupFlipX, GridCorner.UpperRight, TextAnchor.UpperLeft, 80f, 0f, 80f)]
+    [InlineData(ArabLayoutStyle.ArabLayoutStyle_LayoutGroupFlipX, GridCorner.UpperLeft, TextAnchor.UpperRight, 0f, 0f, 0f)]
+    public void A_grid_mirrors_its_start_corner_once_and_its_alignment_per_flag(ArabLayoutStyle flags, GridCorner corner, TextAnchor alignment,
+        float firstX, float firstY, float rowTwoX)
+    {
+        using var f = new Fixture();
+        LanguageUtils.language = LanguageUtils.Arabic;
+        var rt = Fixture.Rect("grid", f.root.transform, new(0, 1), new(0, 1), Vector2.zero, new(120, 80), new(0, 1));
+        var grid = rt.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(40, 40);
+        grid.constraintCount = 3;
+        var kids = new List<RectTransform>();
+        for (int i = 0; i < 5; i++) kids.Add(Fixture.Rect("c" + i, rt.transform, new(0, 1), new(0, 1), Vector2.zero, new(40, 40), new(0, 1)));
+        var c = rt.gameObject.AddComponent<ArabLayoutCompment>();
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, false);
+        c.ArabLayout |= (int)flags;
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, true);
+        Assert.Equal(corner, grid.startCorner);
+        Assert.Equal(alignment, grid.childAlignment);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+        Assert.Equal(new Vector2(firstX, -firstY), kids[0].anchoredPosition);
+        // The second row starts under the first row's start.
+        Assert.Equal(rowTwoX, kids[3].anchoredPosition.x);
+        Assert.Equal(-40f, kids[3].anchoredPosition.y);
+        c.SetStyle(ArabLayoutStyle.ArabLayoutStyle_Preview, false);
+        Assert.Equal(GridCorner.UpperLeft, grid.startCorner);
+        Assert.Equal(TextAnchor.UpperLeft, grid.childAlignment);
+    }
+
+    [Fact]
     public void Notch_edges_move_by_their_insets_and_zero_insets_leave_them()
     {
         using var f = new Fixture();

@@ -8,6 +8,7 @@ public class ViewA : GameView { public override void LoadUI(Action done) => View
 public class ViewB : GameView { public override void LoadUI(Action done) => ViewBinder.Create("win_b", this, done); }
 public class ViewC : GameView { public override void LoadUI(Action done) => ViewBinder.Create("win_c", this, done); }
 public class ViewChild : GameView { public override void LoadUI(Action done) => ViewBinder.Create("win_child", this, done); }
+public class ViewEmpty : GameView { public override void LoadUI(Action done) => done(); }
 public class ViewMissing : GameView { public override void LoadUI(Action done) => ViewBinder.Create("no_such_template", this, done); }
 
 public class WindowManagerTests
@@ -214,6 +215,67 @@ public class WindowManagerTests
 
         Back(); // the full view is not on a closable layer
         Assert.True(c.ui.ExistUI(full));
+        Assert.Equal(1, exits);
+    }
+
+    [Fact]
+    public void A_first_window_that_cannot_be_shown_stops_the_boot_with_one_line_and_later_ones_only_log()
+    {
+        using var c = new Ctx();
+        var logs = new List<string>();
+        LogCallback cb = (m, _, t) => { if (t is LogType.Error or LogType.Exception) logs.Add(m); };
+        Debug.logMessageReceivedThreaded += cb;
+        CoreUtils.uiManager = c.ui;
+        try
+        {
+            // Nothing on screen yet: the boot would idle on a blank screen, so it stops.
+            c.ui.ShowUI(Win(typeof(ViewMissing), "no_such_template"));
+            string line = Assert.Single(logs);
+            Assert.Equal("not find asset name: [no_such_template]: the first window cannot be shown - boot stopped", line);
+            Assert.Equal(line, Application.stopReason);
+            Assert.Empty(c.shown);
+
+            // A view whose load gives no object is the same fault.
+            using var d = new Ctx();
+            logs.Clear();
+            CoreUtils.uiManager = d.ui;
+            d.ui.ShowUI(Win(typeof(ViewEmpty), "win_empty"));
+            Assert.Equal("assetName:win_empty: the first window cannot be shown - boot stopped", Assert.Single(logs));
+
+            // Once a window is up a later one that fails is one line and the client goes on.
+            using var e = new Ctx();
+            logs.Clear();
+            CoreUtils.uiManager = e.ui;
+            e.ui.ShowUI(Win(typeof(ViewA), "win_a"));
+            e.ui.ShowUI(Win(typeof(ViewMissing), "no_such_template"));
+            Assert.Equal("not find asset name: [no_such_template]", Assert.Single(logs));
+            Assert.Null(Application.stopReason);
+        }
+        finally
+        {
+            Debug.logMessageReceivedThreaded -= cb;
+            CoreUtils.uiManager = null;
+        }
+    }
+
+    [Fact]
+    public void Back_key_never_closes_a_window_that_refuses_it_and_exits_once_the_stack_is_empty()
+    {
+        using var c = new Ctx();
+        int exits = 0;
+        c.ui.SetExitGame(() => exits++);
+        var only = new UIInfo("win_a", typeof(ViewA), new UIViewInfo(UIViewType.Window, UILayer.WindowLayer, UIAddMode.Stack, UICloseMode.PopWin),
+            canAndroidBack: false);
+        c.ui.ShowUI(only);
+        void Back() { c.f.input.PressKey(UIKey.Escape); c.ui.Update(); c.f.input.EndFrame(); }
+
+        for (int i = 0; i < 3; i++) Back();
+        Assert.True(c.ui.ExistUI(only));
+        Assert.NotNull(only.uiObj);
+        Assert.Equal(0, exits);
+
+        c.ui.CloseUI(only, true, true, false);
+        Back();
         Assert.Equal(1, exits);
     }
 

@@ -49,6 +49,31 @@ public class AppOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Theory]
+    [InlineData("--screenshot needs a file path, got the option '--frames'", "--screenshot", "--frames", "5")]
+    [InlineData("--scene needs a scene name, got the option '--headless'", "--scene", "--headless")]
+    [InlineData("--frames needs a positive whole number, got the option '--stats'", "--frames", "--stats")]
+    [InlineData("--connect wants HOST:PORT: the port 70000 is outside 1 to 65535", "--connect", "127.0.0.1:70000")]
+    [InlineData("--connect wants HOST:PORT: the port 0 is outside 1 to 65535", "--connect", "127.0.0.1:0")]
+    [InlineData("--connect wants HOST:PORT: the port 'x1' is not a whole number", "--connect", "localhost:x1")]
+    [InlineData("--connect wants HOST:PORT: no ':' between host and port in 'localhost'", "--connect", "localhost")]
+    [InlineData("--connect wants HOST:PORT: no port after the host in 'localhost:'", "--connect", "localhost:")]
+    [InlineData("--connect wants HOST:PORT: no host before the port in ':4000'", "--connect", ":4000")]
+    [InlineData("--connect needs HOST:PORT", "--connect")]
+    public void AMissingOrBadValueIsNamedAndTheNextOptionIsNotTakenForIt(string expected, params string[] args)
+    {
+        var (o, error) = AppOptions.Parse(args);
+        Assert.Null(o);
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void GoodValuesStillRead()
+    {
+        var o = AppOptions.Parse(["--connect", "127.0.0.1:65535", "--screenshot", "-odd.png", "--frames", "3"]).Options!;
+        Assert.Equal(("127.0.0.1:65535", "-odd.png", 3), (o.Connect, o.ScreenshotPath, o.Frames));
+    }
+
     [Fact]
     public void SceneIsChosenByNameFromTheBootRegistry()
     {

@@ -3,12 +3,18 @@ namespace Veskar.Tools;
 /// <summary>The console of the game-server stand-in: the key exchange on connect, then big-endian length frames.</summary>
 internal static class GameConsole
 {
-    public static int Run(int port, KeyValueShape keyShape)
+    public static int Run(int port, KeyValueShape keyShape, bool commands)
     {
         using var server = new GameLoopbackServer(port) { KeyShape = keyShape, Log = Console.WriteLine };
         server.FrameReceived += (c, payload) => Console.WriteLine("frame of " + payload.Length + " bytes");
         var shape = FrameShape.Whole;
         Console.WriteLine("game framing on 127.0.0.1:" + server.Port + ", key value sent " + keyShape.ToString().ToLowerInvariant());
+        if (!commands)
+        {
+            Console.WriteLine("serving until stopped (Ctrl+C); --commands takes commands on standard input");
+            StopSignal.Wait();
+            return 0;
+        }
         Console.WriteLine("commands: key whole|split|coalesced|bad, shape whole|split|coalesced, send N SIZE, close, quit");
 
         string? line;

@@ -1,25 +1,34 @@
 using Veskar.Tools;
 
-// A loopback game-server stand-in for trying the client by hand.
+// A loopback game-server stand-in for trying the client by hand. It serves until stopped (Ctrl+C, kill), so it
+// can run in the background; --commands reads commands from standard input instead and ends when it closes.
 int port = 0;
-bool game = false;
+bool game = false, commands = false;
 var keyShape = KeyValueShape.Whole;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[++i], out var p) && p is >= 0 and <= 65535) port = p;
     else if (args[i] == "--game") game = true;
+    else if (args[i] == "--commands") commands = true;
     else if (args[i] == "--key" && i + 1 < args.Length && Enum.TryParse(args[++i], true, out keyShape) && Enum.IsDefined(keyShape)) { }
     else
     {
-        Console.Error.WriteLine("usage: LoopbackServer [--port N] [--game [--key whole|split|coalesced|bad]]");
+        Console.Error.WriteLine("usage: LoopbackServer [--port N] [--commands] [--game [--key whole|split|coalesced|bad]]");
+        Console.Error.WriteLine("  --commands  read commands from standard input (ends when it closes); without it, serve until stopped");
         return 2;
     }
 }
-if (game) return GameConsole.Run(port, keyShape);
+if (game) return GameConsole.Run(port, keyShape, commands);
 
 using var server = new LoopbackServer(port) { Log = Console.WriteLine };
 server.FrameReceived += (c, payload) => Console.WriteLine("frame of " + payload.Length + " bytes");
 Console.WriteLine("listening on 127.0.0.1:" + server.Port);
+if (!commands)
+{
+    Console.WriteLine("echoing frames until stopped (Ctrl+C); --commands takes commands on standard input");
+    StopSignal.Wait();
+    return 0;
+}
 Console.WriteLine("commands: echo on|off, shape whole|split|coalesced, send N SIZE, garbage, stall, resume, close, quit");
 
 string? line;

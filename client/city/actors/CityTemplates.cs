@@ -46,6 +46,8 @@ public static class CityTemplates
         Addressables.RegisterTemplate(BUILD_FX, go => Effect(go, new Color(0.95f, 0.85f, 0.6f, 1f), new Color(0.8f, 0.7f, 0.5f, 0f), 10, 2.2f, 0.6f));
         Addressables.RegisterTemplate(FIRE_FX, go => Effect(go, new Color(0.5f, 0.75f, 1f, 1f), new Color(0.8f, 0.9f, 1f, 0f), 14, 3f, 0.5f));
         Addressables.RegisterTemplate(SIGN, Sign);
+        // The night objects load the boards' day and night materials by name.
+        Addressables.RegisterDecoder<Material>(MaterialFile.Decode);
         // One walk-grid cell (0.1 local units) lying flat: the placed object keeps no rotation, its quad is turned.
         Addressables.RegisterTemplate(MOVE_BOTTOM, go =>
         {
@@ -61,6 +63,10 @@ public static class CityTemplates
     }
 
     private static Sprite? s_board, s_boardMask;
+    private static Material? s_signMaterial;
+
+    /// <summary>The boards' material: the mask cuts the board's foot away.</summary>
+    public static Material SignMaterial => s_signMaterial ??= MaskSprite.NewMaterial("city_sign", 1f);
 
     // A pennant board, and its mask: bright at the top, fading to the foot (sampled under "_Mask").
     private static Sprite Board => s_board ??= Paint("city_sign_board", 16, (x, y) => MathF.Abs(x) < 0.8f && y > -0.6f + MathF.Abs(x) * 0.5f);
@@ -76,6 +82,7 @@ public static class CityTemplates
         var sr = board.AddComponent<SpriteRenderer>();
         sr.sprite = Board;
         sr.sortingOrder = 3;
+        sr.sharedMaterial = SignMaterial;
         board.AddComponent<MaskSprite>().m_mask_sprite = BoardMask;
         var post = new GameObject("post");
         post.transform.SetParent(go.transform, false);

@@ -4,7 +4,8 @@ namespace Veskar;
 
 /// <summary>
 /// Patch mode: the compiled-in game logic, with "Hotfix.patch.bytes" applied first when there is one. A patch
-/// that fails is logged once and the logic runs unpatched; the service reports ready exactly once either way.
+/// the runtime rejects is raised after the service reports ready, and the logic runs unpatched; the service
+/// reports ready exactly once either way.
 /// </summary>
 public class HotFixService_Patch : HotFixService_Native
 {
@@ -38,20 +39,19 @@ public class HotFixService_Patch : HotFixService_Native
         if (bytes == null || bytes.Length == 0)
         {
             Debug.Log(HotfixFiles.PatchFile + ": no patch; running the compiled-in logic");
+            OnInitialized();
+            return;
         }
-        else
+        try
         {
-            try
-            {
-                PatchRuntime.Instance.Load(new MemoryStream(bytes, writable: false), true);
-                Debug.Log($"{HotfixFiles.PatchFile}: {PatchTable.Count} method(s) patched");
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or TypeLoadException or FileLoadException)
-            {
-                Debug.LogError($"{HotfixFiles.PatchFile} rejected ({e.Message}); running the compiled-in logic unpatched");
-            }
+            PatchRuntime.Instance.Load(new MemoryStream(bytes, writable: false), true);
+            Debug.Log($"{HotfixFiles.PatchFile}: {PatchTable.Count} method(s) patched");
         }
-        OnInitialized();
+        finally
+        {
+            // Ready whether or not the runtime took the patch; a rejection goes on to the caller of the completion.
+            OnInitialized();
+        }
     }
 
     public override void Shut()

@@ -175,7 +175,7 @@ public class SQLiteORM
         }
     }
 
-    /// <summary>The first column of every row; a query without rows gives an empty list.</summary>
+    /// <summary>The first column of every row; a query without rows gives a list of one null.</summary>
     public List<T?> ExecuteColList<T>(string sql, params object?[] args)
     {
         Build(sql, args);
@@ -196,6 +196,7 @@ public class SQLiteORM
         {
             Finalize(stmt);
         }
+        if (result.Count == 0) result.Add(default);
         return result;
     }
 
@@ -332,19 +333,21 @@ public class SQLiteORM
         return ReadJsonColumn(raw.sqlite3_column_text(stmt, index).utf8_to_string(), clrType);
     }
 
-    // A JSON null or an empty array is a valid "nothing": the member keeps its default, as for an empty text.
+    // An empty text is "nothing"; a text that reads as nothing (a JSON null, an empty array) is not a value of the type.
     private object? ReadJsonColumn(string text, Type clrType)
     {
         if (string.IsNullOrEmpty(text)) return null;
+        object? value;
         try
         {
-            return rcjson.ToObject(text, clrType);
+            value = rcjson.ToObject(text, clrType);
         }
         catch (Exception e)
         {
             Debug.LogError(string.Format("{0}读取配置表错误:{1}", CommandText, text) + e.StackTrace);
             return null;
         }
+        return value ?? throw new NotSupportedException("Don't know how to read " + clrType.Name);
     }
 
     public static void BindParameter(sqlite3_stmt stmt, int index, object? value, bool storeDateTimeAsTicks)

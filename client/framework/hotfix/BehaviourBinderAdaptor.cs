@@ -28,6 +28,8 @@ public sealed class BehaviourBinderAdaptor : CrossBindingAdaptor
         if (domain.GetType(typeName) is not { } type) return null;
         if (type.HostBaseType != typeof(BehaviourBinder))
             throw new InvalidCastException($"{typeName} does not derive from {typeof(BehaviourBinder).FullName}");
+        // A type read from an image is its own component: the object the engine makes is the one instance.
+        if (type.CompiledType != null) return (BehaviourBinder)domain.Adopt(type, go.AddComponent(type.CompiledType)).CLRInstance;
         s_attaching = go.AddComponent<Adaptor>();
         try
         {

@@ -46,6 +46,9 @@ public static class UpdateKeySetting
         }
     }
 
+    /// <summary>A PEM public key is a few hundred bytes; this leaves room for comments and a certificate chain.</summary>
+    public const int MaxKeyBytes = 16 << 10;
+
     private static void LoadFromEnvironment()
     {
         s_pem = null;
@@ -59,7 +62,11 @@ public static class UpdateKeySetting
         }
         try
         {
-            s_pem = File.ReadAllText(path);
+            s_pem = Engine.BoundedFile.ReadAllText(path, MaxKeyBytes);
+        }
+        catch (Exception e) when (e is Engine.FileRefusedException or InvalidDataException)
+        {
+            s_noKeyReason = $"{EnvironmentVariable}: {e.Message}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

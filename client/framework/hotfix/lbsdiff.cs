@@ -1,14 +1,21 @@
+using System.Runtime.InteropServices;
+
 #pragma warning disable CS8981 // the native library's own name
 namespace Veskar;
 
-/// <summary>The call surface of the native "libbsdiff" library; not shipped, nothing calls it.</summary>
+/// <summary>
+/// The call surface of the native "libbsdiff" library; not shipped, nothing calls it. A call without it raises the
+/// runtime's own not-found error naming the library.
+/// </summary>
 public static class lbsdiff
 {
     public const string Library = "libbsdiff";
 
-    public static int bsdiff2(string oldFile, string newFile, string patchFile) =>
-        throw new NotSupportedException($"{Library}.bsdiff2 is not supported on this platform");
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int bsdiff2([MarshalAs(UnmanagedType.LPUTF8Str)] string oldFile,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string newFile, [MarshalAs(UnmanagedType.LPUTF8Str)] string patchFile);
 
-    public static int bspatch2(string oldFile, string newFile, string patchFile) =>
-        throw new NotSupportedException($"{Library}.bspatch2 is not supported on this platform");
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int bspatch2([MarshalAs(UnmanagedType.LPUTF8Str)] string oldFile,
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string newFile, [MarshalAs(UnmanagedType.LPUTF8Str)] string patchFile);
 }

@@ -13,6 +13,17 @@ public class MaskSprite : MonoBehaviour
 {
     private static readonly int s_mask = Shader.PropertyToID("_Mask");
 
+    /// <summary>The shader of masked sprites: it samples "_Mask".</summary>
+    public const string SHADER = "Veskar/SpriteMask";
+
+    /// <summary>A masked sprite's material: <paramref name="cut"/> 1 keeps only what the mask marks, 0 the whole sprite.</summary>
+    public static Material NewMaterial(string name, float cut)
+    {
+        var m = new Material(SHADER) { name = name, renderQueue = Material.TransparentQueue };
+        m.SetFloat("_MaskCut", cut);
+        return m;
+    }
+
     public Sprite? m_mask_sprite;
     public Sprite? m_nowSprite;
     private SpriteRenderer? sprite_renderer;

@@ -136,24 +136,23 @@ public static class ImageUtil
 
     private static bool Decode(Texture2D texture, byte[] bytes, bool unreadable, out string error)
     {
+        if (texture.format == TextureFormat.RGBA32)
+        {
+            // The decoded pixels become the texture's own.
+            if (ImageDecoder.TryDecodeInto(texture, bytes, out error, unreadable)) return true;
+            Engine.Object.DestroyImmediate(texture);
+            return false;
+        }
         if (!ImageDecoder.TryDecode(bytes, out int w, out int h, out byte[] rgba, out error))
         {
             Engine.Object.DestroyImmediate(texture);
             return false;
         }
         // The decoder gives RGBA rows; a texture of another format takes them pixel by pixel.
-        if (texture.format == TextureFormat.RGBA32)
-        {
-            texture.Reinitialize(w, h);
-            texture.LoadRawTextureData(rgba);
-        }
-        else
-        {
-            texture.Reinitialize(w, h);
-            var pixels = new Color32[w * h];
-            for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
-            texture.SetPixels32(pixels);
-        }
+        texture.Reinitialize(w, h);
+        var pixels = new Color32[w * h];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
+        texture.SetPixels32(pixels);
         texture.Apply(false, unreadable);
         return true;
     }

@@ -5,13 +5,14 @@ namespace Client;
 
 /// <summary>
 /// The values the packet scrambler shares with the game server. This is obfuscation, not authentication: anyone
-/// with the client has them. Settings rather than constants: "VESKAR_SCRAMBLE_TABLE" (seven bytes, comma-separated),
+/// with the client has them. Settings rather than constants: "VESKAR_PACKET_SCRAMBLE_TABLE" (seven bytes, comma-separated;
+/// not "VESKAR_SCRAMBLE_TABLE", which names the 256-byte file table),
 /// "VESKAR_SCRAMBLE_MULTIPLIER" and "VESKAR_SCRAMBLE_CHECK" (one byte each) override the defaults; a bad value is
 /// logged and the default kept.
 /// </summary>
 public static class ScrambleSettings
 {
-    public const string TableVariable = "VESKAR_SCRAMBLE_TABLE";
+    public const string TableVariable = "VESKAR_PACKET_SCRAMBLE_TABLE";
     public const string MultiplierVariable = "VESKAR_SCRAMBLE_MULTIPLIER";
     public const string CheckVariable = "VESKAR_SCRAMBLE_CHECK";
 

@@ -43,7 +43,7 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Action<global::UIPackage.InputTextField>), factory.System_Action_UIPackage_InputTextField);
         dict.Add(typeof(global::System.Action<global::UIPackage.UITexture>), factory.System_Action_UIPackage_UITexture);
         dict.Add(typeof(global::System.Action<global::Engine.Fui.Controller>), factory.System_Action_Engine_Fui_Controller);
-        dict.Add(typeof(global::System.Action<global::UIPackage.Transition>), factory.System_Action_UIPackage_Transition);
+        dict.Add(typeof(global::System.Action<global::Engine.Fui.Transition>), factory.System_Action_Engine_Fui_Transition);
         dict.Add(typeof(global::System.Action<global::Engine.Fui.GObject>), factory.System_Action_Engine_Fui_GObject);
         dict.Add(typeof(global::System.Action<global::Client.FUIPackageLoad>), factory.System_Action_Client_FUIPackageLoad);
         dict.Add(typeof(global::System.Action<global::Veskar.NetEvent, int>), factory.System_Action_Veskar_NetEvent_int);
@@ -57,12 +57,12 @@ public sealed partial class DelegateFactoryAuto
         dict.Add(typeof(global::System.Predicate<int>), factory.System_Predicate_int);
         dict.Add(typeof(global::System.Predicate<string>), factory.System_Predicate_string);
         dict.Add(typeof(global::System.Predicate<global::Engine.Fui.Controller>), factory.System_Predicate_Engine_Fui_Controller);
-        dict.Add(typeof(global::System.Predicate<global::UIPackage.Transition>), factory.System_Predicate_UIPackage_Transition);
+        dict.Add(typeof(global::System.Predicate<global::Engine.Fui.Transition>), factory.System_Predicate_Engine_Fui_Transition);
         dict.Add(typeof(global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>), factory.System_Predicate_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::System.Comparison<int>), factory.System_Comparison_int);
         dict.Add(typeof(global::System.Comparison<string>), factory.System_Comparison_string);
         dict.Add(typeof(global::System.Comparison<global::Engine.Fui.Controller>), factory.System_Comparison_Engine_Fui_Controller);
-        dict.Add(typeof(global::System.Comparison<global::UIPackage.Transition>), factory.System_Comparison_UIPackage_Transition);
+        dict.Add(typeof(global::System.Comparison<global::Engine.Fui.Transition>), factory.System_Comparison_Engine_Fui_Transition);
         dict.Add(typeof(global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>), factory.System_Comparison_Client_WorldCamera_cameraInfoItem);
         dict.Add(typeof(global::EngineExtras.Events.EngineAction), factory.EngineExtras_Events_EngineAction);
         dict.Add(typeof(global::EngineExtras.CameraCallback), factory.EngineExtras_CameraCallback);
@@ -157,7 +157,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField>>.Create = factory.System_Action_UIPackage_InputTextField;
         DelegateTraits<global::System.Action<global::UIPackage.UITexture>>.Create = factory.System_Action_UIPackage_UITexture;
         DelegateTraits<global::System.Action<global::Engine.Fui.Controller>>.Create = factory.System_Action_Engine_Fui_Controller;
-        DelegateTraits<global::System.Action<global::UIPackage.Transition>>.Create = factory.System_Action_UIPackage_Transition;
+        DelegateTraits<global::System.Action<global::Engine.Fui.Transition>>.Create = factory.System_Action_Engine_Fui_Transition;
         DelegateTraits<global::System.Action<global::Engine.Fui.GObject>>.Create = factory.System_Action_Engine_Fui_GObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Create = factory.System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Create = factory.System_Action_Veskar_NetEvent_int;
@@ -171,12 +171,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Predicate<int>>.Create = factory.System_Predicate_int;
         DelegateTraits<global::System.Predicate<string>>.Create = factory.System_Predicate_string;
         DelegateTraits<global::System.Predicate<global::Engine.Fui.Controller>>.Create = factory.System_Predicate_Engine_Fui_Controller;
-        DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Create = factory.System_Predicate_UIPackage_Transition;
+        DelegateTraits<global::System.Predicate<global::Engine.Fui.Transition>>.Create = factory.System_Predicate_Engine_Fui_Transition;
         DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Create = factory.System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Create = factory.System_Comparison_string;
         DelegateTraits<global::System.Comparison<global::Engine.Fui.Controller>>.Create = factory.System_Comparison_Engine_Fui_Controller;
-        DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Create = factory.System_Comparison_UIPackage_Transition;
+        DelegateTraits<global::System.Comparison<global::Engine.Fui.Transition>>.Create = factory.System_Comparison_Engine_Fui_Transition;
         DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Create = factory.System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Create = factory.EngineExtras_Events_EngineAction;
         DelegateTraits<global::EngineExtras.CameraCallback>.Create = factory.EngineExtras_CameraCallback;
@@ -271,7 +271,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField>>.Check = factory.Check_System_Action_UIPackage_InputTextField;
         DelegateTraits<global::System.Action<global::UIPackage.UITexture>>.Check = factory.Check_System_Action_UIPackage_UITexture;
         DelegateTraits<global::System.Action<global::Engine.Fui.Controller>>.Check = factory.Check_System_Action_Engine_Fui_Controller;
-        DelegateTraits<global::System.Action<global::UIPackage.Transition>>.Check = factory.Check_System_Action_UIPackage_Transition;
+        DelegateTraits<global::System.Action<global::Engine.Fui.Transition>>.Check = factory.Check_System_Action_Engine_Fui_Transition;
         DelegateTraits<global::System.Action<global::Engine.Fui.GObject>>.Check = factory.Check_System_Action_Engine_Fui_GObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Check = factory.Check_System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Check = factory.Check_System_Action_Veskar_NetEvent_int;
@@ -285,12 +285,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Predicate<int>>.Check = factory.Check_System_Predicate_int;
         DelegateTraits<global::System.Predicate<string>>.Check = factory.Check_System_Predicate_string;
         DelegateTraits<global::System.Predicate<global::Engine.Fui.Controller>>.Check = factory.Check_System_Predicate_Engine_Fui_Controller;
-        DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Check = factory.Check_System_Predicate_UIPackage_Transition;
+        DelegateTraits<global::System.Predicate<global::Engine.Fui.Transition>>.Check = factory.Check_System_Predicate_Engine_Fui_Transition;
         DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Check = factory.Check_System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Check = factory.Check_System_Comparison_string;
         DelegateTraits<global::System.Comparison<global::Engine.Fui.Controller>>.Check = factory.Check_System_Comparison_Engine_Fui_Controller;
-        DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Check = factory.Check_System_Comparison_UIPackage_Transition;
+        DelegateTraits<global::System.Comparison<global::Engine.Fui.Transition>>.Check = factory.Check_System_Comparison_Engine_Fui_Transition;
         DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Check = factory.Check_System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Check = factory.Check_EngineExtras_Events_EngineAction;
         DelegateTraits<global::EngineExtras.CameraCallback>.Check = factory.Check_EngineExtras_CameraCallback;
@@ -385,7 +385,7 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Action<global::UIPackage.InputTextField>>.Push = factory.Push_System_Action_UIPackage_InputTextField;
         DelegateTraits<global::System.Action<global::UIPackage.UITexture>>.Push = factory.Push_System_Action_UIPackage_UITexture;
         DelegateTraits<global::System.Action<global::Engine.Fui.Controller>>.Push = factory.Push_System_Action_Engine_Fui_Controller;
-        DelegateTraits<global::System.Action<global::UIPackage.Transition>>.Push = factory.Push_System_Action_UIPackage_Transition;
+        DelegateTraits<global::System.Action<global::Engine.Fui.Transition>>.Push = factory.Push_System_Action_Engine_Fui_Transition;
         DelegateTraits<global::System.Action<global::Engine.Fui.GObject>>.Push = factory.Push_System_Action_Engine_Fui_GObject;
         DelegateTraits<global::System.Action<global::Client.FUIPackageLoad>>.Push = factory.Push_System_Action_Client_FUIPackageLoad;
         DelegateTraits<global::System.Action<global::Veskar.NetEvent, int>>.Push = factory.Push_System_Action_Veskar_NetEvent_int;
@@ -399,12 +399,12 @@ public sealed partial class DelegateFactoryAuto
         DelegateTraits<global::System.Predicate<int>>.Push = factory.Push_System_Predicate_int;
         DelegateTraits<global::System.Predicate<string>>.Push = factory.Push_System_Predicate_string;
         DelegateTraits<global::System.Predicate<global::Engine.Fui.Controller>>.Push = factory.Push_System_Predicate_Engine_Fui_Controller;
-        DelegateTraits<global::System.Predicate<global::UIPackage.Transition>>.Push = factory.Push_System_Predicate_UIPackage_Transition;
+        DelegateTraits<global::System.Predicate<global::Engine.Fui.Transition>>.Push = factory.Push_System_Predicate_Engine_Fui_Transition;
         DelegateTraits<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Predicate_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::System.Comparison<int>>.Push = factory.Push_System_Comparison_int;
         DelegateTraits<global::System.Comparison<string>>.Push = factory.Push_System_Comparison_string;
         DelegateTraits<global::System.Comparison<global::Engine.Fui.Controller>>.Push = factory.Push_System_Comparison_Engine_Fui_Controller;
-        DelegateTraits<global::System.Comparison<global::UIPackage.Transition>>.Push = factory.Push_System_Comparison_UIPackage_Transition;
+        DelegateTraits<global::System.Comparison<global::Engine.Fui.Transition>>.Push = factory.Push_System_Comparison_Engine_Fui_Transition;
         DelegateTraits<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>.Push = factory.Push_System_Comparison_Client_WorldCamera_cameraInfoItem;
         DelegateTraits<global::EngineExtras.Events.EngineAction>.Push = factory.Push_EngineExtras_Events_EngineAction;
         DelegateTraits<global::EngineExtras.CameraCallback>.Push = factory.Push_EngineExtras_CameraCallback;
@@ -2142,40 +2142,40 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Action<UIPackage.Transition>
-    private static global::System.Action<global::UIPackage.Transition>? s_noop_System_Action_UIPackage_Transition;
+    // System.Action<Engine.Fui.Transition>
+    private static global::System.Action<global::Engine.Fui.Transition>? s_noop_System_Action_Engine_Fui_Transition;
 
-    public global::System.Action<global::UIPackage.Transition> System_Action_UIPackage_Transition(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Action<global::Engine.Fui.Transition> System_Action_Engine_Fui_Transition(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Action_UIPackage_Transition ??= Noop_System_Action_UIPackage_Transition;
+        if (LuaRef.IsNull(func)) return s_noop_System_Action_Engine_Fui_Transition ??= Noop_System_Action_Engine_Fui_Transition;
         if (!flag)
         {
-            var target = new System_Action_UIPackage_Transition_Event(func!);
-            global::System.Action<global::UIPackage.Transition> d = target.Call;
+            var target = new System_Action_Engine_Fui_Transition_Event(func!);
+            global::System.Action<global::Engine.Fui.Transition> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Action_UIPackage_Transition_Event(func!, self);
-        global::System.Action<global::UIPackage.Transition> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Action_Engine_Fui_Transition_Event(func!, self);
+        global::System.Action<global::Engine.Fui.Transition> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Action_UIPackage_Transition(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::UIPackage.Transition>), pos);
+    private bool Check_System_Action_Engine_Fui_Transition(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Action<global::Engine.Fui.Transition>), pos);
 
-    private void Push_System_Action_UIPackage_Transition(LuaState L, global::System.Action<global::UIPackage.Transition>? d) => L.PushDelegate(d);
+    private void Push_System_Action_Engine_Fui_Transition(LuaState L, global::System.Action<global::Engine.Fui.Transition>? d) => L.PushDelegate(d);
 
-    private static void Noop_System_Action_UIPackage_Transition(global::UIPackage.Transition param0)
+    private static void Noop_System_Action_Engine_Fui_Transition(global::Engine.Fui.Transition param0)
     {
     }
 
-    public sealed class System_Action_UIPackage_Transition_Event : ScriptCallback
+    public sealed class System_Action_Engine_Fui_Transition_Event : ScriptCallback
     {
-        public System_Action_UIPackage_Transition_Event(LuaFunction func) : base(func) { }
+        public System_Action_Engine_Fui_Transition_Event(LuaFunction func) : base(func) { }
 
-        public System_Action_UIPackage_Transition_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Action_Engine_Fui_Transition_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public void Call(global::UIPackage.Transition param0)
+        public void Call(global::Engine.Fui.Transition param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2184,7 +2184,7 @@ public sealed partial class DelegateFactoryAuto
             f.EndPCall();
         }
 
-        public void CallWithSelf(global::UIPackage.Transition param0)
+        public void CallWithSelf(global::Engine.Fui.Transition param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2909,41 +2909,41 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Predicate<UIPackage.Transition>
-    private static global::System.Predicate<global::UIPackage.Transition>? s_noop_System_Predicate_UIPackage_Transition;
+    // System.Predicate<Engine.Fui.Transition>
+    private static global::System.Predicate<global::Engine.Fui.Transition>? s_noop_System_Predicate_Engine_Fui_Transition;
 
-    public global::System.Predicate<global::UIPackage.Transition> System_Predicate_UIPackage_Transition(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Predicate<global::Engine.Fui.Transition> System_Predicate_Engine_Fui_Transition(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Predicate_UIPackage_Transition ??= Noop_System_Predicate_UIPackage_Transition;
+        if (LuaRef.IsNull(func)) return s_noop_System_Predicate_Engine_Fui_Transition ??= Noop_System_Predicate_Engine_Fui_Transition;
         if (!flag)
         {
-            var target = new System_Predicate_UIPackage_Transition_Event(func!);
-            global::System.Predicate<global::UIPackage.Transition> d = target.Call;
+            var target = new System_Predicate_Engine_Fui_Transition_Event(func!);
+            global::System.Predicate<global::Engine.Fui.Transition> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Predicate_UIPackage_Transition_Event(func!, self);
-        global::System.Predicate<global::UIPackage.Transition> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Predicate_Engine_Fui_Transition_Event(func!, self);
+        global::System.Predicate<global::Engine.Fui.Transition> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Predicate_UIPackage_Transition(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Predicate<global::UIPackage.Transition>), pos);
+    private bool Check_System_Predicate_Engine_Fui_Transition(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Predicate<global::Engine.Fui.Transition>), pos);
 
-    private void Push_System_Predicate_UIPackage_Transition(LuaState L, global::System.Predicate<global::UIPackage.Transition>? d) => L.PushDelegate(d);
+    private void Push_System_Predicate_Engine_Fui_Transition(LuaState L, global::System.Predicate<global::Engine.Fui.Transition>? d) => L.PushDelegate(d);
 
-    private static bool Noop_System_Predicate_UIPackage_Transition(global::UIPackage.Transition param0)
+    private static bool Noop_System_Predicate_Engine_Fui_Transition(global::Engine.Fui.Transition param0)
     {
         return default;
     }
 
-    public sealed class System_Predicate_UIPackage_Transition_Event : ScriptCallback
+    public sealed class System_Predicate_Engine_Fui_Transition_Event : ScriptCallback
     {
-        public System_Predicate_UIPackage_Transition_Event(LuaFunction func) : base(func) { }
+        public System_Predicate_Engine_Fui_Transition_Event(LuaFunction func) : base(func) { }
 
-        public System_Predicate_UIPackage_Transition_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Predicate_Engine_Fui_Transition_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public bool Call(global::UIPackage.Transition param0)
+        public bool Call(global::Engine.Fui.Transition param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -2954,7 +2954,7 @@ public sealed partial class DelegateFactoryAuto
             return result;
         }
 
-        public bool CallWithSelf(global::UIPackage.Transition param0)
+        public bool CallWithSelf(global::Engine.Fui.Transition param0)
         {
             var f = Function;
             f.BeginPCall();
@@ -3205,41 +3205,41 @@ public sealed partial class DelegateFactoryAuto
         }
     }
 
-    // System.Comparison<UIPackage.Transition>
-    private static global::System.Comparison<global::UIPackage.Transition>? s_noop_System_Comparison_UIPackage_Transition;
+    // System.Comparison<Engine.Fui.Transition>
+    private static global::System.Comparison<global::Engine.Fui.Transition>? s_noop_System_Comparison_Engine_Fui_Transition;
 
-    public global::System.Comparison<global::UIPackage.Transition> System_Comparison_UIPackage_Transition(LuaFunction? func, LuaTable? self, bool flag)
+    public global::System.Comparison<global::Engine.Fui.Transition> System_Comparison_Engine_Fui_Transition(LuaFunction? func, LuaTable? self, bool flag)
     {
-        if (LuaRef.IsNull(func)) return s_noop_System_Comparison_UIPackage_Transition ??= Noop_System_Comparison_UIPackage_Transition;
+        if (LuaRef.IsNull(func)) return s_noop_System_Comparison_Engine_Fui_Transition ??= Noop_System_Comparison_Engine_Fui_Transition;
         if (!flag)
         {
-            var target = new System_Comparison_UIPackage_Transition_Event(func!);
-            global::System.Comparison<global::UIPackage.Transition> d = target.Call;
+            var target = new System_Comparison_Engine_Fui_Transition_Event(func!);
+            global::System.Comparison<global::Engine.Fui.Transition> d = target.Call;
             target.method = d.Method;
             return d;
         }
-        var withSelf = new System_Comparison_UIPackage_Transition_Event(func!, self);
-        global::System.Comparison<global::UIPackage.Transition> ds = withSelf.CallWithSelf;
+        var withSelf = new System_Comparison_Engine_Fui_Transition_Event(func!, self);
+        global::System.Comparison<global::Engine.Fui.Transition> ds = withSelf.CallWithSelf;
         withSelf.method = ds.Method;
         return ds;
     }
 
-    private bool Check_System_Comparison_UIPackage_Transition(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Comparison<global::UIPackage.Transition>), pos);
+    private bool Check_System_Comparison_Engine_Fui_Transition(LuaState L, int pos) => L.IsDelegateOf(typeof(global::System.Comparison<global::Engine.Fui.Transition>), pos);
 
-    private void Push_System_Comparison_UIPackage_Transition(LuaState L, global::System.Comparison<global::UIPackage.Transition>? d) => L.PushDelegate(d);
+    private void Push_System_Comparison_Engine_Fui_Transition(LuaState L, global::System.Comparison<global::Engine.Fui.Transition>? d) => L.PushDelegate(d);
 
-    private static int Noop_System_Comparison_UIPackage_Transition(global::UIPackage.Transition param0, global::UIPackage.Transition param1)
+    private static int Noop_System_Comparison_Engine_Fui_Transition(global::Engine.Fui.Transition param0, global::Engine.Fui.Transition param1)
     {
         return default;
     }
 
-    public sealed class System_Comparison_UIPackage_Transition_Event : ScriptCallback
+    public sealed class System_Comparison_Engine_Fui_Transition_Event : ScriptCallback
     {
-        public System_Comparison_UIPackage_Transition_Event(LuaFunction func) : base(func) { }
+        public System_Comparison_Engine_Fui_Transition_Event(LuaFunction func) : base(func) { }
 
-        public System_Comparison_UIPackage_Transition_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public System_Comparison_Engine_Fui_Transition_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
 
-        public int Call(global::UIPackage.Transition param0, global::UIPackage.Transition param1)
+        public int Call(global::Engine.Fui.Transition param0, global::Engine.Fui.Transition param1)
         {
             var f = Function;
             f.BeginPCall();
@@ -3251,7 +3251,7 @@ public sealed partial class DelegateFactoryAuto
             return result;
         }
 
-        public int CallWithSelf(global::UIPackage.Transition param0, global::UIPackage.Transition param1)
+        public int CallWithSelf(global::Engine.Fui.Transition param0, global::Engine.Fui.Transition param1)
         {
             var f = Function;
             f.BeginPCall();

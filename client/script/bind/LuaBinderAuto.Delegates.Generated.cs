@@ -68,7 +68,7 @@ public static partial class LuaBinderAuto
 
     internal static int System_Action_Engine_Fui_Controller(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Fui.Controller>>(s);
 
-    internal static int System_Action_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Action<global::UIPackage.Transition>>(s);
+    internal static int System_Action_Engine_Fui_Transition(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Fui.Transition>>(s);
 
     internal static int System_Action_Engine_Fui_GObject(LuaStack s) => NewDelegate<global::System.Action<global::Engine.Fui.GObject>>(s);
 
@@ -96,7 +96,7 @@ public static partial class LuaBinderAuto
 
     internal static int System_Predicate_Engine_Fui_Controller(LuaStack s) => NewDelegate<global::System.Predicate<global::Engine.Fui.Controller>>(s);
 
-    internal static int System_Predicate_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Predicate<global::UIPackage.Transition>>(s);
+    internal static int System_Predicate_Engine_Fui_Transition(LuaStack s) => NewDelegate<global::System.Predicate<global::Engine.Fui.Transition>>(s);
 
     internal static int System_Predicate_Client_WorldCamera_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Predicate<global::Client.WorldCamera.cameraInfoItem>>(s);
 
@@ -106,7 +106,7 @@ public static partial class LuaBinderAuto
 
     internal static int System_Comparison_Engine_Fui_Controller(LuaStack s) => NewDelegate<global::System.Comparison<global::Engine.Fui.Controller>>(s);
 
-    internal static int System_Comparison_UIPackage_Transition(LuaStack s) => NewDelegate<global::System.Comparison<global::UIPackage.Transition>>(s);
+    internal static int System_Comparison_Engine_Fui_Transition(LuaStack s) => NewDelegate<global::System.Comparison<global::Engine.Fui.Transition>>(s);
 
     internal static int System_Comparison_Client_WorldCamera_cameraInfoItem(LuaStack s) => NewDelegate<global::System.Comparison<global::Client.WorldCamera.cameraInfoItem>>(s);
 

@@ -441,7 +441,7 @@ public static partial class LuaBinderAuto
         Engine_Fui_GSliderWrap.Register(L);
         UIPackage_PopupMenuWrap.Register(L);
         Engine_Fui_ScrollPaneWrap.Register(L);
-        UIPackage_TransitionWrap.Register(L);
+        Engine_Fui_TransitionWrap.Register(L);
         Engine_Fui_UIPackageWrap.Register(L);
         Engine_Fui_WindowWrap.Register(L);
         UIPackage_GObjectPoolWrap.Register(L);
@@ -511,9 +511,9 @@ public static partial class LuaBinderAuto
         L.RegFunction("Predicate_UIPackage_Controller", System_Predicate_Engine_Fui_Controller);
         L.RegFunction("Action_UIPackage_Controller", System_Action_Engine_Fui_Controller);
         L.RegFunction("Comparison_UIPackage_Controller", System_Comparison_Engine_Fui_Controller);
-        L.RegFunction("Predicate_UIPackage_Transition", System_Predicate_UIPackage_Transition);
-        L.RegFunction("Action_UIPackage_Transition", System_Action_UIPackage_Transition);
-        L.RegFunction("Comparison_UIPackage_Transition", System_Comparison_UIPackage_Transition);
+        L.RegFunction("Predicate_UIPackage_Transition", System_Predicate_Engine_Fui_Transition);
+        L.RegFunction("Action_UIPackage_Transition", System_Action_Engine_Fui_Transition);
+        L.RegFunction("Comparison_UIPackage_Transition", System_Comparison_Engine_Fui_Transition);
         L.RegFunction("Action_UIPackage_UIObject", System_Action_Engine_Fui_GObject);
         L.RegFunction("Action_Client_FUIPackageLoad", System_Action_Client_FUIPackageLoad);
         L.RegFunction("Action_Veskar_NetEvent_int", System_Action_Veskar_NetEvent_int);
@@ -548,7 +548,7 @@ public static partial class LuaBinderAuto
         L.BeginModule("Collections");
         L.BeginModule("Generic");
         System_Collections_Generic_List_Engine_Fui_ControllerWrap.Register(L);
-        System_Collections_Generic_List_UIPackage_TransitionWrap.Register(L);
+        System_Collections_Generic_List_Engine_Fui_TransitionWrap.Register(L);
         System_Collections_Generic_Dictionary_string_Engine_Fui_EmojiWrap.Register(L);
         System_Collections_Generic_List_Client_WorldCamera_cameraInfoItemWrap.Register(L);
         System_Collections_Generic_Dictionary_string_objectWrap.Register(L);

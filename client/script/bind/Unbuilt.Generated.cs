@@ -8,8 +8,6 @@ namespace UIPackage
     /// <summary>Not built yet: its package will define it.</summary>
     public class UITexture { }
     /// <summary>Not built yet: its package will define it.</summary>
-    public class Transition { }
-    /// <summary>Not built yet: its package will define it.</summary>
     public class Tweener { }
     /// <summary>Not built yet: its package will define it.</summary>
     public class UIAudioClip { }

@@ -79,16 +79,30 @@ public class ArabLayoutCompment : MonoBehaviour
                 list.ResetPosition();
                 return true;
             case ArabLayoutStyle.ArabLayoutStyle_GridLayoutGroupFlipX:
-                // Our grid group always starts at its upper-left corner; only the alignment can mirror.
                 if (GetComponent<GridLayoutGroup>() is not { } grid) return false;
+                grid.startCorner = grid.startCorner switch
+                {
+                    GridCorner.UpperLeft => GridCorner.UpperRight,
+                    GridCorner.UpperRight => GridCorner.UpperLeft,
+                    GridCorner.LowerLeft => GridCorner.LowerRight,
+                    _ => GridCorner.LowerLeft,
+                };
                 grid.childAlignment = MirrorAnchor(grid.childAlignment);
                 return true;
             case ArabLayoutStyle.ArabLayoutStyle_LayoutGroupFlipX:
                 if (GetComponent<LayoutGroup>() is not { } group) return false;
                 group.childAlignment = MirrorAnchor(group.childAlignment);
                 return true;
+            case ArabLayoutStyle.ArabLayoutStyle_LoadingBarFlipX:
+                if (GetComponent<Slider>() is not { } slider) return false;
+                slider.direction = slider.direction switch
+                {
+                    SliderDirection.LeftToRight => SliderDirection.RightToLeft,
+                    SliderDirection.RightToLeft => SliderDirection.LeftToRight,
+                    var d => d,
+                };
+                return true;
             default:
-                // Sliders here fill left to right only and have no direction to swap.
                 return false;
         }
     }

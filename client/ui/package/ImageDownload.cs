@@ -49,13 +49,16 @@ public static class ImageDownload
                 done(null);
                 return;
             }
-            if (!ImageDecoder.TryDecode(body!, out _, out _, out _, out var why))
+            // Decoded once, straight into the texture handed on.
+            var texture = new Texture2D(1, 1) { name = url };
+            if (!ImageDecoder.TryDecodeInto(texture, body!, out var why))
             {
+                Engine.Object.DestroyImmediate(texture);
                 UILog.Error("image download failed: " + url + ": " + why);
                 done(null);
                 return;
             }
-            done(ImageDecoder.Load(body!, url));
+            done(texture);
         };
     }
 }

@@ -6,8 +6,9 @@ namespace Client;
 
 /// <summary>
 /// The package demo alone: the "Demo" window (on "Common") filled through a window source, its button bound
-/// through the script helper, a list of rows, emoji text, a movie clip and a bitmap-font score. The close button
-/// disposes the window and releases the unused packages, and says what is left.
+/// through the script helper, a list of rows that scrolls, a toggle, slider, combo box and text input the player
+/// works, emoji text, a movie clip and a bitmap-font score. The close button disposes the window, releases the
+/// unused packages, says what is left and ends the scene.
 /// </summary>
 public sealed class UIPackageDemo : MonoBehaviour
 {
@@ -17,6 +18,10 @@ public sealed class UIPackageDemo : MonoBehaviour
     private bool m_opened;
     private int m_presses;
     private GameObject? m_cube;
+    private GSlider? m_slider;
+    private bool m_sliderMoved;
+    private string? m_typed;
+    private int m_quitIn = -1;
 
     public Window? window { get; private set; }
     public GameObject? canvas { get; private set; }
@@ -46,6 +51,10 @@ public sealed class UIPackageDemo : MonoBehaviour
         if (m_ownService != null && m_ownService.Initialized()) m_ownService.Update();
         if (!m_opened && CoreUtils.assetService is { } s && s.Initialized()) Open();
         if (m_cube != null) m_cube.transform.localRotation = Quaternion.Euler(25, (float)(Time.timeAsDouble * 90 % 360), 10);
+        // One line a frame for what a drag or typing changed, not one per step.
+        if (m_sliderMoved && m_slider != null) { m_sliderMoved = false; Debug.Log("uipackage: slider " + Mathf.RoundToInt((float)m_slider.value)); }
+        if (m_typed != null) { Debug.Log("uipackage: input \"" + m_typed + "\""); m_typed = null; }
+        if (m_quitIn > 0 && --m_quitIn == 0) Application.Quit(0);
     }
 
     private void Open()
@@ -89,7 +98,27 @@ public sealed class UIPackageDemo : MonoBehaviour
         {
             if (args[0] is GButton row && args[1] is int i) row.title = rows[i % rows.Length] + "  lv " + (i + 1);
         }), new DelegateScriptFunction(args => Debug.Log("uipackage: row " + (args[0] as GObject)?.text)), "Button");
-        if (list != null) list.numItems = 4;
+        if (list != null) list.numItems = 8;
+        FUIHelper.GListRegisterScrollEndEvent(list, new DelegateScriptFunction(_ =>
+            Debug.Log("uipackage: list scrolled to " + Mathf.RoundToInt(list!.scrollPane!.posY))), this);
+
+        // The controls as a script binds them: each says what the player did.
+        var toggle = content.GetChild("toggle") as GButton;
+        FUIHelper.FUISetButtonChangeEvent(toggle, new DelegateScriptFunction(_ =>
+        {
+            Debug.Log("uipackage: toggle " + (toggle!.selected ? "on" : "off"));
+            if (toggle.selected && toggle.GetTransition("pop") is { } pop) pop.Play();
+        }), this);
+        if (toggle?.GetTransition("pop") is { } popT)
+            popT.onComplete.Add(new DelegateScriptFunction(_ => Debug.Log("uipackage: toggle transition done")), this);
+        var slider = content.GetChild("slider") as GSlider;
+        FUIHelper.FUISetSliderOnChangedEvent(slider, new DelegateScriptFunction(_ => m_sliderMoved = true), this);
+        var combo = content.GetChild("combo") as GComboBox;
+        FUIHelper.FUISetComboBoxChangeEvent(combo, new DelegateScriptFunction(_ => Debug.Log("uipackage: combo " + combo!.value)), this);
+        var input = content.GetChild("input") as GTextInput;
+        FUIHelper.FUISetTextInputChangeEvent(input, new DelegateScriptFunction(_ => m_typed = input!.text), this);
+        FUIHelper.FUISetTextInputSubmitEvent(input, new DelegateScriptFunction(_ => Debug.Log("uipackage: submit \"" + input!.text + "\"")), this);
+        m_slider = slider;
 
         FUIHelper.SetTextEmoji(content.GetChild("rich"));
 
@@ -115,5 +144,8 @@ public sealed class UIPackageDemo : MonoBehaviour
         bool unloaded = atlases.All(a => a.texture == null);
         Debug.Log("uipackage: closed; manager packages " + manager.m_LoadedFUIPackage.Count + ", runtime packages "
             + Engine.Fui.UIPackage.packages.Count + ", atlases unloaded " + (unloaded ? "yes" : "no"));
+        // The demo is the whole scene: nothing lies under it to return to, so the scene ends rather than stay blank.
+        Debug.Log("uipackage: the demo was the whole scene; it ends");
+        m_quitIn = 2;
     }
 }

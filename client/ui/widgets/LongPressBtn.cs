@@ -18,18 +18,45 @@ public class LongPressBtn : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     public bool IsPassEvent;
     public bool IsClickDown;
 
+    // The press clips work as the button animation's do: reset at start, released pose on enable.
     protected override void Start()
     {
         ani = GetComponent<ClipPlayer>() ?? gameObject.AddComponent<ClipPlayer>();
         ani.playAutomatically = false;
-        if (DownAnimation != null) ani.AddClip(DownAnimation, "ButtonDownAni");
-        if (UpAnimation != null) ani.AddClip(UpAnimation, "ButtonUpAni");
+        ani.cullingType = ClipCullingType.BasedOnRenderers;
+        if (DownAnimation != null) ani.AddClip(DownAnimation, BtnAnimation.DOWN);
+        if (UpAnimation != null) ani.AddClip(UpAnimation, BtnAnimation.UP);
+        UICommon.ResetAnimation(gameObject, BtnAnimation.DOWN);
+        UICommon.ResetAnimation(gameObject, BtnAnimation.UP);
+    }
+
+    protected override void OnEnable()
+    {
+        if (ani == null) return;
+        ani.cullingType = ClipCullingType.AlwaysAnimate;
+        if (ani[BtnAnimation.UP] is { } up)
+        {
+            up.time = up.length;
+            up.clip.sample?.Invoke(gameObject, up.length);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (ani != null) ani.cullingType = ClipCullingType.BasedOnRenderers;
+    }
+
+    void PlayClip(string name)
+    {
+        if (ani == null || ani[name] == null) return;
+        ani.cullingType = ClipCullingType.AlwaysAnimate;
+        ani.Play(name);
     }
 
     public void OnPointerDown(PointerEventData eventData)
     {
         pointerDown = true;
-        ani?.Play("ButtonDownAni");
+        PlayClip(BtnAnimation.DOWN);
         if (IsPassEvent) PassEvent.Pass<LongPressBtn>(eventData, ExecuteEvents.pointerDownHandler);
     }
 
@@ -37,7 +64,7 @@ public class LongPressBtn : MonoBehaviour, IPointerDownHandler, IPointerUpHandle
     {
         if (isOtherDown) releaseAction?.Invoke();
         Reset();
-        ani?.Play("ButtonUpAni");
+        PlayClip(BtnAnimation.UP);
         if (IsPassEvent) PassEvent.Pass<LongPressBtn>(eventData, ExecuteEvents.pointerUpHandler);
     }
 

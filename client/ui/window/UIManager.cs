@@ -22,6 +22,7 @@ public class UIManager : Module, IUIManager
     readonly Dictionary<int, List<UIInfo>> layerStacks = new();
     readonly Dictionary<int, UIInfo> uiIdDic = new();
     UIInfo? currentLoadingUI;
+    bool m_windowShown;
     readonly List<UIInfo> infoList = new();
     OnShowUI? m_onShowUIEvent;
     OnCloseUI? m_onCloseUIEvent;
@@ -180,7 +181,7 @@ public class UIManager : Module, IUIManager
         var view = CreateView(info.viewClass);
         if (view == null)
         {
-            UILog.Error("Load Prefab Fail: " + info.assetName);
+            WindowNotShown(info.assetName, "Load Prefab Fail: " + info.assetName);
             return;
         }
         view.LoadUI(() => OnLoaded(info, view, callback, data));
@@ -203,7 +204,8 @@ public class UIManager : Module, IUIManager
         }
         info.uiObj = view.gameObject;
         UpdatePopState(info, true);
-        if (info.uiObj == null) { UILog.Error(string.Format("assetName:{0}", info.assetName)); return; }
+        if (info.uiObj == null) { WindowNotShown(info.assetName, string.Format("assetName:{0}", info.assetName)); return; }
+        m_windowShown = true;
         if (info.uiObj.name == "ErrorPrefab(Clone)") UILog.Error(string.Format("Load Prefab Fail: {0}", info.assetName));
         if (!info.uiObj.activeSelf) UILog.Warn(string.Format("asset {0} obj is not visable", info.assetName));
 
@@ -245,6 +247,23 @@ public class UIManager : Module, IUIManager
     }
 
     void RunShowListeners(UIInfo info) => m_onShowUIEvent?.Invoke(info);
+
+    /// <summary>
+    /// A window that is being loaded cannot be shown. Before any window has reached the screen that is the boot's
+    /// first window: nothing would ever show, so the boot stops with the one line instead of idling.
+    /// </summary>
+    public void WindowNotShown(string assetName, string line)
+    {
+        bool loading = uiCache.Values.Any(i => i.assetName == assetName && i.uiObj == null);
+        if (m_windowShown || !loading)
+        {
+            UILog.Error(line);
+            return;
+        }
+        string reason = line + ": the first window cannot be shown - boot stopped";
+        UILog.Error(reason);
+        Application.Stop(reason);
+    }
 
     void ParentLinked(UIInfo child)
     {

@@ -88,7 +88,9 @@ public class ViewBinder : BehaviourBinder
         {
             if (go == null)
             {
-                UILog.Error("not find asset name: [" + assetName + "]");
+                string line = "not find asset name: [" + assetName + "]";
+                if (CoreUtils.uiManager is UIManager ui) ui.WindowNotShown(assetName, line);
+                else UILog.Error(line);
                 return;
             }
             var vb = Create(go);

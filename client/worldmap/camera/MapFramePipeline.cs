@@ -6,8 +6,9 @@ namespace Client;
 /// The one place the map learns where the camera is. Once a frame, after the world camera's own update, it
 /// computes the camera state and hands it, in this order, to:
 /// <list type="number">
-/// <item>the level-of-detail manager, which dispatches a changed zoom value to every map object (the level
-/// watcher among them passes new piece widths to the streaming and calls its level-change listeners);</item>
+/// <item>the level-of-detail manager, through its <see cref="LevelDetailManager.UpdateLodDistance"/> as the scripts
+/// and tests call it, when the zoom value changed (the level watcher among the map objects passes new piece widths to
+/// the streaming and calls its level-change listeners);</item>
 /// <item>the map streaming, which then builds for the level and widths just set;</item>
 /// <item>the fog: the camera's view-change listeners get the view change the camera reported this frame;</item>
 /// <item>the HUD, which places its widgets for the same camera in its late update.</item>
@@ -44,7 +45,8 @@ public sealed class MapFramePipeline
         if (view == null || m_camera.cameraInfo_min == null) return false;
         MapCameraState state = Compute(view);
         last = state;
-        (levelOfDetail ?? ClientUtils.lodManager).OnCameraState(in state);
+        if (levelOfDetail != null) levelOfDetail.OnCameraState(in state);
+        else if (state.dxf != ClientUtils.lodManager.GetLodDistance()) ClientUtils.lodManager.UpdateLodDistance(view, state.distance);
         streaming?.OnCameraState(in state);
         fog?.OnCameraState(in state);
         hud?.OnCameraState(in state);

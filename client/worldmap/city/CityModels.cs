@@ -20,6 +20,14 @@ public static class CityModels
         _ => 6f,
     };
 
+    /// <summary>The top of a building's model, flags included: what the map camera must stay above.</summary>
+    public static float Top(string prefab) => prefab switch
+    {
+        "build_castle" => 24f,
+        "build_barracks" => 8f,
+        _ => Height(prefab),
+    };
+
     public static Mesh For(string prefab, float width, float depth)
     {
         string key = prefab + "_" + width + "x" + depth;
@@ -30,6 +38,56 @@ public static class CityModels
     }
 
     public static void ClearCache() => s_cache.Clear();
+
+    /// <summary>
+    /// A wall face of a model: the middle of its foot, its outward normal, its width, its height (up to the roof) and the
+    /// height below which something of the model stands in front of it.
+    /// </summary>
+    public readonly record struct Facade(Vector3 foot, Vector3 normal, float width, float height, float sill = 0f);
+
+    /// <summary>
+    /// The wall face of the model's main body that looks most nearly along <paramref name="towards"/> (local space, unturned
+    /// model), or null for models with no walls to light (fields, town walls, open stalls, the quarry's rocks).
+    /// </summary>
+    public static Facade? FacadeOf(string prefab, float w, float d, Vector3 towards)
+    {
+        float hd = d / 2f;
+        switch (prefab)
+        {
+            case "build_farm" or "build_wall" or "build_market" or "build_quarry":
+                return null;
+            case "build_castle": return BoxFace(new Vector3(0, 1f, 0), w * 0.72f, 8f, d * 0.72f, towards);
+            case "build_house": return BoxFace(Vector3.zero, w * 0.8f, 3.2f, d * 0.62f, towards);
+            case "build_lumber":
+                // The log piles stand before the front, a unit high.
+                return BoxFace(new Vector3(0, 0, hd * 0.35f), w * 0.7f, 2.6f, d * 0.4f, towards) with { sill = towards.z < 0 ? 1.1f : 0f };
+            case "build_barracks": return BoxFace(Vector3.zero, w * 0.85f, 4f, d * 0.55f, towards);
+            case "build_gate": return BoxFace(new Vector3(0, 5f, 0), w * 0.6f, 3f, d * 0.6f, towards);
+            case "build_tower":
+            {
+                // The eight-sided tower: the flat side nearest the direction (its corners lie at multiples of 45 degrees).
+                const int sides = 8;
+                float r = MathF.Min(w, d) * 0.45f, step = 2f * MathF.PI / sides;
+                float k = MathF.Round(MathF.Atan2(towards.z, towards.x) / step - 0.5f);
+                float a = (k + 0.5f) * step;
+                var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                return new Facade(n * (r * MathF.Cos(step / 2f)), n, 2f * r * MathF.Sin(step / 2f), 11f);
+            }
+            default: return BoxFace(Vector3.zero, w * 0.8f, 4f, d * 0.8f, towards);
+        }
+    }
+
+    /// <summary>The side of an upright box (its foot's middle at <paramref name="foot"/>) facing most nearly along the direction.</summary>
+    private static Facade BoxFace(Vector3 foot, float sx, float sy, float sz, Vector3 towards)
+    {
+        if (MathF.Abs(towards.x) > MathF.Abs(towards.z))
+        {
+            var n = new Vector3(MathF.Sign(towards.x), 0, 0);
+            return new Facade(foot + n * (sx / 2f), n, sz, sy);
+        }
+        var m = new Vector3(0, 0, towards.z >= 0 ? 1 : -1);
+        return new Facade(foot + m * (sz / 2f), m, sx, sy);
+    }
 
     private static void Add(MapMeshes.Builder b, string prefab, float w, float d)
     {

@@ -34,16 +34,19 @@ public static class MainCityBuilder
         var root = new GameObject(ROOT_NAME);
         if (parent != null) root.transform.SetParent(parent, false);
         Streets(layout, root.transform);
+        root.AddComponent<TownCameraFloor>().Set(layout);
         TownLights.Build(layout, root.transform);
         foreach (MainCityLayout.Building b in layout.Buildings)
         {
             bool turned = b.Rot is 90 or 270;
             float w = (turned ? b.Size[1] : b.Size[0]) * layout.Cell, d = (turned ? b.Size[0] : b.Size[1]) * layout.Cell;
-            string key = b.Prefab + "_" + w + "x" + d;
+            // The windows go on the side the map camera sees, so each rotation is a template of its own.
+            string key = b.Prefab + "_" + w + "x" + d + "_" + b.Rot;
             if (!Addressables.HasTemplate(key))
             {
                 string prefab = b.Prefab;
-                Addressables.RegisterTemplate(key, go => Template(go, prefab, w, d));
+                int rot = b.Rot;
+                Addressables.RegisterTemplate(key, go => Template(go, prefab, w, d, rot));
             }
             MainCityLayout.Building building = b;
             assets.Instantiate(key, go =>
@@ -67,7 +70,7 @@ public static class MainCityBuilder
         return root;
     }
 
-    private static void Template(GameObject go, string prefab, float w, float d)
+    private static void Template(GameObject go, string prefab, float w, float d, int rot)
     {
         go.AddComponent<MeshFilter>().sharedMesh = CityModels.For(prefab, w, d);
         go.AddComponent<MeshRenderer>().sharedMaterial = Colour();
@@ -85,8 +88,13 @@ public static class MainCityBuilder
         text.characterSize = 0.3f;
         text.color = Color.white;
         plate.SetActive(false);
-        // Fields and walls have no windows.
-        if (prefab is not ("build_farm" or "build_wall")) NightGlow(go.transform, w, d, h);
+        // The map camera looks north: the windows face south, whichever way the building is turned.
+        Vector3 towards = Quaternion.Inverse(Quaternion.Euler(0f, rot, 0f)) * Vector3.back;
+        if (CityModels.FacadeOf(prefab, w, d, towards) is { } face)
+        {
+            NightGlow(go.transform, face);
+            Door(go.transform, face);
+        }
         go.AddComponent<Animator>();
         MaincityBuild mb = go.AddComponent<MaincityBuild>();
         mb.m_body = body;
@@ -110,21 +118,73 @@ public static class MainCityBuilder
         streets.AddComponent<MeshRenderer>().sharedMaterial = Colour();
     }
 
-    /// <summary>Lit windows on the face the map camera sees: off by day, on one by one at night.</summary>
-    private static void NightGlow(Transform building, float w, float d, float h)
+    /// <summary>Lit windows on a wall face, under its top: off by day, on one by one at night.</summary>
+    private static void NightGlow(Transform building, CityModels.Facade face)
     {
         var glow = new GameObject("nightglow");
         glow.SetActive(false);
         glow.transform.SetParent(building, false);
-        float x = w * 0.3f, y0 = h * 0.35f, y1 = h * 0.7f, z = -d / 2f - 0.05f;
+        float y0 = MathF.Max(face.height * 0.35f, face.sill), y1 = face.height * 0.75f;
         glow.AddComponent<MeshFilter>().sharedMesh = s_glowMesh ??= GlowMesh();
-        glow.transform.localPosition = new Vector3(0f, (y0 + y1) / 2f, z);
-        glow.transform.localScale = new Vector3(x * 2f, y1 - y0, 1f);
+        // Just off the wall, so it does not fight the wall for depth; the quad's front (-z) looks out of the wall.
+        glow.transform.localPosition = face.foot + face.normal * GLOW_OFFSET + Vector3.up * ((y0 + y1) / 2f);
+        glow.transform.localRotation = Quaternion.LookRotation(-face.normal, Vector3.up);
+        glow.transform.localScale = new Vector3(face.width * 0.6f, y1 - y0, 1f);
         glow.layer = RenderPipelineSetup.BloomLayer;
         glow.AddComponent<MeshRenderer>().sharedMaterial = EffectMaterials.Glow(WindowColour, soft: false);
         glow.AddComponent<NightingGlowPlane>().lightOnRandomTime = 2f;
         glow.SetActive(true);
     }
+
+    /// <summary>
+    /// The painted door under the windows: a masked sprite whose mask marks its fanlight, in the day material by day and
+    /// the night one at night, when the fanlight glows.
+    /// </summary>
+    private static void Door(Transform building, CityModels.Facade face)
+    {
+        var door = new GameObject("door");
+        door.transform.SetParent(building, false);
+        float h = MathF.Min(face.height * 0.33f, 2.6f), width = MathF.Min(face.width * 0.3f, h * 0.7f);
+        door.transform.localPosition = face.foot + face.normal * DOOR_OFFSET + Vector3.up * (face.sill + h / 2f);
+        door.transform.localRotation = Quaternion.LookRotation(-face.normal, Vector3.up);
+        door.transform.localScale = new Vector3(width, h, 1f);
+        var sr = door.AddComponent<SpriteRenderer>();
+        sr.sprite = DoorSprite;
+        sr.sharedMaterial = s_front ??= MaskSprite.NewMaterial("map_building", 0f);
+        door.AddComponent<MaskSprite>().m_mask_sprite = DoorMask;
+        door.AddComponent<NightingMask>().lightOnRandomTime = 2f;
+    }
+
+    /// <summary>How far a door stands off its wall: nearer than the window glow.</summary>
+    public const float DOOR_OFFSET = 0.03f;
+
+    private static Sprite? s_door, s_doorMask;
+    private static Material? s_front;
+
+    // A plank door in a dark frame with a fanlight over it; the mask is the fanlight's panes.
+    private static Sprite DoorSprite => s_door ??= Paint("city_door", (x, y) =>
+        x is 0 or 15 || y is 0 or 15 ? new Color(0.22f, 0.15f, 0.1f, 1f)
+        : y >= 11 ? new Color(0.55f, 0.52f, 0.42f, 1f)
+        : y == 10 ? new Color(0.22f, 0.15f, 0.1f, 1f)
+        : x % 4 == 0 ? new Color(0.33f, 0.21f, 0.12f, 1f) : new Color(0.5f, 0.33f, 0.18f, 1f));
+    private static Sprite DoorMask => s_doorMask ??= Paint("city_door_mask", (x, y) =>
+        y is >= 11 and <= 14 && x is >= 1 and <= 14 && x != 8 ? Color.white : new Color(1f, 1f, 1f, 0f));
+
+    private static Sprite Paint(string name, Func<int, int, Color> at)
+    {
+        const int n = 16;
+        var t = new Texture2D(n, n) { name = name, filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        var px = new Color[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+                px[y * n + x] = at(x, y);
+        t.SetPixels(px);
+        t.Apply();
+        return Sprite.Create(t, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), n);
+    }
+
+    /// <summary>How far a window glow stands off its wall.</summary>
+    public const float GLOW_OFFSET = 0.05f;
 
     private static Mesh GlowMesh() => new()
     {

@@ -142,13 +142,26 @@ public partial class WarFogMgr
     /// Ground point under a screen point. The fog collider is a flat plane at ground level, so the main camera's
     /// ray is met with the ground plane; (0, 0, 0) when it misses.
     /// </summary>
+    /// <summary>The fog plane's collider layer.</summary>
+    public const string FOG_COLLIDER_LAYER_NAME = "FogCollider";
+    public const int FOG_COLLIDER_LAYER = 30;
+
+    /// <summary>The layer of the fog plane's collider, named on first use.</summary>
+    public static int FogColliderLayer()
+    {
+        int layer = LayerMask.NameToLayer(FOG_COLLIDER_LAYER_NAME);
+        if (layer >= 0) return layer;
+        LayerMask.SetLayerName(FOG_COLLIDER_LAYER, FOG_COLLIDER_LAYER_NAME);
+        return FOG_COLLIDER_LAYER;
+    }
+
+    /// <summary>The point of the fog plane under a screen point, or (0, 0, 0) when the ray meets no fog collider.</summary>
     public static Vector3 GetWorldHitPosition(int x, int y)
     {
         Camera? cam = Camera.main;
         if (cam == null) return Vector3.zero;
         Ray ray = cam.ScreenPointToRay(new Vector3(x, y, 0f));
-        var ground = new Plane(Vector3.up, Vector3.zero);
-        return ground.Raycast(ray, out float enter) ? ray.GetPoint(enter) : Vector3.zero;
+        return Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, 1 << FogColliderLayer()) ? hit.point : Vector3.zero;
     }
 
     // ---- frame -------------------------------------------------------------------------------------------

@@ -92,8 +92,9 @@ public partial class WarFogMgr : MonoBehaviour
             // Made once and reused; only a new map size makes them again.
             if (LodMask == null || LodMask.width != pixels)
             {
-                LodMask = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMask", filterMode = FilterMode.Point };
-                LodMaskAlpha = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMaskAlpha", filterMode = FilterMode.Point };
+                // Filtered, so the fog shader reads a soft rim in one fetch.
+                LodMask = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMask", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+                LodMaskAlpha = new Texture2D(pixels, pixels, TextureFormat.Alpha8, false) { name = "LodMaskAlpha", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
             }
         }
         FogUnlockData = unlockedData;
@@ -228,6 +229,7 @@ public partial class WarFogMgr : MonoBehaviour
             Debug.LogWarning("fog: disabled tiles not read from " + path + ": " + e.Message);
             return false;
         }
+        // A short file is refused: adopted, the bit lookups of the far tiles would read past its end.
         if (bytes.Length < BitmapLength)
         {
             Debug.LogError($"fog: disabled tiles file {path} has {bytes.Length} bytes, {BitmapLength} needed");
@@ -263,6 +265,8 @@ public partial class WarFogMgr : MonoBehaviour
         FogUnlockData![index] |= mask;
         WritePixel(LodMask, x, y, MaskColor, true);
         WritePixel(LodMaskAlpha, x, y, MaskClear, true);
+        // Counts real changes only: IsAllFogOpen, the scripts' "all explored" check, would turn true with fog left
+        // after a tile is opened twice (a reveal the server echoes) or fogged through AddFog.
         if (wasFogged) FogNumber--;
         if (connectionData != null && CanExploreTile(x, y, true) != NotConnection)
         {
@@ -508,11 +512,13 @@ public partial class WarFogMgr : MonoBehaviour
         }
     }
 
+    // The group's last column and row are left out: (groupSize − 1)² tiles are counted, so with 5-tile groups a
+    // ratio above 0.6 never finds a group and the first foggy one is taken.
     private static int CountGroupFog(int groupSize, int a, int b)
     {
         int count = 0;
-        for (int i = a * groupSize; i < a * groupSize + groupSize; i++)
-        for (int j = b * groupSize; j < b * groupSize + groupSize; j++)
+        for (int i = a * groupSize; i < a * groupSize + groupSize - 1; i++)
+        for (int j = b * groupSize; j < b * groupSize + groupSize - 1; j++)
             if (HasFogAt(i, j, false)) count++;
         return count;
     }

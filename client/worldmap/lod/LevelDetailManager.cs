@@ -6,7 +6,7 @@ namespace Client;
 /// Holds the map's level-of-detail distance (the camera's zoom value) and calls every registered map object when it
 /// changes. The scene's one manager, made on first use.
 /// </summary>
-public class LevelDetailManager : MonoSingleton<LevelDetailManager>, IMapCameraConsumer
+public class LevelDetailManager : MonoSingleton<LevelDetailManager>
 {
     /// <summary>Drops the manager, as when its scene object goes; the next <c>Instance</c> makes a new one.</summary>
     public static void ResetInstance()
@@ -58,14 +58,6 @@ public class LevelDetailManager : MonoSingleton<LevelDetailManager>, IMapCameraC
     public void UpdateLodDistance(IWorldCameraView camera, float dist)
     {
         m_lod_Distance = camera.fieldOfView * dist;
-        Dispath();
-    }
-
-    /// <summary>The frame's camera state: a zoom value other than the current distance is dispatched, once.</summary>
-    public void OnCameraState(in MapCameraState state)
-    {
-        if (state.dxf == m_lod_Distance) return;
-        m_lod_Distance = state.dxf;
         Dispath();
     }
 

@@ -58,17 +58,39 @@ public sealed class MapSceneData
         return d;
     }
 
-    /// <summary>Reads the scene data of the map folder; a missing or bad file is one error line (prefixed by <paramref name="who"/>) and null.</summary>
+    /// <summary>The file is a few hundred bytes of numbers.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads the scene data of the map folder. The map cannot be shown without it, so a missing or bad file is one
+    /// error line (prefixed by <paramref name="who"/>), a stop of the application, as the other map files are, and null.
+    /// </summary>
     public static MapSceneData? Load(string mapFolder, string who)
     {
         // The map's colours travel with its scene data.
         MapPalette.LoadFrom(mapFolder);
-        try { return Parse(File.ReadAllText(Path.Combine(mapFolder, FILE_NAME))); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException)
+        string path = Path.Combine(mapFolder, FILE_NAME);
+        string? error = null;
+        MapSceneData? data = null;
+        if (!Directory.Exists(mapFolder)) error = $"map scene data {FILE_NAME} is missing: no map folder {mapFolder}";
+        else if (!File.Exists(path)) error = $"map scene data {FILE_NAME} is missing from {mapFolder}";
+        else
         {
-            Debug.LogError(who + ": " + e.Message);
-            return null;
+            try
+            {
+                string text = BoundedFile.ReadAllText(path, MaxBytes);
+                if (string.IsNullOrWhiteSpace(text)) throw new MapDataException($"map scene data {path} is empty");
+                data = Parse(text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or MapDataException or InvalidDataException)
+            {
+                error = e.Message.Contains(path, StringComparison.Ordinal) ? e.Message : $"{path}: {e.Message}";
+            }
         }
+        if (error == null) return data;
+        Debug.LogError(who + ": " + error);
+        Application.Stop(who + ": " + error);
+        return null;
     }
 
     /// <summary>Puts the camera object where the scene data says it starts.</summary>

@@ -19,7 +19,7 @@ public static class MapSceneSetup
         public required GameObject landRoot;
     }
 
-    /// <summary>The first view: the scene data's start, close over the same point, or the start with a scripted drag and wheel.</summary>
+    /// <summary>The first view: the scene data's start, close over the same point, or the start with a scripted drag and wheel; the start and the tour then go round the regions.</summary>
     public enum View { Start, Near, Tour }
 
     /// <summary>Zoom value of the close view: the sample tiles' own objects.</summary>
@@ -67,6 +67,8 @@ public static class MapSceneSetup
             wc?.SetCameraDxf(view == View.Near ? NEAR_DXF : data.Start.Dxf, -999, null);
         }));
         if (view == View.Tour) go.AddComponent<MapPointerTour>();
+        // The far and tour views go on round the map's regions until the run ends; the close view stays put.
+        if (view != View.Near) go.AddComponent<MapRegionTour>().startFrame = view == View.Tour ? MapPointerTour.WHEEL_FRAME + 2 * MapPointerTour.WHEEL_NOTCHES + 30 : 90;
         return new Result { cameraObject = go, worldCamera = behaviour, mapManager = map, sceneData = data, landRoot = landRoot };
     }
 

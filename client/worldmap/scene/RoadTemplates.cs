@@ -107,20 +107,37 @@ public static class RoadTemplates
         sprite.sprite = s_unlockSprite;
         sprite.color = new Color(1f, 0.93f, 0.6f, 0.35f);
         sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
-        Engine.Object.Destroy(go, UNLOCK_EFFECT_LIFE);
     }
 
-    private static void BuildFogSystem(GameObject go)
+    /// <summary>Colour of the far fog's veil: a cool light grey that tints the land under it without hiding it.</summary>
+    public static readonly Color FOG_COLOR = new(0.56f, 0.63f, 0.72f, 1f);
+
+    /// <summary>Share of the mask's alpha the veil draws with: a fogged tile (alpha 0.5) covers the land by about 0.3.</summary>
+    public const float FOG_DENSITY = 0.6f;
+
+    /// <summary>Width of the opening's soft rim in fog tiles, near and far: the rim widens as the camera rises.</summary>
+    public const float FOG_RIM_NEAR = 1f, FOG_RIM_FAR = 2f;
+
+    public static void BuildFogSystem(GameObject go)
     {
         Child(go.transform, "fog_border");
-        FogPlane(Child(go.transform, "highLevelFog"), new Color(0.86f, 0.89f, 0.93f, 1f));
-        // The mountain plane reads the colour mask, which is clear everywhere until a fog shader of the render
-        // subsystem gives it a look.
-        FogPlane(Child(go.transform, "mountainLevelFog"), new Color(0.6f, 0.62f, 0.66f, 1f));
+        Transform high = Child(go.transform, "highLevelFog");
+        FogPlane(high, highlightOnly: false);
+        // Screen points are found on the fog plane through its collider.
+        var hit = new GameObject(WarFogMgr.FOG_COLLIDER_LAYER_NAME) { layer = WarFogMgr.FogColliderLayer() };
+        hit.transform.SetParent(high, false);
+        var box = hit.AddComponent<BoxCollider>();
+        box.center = new Vector3(FOG_WORLD_SIDE / 2f, 0f, FOG_WORLD_SIDE / 2f);
+        box.size = new Vector3(FOG_WORLD_SIDE, 0f, FOG_WORLD_SIDE);
+        FogPlane(Child(go.transform, "mountainLevelFog"), highlightOnly: true);
         Transform kingdom = Child(go.transform, "fog_fullKingdom");
         for (int i = 1; i <= 9; i++) Child(kingdom, "tile" + i);
         go.AddComponent<WarFogMgr>();
+        // The rim's width follows the zoom.
+        LevelDetailHost.Attach(go, () => new LevelDetailFog { m_curve = FogRimCurve() });
     }
+
+    public static AnimationCurve FogRimCurve() => AnimationCurve.Linear(2000f, FOG_RIM_NEAR, 72750f, FOG_RIM_FAR);
 
     private static Transform Child(Transform parent, string name)
     {
@@ -129,15 +146,31 @@ public static class RoadTemplates
         return child.transform;
     }
 
-    private static void FogPlane(Transform plane, Color tint)
+    private static Mesh? s_fogPlaneMesh;
+
+    /// <summary>One quad over the whole fog grid, its uv the grid's 0..1, facing up.</summary>
+    public static Mesh FogPlaneMesh()
     {
-        // Lies flat: the sprite's x-y plane onto the ground's x-z, from the map's corner.
+        if (s_fogPlaneMesh != null) return s_fogPlaneMesh;
+        float s = FOG_WORLD_SIDE;
+        s_fogPlaneMesh = new Mesh { name = "FogPlane" };
+        s_fogPlaneMesh.vertices = new[] { new Vector3(0f, 0f, 0f), new Vector3(s, 0f, 0f), new Vector3(0f, 0f, s), new Vector3(s, 0f, s) };
+        s_fogPlaneMesh.uv = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f) };
+        // Clockwise seen from above.
+        s_fogPlaneMesh.triangles = new[] { 0, 2, 3, 0, 3, 1 };
+        s_fogPlaneMesh.RecalculateBounds();
+        return s_fogPlaneMesh;
+    }
+
+    private static void FogPlane(Transform plane, bool highlightOnly)
+    {
         plane.localPosition = new Vector3(0f, FOG_HEIGHT, 0f);
-        plane.localRotation = Quaternion.Euler(90f, 0f, 0f);
-        var sprite = plane.gameObject.AddComponent<SpriteRenderer>();
-        sprite.color = tint;
-        sprite.sharedMaterial = new Material("Unlit/Color") { color = Color.white };
-        plane.gameObject.AddComponent<FogMaskPlane>();
+        plane.gameObject.AddComponent<MeshFilter>().sharedMesh = FogPlaneMesh();
+        var material = new Material("Veskar/Fog") { name = plane.name, color = FOG_COLOR, renderQueue = Material.TransparentQueue };
+        material.SetColor("_HighlightColor", WarFogMgr.exploreSelected);
+        material.SetFloat("_FogDensity", FOG_DENSITY);
+        if (highlightOnly) material.EnableKeyword("FOG_HIGHLIGHT_ONLY");
+        plane.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
     /// <summary>Instantiates the objects the layers above keep beside the main city's map; set by the composition.</summary>

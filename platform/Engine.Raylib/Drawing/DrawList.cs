@@ -32,6 +32,8 @@ public sealed class DrawList
         public ShaderProgram? Program;
         public Engine.Material? Material;
         public ShaderProperties? Block;
+        /// <summary>"_MainTex" for a program of its own where neither the block nor the material sets one (a sprite's texture).</summary>
+        public Engine.Texture? MainTexture;
         /// <summary>Geometry rebuilt for this camera, drawn instead of <see cref="Mesh"/>.</summary>
         public DynamicGpuMesh? Dynamic;
         /// <summary>Instances of one instanced call: matrices in <see cref="InstanceMatrices"/> from <see cref="InstanceStart"/>.</summary>

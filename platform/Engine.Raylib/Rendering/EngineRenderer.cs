@@ -514,6 +514,12 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         {
             if (!RenderFrame.IsVisibleTo(camera, r) || r is not IDynamicGeometry geometry) continue;
             var own = r.sharedMaterial ?? m_particleMaterial;
+            if (r is SkinnedMeshRenderer skin && filter.Override is null && skin.PrepareGpuSkin(out var skinMesh, out var skinMat))
+            {
+                if (filter.Active && !filter.Accepts(r.gameObject.layer, DrawFilter.QueueOf(skinMat), skinMat)) continue;
+                AddSkinned(list, skin, skinMesh, skinMat);
+                continue;
+            }
             if (filter.Active && !filter.Accepts(r.gameObject.layer, Math.Max(own.renderQueue, Engine.Material.TransparentQueue), own)) continue;
             var mesh = geometry.BuildForCamera(camera);
             if (mesh is null || mesh.vertexCount == 0) continue;
@@ -544,6 +550,11 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
         foreach (var s in frame.spriteRenderers)
         {
             if (s.sprite is null || !RenderFrame.IsVisibleTo(camera, s) || !filter.AcceptsUnlit(s.gameObject.layer)) continue;
+            if (s.sharedMaterial is { } spriteMat && SpriteProgram(spriteMat, s) is { } spriteProgram)
+            {
+                AddShadedSprite(list, s, spriteMat, spriteProgram);
+                continue;
+            }
             list.Transparent.Add(SpriteQuad(s, Gpu.TextureId(s.sprite.texture), list));
         }
 
@@ -560,6 +571,59 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
             AddText(list, t, m_device.Fonts);
         }
     }
+
+    /// <summary>
+    /// The program a sprite draws through: its material's own, unless that is the built-in one or the plain sprite shader
+    /// without renderer values or keywords, whose many sprites (troops, townsfolk) stay in the batched quads as they have
+    /// always drawn.
+    /// </summary>
+    ShaderProgram? SpriteProgram(Engine.Material mat, SpriteRenderer s)
+    {
+        var program = m_registry.Get(mat);
+        if (program.isDefault) return null;
+        if (mat.shader.name == PlainSpriteShader && s.propertyOverrides is null && mat.keywordKey.Length == 0) return null;
+        return program;
+    }
+
+    /// <summary>A sprite through its material's shader: its quad as a two-sided, blended mesh with the sprite's texture as "_MainTex".</summary>
+    void AddShadedSprite(DrawList list, SpriteRenderer s, Engine.Material mat, ShaderProgram program)
+    {
+        var mesh = s.QuadMesh();
+        if (mesh is null) return;
+        var m = s.transform.localToWorldMatrix;
+        var item = ItemFor(mat, program, list, m.GetPosition(), s.sortingOrder);
+        item.Mesh = Gpu.Mesh(mesh);
+        item.Transform = ToRaylib(m);
+        item.Block = s.propertyOverrides;
+        item.Texture = Gpu.TextureId(s.sprite!.texture);
+        item.MainTexture = s.sprite.texture;
+        item.Transparent = true;
+        item.Cull = CullMode.Off;
+        item.ZWrite = false;
+        if (item.Blend == Engine.BlendMode.Opaque) item.Blend = Engine.BlendMode.Alpha;
+        list.Add(item, Math.Max(mat.renderQueue, Engine.Material.TransparentQueue), StateKey(program, mat));
+    }
+
+    /// <summary>A skinned mesh posed on the GPU: the mesh with its influences at the renderer's transform, through the skinning program.</summary>
+    void AddSkinned(DrawList list, SkinnedMeshRenderer skin, Mesh mesh, Engine.Material mat)
+    {
+        var program = m_registry.Get(mat);
+        var item = ItemFor(mat, program, list, skin.bounds.center, skin.sortingOrder);
+        item.Mesh = Gpu.Mesh(mesh);
+        item.Block = skin.propertyOverrides;
+        item.Transform = ToRaylib(skin.transform.localToWorldMatrix);
+        if (program.isDefault)
+        {
+            // Without the skinning program the bind pose is all that can be shown.
+            MaterialLook(skin, out var tint, out var texture);
+            item.Tint = ToRaylib(tint);
+            item.Texture = Gpu.TextureId(texture);
+        }
+        list.Add(item, mat.renderQueue, program.isDefault ? 0 : StateKey(program, mat));
+    }
+
+    /// <summary>What sprites with a material of this shader are drawn with, batched.</summary>
+    public const string PlainSpriteShader = "Veskar/Sprite";
 
     static DrawList.MeshItem ItemFor(Engine.Material mat, ShaderProgram program, DrawList list, Vector3 centre, int sortingOrder) => new()
     {

@@ -75,6 +75,7 @@ public sealed unsafe class MaterialDrawer
         m_bound = null;
         m_boundMaterial = null;
         m_boundBlock = null;
+        m_boundMainTexture = null;
         Array.Clear(m_boundTextures);
     }
 
@@ -88,7 +89,7 @@ public sealed unsafe class MaterialDrawer
             DrawInstances(item, program, instanceMatrices.Slice(item.InstanceStart, item.InstanceCount));
             return;
         }
-        Bind(program, gpu, item.Material, item.Block);
+        Bind(program, gpu, item.Material, item.Block, mainTexture: item.MainTexture);
         if (item.Dynamic is { } dyn)
         {
             if (dyn.IsEmpty) return;
@@ -255,12 +256,13 @@ public sealed unsafe class MaterialDrawer
     }
 
     void Bind(ShaderProgram program, GpuProgram gpu, Engine.Material? material, ShaderProperties? block,
-        ShaderProperties? instance = null, int instanceStart = 0, bool force = false, bool skipMainTex = false)
+        ShaderProperties? instance = null, int instanceStart = 0, bool force = false, bool skipMainTex = false, Texture? mainTexture = null)
     {
         gpu.Prepare(program);
         if (!ReferenceEquals(m_bound, gpu)) { Stats.shaderBinds++; force = true; }
         int version = material?.version ?? 0;
-        bool same = ReferenceEquals(m_boundMaterial, material) && ReferenceEquals(m_boundBlock, block) && version == m_boundVersion;
+        bool same = ReferenceEquals(m_boundMaterial, material) && ReferenceEquals(m_boundBlock, block) && version == m_boundVersion
+            && ReferenceEquals(m_boundMainTexture, mainTexture);
         // The last draw left this program holding these very values.
         if (!force && same) return;
         if (!same) Stats.materialBinds++;
@@ -268,7 +270,10 @@ public sealed unsafe class MaterialDrawer
         m_boundMaterial = material;
         m_boundBlock = block;
         m_boundVersion = version;
+        m_boundMainTexture = mainTexture;
         m_values.Resolve(program, material, block);
+        // The item's own texture stands in for a "_MainTex" that only the globals (or nothing) would give.
+        bool ownMain = mainTexture is not null && !(block?.textures.ContainsKey(s_mainTex) ?? false) && material?.mainTexture is null;
         var values = m_values.values;
         var uniforms = program.uniforms;
         var shader = gpu.Shader;
@@ -310,7 +315,7 @@ public sealed unsafe class MaterialDrawer
                 case UniformType.Sampler2D:
                     int slot = gpu.Slot(i);
                     if (slot < 0 || (skipMainTex && u.propertyId == s_mainTex)) break;
-                    uint id = m_gpu.TextureId(v.texture);
+                    uint id = m_gpu.TextureId(ownMain && u.propertyId == s_mainTex ? mainTexture : v.texture);
                     if (m_boundTextures[slot] != id) { m_boundTextures[slot] = id; Stats.textureBinds++; }
                     gpu.SetTexture(slot, id);
                     break;
@@ -321,11 +326,12 @@ public sealed unsafe class MaterialDrawer
         {
             int slot = gpu.Slot(i);
             if (slot >= 0 && !values[i].isSet && !(skipMainTex && uniforms[i].propertyId == s_mainTex))
-                gpu.SetTexture(slot, Rlgl.GetTextureIdDefault());
+                gpu.SetTexture(slot, ownMain && uniforms[i].propertyId == s_mainTex ? m_gpu.TextureId(mainTexture) : Rlgl.GetTextureIdDefault());
         }
     }
 
     int m_boundVersion;
+    Texture? m_boundMainTexture;
 
     bool SetInstanceArray(Raylib_cs.Shader shader, int loc, in ShaderUniform u, ShaderProperties instance, int start)
     {

@@ -13,6 +13,9 @@ public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Larger files are not read: a few keys and texts never come near it.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
     private enum Kind { Int, Float, String }
 
     private readonly record struct Entry(Kind kind, int i, float f, string? s);
@@ -126,10 +129,26 @@ public static class PlayerPrefs
         s_dirty = false;
         s_unreadable = false;
         s_loadedFrom = path;
-        if (!File.Exists(path)) return;
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return;
+        // A pipe would block the start, a device would never end; a folder cannot be saved over. Either way the
+        // values are unknown here, so the path is left as it is.
+        if (kind != FileKind.Regular)
+        {
+            s_unreadable = true;
+            Debug.LogError($"PlayerPrefs: {path} is {FileKinds.Describe(path)}, not a file; using defaults for this run and never saving over it.");
+            return;
+        }
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                s_unreadable = true;
+                Debug.LogError($"PlayerPrefs: {path} holds {length} bytes, more than the {MaxFileBytes} a preference file may; using defaults for this run and leaving the file as it is.");
+                return;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -206,7 +225,9 @@ public static class PlayerPrefs
 
     private static void Deserialize(byte[] bytes, Dictionary<string, Entry> into)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // Editors save UTF-8 with a byte-order mark; the JSON reader takes none.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsMemory(3) : bytes;
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             throw new FormatException("no \"values\" object");

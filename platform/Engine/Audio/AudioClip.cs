@@ -78,7 +78,7 @@ public sealed class AudioClip : Object
     }
 
     /// <summary>
-    /// Decodes a PCM WAV (8 or 16 bit) or OGG Vorbis file, mono or stereo, at any rate. Throws
+    /// Decodes a PCM WAV (8, 16, 24 or 32 bit) or OGG Vorbis file, mono or stereo, at any rate. Throws
     /// <see cref="AudioFormatException"/> for anything else or for a damaged file.
     /// </summary>
     public static AudioClip Decode(byte[] bytes, string name)

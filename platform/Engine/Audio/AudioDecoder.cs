@@ -51,8 +51,8 @@ internal static class AudioDecoder
             at = body + (int)size + (int)(size & 1);
         }
         if (format < 0) throw new AudioFormatException("WAV file has no fmt chunk");
-        if (format != 1) throw new AudioFormatException($"WAV sample format {format} is not PCM (only 8- and 16-bit PCM is supported)");
-        if (bits is not (8 or 16)) throw new AudioFormatException($"WAV PCM with {bits} bits per sample is not supported (only 8 and 16)");
+        if (format != 1) throw new AudioFormatException($"WAV sample format {format} is not PCM (only 8-, 16-, 24- and 32-bit PCM is supported)");
+        if (bits is not (8 or 16 or 24 or 32)) throw new AudioFormatException($"WAV PCM with {bits} bits per sample is not supported (only 8, 16, 24 and 32)");
         if (channels is not (1 or 2)) throw new AudioFormatException($"WAV with {channels} channels is not supported (only mono and stereo)");
         if (rate <= 0) throw new AudioFormatException($"WAV sample rate {rate} is not valid");
         if (blockAlign != channels * bits / 8) throw new AudioFormatException($"WAV block size {blockAlign} does not match {channels} channels of {bits} bits");
@@ -61,10 +61,23 @@ internal static class AudioDecoder
         int frames = dataSize / blockAlign;
         var data = new float[frames * channels];
         var src = b.AsSpan(dataAt, frames * blockAlign);
-        if (bits == 8)
-            for (int i = 0; i < data.Length; i++) data[i] = (src[i] - 128) / 128f;
-        else
-            for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReadInt16LittleEndian(src[(2 * i)..]) / 32768f;
+        switch (bits)
+        {
+            case 8:
+                for (int i = 0; i < data.Length; i++) data[i] = (src[i] - 128) / 128f;
+                break;
+            case 16:
+                for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReadInt16LittleEndian(src[(2 * i)..]) / 32768f;
+                break;
+            case 24:
+                // Little-endian three bytes, sign-extended through the top of an int.
+                for (int i = 0; i < data.Length; i++)
+                    data[i] = ((src[3 * i] << 8) | (src[3 * i + 1] << 16) | (src[3 * i + 2] << 24)) / 2147483648f;
+                break;
+            default:
+                for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReadInt32LittleEndian(src[(4 * i)..]) / 2147483648f;
+                break;
+        }
         return (data, channels, rate);
     }
 

@@ -121,6 +121,23 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>Takes the bytes as the pixel buffer itself (no copy): for a decoder that made them for this texture.</summary>
+    internal void Adopt(int width, int height, TextureFormat format, byte[] data)
+    {
+        if (width <= 0 || height <= 0 || !IsSupported(format)) throw new ArgumentOutOfRangeException(nameof(width), $"Cannot adopt {width}x{height} {format}.");
+        var before = this.format;
+        this.format = format;
+        if (data.Length != width * height * BytesPerPixel)
+        {
+            this.format = before;
+            throw new ArgumentException($"Expected {width * height} pixels of {format} for {width}x{height}, got {data.Length} bytes.", nameof(data));
+        }
+        this.width = width;
+        this.height = height;
+        m_data = data;
+        version++;
+    }
+
     public bool Reinitialize(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;

@@ -14,6 +14,9 @@ public static class AsyncFileReader
         public readonly Action<byte[]?> Completed = completed;
     }
 
+    /// <summary>The most a whole-file read may take; content files are far below it.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     private static readonly List<PendingRead> s_pending = new();
     private static readonly List<PendingRead> s_finishing = new();
 
@@ -42,7 +45,8 @@ public static class AsyncFileReader
     {
         try
         {
-            return await File.ReadAllBytesAsync(local).ConfigureAwait(false);
+            await Task.Yield();
+            return BoundedFile.ReadAllBytes(local, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

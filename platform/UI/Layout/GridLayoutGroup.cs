@@ -1,8 +1,22 @@
 namespace Engine.UI;
 
-/// <summary>Children in cells of one size, filled row by row; the column count is fixed or follows the width.</summary>
+public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }
+
+/// <summary>
+/// Children in cells of one size, filled row by row from the start corner; the column count is fixed or follows
+/// the width.
+/// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    GridCorner m_startCorner;
+
+    /// <summary>The cell the first child takes; rows fill away from it.</summary>
+    public GridCorner startCorner
+    {
+        get => m_startCorner;
+        set { if (m_startCorner == value) return; m_startCorner = value; LayoutRebuilder.MarkDirty(rectTransform); }
+    }
+
     public Vector2 cellSize { get; set; } = new(100, 100);
     public Vector2 spacing { get; set; }
     /// <summary>0 or less: as many columns as fit the width.</summary>
@@ -40,11 +54,20 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         var kids = Children();
         int cols = Columns(kids.Count);
+        // The grid keeps its shape: a right-hand corner fills each row from its last column, a lower one fills from the last row.
+        int usedCols = Math.Min(cols, Math.Max(1, kids.Count)), rows = (kids.Count + cols - 1) / cols;
+        bool right = m_startCorner is GridCorner.UpperRight or GridCorner.LowerRight;
+        bool lower = m_startCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
+        // The block of cells sits in the rectangle by the child alignment.
+        float startX = GetStartOffset(0, usedCols * cellSize.x + (usedCols - 1) * spacing.x);
+        float startY = GetStartOffset(1, rows * cellSize.y + Math.Max(0, rows - 1) * spacing.y);
         for (int i = 0; i < kids.Count; i++)
         {
             int col = i % cols, row = i / cols;
-            if (axis == 0) SetChildAlongAxis(kids[i], 0, padding.left + col * (cellSize.x + spacing.x), cellSize.x);
-            else SetChildAlongAxis(kids[i], 1, padding.top + row * (cellSize.y + spacing.y), cellSize.y);
+            if (right) col = usedCols - 1 - col;
+            if (lower) row = rows - 1 - row;
+            if (axis == 0) SetChildAlongAxis(kids[i], 0, startX + col * (cellSize.x + spacing.x), cellSize.x);
+            else SetChildAlongAxis(kids[i], 1, startY + row * (cellSize.y + spacing.y), cellSize.y);
         }
     }
 }

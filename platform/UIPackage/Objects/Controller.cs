@@ -17,6 +17,9 @@ public sealed class Controller
     public GComponent? parent { get; internal set; }
     public readonly EventListener onChanged;
 
+    /// <summary>For the children shown on some pages only; scripts that set <see cref="onChanged"/> cannot remove it.</summary>
+    internal event Action? pageChanged;
+
     public int selectedIndex
     {
         get => m_selected;
@@ -24,6 +27,7 @@ public sealed class Controller
         {
             if (value < 0 || value >= pages.Count || value == m_selected) return;
             m_selected = value;
+            pageChanged?.Invoke();
             onChanged.Call(this);
         }
     }

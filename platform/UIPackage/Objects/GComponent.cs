@@ -5,6 +5,21 @@ public class GComponent : GObject
 {
     private readonly List<GObject> m_children = new();
     private readonly List<Controller> m_controllers = new();
+    private readonly List<Transition> m_transitions = new();
+
+    public IReadOnlyList<Transition> transitions => m_transitions;
+
+    public Transition? GetTransition(string name) => m_transitions.Find(t => t.name == name);
+
+    internal void AddTransition(Transition t) => m_transitions.Add(t);
+
+    /// <summary>Shows <paramref name="child"/> only while <paramref name="controller"/> is on <paramref name="page"/>.</summary>
+    internal void BindToPage(GObject child, Controller controller, string page)
+    {
+        void Apply() { if (!child.isDisposed) child.visible = controller.selectedPage == page; }
+        controller.pageChanged += Apply;
+        Apply();
+    }
 
     public IReadOnlyList<GObject> children => m_children;
     public IReadOnlyList<Controller> controllers => m_controllers;
@@ -37,12 +52,23 @@ public class GComponent : GObject
 
     internal void AddController(Controller c) { c.parent = this; m_controllers.Add(c); }
 
-    internal void EnsureScrollPane() => scrollPane ??= new ScrollPane(this);
+    internal void EnsureScrollPane()
+    {
+        if (scrollPane != null) return;
+        scrollPane = new ScrollPane(this);
+        // What scrolls out of the pane is cut at its edges, for drawing and for hits.
+        if (displayObject.GetComponent<Engine.UI.RectMask2D>() == null) displayObject.AddComponent<Engine.UI.RectMask2D>();
+    }
 
     internal override void Tick()
     {
         base.Tick();
         scrollPane?.Tick();
+        if (m_transitions.Count > 0)
+        {
+            float dt = Time.deltaTime;
+            foreach (var t in m_transitions) t.Tick(dt);
+        }
     }
 
     public override void Dispose()

@@ -49,11 +49,13 @@ public class GList : GComponent
             var item = string.IsNullOrEmpty(url) ? null : UIPackage.CreateObjectFromURL(url!);
             if (item == null) continue;
             AddChild(item);
-            item.SetXY(0, py);
+            item.SetXY(0, py - (scrollPane?.posY ?? 0));
             py += item.height + lineGap;
             var row = item;
             row.onClick.Add(_ => onClickItem.Call(row));
             itemRenderer?.Invoke(i, item);
         }
+        // Fewer rows than before: the pane may now scroll less far.
+        if (scrollPane is { } pane && pane.posY > pane.maxPosY) pane.SetPosY(pane.maxPosY);
     }
 }

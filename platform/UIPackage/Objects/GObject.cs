@@ -46,6 +46,22 @@ public class GObject
 
     public virtual void SetSize(float w, float h) => rectTransform.sizeDelta = new Vector2(w, h);
 
+    /// <summary>Opacity of the object and all it holds.</summary>
+    public float alpha
+    {
+        get => displayObject.GetComponent<CanvasGroup>()?.alpha ?? 1;
+        set
+        {
+            var g = displayObject.GetComponent<CanvasGroup>() ?? displayObject.AddComponent<CanvasGroup>();
+            g.alpha = Math.Clamp(value, 0, 1);
+        }
+    }
+
+    public float scaleX => displayObject.transform.localScale.x;
+    public float scaleY => displayObject.transform.localScale.y;
+
+    public void SetScale(float sx, float sy) => displayObject.transform.localScale = new Vector3(sx, sy, 1);
+
     public bool visible
     {
         get => displayObject.activeSelf;
@@ -74,6 +90,7 @@ public class GObject
     /// <summary>A touch on this object: its gestures first, then its listeners.</summary>
     public void DispatchTouch(TouchKind kind, Vector2 position)
     {
+        OnTouch(kind, position);
         switch (kind)
         {
             case TouchKind.Begin: pressed?.Invoke(); onTouchBegin.Call(position); break;
@@ -82,11 +99,34 @@ public class GObject
         }
     }
 
-    /// <summary>A click on this object, then on each parent.</summary>
+    /// <summary>What the object itself does with a touch on it or on what it holds (screen position).</summary>
+    protected virtual void OnTouch(TouchKind kind, Vector2 position) { }
+
+    /// <summary>A screen point in the object's own coordinates: from its top left, y down.</summary>
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rectTransform, screen, null, out var local)) return new Vector2(float.NaN, float.NaN);
+        var r = rectTransform.rect;
+        return new Vector2(local.x - r.xMin, r.yMax - local.y);
+    }
+
+    /// <summary>Whether a screen point lies on the object.</summary>
+    public bool HitsScreenPoint(Vector2 screen) => rectTransform.ContainsScreenPoint(screen);
+
+    /// <summary>
+    /// A click on this object, then on each parent: each acts on it (a toggle flips, a combo box opens) and raises
+    /// its click event with the clicked object.
+    /// </summary>
     public void RaiseClick()
     {
-        OnClicked();
-        for (var o = this; o != null && !o.isDisposed; o = o.parent) o.onClick.Call(this);
+        for (var o = this; o != null && !o.isDisposed; o = o.parent)
+        {
+            var up = o.parent;
+            o.OnClicked();
+            if (o.isDisposed) break;
+            o.onClick.Call(this);
+            if (up != o.parent) break;
+        }
     }
 
     protected virtual void OnClicked() { }

@@ -42,6 +42,18 @@ public class GTextField : GObject
 
     public void ApplyFormat() => Rebuild();
 
+    /// <summary>What is drawn: the text itself unless a subclass shows something in its place.</summary>
+    protected virtual string shownText => m_value;
+    protected virtual Color shownColor => textFormat.color;
+
+    /// <summary>Width of <paramref name="s"/> in this field's plain-text format.</summary>
+    protected float MeasureWidth(string s)
+    {
+        float w = 0;
+        foreach (var l in m_text.GenerateLines(s, null)) w = MathF.Max(w, l.width);
+        return w;
+    }
+
     /// <summary>Emoji keys and what they show; null for plain text.</summary>
     protected virtual Dictionary<string, Emoji>? emojiSet => null;
 
@@ -56,7 +68,7 @@ public class GTextField : GObject
         ClearPieces();
         m_dirty = false;
         m_text.fontSize = textFormat.size;
-        m_text.color = textFormat.color;
+        m_text.color = shownColor;
         var font = fontItem?.bitmapFont;
         var emojies = emojiSet;
         if (font != null)
@@ -69,7 +81,7 @@ public class GTextField : GObject
             m_text.text = string.Empty;
             BuildRich(emojies);
         }
-        else m_text.text = m_value;
+        else m_text.text = shownText;
     }
 
     private void BuildGlyphs(BitmapFont font)

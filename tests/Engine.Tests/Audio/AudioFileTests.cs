@@ -61,13 +61,37 @@ public class AudioFileTests
         Assert.Equal(2 / 96000f, stereo.length);
     }
 
+    [Fact]
+    public void Pcm_wav_24_and_32_bit_decode_to_floats()
+    {
+        // 24-bit little-endian: the lowest, a half, zero and the highest value.
+        byte[] pcm24 = [0x00, 0x00, 0x80, 0x00, 0x00, 0x40, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0x7F];
+        var clip = AudioClip.Decode(Wav(1, 2, 48000, 24, pcm24), "deep");
+        Assert.Equal((2, 48000, 2), (clip.channels, clip.frequency, clip.samples));
+        var got = new float[4];
+        clip.GetData(got, 0);
+        Assert.Equal(-1f, got[0]);
+        Assert.Equal(0.5f, got[1]);
+        Assert.Equal(0f, got[2]);
+        Assert.InRange(got[3], 0.99999f, 1f);
+
+        var pcm32 = new byte[8];
+        BinaryPrimitives.WriteInt32LittleEndian(pcm32.AsSpan(0), int.MinValue / 2);
+        BinaryPrimitives.WriteInt32LittleEndian(pcm32.AsSpan(4), int.MaxValue);
+        var wide = AudioClip.Decode(Wav(1, 1, 44100, 32, pcm32), "wide");
+        var two = new float[2];
+        wide.GetData(two, 0);
+        Assert.Equal(-0.5f, two[0]);
+        Assert.InRange(two[1], 0.99999f, 1f);
+    }
+
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
         { "empty", [], "not a WAV or OGG Vorbis file" },
         { "text", "hello, world"u8.ToArray(), "not a WAV or OGG Vorbis file" },
         { "png", [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 0], "not a WAV or OGG Vorbis file" },
         { "float wav", Wav(3, 1, 44100, 32, new byte[8]), "not PCM" },
-        { "24-bit wav", Wav(1, 1, 44100, 24, new byte[6]), "24 bits" },
+        { "12-bit wav", Wav(1, 1, 44100, 12, new byte[6]), "12 bits" },
         { "5.1 wav", Wav(1, 6, 44100, 16, new byte[12]), "6 channels" },
         { "zero rate", Wav(1, 1, 0, 16, new byte[2]), "sample rate 0" },
         { "truncated", Wav(1, 1, 44100, 16, new byte[100])[..80], "truncated" },

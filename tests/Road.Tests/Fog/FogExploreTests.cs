@@ -109,28 +109,40 @@ public sealed class FogExploreTests : IDisposable
     public static TheoryData<string, float, int, int, float, float> GroupSearchCases => new()
     {
         // name, ratio, start x, start y, expected origin
-        { "full start group, ratio 0.7 succeeds (25 > 18)", 0.7f, 2, 2, 0, 0 },
-        { "full group, ratio 0.96 needs more than 24", 0.96f, 2, 2, 10, 10 },
+        { "16 of a full group count, ratio 0.55 succeeds (16 > 14)", 0.55f, 2, 2, 0, 0 },
+        { "ratio 0.7 never succeeds (16 is not above 18): the first foggy group is the fallback", 0.7f, 12, 12, 15, 10 },
         { "ring search finds the nearest rich group", 0.5f, 22, 22, 20, 20 },
         { "rich group two rings away", 0.5f, 32, 22, 20, 20 },
     };
 
     [Theory]
     [MemberData(nameof(GroupSearchCases))]
-    public void Group_search_counts_the_whole_group(string name, float ratio, int x, int y, float ex, float ey)
+    public void Group_search_counts_the_group_without_its_last_column_and_row(string name, float ratio, int x, int y, float ex, float ey)
     {
         _ = name;
-        // 40x40 map, open except: group (0,0) fully fogged minus one tile (24 fogged),
-        // group (10,10) fully fogged (25), group (20,20) with 20 fogged, group (30,20) with 2 fogged.
+        // 40x40 map, open except: group (0,0) fully fogged minus one tile, group (10,10) fully fogged,
+        // group (20,20) with its first four rows fogged, group (15,10) with one fogged tile, group (30,20) with two.
         var fogged = new HashSet<(int, int)>();
         foreach (var t in FogFixture.Square(0, 0, 5, 5)) if (t != (4, 4)) fogged.Add(t);
         foreach (var t in FogFixture.Square(10, 10, 5, 5)) fogged.Add(t);
         foreach (var t in FogFixture.Square(20, 20, 5, 4)) fogged.Add(t);
+        fogged.Add((15, 10));
         fogged.Add((30, 20));
         fogged.Add((31, 20));
         FogFixture.Init(40, FogFixture.Square(0, 0, 40, 40).Where(t => !fogged.Contains(t)).ToArray());
 
         Assert.Equal(new Vector2(ex, ey), WarFogMgr.FindGroupForUseItem(5, ratio, x, y));
+    }
+
+    [Fact]
+    public void Fog_only_in_a_groups_last_column_and_row_is_not_counted()
+    {
+        // Group (0,0) fogged only along x = 4 and y = 4 (nine tiles), group (5,5) with one counted tile.
+        var fogged = new HashSet<(int, int)>();
+        for (int i = 0; i < 5; i++) { fogged.Add((4, i)); fogged.Add((i, 4)); }
+        fogged.Add((7, 7));
+        FogFixture.Init(20, FogFixture.Square(0, 0, 20, 20).Where(t => !fogged.Contains(t)).ToArray());
+        Assert.Equal(new Vector2(5, 5), WarFogMgr.FindGroupForUseItem(5, 0.01f, 0, 0));
     }
 
     [Fact]

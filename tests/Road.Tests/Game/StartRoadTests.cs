@@ -30,8 +30,9 @@ public sealed class StartRoadTests : IDisposable
         Assert.Equal(1f, audio.GetMusicVolume());
         Assert.Equal(1f, Shader.GetGlobalFloat("_CityTransparency"));
         Assert.Equal(SwitchMainCityCmd.Direction, ClientUtils.lightingManager.m_new_direction_color);
-        // No map manager in this scene: one clear line, no crash.
-        Assert.True(_f.log.Has(LogType.Error, "no map manager"));
+        // No map data in this scene: the missing scene data's one line stops the start, no crash and no second line.
+        Assert.True(_f.log.Has(LogType.Error, "map_scene.json is missing"));
+        Assert.False(_f.log.Has(LogType.Error, "no map manager"));
     }
 
     [Fact]

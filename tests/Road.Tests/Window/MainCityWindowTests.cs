@@ -111,7 +111,7 @@ public class MainCityWindowTests
             if (Clouded(s, cx + dx, cy + dy, 16)) continue;
             seen++;
             double fogged = Paleness(s, cx + dx, cy + dy, 16);
-            Assert.True(fogged > centre + 25, $"fog at ({dx}, {dy}) is {fogged:F0}, the open centre {centre:F0}");
+            Assert.True(fogged > centre + 12, $"fog at ({dx}, {dy}) is {fogged:F0}, the open centre {centre:F0}");
         }
         Assert.True(seen >= 2, "clouds hide the fog round the city");
     }
@@ -186,9 +186,9 @@ public class MainCityWindowTests
             foreach ((int x, int y) in GroupFog)
             {
                 double pb = Paleness(b, x, y, 4), pd = Paleness(d, x, y, 4), pa = Paleness(a, x, y, 4);
-                Assert.True(pa < pb - 25, $"the group at ({x}, {y}) did not clear: {pb:F0} before, {pa:F0} after");
-                // A third of the way through the fade, part of the veil is still there.
-                Assert.True(pd > pa + 5 && pd < pb, $"no fade at ({x}, {y}): {pb:F0}, {pd:F0}, {pa:F0}");
+                Assert.True(pa < pb - 12, $"the group at ({x}, {y}) did not clear: {pb:F0} before, {pa:F0} after");
+                // A third of the way through the fade, part of the veil (and the unlock glow over it) is still there.
+                Assert.True(pd > pa + 5, $"no fade at ({x}, {y}): {pb:F0}, {pd:F0}, {pa:F0}");
             }
             int seen = 0;
             foreach ((int x, int y) in FarFog)

@@ -101,7 +101,12 @@ public class FUIHelperTests
         Assert.Same(self, call[0]);
         Assert.IsType<EventContext>(call[1]);
 
+        // Content taller than the list, so there is somewhere to scroll to.
         var list = new GList();
+        list.SetSize(100, 50);
+        var tall = new GGraph();
+        tall.SetSize(100, 200);
+        list.AddChild(tall);
         FUIHelper.SetGListScrollEffect(list, first, null);
         FUIHelper.SetGListScrollEffect(list, second, null);
         list.scrollPane!.SetPosY(10);

@@ -93,6 +93,8 @@ public class FramePipelineTests
         rig.Frame();
         Assert.Equal(1, dispatched);
         Assert.Equal(30000f, LevelDetailManager.Instance.GetLodDistance(), 1);
+        // Reached through the manager's own entry: field of view times the camera's distance.
+        Assert.Equal(rig.view.fieldOfView * rig.cam.getCurrentCameraDist(), LevelDetailManager.Instance.GetLodDistance());
         (float x, float z, float dxf) v = Assert.Single(rig.views);
         Assert.Equal((3100f, 3100f), (v.x, v.z));
         Assert.Equal(30000f, v.dxf, 1);

@@ -147,9 +147,16 @@ public class GeneratedMapTests
         city.Resolve(table);
         foreach (string name in new[] { "Castle", "House", "Farm", "Barracks", "Market", "WallTower", "Gate", "Wall" })
             Assert.Contains(city.Buildings, b => b.Name == name);
-        // The town fits the fog's open patch round the start view: 7 fog tiles of 18 about (3600, 3600).
-        Assert.InRange(city.Origin[0], 3600 - 63, 3600);
-        Assert.InRange(city.Origin[0] + city.Size[0] * city.Cell, 3600, 3600 + 63);
+        // The town, walls and all, fits the fog's open patch at the start: tiles 197 to 203 of 18 units on both axes,
+        // the patch about tile (200, 200) that holds (3600, 3600); no open ground sticks out on one side only.
+        const float open0 = 197 * 18f, open1 = 204 * 18f;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float lo = city.Origin[axis], hi = lo + city.Size[axis] * city.Cell;
+            Assert.InRange(lo, open0, 3600);
+            Assert.InRange(hi, 3600, open1);
+            Assert.InRange(MathF.Abs((lo - open0) - (open1 - hi)), 0f, city.Cell);
+        }
 
         const string head = "{\"origin\": [0, 0], \"cell\": 4, \"size\": [10, 10], ";
         foreach ((string json, string error) in new[]

@@ -57,6 +57,70 @@ public class MainCityTests
     }
 
     [Fact]
+    public void Every_window_glow_lies_on_a_wall_of_its_building_facing_the_camera_whatever_its_turn()
+    {
+        WithScene((scene, host, outDir) =>
+        {
+            NightingGlowPlane[] glows = Engine.Object.FindObjectsOfType<NightingGlowPlane>();
+            var turns = new HashSet<int>();
+            foreach (NightingGlowPlane g in glows)
+            {
+                Transform glow = g.transform, building = glow.parent!;
+                turns.Add((int)MathF.Round(building.eulerAngles.y) % 360);
+                Engine.BoxCollider box = building.GetComponent<Engine.BoxCollider>()!;
+                Vector3 local = building.InverseTransformPoint(glow.position);
+                Vector3 min = box.center - box.size / 2f, max = box.center + box.size / 2f;
+                Assert.True(local.x >= min.x && local.x <= max.x && local.y >= min.y && local.y <= max.y && local.z >= min.z && local.z <= max.z,
+                    $"{building.name}: glow at {local} outside its box {min}..{max}");
+                // Its lit side looks towards the map camera, which looks north.
+                Vector3 facing = -glow.forward;
+                Assert.True(Vector3.Dot(facing, Vector3.back) > 0.9f, $"{building.name}: glow faces {facing}");
+                // Its middle and its four corners sit just in front of a wall of the building's own model that faces the same way.
+                Mesh body = building.GetComponent<MeshFilter>()!.sharedMesh!;
+                foreach (Vector2 c in new[] { Vector2.zero, new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) })
+                {
+                    Vector3 at = glow.TransformPoint(new Vector3(c.x, c.y, 0) * 0.98f);
+                    Assert.True(HitWall(body, building, at + facing, -facing, out float distance, out Vector3 normal),
+                        $"{building.name}: nothing behind the glow's point {c}");
+                    // The ray starts one unit out: the glow stands a hair in front of the wall, never behind it or far off.
+                    Assert.True(distance is > 1f and < 1.1f, $"{building.name}: the glow's point {c} stands {distance - 1} off its wall");
+                    Assert.True(Vector3.Dot(normal, facing) > 0.9f, $"{building.name}: the glow's point {c} lies on a face turned {normal}");
+                }
+            }
+            Assert.True(glows.Length > 20, $"only {glows.Length} glows");
+            Assert.Superset(new HashSet<int> { 0, 90 }, turns);
+        });
+    }
+
+    /// <summary>The nearest triangle of the model hit by the ray (world space), with its world normal.</summary>
+    private static bool HitWall(Mesh mesh, Transform t, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        Vector3[] v = mesh.vertices;
+        int[] tri = mesh.triangles;
+        distance = float.MaxValue;
+        normal = Vector3.zero;
+        for (int i = 0; i + 2 < tri.Length; i += 3)
+        {
+            Vector3 a = t.TransformPoint(v[tri[i]]), b = t.TransformPoint(v[tri[i + 1]]), c = t.TransformPoint(v[tri[i + 2]]);
+            Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-7f) continue;
+            Vector3 s = origin - a;
+            float u = Vector3.Dot(s, p) / det;
+            if (u < 0 || u > 1) continue;
+            Vector3 q = Vector3.Cross(s, e1);
+            float w = Vector3.Dot(dir, q) / det;
+            if (w < 0 || u + w > 1) continue;
+            float d = Vector3.Dot(e2, q) / det;
+            if (d <= 0 || d >= distance) continue;
+            distance = d;
+            Vector3 n = Vector3.Cross(e1, e2).normalized;
+            normal = Vector3.Dot(n, dir) > 0 ? -n : n; // the side the ray came from
+        }
+        return distance < float.MaxValue;
+    }
+
+    [Fact]
     public void A_ray_through_each_buildings_screen_point_hits_its_body_and_its_id_is_the_layouts()
     {
         WithScene((scene, host, outDir) =>
@@ -92,6 +156,10 @@ public class MainCityTests
                 checkedCount++;
             }
             Assert.True(checkedCount > 40, $"only {checkedCount} buildings");
+            // Every building also holds the map camera up: its box is in the town's camera floor.
+            TownCameraFloor? floor = Engine.Object.FindObjectOfType<TownCameraFloor>();
+            Assert.NotNull(floor);
+            Assert.Equal(layout.Buildings.Count, floor!.floor.Count);
             Assert.True(firstHits >= checkedCount * 3 / 4, $"{firstHits} of {checkedCount} buildings took their own click");
         });
     }

@@ -109,4 +109,29 @@ public class MapWindowTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void The_far_view_and_the_tour_go_on_round_the_regions_until_the_run_ends()
+    {
+        using XvfbDisplay display = XvfbDisplay.Acquire();
+        string dir = Path.Combine(Path.GetTempPath(), "maptour-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach ((string scene, int[] frames) in new[] { ("map", new[] { 60, 330, 600 }), ("map-tour", new[] { 120, 420, 720 }) })
+            {
+                string script = Path.Combine(dir, scene + ".txt");
+                File.WriteAllLines(script, frames.Select(f => $"frame {f}: screenshot {Path.Combine(dir, scene + f + ".png")}"));
+                AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", (frames[^1] + 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--fake-clock", "--input-script", script);
+                Assert.True(r.ExitCode == 0, r.Output);
+                Screenshot[] shots = frames.Select(f => Screenshot.Load(Path.Combine(dir, scene + f + ".png"))).ToArray();
+                // Every stretch of the run shows somewhere new, long after the scripted drag and wheel are over.
+                for (int i = 1; i < shots.Length; i++)
+                    Assert.True(MeanDifference(shots[i - 1], shots[i]) > 15, $"{scene}: frames {frames[i - 1]} and {frames[i]} look alike");
+                Assert.True(Share(shots[^1], Greenish) > 0.2, $"{scene}: the tour left the land");
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -11,12 +11,31 @@ public static class Engine_Fui_GComboBoxWrap
     public static void Register(LuaState L)
     {
         L.BeginClass(typeof(global::Engine.Fui.GComboBox), typeof(global::Engine.Fui.GComponent), "GComboBox");
+        L.RegFunction("OpenDropdown", OpenDropdown);
+        L.RegFunction("CloseDropdown", CloseDropdown);
         L.RegFunction("New", _CreateEngine_Fui_GComboBox);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("items", get_items, set_items);
         L.RegVar("selectedIndex", get_selectedIndex, set_selectedIndex);
         L.RegVar("value", get_value, null);
+        L.RegVar("dropdown", get_dropdown, null);
         L.EndClass();
+    }
+
+    private static int OpenDropdown(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Engine.Fui.GComboBox>(1) ?? throw new ScriptException("bad argument #1 (GComboBox expected, got nil)");
+        self.OpenDropdown();
+        return 0;
+    }
+
+    private static int CloseDropdown(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Engine.Fui.GComboBox>(1) ?? throw new ScriptException("bad argument #1 (GComboBox expected, got nil)");
+        self.CloseDropdown();
+        return 0;
     }
 
     private static int _CreateEngine_Fui_GComboBox(LuaStack s)
@@ -70,6 +89,14 @@ public static class Engine_Fui_GComboBoxWrap
         var o = s.RawObject(1) as global::Engine.Fui.GComboBox;
         if (o is null) throw LuaWrap.IndexNil("value");
         s.Push(o.value);
+        return 1;
+    }
+
+    private static int get_dropdown(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GComboBox;
+        if (o is null) throw LuaWrap.IndexNil("dropdown");
+        s.PushObject(o.dropdown);
         return 1;
     }
 }

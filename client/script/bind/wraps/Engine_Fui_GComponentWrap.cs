@@ -16,10 +16,12 @@ public static class Engine_Fui_GComponentWrap
         L.RegFunction("GetChild", GetChild);
         L.RegFunction("GetChildAt", GetChildAt);
         L.RegFunction("GetController", GetController);
+        L.RegFunction("GetTransition", GetTransition);
         L.RegFunction("New", _CreateEngine_Fui_GComponent);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("children", get_children, null);
         L.RegVar("controllers", get_controllers, null);
+        L.RegVar("transitions", get_transitions, null);
         L.RegVar("numChildren", get_numChildren, null);
         L.RegVar("scrollPane", get_scrollPane, null);
         L.EndClass();
@@ -74,6 +76,16 @@ public static class Engine_Fui_GComponentWrap
         return 1;
     }
 
+    private static int GetTransition(LuaStack s)
+    {
+        s.CheckCount(2);
+        var self = s.CheckObject<global::Engine.Fui.GComponent>(1) ?? throw new ScriptException("bad argument #1 (GComponent expected, got nil)");
+        var arg0 = s.CheckString(2);
+        var result = self.GetTransition(arg0);
+        s.PushObject(result);
+        return 1;
+    }
+
     private static int _CreateEngine_Fui_GComponent(LuaStack s)
     {
         int count = s.Count;
@@ -99,6 +111,14 @@ public static class Engine_Fui_GComponentWrap
         var o = s.RawObject(1) as global::Engine.Fui.GComponent;
         if (o is null) throw LuaWrap.IndexNil("controllers");
         s.PushObject(o.controllers);
+        return 1;
+    }
+
+    private static int get_transitions(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GComponent;
+        if (o is null) throw LuaWrap.IndexNil("transitions");
+        s.PushObject(o.transitions);
         return 1;
     }
 

@@ -13,10 +13,15 @@ public static class Engine_Fui_GTextInputWrap
         L.BeginClass(typeof(global::Engine.Fui.GTextInput), typeof(global::Engine.Fui.GTextField), "GTextInput");
         L.RegFunction("Input", Input);
         L.RegFunction("Submit", Submit);
+        L.RegFunction("Focus", Focus);
+        L.RegFunction("Blur", Blur);
         L.RegFunction("New", _CreateEngine_Fui_GTextInput);
         L.RegFunction("__tostring", LuaWrap.ToStringFunction);
         L.RegVar("maxLength", get_maxLength, set_maxLength);
         L.RegVar("emojies", get_emojies, set_emojies);
+        L.RegVar("promptText", get_promptText, set_promptText);
+        L.RegVar("focused", get_focused, null);
+        L.RegVar("caretPosition", get_caretPosition, set_caretPosition);
         L.RegVar("onSubmit", get_onSubmit, null);
         L.RegVar("onMaxLength", get_onMaxLength, null);
         L.EndClass();
@@ -36,6 +41,22 @@ public static class Engine_Fui_GTextInputWrap
         s.CheckCount(1);
         var self = s.CheckObject<global::Engine.Fui.GTextInput>(1) ?? throw new ScriptException("bad argument #1 (GTextInput expected, got nil)");
         self.Submit();
+        return 0;
+    }
+
+    private static int Focus(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Engine.Fui.GTextInput>(1) ?? throw new ScriptException("bad argument #1 (GTextInput expected, got nil)");
+        self.Focus();
+        return 0;
+    }
+
+    private static int Blur(LuaStack s)
+    {
+        s.CheckCount(1);
+        var self = s.CheckObject<global::Engine.Fui.GTextInput>(1) ?? throw new ScriptException("bad argument #1 (GTextInput expected, got nil)");
+        self.Blur();
         return 0;
     }
 
@@ -82,6 +103,48 @@ public static class Engine_Fui_GTextInputWrap
         if (o is null) throw LuaWrap.IndexNil("emojies");
         var value = s.CheckObject<global::System.Collections.Generic.Dictionary<string, global::Engine.Fui.Emoji>>(2);
         o.emojies = value;
+        return 0;
+    }
+
+    private static int get_promptText(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GTextInput;
+        if (o is null) throw LuaWrap.IndexNil("promptText");
+        s.Push(o.promptText);
+        return 1;
+    }
+
+    private static int set_promptText(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GTextInput;
+        if (o is null) throw LuaWrap.IndexNil("promptText");
+        var value = s.CheckString(2);
+        o.promptText = value;
+        return 0;
+    }
+
+    private static int get_focused(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GTextInput;
+        if (o is null) throw LuaWrap.IndexNil("focused");
+        s.Push(o.focused);
+        return 1;
+    }
+
+    private static int get_caretPosition(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GTextInput;
+        if (o is null) throw LuaWrap.IndexNil("caretPosition");
+        s.Push(o.caretPosition);
+        return 1;
+    }
+
+    private static int set_caretPosition(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.GTextInput;
+        if (o is null) throw LuaWrap.IndexNil("caretPosition");
+        var value = unchecked((int)s.CheckInt64(2));
+        o.caretPosition = value;
         return 0;
     }
 

@@ -18,6 +18,8 @@ public static class Engine_Fui_ScrollPaneWrap
         L.RegVar("onScroll", get_onScroll, null);
         L.RegVar("onScrollEnd", get_onScrollEnd, null);
         L.RegVar("posY", get_posY, null);
+        L.RegVar("contentHeight", get_contentHeight, null);
+        L.RegVar("maxPosY", get_maxPosY, null);
         L.EndClass();
     }
 
@@ -72,6 +74,22 @@ public static class Engine_Fui_ScrollPaneWrap
         var o = s.RawObject(1) as global::Engine.Fui.ScrollPane;
         if (o is null) throw LuaWrap.IndexNil("posY");
         s.Push(o.posY);
+        return 1;
+    }
+
+    private static int get_contentHeight(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.ScrollPane;
+        if (o is null) throw LuaWrap.IndexNil("contentHeight");
+        s.Push(o.contentHeight);
+        return 1;
+    }
+
+    private static int get_maxPosY(LuaStack s)
+    {
+        var o = s.RawObject(1) as global::Engine.Fui.ScrollPane;
+        if (o is null) throw LuaWrap.IndexNil("maxPosY");
+        s.Push(o.maxPosY);
         return 1;
     }
 }
