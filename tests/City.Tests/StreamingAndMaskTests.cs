@@ -2,6 +2,7 @@ using CameraRig;
 using Client;
 using Engine;
 using Engine.UI;
+using Tests.Support;
 using Veskar;
 
 namespace City.Tests;

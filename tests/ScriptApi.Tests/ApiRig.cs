@@ -1,5 +1,6 @@
 
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace ScriptApi.Tests;

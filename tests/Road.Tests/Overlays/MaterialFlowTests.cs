@@ -1,6 +1,7 @@
 using Client;
 using Engine;
 using Road.Tests.Support;
+using Tests.Support;
 
 namespace Road.Tests.Overlays;
 

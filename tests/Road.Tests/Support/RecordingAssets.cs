@@ -1,4 +1,5 @@
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace Road.Tests.Support;
