@@ -49,27 +49,36 @@ public class AsyncFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void On_the_real_clock_a_frame_does_not_wait_for_a_read()
+    public void On_the_real_clock_a_pipe_is_refused_on_a_later_frame_and_no_frame_waits_for_it()
     {
-        // A pipe: reading it blocks until someone writes, as a stalled disk would.
+        // A pipe nobody writes to would block its open for ever, as a stalled disk would: the reader refuses it instead
+        // of opening it. The test never writes to it either, so a reader that opened it would hang here, not the run.
         string fifo = Path.Combine(m_dir, "fifo");
         using (var mk = Process.Start("mkfifo", fifo)) mk.WaitForExit();
         using var host = new EngineHost(new RealClock());
-        byte[]? got = null;
-        AsyncFileReader.ReadAllBytes(fifo, b => got = b);
-        var watch = Stopwatch.StartNew();
-        host.Step();
-        host.Step();
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"two frames took {watch.Elapsed}");
-        Assert.Null(got);
-
-        File.WriteAllBytes(fifo, new byte[] { 7, 8 });
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (got == null && DateTime.UtcNow < deadline)
+        var warnings = new List<string>();
+        LogCallback onLog = (message, _, type) => { if (type == LogType.Warning) lock (warnings) warnings.Add(message); };
+        Debug.logMessageReceivedThreaded += onLog;
+        try
         {
+            bool done = false;
+            byte[]? got = [1];
+            AsyncFileReader.ReadAllBytes(fifo, b => (done, got) = (true, b));
+            var watch = Stopwatch.StartNew();
             host.Step();
-            Thread.Sleep(5);
+            host.Step();
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"two frames took {watch.Elapsed}");
+
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!done && DateTime.UtcNow < deadline)
+            {
+                host.Step();
+                Thread.Sleep(5);
+            }
+            Assert.True(done, "the read of a pipe never came back");
+            Assert.Null(got);
+            lock (warnings) Assert.Contains(warnings, w => w.StartsWith("Could not read " + fifo, StringComparison.Ordinal) && w.Contains("not a regular file"));
         }
-        Assert.Equal(new byte[] { 7, 8 }, got);
+        finally { Debug.logMessageReceivedThreaded -= onLog; }
     }
 }
