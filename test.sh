@@ -45,7 +45,10 @@ export XDG_DATA_HOME="$scratch/data" XDG_CACHE_HOME="$scratch/cache"
 rm -rf "$results"
 dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
 # Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).
-run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@")
+# A test that stops making progress ends its project's run with the test named, rather than holding the whole run
+# for ever; the limit is well past the slowest window test on a loaded machine.
+run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results"
+  --blame-hang-timeout 15m --blame-hang-dump-type none "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   export LIBGL_ALWAYS_SOFTWARE=1
   xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
