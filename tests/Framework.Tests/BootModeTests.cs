@@ -53,6 +53,16 @@ public class BootModeTests
             HotfixFiles.StreamingAssetsPath = null!;
         }
     }
+}
+
+/// <summary>
+/// The four hot-update modes in a real window, each a client of its own: a collection of its own, since it shares nothing
+/// in this process with the plug-in manager's tests and runs beside them.
+/// </summary>
+[Collection(nameof(BootModeWindowTests))]
+public class BootModeWindowTests
+{
+    private static bool Sea(Raylib_cs.Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
 
     /// <summary>
     /// A copy of the built client whose plug-in list selects <paramref name="section"/>: every file a link to the
@@ -102,8 +112,6 @@ public class BootModeTests
         return (double)off / all;
     }
 
-    private static bool Sea(Raylib_cs.Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
-
     [Fact]
     public void EveryHotUpdateModeReachesTheMainCityInAWindowAndDrawsItAsTheCompiledInModeDoes()
     {
@@ -112,9 +120,8 @@ public class BootModeTests
         try
         {
             (string section, string mode)[] modes = [("Client", "NativeCode"), ("Reflect", "Reflect"), ("Interp", "Interp"), ("Patch", "Patch")];
-            // One after another, in a small window: four software-rendered clients at once starve the tests beside them.
-            var runs = new List<(string section, string mode, string shot, AppProcess.Result r)>();
-            foreach (var m in modes)
+            // Two at a time, in a small window: four software-rendered clients at once starve the tests beside them.
+            (string section, string mode, string shot, AppProcess.Result r) Boot((string section, string mode) m)
             {
                 string dll = ClientIn(m.section, root), shot = Path.Combine(root, m.section + ".png");
                 // Each run its own stored preferences: a language, which skips the language window, and the log
@@ -126,12 +133,12 @@ public class BootModeTests
                     ["version"] = 1,
                     ["values"] = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } },
                 }.ToJsonString());
+                // Set inside the run: each of a pair keeps its own.
                 AppProcess.DataHome = data;
                 AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
-                runs.Add((m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot)));
+                return (m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot));
             }
-            AppProcess.DataHome = null;
-            AppProcess.CacheHome = null;
+            var runs = modes.Chunk(2).SelectMany(pair => AppProcess.SideBySide(pair.Select(m => (Func<(string, string, string, AppProcess.Result)>)(() => Boot(m))).ToArray())).ToList();
 
             Screenshot? compiledIn = null;
             foreach (var (section, mode, shot, r) in runs)
