@@ -55,6 +55,8 @@ run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --resu
 # Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   export LIBGL_ALWAYS_SOFTWARE=1
+  # Two raster threads a process (the same pixels as any count): window tests run side by side, many at once.
+  export LP_NUM_THREADS="${LP_NUM_THREADS:-2}"
   # The search for a free display number starts at one of this run's own, so two runs started together do not race for it.
   xvfb-run -a -n $((100 + $$ % 400)) -s "-screen 0 1280x1024x24" "${run[@]}"
 else

@@ -68,6 +68,9 @@ public static class AppProcess
         else psi.Environment["DISPLAY"] = display;
         // Mesa's software rasteriser: the same pixels on every machine, no GPU needed.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // Two raster threads a client unless set: many clients run at once, and a thread for every core in each of them
+        // costs more in switching than it draws. The pixels are the same for any count.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "2";
         // Each run gets its own preference and cache folders (or the test's): never the user's.
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
         psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
@@ -84,8 +87,31 @@ public static class AppProcess
         finally { try { Directory.Delete(home, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 
+    /// <summary>
+    /// One of as many client slots as the machine has cores, shared by every test process of this run (they share its
+    /// temp folder): window tests of all projects start together, and more software-rendered clients than cores only
+    /// make each of them slower. Held until disposed, or until the process holding it ends.
+    /// </summary>
+    static FileStream TakeClientSlot()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "veskar-client-slots");
+        Directory.CreateDirectory(dir);
+        while (true)
+        {
+            for (int i = 0; i < System.Environment.ProcessorCount; i++)
+            {
+                // An exclusive open is a lock on the file that other processes see, and it goes with the process.
+                try { return new FileStream(Path.Combine(dir, "slot" + i), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+                catch (IOException) { }
+            }
+            Thread.Sleep(100);
+        }
+    }
+
     static Result Start(ProcessStartInfo psi)
     {
+        // The time limit counts from the client's start: waiting for a slot is not the client hanging.
+        using FileStream slot = TakeClientSlot();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

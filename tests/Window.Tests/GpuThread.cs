@@ -79,5 +79,10 @@ public sealed class GpuThread : IDisposable
     static extern int setenv(string name, string value, int overwrite);
 }
 
-[CollectionDefinition("Gpu")]
+// The process has one current engine host, which these tests and the "EngineHost" ones make and dispose: the two
+// collections take turns with each other, after the tests that run side by side.
+[CollectionDefinition("Gpu", DisableParallelization = true)]
 public sealed class GpuCollection : ICollectionFixture<GpuThread>;
+
+[CollectionDefinition("EngineHost", DisableParallelization = true)]
+public sealed class EngineHostCollection;
