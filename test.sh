@@ -49,9 +49,9 @@ dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 f
 mkdir -p "$scratch/tmp"
 export TMPDIR="$scratch/tmp"
 # A test that stops making progress ends its project's run with the test named, rather than holding the whole run
-# for ever; the limit is well past the slowest window test on a loaded machine.
+# for ever; the limit is past the longest client run's own guard.
 run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results"
-  --blame-hang-timeout 15m --blame-hang-dump-type none --disable-build-servers "$@")
+  --blame-hang-timeout 30m --blame-hang-dump-type none --disable-build-servers "$@")
 # Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   export LIBGL_ALWAYS_SOFTWARE=1

@@ -39,7 +39,7 @@ public static class AppProcess
 
     static readonly AsyncLocal<TimeSpan?> s_limit = new();
 
-    /// <summary>How long this test's next runs may take (eight minutes unless set): for the long demo runs on a busy machine.</summary>
+    /// <summary>How long this test's next runs may take (twenty minutes unless set): for the long demo runs on a busy machine.</summary>
     public static TimeSpan? Limit { get => s_limit.Value; set => s_limit.Value = value; }
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
@@ -119,8 +119,9 @@ public static class AppProcess
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         // Generous, a guard against a hung client only: frames drawn through the render pipeline on the software
-        // rasteriser, on a machine the other test projects and their window tests share side by side, can take minutes.
-        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(8);
+        // rasteriser, on a machine the other test projects and their window tests share side by side, can take minutes,
+        // and more than eight of them when a second test run shares the machine.
+        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(20);
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
