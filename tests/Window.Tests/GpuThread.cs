@@ -79,10 +79,10 @@ public sealed class GpuThread : IDisposable
     static extern int setenv(string name, string value, int overwrite);
 }
 
-// The process has one current engine host, which these tests and the "EngineHost" ones make and dispose: the two
-// collections take turns with each other, after the tests that run side by side.
-[CollectionDefinition("Gpu", DisableParallelization = true)]
+[CollectionDefinition("Gpu")]
 public sealed class GpuCollection : ICollectionFixture<GpuThread>;
 
+// The process has one current engine host, which these tests and the "Gpu" ones make and dispose: these short ones run
+// after the tests that run side by side, so never while a picture test's host is current.
 [CollectionDefinition("EngineHost", DisableParallelization = true)]
 public sealed class EngineHostCollection;
