@@ -56,10 +56,10 @@ public class BootModeTests
 }
 
 /// <summary>
-/// The four hot-update modes in a real window, each a client of its own: a collection of its own, since it shares nothing
-/// in this process with the plug-in manager's tests and runs beside them.
+/// The four hot-update modes in a real window, each a client of its own. It takes turns with the plug-in manager's
+/// tests: run beside them, the compiled-in mode's start-up line went missing.
 /// </summary>
-[Collection(nameof(BootModeWindowTests))]
+[Collection("PluginManager")]
 public class BootModeWindowTests
 {
     private static bool Sea(Raylib_cs.Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
@@ -120,7 +120,7 @@ public class BootModeWindowTests
         try
         {
             (string section, string mode)[] modes = [("Client", "NativeCode"), ("Reflect", "Reflect"), ("Interp", "Interp"), ("Patch", "Patch")];
-            // Two at a time, in a small window: four software-rendered clients at once starve the tests beside them.
+            // One after another, in a small window: four software-rendered clients at once starve the tests beside them.
             (string section, string mode, string shot, AppProcess.Result r) Boot((string section, string mode) m)
             {
                 string dll = ClientIn(m.section, root), shot = Path.Combine(root, m.section + ".png");
@@ -133,12 +133,13 @@ public class BootModeWindowTests
                     ["version"] = 1,
                     ["values"] = new JsonObject { ["LogType"] = new JsonObject { ["int"] = 3 }, ["CurrentLanguage"] = new JsonObject { ["int"] = 10 } },
                 }.ToJsonString());
-                // Set inside the run: each of a pair keeps its own.
                 AppProcess.DataHome = data;
                 AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
                 return (m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot));
             }
-            var runs = modes.Chunk(2).SelectMany(pair => AppProcess.SideBySide(pair.Select(m => (Func<(string, string, string, AppProcess.Result)>)(() => Boot(m))).ToArray())).ToList();
+            var runs = modes.Select(Boot).ToList();
+            AppProcess.DataHome = null;
+            AppProcess.CacheHome = null;
 
             Screenshot? compiledIn = null;
             foreach (var (section, mode, shot, r) in runs)
