@@ -44,11 +44,21 @@ trap 'rm -rf "$scratch"' EXIT
 export XDG_DATA_HOME="$scratch/data" XDG_CACHE_HOME="$scratch/cache"
 rm -rf "$results"
 dotnet build Veskar.slnx -c Release -nologo -v q || { echo "tests: 0 passed, 1 failed, 0 skipped"; exit 1; }
+# The tests' temp folder is this run's own too (no build servers are left behind in it): the pictures some tests keep
+# there under fixed names, and every client run's folders, are never read or removed by a second run beside it.
+mkdir -p "$scratch/tmp"
+export TMPDIR="$scratch/tmp"
+# A test that stops making progress ends its project's run with the test named, rather than holding the whole run
+# for ever; the limit is past the longest client run's own guard.
+run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results"
+  --blame-hang-timeout 30m --blame-hang-dump-type none --disable-build-servers "$@")
 # Window tests need a display: without one, the whole run gets a private Xvfb screen (software GL).
-run=(dotnet test Veskar.slnx -c Release --no-build -nologo --logger "trx" --results-directory "$results" "$@")
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   export LIBGL_ALWAYS_SOFTWARE=1
-  xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"
+  # Two raster threads a process (the same pixels as any count): window tests run side by side, many at once.
+  export LP_NUM_THREADS="${LP_NUM_THREADS:-2}"
+  # The search for a free display number starts at one of this run's own, so two runs started together do not race for it.
+  xvfb-run -a -n $((100 + $$ % 400)) -s "-screen 0 1280x1024x24" "${run[@]}"
 else
   "${run[@]}"
 fi

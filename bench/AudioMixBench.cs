@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Bench.Peers;
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace Bench;
@@ -33,23 +34,9 @@ public class AudioMixBench : IPeerComparison
 
         public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed)
         {
-            var h = new Handle(clips.GetValueOrDefault(assetName));
+            var h = new TestAsset(assetName, clips.GetValueOrDefault(assetName));
             completed?.Invoke(h);
             return h;
-        }
-
-        private sealed class Handle(Engine.Object? value) : IAsset
-        {
-            public string assetName => value?.name ?? string.Empty;
-            public Scene scene => default;
-            public void UnloadScene() { }
-            public Engine.Object? asset => value;
-            public void Attack(Engine.Object? obj) { }
-            public void Release(bool force) { }
-            public void Retain() { }
-            public int Process(bool ignorTime) => 0;
-            public bool IsValid() => value != null;
-            public float PercentComplete() => 1f;
         }
     }
 

@@ -2,6 +2,8 @@
 local cjson = require "cjson"
 
 local config = cjson.decode('{"title":"脚本模式 Script mode","version":3,"tick":1,"port":47731}')
+-- The echo server's port: a setting, so two runs on one machine each reach their own server.
+config.port = tonumber(os.getenv("VESKAR_ECHO_PORT") or "") or config.port
 local header = struct.pack("<I2I4", 0x5653, config.version)
 
 function Main()

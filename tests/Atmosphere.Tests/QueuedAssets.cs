@@ -27,26 +27,11 @@ public sealed class QueuedAssets : StubAssetService
 
     /// <summary>Assets for <see cref="LoadAssetAsync{T}(string, Action{IAsset}?)"/>, delivered with <see cref="Deliver"/>.</summary>
     public readonly Dictionary<string, Engine.Object> loadables = new();
-    private readonly List<(LoadedAsset asset, Action<IAsset>? done)> m_loads = new();
-
-    public sealed class LoadedAsset(string name, Engine.Object? loaded) : IAsset
-    {
-        public readonly List<Engine.Object?> attached = new();
-        public string assetName => name;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public Engine.Object? asset => loaded;
-        public void Attack(Engine.Object? obj) => attached.Add(obj);
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 2;
-        public bool IsValid() => loaded != null;
-        public float PercentComplete() => 1f;
-    }
+    private readonly List<(TestAsset asset, Action<IAsset>? done)> m_loads = new();
 
     public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed)
     {
-        var a = new LoadedAsset(assetName, loadables.GetValueOrDefault(assetName));
+        var a = new TestAsset(assetName, loadables.GetValueOrDefault(assetName)) { processResult = 2 };
         m_loads.Add((a, completed));
         return a;
     }

@@ -13,20 +13,6 @@ public sealed class ClipAssets : StubAssetService
     public bool holdLoads;
     private readonly List<Action> m_held = new();
 
-    private sealed class Handle(string name, Engine.Object? value, List<string> released) : IAsset
-    {
-        public string assetName => name;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public Engine.Object? asset => value;
-        public void Attack(Engine.Object? obj) { }
-        public void Release(bool force) => released.Add(name);
-        public void Retain() { }
-        public int Process(bool ignorTime) => 0;
-        public bool IsValid() => value != null;
-        public float PercentComplete() => 1f;
-    }
-
     public AudioClip Tone(string name, float hz, float seconds, int rate = 8000, float amplitude = 0.25f)
     {
         var clip = AudioClip.CreateTone(name, hz, seconds, rate, amplitude);
@@ -38,7 +24,7 @@ public sealed class ClipAssets : StubAssetService
     {
         asked.Add(assetName);
         assets.TryGetValue(assetName, out var a);
-        var h = new Handle(assetName, a is T ? a : null, released);
+        var h = new TestAsset(assetName, a is T ? a : null) { onRelease = h => released.Add(h.assetName) };
         if (holdLoads) m_held.Add(() => completed?.Invoke(h));
         else completed?.Invoke(h);
         return h;

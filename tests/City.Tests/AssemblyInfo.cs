@@ -1,1 +1,3 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The tests in this process share one collection and never overlap; the window tests run the client as a child process
+// each, in collections of their own, beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -53,18 +53,3 @@ public sealed class ManualAssets : BaseAssetService
 
     public override IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => null;
 }
-
-/// <summary>A loaded asset handle holding a given object.</summary>
-public sealed class HeldAsset(Engine.Object? held) : IAsset
-{
-    public string assetName => "held";
-    public Scene scene => default;
-    public void UnloadScene() { }
-    public Engine.Object? asset => held;
-    public void Attack(Engine.Object? obj) { }
-    public void Release(bool force) { }
-    public void Retain() { }
-    public int Process(bool ignorTime) => 0;
-    public bool IsValid() => held is not null;
-    public float PercentComplete() => 1;
-}

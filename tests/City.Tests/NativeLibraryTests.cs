@@ -4,7 +4,6 @@ using Client;
 namespace City.Tests;
 
 /// <summary>Our own path-finding libraries, as built by the project's build.</summary>
-[Collection("native")]
 public sealed class NativeLibraryTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("veskar-nav-").FullName;

@@ -5,7 +5,6 @@ using Xunit;
 namespace City.Tests;
 
 /// <summary>What crosses into the libraries, seen by a stand-in of the same names that records raw arguments.</summary>
-[Collection("native")]
 public sealed class NativeProbeTests : IDisposable
 {
     private static readonly string ProbeDir = Path.Combine(AppContext.BaseDirectory, "probe");

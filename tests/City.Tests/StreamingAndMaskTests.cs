@@ -2,6 +2,7 @@ using CameraRig;
 using Client;
 using Engine;
 using Engine.UI;
+using Tests.Support;
 using Veskar;
 
 namespace City.Tests;
@@ -152,8 +153,8 @@ public sealed class StreamingAndMaskTests : IDisposable
         mask.UpdatedMaterial("day", () => calls++);
         var night = new Material(Shader.Find("Sprites/Default")!) { name = "night" };
         var day = new Material(Shader.Find("Sprites/Default")!) { name = "day" };
-        _assets.Loads[1].Done!(new HeldAsset(day));
-        _assets.Loads[0].Done!(new HeldAsset(night)); // finishes last: wins
+        _assets.Loads[1].Done!(new TestAsset("held", day));
+        _assets.Loads[0].Done!(new TestAsset("held", night)); // finishes last: wins
         Assert.Same(night, sr.sharedMaterial);
         Assert.Equal(2, calls);
         var block = new MaterialPropertyBlock();
@@ -161,11 +162,11 @@ public sealed class StreamingAndMaskTests : IDisposable
         Assert.Same(mask.m_mask_sprite!.texture, block.GetTexture("_Mask"));
 
         mask.UpdatedMaterial("odd", () => calls++);
-        _assets.Loads[2].Done!(new HeldAsset(new Texture2D(1, 1)));
+        _assets.Loads[2].Done!(new TestAsset("held", new Texture2D(1, 1)));
         Assert.Null(sr.sharedMaterial);
         Assert.Equal(3, calls);
         mask.UpdatedMaterial("none", () => calls++);
-        _assets.Loads[3].Done!(new HeldAsset(null));
+        _assets.Loads[3].Done!(new TestAsset("held", null));
         Assert.Equal(3, calls);
         mask.SetCanChangeLight(false); // no night object beside it: nothing
     }

@@ -53,6 +53,16 @@ public class BootModeTests
             HotfixFiles.StreamingAssetsPath = null!;
         }
     }
+}
+
+/// <summary>
+/// The four hot-update modes in a real window, each a client of its own. It takes turns with the plug-in manager's
+/// tests: run beside them, the compiled-in mode's start-up line went missing.
+/// </summary>
+[Collection("PluginManager")]
+public class BootModeWindowTests
+{
+    private static bool Sea(Raylib_cs.Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
 
     /// <summary>
     /// A copy of the built client whose plug-in list selects <paramref name="section"/>: every file a link to the
@@ -102,8 +112,6 @@ public class BootModeTests
         return (double)off / all;
     }
 
-    private static bool Sea(Raylib_cs.Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
-
     [Fact]
     public void EveryHotUpdateModeReachesTheMainCityInAWindowAndDrawsItAsTheCompiledInModeDoes()
     {
@@ -113,8 +121,7 @@ public class BootModeTests
         {
             (string section, string mode)[] modes = [("Client", "NativeCode"), ("Reflect", "Reflect"), ("Interp", "Interp"), ("Patch", "Patch")];
             // One after another, in a small window: four software-rendered clients at once starve the tests beside them.
-            var runs = new List<(string section, string mode, string shot, AppProcess.Result r)>();
-            foreach (var m in modes)
+            (string section, string mode, string shot, AppProcess.Result r) Boot((string section, string mode) m)
             {
                 string dll = ClientIn(m.section, root), shot = Path.Combine(root, m.section + ".png");
                 // Each run its own stored preferences: a language, which skips the language window, and the log
@@ -128,8 +135,9 @@ public class BootModeTests
                 }.ToJsonString());
                 AppProcess.DataHome = data;
                 AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
-                runs.Add((m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot)));
+                return (m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot));
             }
+            var runs = modes.Select(Boot).ToList();
             AppProcess.DataHome = null;
             AppProcess.CacheHome = null;
 

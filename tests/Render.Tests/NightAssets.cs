@@ -15,20 +15,6 @@ public sealed class NightAssets : StubAssetService
         public void Cancel() => cancelled = true;
     }
 
-    public sealed class Handle : IAsset
-    {
-        public required string assetName { get; init; }
-        public Engine.Object? asset { get; set; }
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public void Attack(Engine.Object? obj) { }
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 0;
-        public bool IsValid() => asset != null;
-        public float PercentComplete() => 1f;
-    }
-
     public readonly List<Request> instances = new();
     public readonly List<(string name, Action<IAsset>? done)> materials = new();
     public readonly List<GameObject> destroyed = new();
@@ -74,7 +60,7 @@ public sealed class NightAssets : StubAssetService
     public void LoadMaterials()
     {
         foreach (var (name, done) in materials.ToArray())
-            done?.Invoke(new Handle { assetName = name, asset = new Material("Veskar/Sprite") { name = name } });
+            done?.Invoke(new TestAsset(name, new Material("Veskar/Sprite") { name = name }));
         materials.Clear();
     }
 }

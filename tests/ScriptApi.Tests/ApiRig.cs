@@ -1,5 +1,6 @@
 
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace ScriptApi.Tests;
@@ -79,22 +80,9 @@ internal sealed class TableAssets : global::Tests.Support.StubAssetService
     public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed, Engine.Object? autoDestroyOwner)
     {
         loads.Add((assetName, typeof(T), autoDestroyOwner));
-        Handle? handle = objects.TryGetValue(assetName, out var obj) ? new Handle(assetName, obj) : null;
+        TestAsset? handle = objects.TryGetValue(assetName, out var obj) ? new TestAsset(assetName, obj) { processResult = 2 } : null;
         MainThreadDispatcher.Post(() => completed?.Invoke(handle!));
         return handle;
     }
 
-    internal sealed class Handle(string name, Engine.Object? obj) : IAsset
-    {
-        public string assetName => name;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public Engine.Object? asset => obj;
-        public void Attack(Engine.Object? o) { }
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 2;
-        public bool IsValid() => obj != null;
-        public float PercentComplete() => 1;
-    }
 }

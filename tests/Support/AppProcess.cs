@@ -44,10 +44,18 @@ public static class AppProcess
 
     static readonly AsyncLocal<TimeSpan?> s_limit = new();
 
-    /// <summary>How long this test's next runs may take (two minutes unless set): for the long demo runs on a busy machine.</summary>
+    /// <summary>How long this test's next runs may take (twenty minutes unless set): for the long demo runs on a busy machine.</summary>
     public static TimeSpan? Limit { get => s_limit.Value; set => s_limit.Value = value; }
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
+
+    /// <summary>
+    /// Runs each of <paramref name="runs"/> on its own thread, all at once, and returns their results in order: client
+    /// runs of one test that do not depend on each other take the time of the longest. Settings of this test (the
+    /// folders, the environment, the limit) reach each run; a run's own settings, set inside it, stay its own.
+    /// </summary>
+    public static T[] SideBySide<T>(params Func<T>[] runs) =>
+        Task.WhenAll(runs.Select(r => Task.Run(r))).GetAwaiter().GetResult();
 
     public static Result RunDll(string dll, string? display, params string[] args)
     {
@@ -66,6 +74,9 @@ public static class AppProcess
         else psi.Environment["DISPLAY"] = display;
         // Mesa's software rasteriser: the same pixels on every machine, no GPU needed.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        // Two raster threads a client unless set: many clients run at once, and a thread for every core in each of them
+        // costs more in switching than it draws. The pixels are the same for any count.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "2";
         // Each run gets its own preference and cache folders (or the test's): never the user's.
         string home = Directory.CreateTempSubdirectory("veskar-home-").FullName;
         psi.Environment["XDG_DATA_HOME"] = DataHome ?? Path.Combine(home, "data");
@@ -77,15 +88,46 @@ public static class AppProcess
         psi.Environment["VESKAR_QUALITY_LEVEL"] = "0";
         foreach (var (name, value) in Environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
+        try { return Start(psi); }
+        // The run's own folders go with it, whatever its end; the test's own (DataHome, CacheHome) are the test's.
+        finally { try { Directory.Delete(home, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+
+    /// <summary>
+    /// One of as many client slots as the machine has cores, shared by every test process of this run (they share its
+    /// temp folder): window tests of all projects start together, and more software-rendered clients than cores only
+    /// make each of them slower. Held until disposed, or until the process holding it ends.
+    /// </summary>
+    static FileStream TakeClientSlot()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "veskar-client-slots");
+        Directory.CreateDirectory(dir);
+        while (true)
+        {
+            for (int i = 0; i < System.Environment.ProcessorCount; i++)
+            {
+                // An exclusive open is a lock on the file that other processes see, and it goes with the process.
+                try { return new FileStream(Path.Combine(dir, "slot" + i), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+                catch (IOException) { }
+            }
+            Thread.Sleep(100);
+        }
+    }
+
+    static Result Start(ProcessStartInfo psi)
+    {
+        // The time limit counts from the client's start: waiting for a slot is not the client hanging.
+        using FileStream slot = TakeClientSlot();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        // Generous: frames drawn through the render pipeline on the software rasteriser, on a machine the other test
-        // projects share, can take minutes.
-        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(4);
+        // Generous, a guard against a hung client only: frames drawn through the render pipeline on the software
+        // rasteriser, on a machine the other test projects and their window tests share side by side, can take minutes,
+        // and more than eight of them when a second test run shares the machine.
+        TimeSpan limit = Limit ?? TimeSpan.FromMinutes(20);
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);

@@ -25,20 +25,32 @@ public sealed class LoopbackHttpServer : IDisposable
         public Dictionary<string, string> Headers = new(StringComparer.OrdinalIgnoreCase);
     }
 
-    readonly HttpListener m_listener = new();
+    readonly HttpListener m_listener;
     readonly ConcurrentDictionary<string, Resource> m_resources = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<Request> m_requests = new();
     readonly Task m_loop;
 
     public LoopbackHttpServer()
     {
-        port = FreePort();
-        m_listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
-        m_listener.Start();
+        // The listener cannot take port 0 itself: it takes a port the system just handed out, and another when a run
+        // beside this one took that port first.
+        for (int attempt = 1; ; attempt++)
+        {
+            port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                listener.Start();
+                m_listener = listener;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20) { listener.Close(); }
+        }
         m_loop = Task.Run(LoopAsync);
     }
 
-    public int port { get; }
+    public int port { get; private set; }
     public string BaseUrl => "http://127.0.0.1:" + port;
     public string Url(string path) => BaseUrl + (path.StartsWith('/') ? path : "/" + path);
 

@@ -1,2 +1,4 @@
-// The troop tables, the level-of-detail manager and the engine's random source are one per process.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The troop tables, the level-of-detail manager and the engine's random source are one per process: the tests in this
+// process share one collection and never overlap. The window tests, which run the client as a child process each, have
+// collections of their own and run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

@@ -1,4 +1,5 @@
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace Troops.Tests;
@@ -135,24 +136,11 @@ public sealed class TemplateAssets : IAssetService
         var batch = m_loads.ToArray();
         m_loads.Clear();
         foreach ((string name, Action<IAsset>? done) in batch)
-            done?.Invoke(new LoadedAsset(name, Loadable.GetValueOrDefault(name)));
+            done?.Invoke(new TestAsset(name, Loadable.GetValueOrDefault(name)) { processResult = 2 });
     }
 
     public int PendingLoads => m_loads.Count;
 
-    private sealed class LoadedAsset(string name, Engine.Object? value) : IAsset
-    {
-        public string assetName => name;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public Engine.Object? asset => value;
-        public void Attack(Engine.Object? obj) { }
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 2;
-        public bool IsValid() => value is not null;
-        public float PercentComplete() => 1f;
-    }
     public IAsset? LoadSceneAssetAsync(string assetName, bool addictive, Action<IAsset>? completed) => null;
     public void UnloadUnusedAssets(bool force) { }
     public bool Initialized() => true;

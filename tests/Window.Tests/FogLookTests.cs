@@ -48,11 +48,14 @@ public class FogLookTests
             string city = Path.Combine(dir, "city.png"), map = Path.Combine(dir, "map.png"), script = Path.Combine(dir, "input.txt");
             // OK on the first-start language window, then the flight to the town.
             File.WriteAllLines(script, ["frame 20: click 640 578"]);
-            var withFog = AppProcess.Run(display.Display, "--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city);
+            // The fogged city and the map without fog side by side.
+            AppProcess.Result[] runs = AppProcess.SideBySide(
+                () => AppProcess.Run(display.Display, "--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city),
+                // Before frame 90, when the map scene's region tour first moves the camera off the start view.
+                () => AppProcess.Run(display.Display, "--scene", "map", "--frames", "88", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", map));
+            AppProcess.Result withFog = runs[0], noFog = runs[1];
             Assert.True(withFog.ExitCode == 0, withFog.Output);
             Assert.DoesNotContain("Shader '", withFog.Output);
-            // Before frame 90, when the map scene's region tour first moves the camera off the start view.
-            var noFog = AppProcess.Run(display.Display, "--scene", "map", "--frames", "88", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", map);
             Assert.True(noFog.ExitCode == 0, noFog.Output);
             Screenshot fogged = Screenshot.Load(city), plain = Screenshot.Load(map);
 

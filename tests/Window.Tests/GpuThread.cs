@@ -81,3 +81,8 @@ public sealed class GpuThread : IDisposable
 
 [CollectionDefinition("Gpu")]
 public sealed class GpuCollection : ICollectionFixture<GpuThread>;
+
+// The process has one current engine host, which these tests and the "Gpu" ones make and dispose: these short ones run
+// after the tests that run side by side, so never while a picture test's host is current.
+[CollectionDefinition("EngineHost", DisableParallelization = true)]
+public sealed class EngineHostCollection;

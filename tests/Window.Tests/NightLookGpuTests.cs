@@ -19,24 +19,10 @@ public class NightLookGpuTests
         public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed)
         {
             string path = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "StreamingAssets", "Addressables", "materials", assetName + ".mat");
-            var asset = new Loaded(assetName, MaterialFile.Decode(assetName, File.ReadAllBytes(path)));
+            var asset = new TestAsset(assetName, MaterialFile.Decode(assetName, File.ReadAllBytes(path)));
             completed?.Invoke(asset);
             return asset;
         }
-    }
-
-    sealed class Loaded(string name, Engine.Object? loaded) : IAsset
-    {
-        public string assetName => name;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public Engine.Object? asset => loaded;
-        public void Attack(Engine.Object? obj) { }
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 0;
-        public bool IsValid() => loaded is not null;
-        public float PercentComplete() => 1f;
     }
 
     static Camera TargetCamera(int size, Color background)

@@ -7,23 +7,26 @@ namespace Window.Tests;
 
 /// <summary>
 /// The render pipeline in the client's window under Xvfb, on the stepped clock: the bloom and distortion camera over the
-/// town, and the developer tool's day and night rotation through the light manager.
+/// town.
 /// </summary>
 public class RenderPipelineWindowTests
 {
     static string F(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    static Screenshot Shoot(XvfbDisplay display, string dir, string scene, int frames, int quality)
+    /// <summary>One run of the scene at a quality level, shot once each of <paramref name="frames"/> has been drawn.</summary>
+    static Screenshot[] Shoot(XvfbDisplay display, string dir, string scene, int quality, params int[] frames)
     {
-        string path = Path.Combine(dir, $"{scene}-q{quality}-{frames}.png");
+        string Shot(int frame) => Path.Combine(dir, $"{scene}-q{quality}-{frame}.png");
+        string script = Path.Combine(dir, $"{scene}-q{quality}.txt");
+        File.WriteAllLines(script, frames.Select(f => $"frame {F(f)}: screenshot {Shot(f)}"));
         AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = F(quality) };
         try
         {
-            var r = AppProcess.Run(display.Display, "--scene", scene, "--frames", F(frames), "--fake-clock", "--screenshot", path);
+            var r = AppProcess.Run(display.Display, "--scene", scene, "--frames", F(frames.Max()), "--fake-clock", "--input-script", script);
             Assert.True(r.ExitCode == 0, r.Output);
         }
         finally { AppProcess.Environment = null; }
-        return Screenshot.Load(path);
+        return frames.Select(f => Screenshot.Load(Shot(f))).ToArray();
     }
 
     static int Difference(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
@@ -49,8 +52,11 @@ public class RenderPipelineWindowTests
         string dir = Directory.CreateTempSubdirectory("veskar-bloom-").FullName;
         try
         {
-            Screenshot plain = Shoot(display, dir, "map-near", 200, quality: 0);
-            Screenshot bloom = Shoot(display, dir, "map-near", 200, quality: 2);
+            // One run a quality level, side by side, each shot at frame 200 and again at 215.
+            Screenshot[][] runs = AppProcess.SideBySide(
+                () => Shoot(display, dir, "map-near", 0, 200, 215),
+                () => Shoot(display, dir, "map-near", 2, 200, 215));
+            Screenshot plain = runs[0][0], plainLater = runs[0][1], bloom = runs[1][0], later = runs[1][1];
             List<(int X, int Y)> flames = plain.Where(Flame);
             Assert.True(flames.Count > 50, $"no torch flames in the picture ({flames.Count} pixels)");
 
@@ -74,13 +80,18 @@ public class RenderPipelineWindowTests
 
             // The haze over the brazier bends the picture from frame to frame; without the effect camera's passes only
             // the pond's own ripples move.
-            Screenshot later = Shoot(display, dir, "map-near", 215, quality: 2);
-            Screenshot plainLater = Shoot(display, dir, "map-near", 215, quality: 0);
             int hazy = Changed(bloom, later), still = Changed(plain, plainLater);
             Assert.True(hazy > still + 150, $"the haze moves nothing: {hazy} pixels change with it, {still} without");
         }
         finally { Directory.Delete(dir, true); }
     }
+
+}
+
+/// <summary>The developer tool's day and night rotation through the light manager, in a class of its own: it runs beside the bloom test.</summary>
+public class RenderPipelineDayNightWindowTests
+{
+    static int Brightness(Color c) => c.R + c.G + c.B;
 
     [Fact]
     public void The_developer_tools_day_and_night_rotation_darkens_the_town_and_lights_its_windows_one_by_one()

@@ -17,8 +17,12 @@ public class ScriptSceneTests
             string a = Path.Combine(dir, "a.png"), b = Path.Combine(dir, "b.png"), input = Path.Combine(dir, "input.txt");
             File.WriteAllText(input, $"frame 120: screenshot {a}\nframe 240: screenshot {b}\n");
             AppProcess.Result run;
-            using (new Veskar.Tools.LoopbackServer(47731))
+            using (var server = new Veskar.Tools.LoopbackServer())
+            {
+                AppProcess.Environment = EchoPort(server);
                 run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
+                AppProcess.Environment = null;
+            }
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("Lua 加密模式", run.Output);
             Assert.Contains("Register lua type cost time:", run.Output);
@@ -105,11 +109,18 @@ public class ScriptSceneTests
     [Fact]
     public void The_sample_network_client_gets_its_scrambled_message_back_from_the_echo_server()
     {
-        // The scripts' config names the port; the plain echo server sends every frame back unchanged.
-        using var server = new Veskar.Tools.LoopbackServer(47731);
-        var run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600");
+        // The scripts take the port from the setting; the plain echo server sends every frame back unchanged.
+        using var server = new Veskar.Tools.LoopbackServer();
+        AppProcess.Environment = EchoPort(server);
+        AppProcess.Result run;
+        try { run = AppProcess.Run(null, "--scene", "script", "--headless", "--fake-clock", "--frames", "600"); }
+        finally { AppProcess.Environment = null; }
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("net.lua: ConnectComplete 0", run.Output);
         Assert.Contains("net.lua: echo id 1001 维斯卡 Veskar", run.Output);
     }
+
+    // A free port of this run's own: two test runs on one machine must not reach each other's server.
+    static Dictionary<string, string> EchoPort(Veskar.Tools.LoopbackServer server) =>
+        new() { ["VESKAR_ECHO_PORT"] = server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) };
 }

@@ -10,6 +10,8 @@ namespace Atmosphere.Tests.Window;
 /// The map demo's HUD and atmosphere in a real window under Xvfb, on the fake clock: frames follow the demo's
 /// fixed timeline (the lines it writes say where things are), each checked by its pixels.
 /// </summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(AtmosphereWindowTests))]
 public class AtmosphereWindowTests
 {
     // Frames on the fake clock: the weather's start, and the steps of the demo after it (the log confirms each).

@@ -6,6 +6,8 @@ using Color = Raylib_cs.Color;
 namespace City.Tests.Window;
 
 /// <summary>The city and the explorable scene in a real window under Xvfb on the fake clock, checked by their pixels and log lines.</summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(CityWindowTests))]
 public sealed class CityWindowTests : IDisposable
 {
     private const int Start = 192; // the director starts once the main city is there
@@ -102,8 +104,8 @@ public sealed class CityWindowTests : IDisposable
         Assert.True(blue > 100, $"the path drawn blue: {blue}");
     }
 
-    [SkippableFact]
-    public void The_explorable_scene_streams_other_objects_at_another_place_and_shows_the_path()
+    /// <summary>The explorable scene's checks; run by <see cref="ExploreWindowTests"/>, beside this class's tests.</summary>
+    internal void ExploreStreamsAndShowsThePath()
     {
         using var display = XvfbDisplay.Acquire();
         var run = Run(display.Display, "explore", 960, ("south", 300), ("north", 940));
@@ -119,4 +121,16 @@ public sealed class CityWindowTests : IDisposable
         Assert.Contains(lines, l => l.Path >= 3); // the path bends round the wall
         Assert.Empty(Errors(run.Output));
     }
+}
+
+/// <summary>The explorable scene in a real window: a collection of its own, so its long run goes beside the city's.</summary>
+[Collection(nameof(ExploreWindowTests))]
+public sealed class ExploreWindowTests : IDisposable
+{
+    private readonly CityWindowTests m_city = new();
+
+    public void Dispose() => m_city.Dispose();
+
+    [SkippableFact]
+    public void The_explorable_scene_streams_other_objects_at_another_place_and_shows_the_path() => m_city.ExploreStreamsAndShowsThePath();
 }

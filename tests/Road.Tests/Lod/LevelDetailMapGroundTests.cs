@@ -1,6 +1,7 @@
 using Client;
 using Engine;
 using Road.Tests.Support;
+using Tests.Support;
 using Veskar;
 
 namespace Road.Tests.Lod;
@@ -27,7 +28,7 @@ public sealed class LevelDetailMapGroundTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     private void Complete(int index, Engine.Object? asset) =>
-        _assets.loads[index].done!(new RecordingAssets.TemplateAsset { assetName = _assets.loads[index].name, asset = asset });
+        _assets.loads[index].done!(new TestAsset(_assets.loads[index].name, asset));
 
     [Theory]
     [InlineData(150f, 50f, "Ground_3_mat")]

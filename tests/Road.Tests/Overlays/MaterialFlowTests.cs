@@ -1,6 +1,7 @@
 using Client;
 using Engine;
 using Road.Tests.Support;
+using Tests.Support;
 
 namespace Road.Tests.Overlays;
 
@@ -26,7 +27,7 @@ public sealed class MaterialFlowTests : IDisposable
     private void Arrive(Engine.Object? asset)
     {
         var (_, done) = Assert.Single(_rig.assets.loads);
-        done!(new RecordingAssets.TemplateAsset { assetName = "flow", asset = asset });
+        done!(new TestAsset("flow", asset));
         _rig.assets.loads.Clear();
     }
 

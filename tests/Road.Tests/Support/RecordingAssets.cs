@@ -1,4 +1,5 @@
 using Engine;
+using Tests.Support;
 using Veskar;
 
 namespace Road.Tests.Support;
@@ -52,21 +53,6 @@ public sealed class RecordingAssets : Module, IAssetService
 
     public void Destroy(GameObject? gameObject, float fadeTime) => Destroy(gameObject);
 
-    public sealed class TemplateAsset : IAsset
-    {
-        public required string assetName { get; init; }
-        public Engine.Object? asset { get; set; }
-        public Engine.Object? attachedTo;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public void Attack(Engine.Object? obj) => attachedTo = obj;
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 0;
-        public bool IsValid() => asset != null;
-        public float PercentComplete() => 1f;
-    }
-
     public readonly List<(string name, Action<IAsset>? done)> loads = new();
 
     public IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed) where T : Engine.Object
@@ -86,14 +72,14 @@ public sealed class RecordingAssets : Module, IAssetService
     }
 
     /// <summary>Completes the template loads with inactive templates from the makers.</summary>
-    public List<TemplateAsset> CompleteLoads()
+    public List<TestAsset> CompleteLoads()
     {
-        var done = new List<TemplateAsset>();
+        var done = new List<TestAsset>();
         foreach ((string name, Action<IAsset>? cb) in loads.ToArray())
         {
             GameObject template = Make(name);
             template.SetActive(false);
-            var a = new TemplateAsset { assetName = name, asset = template };
+            var a = new TestAsset(name, template);
             done.Add(a);
             cb?.Invoke(a);
         }

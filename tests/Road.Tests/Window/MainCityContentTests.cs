@@ -11,6 +11,8 @@ namespace Road.Tests.Window;
 /// What a player sees of the world map's content in the main city: the town at the start-up zoom, close in
 /// (level 0) and far out (level 5). The shots stay in a folder named in the test output, to be looked at.
 /// </summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(MainCityContentTests))]
 public class MainCityContentTests
 {
     private readonly ITestOutputHelper m_output;

@@ -94,6 +94,14 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             for (int i = 0; i < n; i++) host.Step();
         }
 
+        /// <summary>Frames run without drawing them (their camera events still come): what they show is not looked at.</summary>
+        public void StepsUndrawn(int n)
+        {
+            host.Renderer = new NullRenderer();
+            try { Steps(n); }
+            finally { host.Renderer = m_renderer; }
+        }
+
         public Screenshot Shoot()
         {
             string path = Path.Combine(m_dir, $"shot{++m_shots}.png");
@@ -199,8 +207,10 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
     public void Zooming_through_the_six_levels_draws_each_levels_own_ground_and_nothing_else()
     {
         using var run = new Run();
-        // The loading window holds the switch for two seconds; the camera's flight and zoom end well before 400.
-        run.Steps(400);
+        // The loading window holds the switch for two seconds; the camera's flight and zoom end well before 400. Those
+        // frames are not looked at, so the software rasteriser need not draw them; the last few are drawn.
+        run.StepsUndrawn(390);
+        run.Steps(10);
         MapManager map = ClientUtils.mapManager!;
         WorldCamera cam = ClientUtils.worldCamera!;
         Assert.True(map.m_load_data_done, run.Output());

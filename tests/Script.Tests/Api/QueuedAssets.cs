@@ -7,20 +7,6 @@ namespace Script.Tests.Api;
 /// <summary>Asset loads and instantiations the test completes by hand, in any order; destroys are recorded.</summary>
 public sealed class QueuedAssets : StubAssetService
 {
-    public sealed class Handle(string name, Engine.Object? value) : IAsset
-    {
-        public string assetName { get; } = name;
-        public Engine.Object? asset { get; } = value;
-        public Scene scene => default;
-        public void UnloadScene() { }
-        public void Attack(Engine.Object? obj) { }
-        public void Release(bool force) { }
-        public void Retain() { }
-        public int Process(bool ignorTime) => 0;
-        public bool IsValid() => asset != null;
-        public float PercentComplete() => 1f;
-        public override string ToString() => "handle " + assetName;
-    }
 
     public sealed class Load
     {
@@ -28,7 +14,7 @@ public sealed class QueuedAssets : StubAssetService
         public required Type type;
         public required Action<IAsset>? done;
         public Engine.Object? owner;
-        public void Complete(Engine.Object? value) => done?.Invoke(new Handle(name, value));
+        public void Complete(Engine.Object? value) => done?.Invoke(new TestAsset(name, value));
         public void CompleteWithoutHandle() => done?.Invoke(null!);
     }
 

@@ -10,6 +10,8 @@ namespace Troops.Tests.Window;
 /// bones, a sword on a CPU-stepped hand bone, a skin colour, a hit flash, and vertex-animated soldiers over their
 /// planar shadows.
 /// </summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(GpuAnimWindowTests))]
 public class GpuAnimWindowTests
 {
     // The figures' columns and rows on the screen (1280 x 720) under the scene's fixed camera.

@@ -10,6 +10,8 @@ namespace Troops.Tests.Window;
 /// at the town and send it walking, watched at two zooms. Each shot is compared with the same view before the squad
 /// came, so what changed is the squad: its figures and their planar shadows.
 /// </summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(OlderFormationWindowTests))]
 public class OlderFormationWindowTests
 {
     private readonly ITestOutputHelper m_output;
@@ -168,7 +170,7 @@ public class OlderFormationWindowTests
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // The walk is up to 71 units at 3.5 a second: about 1270 frames after the press.
-            AppProcess.Limit = TimeSpan.FromMinutes(5);
+            AppProcess.Limit = TimeSpan.FromMinutes(25);
             AppProcess.Result run = AppProcess.Run(display.Display, "--fake-clock", "--frames", "2340", "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("[Error]", run.Output);

@@ -8,6 +8,8 @@ namespace Troops.Tests.Window;
 /// The troops demo in a real window under Xvfb on the fake clock, from a stored language to the main city and
 /// through its phases; one run, screenshots at frames of each phase (the demo logs the frame each phase starts).
 /// </summary>
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(TroopsWindowTests))]
 public class TroopsWindowTests
 {
     // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,
@@ -82,7 +84,7 @@ public class TroopsWindowTests
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // Through the camps and the band the run is long: beside a full test run the software rasteriser can need over two minutes.
-            AppProcess.Limit = TimeSpan.FromMinutes(4);
+            AppProcess.Limit = TimeSpan.FromMinutes(20);
             AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("troops demo: start at frame " + Start, run.Output);

@@ -73,23 +73,6 @@ public sealed class PackageWorld : IDisposable
     public static string Dep(string name) => $$"""{ "name": "{{name}}" }""";
 }
 
-/// <summary>One load's handle: counts retains and releases.</summary>
-public sealed class FakeAsset : IAsset
-{
-    public FakeAsset(string name) => assetName = name;
-    public string assetName { get; }
-    public Scene scene => default;
-    public void UnloadScene() { }
-    public Engine.Object? asset { get; set; }
-    public int retains, releases;
-    public void Attack(Engine.Object? obj) { }
-    public void Release(bool force) => releases++;
-    public void Retain() => retains++;
-    public int Process(bool ignorTime) => 0;
-    public bool IsValid() => asset != null;
-    public float PercentComplete() => asset != null ? 1 : 0;
-}
-
 public sealed class FakeAssets : StubAssetService
 {
     public PackageWorld world = null!;
@@ -98,7 +81,7 @@ public sealed class FakeAssets : StubAssetService
     public readonly Dictionary<string, (Func<Engine.Object?> make, int delay)> content = new();
     public readonly Dictionary<string, (Func<GameObject> make, int delay)> templates = new();
     public readonly List<string> requests = new();
-    public readonly Dictionary<string, FakeAsset> handles = new();
+    public readonly Dictionary<string, TestAsset> handles = new();
     public readonly List<GameObject> destroyed = new();
     private readonly List<(int due, Action run)> m_pending = new();
 
@@ -113,7 +96,7 @@ public sealed class FakeAssets : StubAssetService
     public override IAsset? LoadAssetAsync<T>(string assetName, Action<IAsset>? completed)
     {
         requests.Add(assetName);
-        var handle = new FakeAsset(assetName);
+        var handle = new TestAsset(assetName);
         handles[assetName] = handle;
         if (!content.TryGetValue(assetName, out var c)) c = (() => null, 1);
         if (c.delay < 0) return handle;
