@@ -9,7 +9,8 @@ namespace Veskar;
 /// </summary>
 public static class PatchTable
 {
-    private static Dictionary<string, Delegate> s_table { get => State.s_table; set => State.s_table = value; }
+    // Not run state: patched methods read it from any thread, and the one table is swapped whole.
+    private static volatile Dictionary<string, Delegate> s_table = new(StringComparer.Ordinal);
 
     public static Delegate? Find(string target) => s_table.TryGetValue(target, out var d) ? d : null;
 
@@ -19,12 +20,4 @@ public static class PatchTable
     internal static void Replace(Dictionary<string, Delegate> table) => s_table = table;
 
     public static void Clear() => s_table = new(StringComparer.Ordinal);
-
-    /// <summary>The per-run state behind the static members of the same names; a new run starts from these values.</summary>
-    private sealed class PatchTableState
-    {
-        public Dictionary<string, Delegate> s_table = new(StringComparer.Ordinal);
-    }
-
-    private static PatchTableState State => RunState<PatchTableState>.Value;
 }

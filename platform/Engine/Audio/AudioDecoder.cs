@@ -17,6 +17,20 @@ internal static class AudioDecoder
 
     private static (float[], int, int) DecodeWav(byte[] b)
     {
+        (int format, int channels, int rate, int blockAlign, int bits, int dataAt, int dataSize) = WavChunks(b);
+        if (format < 0) throw new AudioFormatException("WAV file has no fmt chunk");
+        if (format != 1) throw new AudioFormatException($"WAV sample format {format} is not PCM (only 8-, 16-, 24- and 32-bit PCM is supported)");
+        if (bits is not (8 or 16 or 24 or 32)) throw new AudioFormatException($"WAV PCM with {bits} bits per sample is not supported (only 8, 16, 24 and 32)");
+        if (channels is not (1 or 2)) throw new AudioFormatException($"WAV with {channels} channels is not supported (only mono and stereo)");
+        if (rate <= 0) throw new AudioFormatException($"WAV sample rate {rate} is not valid");
+        if (blockAlign != channels * bits / 8) throw new AudioFormatException($"WAV block size {blockAlign} does not match {channels} channels of {bits} bits");
+        if (dataAt < 0) throw new AudioFormatException("WAV file has no data chunk");
+        return (Samples(b, bits, channels, blockAlign, dataAt, dataSize), channels, rate);
+    }
+
+    /// <summary>The fmt chunk's values and where the first data chunk lies (-1 for what is missing).</summary>
+    private static (int format, int channels, int rate, int blockAlign, int bits, int dataAt, int dataSize) WavChunks(byte[] b)
+    {
         int format = -1, channels = 0, rate = 0, blockAlign = 0, bits = 0;
         int dataAt = -1, dataSize = 0;
         int at = 12;
@@ -50,14 +64,12 @@ internal static class AudioDecoder
             // Chunks are padded to an even size.
             at = body + (int)size + (int)(size & 1);
         }
-        if (format < 0) throw new AudioFormatException("WAV file has no fmt chunk");
-        if (format != 1) throw new AudioFormatException($"WAV sample format {format} is not PCM (only 8-, 16-, 24- and 32-bit PCM is supported)");
-        if (bits is not (8 or 16 or 24 or 32)) throw new AudioFormatException($"WAV PCM with {bits} bits per sample is not supported (only 8, 16, 24 and 32)");
-        if (channels is not (1 or 2)) throw new AudioFormatException($"WAV with {channels} channels is not supported (only mono and stereo)");
-        if (rate <= 0) throw new AudioFormatException($"WAV sample rate {rate} is not valid");
-        if (blockAlign != channels * bits / 8) throw new AudioFormatException($"WAV block size {blockAlign} does not match {channels} channels of {bits} bits");
-        if (dataAt < 0) throw new AudioFormatException("WAV file has no data chunk");
+        return (format, channels, rate, blockAlign, bits, dataAt, dataSize);
+    }
 
+    /// <summary>PCM samples of 8, 16, 24 or 32 bits as floats in [-1, 1).</summary>
+    private static float[] Samples(byte[] b, int bits, int channels, int blockAlign, int dataAt, int dataSize)
+    {
         int frames = dataSize / blockAlign;
         var data = new float[frames * channels];
         var src = b.AsSpan(dataAt, frames * blockAlign);
@@ -78,7 +90,7 @@ internal static class AudioDecoder
                 for (int i = 0; i < data.Length; i++) data[i] = BinaryPrimitives.ReadInt32LittleEndian(src[(4 * i)..]) / 2147483648f;
                 break;
         }
-        return (data, channels, rate);
+        return data;
     }
 
     private static (float[], int, int) DecodeOgg(byte[] b)

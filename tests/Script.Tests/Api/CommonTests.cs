@@ -244,14 +244,15 @@ public sealed class CommonTests : IDisposable
     }
 
     [Fact]
-    public void currentTimeMillis_counts_local_wall_time_through_the_zone_source()
+    public void currentTimeMillis_counts_the_runs_local_calendar_time_through_the_zone_source()
     {
         var zone = TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8");
         using (TimeZoneSource.Use(zone))
         {
-            long before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            // The run's calendar: the wall clock on a real clock, a fixed start on the stepped one.
+            long before = Engine.EngineContext.Current.UtcNow.ToUnixTimeMilliseconds();
             long local = Common.currentTimeMillis();
-            long after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            long after = Engine.EngineContext.Current.UtcNow.ToUnixTimeMilliseconds();
             Assert.InRange(local - 28_800_000, before, after);
         }
         Assert.Equal(new DateTime(1970, 1, 1).Ticks / 10000, Common.currentTimeMillis_19700101000000);
