@@ -27,6 +27,10 @@ internal sealed class TroopArtCache
     public Sprite? troopArtShadow;
     public Sprite? troopArtShadowSmall;
     public Dictionary<Sprite, Sprite>? troopArtNatural;
+    public Mesh? siegeBed;
+    public Mesh? siegeRoof;
+    public Mesh? siegeLog;
+    public Material? siegeMaterial;
     public Texture2D? effectsDot;
     public Texture2D? effectsStar;
     public Texture2D? effectsStreak;

@@ -13,4 +13,8 @@ internal sealed class CityArtCache
     public Sprite? s_boardMask;
     public Material? s_signMaterial;
     public Material? s_unitMat;
+    public Sprite[][][][]? townsfolkFrames;
+    public Dictionary<Sprite, Sprite>? townsfolkNatural;
+    public Dictionary<int, Sprite> townsfolkLoads = new();
+    public Dictionary<int, Sprite> signFaces = new();
 }

@@ -11,7 +11,7 @@ namespace Client;
 public sealed class SignFaces : MonoBehaviour
 {
     private const int N = 16;
-    private static readonly Dictionary<int, Sprite> s_faces = new();
+    private static Dictionary<int, Sprite> s_faces => RunState<CityArtCache>.Value.signFaces;
 
     protected override void Update()
     {

@@ -34,9 +34,10 @@ public static class TownsfolkArt
     public static readonly float[] RateOf = { 0.22f, 0.1f, 0.12f, 0.07f, 0.12f, 0.11f, 0.12f, 0.12f, 0.22f };
     public const int STATES = 9;
 
-    private static Sprite[][][][]? s_frames;
-    private static Dictionary<Sprite, Sprite>? s_natural;
-    private static readonly Dictionary<int, Sprite> s_loads = new();
+    private static CityArtCache Art => RunState<CityArtCache>.Value;
+    private static Sprite[][][][]? s_frames { get => Art.townsfolkFrames; set => Art.townsfolkFrames = value; }
+    private static Dictionary<Sprite, Sprite>? s_natural { get => Art.townsfolkNatural; set => Art.townsfolkNatural = value; }
+    private static Dictionary<int, Sprite> s_loads => Art.townsfolkLoads;
 
     /// <summary>The frames of a look's state in a drawn view.</summary>
     public static Sprite[] Frames(int look, int state, int view)

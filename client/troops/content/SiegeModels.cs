@@ -13,8 +13,11 @@ public static class SiegeModels
     private static readonly Color Iron = new(0.36f, 0.37f, 0.4f, 1f), Hide = new(0.72f, 0.58f, 0.4f, 1f), HideDark = new(0.56f, 0.43f, 0.28f, 1f);
     private static readonly Color Rope = new(0.82f, 0.74f, 0.52f, 1f);
 
-    private static Mesh? s_bed, s_roof, s_log;
-    private static Material? s_material;
+    private static TroopArtCache Art => RunState<TroopArtCache>.Value;
+    private static Mesh? s_bed { get => Art.siegeBed; set => Art.siegeBed = value; }
+    private static Mesh? s_roof { get => Art.siegeRoof; set => Art.siegeRoof = value; }
+    private static Mesh? s_log { get => Art.siegeLog; set => Art.siegeLog = value; }
+    private static Material? s_material { get => Art.siegeMaterial; set => Art.siegeMaterial = value; }
 
     /// <summary>Lit, coloured by the vertices.</summary>
     public static Material Material => s_material ??= new Material("Veskar/Lit") { name = "siege_wood" };
