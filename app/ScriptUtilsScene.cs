@@ -51,7 +51,6 @@ public sealed class ScriptUtilsDemo : MonoBehaviour, IScreenLayer
     private SkeletonGraphic? m_skeleton;
     private SkeletonDataAsset? m_archer;
     private PolygonImage? m_shot;
-    private const float EffectAskTime = 0.5f;
     private bool m_shotTaken, m_swapped, m_effectAsked;
     private float m_effectSize = 1f;
     private readonly Vector2[][] m_paths = new Vector2[3][];
@@ -132,8 +131,8 @@ public sealed class ScriptUtilsDemo : MonoBehaviour, IScreenLayer
         if (m_ownAssets != null && m_ownAssets.Initialized()) m_ownAssets.Update();
         float t = Time.time;
         if (m_countdown != null) m_countdown.text = "倒计时 " + ClientUtils.FormatCountDown(90061 - (int)t);
-        // Asked once the map camera has taken its place over the town (the map data arrives in the first frames).
-        if (!m_effectAsked && t >= EffectAskTime && CoreUtils.assetService is { } assets && assets.Initialized())
+        // Asked once the map data is in: the map camera takes its place over the town with it.
+        if (!m_effectAsked && ClientUtils.mapManager is { m_load_data_done: true } && CoreUtils.assetService is { } assets && assets.Initialized())
         {
             m_effectAsked = true;
             Camera? cam = Camera.main;
