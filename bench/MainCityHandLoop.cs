@@ -151,42 +151,7 @@ public sealed unsafe partial class MainCityHandLoop
                 SkippedCount++;
                 continue;
             }
-            bool builtIn = m.Program is null or { isDefault: true };
-            var op = new MeshOp
-            {
-                Mesh = m.Mesh.Mesh, Transform = m.Transform, Tint = m.Tint, Texture = m.Texture == 0 ? white : m.Texture,
-                Blend = m.Program is null ? Engine.BlendMode.Alpha : m.Blend, Cull = m.Program is null ? Engine.CullMode.Back : m.Cull,
-                ZWrite = m.Program is null || m.ZWrite, Program = -1,
-            };
-            if (!builtIn)
-            {
-                var program = m.Program!;
-                string stem = program.name[Engine.ShaderRegistry.Prefix.Length..];
-                op.Program = ProgramIndex(stem, program.keywords);
-                var shader = m_programs[op.Program].Shader;
-                values.Resolve(program, m.Material, m.Block);
-                op.UniformStart = m_uniforms.Count;
-                int slot = 0;
-                var uniforms = program.uniforms;
-                for (int i = 0; i < uniforms.Count; i++)
-                {
-                    var u = uniforms[i];
-                    var v = values.values[i];
-                    int loc = Raylib.GetShaderLocation(shader, u.name);
-                    if (loc < 0 || !v.isSet || u.arraySize > 1) continue;
-                    var set = new UniformSet { Location = loc, Type = u.type, Value = new Vector4(v.v.x, v.v.y, v.v.z, v.v.w), IsTime = u.name == "_Time" };
-                    if (u.type is Engine.UniformType.Float or Engine.UniformType.Int) set.Value.X = v.f;
-                    if (u.type == Engine.UniformType.Sampler2D)
-                    {
-                        // The water samples the copy this loop makes itself.
-                        set.Texture = u.name == "_TemporaryBuffer" ? uint.MaxValue : renderer.Gpu.TextureId(v.texture);
-                        set.Slot = slot++;
-                    }
-                    m_uniforms.Add(set);
-                }
-                op.UniformCount = m_uniforms.Count - op.UniformStart;
-            }
-            ops.Add(new Op { Mesh = op });
+            ops.Add(new Op { Mesh = CaptureMesh(renderer, m, values, white) });
             MeshCount++;
         }
         if (q < quads.Length) ops.Add(new Op { QuadStart = q, QuadCount = quads.Length - q });
@@ -195,6 +160,51 @@ public sealed unsafe partial class MainCityHandLoop
         draw.Ops = ops.ToArray();
         draw.Quads = quads;
         return draw;
+    }
+
+    // A mesh item as the loop draws it: Raylib's default material for the built-in program, else one of ours with the
+    // item's resolved uniform values.
+    MeshOp CaptureMesh(EngineRenderer renderer, in DrawList.MeshItem m, Engine.UniformValues values, uint white)
+    {
+        bool builtIn = m.Program is null or { isDefault: true };
+        var op = new MeshOp
+        {
+            Mesh = m.Mesh!.Mesh, Transform = m.Transform, Tint = m.Tint, Texture = m.Texture == 0 ? white : m.Texture,
+            Blend = m.Program is null ? Engine.BlendMode.Alpha : m.Blend, Cull = m.Program is null ? Engine.CullMode.Back : m.Cull,
+            ZWrite = m.Program is null || m.ZWrite, Program = -1,
+        };
+        if (builtIn) return op;
+        var program = m.Program!;
+        string stem = program.name[Engine.ShaderRegistry.Prefix.Length..];
+        op.Program = ProgramIndex(stem, program.keywords);
+        values.Resolve(program, m.Material, m.Block);
+        op.UniformStart = m_uniforms.Count;
+        CaptureUniforms(renderer, program, m_programs[op.Program].Shader, values);
+        op.UniformCount = m_uniforms.Count - op.UniformStart;
+        return op;
+    }
+
+    // The single-valued uniforms the program has a location for, in its order; samplers take slots in the same order.
+    void CaptureUniforms(EngineRenderer renderer, Engine.ShaderProgram program, Raylib_cs.Shader shader, Engine.UniformValues values)
+    {
+        int slot = 0;
+        var uniforms = program.uniforms;
+        for (int i = 0; i < uniforms.Count; i++)
+        {
+            var u = uniforms[i];
+            var v = values.values[i];
+            int loc = Raylib.GetShaderLocation(shader, u.name);
+            if (loc < 0 || !v.isSet || u.arraySize > 1) continue;
+            var set = new UniformSet { Location = loc, Type = u.type, Value = new Vector4(v.v.x, v.v.y, v.v.z, v.v.w), IsTime = u.name == "_Time" };
+            if (u.type is Engine.UniformType.Float or Engine.UniformType.Int) set.Value.X = v.f;
+            if (u.type == Engine.UniformType.Sampler2D)
+            {
+                // The water samples the copy this loop makes itself.
+                set.Texture = u.name == "_TemporaryBuffer" ? uint.MaxValue : renderer.Gpu.TextureId(v.texture);
+                set.Slot = slot++;
+            }
+            m_uniforms.Add(set);
+        }
     }
 
     int ProgramIndex(string stem, string keywords)

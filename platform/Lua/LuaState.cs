@@ -103,6 +103,7 @@ public sealed partial class LuaState : IDisposable
         Vector3Ref = HelperRef("Vector3");
         Vector2Ref = HelperRef("Vector2");
         ColorRef = HelperRef("Color");
+        InstallContextLibraries();
         InstallSearchers();
         Main = this;
     }

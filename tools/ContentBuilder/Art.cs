@@ -42,81 +42,80 @@ public static class Art
     private static (byte, byte, byte, byte) Shade((byte r, byte g, byte b, byte a) c, float k) =>
         ((byte)Math.Clamp(c.r * k, 0, 255), (byte)Math.Clamp(c.g * k, 0, 255), (byte)Math.Clamp(c.b * k, 0, 255), c.a);
 
+    /// <summary>The named drawing at the given size and colours; null for a name with no drawing.</summary>
     public static Pixels? Shape(string draw, int w, int h, (byte r, byte g, byte b, byte a) fill, (byte r, byte g, byte b, byte a) edge)
     {
+        if (!s_drawings.TryGetValue(draw, out var paint)) return null;
         var p = new Pixels(w, h);
-        switch (draw)
+        var look = new Look(w, h, fill, edge);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (paint(x, y, look) is { } c) p.Set(x, y, c);
+        return p;
+    }
+
+    /// <summary>A drawing's size and its two colours.</summary>
+    private readonly record struct Look(int w, int h, (byte r, byte g, byte b, byte a) fill, (byte r, byte g, byte b, byte a) edge);
+
+    // Each drawing gives a pixel's colour, or null to leave it clear.
+    private static readonly Dictionary<string, Func<int, int, Look, (byte, byte, byte, byte)?>> s_drawings = new()
+    {
+        ["solid"] = (x, y, k) => k.fill,
+        ["panel"] = (x, y, k) => Rounded(x, y, k.w, k.h, 6) switch
         {
-            case "solid":
-                Each(p, (x, y) => fill);
-                return p;
-            case "panel":
-                Each(p, (x, y) => Rounded(x, y, w, h, 6) switch
-                {
-                    < 0 => null,
-                    < 2 => edge,
-                    _ => Shade(fill, 1.1f - 0.25f * y / h),
-                });
-                return p;
-            case "button":
-                Each(p, (x, y) => Rounded(x, y, w, h, 8) switch
-                {
-                    < 0 => null,
-                    < 2 => edge,
-                    _ => Shade(fill, y < h / 2 ? 1.2f : 0.9f),
-                });
-                return p;
-            case "frame":
-                Each(p, (x, y) => Rounded(x, y, w, h, 4) switch
-                {
-                    < 0 => null,
-                    < 3 => edge,
-                    < 5 => fill,
-                    _ => null,
-                });
-                return p;
-            case "knob":
-                Each(p, (x, y) => Disc(x, y, w, h) switch { < 0 => null, < 0.15f => edge, _ => fill });
-                return p;
-            case "face":
-                Each(p, (x, y) =>
-                {
-                    float d = Disc(x, y, w, h);
-                    if (d < 0) return null;
-                    if (d < 0.1f) return edge;
-                    float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
-                    bool eye = Sq(u - 0.35f) + Sq(v - 0.38f) < 0.006f || Sq(u - 0.65f) + Sq(v - 0.38f) < 0.006f;
-                    float mr = MathF.Sqrt(Sq(u - 0.5f) + Sq(v - 0.5f));
-                    bool mouth = v > 0.55f && mr > 0.2f && mr < 0.27f;
-                    return eye || mouth ? edge : fill;
-                });
-                return p;
-            case "heart":
-                Each(p, (x, y) =>
-                {
-                    float u = ((x + 0.5f) / w - 0.5f) * 2.6f, v = (0.45f - (y + 0.5f) / h) * 2.6f;
-                    float f = MathF.Pow(u * u + v * v - 1, 3) - u * u * v * v * v;
-                    return f <= 0 ? (f > -0.08f ? edge : fill) : null;
-                });
-                return p;
-            case "star":
-                Each(p, (x, y) => InStar((x + 0.5f) / w * 2 - 1, (y + 0.5f) / h * 2 - 1) ? fill : null);
-                return p;
-            case "coin":
-                Each(p, (x, y) => Disc(x, y, w, h) switch { < 0 => null, < 0.12f => edge, < 0.3f => fill, < 0.4f => edge, _ => Shade(fill, 1.2f) });
-                return p;
-            case "check":
-                Each(p, (x, y) =>
-                {
-                    float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
-                    bool tick = MathF.Abs(v - (0.5f + (u - 0.2f))) < 0.09f && u > 0.2f && u < 0.42f
-                             || MathF.Abs(v - (0.72f - (u - 0.42f) * 1.3f)) < 0.09f && u >= 0.4f && u < 0.82f;
-                    return tick ? fill : null;
-                });
-                return p;
-            default:
-                return null;
-        }
+            < 0 => null,
+            < 2 => k.edge,
+            _ => Shade(k.fill, 1.1f - 0.25f * y / k.h),
+        },
+        ["button"] = (x, y, k) => Rounded(x, y, k.w, k.h, 8) switch
+        {
+            < 0 => null,
+            < 2 => k.edge,
+            _ => Shade(k.fill, y < k.h / 2 ? 1.2f : 0.9f),
+        },
+        ["frame"] = (x, y, k) => Rounded(x, y, k.w, k.h, 4) switch
+        {
+            < 0 => null,
+            < 3 => k.edge,
+            < 5 => k.fill,
+            _ => null,
+        },
+        ["knob"] = (x, y, k) => Disc(x, y, k.w, k.h) switch { < 0 => null, < 0.15f => k.edge, _ => k.fill },
+        ["face"] = Face,
+        ["heart"] = Heart,
+        ["star"] = (x, y, k) => InStar((x + 0.5f) / k.w * 2 - 1, (y + 0.5f) / k.h * 2 - 1) ? k.fill : null,
+        ["coin"] = (x, y, k) => Disc(x, y, k.w, k.h) switch
+        {
+            < 0 => null, < 0.12f => k.edge, < 0.3f => k.fill, < 0.4f => k.edge, _ => Shade(k.fill, 1.2f),
+        },
+        ["check"] = Check,
+    };
+
+    private static (byte, byte, byte, byte)? Face(int x, int y, Look k)
+    {
+        float d = Disc(x, y, k.w, k.h);
+        if (d < 0) return null;
+        if (d < 0.1f) return k.edge;
+        float u = (x + 0.5f) / k.w, v = (y + 0.5f) / k.h;
+        bool eye = Sq(u - 0.35f) + Sq(v - 0.38f) < 0.006f || Sq(u - 0.65f) + Sq(v - 0.38f) < 0.006f;
+        float mr = MathF.Sqrt(Sq(u - 0.5f) + Sq(v - 0.5f));
+        bool mouth = v > 0.55f && mr > 0.2f && mr < 0.27f;
+        return eye || mouth ? k.edge : k.fill;
+    }
+
+    private static (byte, byte, byte, byte)? Heart(int x, int y, Look k)
+    {
+        float u = ((x + 0.5f) / k.w - 0.5f) * 2.6f, v = (0.45f - (y + 0.5f) / k.h) * 2.6f;
+        float f = MathF.Pow(u * u + v * v - 1, 3) - u * u * v * v * v;
+        return f <= 0 ? (f > -0.08f ? k.edge : k.fill) : null;
+    }
+
+    private static (byte, byte, byte, byte)? Check(int x, int y, Look k)
+    {
+        float u = (x + 0.5f) / k.w, v = (y + 0.5f) / k.h;
+        bool tick = MathF.Abs(v - (0.5f + (u - 0.2f))) < 0.09f && u > 0.2f && u < 0.42f
+                 || MathF.Abs(v - (0.72f - (u - 0.42f) * 1.3f)) < 0.09f && u >= 0.4f && u < 0.82f;
+        return tick ? k.fill : null;
     }
 
     /// <summary>Frame <paramref name="i"/> of a ring of dots whose bright dot walks round.</summary>
@@ -166,13 +165,6 @@ public static class Art
                 case 'g': Bar(m + t, mid - t / 2, w - m - t, mid - t / 2 + t); break;
             }
         return p;
-    }
-
-    private static void Each(Pixels p, Func<int, int, (byte, byte, byte, byte)?> f)
-    {
-        for (int y = 0; y < p.height; y++)
-            for (int x = 0; x < p.width; x++)
-                if (f(x, y) is { } c) p.Set(x, y, c);
     }
 
     /// <summary>Distance inside a rounded rectangle in pixels (negative outside).</summary>

@@ -109,88 +109,103 @@ public static class OlderFigures
     {
         var s = new Shape();
         Vector3[] j = BakedFigure.BindJoints(false);
-        Vector3 handL = j[9], handR = j[13], foreL = j[8], chest = j[3], head = j[5];
         switch (figure)
         {
-            case LIGHT_INFANTRY:
-                s.Soldier(Leaf);
-                // A round shield on the left forearm and a spear in the right hand.
-                s.Box(new Vector3(foreL.x - 0.09f, handL.y + 0.02f, -0.2f), new Vector3(foreL.x - 0.05f, foreL.y - 0.02f, 0.2f), Wood, "ForeArmL");
-                s.Box(new Vector3(foreL.x - 0.1f, handL.y + 0.1f, -0.05f), new Vector3(foreL.x - 0.08f, foreL.y - 0.1f, 0.05f), Steel, "ForeArmL");
-                s.Box(new Vector3(handR.x - 0.02f, handR.y - 0.75f, 0.0f), new Vector3(handR.x + 0.02f, handR.y + 0.95f, 0.04f), Wood, "HandR");
-                s.Box(new Vector3(handR.x - 0.035f, handR.y + 0.95f, -0.005f), new Vector3(handR.x + 0.035f, handR.y + 1.15f, 0.045f), Steel, "HandR");
-                break;
-            case HEAVY_INFANTRY:
-                s.Soldier(DarkSteel);
-                // Shoulder plates, a tall shield and a broad sword held forward.
-                s.Box(new Vector3(j[7].x - 0.08f, j[7].y - 0.04f, -0.09f), new Vector3(j[7].x + 0.07f, j[7].y + 0.08f, 0.09f), Steel, "UpperArmL");
-                s.Box(new Vector3(j[11].x - 0.07f, j[11].y - 0.04f, -0.09f), new Vector3(j[11].x + 0.08f, j[11].y + 0.08f, 0.09f), Steel, "UpperArmR");
-                s.Box(new Vector3(foreL.x - 0.12f, handL.y - 0.25f, -0.26f), new Vector3(foreL.x - 0.06f, foreL.y + 0.15f, 0.26f), Cape, "ForeArmL");
-                s.Box(new Vector3(foreL.x - 0.13f, handL.y - 0.05f, -0.06f), new Vector3(foreL.x - 0.11f, foreL.y - 0.05f, 0.06f), Gold, "ForeArmL");
-                s.Box(new Vector3(handR.x - 0.03f, handR.y - 0.08f, 0.02f), new Vector3(handR.x + 0.03f, handR.y - 0.02f, 0.75f), Steel, "HandR");
-                s.Box(new Vector3(handR.x - 0.09f, handR.y - 0.08f, 0.02f), new Vector3(handR.x + 0.09f, handR.y - 0.02f, 0.06f), Gold, "HandR");
-                break;
-            case ARCHER:
-                s.Soldier(Moss);
-                // A hood, a quiver on the back and a tall bow in the left hand.
-                s.Box(new Vector3(-0.12f, head.y + 0.1f, -0.13f), new Vector3(0.12f, head.y + 0.3f, 0.1f), Leaf, "Head");
-                s.Box(new Vector3(0.02f, chest.y - 0.1f, -0.22f), new Vector3(0.14f, chest.y + 0.35f, -0.12f), Leather, "Chest");
-                s.Box(new Vector3(0.04f, chest.y + 0.35f, -0.2f), new Vector3(0.12f, chest.y + 0.45f, -0.14f), Rope, "Chest");
-                s.Box(new Vector3(handL.x - 0.02f, handL.y - 0.65f, 0.04f), new Vector3(handL.x + 0.02f, handL.y + 0.55f, 0.08f), DarkWood, "HandL");
-                s.Box(new Vector3(handL.x - 0.02f, handL.y + 0.45f, 0.08f), new Vector3(handL.x + 0.02f, handL.y + 0.6f, 0.16f), DarkWood, "HandL");
-                s.Box(new Vector3(handL.x - 0.02f, handL.y - 0.7f, 0.08f), new Vector3(handL.x + 0.02f, handL.y - 0.55f, 0.16f), DarkWood, "HandL");
-                s.Box(new Vector3(handL.x - 0.005f, handL.y - 0.6f, 0.16f), new Vector3(handL.x + 0.005f, handL.y + 0.52f, 0.17f), Rope, "HandL");
-                break;
-            case CATAPULT:
-            {
-                // A wheeled frame on the rig's root; the throwing arm swings with the right arm, its pivot at the shoulder.
-                Vector3 pivot = j[11];
-                float cx = pivot.x;
-                s.Box(new Vector3(cx - 0.45f, 0.25f, -0.8f), new Vector3(cx - 0.33f, 0.4f, 0.8f), Wood, "Root");
-                s.Box(new Vector3(cx + 0.33f, 0.25f, -0.8f), new Vector3(cx + 0.45f, 0.4f, 0.8f), Wood, "Root");
-                s.Box(new Vector3(cx - 0.45f, 0.25f, 0.55f), new Vector3(cx + 0.45f, 0.37f, 0.7f), DarkWood, "Root");
-                s.Box(new Vector3(cx - 0.45f, 0.25f, -0.7f), new Vector3(cx + 0.45f, 0.37f, -0.55f), DarkWood, "Root");
-                foreach (float side in new[] { -1f, 1f })
-                {
-                    float x = cx + side * 0.39f;
-                    s.Box(new Vector3(x - 0.05f, 0.35f, -0.1f), new Vector3(x + 0.05f, pivot.y + 0.08f, 0.02f), Wood, "Root");
-                    s.Box(new Vector3(x - 0.05f, 0.35f, 0.3f), new Vector3(x + 0.05f, pivot.y - 0.1f, 0.4f), DarkWood, "Root");
-                    foreach (float z in new[] { -0.55f, 0.55f })
-                        s.Box(new Vector3(x + side * 0.06f - 0.04f, 0f, z - 0.25f), new Vector3(x + side * 0.06f + 0.04f, 0.5f, z + 0.25f), DarkWood, "Root");
-                }
-                s.Box(new Vector3(cx - 0.45f, pivot.y - 0.02f, -0.08f), new Vector3(cx + 0.45f, pivot.y + 0.06f, 0.0f), Rope, "Root");
-                s.Box(new Vector3(cx - 0.06f, pivot.y - 1.05f, -0.06f), new Vector3(cx + 0.06f, pivot.y + 0.05f, 0.06f), Wood, "UpperArmR");
-                s.Box(new Vector3(cx - 0.17f, pivot.y - 1.2f, -0.17f), new Vector3(cx + 0.17f, pivot.y - 1.05f, 0.17f), DarkWood, "UpperArmR");
-                s.Box(new Vector3(cx - 0.11f, pivot.y - 1.17f, -0.11f), new Vector3(cx + 0.11f, pivot.y - 1.0f, 0.11f), Stone, "UpperArmR");
-                break;
-            }
-            case CAVALRY:
-            {
-                // The hero rides: the rig lifted onto a horse whose body follows the hips and whose legs follow the thighs.
-                s.lift = new Vector3(0f, 0.62f, 0f);
-                s.Soldier(Royal);
-                Vector3 hips = j[1];
-                s.Box(new Vector3(-0.16f, chest.y - 0.35f, -0.16f), new Vector3(0.16f, chest.y + 0.15f, -0.12f), Cape, "Chest");
-                s.Box(new Vector3(-0.12f, head.y + 0.27f, -0.12f), new Vector3(0.12f, head.y + 0.33f, 0.13f), Gold, "Head");
-                // Body and saddle sit about the rider's hips, which are lifted with the rig.
-                float by = hips.y - 0.62f;
-                s.Box(new Vector3(-0.2f, by + 0.05f, -0.72f), new Vector3(0.2f, by + 0.45f, 0.62f), Horse, "Hips");
-                s.Box(new Vector3(-0.21f, by + 0.4f, -0.22f), new Vector3(0.21f, by + 0.5f, 0.18f), Cape, "Hips");
-                s.Box(new Vector3(-0.1f, by + 0.3f, 0.5f), new Vector3(0.1f, by + 0.85f, 0.75f), Horse, "Hips");
-                s.Box(new Vector3(-0.09f, by + 0.7f, 0.6f), new Vector3(0.09f, by + 0.88f, 1.02f), Horse, "Hips");
-                s.Box(new Vector3(-0.03f, by + 0.45f, 0.47f), new Vector3(0.03f, by + 0.95f, 0.57f), Mane, "Hips");
-                s.Box(new Vector3(-0.04f, by - 0.05f, -0.86f), new Vector3(0.04f, by + 0.35f, -0.72f), Mane, "Hips");
-                foreach ((float x, float z, string b) in new[] { (-0.13f, 0.45f, "ThighL"), (0.13f, 0.45f, "ThighR"), (-0.13f, -0.55f, "ThighR"), (0.13f, -0.55f, "ThighL") })
-                {
-                    s.Box(new Vector3(x - 0.06f, -0.62f + 0.08f, z - 0.06f), new Vector3(x + 0.06f, by + 0.12f, z + 0.06f), Horse, b);
-                    s.Box(new Vector3(x - 0.065f, -0.62f, z - 0.07f), new Vector3(x + 0.065f, -0.62f + 0.08f, z + 0.07f), Mane, b);
-                }
-                break;
-            }
-            default:
-                throw new ArgumentException("no older figure " + figure);
+            case LIGHT_INFANTRY: LightInfantry(s, j); break;
+            case HEAVY_INFANTRY: HeavyInfantry(s, j); break;
+            case ARCHER: Archer(s, j); break;
+            case CATAPULT: Catapult(s, j); break;
+            case CAVALRY: Cavalry(s, j); break;
+            default: throw new ArgumentException("no older figure " + figure);
         }
         return s;
+    }
+
+    // The bind-pose joints the figures' gear hangs from.
+    const int Hips = 1, Chest = 3, Head = 5, UpperArmL = 7, ForeArmL = 8, HandL = 9, UpperArmR = 11, HandR = 13;
+
+    // A round shield on the left forearm and a spear in the right hand.
+    static void LightInfantry(Shape s, Vector3[] j)
+    {
+        Vector3 handL = j[HandL], handR = j[HandR], foreL = j[ForeArmL];
+        s.Soldier(Leaf);
+        s.Box(new Vector3(foreL.x - 0.09f, handL.y + 0.02f, -0.2f), new Vector3(foreL.x - 0.05f, foreL.y - 0.02f, 0.2f), Wood, "ForeArmL");
+        s.Box(new Vector3(foreL.x - 0.1f, handL.y + 0.1f, -0.05f), new Vector3(foreL.x - 0.08f, foreL.y - 0.1f, 0.05f), Steel, "ForeArmL");
+        s.Box(new Vector3(handR.x - 0.02f, handR.y - 0.75f, 0.0f), new Vector3(handR.x + 0.02f, handR.y + 0.95f, 0.04f), Wood, "HandR");
+        s.Box(new Vector3(handR.x - 0.035f, handR.y + 0.95f, -0.005f), new Vector3(handR.x + 0.035f, handR.y + 1.15f, 0.045f), Steel, "HandR");
+    }
+
+    // Shoulder plates, a tall shield and a broad sword held forward.
+    static void HeavyInfantry(Shape s, Vector3[] j)
+    {
+        Vector3 handL = j[HandL], handR = j[HandR], foreL = j[ForeArmL], armL = j[UpperArmL], armR = j[UpperArmR];
+        s.Soldier(DarkSteel);
+        s.Box(new Vector3(armL.x - 0.08f, armL.y - 0.04f, -0.09f), new Vector3(armL.x + 0.07f, armL.y + 0.08f, 0.09f), Steel, "UpperArmL");
+        s.Box(new Vector3(armR.x - 0.07f, armR.y - 0.04f, -0.09f), new Vector3(armR.x + 0.08f, armR.y + 0.08f, 0.09f), Steel, "UpperArmR");
+        s.Box(new Vector3(foreL.x - 0.12f, handL.y - 0.25f, -0.26f), new Vector3(foreL.x - 0.06f, foreL.y + 0.15f, 0.26f), Cape, "ForeArmL");
+        s.Box(new Vector3(foreL.x - 0.13f, handL.y - 0.05f, -0.06f), new Vector3(foreL.x - 0.11f, foreL.y - 0.05f, 0.06f), Gold, "ForeArmL");
+        s.Box(new Vector3(handR.x - 0.03f, handR.y - 0.08f, 0.02f), new Vector3(handR.x + 0.03f, handR.y - 0.02f, 0.75f), Steel, "HandR");
+        s.Box(new Vector3(handR.x - 0.09f, handR.y - 0.08f, 0.02f), new Vector3(handR.x + 0.09f, handR.y - 0.02f, 0.06f), Gold, "HandR");
+    }
+
+    // A hood, a quiver on the back and a tall bow in the left hand.
+    static void Archer(Shape s, Vector3[] j)
+    {
+        Vector3 handL = j[HandL], chest = j[Chest], head = j[Head];
+        s.Soldier(Moss);
+        s.Box(new Vector3(-0.12f, head.y + 0.1f, -0.13f), new Vector3(0.12f, head.y + 0.3f, 0.1f), Leaf, "Head");
+        s.Box(new Vector3(0.02f, chest.y - 0.1f, -0.22f), new Vector3(0.14f, chest.y + 0.35f, -0.12f), Leather, "Chest");
+        s.Box(new Vector3(0.04f, chest.y + 0.35f, -0.2f), new Vector3(0.12f, chest.y + 0.45f, -0.14f), Rope, "Chest");
+        s.Box(new Vector3(handL.x - 0.02f, handL.y - 0.65f, 0.04f), new Vector3(handL.x + 0.02f, handL.y + 0.55f, 0.08f), DarkWood, "HandL");
+        s.Box(new Vector3(handL.x - 0.02f, handL.y + 0.45f, 0.08f), new Vector3(handL.x + 0.02f, handL.y + 0.6f, 0.16f), DarkWood, "HandL");
+        s.Box(new Vector3(handL.x - 0.02f, handL.y - 0.7f, 0.08f), new Vector3(handL.x + 0.02f, handL.y - 0.55f, 0.16f), DarkWood, "HandL");
+        s.Box(new Vector3(handL.x - 0.005f, handL.y - 0.6f, 0.16f), new Vector3(handL.x + 0.005f, handL.y + 0.52f, 0.17f), Rope, "HandL");
+    }
+
+    // A wheeled frame on the rig's root; the throwing arm swings with the right arm, its pivot at the shoulder.
+    static void Catapult(Shape s, Vector3[] j)
+    {
+        Vector3 pivot = j[UpperArmR];
+        float cx = pivot.x;
+        s.Box(new Vector3(cx - 0.45f, 0.25f, -0.8f), new Vector3(cx - 0.33f, 0.4f, 0.8f), Wood, "Root");
+        s.Box(new Vector3(cx + 0.33f, 0.25f, -0.8f), new Vector3(cx + 0.45f, 0.4f, 0.8f), Wood, "Root");
+        s.Box(new Vector3(cx - 0.45f, 0.25f, 0.55f), new Vector3(cx + 0.45f, 0.37f, 0.7f), DarkWood, "Root");
+        s.Box(new Vector3(cx - 0.45f, 0.25f, -0.7f), new Vector3(cx + 0.45f, 0.37f, -0.55f), DarkWood, "Root");
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = cx + side * 0.39f;
+            s.Box(new Vector3(x - 0.05f, 0.35f, -0.1f), new Vector3(x + 0.05f, pivot.y + 0.08f, 0.02f), Wood, "Root");
+            s.Box(new Vector3(x - 0.05f, 0.35f, 0.3f), new Vector3(x + 0.05f, pivot.y - 0.1f, 0.4f), DarkWood, "Root");
+            foreach (float z in new[] { -0.55f, 0.55f })
+                s.Box(new Vector3(x + side * 0.06f - 0.04f, 0f, z - 0.25f), new Vector3(x + side * 0.06f + 0.04f, 0.5f, z + 0.25f), DarkWood, "Root");
+        }
+        s.Box(new Vector3(cx - 0.45f, pivot.y - 0.02f, -0.08f), new Vector3(cx + 0.45f, pivot.y + 0.06f, 0.0f), Rope, "Root");
+        s.Box(new Vector3(cx - 0.06f, pivot.y - 1.05f, -0.06f), new Vector3(cx + 0.06f, pivot.y + 0.05f, 0.06f), Wood, "UpperArmR");
+        s.Box(new Vector3(cx - 0.17f, pivot.y - 1.2f, -0.17f), new Vector3(cx + 0.17f, pivot.y - 1.05f, 0.17f), DarkWood, "UpperArmR");
+        s.Box(new Vector3(cx - 0.11f, pivot.y - 1.17f, -0.11f), new Vector3(cx + 0.11f, pivot.y - 1.0f, 0.11f), Stone, "UpperArmR");
+    }
+
+    // The hero rides: the rig lifted onto a horse whose body follows the hips and whose legs follow the thighs.
+    static void Cavalry(Shape s, Vector3[] j)
+    {
+        s.lift = new Vector3(0f, 0.62f, 0f);
+        s.Soldier(Royal);
+        Vector3 hips = j[Hips], chest = j[Chest], head = j[Head];
+        s.Box(new Vector3(-0.16f, chest.y - 0.35f, -0.16f), new Vector3(0.16f, chest.y + 0.15f, -0.12f), Cape, "Chest");
+        s.Box(new Vector3(-0.12f, head.y + 0.27f, -0.12f), new Vector3(0.12f, head.y + 0.33f, 0.13f), Gold, "Head");
+        // Body and saddle sit about the rider's hips, which are lifted with the rig.
+        float by = hips.y - 0.62f;
+        s.Box(new Vector3(-0.2f, by + 0.05f, -0.72f), new Vector3(0.2f, by + 0.45f, 0.62f), Horse, "Hips");
+        s.Box(new Vector3(-0.21f, by + 0.4f, -0.22f), new Vector3(0.21f, by + 0.5f, 0.18f), Cape, "Hips");
+        s.Box(new Vector3(-0.1f, by + 0.3f, 0.5f), new Vector3(0.1f, by + 0.85f, 0.75f), Horse, "Hips");
+        s.Box(new Vector3(-0.09f, by + 0.7f, 0.6f), new Vector3(0.09f, by + 0.88f, 1.02f), Horse, "Hips");
+        s.Box(new Vector3(-0.03f, by + 0.45f, 0.47f), new Vector3(0.03f, by + 0.95f, 0.57f), Mane, "Hips");
+        s.Box(new Vector3(-0.04f, by - 0.05f, -0.86f), new Vector3(0.04f, by + 0.35f, -0.72f), Mane, "Hips");
+        foreach ((float x, float z, string b) in new[] { (-0.13f, 0.45f, "ThighL"), (0.13f, 0.45f, "ThighR"), (-0.13f, -0.55f, "ThighR"), (0.13f, -0.55f, "ThighL") })
+        {
+            s.Box(new Vector3(x - 0.06f, -0.62f + 0.08f, z - 0.06f), new Vector3(x + 0.06f, by + 0.12f, z + 0.06f), Horse, b);
+            s.Box(new Vector3(x - 0.065f, -0.62f, z - 0.07f), new Vector3(x + 0.065f, -0.62f + 0.08f, z + 0.07f), Mane, b);
+        }
     }
 
     private static TroopArtCache Art => RunState<TroopArtCache>.Value;

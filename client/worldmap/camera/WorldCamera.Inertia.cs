@@ -8,71 +8,71 @@ public partial class WorldCamera
     public Vector3 UpdateInertial(IWorldCameraView camera, int dt)
     {
         if (isTouching || _isMovingToPos) return INVALID_VECTOR3;
-        Vector3 movement = INVALID_VECTOR3;
-        bool inertia = false;
         Vector2 c = viewCenter;
         float dxf = getCurrentCameraDxf();
-        if (releaseTimeStamp != 0)
-        {
-            float t = (NowMs - releaseTimeStamp) / 1000f;
-            float speed = releaseSpeed.magnitude;
-            float v = speed * MathF.Exp(-t / 0.18f);
-            if (t < 0 || t >= 2 || speed <= 0.0001f || v <= 0.001f) releaseTimeStamp = 0;
-            else
-            {
-                Vector3 mv = releaseSpeed.normalized * v * dt;
-                if (enableReboundXY)
-                {
-                    float sx = Soft(mv.x, c.x, worldMinX, worldMaxX, dxf * reboundBaseOffX);
-                    float sz = Soft(mv.z, c.y, worldMinY, worldMaxY, dxf * reboundBaseOffY);
-                    bool changed = sx != mv.x || sz != mv.z;
-                    mv = new Vector3(sx, 0f, sz);
-                    if (changed && mv.magnitude < 0.001f)
-                    {
-                        mv = Vector3.zero;
-                        releaseTimeStamp = 0;
-                    }
-                }
-                movement = mv;
-                inertia = true;
-            }
-        }
+        bool inertia = Glide(c, dxf, dt, out Vector3 movement);
         if (enableReboundXY)
         {
-            float nx = c.x, nz = c.y;
             bool outside = false;
-            if (c.x > worldMaxX)
-            {
-                m_moveReboundSpeedX = Math.Max(m_moveReboundSpeedX, (float)((c.x - worldMaxX) / reboundTime));
-                nx = (float)Math.Max(c.x - m_moveReboundSpeedX * dt, worldMaxX);
-                outside = true;
-            }
-            else if (c.x < worldMinX)
-            {
-                m_moveReboundSpeedX = Math.Max(m_moveReboundSpeedX, (float)((worldMinX - c.x) / reboundTime));
-                nx = (float)Math.Min(c.x + m_moveReboundSpeedX * dt, worldMinX);
-                outside = true;
-            }
-            else m_moveReboundSpeedX = 0;
-            if (c.y > worldMaxY)
-            {
-                m_moveReboundSpeedY = Math.Max(m_moveReboundSpeedY, (float)((c.y - worldMaxY) / reboundTime));
-                nz = (float)Math.Max(c.y - m_moveReboundSpeedY * dt, worldMaxY);
-                outside = true;
-            }
-            else if (c.y < worldMinY)
-            {
-                m_moveReboundSpeedY = Math.Max(m_moveReboundSpeedY, (float)((worldMinY - c.y) / reboundTime));
-                nz = (float)Math.Min(c.y + m_moveReboundSpeedY * dt, worldMinY);
-                outside = true;
-            }
-            else m_moveReboundSpeedY = 0;
+            float nx = ReboundAxis(c.x, worldMinX, worldMaxX, ref m_moveReboundSpeedX, dt, ref outside);
+            float nz = ReboundAxis(c.y, worldMinY, worldMaxY, ref m_moveReboundSpeedY, dt, ref outside);
             if (outside) movement = new Vector3(nx - c.x, 0f, nz - c.y);
         }
         if (IsInvalid(movement)) return movement;
         SetCameraPosByViewPos(camera, new Vector3(c.x + movement.x, 0f, c.y + movement.z), true);
         if (inertia) Brake();
         return movement;
+    }
+
+    // The glide after a release, dying away over time and softened near the bounds; false (and no movement) when
+    // there is none.
+    private bool Glide(Vector2 c, float dxf, int dt, out Vector3 movement)
+    {
+        movement = INVALID_VECTOR3;
+        if (releaseTimeStamp == 0) return false;
+        float t = (NowMs - releaseTimeStamp) / 1000f;
+        float speed = releaseSpeed.magnitude;
+        float v = speed * MathF.Exp(-t / 0.18f);
+        if (t < 0 || t >= 2 || speed <= 0.0001f || v <= 0.001f)
+        {
+            releaseTimeStamp = 0;
+            return false;
+        }
+        Vector3 mv = releaseSpeed.normalized * v * dt;
+        if (enableReboundXY)
+        {
+            float sx = Soft(mv.x, c.x, worldMinX, worldMaxX, dxf * reboundBaseOffX);
+            float sz = Soft(mv.z, c.y, worldMinY, worldMaxY, dxf * reboundBaseOffY);
+            bool changed = sx != mv.x || sz != mv.z;
+            mv = new Vector3(sx, 0f, sz);
+            if (changed && mv.magnitude < 0.001f)
+            {
+                mv = Vector3.zero;
+                releaseTimeStamp = 0;
+            }
+        }
+        movement = mv;
+        return true;
+    }
+
+    // One axis of the rebound: a view centre outside [min, max] comes back at the speed that covers the distance in
+    // the rebound time, never slower than it came so far; inside, the speed drops to nothing.
+    private float ReboundAxis(float at, double min, double max, ref float speed, int dt, ref bool outside)
+    {
+        if (at > max)
+        {
+            speed = Math.Max(speed, (float)((at - max) / reboundTime));
+            outside = true;
+            return (float)Math.Max(at - speed * dt, max);
+        }
+        if (at < min)
+        {
+            speed = Math.Max(speed, (float)((min - at) / reboundTime));
+            outside = true;
+            return (float)Math.Min(at + speed * dt, min);
+        }
+        speed = 0;
+        return at;
     }
 
     // Inertia that carries the view further out of the bounds loses its speed.

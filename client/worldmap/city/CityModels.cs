@@ -92,80 +92,110 @@ public static class CityModels
 
     private static void Add(MapMeshes.Builder b, string prefab, float w, float d)
     {
-        float hw = w / 2f, hd = d / 2f;
         switch (prefab)
         {
-            case "build_castle":
-                // The keep: a stone hall on a plinth, turrets at its corners and a tall tower under the player's banner.
-                // Dressed stone, not plaster: the lord's seat reads as a stronghold beside the town's houses.
-                MapMeshes.Box(b, new Vector3(0, 0.5f, 0), new Vector3(w, 1f, d), MapPalette.Shade(MapPalette.Stone, 0.8f));
-                MapMeshes.Box(b, new Vector3(0, 5f, 0), new Vector3(w * 0.72f, 8f, d * 0.72f), MapPalette.Stone);
-                MapMeshes.Gable(b, new Vector3(0, 9f, 0), w * 0.72f, d * 0.72f, 4f, MapPalette.Roof);
-                foreach ((float x, float z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-                    MapMeshes.Tower(b, new Vector3(x * hw * 0.8f, 0, z * hd * 0.8f), 1.6f, 10f, MapPalette.CityWall, MapPalette.RoofSlate);
-                MapMeshes.Tower(b, new Vector3(hw * 0.25f, 0, hd * 0.25f), 2.4f, 15f, MapPalette.Stone, MapPalette.Roof);
-                MapMeshes.Flag(b, new Vector3(hw * 0.25f, 20f, hd * 0.25f), 4f, MapPalette.Banner);
-                break;
-            case "build_house":
-                MapMeshes.House(b, Vector3.zero, w * 0.8f, d * 0.62f, 3.2f, MapPalette.Roof);
-                break;
-            case "build_farm":
-                b.Quad(new Vector3(-hw, 0.3f, -hd), new Vector3(-hw, 0.3f, hd), new Vector3(hw, 0.3f, hd), new Vector3(hw, 0.3f, -hd), MapPalette.Field,
-                    Vector2.zero, Vector2.zero, Vector2.zero, Vector2.zero);
-                for (int i = 0; i < 4; i++)
-                {
-                    float z = -hd + (i + 0.5f) * d / 4f;
-                    MapMeshes.Box(b, new Vector3(0, 0.45f, z), new Vector3(w * 0.9f, 0.3f, 0.5f), MapPalette.Shade(MapPalette.Field, 0.75f));
-                }
-                MapMeshes.House(b, new Vector3(hw * 0.55f, 0, hd * 0.55f), 2.6f, 2.2f, 2f, MapPalette.RoofAlt);
-                break;
-            case "build_lumber":
-                MapMeshes.House(b, new Vector3(0, 0, hd * 0.35f), w * 0.7f, d * 0.4f, 2.6f, MapPalette.RoofAlt);
-                for (int i = 0; i < 3; i++)
-                    MapMeshes.Box(b, new Vector3(-hw * 0.5f + i * 1.3f, 0.5f, -hd * 0.45f), new Vector3(1f, 1f, d * 0.35f), MapPalette.Timber);
-                break;
-            case "build_quarry":
-                for (int i = 0; i < 4; i++)
-                {
-                    b.At(new Vector3((i % 2 - 0.5f) * hw, 0, (i / 2 - 0.5f) * hd), i * 70f, 1.1f);
-                    MapMeshes.AddRock(b, i, 1f);
-                }
-                b.At(Vector3.zero);
-                MapMeshes.Box(b, new Vector3(0, 0.4f, 0), new Vector3(1.6f, 0.8f, 1.2f), MapPalette.Timber);
-                break;
-            case "build_barracks":
-                MapMeshes.Box(b, new Vector3(0, 2f, 0), new Vector3(w * 0.85f, 4f, d * 0.55f), MapPalette.Timber);
-                MapMeshes.Gable(b, new Vector3(0, 4f, 0), w * 0.85f, d * 0.55f, 3f, MapPalette.RoofSlate);
-                MapMeshes.Flag(b, new Vector3(-hw * 0.7f, 0, hd * 0.6f), 8f, MapPalette.Banner);
-                break;
-            case "build_market":
-                MapMeshes.Box(b, new Vector3(0, 0.2f, 0), new Vector3(w, 0.4f, d), MapPalette.Shade(MapPalette.Stone, 1.15f));
-                Color[] awnings = { MapPalette.Roof, MapPalette.Banner, MapPalette.Gold, MapPalette.RoofAlt };
-                for (int i = 0; i < 4; i++)
-                {
-                    var at = new Vector3((i % 2 - 0.5f) * w * 0.5f, 0, (i / 2 - 0.5f) * d * 0.5f);
-                    MapMeshes.Box(b, at + new Vector3(0, 1f, 0), new Vector3(2.4f, 2f, 1.8f), MapPalette.Timber);
-                    MapMeshes.Gable(b, at + new Vector3(0, 2f, 0), 2.8f, 2.2f, 1.2f, awnings[i]);
-                }
-                MapMeshes.Box(b, new Vector3(0, 1.2f, 0), new Vector3(1.2f, 2.4f, 1.2f), MapPalette.Stone);
-                break;
-            case "build_tower":
-                MapMeshes.Tower(b, Vector3.zero, MathF.Min(w, d) * 0.45f, 11f, MapPalette.CityWall, MapPalette.RoofSlate);
-                break;
-            case "build_gate":
-                MapMeshes.Tower(b, new Vector3(-hw * 0.75f, 0, 0), 1.8f, 9f, MapPalette.CityWall, MapPalette.RoofSlate);
-                MapMeshes.Tower(b, new Vector3(hw * 0.75f, 0, 0), 1.8f, 9f, MapPalette.CityWall, MapPalette.RoofSlate);
-                MapMeshes.Box(b, new Vector3(0, 6.5f, 0), new Vector3(w * 0.6f, 3f, d * 0.6f), MapPalette.CityWall);
-                MapMeshes.Box(b, new Vector3(0, 2.5f, 0), new Vector3(w * 0.55f, 5f, 0.4f), MapPalette.Timber);
-                break;
-            case "build_wall":
-                MapMeshes.Box(b, new Vector3(0, 2.75f, 0), new Vector3(w, 5.5f, d * 0.6f), MapPalette.CityWall);
-                for (int i = 0; i < 4; i++)
-                    MapMeshes.Box(b, new Vector3(-hw + (i + 0.5f) * w / 4f, 6f, 0), new Vector3(w / 8f, 1f, d * 0.6f), MapPalette.Shade(MapPalette.CityWall, 0.9f));
-                break;
-            default:
-                MapMeshes.Box(b, new Vector3(0, 2f, 0), new Vector3(w * 0.8f, 4f, d * 0.8f), MapPalette.Wall);
-                break;
+            case "build_castle": Castle(b, w, d); break;
+            case "build_house": MapMeshes.House(b, Vector3.zero, w * 0.8f, d * 0.62f, 3.2f, MapPalette.Roof); break;
+            case "build_farm": Farm(b, w, d); break;
+            case "build_lumber": Lumber(b, w, d); break;
+            case "build_quarry": Quarry(b, w, d); break;
+            case "build_barracks": Barracks(b, w, d); break;
+            case "build_market": Market(b, w, d); break;
+            case "build_tower": MapMeshes.Tower(b, Vector3.zero, MathF.Min(w, d) * 0.45f, 11f, MapPalette.CityWall, MapPalette.RoofSlate); break;
+            case "build_gate": Gate(b, w, d); break;
+            case "build_wall": Wall(b, w, d); break;
+            default: MapMeshes.Box(b, new Vector3(0, 2f, 0), new Vector3(w * 0.8f, 4f, d * 0.8f), MapPalette.Wall); break;
         }
+    }
+
+    // The keep: a stone hall on a plinth, turrets at its corners and a tall tower under the player's banner.
+    // Dressed stone, not plaster: the lord's seat reads as a stronghold beside the town's houses.
+    private static void Castle(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f, hd = d / 2f;
+        MapMeshes.Box(b, new Vector3(0, 0.5f, 0), new Vector3(w, 1f, d), MapPalette.Shade(MapPalette.Stone, 0.8f));
+        MapMeshes.Box(b, new Vector3(0, 5f, 0), new Vector3(w * 0.72f, 8f, d * 0.72f), MapPalette.Stone);
+        MapMeshes.Gable(b, new Vector3(0, 9f, 0), w * 0.72f, d * 0.72f, 4f, MapPalette.Roof);
+        foreach ((float x, float z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            MapMeshes.Tower(b, new Vector3(x * hw * 0.8f, 0, z * hd * 0.8f), 1.6f, 10f, MapPalette.CityWall, MapPalette.RoofSlate);
+        MapMeshes.Tower(b, new Vector3(hw * 0.25f, 0, hd * 0.25f), 2.4f, 15f, MapPalette.Stone, MapPalette.Roof);
+        MapMeshes.Flag(b, new Vector3(hw * 0.25f, 20f, hd * 0.25f), 4f, MapPalette.Banner);
+    }
+
+    // A field in four ridges and a small farmhouse at its corner.
+    private static void Farm(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f, hd = d / 2f;
+        b.Quad(new Vector3(-hw, 0.3f, -hd), new Vector3(-hw, 0.3f, hd), new Vector3(hw, 0.3f, hd), new Vector3(hw, 0.3f, -hd), MapPalette.Field,
+            Vector2.zero, Vector2.zero, Vector2.zero, Vector2.zero);
+        for (int i = 0; i < 4; i++)
+        {
+            float z = -hd + (i + 0.5f) * d / 4f;
+            MapMeshes.Box(b, new Vector3(0, 0.45f, z), new Vector3(w * 0.9f, 0.3f, 0.5f), MapPalette.Shade(MapPalette.Field, 0.75f));
+        }
+        MapMeshes.House(b, new Vector3(hw * 0.55f, 0, hd * 0.55f), 2.6f, 2.2f, 2f, MapPalette.RoofAlt);
+    }
+
+    // The mill and three log piles before it.
+    private static void Lumber(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f, hd = d / 2f;
+        MapMeshes.House(b, new Vector3(0, 0, hd * 0.35f), w * 0.7f, d * 0.4f, 2.6f, MapPalette.RoofAlt);
+        for (int i = 0; i < 3; i++)
+            MapMeshes.Box(b, new Vector3(-hw * 0.5f + i * 1.3f, 0.5f, -hd * 0.45f), new Vector3(1f, 1f, d * 0.35f), MapPalette.Timber);
+    }
+
+    // Four rocks about a timber crate.
+    private static void Quarry(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f, hd = d / 2f;
+        for (int i = 0; i < 4; i++)
+        {
+            b.At(new Vector3((i % 2 - 0.5f) * hw, 0, (i / 2 - 0.5f) * hd), i * 70f, 1.1f);
+            MapMeshes.AddRock(b, i, 1f);
+        }
+        b.At(Vector3.zero);
+        MapMeshes.Box(b, new Vector3(0, 0.4f, 0), new Vector3(1.6f, 0.8f, 1.2f), MapPalette.Timber);
+    }
+
+    private static void Barracks(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f, hd = d / 2f;
+        MapMeshes.Box(b, new Vector3(0, 2f, 0), new Vector3(w * 0.85f, 4f, d * 0.55f), MapPalette.Timber);
+        MapMeshes.Gable(b, new Vector3(0, 4f, 0), w * 0.85f, d * 0.55f, 3f, MapPalette.RoofSlate);
+        MapMeshes.Flag(b, new Vector3(-hw * 0.7f, 0, hd * 0.6f), 8f, MapPalette.Banner);
+    }
+
+    // A paved square, four stalls under coloured awnings and a well in the middle.
+    private static void Market(MapMeshes.Builder b, float w, float d)
+    {
+        MapMeshes.Box(b, new Vector3(0, 0.2f, 0), new Vector3(w, 0.4f, d), MapPalette.Shade(MapPalette.Stone, 1.15f));
+        Color[] awnings = { MapPalette.Roof, MapPalette.Banner, MapPalette.Gold, MapPalette.RoofAlt };
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector3((i % 2 - 0.5f) * w * 0.5f, 0, (i / 2 - 0.5f) * d * 0.5f);
+            MapMeshes.Box(b, at + new Vector3(0, 1f, 0), new Vector3(2.4f, 2f, 1.8f), MapPalette.Timber);
+            MapMeshes.Gable(b, at + new Vector3(0, 2f, 0), 2.8f, 2.2f, 1.2f, awnings[i]);
+        }
+        MapMeshes.Box(b, new Vector3(0, 1.2f, 0), new Vector3(1.2f, 2.4f, 1.2f), MapPalette.Stone);
+    }
+
+    // Two towers, the walk between them and the gate's doors.
+    private static void Gate(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f;
+        MapMeshes.Tower(b, new Vector3(-hw * 0.75f, 0, 0), 1.8f, 9f, MapPalette.CityWall, MapPalette.RoofSlate);
+        MapMeshes.Tower(b, new Vector3(hw * 0.75f, 0, 0), 1.8f, 9f, MapPalette.CityWall, MapPalette.RoofSlate);
+        MapMeshes.Box(b, new Vector3(0, 6.5f, 0), new Vector3(w * 0.6f, 3f, d * 0.6f), MapPalette.CityWall);
+        MapMeshes.Box(b, new Vector3(0, 2.5f, 0), new Vector3(w * 0.55f, 5f, 0.4f), MapPalette.Timber);
+    }
+
+    // A stretch of wall with four merlons.
+    private static void Wall(MapMeshes.Builder b, float w, float d)
+    {
+        float hw = w / 2f;
+        MapMeshes.Box(b, new Vector3(0, 2.75f, 0), new Vector3(w, 5.5f, d * 0.6f), MapPalette.CityWall);
+        for (int i = 0; i < 4; i++)
+            MapMeshes.Box(b, new Vector3(-hw + (i + 0.5f) * w / 4f, 6f, 0), new Vector3(w / 8f, 1f, d * 0.6f), MapPalette.Shade(MapPalette.CityWall, 0.9f));
     }
 }

@@ -95,18 +95,8 @@ public static class LinePolygon
         ReadOnlySpan<int> triangles = s_triangles.AsSpan(0, indexCount);
 
         StripState? state = mesh.vertexCount > 0 ? s_states.GetValue(mesh, static _ => new StripState()) : null;
-        // The mesh still holds what this builder last wrote (its version is ours) from the same points and step.
-        bool same = state != null && state.version == mesh.version && state.count == n
-            && BitConverter.SingleToInt32Bits(state.uvStep) == BitConverter.SingleToInt32Bits(uvStep)
-            && MemoryMarshal.AsBytes(state.points.AsSpan(0, n)).SequenceEqual(MemoryMarshal.AsBytes(points.AsSpan()));
-        Span<Vector2> offsets;
-        if (same) offsets = state!.offsets.AsSpan(0, n);
-        else
-        {
-            Grow(ref Scratch.s_offsets, n);
-            offsets = s_offsets.AsSpan(0, n);
-            WriteOffsets(points, offsets);
-        }
+        bool same = Holds(state, mesh, points, uvStep);
+        Span<Vector2> offsets = same ? state!.offsets.AsSpan(0, n) : FreshOffsets(points);
         Bounds bounds = WriteStrip(points, offsets, width, vertices);
 
         // A strip's triangles depend only on its point count: a rebuild with as many points keeps them.
@@ -120,23 +110,47 @@ public static class LinePolygon
             WriteUVs(points, uvStep, uvs);
             mesh.SetUVs(0, uvs);
         }
-        // Unchanged since this builder wrote them in that colour: no need to look at the colours again.
-        bool sameColour = same && c is Color k && state!.color is Color last && SameBits(k, last);
-        if (c is Color colour && !sameColour && !AllOf(mesh.colorSpan, colour, vertexCount))
-        {
-            Grow(ref Scratch.s_colors, vertexCount);
-            Span<Color> colors = s_colors.AsSpan(0, vertexCount);
-            colors.Fill(colour);
-            mesh.SetColors(colors);
-        }
+        SetColour(mesh, c, same ? state!.color : null, vertexCount);
         if (!sameTriangles) mesh.SetTriangles(triangles, 0);
         // Normals follow the width too: wide enough, the mitres cross and a face turns over.
         WriteNormals(vertices);
         mesh.SetNormals(s_normals.AsSpan(0, vertexCount));
 
-        if (state == null) return;
+        if (state != null) Remember(state, same, points, offsets, uvStep, c, mesh.version);
+    }
+
+    // The mesh still holds what this builder last wrote (its version is ours) from the same points and step.
+    private static bool Holds(StripState? state, Mesh mesh, Vector2[] points, float uvStep) =>
+        state != null && state.version == mesh.version && state.count == points.Length
+        && BitConverter.SingleToInt32Bits(state.uvStep) == BitConverter.SingleToInt32Bits(uvStep)
+        && MemoryMarshal.AsBytes(state.points.AsSpan(0, points.Length)).SequenceEqual(MemoryMarshal.AsBytes(points.AsSpan()));
+
+    private static Span<Vector2> FreshOffsets(Vector2[] points)
+    {
+        Grow(ref Scratch.s_offsets, points.Length);
+        Span<Vector2> offsets = s_offsets.AsSpan(0, points.Length);
+        WriteOffsets(points, offsets);
+        return offsets;
+    }
+
+    // Every vertex in colour c (none given: the colours stay as they are). Unchanged since this builder wrote them in
+    // that colour (last): no need to look at the colours again.
+    private static void SetColour(Mesh mesh, Color? c, Color? last, int vertexCount)
+    {
+        bool sameColour = c is Color k && last is Color l && SameBits(k, l);
+        if (c is not Color colour || sameColour || AllOf(mesh.colorSpan, colour, vertexCount)) return;
+        Grow(ref Scratch.s_colors, vertexCount);
+        Span<Color> colors = s_colors.AsSpan(0, vertexCount);
+        colors.Fill(colour);
+        mesh.SetColors(colors);
+    }
+
+    // What the mesh now holds, for the next rebuild; the points and offsets only when they changed.
+    private static void Remember(StripState state, bool same, Vector2[] points, ReadOnlySpan<Vector2> offsets, float uvStep, Color? c, int version)
+    {
         if (!same)
         {
+            int n = points.Length;
             Grow(ref state.points, n);
             Grow(ref state.offsets, n);
             points.AsSpan().CopyTo(state.points);
@@ -145,7 +159,7 @@ public static class LinePolygon
             state.uvStep = uvStep;
         }
         state.color = c;
-        state.version = mesh.version;
+        state.version = version;
     }
 
     private static bool SameBits(Color a, Color b) =>

@@ -203,8 +203,30 @@ public static class RoadTemplates
         string folder = Path.Combine(streamingAssets, "map");
         if (MapSceneData.Load(folder, "main city") is not { } data) return null;
 
-        // The map manager is there at once for the caller's loads; they are held until the camera object has
-        // arrived, so their completions (a camera flight) find the camera.
+        MapManager map = HeldMap(into);
+        ClientUtils.mapManager = map;
+        if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
+        // The layers above add what lives with the map (the troop display's rebuild queue and unit scaler).
+        sceneCompanions?.Invoke(assets);
+        assets.Instantiate(CAMERA, go => PlaceCamera(go, map, data));
+        assets.Instantiate(LAND_ROOT, go =>
+        {
+            // Found by path as "SceneObject/land_root".
+            UnderSceneObject(go, "land_root");
+            map.m_land_root = go.transform;
+            // The player's town stands on the land at the map centre.
+            MainCityBuilder.BuildFrom(folder, go.transform, assets);
+        });
+        // Found by path as "SceneObject/TroopLine_root"; the march line manager lives on it.
+        if (GameObject.Find(OverlayTemplates.TROOP_LINE_ROOT) == null)
+            assets.Instantiate(OverlayTemplates.TROOP_LINE_ROOT, go => UnderSceneObject(go, "TroopLine_root"));
+        return map;
+    }
+
+    // The map manager is there at once for the caller's loads; they are held until the camera object has
+    // arrived, so their completions (a camera flight) find the camera.
+    private static MapManager HeldMap(MapManager? into)
+    {
         MapManager map;
         if (into != null)
         {
@@ -214,47 +236,33 @@ public static class RoadTemplates
         else map = MapManager.CreateForScene();
         map.HoldLoads();
         map.onTileDataLoaded = () => MapTemplates.RegisterAll(map);
-        ClientUtils.mapManager = map;
-        if (EventSystem.current == null) assets.Instantiate(EVENT_SYSTEM, null);
-        // The layers above add what lives with the map (the troop display's rebuild queue and unit scaler).
-        sceneCompanions?.Invoke(assets);
-        assets.Instantiate(CAMERA, go =>
-        {
-            map.ReleaseLoads();
-            go.name = CAMERA;
-            data.PlaceCamera(go.transform);
-            InstallRendering(go);
-            WorldCameraBehaviour? behaviour = go.GetComponent<WorldCameraBehaviour>();
-            if (behaviour != null)
-            {
-                behaviour.mapManager = map;
-                if (behaviour.worldCamera is { } wc)
-                {
-                    data.ApplyBounds(wc);
-                    // The camera measured its view when it was made, before it was put in place.
-                    wc.InitViewCenter(null);
-                }
-            }
-            MapPipelineCheck.Check("main city", go, behaviour?.mapManager);
-        });
-        assets.Instantiate(LAND_ROOT, go =>
-        {
-            // Found by path as "SceneObject/land_root".
-            GameObject sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
-            go.name = "land_root";
-            go.transform.SetParent(sceneRoot.transform, false);
-            map.m_land_root = go.transform;
-            // The player's town stands on the land at the map centre.
-            MainCityBuilder.BuildFrom(folder, go.transform, assets);
-        });
-        if (GameObject.Find(OverlayTemplates.TROOP_LINE_ROOT) == null)
-            assets.Instantiate(OverlayTemplates.TROOP_LINE_ROOT, go =>
-            {
-                // Found by path as "SceneObject/TroopLine_root"; the march line manager lives on it.
-                GameObject sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
-                go.name = "TroopLine_root";
-                go.transform.SetParent(sceneRoot.transform, false);
-            });
         return map;
+    }
+
+    private static void PlaceCamera(GameObject go, MapManager map, MapSceneData data)
+    {
+        map.ReleaseLoads();
+        go.name = CAMERA;
+        data.PlaceCamera(go.transform);
+        InstallRendering(go);
+        WorldCameraBehaviour? behaviour = go.GetComponent<WorldCameraBehaviour>();
+        if (behaviour != null)
+        {
+            behaviour.mapManager = map;
+            if (behaviour.worldCamera is { } wc)
+            {
+                data.ApplyBounds(wc);
+                // The camera measured its view when it was made, before it was put in place.
+                wc.InitViewCenter(null);
+            }
+        }
+        MapPipelineCheck.Check("main city", go, behaviour?.mapManager);
+    }
+
+    private static void UnderSceneObject(GameObject go, string name)
+    {
+        GameObject sceneRoot = GameObject.Find("SceneObject") ?? new GameObject("SceneObject");
+        go.name = name;
+        go.transform.SetParent(sceneRoot.transform, false);
     }
 }

@@ -260,20 +260,13 @@ public sealed unsafe class MaterialDrawer
     {
         gpu.Prepare(program);
         if (!ReferenceEquals(m_bound, gpu)) { Stats.shaderBinds++; force = true; }
-        int version = material?.version ?? 0;
-        bool same = ReferenceEquals(m_boundMaterial, material) && ReferenceEquals(m_boundBlock, block) && version == m_boundVersion
-            && ReferenceEquals(m_boundMainTexture, mainTexture);
         // The last draw left this program holding these very values.
-        if (!force && same) return;
-        if (!same) Stats.materialBinds++;
+        if (!NoteMaterial(material, block, mainTexture) && !force) return;
         m_bound = gpu;
-        m_boundMaterial = material;
-        m_boundBlock = block;
-        m_boundVersion = version;
-        m_boundMainTexture = mainTexture;
         m_values.Resolve(program, material, block);
         // The item's own texture stands in for a "_MainTex" that only the globals (or nothing) would give.
-        bool ownMain = mainTexture is not null && !(block?.textures.ContainsKey(s_mainTex) ?? false) && material?.mainTexture is null;
+        Texture? ownMain = mainTexture is not null && !(block?.textures.ContainsKey(s_mainTex) ?? false) && material?.mainTexture is null
+            ? mainTexture : null;
         var values = m_values.values;
         var uniforms = program.uniforms;
         var shader = gpu.Shader;
@@ -286,52 +279,80 @@ public sealed unsafe class MaterialDrawer
             // Per-instance arrays win over every other value, shifted to this chunk's first instance.
             if (instance is not null && u.arraySize > 1 && SetInstanceArray(shader, loc, u, instance, instanceStart)) continue;
             if (!v.isSet) continue;
-            switch (u.type)
-            {
-                case UniformType.Float when u.arraySize > 1:
-                    fixed (float* p = v.floats) Raylib.SetShaderValueV(shader, loc, p, ShaderUniformDataType.Float, Math.Min(u.arraySize, v.floats!.Length));
-                    break;
-                case UniformType.Float:
-                    float f = v.f;
-                    Raylib.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
-                    break;
-                case UniformType.Int:
-                    int n = (int)v.f;
-                    Raylib.SetShaderValue(shader, loc, &n, ShaderUniformDataType.Int);
-                    break;
-                case UniformType.Vec2 or UniformType.Vec3 or UniformType.Vec4 when u.arraySize > 1:
-                    SetVectors(shader, loc, u, v.vectors!, 0);
-                    break;
-                case UniformType.Vec2 or UniformType.Vec3 or UniformType.Vec4:
-                    var vec = new NVector4(v.v.x, v.v.y, v.v.z, v.v.w);
-                    Raylib.SetShaderValue(shader, loc, &vec, VectorType(u.type));
-                    break;
-                case UniformType.Mat4:
-                    var m = v.m;
-                    Raylib.SetShaderValueMatrix(shader, loc, new NMatrix(
-                        m.m00, m.m01, m.m02, m.m03, m.m10, m.m11, m.m12, m.m13,
-                        m.m20, m.m21, m.m22, m.m23, m.m30, m.m31, m.m32, m.m33));
-                    break;
-                case UniformType.Sampler2D:
-                    int slot = gpu.Slot(i);
-                    if (slot < 0 || (skipMainTex && u.propertyId == s_mainTex)) break;
-                    uint id = m_gpu.TextureId(ownMain && u.propertyId == s_mainTex ? mainTexture : v.texture);
-                    if (m_boundTextures[slot] != id) { m_boundTextures[slot] = id; Stats.textureBinds++; }
-                    gpu.SetTexture(slot, id);
-                    break;
-            }
+            if (u.type == UniformType.Sampler2D) BindSampler(gpu, i, u, v.texture, skipMainTex, ownMain);
+            else SetValue(shader, loc, u, in v);
         }
-        // Textures nothing set sample white rather than whatever the slot held.
-        for (int i = 0; i < values.Length; i++)
-        {
-            int slot = gpu.Slot(i);
-            if (slot >= 0 && !values[i].isSet && !(skipMainTex && uniforms[i].propertyId == s_mainTex))
-                gpu.SetTexture(slot, ownMain && uniforms[i].propertyId == s_mainTex ? m_gpu.TextureId(mainTexture) : Rlgl.GetTextureIdDefault());
-        }
+        WhitenUnset(gpu, uniforms, values, skipMainTex, ownMain);
     }
 
     int m_boundVersion;
     Texture? m_boundMainTexture;
+
+    // Notes the material, block and main texture the program is given; false when they are the ones it holds.
+    bool NoteMaterial(Engine.Material? material, ShaderProperties? block, Texture? mainTexture)
+    {
+        int version = material?.version ?? 0;
+        if (ReferenceEquals(m_boundMaterial, material) && ReferenceEquals(m_boundBlock, block) && version == m_boundVersion
+            && ReferenceEquals(m_boundMainTexture, mainTexture))
+            return false;
+        Stats.materialBinds++;
+        m_boundMaterial = material;
+        m_boundBlock = block;
+        m_boundVersion = version;
+        m_boundMainTexture = mainTexture;
+        return true;
+    }
+
+    void SetValue(Raylib_cs.Shader shader, int loc, in ShaderUniform u, in UniformValues.Value v)
+    {
+        switch (u.type)
+        {
+            case UniformType.Float when u.arraySize > 1:
+                fixed (float* p = v.floats) Raylib.SetShaderValueV(shader, loc, p, ShaderUniformDataType.Float, Math.Min(u.arraySize, v.floats!.Length));
+                break;
+            case UniformType.Float:
+                float f = v.f;
+                Raylib.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
+                break;
+            case UniformType.Int:
+                int n = (int)v.f;
+                Raylib.SetShaderValue(shader, loc, &n, ShaderUniformDataType.Int);
+                break;
+            case UniformType.Vec2 or UniformType.Vec3 or UniformType.Vec4 when u.arraySize > 1:
+                SetVectors(shader, loc, u, v.vectors!, 0);
+                break;
+            case UniformType.Vec2 or UniformType.Vec3 or UniformType.Vec4:
+                var vec = new NVector4(v.v.x, v.v.y, v.v.z, v.v.w);
+                Raylib.SetShaderValue(shader, loc, &vec, VectorType(u.type));
+                break;
+            case UniformType.Mat4:
+                var m = v.m;
+                Raylib.SetShaderValueMatrix(shader, loc, new NMatrix(
+                    m.m00, m.m01, m.m02, m.m03, m.m10, m.m11, m.m12, m.m13,
+                    m.m20, m.m21, m.m22, m.m23, m.m30, m.m31, m.m32, m.m33));
+                break;
+        }
+    }
+
+    void BindSampler(GpuProgram gpu, int i, in ShaderUniform u, Texture? texture, bool skipMainTex, Texture? ownMain)
+    {
+        int slot = gpu.Slot(i);
+        if (slot < 0 || (skipMainTex && u.propertyId == s_mainTex)) return;
+        uint id = m_gpu.TextureId(ownMain is not null && u.propertyId == s_mainTex ? ownMain : texture);
+        if (m_boundTextures[slot] != id) { m_boundTextures[slot] = id; Stats.textureBinds++; }
+        gpu.SetTexture(slot, id);
+    }
+
+    // Textures nothing set sample white rather than whatever the slot held.
+    void WhitenUnset(GpuProgram gpu, IReadOnlyList<ShaderUniform> uniforms, ReadOnlySpan<UniformValues.Value> values, bool skipMainTex, Texture? ownMain)
+    {
+        for (int i = 0; i < values.Length; i++)
+        {
+            int slot = gpu.Slot(i);
+            if (slot >= 0 && !values[i].isSet && !(skipMainTex && uniforms[i].propertyId == s_mainTex))
+                gpu.SetTexture(slot, ownMain is not null && uniforms[i].propertyId == s_mainTex ? m_gpu.TextureId(ownMain) : Rlgl.GetTextureIdDefault());
+        }
+    }
 
     bool SetInstanceArray(Raylib_cs.Shader shader, int loc, in ShaderUniform u, ShaderProperties instance, int start)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>How a particle's quad is laid: facing the camera, or drawn out along its velocity (rain, sparks).</summary>
@@ -72,29 +74,23 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         m_mesh ??= new DynamicMesh("Particles");
         var dm = m_mesh;
         dm.Begin(n * 4, n * 6);
+        var look = new QuadLook(this, ps, camera);
+        int q = WriteQuads(dm, ps.particleSpan, in look, out Bounds b);
+        quadCount = q;
+        dm.End(q * 6, b);
+        return dm.mesh;
+    }
+
+    // One quad a particle, four corners and two triangles, and the box around the quads.
+    private static int WriteQuads(DynamicMesh dm, ReadOnlySpan<ParticleSystem.Particle> particles, in QuadLook look, out Bounds bounds)
+    {
         var pos = dm.positions; var uv = dm.uvs; var col = dm.colors; var tri = dm.triangles;
-        var ct = camera.transform;
-        Vector3 right = ct.right, up = ct.up, eye = ct.position;
-        bool stretch = renderMode == ParticleSystemRenderMode.Stretch;
-        float length = lengthScale;
-        bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
-        var m = local ? transform.localToWorldMatrix : Matrix4x4.identity;
-        var colorOver = ps.colorOverLifetime.enabled ? ps.colorOverLifetime.color : null;
-        var sizeModule = ps.sizeOverLifetime;
-        var sizeOver = sizeModule.enabled ? sizeModule.size : null;
-        float sizeScale = sizeModule.sizeMultiplier;
-        Vector3 lo = default, hi = default;
-        float maxHalf = 0f;
+        var box = new CentreBox();
         int q = 0;
-        foreach (ref readonly var p in ps.particleSpan)
+        foreach (ref readonly var p in particles)
         {
-            var c = m.MultiplyPoint3x4(p.position);
-            float age = p.normalizedAge;
-            float half = (sizeOver is null ? p.startSize : p.startSize * sizeOver.Evaluate(age) * sizeScale) * 0.5f;
-            var color = colorOver is null ? p.startColor : p.startColor * colorOver.Evaluate(age);
-            Vector3 r = right * half, u = up * half;
-            if (stretch && StretchAxes(local ? m.MultiplyVector(p.velocity) : p.velocity, eye - c, half, length, ref r, ref u) is var reach)
-                half = MathF.Max(half, reach);
+            var c = look.m.MultiplyPoint3x4(p.position);
+            float half = look.Axes(in p, c, out Vector3 r, out Vector3 u, out Color color);
             int v = q * 4;
             // Bottom-left, top-left, top-right, bottom-right: clockwise as the camera sees it.
             pos[v] = c - r - u; pos[v + 1] = c - r + u; pos[v + 2] = c + r + u; pos[v + 3] = c + r - u;
@@ -103,25 +99,78 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
             int t = q * 6;
             tri[t] = v; tri[t + 1] = v + 1; tri[t + 2] = v + 2;
             tri[t + 3] = v; tri[t + 4] = v + 2; tri[t + 5] = v + 3;
-            if (q == 0) { lo = c; hi = c; }
-            else
-            {
-                if (c.x < lo.x) lo.x = c.x; else if (c.x > hi.x) hi.x = c.x;
-                if (c.y < lo.y) lo.y = c.y; else if (c.y > hi.y) hi.y = c.y;
-                if (c.z < lo.z) lo.z = c.z; else if (c.z > hi.z) hi.z = c.z;
-            }
-            if (half > maxHalf) maxHalf = half;
+            box.Add(c, half, q == 0);
             q++;
         }
+        bounds = box.Padded();
+        return q;
+    }
+
+    // What every quad of one build shares: the camera's axes, the system's space, the over-life modules.
+    private readonly struct QuadLook
+    {
+        public readonly Vector3 right, up, eye;
+        public readonly Matrix4x4 m;
+        public readonly bool local, stretch;
+        public readonly float length, sizeScale;
+        public readonly Gradient? colorOver;
+        public readonly AnimationCurve? sizeOver;
+
+        public QuadLook(ParticleSystemRenderer renderer, ParticleSystem ps, Camera camera)
+        {
+            var ct = camera.transform;
+            right = ct.right; up = ct.up; eye = ct.position;
+            stretch = renderer.renderMode == ParticleSystemRenderMode.Stretch;
+            length = renderer.lengthScale;
+            local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+            m = local ? renderer.transform.localToWorldMatrix : Matrix4x4.identity;
+            colorOver = ps.colorOverLifetime.enabled ? ps.colorOverLifetime.color : null;
+            var sizeModule = ps.sizeOverLifetime;
+            sizeOver = sizeModule.enabled ? sizeModule.size : null;
+            sizeScale = sizeModule.sizeMultiplier;
+        }
+
+        // The quad's half axes and colour at the particle's age; returns how far the quad reaches from its centre.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Axes(in ParticleSystem.Particle p, Vector3 c, out Vector3 r, out Vector3 u, out Color color)
+        {
+            float age = p.normalizedAge;
+            float half = (sizeOver is null ? p.startSize : p.startSize * sizeOver.Evaluate(age) * sizeScale) * 0.5f;
+            color = colorOver is null ? p.startColor : p.startColor * colorOver.Evaluate(age);
+            r = right * half; u = up * half;
+            if (stretch && StretchAxes(local ? m.MultiplyVector(p.velocity) : p.velocity, eye - c, half, length, ref r, ref u) is var reach)
+                half = MathF.Max(half, reach);
+            return half;
+        }
+    }
+
+    // The box of the quads' centres, padded by the widest quad.
+    private struct CentreBox
+    {
+        private Vector3 m_lo, m_hi;
+        private float m_maxHalf;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(Vector3 c, float half, bool first)
+        {
+            if (first) { m_lo = c; m_hi = c; }
+            else
+            {
+                if (c.x < m_lo.x) m_lo.x = c.x; else if (c.x > m_hi.x) m_hi.x = c.x;
+                if (c.y < m_lo.y) m_lo.y = c.y; else if (c.y > m_hi.y) m_hi.y = c.y;
+                if (c.z < m_lo.z) m_lo.z = c.z; else if (c.z > m_hi.z) m_hi.z = c.z;
+            }
+            if (half > m_maxHalf) m_maxHalf = half;
+        }
+
         // A quad reaches at most half its diagonal from its centre.
-        var pad = Vector3.one * (maxHalf * 1.4142136f);
-        lo -= pad;
-        hi += pad;
-        quadCount = q;
-        var b = new Bounds();
-        b.SetMinMax(lo, hi);
-        dm.End(q * 6, b);
-        return dm.mesh;
+        public readonly Bounds Padded()
+        {
+            var pad = Vector3.one * (m_maxHalf * 1.4142136f);
+            var b = new Bounds();
+            b.SetMinMax(m_lo - pad, m_hi + pad);
+            return b;
+        }
     }
 
     // Along the velocity the quad reaches half · length each way, across it half, turned about the velocity toward the eye.
