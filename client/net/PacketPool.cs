@@ -25,7 +25,7 @@ public sealed class PacketPool
     // 4,095 streams waiting at most: as many as a send ring's worth of small frames in flight.
     private const int FreePower = 12;
     private readonly SpscRing<PooledPacket> mFree = new(FreePower);
-    private readonly object mTakeLock = new();
+    private readonly Lock mTakeLock = new();
 
     /// <summary>A stream holding <paramref name="count"/> bytes of <paramref name="data"/>, at position 0.</summary>
     public PooledPacket Take(byte[] data, int offset, int count)
