@@ -189,6 +189,12 @@ public sealed partial class TCPSession
                 Debug.LogError("no protocol resolver, disconnecting");
                 return ProcessResult.Corrupt;
             }
+            if (resolver is BytesProtocolResolver && client is IFrameSink sink)
+            {
+                var result = CutFrames(sink, generation, ref consumed, ref remaining);
+                sink.OnFramesCut();
+                return result;
+            }
             MemoryStream? packet;
             int size;
             try
@@ -218,6 +224,31 @@ public sealed partial class TCPSession
             // A reset since the copy was taken: these bytes belong to a connection that is gone.
             if (Volatile.Read(ref mGeneration) != generation) break;
             client.OnRead(packet);
+            remaining -= size;
+            consumed += size;
+        }
+        return ProcessResult.Ok;
+    }
+
+    // The built-in framing, its payloads handed over as bytes; the same rules as BytesProtocolResolver's.
+    private ProcessResult CutFrames(IFrameSink sink, int generation, ref int consumed, ref int remaining)
+    {
+        var buffer = mReadQueueBuffer;
+        while (remaining > 0)
+        {
+            int size;
+            try
+            {
+                size = BytesProtocolResolver.FrameSize(buffer, consumed, remaining, out _);
+            }
+            catch (InvalidDataException e)
+            {
+                Debug.LogError("corrupt stream: " + e.Message + ", disconnecting");
+                return ProcessResult.Corrupt;
+            }
+            if (size == 0) break; // a 16-bit length always fits the ring: wait for the rest
+            if (Volatile.Read(ref mGeneration) != generation) break;
+            sink.OnFrame(buffer, consumed + BytesProtocolResolver.HEADER_SIZE, size - BytesProtocolResolver.HEADER_SIZE);
             remaining -= size;
             consumed += size;
         }
