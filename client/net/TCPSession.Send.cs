@@ -56,10 +56,8 @@ public sealed partial class TCPSession
                 Debug.LogError("send buffer full: packet of " + length + " bytes dropped (" + mSendBuffer.GetStoredSize() + " bytes queued)");
                 return false;
             }
-            if (link.Sending) return true; // the sender at work picks it up
-            link.Sending = true;
         }
-        WakeSender(link);
+        ClaimSender(link);
         return true;
     }
 
@@ -67,12 +65,15 @@ public sealed partial class TCPSession
     {
         var link = mLink;
         if (link == null || mSessionState != (int)SESSION_STATE.CONNECTED) return;
-        lock (mSendingBufferLock)
-        {
-            if (link.Sending) return;
-            link.Sending = true;
-        }
-        WakeSender(link);
+        ClaimSender(link);
+    }
+
+    // Wakes the sender unless it is at work, in which case it takes what was written before it goes idle (it looks
+    // at the ring again after saying so). The fence orders this writer's bytes before its look at the flag.
+    private void ClaimSender(Link link)
+    {
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref link.Sending) == 0 && Interlocked.Exchange(ref link.Sending, 1) == 0) WakeSender(link);
     }
 
     // The send itself is made by the link's sender thread: the caller does not wait on the socket, and packets queued
@@ -103,25 +104,24 @@ public sealed partial class TCPSession
         }
     }
 
-    // Sends until the ring is empty, then goes idle. The bytes are copied out of the ring outside the lock: writers
-    // only fill the free part, and the sent part leaves the ring only once the socket has taken it. A reset meanwhile
-    // (a new generation) means the copy may hold bytes of before it: copy again.
+    // Sends until the ring is empty, then goes idle. The bytes are copied out of the ring without a lock: writers only
+    // fill the free part, and the sent part leaves the ring only once the socket has taken it. A reset meanwhile (a
+    // new generation) means the copy may hold bytes of before it: copy again. Writers and this thread share no lock,
+    // so a burst of packets queued while it sends never waits for it, nor it for them.
     private void SendPump(Link link)
     {
         var socket = link.Socket;
         var buffer = link.SendBuffer;
         while (true)
         {
-            int n, generation;
-            lock (mSendingBufferLock)
+            int generation = Volatile.Read(ref mSendGeneration);
+            int n = Math.Min(mSendBuffer.GetStoredSize(), TCPCommon.SEND_BUFFER_SIZE);
+            if (n == 0 || link != mLink || mSessionState != (int)SESSION_STATE.CONNECTED)
             {
-                n = Math.Min(mSendBuffer.GetStoredSize(), TCPCommon.SEND_BUFFER_SIZE);
-                if (n == 0 || link != mLink || mSessionState != (int)SESSION_STATE.CONNECTED)
-                {
-                    link.Sending = false;
-                    return;
-                }
-                generation = mSendGeneration;
+                Interlocked.Exchange(ref link.Sending, 0);
+                // A writer that saw this thread at work left its bytes to it.
+                if (mSendBuffer.GetStoredSize() > 0 && link == mLink && Interlocked.Exchange(ref link.Sending, 1) == 0) continue;
+                return;
             }
             if (!mSendBuffer.Peek(buffer, n) || Volatile.Read(ref mSendGeneration) != generation) continue;
             int sent = socket.Send(buffer, 0, n, SocketFlags.None, out SocketError error);
@@ -139,7 +139,7 @@ public sealed partial class TCPSession
     private bool HandleSend(Link link, int sent, SocketError error, int generation)
     {
         bool failed = sent <= 0 || error != SocketError.Success;
-        lock (mSendingBufferLock)
+        lock (mSendResetLock)
         {
             if (link != mLink) return false;
             if (!failed)
@@ -147,7 +147,6 @@ public sealed partial class TCPSession
                 if (generation == mSendGeneration) mSendBuffer.Remove(sent);
                 return true;
             }
-            link.Sending = false;
         }
         // A send that cannot complete leaves a connection that only looks alive.
         if (error != SocketError.OperationAborted)

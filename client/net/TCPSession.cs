@@ -31,7 +31,7 @@ public sealed partial class TCPSession
         public readonly SemaphoreSlim SendSignal = new(0);
         // Released when the cutter makes room for a parked receiver, and when the link ends.
         public readonly SemaphoreSlim RoomSignal = new(0);
-        public bool Sending; // guarded by the send lock
+        public int Sending; // 1 while the sender is at work or has been woken; set and cleared by exchange
         public bool ReceiveParked; // guarded by the receive lock: the receiver waits for the cutter to make room
         public int ReceiverStarted, SenderStarted;
 
@@ -70,8 +70,10 @@ public sealed partial class TCPSession
     private volatile IProtocolResolver? mProtocolResolver;
     private volatile IClientSession? mClientSession;
     private volatile int mSessionState = (int)SESSION_STATE.NONE;
-    // Guards the send ring and the send records. Never held together with mReceiveLock.
+    // Serialises the writers of the send ring, and them against a reset. Never held together with mReceiveLock.
     private readonly Lock mSendingBufferLock = new();
+    // Serialises the sender's removal of what it sent against a reset (taken inside mSendingBufferLock by a reset).
+    private readonly Lock mSendResetLock = new();
     // Guards the receive ring, the swap of mLink and the two fields below; never held while cutting packets.
     private readonly Lock mReceiveLock = new();
     // A cutter owns mReadQueueBuffer while this is set.
@@ -190,9 +192,10 @@ public sealed partial class TCPSession
     {
         Debug.Log("网络数据重置");
         lock (mSendingBufferLock)
+        lock (mSendResetLock)
         {
             mSendBuffer.Clear();
-            mSendGeneration++;
+            Volatile.Write(ref mSendGeneration, mSendGeneration + 1);
         }
         lock (mReceiveLock)
         {
