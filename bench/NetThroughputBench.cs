@@ -149,6 +149,8 @@ public class NetThroughputBench : IPeerComparison
         {
             OpsPerCall = Frames,
             AllThreadsBytes = true,
+            // A loaded machine makes single rounds swing either way: the median of many.
+            Rounds = 15,
         };
     }
 

@@ -52,28 +52,7 @@ public sealed class TCPConnector
 
         var cts = new CancellationTokenSource();
         cancellationTokenSource = cts;
-        // Connected without the socket pool: a socket that has been through it stays tied to it, and every byte that
-        // later arrives would wake its threads, although the session waits on the socket itself.
-        bool pending;
-        try
-        {
-            socket.Blocking = false;
-            socket.Connect(mEndPoint);
-            pending = false;
-        }
-        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
-        {
-            pending = true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("connect failed: " + e.Message);
-            cts.Cancel();
-            if (Settle()) { socket.Dispose(); ReportFail(); }
-            return;
-        }
-        if (pending) new Thread(() => AwaitConnect(socket, tcpSession)) { IsBackground = true, Name = "net connect" }.Start();
-        else Complete(SocketError.Success, tcpSession);
+        if (!StartConnect(socket, tcpSession, cts)) return;
 
         mLoop.StartDelay(TCPCommon.CONNECT_TIMEOUT * 1000, cts.Token, cancelled =>
         {
@@ -111,6 +90,34 @@ public sealed class TCPConnector
     {
         var fail = mConnectedFailCallback;
         mLoop.Post(() => fail?.Invoke(-1));
+    }
+
+    // Connects without the socket pool: a socket that has been through it stays tied to it, and every byte that later
+    // arrives would wake its threads, although the session waits on the socket itself.
+    /// <returns>False when the connect failed at once (reported).</returns>
+    private bool StartConnect(Socket socket, TCPSession session, CancellationTokenSource cts)
+    {
+        bool pending;
+        try
+        {
+            socket.Blocking = false;
+            socket.Connect(mEndPoint!);
+            pending = false;
+        }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            pending = true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("connect failed: " + e.Message);
+            cts.Cancel();
+            if (Settle()) { socket.Dispose(); ReportFail(); }
+            return false;
+        }
+        if (pending) new Thread(() => AwaitConnect(socket, session)) { IsBackground = true, Name = "net connect" }.Start();
+        else Complete(SocketError.Success, session);
+        return true;
     }
 
     // Waits for the connect to finish; the socket becomes writable when it succeeds or fails. The time-out disposes of
