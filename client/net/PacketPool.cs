@@ -17,7 +17,7 @@ public sealed class PooledPacket : MemoryStream
 /// <summary>
 /// Streams for received payloads, reused: the cutter takes one per packet on a socket thread, the main thread gives it
 /// back after the receive callback. Giving back takes no lock; taking locks among cutters only. A stream grown past
-/// <see cref="KeepCapacity"/> by a big packet is left to the collector, so the pool stays small.
+/// <see cref="KeepCapacity"/> by a big packet, or closed by its callback, is left to the collector.
 /// </summary>
 public sealed class PacketPool
 {
@@ -42,7 +42,8 @@ public sealed class PacketPool
     // One thread gives back at a time: the main thread, from the network manager's update.
     internal void Return(PooledPacket packet)
     {
-        if (packet.Capacity > KeepCapacity) return;
+        // A stream its callback closed cannot be refilled; one grown by a big packet is not worth keeping.
+        if (!packet.CanWrite || packet.Capacity > KeepCapacity) return;
         mFree.TryPush(packet);
     }
 

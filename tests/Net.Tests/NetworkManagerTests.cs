@@ -178,6 +178,18 @@ public class NetworkManagerTests
         Assert.Throws<InvalidOperationException>(() => m.Update());
         Assert.Equal(1, resolver.Pool.FreeCount);
     }
+
+    [Fact]
+    public void A_stream_closed_by_its_callback_is_not_handed_out_again()
+    {
+        var (m, cs, _) = Connected();
+        var resolver = new BytesProtocolResolver();
+        m.mReceiveEventCallback = p => p.Dispose();
+        cs.OnRead(CutFrame(resolver, new byte[8]));
+        m.Update();
+        // The next cut would fail on a closed stream (and the session take it for a corrupt one).
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, CutFrame(resolver, new byte[] { 1, 2, 3, 4 }).ToArray());
+    }
 }
 
 public class FramePathTests
