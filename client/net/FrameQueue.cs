@@ -37,8 +37,10 @@ internal sealed class FrameQueue
         mHead = mTail = new Block(BlockSize);
     }
 
-    /// <summary>Payloads published and not yet taken; exact on the consumer's side, a snapshot elsewhere.</summary>
-    public long Count => Volatile.Read(ref mPublished) - Volatile.Read(ref mTaken);
+    // The counts follow the bytes: a payload can be taken a moment before its count is published, never after.
+
+    /// <summary>Payloads published and not yet taken; a snapshot.</summary>
+    public long Count => Math.Max(0, Volatile.Read(ref mPublished) - Volatile.Read(ref mTaken));
 
     /// <summary>Producer: appends a payload; the consumer sees it after the next <see cref="Publish"/>.</summary>
     public void Append(byte[] data, int offset, int count)
@@ -49,8 +51,10 @@ internal sealed class FrameQueue
             Block next = (need <= BlockSize ? mFree.TryPop() : null) ?? new Block(Math.Max(BlockSize, need));
             next.Written = 0;
             next.Next = null;
-            // The full block's end is final before the consumer can see that a next one exists.
+            // The full block's end is final before the consumer can see that a next one exists; what it holds is
+            // published with it.
             Volatile.Write(ref mTail.Written, mWriting);
+            Volatile.Write(ref mPublished, mAppended);
             mTail.Next = next;
             mTail = next;
             mWriting = 0;
@@ -69,8 +73,8 @@ internal sealed class FrameQueue
         Volatile.Write(ref mPublished, mAppended);
     }
 
-    /// <summary>Consumer: whether a payload is waiting.</summary>
-    public bool HasItems => Volatile.Read(ref mPublished) != mTaken;
+    /// <summary>Consumer: whether a published payload is waiting.</summary>
+    public bool HasItems => Volatile.Read(ref mPublished) > mTaken;
 
     /// <summary>
     /// Consumer: the next payload, in <paramref name="data"/> from <paramref name="offset"/>. The bytes stay valid until
