@@ -100,11 +100,11 @@ public class NetThroughputBench : IPeerComparison
     }
 
     // The peer does what the client stack does, on one thread: frames are copied into a send buffer (ours: the send
-    // ring) and go out in one send a batch (ours: the pump sends what the ring holds), as many in flight as the ring
-    // takes; echoes are cut from the stream and each handed to a callback, at most a frame's worth of packets
-    // (TCPCommon.PACKET_PROCESS_PERFRAME) between two batches of sends, as ours hands them over in its Update (ours:
-    // a pooled stream through the queue to the main thread's callback). Both sides send and receive the same
-    // 20,000 frames.
+    // ring) and go out in one send a batch (ours: the connection's sender sends what the ring holds), as many in
+    // flight as the ring takes; echoes are cut from the stream and each handed to a callback, at most a frame's worth
+    // of packets (TCPCommon.PACKET_PROCESS_PERFRAME) between two batches of sends, as ours hands them over in its
+    // Update (ours: the payloads' bytes through the frame queue, each in a refilled stream to the main thread's
+    // callback). Both sides send and receive the same 20,000 frames.
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public int BareSocket()
     {
@@ -149,6 +149,8 @@ public class NetThroughputBench : IPeerComparison
         {
             OpsPerCall = Frames,
             AllThreadsBytes = true,
+            // A loaded machine makes single rounds swing either way: the median of many.
+            Rounds = 15,
         };
     }
 

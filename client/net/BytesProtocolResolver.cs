@@ -16,15 +16,24 @@ public sealed class BytesProtocolResolver : IProtocolResolver
 
     public MemoryStream? PacketProtocolResolve(ArraySegment<byte> segmentBytes, out int packet_size)
     {
-        packet_size = 0;
-        if (segmentBytes.Count < MIN_BUFFERED) return null;
         var a = segmentBytes.Array!;
         int o = segmentBytes.Offset;
-        int length = a[o] | (a[o + 1] << 8);
+        if (FrameSize(a, o, segmentBytes.Count, out packet_size) == 0) return null;
+        return mPool.Take(a, o + HEADER_SIZE, packet_size - HEADER_SIZE);
+    }
+
+    /// <summary>
+    /// The size of the whole frame at <paramref name="offset"/>, header included, or 0 while it is not all there;
+    /// <paramref name="announced"/> is the length its header gives (0 while fewer than <see cref="MIN_BUFFERED"/> bytes are).
+    /// </summary>
+    internal static int FrameSize(byte[] a, int offset, int count, out int announced)
+    {
+        announced = 0;
+        if (count < MIN_BUFFERED) return 0;
+        int length = a[offset] | (a[offset + 1] << 8);
         // A length that cannot cover its own header means the stream is out of step; nothing after it can be trusted.
         if (length < HEADER_SIZE) throw new InvalidDataException("frame length " + length + " is shorter than its header");
-        packet_size = length;
-        if (segmentBytes.Count < length) return null;
-        return mPool.Take(a, o + HEADER_SIZE, length - HEADER_SIZE);
+        announced = length;
+        return count < length ? 0 : length;
     }
 }

@@ -1,7 +1,7 @@
 namespace Veskar;
 
 /// <summary>Owner of a TCP session: queues what the socket threads see for the main thread.</summary>
-public sealed class ClientSession : IClientSession
+public sealed class ClientSession : IClientSession, IFrameSink
 {
     private readonly TCPSession mTcpSession;
     private volatile NetworkSyncQueue? mTcpNetworkQueue;
@@ -17,6 +17,10 @@ public sealed class ClientSession : IClientSession
     public TCPSession TcpSession => mTcpSession;
 
     public void OnRead(MemoryStream packet) => mTcpNetworkQueue?.PushReceivePacket(packet);
+
+    void IFrameSink.OnFrame(byte[] data, int offset, int count) => mTcpNetworkQueue?.Frames.Append(data, offset, count);
+
+    void IFrameSink.OnFramesCut() => mTcpNetworkQueue?.Frames.Publish();
 
     public void OnConnected() =>
         mTcpNetworkQueue?.PushNetworkStateEvent(new Const<TCPCommon.NETWORK_STATE>(TCPCommon.NETWORK_STATE.CONNECT));

@@ -15,7 +15,7 @@ internal sealed class HandoverQueue<T> where T : class
         public Link(int power) => Ring = new SpscRing<T>(power);
     }
 
-    private readonly object mProducerLock = new();
+    private readonly Lock mProducerLock = new();
     private Link mTail; // producers', under the lock
     private Link mHead; // the consumer's
     private int mPower;

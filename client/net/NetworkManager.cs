@@ -26,6 +26,8 @@ public sealed class NetworkManager
     private int mPort;
     private readonly NetRunLoop mLoop;
     private readonly bool mOwnsLoop;
+    private MemoryStream mFrameStream = new(256);
+    private int mDelivering;
 
     /// <param name="loop">The frame loop that runs time-outs and failure callbacks; null makes one that this manager's Update drives.</param>
     public NetworkManager(NetRunLoop? loop = null)
@@ -145,13 +147,37 @@ public sealed class NetworkManager
             var ev = queue.PopNetworkStateEvent();
             if (ev != null) SwitchStateHandle(ev.Value);
         }
+        var frames = queue.Frames;
         for (int i = 0; i < TCPCommon.PACKET_PROCESS_PERFRAME; i++)
         {
-            var packet = queue.PopReceivePacket();
-            if (packet == null) break;
+            MemoryStream? packet;
+            if (frames.TryTake(out var data, out int offset, out int count)) packet = FrameStream(data, offset, count);
+            else if ((packet = queue.PopQueuedStream()) == null) break;
+            mDelivering++;
             try { mReceiveEventCallback?.Invoke(packet); }
-            finally { (packet as PooledPacket)?.Recycle(); }
+            finally
+            {
+                mDelivering--;
+                (packet as PooledPacket)?.Recycle();
+            }
         }
         mClientSession?.Update();
+    }
+
+    // The built-in framing's payloads reach the callback in one stream, refilled for each (the callback's until it
+    // returns). A callback that runs Update again (a reconnect does) gets streams of their own meanwhile; one that
+    // closed the stream, or grew it past what is worth keeping, leaves it to the collector.
+    private MemoryStream FrameStream(byte[] data, int offset, int count)
+    {
+        var s = mFrameStream;
+        if (mDelivering > 0 || !s.CanWrite || s.Capacity > PacketPool.KeepCapacity)
+        {
+            s = new MemoryStream(Math.Max(count, 256));
+            if (mDelivering == 0) mFrameStream = s;
+        }
+        s.SetLength(0);
+        s.Write(data, offset, count);
+        s.Position = 0;
+        return s;
     }
 }

@@ -17,7 +17,7 @@ public sealed class PooledPacket : MemoryStream
 /// <summary>
 /// Streams for received payloads, reused: the cutter takes one per packet on a socket thread, the main thread gives it
 /// back after the receive callback. Giving back takes no lock; taking locks among cutters only. A stream grown past
-/// <see cref="KeepCapacity"/> by a big packet is left to the collector, so the pool stays small.
+/// <see cref="KeepCapacity"/> by a big packet, or closed by its callback, is left to the collector.
 /// </summary>
 public sealed class PacketPool
 {
@@ -25,7 +25,7 @@ public sealed class PacketPool
     // 4,095 streams waiting at most: as many as a send ring's worth of small frames in flight.
     private const int FreePower = 12;
     private readonly SpscRing<PooledPacket> mFree = new(FreePower);
-    private readonly object mTakeLock = new();
+    private readonly Lock mTakeLock = new();
 
     /// <summary>A stream holding <paramref name="count"/> bytes of <paramref name="data"/>, at position 0.</summary>
     public PooledPacket Take(byte[] data, int offset, int count)
@@ -42,7 +42,8 @@ public sealed class PacketPool
     // One thread gives back at a time: the main thread, from the network manager's update.
     internal void Return(PooledPacket packet)
     {
-        if (packet.Capacity > KeepCapacity) return;
+        // A stream its callback closed cannot be refilled; one grown by a big packet is not worth keeping.
+        if (!packet.CanWrite || packet.Capacity > KeepCapacity) return;
         mFree.TryPush(packet);
     }
 

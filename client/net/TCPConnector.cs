@@ -4,7 +4,7 @@ using Engine;
 
 namespace Veskar;
 
-/// <summary>One connect attempt: name lookup, asynchronous connect and its time-out.</summary>
+/// <summary>One connect attempt: name lookup, a non-blocking connect finished on a thread of its own, and its time-out.</summary>
 public sealed class TCPConnector
 {
     public delegate void ConnectHandler(TCPSession tcpSession);
@@ -52,18 +52,7 @@ public sealed class TCPConnector
 
         var cts = new CancellationTokenSource();
         cancellationTokenSource = cts;
-        var args = new SocketAsyncEventArgs { RemoteEndPoint = mEndPoint, UserToken = tcpSession };
-        args.Completed += OnConnect;
-        bool pending;
-        try { pending = socket.ConnectAsync(args); }
-        catch (Exception e)
-        {
-            Debug.LogWarning("connect failed: " + e.Message);
-            cts.Cancel();
-            if (Settle()) { socket.Dispose(); ReportFail(); }
-            return;
-        }
-        if (!pending) OnConnect(socket, args);
+        if (!StartConnect(socket, tcpSession, cts)) return;
 
         mLoop.StartDelay(TCPCommon.CONNECT_TIMEOUT * 1000, cts.Token, cancelled =>
         {
@@ -103,14 +92,65 @@ public sealed class TCPConnector
         mLoop.Post(() => fail?.Invoke(-1));
     }
 
-    /// <summary>Connect completion; on a socket thread unless the connect finished at once.</summary>
+    // Connects without the socket pool: a socket that has been through it stays tied to it, and every byte that later
+    // arrives would wake its threads, although the session waits on the socket itself.
+    /// <returns>False when the connect failed at once (reported).</returns>
+    private bool StartConnect(Socket socket, TCPSession session, CancellationTokenSource cts)
+    {
+        bool pending;
+        try
+        {
+            socket.Blocking = false;
+            socket.Connect(mEndPoint!);
+            pending = false;
+        }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            pending = true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("connect failed: " + e.Message);
+            cts.Cancel();
+            if (Settle()) { socket.Dispose(); ReportFail(); }
+            return false;
+        }
+        if (pending) new Thread(() => AwaitConnect(socket, session)) { IsBackground = true, Name = "net connect" }.Start();
+        else Complete(SocketError.Success, session);
+        return true;
+    }
+
+    // Waits for the connect to finish; the socket becomes writable when it succeeds or fails. The time-out disposes of
+    // the socket, which ends the wait.
+    private void AwaitConnect(Socket socket, TCPSession session)
+    {
+        SocketError result;
+        try
+        {
+            while (!socket.Poll(500_000, SelectMode.SelectWrite))
+                if (Volatile.Read(ref mSettled) != 0) throw new ObjectDisposedException(nameof(Socket));
+            result = (SocketError)(int)socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error)!;
+        }
+        catch (ObjectDisposedException) { result = SocketError.OperationAborted; }
+        catch (SocketException e) { result = e.SocketErrorCode; }
+        Complete(result, session);
+    }
+
+    /// <summary>Connect completion of an asynchronous operation record whose user token is the session.</summary>
     public void OnConnect(object? sender, SocketAsyncEventArgs e)
+    {
+        try { Complete(e.SocketError, (TCPSession)e.UserToken!); }
+        finally { e.Dispose(); }
+    }
+
+    /// <summary>Connect completion; on a socket thread unless the connect finished at once.</summary>
+    private void Complete(SocketError error, TCPSession session)
     {
         var socket = mSocket!;
         try
         {
             cancellationTokenSource?.Cancel();
-            if (e.SocketError == SocketError.Success)
+            if (error == SocketError.Success)
             {
                 if (!Settle())
                 {
@@ -118,7 +158,6 @@ public sealed class TCPConnector
                     return;
                 }
                 mConnected = true;
-                var session = (TCPSession)e.UserToken!;
                 session.OnConnectCompleted(socket);
                 mConnectedCallback?.Invoke(session);
                 session.OnConnect();
@@ -128,7 +167,7 @@ public sealed class TCPConnector
             // Aborted by our own time-out: already reported. Any other failure, aborts included, is reported
             // here, because the time-out that would otherwise report it has just been cancelled.
             if (!Settle()) return;
-            Debug.LogWarning("connect to " + mEndPoint + " failed: " + e.SocketError);
+            Debug.LogWarning("connect to " + mEndPoint + " failed: " + error);
             socket.Dispose();
             ReportFail();
         }
@@ -136,10 +175,6 @@ public sealed class TCPConnector
         {
             Debug.LogException(ex);
             socket.Dispose();
-        }
-        finally
-        {
-            e.Dispose();
         }
     }
 }

@@ -3,78 +3,84 @@ using Engine;
 
 namespace Veskar;
 
-// Receiving: completions move bytes into the receive ring; one cutter at a time cuts them into packets.
+// Receiving: the link's receiver thread moves received bytes into the receive ring; one cutter at a time cuts them into
+// packets, on the receiver itself for the built-in framing (which never blocks), on a pool thread for a caller's resolver.
 public sealed partial class TCPSession
 {
+    /// <summary>Starts receiving on the current socket (once per socket).</summary>
     public void ReceiveRequest()
     {
         var link = mLink;
-        if (link != null) ReceiveLoop(link);
+        if (link == null || mSessionState != (int)SESSION_STATE.CONNECTED) return;
+        if (Interlocked.Exchange(ref link.ReceiverStarted, 1) != 0) return;
+        new Thread(() => ReceiveLoop(link)) { IsBackground = true, Name = "net receive" }.Start();
     }
 
-    // Loops instead of recursing when receives complete at once, so a fast peer cannot grow the stack. The next
-    // receive is in flight before this thread cuts what it brought in (when it took the cutter's part), so a
-    // slow resolver or client session never holds up receiving.
-    private void ReceiveLoop(Link link, bool cut = false)
+    // Waits on the socket itself rather than for a completion from the socket pool: the kernel wakes this thread when
+    // bytes come, and what it brings in is cut here, with no hand-over between threads before the main thread's.
+    private void ReceiveLoop(Link link)
     {
+        var socket = link.Socket;
+        var buffer = link.ReceiveBuffer;
         try
         {
             while (mSessionState == (int)SESSION_STATE.CONNECTED && link == mLink)
             {
-                bool pending;
-                try { pending = link.Socket.ReceiveAsync(link.ReceiveArgs); }
-                catch (ObjectDisposedException) { break; }
-                if (pending) break;
-                bool keep = HandleReceive(link, link.ReceiveArgs, out bool startCutter);
-                cut |= startCutter;
-                if (!keep) break;
+                int n = socket.Receive(buffer, 0, buffer.Length, SocketFlags.None, out SocketError error);
+                if (error == SocketError.WouldBlock)
+                {
+                    socket.Poll(IdleCheckMicros, SelectMode.SelectRead);
+                    continue;
+                }
+                if (!HandleReceive(link, buffer, n, error, out bool startCutter, out bool park)) break;
+                if (startCutter)
+                {
+                    if (mProtocolResolver is BytesProtocolResolver) CutPump(link);
+                    else ThreadPool.UnsafeQueueUserWorkItem(link.Cutter, preferLocal: false);
+                }
+                if (park && !WaitForRoom(link)) break;
             }
         }
+        catch (ObjectDisposedException) { } // closed under us: whoever closed it reports
         catch (Exception e)
         {
+            // An exception escaping this thread would end the process.
             Debug.LogException(e);
             CloseLink(link, shutdown: false);
         }
-        // Also after a failure: a cutter's part once taken must run, if only to give it up.
-        if (cut) CutPump(link);
     }
 
-    private void OnReceiveCompleted(object? sender, SocketAsyncEventArgs e)
+    // The ring has no room for another full receive: wait until the cutter has made some, as cutting in line would.
+    private bool WaitForRoom(Link link)
     {
-        var link = (Link)e.UserToken!;
-        bool keep, cut = false;
-        try
+        while (true)
         {
-            keep = HandleReceive(link, e, out cut);
+            lock (mReceiveLock)
+            {
+                if (link != mLink) return false;
+                if (!link.ReceiveParked) return true;
+            }
+            link.RoomSignal.Wait(IdleCheckMicros / 1000);
         }
-        catch (Exception ex)
-        {
-            // An exception escaping a pool thread would end the process.
-            Debug.LogException(ex);
-            CloseLink(link, shutdown: false);
-            keep = false;
-        }
-        if (keep) ReceiveLoop(link, cut);
-        else if (cut) CutPump(link);
     }
 
     /// <summary>Moves received bytes into the ring; <paramref name="startCutter"/> tells the caller to cut them.</summary>
     /// <returns>Whether to keep receiving.</returns>
-    private bool HandleReceive(Link link, SocketAsyncEventArgs e, out bool startCutter)
+    private bool HandleReceive(Link link, byte[] buffer, int bytes, SocketError error, out bool startCutter, out bool park)
     {
-        startCutter = false;
-        if (e.LastOperation != SocketAsyncOperation.Receive || e.BytesTransferred == 0 || e.SocketError != SocketError.Success)
+        startCutter = park = false;
+        if (bytes <= 0 || error != SocketError.Success)
         {
             CloseLink(link, shutdown: false);
             return false;
         }
-        bool overflow = false, park = false;
+        bool overflow = false;
         lock (mReceiveLock)
         {
             if (link != mLink) return false;
-            if (!mReceiveBuffer.Write(e.Buffer!, e.Offset, e.BytesTransferred))
+            if (!mReceiveBuffer.Write(buffer, 0, bytes))
             {
-                Debug.LogError("receive buffer overflow: " + mReceiveBuffer.GetStoredSize() + " + " + e.BytesTransferred + " bytes, disconnecting");
+                Debug.LogError("receive buffer overflow: " + mReceiveBuffer.GetStoredSize() + " + " + bytes + " bytes, disconnecting");
                 overflow = true;
             }
             else
@@ -82,7 +88,6 @@ public sealed partial class TCPSession
                 // Cut outside this lock, by one thread at a time: whoever finds no cutter at work becomes it.
                 startCutter = !mCutting;
                 mCutting = true;
-                // No room for another full receive: wait for the cutter to make some, as cutting in line would.
                 if (FreeSpace() < TCPCommon.RECV_BUFFER_SIZE) park = link.ReceiveParked = true;
             }
         }
@@ -91,7 +96,7 @@ public sealed partial class TCPSession
             CloseLink(link, shutdown: true);
             return false;
         }
-        return !park;
+        return true;
     }
 
     private int FreeSpace() => mReceiveBuffer.Capacity - 1 - mReceiveBuffer.GetStoredSize();
@@ -130,7 +135,6 @@ public sealed partial class TCPSession
                 generation = mGeneration;
             }
             var result = Cut(stored, generation, out int consumed);
-            bool resume = false;
             lock (mReceiveLock)
             {
                 if (link != mLink) return HandOver();
@@ -138,13 +142,8 @@ public sealed partial class TCPSession
                 mReceiveBuffer.Remove(consumed);
                 // Done unless bytes arrived while cutting; the receive path saw mCutting and left them to us.
                 if (result != ProcessResult.Ok || mReceiveBuffer.GetStoredSize() == stored - consumed) return Idle(link, result);
-                if (link != null && link.ReceiveParked && FreeSpace() >= TCPCommon.RECV_BUFFER_SIZE)
-                {
-                    link.ReceiveParked = false;
-                    resume = true;
-                }
+                if (link != null && link.ReceiveParked && FreeSpace() >= TCPCommon.RECV_BUFFER_SIZE) Unpark(link);
             }
-            if (resume) ThreadPool.UnsafeQueueUserWorkItem(link!.Resume, preferLocal: false);
         }
     }
 
@@ -152,12 +151,15 @@ public sealed partial class TCPSession
     private ProcessResult Idle(Link? link, ProcessResult result)
     {
         mCutting = false;
-        if (link != null && link.ReceiveParked && result == ProcessResult.Ok)
-        {
-            link.ReceiveParked = false;
-            ThreadPool.UnsafeQueueUserWorkItem(link.Resume, preferLocal: false);
-        }
+        if (link != null && link.ReceiveParked && result == ProcessResult.Ok) Unpark(link);
         return result;
+    }
+
+    // Caller holds the receive lock.
+    private void Unpark(Link link)
+    {
+        link.ReceiveParked = false;
+        link.RoomSignal.Release();
     }
 
     // The socket this cutter served is gone; bytes of the one that replaced it go to that socket's cutter.
@@ -186,6 +188,12 @@ public sealed partial class TCPSession
             {
                 Debug.LogError("no protocol resolver, disconnecting");
                 return ProcessResult.Corrupt;
+            }
+            if (resolver is BytesProtocolResolver && client is IFrameSink sink)
+            {
+                var result = CutFrames(sink, generation, ref consumed, ref remaining);
+                sink.OnFramesCut();
+                return result;
             }
             MemoryStream? packet;
             int size;
@@ -216,6 +224,31 @@ public sealed partial class TCPSession
             // A reset since the copy was taken: these bytes belong to a connection that is gone.
             if (Volatile.Read(ref mGeneration) != generation) break;
             client.OnRead(packet);
+            remaining -= size;
+            consumed += size;
+        }
+        return ProcessResult.Ok;
+    }
+
+    // The built-in framing, its payloads handed over as bytes; the same rules as BytesProtocolResolver's.
+    private ProcessResult CutFrames(IFrameSink sink, int generation, ref int consumed, ref int remaining)
+    {
+        var buffer = mReadQueueBuffer;
+        while (remaining > 0)
+        {
+            int size;
+            try
+            {
+                size = BytesProtocolResolver.FrameSize(buffer, consumed, remaining, out _);
+            }
+            catch (InvalidDataException e)
+            {
+                Debug.LogError("corrupt stream: " + e.Message + ", disconnecting");
+                return ProcessResult.Corrupt;
+            }
+            if (size == 0) break; // a 16-bit length always fits the ring: wait for the rest
+            if (Volatile.Read(ref mGeneration) != generation) break;
+            sink.OnFrame(buffer, consumed + BytesProtocolResolver.HEADER_SIZE, size - BytesProtocolResolver.HEADER_SIZE);
             remaining -= size;
             consumed += size;
         }

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Veskar;
 
-// Sending: callers write into the send ring; one pump per link sends what it holds from a pool thread.
+// Sending: callers write into the send ring; the link's sender thread sends what it holds.
 public sealed partial class TCPSession
 {
     /// <summary>Queues the whole packet for sending. Returns false when it was not queued.</summary>
@@ -56,57 +56,47 @@ public sealed partial class TCPSession
                 Debug.LogError("send buffer full: packet of " + length + " bytes dropped (" + mSendBuffer.GetStoredSize() + " bytes queued)");
                 return false;
             }
-            if (link.Sending) return true; // the send in flight picks it up
-            link.Sending = true;
         }
-        // The send itself starts on a pool thread: the caller does not wait on the socket, and packets
-        // queued meanwhile go out together instead of one system call each.
-        ThreadPool.UnsafeQueueUserWorkItem(link, preferLocal: false);
+        ClaimSender(link);
         return true;
     }
 
     public void SendFlush()
     {
         var link = mLink;
-        if (link == null) return;
-        lock (mSendingBufferLock)
-        {
-            if (link.Sending) return;
-            link.Sending = true;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(link, preferLocal: false);
+        if (link == null || mSessionState != (int)SESSION_STATE.CONNECTED) return;
+        ClaimSender(link);
     }
 
-    // One send in flight per link; loops while sends complete at once. The bytes are copied out of the ring outside
-    // the lock: writers only fill the free part, and the sent part leaves the ring only once its send completes. A
-    // reset meanwhile (a new generation) means the copy may hold bytes of before it: copy again.
-    private void SendPump(Link link)
+    // Wakes the sender unless it is at work, in which case it takes what was written before it goes idle (it looks
+    // at the ring again after saying so). The fence orders this writer's bytes before its look at the flag.
+    private void ClaimSender(Link link)
+    {
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref link.Sending) == 0 && Interlocked.Exchange(ref link.Sending, 1) == 0) WakeSender(link);
+    }
+
+    // The send itself is made by the link's sender thread: the caller does not wait on the socket, and packets queued
+    // while it sends go out together in its next send instead of one system call each.
+    private void WakeSender(Link link)
+    {
+        if (Interlocked.Exchange(ref link.SenderStarted, 1) == 0)
+            new Thread(() => SendLoop(link)) { IsBackground = true, Name = "net send" }.Start();
+        link.SendSignal.Release();
+    }
+
+    private void SendLoop(Link link)
     {
         try
         {
-            var args = link.SendArgs;
-            while (true)
+            while (link == mLink)
             {
-                int n, generation;
-                lock (mSendingBufferLock)
-                {
-                    n = Math.Min(mSendBuffer.GetStoredSize(), TCPCommon.SEND_BUFFER_SIZE);
-                    if (n == 0 || link != mLink || mSessionState != (int)SESSION_STATE.CONNECTED)
-                    {
-                        link.Sending = false;
-                        return;
-                    }
-                    generation = mSendGeneration;
-                }
-                if (!mSendBuffer.Peek(args.Buffer!, n) || Volatile.Read(ref mSendGeneration) != generation) continue;
-                args.SetBuffer(0, n);
-                bool pending;
-                try { pending = link.Socket.SendAsync(args); }
-                catch (ObjectDisposedException) { return; }
-                if (pending) return;
-                if (!HandleSend(link, args)) return;
+                // Released by a writer that found the sender idle, or by closing the link.
+                if (!link.SendSignal.Wait(IdleCheckMicros / 1000)) continue;
+                SendPump(link);
             }
         }
+        catch (ObjectDisposedException) { } // closed under us: whoever closed it reports
         catch (Exception e)
         {
             Debug.LogException(e);
@@ -114,37 +104,53 @@ public sealed partial class TCPSession
         }
     }
 
-    private void OnSendCompleted(object? sender, SocketAsyncEventArgs e)
+    // Sends until the ring is empty, then goes idle. The bytes are copied out of the ring without a lock: writers only
+    // fill the free part, and the sent part leaves the ring only once the socket has taken it. A reset meanwhile (a
+    // new generation) means the copy may hold bytes of before it: copy again. Writers and this thread share no lock,
+    // so a burst of packets queued while it sends never waits for it, nor it for them.
+    private void SendPump(Link link)
     {
-        var link = (Link)e.UserToken!;
-        try
+        var socket = link.Socket;
+        var buffer = link.SendBuffer;
+        while (true)
         {
-            if (HandleSend(link, e)) SendPump(link);
-        }
-        catch (Exception ex)
-        {
-            Debug.LogException(ex);
-            CloseLink(link, shutdown: false);
+            int generation = Volatile.Read(ref mSendGeneration);
+            int n = Math.Min(mSendBuffer.GetStoredSize(), TCPCommon.SEND_BUFFER_SIZE);
+            if (n == 0 || link != mLink || mSessionState != (int)SESSION_STATE.CONNECTED)
+            {
+                Interlocked.Exchange(ref link.Sending, 0);
+                // A writer that saw this thread at work left its bytes to it.
+                if (mSendBuffer.GetStoredSize() > 0 && link == mLink && Interlocked.Exchange(ref link.Sending, 1) == 0) continue;
+                return;
+            }
+            if (!mSendBuffer.Peek(buffer, n) || Volatile.Read(ref mSendGeneration) != generation) continue;
+            int sent = socket.Send(buffer, 0, n, SocketFlags.None, out SocketError error);
+            if (error == SocketError.WouldBlock)
+            {
+                // The peer reads slower than we send: wait for room (the bytes stay queued meanwhile).
+                socket.Poll(IdleCheckMicros, SelectMode.SelectWrite);
+                continue;
+            }
+            if (!HandleSend(link, sent, error, generation)) return;
         }
     }
 
     /// <returns>Whether the pump should go on.</returns>
-    private bool HandleSend(Link link, SocketAsyncEventArgs e)
+    private bool HandleSend(Link link, int sent, SocketError error, int generation)
     {
-        bool failed = e.BytesTransferred == 0 || e.SocketError != SocketError.Success;
-        lock (mSendingBufferLock)
+        bool failed = sent <= 0 || error != SocketError.Success;
+        lock (mSendResetLock)
         {
             if (link != mLink) return false;
             if (!failed)
             {
-                mSendBuffer.Remove(e.BytesTransferred);
+                if (generation == mSendGeneration) mSendBuffer.Remove(sent);
                 return true;
             }
-            link.Sending = false;
         }
         // A send that cannot complete leaves a connection that only looks alive.
-        if (e.SocketError != SocketError.OperationAborted)
-            Debug.LogWarning("send failed (" + e.SocketError + "), disconnecting");
+        if (error != SocketError.OperationAborted)
+            Debug.LogWarning("send failed (" + error + "), disconnecting");
         CloseLink(link, shutdown: false);
         return false;
     }

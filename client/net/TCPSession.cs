@@ -5,8 +5,9 @@ using Engine;
 namespace Veskar;
 
 /// <summary>
-/// One connection's byte pump: a send ring and a receive ring around an asynchronous socket.
-/// Completions run on pool threads; received bytes are cut into packets there and handed to the client session.
+/// One connection's byte pump: a send ring and a receive ring around a non-blocking socket, each served by a thread
+/// of the connection's own that waits on the socket itself. Received bytes are cut into packets on the receiving
+/// thread (a caller's resolver on a pool thread, so that it cannot hold up receiving) and handed to the client session.
 /// </summary>
 public sealed partial class TCPSession
 {
@@ -17,28 +18,36 @@ public sealed partial class TCPSession
         DISCONNECTED = 2,
     }
 
-    // One socket and its operation records. Every completion carries its link, so a late completion
-    // from a socket that was closed or replaced by a reconnect is recognised and ignored.
-    private sealed class Link : IThreadPoolWorkItem
+    // One socket, its buffers and the two threads that move its bytes. Each thread serves one link and ends once the
+    // link is no longer current, so a socket that was closed or replaced by a reconnect is left alone.
+    private sealed class Link
     {
         public readonly TCPSession Session;
         public readonly Socket Socket;
-        public readonly SocketAsyncEventArgs ReceiveArgs = new();
-        public readonly SocketAsyncEventArgs SendArgs = new();
+        public readonly byte[] ReceiveBuffer = new byte[TCPCommon.RECV_BUFFER_SIZE];
+        public readonly byte[] SendBuffer = new byte[TCPCommon.SEND_BUFFER_SIZE];
         public readonly CutWork Cutter;
-        public readonly ResumeWork Resume;
-        public bool Sending; // guarded by the send lock
-        public bool ReceiveParked; // guarded by the receive lock: no receive in flight until the cutter makes room
+        // Released once each time the sender goes from idle to busy (Sending set by a writer), and when the link ends.
+        public readonly SemaphoreSlim SendSignal = new(0);
+        // Released when the cutter makes room for a parked receiver, and when the link ends.
+        public readonly SemaphoreSlim RoomSignal = new(0);
+        public int Sending; // 1 while the sender is at work or has been woken; set and cleared by exchange
+        public bool ReceiveParked; // guarded by the receive lock: the receiver waits for the cutter to make room
+        public int ReceiverStarted, SenderStarted;
 
         public Link(TCPSession session, Socket socket)
         {
             Session = session;
             Socket = socket;
             Cutter = new CutWork(this);
-            Resume = new ResumeWork(this);
         }
 
-        public void Execute() => Session.SendPump(this);
+        // The link is no longer current: its threads wake and end.
+        public void End()
+        {
+            SendSignal.Release();
+            RoomSignal.Release();
+        }
     }
 
     private sealed class CutWork : IThreadPoolWorkItem
@@ -48,12 +57,9 @@ public sealed partial class TCPSession
         public void Execute() => mLink.Session.CutPump(mLink);
     }
 
-    private sealed class ResumeWork : IThreadPoolWorkItem
-    {
-        private readonly Link mLink;
-        public ResumeWork(Link link) => mLink = link;
-        public void Execute() => mLink.Session.ReceiveLoop(mLink);
-    }
+    // How long a socket thread blocks before it looks again whether its link is still current; closing the socket
+    // wakes it at once, this only bounds the case where it does not.
+    private const int IdleCheckMicros = 500_000;
 
     private enum ProcessResult { Ok, Overflow, Corrupt }
 
@@ -64,10 +70,12 @@ public sealed partial class TCPSession
     private volatile IProtocolResolver? mProtocolResolver;
     private volatile IClientSession? mClientSession;
     private volatile int mSessionState = (int)SESSION_STATE.NONE;
-    // Guards the send ring and the send records. Never held together with mReceiveLock.
-    private readonly object mSendingBufferLock = new();
+    // Serialises the writers of the send ring, and them against a reset. Never held together with mReceiveLock.
+    private readonly Lock mSendingBufferLock = new();
+    // Serialises the sender's removal of what it sent against a reset (taken inside mSendingBufferLock by a reset).
+    private readonly Lock mSendResetLock = new();
     // Guards the receive ring, the swap of mLink and the two fields below; never held while cutting packets.
-    private readonly object mReceiveLock = new();
+    private readonly Lock mReceiveLock = new();
     // A cutter owns mReadQueueBuffer while this is set.
     private bool mCutting;
     // Bumped by every reset, so a cut begun before it does not remove or deliver what came after.
@@ -101,19 +109,17 @@ public sealed partial class TCPSession
     public void OnConnectCompleted(Socket socket)
     {
         var link = new Link(this, socket);
-        link.ReceiveArgs.UserToken = link;
-        link.ReceiveArgs.SetBuffer(new byte[TCPCommon.RECV_BUFFER_SIZE], 0, TCPCommon.RECV_BUFFER_SIZE);
-        link.ReceiveArgs.Completed += OnReceiveCompleted;
-        link.SendArgs.UserToken = link;
-        link.SendArgs.SetBuffer(new byte[TCPCommon.SEND_BUFFER_SIZE], 0, TCPCommon.SEND_BUFFER_SIZE);
-        link.SendArgs.Completed += OnSendCompleted;
         Link? old;
         lock (mReceiveLock)
         {
             old = mLink;
             mLink = link;
         }
-        if (old != null) CloseSocket(old.Socket, shutdown: false);
+        if (old != null)
+        {
+            CloseSocket(old.Socket, shutdown: false);
+            old.End();
+        }
     }
 
     public void OnConnect()
@@ -138,28 +144,31 @@ public sealed partial class TCPSession
     {
         var link = mLink;
         if (link == null) return;
-        lock (mReceiveLock)
-        {
-            if (link != mLink) return;
-            mLink = null;
-            mSessionState = (int)SESSION_STATE.DISCONNECTED;
-        }
+        if (!Unlink(link)) return;
         CloseSocket(link.Socket, shutdown: true);
+        link.End();
         Reset();
     }
 
     /// <returns>False when the link was no longer current (someone else closed it).</returns>
     private bool CloseLink(Link link, bool shutdown)
     {
+        if (!Unlink(link)) return false;
+        CloseSocket(link.Socket, shutdown);
+        link.End();
+        OnDisconnect();
+        return true;
+    }
+
+    private bool Unlink(Link link)
+    {
         lock (mReceiveLock)
         {
             if (link != mLink) return false;
             mLink = null;
             mSessionState = (int)SESSION_STATE.DISCONNECTED;
+            return true;
         }
-        CloseSocket(link.Socket, shutdown);
-        OnDisconnect();
-        return true;
     }
 
     private static void CloseSocket(Socket socket, bool shutdown)
@@ -183,9 +192,10 @@ public sealed partial class TCPSession
     {
         Debug.Log("网络数据重置");
         lock (mSendingBufferLock)
+        lock (mSendResetLock)
         {
             mSendBuffer.Clear();
-            mSendGeneration++;
+            Volatile.Write(ref mSendGeneration, mSendGeneration + 1);
         }
         lock (mReceiveLock)
         {

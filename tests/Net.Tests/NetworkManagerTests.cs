@@ -178,4 +178,104 @@ public class NetworkManagerTests
         Assert.Throws<InvalidOperationException>(() => m.Update());
         Assert.Equal(1, resolver.Pool.FreeCount);
     }
+
+    [Fact]
+    public void A_stream_closed_by_its_callback_is_not_handed_out_again()
+    {
+        var (m, cs, _) = Connected();
+        var resolver = new BytesProtocolResolver();
+        m.mReceiveEventCallback = p => p.Dispose();
+        cs.OnRead(CutFrame(resolver, new byte[8]));
+        m.Update();
+        // The next cut would fail on a closed stream (and the session take it for a corrupt one).
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, CutFrame(resolver, new byte[] { 1, 2, 3, 4 }).ToArray());
+    }
+}
+
+public class FramePathTests
+{
+    private static byte[] Bytes(params int[] b) => b.Select(x => (byte)x).ToArray();
+
+    // A session whose owner is the real client session, so the built-in framing's payloads go over as bytes.
+    private static (NetworkManager m, TCPSession session, List<byte[]> got) Wired()
+    {
+        var m = new NetworkManager();
+        m.SettingConnector("127.0.0.1", 9, new BytesProtocolResolver());
+        m.SwitchStateHandle(TCPCommon.NETWORK_STATE.NONE);
+        var session = new TCPSession();
+        m.OnConnnectComplete(session);
+        var got = new List<byte[]>();
+        m.mReceiveEventCallback = p => got.Add(p.ToArray());
+        return (m, session, got);
+    }
+
+    public static TheoryData<string, byte[][], byte[][], int> Receives => new()
+    {
+        { "fewer than six bytes wait", new[] { Bytes(5, 0, 0xAA, 0xBB, 0xCC) }, Array.Empty<byte[]>(), 5 },
+        { "a sixth byte lets the frame go", new[] { Bytes(5, 0, 0xAA, 0xBB, 0xCC), Bytes(0x77) }, new[] { Bytes(0xAA, 0xBB, 0xCC) }, 1 },
+        { "two and a half frames", new[] { Bytes(8, 0, 1, 2, 3, 4, 5, 6, 7, 0, 9, 9, 9, 9, 9, 8, 0, 0xA) },
+            new[] { Bytes(1, 2, 3, 4, 5, 6), Bytes(9, 9, 9, 9, 9) }, 3 },
+        { "a frame split over three receives", new[] { Bytes(9), Bytes(0, 1, 2, 3), Bytes(4, 5, 6, 7, 8, 0) },
+            new[] { Bytes(1, 2, 3, 4, 5, 6, 7) }, 2 },
+        { "an empty payload", new[] { Bytes(2, 0, 6, 0, 1, 2, 3, 4) }, new[] { Bytes(), Bytes(1, 2, 3, 4) }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Receives))]
+    public void Built_in_framing_handed_over_as_bytes_keeps_the_framing_rules(string why, byte[][] receives, byte[][] packets, int left)
+    {
+        _ = why;
+        var (m, session, got) = Wired();
+        foreach (var r in receives) Assert.True(session.ProcessReceiveForTest(r, 0, r.Length));
+        m.Update();
+        Assert.Equal(packets, got);
+        Assert.Equal(left, session.ReceiveStoredSize);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_length_below_its_header_is_a_corrupt_stream(int length)
+    {
+        var (m, session, got) = Wired();
+        var data = Bytes(7, 0, 1, 2, 3, 4, 5, length, 0, 1, 2, 3, 4, 5);
+        Assert.False(session.ProcessReceiveForTest(data, 0, data.Length));
+        m.Update();
+        Assert.Equal(new[] { Bytes(1, 2, 3, 4, 5) }, got); // what came before it still arrives
+    }
+
+    [Fact]
+    public void A_callback_that_closes_its_stream_does_not_stop_the_next_packets()
+    {
+        var (m, session, _) = Wired();
+        var got = new List<byte[]>();
+        m.mReceiveEventCallback = p =>
+        {
+            got.Add(p.ToArray());
+            p.Dispose();
+        };
+        var data = Bytes(7, 0, 1, 2, 3, 4, 5, 7, 0, 6, 7, 8, 9, 10);
+        Assert.True(session.ProcessReceiveForTest(data, 0, data.Length));
+        m.Update();
+        Assert.Equal(new[] { Bytes(1, 2, 3, 4, 5), Bytes(6, 7, 8, 9, 10) }, got);
+    }
+
+    [Fact]
+    public void A_callback_that_runs_the_update_again_keeps_its_own_packet()
+    {
+        var (m, session, _) = Wired();
+        var got = new List<byte[]>();
+        int depth = 0;
+        m.mReceiveEventCallback = p =>
+        {
+            var before = p.ToArray();
+            if (depth++ == 0) m.Update(); // delivers the second packet meanwhile
+            Assert.Equal(before, p.ToArray());
+            got.Add(before);
+        };
+        var data = Bytes(7, 0, 1, 2, 3, 4, 5, 7, 0, 6, 7, 8, 9, 10);
+        Assert.True(session.ProcessReceiveForTest(data, 0, data.Length));
+        m.Update();
+        Assert.Equal(new[] { Bytes(6, 7, 8, 9, 10), Bytes(1, 2, 3, 4, 5) }, got);
+    }
 }
