@@ -54,6 +54,9 @@ public sealed class EngineContext
     internal AsyncFileReader.State FileReads { get; } = new();
     internal RenderTexture.State RenderTargets { get; private set; } = new();
 
+    /// <summary>The host that runs now (<see cref="EngineHost.Current"/>), or null.</summary>
+    internal EngineHost? host;
+
     // Identities are handed out for the process, not the run: an object or scene of an earlier run may still be held
     // (built-in textures, a test's fixture), and it must never share its id with a new one.
     internal int lastObjectId;
