@@ -2,6 +2,5 @@ namespace Veskar;
 
 public static partial class CoreUtils
 {
-    private static readonly ServiceSlot<IAssetService> s_asset = Slot<IAssetService>();
-    public static IAssetService? assetService { get => s_asset.Get(); set => s_asset.Set(value); }
+    public static IAssetService? assetService { get => ServiceSlot<IAssetService>.Get(); set => ServiceSlot<IAssetService>.Set(value); }
 }

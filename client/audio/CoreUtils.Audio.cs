@@ -2,6 +2,5 @@ namespace Veskar;
 
 public static partial class CoreUtils
 {
-    private static readonly ServiceSlot<IAudioService> s_audio = Slot<IAudioService>();
-    public static IAudioService? audioService { get => s_audio.Get(); set => s_audio.Set(value); }
+    public static IAudioService? audioService { get => ServiceSlot<IAudioService>.Get(); set => ServiceSlot<IAudioService>.Set(value); }
 }

@@ -10,9 +10,15 @@ namespace Veskar;
 /// <summary>Turns a JSON text into an object of a given type, filling public fields by name.</summary>
 public static class rcjson
 {
-    // Process-wide caches; they only ever grow by one entry per type.
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
-    private static readonly ConcurrentDictionary<Type, Type?> s_elementTypes = new();
+    /// <summary>What reflection found per type: its public fields in declaration order and its element type.</summary>
+    private sealed class Reflected
+    {
+        public readonly ConcurrentDictionary<Type, FieldInfo[]> fields = new();
+        public readonly ConcurrentDictionary<Type, Type?> elementTypes = new();
+    }
+
+    // For the process; it only ever grows by one entry per type.
+    private static readonly Reflected s_reflected = new();
 
     /// <summary>Parses the text and reads the root as <paramref name="value_type"/>. A text that doesn't parse throws <see cref="JsonException"/>.</summary>
     public static object? ToObject(string jsondata, Type value_type)
@@ -47,7 +53,7 @@ public static class rcjson
 
     /// <summary>Element type of a collection: the type of its last public one-int-indexed "Item" property, or null.</summary>
     public static Type? getEMType(Type inst_type) =>
-        s_elementTypes.GetOrAdd(inst_type, static t =>
+        s_reflected.elementTypes.GetOrAdd(inst_type, static t =>
         {
             Type? found = null;
             foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
@@ -127,7 +133,7 @@ public static class rcjson
     {
         object target = DataPlatform.Instantiate(type)
             ?? throw new NotSupportedException("cannot make " + type.Name);
-        var fields = s_fields.GetOrAdd(type, static t =>
+        var fields = s_reflected.fields.GetOrAdd(type, static t =>
             t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(f => f.MetadataToken).ToArray());
         foreach (var field in fields)
         {

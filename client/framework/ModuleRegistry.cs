@@ -9,9 +9,29 @@ namespace Veskar;
 /// </summary>
 public static class ModuleRegistry
 {
-    private static readonly object s_lock = new();
-    private static readonly List<Assembly> s_assemblies = new();
-    private static Dictionary<string, List<Type>>? s_byName;
+    /// <summary>The registered assemblies and, built from them on the first look-up after a change, their classes by name.</summary>
+    private sealed class Known
+    {
+        private readonly List<Assembly> m_assemblies = new();
+        private Dictionary<string, List<Type>>? m_byName;
+
+        public void Add(Assembly assembly)
+        {
+            lock (m_assemblies)
+            {
+                if (m_assemblies.Contains(assembly)) return;
+                m_assemblies.Add(assembly);
+                m_byName = null;
+            }
+        }
+
+        public Dictionary<string, List<Type>> ByName()
+        {
+            lock (m_assemblies) return m_byName ??= Build(m_assemblies);
+        }
+    }
+
+    private static readonly Known s_known = new();
 
     static ModuleRegistry()
     {
@@ -19,21 +39,12 @@ public static class ModuleRegistry
     }
 
     /// <summary>Adds an assembly of the application (the app and the game assembly call this at start).</summary>
-    public static void Register(Assembly assembly)
-    {
-        lock (s_lock)
-        {
-            if (s_assemblies.Contains(assembly)) return;
-            s_assemblies.Add(assembly);
-            s_byName = null;
-        }
-    }
+    public static void Register(Assembly assembly) => s_known.Add(assembly);
 
     /// <summary>Finds a class by full name, in the named assembly, or in any registered one when the name is empty.</summary>
     public static Type? Find(string className, string? assemblyName)
     {
-        Dictionary<string, List<Type>> map;
-        lock (s_lock) map = s_byName ??= Build();
+        Dictionary<string, List<Type>> map = s_known.ByName();
         if (!map.TryGetValue(className, out var types)) return null;
         if (string.IsNullOrEmpty(assemblyName)) return types[0];
         foreach (var t in types)
@@ -49,10 +60,10 @@ public static class ModuleRegistry
         return (IModule)Activator.CreateInstance(type)!;
     }
 
-    private static Dictionary<string, List<Type>> Build()
+    private static Dictionary<string, List<Type>> Build(List<Assembly> assemblies)
     {
         var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in s_assemblies)
+        foreach (var assembly in assemblies)
         {
             Type[] types;
             try { types = assembly.GetTypes(); }

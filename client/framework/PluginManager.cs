@@ -16,12 +16,10 @@ public sealed class PluginManager : IModule, IPluginManager
     private readonly Dictionary<string, IModule> mModules = new();
 
     /// <summary>
-    /// Clock source; tests replace it. Milliseconds since the first day of year 1, local time, from the engine's calendar,
-    /// so stamps and the time-outs measured with them follow a --fake-clock run.
+    /// Milliseconds since the first day of year 1, local time, from the engine's calendar, so stamps and the time-outs
+    /// measured with them follow a --fake-clock run.
     /// </summary>
-    public static Func<long> Clock { get; set; } = static () => LocalCalendarMillis();
-
-    private static long LocalCalendarMillis() =>
+    public static long Clock() =>
         TimeZoneInfo.ConvertTime(Engine.EngineContext.Current.UtcNow, TimeZoneSource.Local).DateTime.Ticks / 10000;
 
     public static PluginManager Instance => _instance ??= new PluginManager();

@@ -1,28 +1,28 @@
 namespace Veskar;
 
 /// <summary>
-/// One cached service of the locator. A service not registered yet is looked up again on the next read, so a
+/// The locator's cache of one service type. A service not registered yet is looked up again on the next read, so a
 /// module installed later is still found.
 /// </summary>
-public sealed class ServiceSlot<T> where T : class
+public static class ServiceSlot<T> where T : class
 {
-    private T? m_value;
+    private static T? s_value;
 
-    public T? Get() => m_value ??= PluginManager.Instance.FindModule<T>();
-    public void Set(T? value) => m_value = value;
-    public void Clear() => m_value = null;
+    static ServiceSlot() => ServiceSlots.Add(static () => s_value = null);
+
+    public static T? Get() => s_value ??= PluginManager.Instance.FindModule<T>();
+    public static void Set(T? value) => s_value = value;
+    public static void Clear() => s_value = null;
 }
 
-/// <summary>Every slot made, so the locator can empty them all (its own type, so it exists before any slot does).</summary>
+/// <summary>Every slot in use, so the locator can empty them all (its own type, so it exists before any slot does).</summary>
 internal static class ServiceSlots
 {
     private static readonly List<Action> s_clear = new();
 
-    public static ServiceSlot<T> Make<T>() where T : class
+    public static void Add(Action clear)
     {
-        var slot = new ServiceSlot<T>();
-        lock (s_clear) s_clear.Add(slot.Clear);
-        return slot;
+        lock (s_clear) s_clear.Add(clear);
     }
 
     public static void ClearAll()

@@ -5,19 +5,23 @@ namespace Veskar;
 /// </summary>
 public static class TimeZoneSource
 {
-    static TimeZoneInfo? s_zone;
+    /// <summary>The zone put in place, if any: the device's setting, so it outlives a run as the process does.</summary>
+    sealed class Zone { public TimeZoneInfo? value; }
 
-    public static TimeZoneInfo Local => s_zone ?? TimeZoneInfo.Local;
+    static Zone Slot => Engine.EngineContext.Current.Part<Zone>();
+
+    public static TimeZoneInfo Local => Slot.value ?? TimeZoneInfo.Local;
 
     /// <summary>Uses that zone until the handle is disposed (then the one before it).</summary>
     public static IDisposable Use(TimeZoneInfo zone)
     {
-        var before = s_zone;
-        s_zone = zone ?? throw new ArgumentNullException(nameof(zone));
-        return new Restore(before);
+        Zone slot = Slot;
+        var before = slot.value;
+        slot.value = zone ?? throw new ArgumentNullException(nameof(zone));
+        return new Restore(slot, before);
     }
 
-    sealed class Restore(TimeZoneInfo? before) : IDisposable
+    sealed class Restore(Zone slot, TimeZoneInfo? before) : IDisposable
     {
         bool m_done;
 
@@ -25,7 +29,7 @@ public static class TimeZoneSource
         {
             if (m_done) return;
             m_done = true;
-            s_zone = before;
+            slot.value = before;
         }
     }
 }

@@ -11,14 +11,30 @@ namespace WireType;
 /// </summary>
 public sealed class WireTypeDeserialize
 {
-    [ThreadStatic] private static WireTypeDeserialize? t_free;
-    [ThreadStatic] internal static WireTypeDeserialize? current;
+    /// <summary>A thread's decoders: the one kept for its next message and the one of the record being decoded.</summary>
+    private sealed class OfThread
+    {
+        [ThreadStatic] private static OfThread? t_mine;
+
+        public static OfThread Mine => t_mine ??= new OfThread();
+
+        public WireTypeDeserialize? free;
+        public WireTypeDeserialize? current;
+    }
+
+    /// <summary>The decoder of the record being decoded on this thread, if any.</summary>
+    internal static WireTypeDeserialize? current
+    {
+        get => OfThread.Mine.current;
+        set => OfThread.Mine.current = value;
+    }
 
     /// <summary>This thread's spare decoder, or a new one when it is in use (a decode inside a decode).</summary>
     internal static WireTypeDeserialize rent()
     {
-        var d = t_free ?? new WireTypeDeserialize();
-        t_free = null;
+        OfThread mine = OfThread.Mine;
+        var d = mine.free ?? new WireTypeDeserialize();
+        mine.free = null;
         return d;
     }
 
@@ -26,7 +42,7 @@ public sealed class WireTypeDeserialize
     {
         // Let go of the buffer: a decoder kept for the thread must not keep a large packet alive.
         d.reader.buffer = Array.Empty<byte>();
-        t_free = d;
+        OfThread.Mine.free = d;
     }
 
     public readonly WireTypeReader reader = new();

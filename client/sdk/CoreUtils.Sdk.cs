@@ -2,6 +2,5 @@ namespace Veskar;
 
 public static partial class CoreUtils
 {
-    private static readonly ServiceSlot<IADService> s_ad = Slot<IADService>();
-    public static IADService? adService { get => s_ad.Get(); set => s_ad.Set(value); }
+    public static IADService? adService { get => ServiceSlot<IADService>.Get(); set => ServiceSlot<IADService>.Set(value); }
 }

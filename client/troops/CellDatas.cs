@@ -11,7 +11,9 @@ public sealed class CellDatas
     public const int MATRIX_TYPE_COUNT = 4;
     public const int CATEGORY_COUNT = (int)Troops.ENUM_SQUARE_CATEGORY.NUMBER;
 
-    public static readonly CellDatas m_instance = new();
+    private sealed class Slot { public readonly CellDatas value = new(); }
+    /// <summary>The run's tables: the unit asset dictionary is filled from the run's data as the arrays are.</summary>
+    public static CellDatas m_instance => RunState<Slot>.Value.value;
     private static CellDataTables Tables => RunState<CellDataTables>.Value;
     public static MatrixData[] m_square_data_array { get => Tables.m_square_data_array; set => Tables.m_square_data_array = value; }
     public static HeroOffsetData[] m_hero_data_array { get => Tables.m_hero_data_array; set => Tables.m_hero_data_array = value; }

@@ -13,6 +13,7 @@ internal sealed class MapArtCache
     public Texture2D? atmosphereStreak;
     public Dictionary<string, Mesh> cityModelsCache = new(StringComparer.Ordinal);
     public Dictionary<HudTemplates.Resource, Sprite> hudIcons = new();
+    public Dictionary<HudTemplates.Resource, List<Action<Sprite?>>> hudIconsWaiting = new();
     public Material? hudColour;
     public Sprite? mainCityDoor;
     public Sprite? mainCityDoorMask;
@@ -24,6 +25,7 @@ internal sealed class MapArtCache
     public Material? mapObjectTree;
     public Dictionary<Mesh, Mesh> mapObjectRiverMeshes = new();
     public Dictionary<string, Material> mapTemplatesMaterials = new(StringComparer.Ordinal);
+    public Material? overlayCastle;
     public Texture2D? overlayDash;
     public Material? overlaySolid;
     public Material? overlayDashed;

@@ -4,8 +4,6 @@ namespace AddressableAssets;
 
 public static partial class Addressables
 {
-    private static readonly Dictionary<string, Action<Scene>> s_scenes = new(StringComparer.Ordinal);
-
     /// <summary>Registers a scene built by code, addressable by its key.</summary>
     public static void RegisterScene(string key, Action<Scene> build)
     {

@@ -27,10 +27,22 @@ public static partial class Addressables
         public readonly List<Action> Waiters = new();
     }
 
-    private static readonly Dictionary<string, Action<GameObject>> s_templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<Type, Decoder> s_decoders = new();
-    private static readonly Dictionary<string, (Type kind, Func<object> build)> s_built = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<string>> s_tokens = new(StringComparer.Ordinal);
+    /// <summary>What code registers: templates, assets built by code, decoders, path tokens and scenes.</summary>
+    private sealed class CodeRegistry
+    {
+        public readonly Dictionary<string, Action<GameObject>> templates = new(StringComparer.Ordinal);
+        public readonly Dictionary<Type, Decoder> decoders = new();
+        public readonly Dictionary<string, (Type kind, Func<object> build)> built = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Func<string>> tokens = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Action<Scene>> scenes = new(StringComparer.Ordinal);
+    }
+
+    private static readonly CodeRegistry s_code = new();
+    private static Dictionary<string, Action<GameObject>> s_templates => s_code.templates;
+    private static Dictionary<Type, Decoder> s_decoders => s_code.decoders;
+    private static Dictionary<string, (Type kind, Func<object> build)> s_built => s_code.built;
+    private static Dictionary<string, Func<string>> s_tokens => s_code.tokens;
+    private static Dictionary<string, Action<Scene>> s_scenes => s_code.scenes;
     private static Dictionary<(string, Type), Loaded> s_loaded => Loading.s_loaded;
     private static List<(int frame, Action action)> s_due => Loading.s_due;
     private static List<(int frame, Action action)> s_running => Loading.s_running;

@@ -163,31 +163,33 @@ internal static unsafe class LuaCallNative
     [DllImport("LuaLimits")] static extern int limits_init_call(IntPtr dispatch, IntPtr where, IntPtr rotate, IntPtr concat);
     [DllImport("LuaLimits")] static extern IntPtr limits_call_function();
 
-    static bool? s_ready;
+    /// <summary>What the one probe of the library found: the trampoline, or zero when it cannot be used.</summary>
+    sealed record Probe(IntPtr trampoline);
+
+    static Probe? s_probe;
 
     /// <summary>The native entry every wrapped closure shares; valid once <see cref="Ready"/> said yes.</summary>
-    internal static IntPtr Trampoline { get; private set; }
+    internal static IntPtr Trampoline => (s_probe ??= Load()).trampoline;
 
-    internal static bool Ready()
+    internal static bool Ready() => Trampoline != IntPtr.Zero;
+
+    static Probe Load()
     {
-        if (s_ready is bool known) return known;
-        bool ok = false;
         if (LuaLimitsNative.Ready())
         {
             try
             {
                 IntPtr lua = NativeLibrary.Load("lua54", typeof(KeraLua.Lua).Assembly, null);
                 delegate* unmanaged[Cdecl]<IntPtr, int> dispatch = &LuaState.DispatchForTrampoline;
-                ok = limits_init_call((IntPtr)dispatch, NativeLibrary.GetExport(lua, "luaL_where"),
+                bool ok = limits_init_call((IntPtr)dispatch, NativeLibrary.GetExport(lua, "luaL_where"),
                     NativeLibrary.GetExport(lua, "lua_rotate"), NativeLibrary.GetExport(lua, "lua_concat")) != 0;
-                if (ok) Trampoline = limits_call_function();
+                if (ok) return new Probe(limits_call_function());
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
                 LuaState.LogError("script calls take the Lua trampoline: " + e.Message);
             }
         }
-        s_ready = ok;
-        return ok;
+        return new Probe(IntPtr.Zero);
     }
 }

@@ -189,14 +189,21 @@ public static class LuaWrap
     /// <summary>Installs the per-type check and push of an enumeration.</summary>
     public static void InstallEnum<T>(Func<LuaState, int, bool> check, Action<LuaState, T> push) where T : struct, Enum
     {
-        EnumTraits<T>.Check = check;
-        EnumTraits<T>.Push = push;
+        EnumTraits<T>.Install(check, push);
     }
 }
 
 /// <summary>Per-enumeration hooks, set by the enumeration's binding class.</summary>
 public static class EnumTraits<T> where T : struct, Enum
 {
-    public static Func<LuaState, int, bool>? Check;
-    public static Action<LuaState, T>? Push;
+    /// <summary>The marshalling code of the enumeration: how a value is checked and pushed.</summary>
+    private sealed record Hooks(Func<LuaState, int, bool> Check, Action<LuaState, T> Push);
+
+    private static Hooks? s_hooks;
+
+    public static void Install(Func<LuaState, int, bool> check, Action<LuaState, T> push) =>
+        s_hooks = new Hooks(check ?? throw new ArgumentNullException(nameof(check)), push ?? throw new ArgumentNullException(nameof(push)));
+
+    public static Func<LuaState, int, bool>? Check => s_hooks?.Check;
+    public static Action<LuaState, T>? Push => s_hooks?.Push;
 }

@@ -75,7 +75,16 @@ public abstract class ScriptCallback
 /// <summary>Per-delegate-type hooks: set by the delegate factory, used by typed conversions without a map look-up.</summary>
 public static class DelegateTraits<T> where T : Delegate
 {
-    public static Func<LuaFunction?, LuaTable?, bool, T>? Create;
-    public static Func<LuaState, int, bool>? Check;
-    public static Action<LuaState, T?>? Push;
+    /// <summary>The marshalling code of the type: how a script function becomes one, is checked and is pushed.</summary>
+    private sealed record Hooks(Func<LuaFunction?, LuaTable?, bool, T> Create, Func<LuaState, int, bool> Check, Action<LuaState, T?> Push);
+
+    private static Hooks? s_hooks;
+
+    public static void Install(Func<LuaFunction?, LuaTable?, bool, T> create, Func<LuaState, int, bool> check, Action<LuaState, T?> push) =>
+        s_hooks = new Hooks(create ?? throw new ArgumentNullException(nameof(create)), check ?? throw new ArgumentNullException(nameof(check)),
+            push ?? throw new ArgumentNullException(nameof(push)));
+
+    public static Func<LuaFunction?, LuaTable?, bool, T>? Create => s_hooks?.Create;
+    public static Func<LuaState, int, bool>? Check => s_hooks?.Check;
+    public static Action<LuaState, T?>? Push => s_hooks?.Push;
 }

@@ -199,7 +199,7 @@ public sealed class SourceModel
     /// <summary>
     /// The mutable statics of hand-written files: static fields that are neither constant nor read-only, static
     /// properties with a setter and a backing field, field-like static events, and read-only statics holding a
-    /// collection that changes.
+    /// collection that changes or an object of the sources that keeps changing state.
     /// </summary>
     public List<(string name, string file)> MutableStatics()
     {
@@ -217,7 +217,7 @@ public sealed class SourceModel
                         foreach (VariableDeclaratorSyntax v in f.Declaration.Variables)
                         {
                             if (model.GetDeclaredSymbol(v) is not IFieldSymbol fs) continue;
-                            if (fs.IsReadOnly && !IsChangingCollection(fs.Type)) continue;
+                            if (fs.IsReadOnly && !IsChangingCollection(fs.Type) && !HoldsState(fs.Type)) continue;
                             found.Add((Name(fs), tree.FilePath));
                         }
                         break;
@@ -236,6 +236,21 @@ public sealed class SourceModel
         return found.OrderBy(f => f.Item1, StringComparer.Ordinal).ToList();
     }
 
+    // A read-only static of one of the sources' own classes is state when the object keeps state of its own: a
+    // collection that changes, a private field that is not read-only, or such an object in a read-only field. Open data
+    // (public fields set where it is made) counts as a table does.
+    private bool HoldsState(ITypeSymbol t, int depth = 0) => depth < 4 && t is INamedTypeSymbol { TypeKind: TypeKind.Class } n
+        && SymbolEqualityComparer.Default.Equals(n.OriginalDefinition.ContainingAssembly, compilation.Assembly)
+        && Chain(n).SelectMany(c => c.GetMembers().OfType<IFieldSymbol>()).Any(f => !f.IsStatic && !f.IsConst
+            && (IsChangingCollection(f.Type) || (!f.IsReadOnly && f.DeclaredAccessibility != Accessibility.Public)
+                || (f.IsReadOnly && !SymbolEqualityComparer.Default.Equals(f.Type, n) && HoldsState(f.Type, depth + 1))));
+
+    private IEnumerable<INamedTypeSymbol> Chain(INamedTypeSymbol n)
+    {
+        for (INamedTypeSymbol? c = n; c != null && SymbolEqualityComparer.Default.Equals(c.ContainingAssembly, compilation.Assembly); c = c.BaseType)
+            yield return c;
+    }
+
     private static string Name(ISymbol s) => s.ContainingType.ToDisplayString(s_format) + "." + s.Name;
 
     private static readonly string[] s_changing =
@@ -243,7 +258,7 @@ public sealed class SourceModel
         "System.Collections.Generic.List", "System.Collections.Generic.Dictionary", "System.Collections.Generic.HashSet",
         "System.Collections.Generic.Queue", "System.Collections.Generic.Stack", "System.Collections.Generic.SortedDictionary",
         "System.Collections.Generic.LinkedList", "System.Collections.Concurrent.ConcurrentDictionary", "System.Collections.Concurrent.ConcurrentQueue",
-        "System.Collections.Concurrent.ConcurrentBag", "System.Text.StringBuilder",
+        "System.Collections.Concurrent.ConcurrentBag", "System.Text.StringBuilder", "System.Runtime.CompilerServices.ConditionalWeakTable",
     };
 
     private static bool IsChangingCollection(ITypeSymbol t) => t is INamedTypeSymbol n

@@ -41,6 +41,9 @@ public class EngineContextTests
     public void A_new_host_resets_the_runs_state_and_keeps_the_processes()
     {
         string product = Application.productName;
+        RenderTexture? pooled = null;
+        GameObject? earlier = null;
+        bool ranLate = false;
         int loads = 0;
         void OnLoaded(Scene s, LoadSceneMode m) => loads++;
         SceneManager.sceneLoaded += OnLoaded;
@@ -54,11 +57,25 @@ public class EngineContextTests
                 Shader.SetGlobalFloat("_Ctx", 3f);
                 Application.productName = "Kept";
                 host.Step();
+                RenderTexture.active = new RenderTexture(4, 4, 0);
+                pooled = RenderTexture.GetTemporary(8, 8);
+                RenderTexture.ReleaseTemporary(pooled);
+                Assert.Same(pooled, RenderTexture.GetTemporary(8, 8));
+                RenderTexture.ReleaseTemporary(pooled);
+                MainThreadDispatcher.Post(() => ranLate = true);
+                earlier = new GameObject("earlier");
             }
             using (var host = EngineHost.CreateHeadless())
             {
                 Assert.Equal((1f, 0, 1280, false, 0f), (Time.timeScale, Time.frameCount, Screen.width, RenderSettings.fog, Shader.GetGlobalFloat("_Ctx")));
                 Assert.Equal("Kept", Application.productName);
+                // The render targets and the queued work were the last run's; ids go on counting past its objects.
+                Assert.Null(RenderTexture.active);
+                Assert.NotSame(pooled, RenderTexture.GetTemporary(8, 8));
+                Assert.Equal(0, MainThreadDispatcher.pendingCount);
+                host.Step();
+                Assert.False(ranLate);
+                Assert.True(new GameObject("later").GetInstanceID() > earlier.GetInstanceID());
                 SceneManager.RegisterScene("ctx", _ => { });
                 SceneManager.LoadScene("ctx");
                 Assert.Equal(1, loads);

@@ -46,20 +46,13 @@ public sealed class OffscreenTests
         using var host = EngineHost.CreateHeadless(renderer: new Offscreen());
         var target = new RenderTexture(8, 8, 0);
         RenderTexture.active = target;
-        try
-        {
-            var texture = new Texture2D(4, 4, TextureFormat.RGB24, false);
-            texture.ReadPixels(new Rect(6, 2, 4, 4), 0, 0);
-            Color32 inside = texture.GetPixel(1, 1);
-            Assert.Equal(new Color32(7, 3, 128, 255), inside);
-            // Columns 8 and 9 lie past the target: the texture keeps what it had there.
-            Assert.Equal(new Color32(0, 0, 0, 255), (Color32)texture.GetPixel(3, 0));
-            Assert.Equal(4 * 4 * 3, texture.GetRawTextureData().Length);
-        }
-        finally
-        {
-            RenderTexture.active = null;
-        }
+        var texture = new Texture2D(4, 4, TextureFormat.RGB24, false);
+        texture.ReadPixels(new Rect(6, 2, 4, 4), 0, 0);
+        Color32 inside = texture.GetPixel(1, 1);
+        Assert.Equal(new Color32(7, 3, 128, 255), inside);
+        // Columns 8 and 9 lie past the target: the texture keeps what it had there.
+        Assert.Equal(new Color32(0, 0, 0, 255), (Color32)texture.GetPixel(3, 0));
+        Assert.Equal(4 * 4 * 3, texture.GetRawTextureData().Length);
     }
 
     [Fact]
@@ -67,17 +60,10 @@ public sealed class OffscreenTests
     {
         using var host = EngineHost.CreateHeadless();
         RenderTexture.active = new RenderTexture(2, 2, 0);
-        try
-        {
-            var texture = new Texture2D(2, 2);
-            texture.SetPixel(0, 0, Color.red);
-            texture.ReadPixels(new Rect(0, 0, 2, 2), 0, 0);
-            Assert.Equal(Color.red, texture.GetPixel(0, 0));
-        }
-        finally
-        {
-            RenderTexture.active = null;
-        }
+        var texture = new Texture2D(2, 2);
+        texture.SetPixel(0, 0, Color.red);
+        texture.ReadPixels(new Rect(0, 0, 2, 2), 0, 0);
+        Assert.Equal(Color.red, texture.GetPixel(0, 0));
     }
 
     [Theory]

@@ -141,4 +141,26 @@ public class ModuleLifecycleTests : IDisposable
         // 2020 is about 63.7e12 ms after year 1; since 1970 it would be ~1.6e12.
         Assert.True(pm.GetInitTime() > 63_000_000_000_000L);
     }
+
+    public interface IProbeService { }
+    public interface ISetProbe { }
+
+    private sealed class Probe : Module, IProbeService, ISetProbe { }
+
+    [Fact]
+    public void The_locator_looks_a_missing_service_up_again_keeps_a_found_one_and_forgets_all_on_ClearCore()
+    {
+        Assert.Null(ServiceSlot<IProbeService>.Get());
+        var probe = new Probe();
+        var plugin = new TestPlugin("P", p => p.AddModule<IProbeService>(probe));
+        PluginManager.Instance.Registered(plugin);
+        // Installed after the first look-up: still found, then kept without the manager.
+        Assert.Same(probe, ServiceSlot<IProbeService>.Get());
+        PluginManager.Instance.UnRegistered(plugin);
+        Assert.Same(probe, ServiceSlot<IProbeService>.Get());
+        ServiceSlot<ISetProbe>.Set(probe);
+        CoreUtils.ClearCore();
+        Assert.Null(ServiceSlot<IProbeService>.Get());
+        Assert.Null(ServiceSlot<ISetProbe>.Get());
+    }
 }

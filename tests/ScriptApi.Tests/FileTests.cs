@@ -160,21 +160,17 @@ public sealed class FileTests : IDisposable
         var packs = Engine.AssetPacks.AssetPackDelivery.Parse(
             "{\"packs\":[{\"name\":\"hd\",\"size\":900,\"progress\":0.5},{\"name\":\"base\",\"downloaded\":true}]}");
         Engine.AssetPacks.AssetPackDelivery.Current = packs;
-        try
-        {
-            var heard = new List<(string, int)>();
-            Assert.Equal(new Dictionary<string, int> { ["hd"] = 900 }, LuaHelper.GetNeedDownloadPack((n, s) => heard.Add((n, s))));
-            Assert.True(LuaHelper.IsPack("hd"));
-            Assert.False(LuaHelper.IsPack("other"));
-            Assert.False(LuaHelper.IsPackDownLoaded("hd"));
-            Assert.True(LuaHelper.IsPackDownLoaded("base"));
-            Assert.Equal(0.5f, LuaHelper.GetAssetPackLoadProgress("hd"));
-            Assert.Equal(1f, LuaHelper.GetAssetPackLoadProgress("base"));
-            packs.MarkDownloaded("hd");
-            Assert.Equal(("hd", 900), Assert.Single(heard));
-            Assert.Empty(LuaHelper.GetNeedDownloadPack(null));
-        }
-        finally { Engine.AssetPacks.AssetPackDelivery.Current = null!; }
+        var heard = new List<(string, int)>();
+        Assert.Equal(new Dictionary<string, int> { ["hd"] = 900 }, LuaHelper.GetNeedDownloadPack((n, s) => heard.Add((n, s))));
+        Assert.True(LuaHelper.IsPack("hd"));
+        Assert.False(LuaHelper.IsPack("other"));
+        Assert.False(LuaHelper.IsPackDownLoaded("hd"));
+        Assert.True(LuaHelper.IsPackDownLoaded("base"));
+        Assert.Equal(0.5f, LuaHelper.GetAssetPackLoadProgress("hd"));
+        Assert.Equal(1f, LuaHelper.GetAssetPackLoadProgress("base"));
+        packs.MarkDownloaded("hd");
+        Assert.Equal(("hd", 900), Assert.Single(heard));
+        Assert.Empty(LuaHelper.GetNeedDownloadPack(null));
         Assert.Throws<FormatException>(() => Engine.AssetPacks.AssetPackDelivery.Parse("{\"packs\":[{\"size\":1}]}"));
         Assert.Throws<FormatException>(() => Engine.AssetPacks.AssetPackDelivery.Parse("{\"packs\":[{\"name\":\"a\"},{\"name\":\"a\"}]}"));
         Assert.Throws<FormatException>(() => Engine.AssetPacks.AssetPackDelivery.Parse("not json"));

@@ -3,13 +3,9 @@ using CsCheck;
 
 namespace ScriptApi.Tests;
 
-public sealed class ScramblerTests : IDisposable
+public sealed class ScramblerTests
 {
-    readonly Func<long> m_ticks = LuaHelper.LocalTicks;
-
-    public ScramblerTests() => LuaHelper.LocalTicks = () => 0x1234_5678_9ABCL;
-
-    public void Dispose() => LuaHelper.LocalTicks = m_ticks;
+    const long Ticks = 0x1234_5678_9ABCL;
 
     static byte[] WithLength(byte[] body) => [(byte)body.Length, (byte)(body.Length >> 8), .. body];
 
@@ -21,8 +17,7 @@ public sealed class ScramblerTests : IDisposable
     {
         Gen.Byte.Array[0, 300].Select(Gen.UInt, Gen.Long).Sample((body, key, ticks) =>
         {
-            LuaHelper.LocalTicks = () => ticks;
-            byte[] block = LuaHelper.Encode(body, key, offset).buffer;
+            byte[] block = LuaHelper.Encode(body, key, offset, ticks).buffer;
             Assert.Equal(body.Length + 6, block.Length);
             Assert.Equal((byte)ticks, block[1]);
             Assert.Equal((byte)(ticks >> 8), block[3]);
@@ -34,7 +29,7 @@ public sealed class ScramblerTests : IDisposable
     public void Another_offset_passes_the_checks_but_decodes_to_other_bytes()
     {
         byte[] body = "a message body of some length"u8.ToArray();
-        byte[] block = LuaHelper.Encode(body, 0xCAFEBABE, 9).buffer;
+        byte[] block = LuaHelper.Encode(body, 0xCAFEBABE, 9, Ticks).buffer;
         byte[] decoded = LuaHelper.Decode(block, 0xCAFEBABE).buffer;
         Assert.Equal(body.Length + 2, decoded.Length);
         Assert.NotEqual(WithLength(body), decoded);
@@ -44,7 +39,7 @@ public sealed class ScramblerTests : IDisposable
     public void A_wrong_key_still_passes_the_checks_and_gives_other_bytes()
     {
         byte[] body = [1, 2, 3, 4, 5, 6, 7, 8];
-        byte[] block = LuaHelper.Encode(body, 1, 8).buffer;
+        byte[] block = LuaHelper.Encode(body, 1, 8, Ticks).buffer;
         Assert.NotEqual(WithLength(body), LuaHelper.Decode(block, 2).buffer);
     }
 

@@ -90,13 +90,14 @@ public class UtilitiesTests
     {
         using var f = new SdkFixture();
         f.Step();
-        GameServiceUtil.random = _ => 7;
         var got = new List<string>();
         int mainThread = Environment.CurrentManagedThreadId;
+        // The key's random part comes from the run's random source: the same state draws the same key.
+        Engine.Random.State drawn = Engine.Random.state;
         GameServiceUtil.Login(t => got.Add("first:" + t), c => got.Add("first-failed:" + c));
+        Engine.Random.state = drawn;
         GameServiceUtil.Login(t => got.Add("second:" + t + ":" + (Environment.CurrentManagedThreadId == mainThread)), c => got.Add("second-failed:" + c));
         var key = Assert.Single(GameServiceUtil.gameServiceLoginResultListeners.Keys);
-        Assert.EndsWith("7", key);
         GameServicePlatform.Answer(key, "0", "gs-token");
         GameServicePlatform.Answer("unknown", "0", "gs-token");
         Assert.True(f.StepUntil(() => got.Count == 1 && f.log.Has("dropped")));

@@ -209,9 +209,9 @@ public static class DelegateTableGen
         sb.Append("    public const int TypeCount = ").Append(rows.Count).Append(";\n\n");
         sb.Append("    public static void Register()\n    {\n        dict.Clear();\n");
         foreach (var r in rows) sb.Append("        dict.Add(typeof(").Append(CsType(r.Type)).Append("), factory.").Append(r.Name).Append(");\n");
-        foreach (var r in rows) sb.Append("        DelegateTraits<").Append(CsType(r.Type)).Append(">.Create = factory.").Append(r.Name).Append(";\n");
-        foreach (var r in rows) sb.Append("        DelegateTraits<").Append(CsType(r.Type)).Append(">.Check = factory.Check_").Append(r.Name).Append(";\n");
-        foreach (var r in rows) sb.Append("        DelegateTraits<").Append(CsType(r.Type)).Append(">.Push = factory.Push_").Append(r.Name).Append(";\n");
+        foreach (var r in rows)
+            sb.Append("        DelegateTraits<").Append(CsType(r.Type)).Append(">.Install(factory.").Append(r.Name)
+                .Append(", factory.Check_").Append(r.Name).Append(", factory.Push_").Append(r.Name).Append(");\n");
         sb.Append("    }\n");
         foreach (var r in rows) TypeMembers(sb, r, enums, structs);
         sb.Append("}\n");

@@ -13,8 +13,8 @@ public partial class LuaHelper
     /// <summary>Mask of the scrambled block's check byte.</summary>
     public static readonly byte CheckCode = ScrambleSettings.ReadByte(ScrambleSettings.CheckVariable, ScrambleSettings.DefaultCheck);
 
-    /// <summary>Where <see cref="Encode"/> takes its nonce: local time in 100 ns ticks, from the engine's calendar. Tests pin it.</summary>
-    public static Func<long> LocalTicks { get; set; } = static () =>
+    /// <summary>Where <see cref="Encode"/> takes its nonce: local time in 100 ns ticks, from the engine's calendar.</summary>
+    public static long LocalTicks() =>
         TimeZoneInfo.ConvertTime(Engine.EngineContext.Current.UtcNow, Veskar.TimeZoneSource.Local).DateTime.Ticks;
 
     /// <summary>Largest body of a frame with a 6-byte header (the 16-bit total length counts the header).</summary>
@@ -66,13 +66,15 @@ public partial class LuaHelper
     public static LuaByteBuffer ScriptByteBuffer(byte[] content) => new(content);
 
     /// <summary>Scrambles a message body into a block of its length plus 6 bytes.</summary>
-    public static LuaByteBuffer Encode(byte[] content, uint server_key, uint offset)
+    public static LuaByteBuffer Encode(byte[] content, uint server_key, uint offset) => Encode(content, server_key, offset, LocalTicks());
+
+    /// <summary>The scrambler with its nonce given: <see cref="Encode(byte[], uint, uint)"/> passes the local time.</summary>
+    internal static LuaByteBuffer Encode(byte[] content, uint server_key, uint offset, long ticks)
     {
         content ??= Array.Empty<byte>();
         int n = content.Length;
         var output = new byte[n + 6];
         Buffer.BlockCopy(content, 0, output, 6, n);
-        long ticks = LocalTicks();
         byte t0 = (byte)ticks, t1 = (byte)(ticks >> 8);
         output[4] = (byte)n;
         output[5] = (byte)(n >> 8);

@@ -11,7 +11,9 @@ public sealed class UnitDatas
     public const int FORMATION_TYPE_COUNT = 1;
     public const int CATEGORY_COUNT = 5;
 
-    public static readonly UnitDatas mInstance = new();
+    private sealed class Slot { public readonly UnitDatas value = new(); }
+    /// <summary>The run's tables: the unit asset dictionary is filled from the run's data as the arrays are.</summary>
+    public static UnitDatas mInstance => RunState<Slot>.Value.value;
     private static UnitDataTables Tables => RunState<UnitDataTables>.Value;
     public static RowData[] mRowDataArray { get => Tables.mRowDataArray; set => Tables.mRowDataArray = value; }
     public static HeroOffsetInfos[] mHeroDataArray { get => Tables.mHeroDataArray; set => Tables.mHeroDataArray = value; }

@@ -17,7 +17,6 @@ public static class HudTemplates
     public enum Resource { Food, Wood, Stone, Gold, Ore }
 
     private static MapArtCache Art => RunState<MapArtCache>.Value;
-    private static Dictionary<Resource, Sprite> s_icons => Art.hudIcons;
     private static Material? s_colour { get => Art.hudColour; set => Art.hudColour = value; }
 
     public static void RegisterAll()
@@ -84,10 +83,14 @@ public static class HudTemplates
     public static void LoadIcon(Resource r, Action<Sprite?> done)
     {
         // A catalogue reset unloads the texture under a kept sprite: load it again then.
-        if (s_icons.TryGetValue(r, out Sprite? s) && s.texture != null) { done(s); return; }
-        if (s_waiting.TryGetValue(r, out List<Action<Sprite?>>? queue)) { queue.Add(done); return; }
-        s_waiting[r] = queue = new List<Action<Sprite?>> { done };
-        // The sprite lives as long as the process, so the load is never released.
+        // The run's art: a load that ends after the run hands its sprite to that run's cache only.
+        MapArtCache art = Art;
+        Dictionary<Resource, Sprite> icons = art.hudIcons;
+        Dictionary<Resource, List<Action<Sprite?>>> waiting = art.hudIconsWaiting;
+        if (icons.TryGetValue(r, out Sprite? s) && s.texture != null) { done(s); return; }
+        if (waiting.TryGetValue(r, out List<Action<Sprite?>>? queue)) { queue.Add(done); return; }
+        waiting[r] = queue = new List<Action<Sprite?>> { done };
+        // The sprite lives as long as the run's art, so the load is never released.
         AsyncOperationHandle<Texture2D> handle = Addressables.LoadAssetAsync<Texture2D>(IconKey(r));
         handle.Completed += h =>
         {
@@ -96,22 +99,13 @@ public static class HudTemplates
             {
                 tex.filterMode = FilterMode.Bilinear;
                 sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), tex.width / ICON_WORLD_SIZE);
-                s_icons[r] = sprite;
+                icons[r] = sprite;
             }
-            s_waiting.Remove(r);
+            waiting.Remove(r);
             foreach (Action<Sprite?> d in queue) d(sprite);
         };
     }
 
     /// <summary>An icon's width in world units on a sprite renderer at scale 1.</summary>
     public const float ICON_WORLD_SIZE = 12f;
-
-    private static readonly Dictionary<Resource, List<Action<Sprite?>>> s_waiting = new();
-
-    /// <summary>Forgets the loaded icons (tests that reset the catalogue).</summary>
-    public static void ClearIcons()
-    {
-        s_icons.Clear();
-        s_waiting.Clear();
-    }
 }

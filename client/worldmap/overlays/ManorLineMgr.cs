@@ -9,7 +9,9 @@ public sealed class ManorLineMgr
     public const string LINE_ASSET = "territory_line_obj";
     private const float SMOOTH_DISTANCE = 2f;
 
-    private static readonly ManorLineMgr m_instance = new();
+    private sealed class Slot { public readonly ManorLineMgr value = new(); }
+    // The lines are objects of the run's scene, so each run has its own manager.
+    private static ManorLineMgr m_instance => RunState<Slot>.Value.value;
 
     public readonly List<GameObject> m_territory_line_list_tactical = new();
     public readonly List<GameObject> m_territory_line_list_strategic = new();

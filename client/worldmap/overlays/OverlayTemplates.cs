@@ -243,5 +243,5 @@ public static class OverlayTemplates
         AddCastleSprites(go);
     }
 
-    private static Material? s_castle;
+    private static Material? s_castle { get => Art.overlayCastle; set => Art.overlayCastle = value; }
 }

@@ -19,13 +19,13 @@ public sealed class AssetPackDelivery
     readonly List<string> m_order = new();
     Action<string, int>? m_listener;
 
-    static AssetPackDelivery? s_current;
+    sealed class Slot { public AssetPackDelivery? value; }
 
-    /// <summary>The packs of the settings file, read on first use; tests put their own in place.</summary>
+    /// <summary>The run's packs: those of the settings file, read on first use; tests put their own in place.</summary>
     public static AssetPackDelivery Current
     {
-        get => s_current ??= FromStreamingAssets();
-        set => s_current = value;
+        get { Slot slot = RunState<Slot>.Value; return slot.value ??= FromStreamingAssets(); }
+        set => RunState<Slot>.Value.value = value;
     }
 
     public static AssetPackDelivery FromStreamingAssets()

@@ -8,8 +8,7 @@ namespace Engine;
 /// </summary>
 public class Object
 {
-    private static int s_nextId;
-    private int m_InstanceID = Interlocked.Increment(ref s_nextId);
+    private int m_InstanceID = NextId();
     private string m_Name = string.Empty;
     internal bool m_destroyed;
     internal bool m_destroyQueued;
@@ -23,6 +22,8 @@ public class Object
     }
 
     public int GetInstanceID() => m_InstanceID;
+
+    private static int NextId() => Interlocked.Increment(ref EngineContext.Current.lastObjectId);
 
     internal static bool IsAlive(Object? o) => o is not null && !o.m_destroyed;
 
@@ -117,7 +118,7 @@ public class Object
     internal virtual Object CloneAsset()
     {
         var copy = (Object)MemberwiseClone();
-        copy.m_InstanceID = Interlocked.Increment(ref s_nextId);
+        copy.m_InstanceID = NextId();
         copy.m_destroyed = false;
         copy.m_destroyQueued = false;
         return copy;
@@ -125,7 +126,7 @@ public class Object
 
     internal void NewIdentity()
     {
-        m_InstanceID = Interlocked.Increment(ref s_nextId);
+        m_InstanceID = NextId();
         m_destroyed = false;
         m_destroyQueued = false;
     }

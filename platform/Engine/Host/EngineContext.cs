@@ -50,6 +50,17 @@ public sealed class EngineContext
     internal Gizmos.State Gizmos { get; } = new();
     internal Debug.State Debug { get; } = new();
     internal SceneManager.Events SceneEvents { get; } = new();
+    internal MainThreadDispatcher.State Dispatcher { get; } = new();
+    internal AsyncFileReader.State FileReads { get; } = new();
+    internal RenderTexture.State RenderTargets { get; private set; } = new();
+
+    /// <summary>The host that runs now (<see cref="EngineHost.Current"/>), or null.</summary>
+    internal EngineHost? host;
+
+    // Identities are handed out for the process, not the run: an object or scene of an earlier run may still be held
+    // (built-in textures, a test's fixture), and it must never share its id with a new one.
+    internal int lastObjectId;
+    internal int lastSceneHandle;
 
     private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> m_parts = new();
 
@@ -74,7 +85,7 @@ public sealed class EngineContext
     /// <summary>
     /// Starts a run on <paramref name="clock"/>: the random source restarts from <paramref name="seed"/> (a fixed-step
     /// clock's fixed seed when none is given) and the per-run state (time, input, screen, render settings, shader
-    /// globals) goes back to its defaults.
+    /// globals, the active render target and the pool of temporary ones) goes back to its defaults.
     /// </summary>
     internal static EngineContext BeginRun(IClock clock, int? seed)
     {
@@ -89,6 +100,7 @@ public sealed class EngineContext
         c.Screen = new ScreenState(c.Screen);
         c.RenderSettings = new RenderSettingsState();
         c.ShaderGlobals = new Shader.Globals();
+        c.RenderTargets = new RenderTexture.State();
         return c;
     }
 }

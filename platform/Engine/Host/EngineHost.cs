@@ -27,7 +27,8 @@ namespace Engine;
 /// </summary>
 public sealed partial class EngineHost : IDisposable
 {
-    private static EngineHost? s_current;
+    // The host that runs now is the context's.
+    private static EngineHost? s_current { get => EngineContext.Current.host; set => EngineContext.Current.host = value; }
 
     // One list per frame callback, of the behaviours whose type overrides it: a pass calls nothing that is empty.
     private readonly CallbackList m_fixedUpdate = new(0), m_update = new(1), m_lateUpdate = new(2), m_gui = new(3);

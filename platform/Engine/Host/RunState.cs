@@ -18,9 +18,16 @@ public static class RunState
         public Store(EngineHost? host) => Host = host;
     }
 
-    private static readonly ConditionalWeakTable<EngineHost, Store> s_stores = new();
-    private static readonly object s_lock = new();
-    private static Store s_current = new(null);
+    /// <summary>Every host's store, the current one, and whether the first host took over the set-up's.</summary>
+    private sealed class Runs
+    {
+        // Weak, so a host that is gone takes its state with it.
+        public readonly ConditionalWeakTable<EngineHost, Store> stores = new();
+        public Store current = new(null);
+        public bool adopted;
+    }
+
+    private static readonly Runs s_runs = new();
 
     /// <summary>The current run's instance of <typeparamref name="T"/>.</summary>
     public static T Of<T>() where T : class, new() => RunState<T>.Value;
@@ -28,12 +35,13 @@ public static class RunState
     /// <summary>Forgets the current run's state: each subsystem makes its instance anew on its next read.</summary>
     public static void Clear()
     {
-        lock (s_lock)
+        Runs runs = s_runs;
+        lock (runs)
         {
             EngineHost? host = EngineHost.TryCurrent;
             var fresh = new Store(host);
-            if (host != null) s_stores.AddOrUpdate(host, fresh);
-            s_current = fresh;
+            if (host != null) runs.stores.AddOrUpdate(host, fresh);
+            runs.current = fresh;
         }
     }
 
@@ -42,31 +50,30 @@ public static class RunState
         get
         {
             EngineHost? host = EngineHost.TryCurrent;
-            Store s = s_current;
+            Runs runs = s_runs;
+            Store s = runs.current;
             if (ReferenceEquals(s.Host, host)) return s;
-            lock (s_lock)
+            lock (runs)
             {
-                s = s_current;
+                s = runs.current;
                 if (ReferenceEquals(s.Host, host)) return s;
                 if (host == null) s = new Store(null);
-                else if (!s_stores.TryGetValue(host, out s!))
+                else if (!runs.stores.TryGetValue(host, out s!))
                 {
                     // The first host takes over what the app set up before it; later hosts start empty.
                     s = new Store(host);
-                    if (s_current.Host == null && !s_adopted)
+                    if (runs.current.Host == null && !runs.adopted)
                     {
-                        foreach (var kv in s_current.Items) s.Items[kv.Key] = kv.Value;
-                        s_adopted = true;
+                        foreach (var kv in runs.current.Items) s.Items[kv.Key] = kv.Value;
+                        runs.adopted = true;
                     }
-                    s_stores.Add(host, s);
+                    runs.stores.Add(host, s);
                 }
-                s_current = s;
+                runs.current = s;
                 return s;
             }
         }
     }
-
-    private static bool s_adopted;
 }
 
 /// <summary>The fast path to one state class: the last store it was read from and its instance there.</summary>

@@ -113,9 +113,9 @@ public sealed class InputFeed
         // Drop ended fingers; keep held ones, reported as Stationary unless the source says otherwise.
         if (pointers.Count > 0)
         {
-            s_ids.Clear();
-            foreach (var id in pointers.Keys) s_ids.Add(id);
-            foreach (var id in s_ids)
+            m_ids.Clear();
+            foreach (var id in pointers.Keys) m_ids.Add(id);
+            foreach (var id in m_ids)
             {
                 var t = pointers[id];
                 if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -131,7 +131,8 @@ public sealed class InputFeed
         }
     }
 
-    private static readonly List<int> s_ids = new();
+    // Scratch for the walk over the fingers: the dictionary cannot change while it is walked.
+    private readonly List<int> m_ids = new();
 
     internal void Reset()
     {

@@ -3,7 +3,13 @@ namespace Engine;
 /// <summary>A texture a camera or pass draws into; the back end creates the GPU side.</summary>
 public sealed class RenderTexture : Texture
 {
-    private static readonly List<RenderTexture> s_pool = new();
+    /// <summary>The run's target and pool of temporary textures; the engine's context holds them.</summary>
+    internal sealed class State
+    {
+        public RenderTexture? active;
+        public readonly List<RenderTexture> pool = new();
+    }
+
     private bool m_created;
 
     public RenderTexture(int width, int height, int depth, RenderTextureFormat format = RenderTextureFormat.Default)
@@ -19,7 +25,11 @@ public sealed class RenderTexture : Texture
     public RenderTextureFormat format { get; }
 
     /// <summary>The texture being drawn into, or null for the screen.</summary>
-    public static RenderTexture? active { get; set; }
+    public static RenderTexture? active
+    {
+        get => EngineContext.Current.RenderTargets.active;
+        set => EngineContext.Current.RenderTargets.active = value;
+    }
 
     public bool Create() { m_created = true; version++; return true; }
     public void Release() { m_created = false; version++; }
@@ -28,12 +38,13 @@ public sealed class RenderTexture : Texture
     /// <summary>A pooled texture of that size; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0, RenderTextureFormat format = RenderTextureFormat.Default)
     {
-        for (int i = 0; i < s_pool.Count; i++)
+        List<RenderTexture> pool = EngineContext.Current.RenderTargets.pool;
+        for (int i = 0; i < pool.Count; i++)
         {
-            var rt = s_pool[i];
+            var rt = pool[i];
             if (rt.width == width && rt.height == height && rt.depth == depthBuffer && rt.format == format && !rt.m_destroyed)
             {
-                s_pool.RemoveAt(i);
+                pool.RemoveAt(i);
                 return rt;
             }
         }
@@ -44,7 +55,8 @@ public sealed class RenderTexture : Texture
 
     public static void ReleaseTemporary(RenderTexture? temp)
     {
-        if (temp is null || temp.m_destroyed || s_pool.Contains(temp)) return;
-        s_pool.Add(temp);
+        List<RenderTexture> pool = EngineContext.Current.RenderTargets.pool;
+        if (temp is null || temp.m_destroyed || pool.Contains(temp)) return;
+        pool.Add(temp);
     }
 }

@@ -4,8 +4,31 @@ namespace Engine;
 public sealed class Shader : Object
 {
     private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
-    private static readonly List<string> s_names = new();
+    private static readonly PropertyIds s_propertyIds = new();
+
+    /// <summary>Property ids by name and names by id, both ways in one table under one lock.</summary>
+    private sealed class PropertyIds
+    {
+        private readonly Dictionary<string, int> m_ids = new(StringComparer.Ordinal);
+        private readonly List<string> m_names = new();
+
+        public int IdOf(string name)
+        {
+            lock (m_ids)
+            {
+                if (m_ids.TryGetValue(name, out int id)) return id;
+                id = m_names.Count;
+                m_names.Add(name);
+                m_ids[name] = id;
+                return id;
+            }
+        }
+
+        public string NameOf(int id)
+        {
+            lock (m_ids) return (uint)id < (uint)m_names.Count ? m_names[id] : string.Empty;
+        }
+    }
 
     /// <summary>The run's global properties and keywords; the engine's context holds them.</summary>
     internal sealed class Globals
@@ -45,23 +68,10 @@ public sealed class Shader : Object
     }
 
     /// <summary>A stable number for a property name, the same for every material.</summary>
-    public static int PropertyToID(string name)
-    {
-        lock (s_ids)
-        {
-            if (s_ids.TryGetValue(name, out int id)) return id;
-            id = s_names.Count;
-            s_names.Add(name);
-            s_ids[name] = id;
-            return id;
-        }
-    }
+    public static int PropertyToID(string name) => s_propertyIds.IdOf(name);
 
     /// <summary>The name behind a property id (for back ends).</summary>
-    public static string PropertyName(int id)
-    {
-        lock (s_ids) return (uint)id < (uint)s_names.Count ? s_names[id] : string.Empty;
-    }
+    public static string PropertyName(int id) => s_propertyIds.NameOf(id);
 
     /// <summary>Values every material sees unless it sets its own.</summary>
     public static ShaderProperties globals => s_globals;

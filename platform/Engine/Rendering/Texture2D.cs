@@ -38,9 +38,16 @@ public sealed class Texture2D : Texture
         _ => 1,
     };
 
-    private static Texture2D? s_white, s_black;
-    public static Texture2D whiteTexture => s_white ??= Solid(Color.white);
-    public static Texture2D blackTexture => s_black ??= Solid(Color.black);
+    /// <summary>The built-in solid textures, painted together on first use.</summary>
+    private sealed class BuiltIns
+    {
+        public readonly Texture2D white = Solid(Color.white);
+        public readonly Texture2D black = Solid(Color.black);
+    }
+
+    private static BuiltIns? s_builtIns;
+    public static Texture2D whiteTexture => (s_builtIns ??= new BuiltIns()).white;
+    public static Texture2D blackTexture => (s_builtIns ??= new BuiltIns()).black;
 
     private static Texture2D Solid(Color c)
     {

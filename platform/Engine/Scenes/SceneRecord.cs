@@ -3,13 +3,11 @@ namespace Engine;
 /// <summary>The data behind a <see cref="Scene"/> handle.</summary>
 internal sealed class SceneRecord
 {
-    private static int s_nextHandle;
-
     public SceneRecord(string name, int buildIndex = -1)
     {
         this.name = name;
         this.buildIndex = buildIndex;
-        handle = Interlocked.Increment(ref s_nextHandle);
+        handle = Interlocked.Increment(ref EngineContext.Current.lastSceneHandle);
     }
 
     public readonly string name;

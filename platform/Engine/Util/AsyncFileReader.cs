@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public static class AsyncFileReader
 {
-    private sealed class PendingRead(Task<byte[]?> read, Action<byte[]?> completed)
+    internal sealed class PendingRead(Task<byte[]?> read, Action<byte[]?> completed)
     {
         public readonly Task<byte[]?> Read = read;
         public readonly Action<byte[]?> Completed = completed;
@@ -17,8 +17,15 @@ public static class AsyncFileReader
     /// <summary>The most a whole-file read may take; content files are far below it.</summary>
     public const long MaxFileBytes = 256L << 20;
 
-    private static readonly List<PendingRead> s_pending = new();
-    private static readonly List<PendingRead> s_finishing = new();
+    /// <summary>The reads waiting for their frame; the engine's context holds the one set.</summary>
+    internal sealed class State
+    {
+        public readonly List<PendingRead> pending = new();
+        // Scratch of the frame boundary: the reads taken out of the pending list, delivered outside its lock.
+        public readonly List<PendingRead> finishing = new();
+    }
+
+    private static State S => EngineContext.Current.FileReads;
 
     /// <summary>
     /// Reads the file (a path, or a "file://" address) and calls <paramref name="completed"/> on the main thread at the start of a
@@ -31,7 +38,8 @@ public static class AsyncFileReader
         if (EngineHost.TryCurrent?.Clock is FakeClock)
         {
             var pending = new PendingRead(Task.Run(() => Read(path, local)), completed);
-            lock (s_pending) s_pending.Add(pending);
+            List<PendingRead> list = S.pending;
+            lock (list) list.Add(pending);
             return;
         }
         _ = Task.Run(async () =>
@@ -58,7 +66,7 @@ public static class AsyncFileReader
     /// <summary>Reads asked for on the fake clock and not yet delivered.</summary>
     public static int pendingCount
     {
-        get { lock (s_pending) return s_pending.Count; }
+        get { List<PendingRead> list = S.pending; lock (list) return list.Count; }
     }
 
     /// <summary>
@@ -67,25 +75,27 @@ public static class AsyncFileReader
     /// </summary>
     public static void CompleteStartedReads()
     {
-        lock (s_pending)
+        State s = S;
+        lock (s.pending)
         {
-            if (s_pending.Count == 0) return;
-            s_finishing.AddRange(s_pending);
-            s_pending.Clear();
+            if (s.pending.Count == 0) return;
+            s.finishing.AddRange(s.pending);
+            s.pending.Clear();
         }
-        foreach (var read in s_finishing)
+        foreach (var read in s.finishing)
         {
             byte[]? bytes = read.Read.GetAwaiter().GetResult();
             var completed = read.Completed;
             MainThreadDispatcher.Post(() => completed(bytes));
         }
-        s_finishing.Clear();
+        s.finishing.Clear();
     }
 
     /// <summary>Forgets reads asked for under an earlier host: their callbacks belong to objects that are gone.</summary>
     internal static void DropStartedReads()
     {
-        lock (s_pending) s_pending.Clear();
+        List<PendingRead> list = S.pending;
+        lock (list) list.Clear();
     }
 
     internal static string ToLocalPath(string path)

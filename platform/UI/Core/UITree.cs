@@ -18,8 +18,9 @@ public static class UITree
     {
         Canvas.ForceUpdateCanvases();
         results.Clear();
-        var roots = Rent(ref s_roots);
-        var graphics = Rent(ref s_graphics);
+        Scratch scratch = Scratch.OfThread;
+        var roots = Rent(ref scratch.roots);
+        var graphics = Rent(ref scratch.graphics);
         try
         {
             // The same filter and sort as Canvas.RootsInOrder, without its list.
@@ -33,8 +34,8 @@ public static class UITree
         {
             roots.Clear();
             graphics.Clear();
-            s_roots = roots;
-            s_graphics = graphics;
+            scratch.roots = roots;
+            scratch.graphics = graphics;
         }
         // Stable by order: a sub-canvas with its own sorting moves with its order, the rest keep tree order.
         // Depth counts up in tree order, so ordering by (order, depth) is that stable sort.
@@ -47,9 +48,16 @@ public static class UITree
 
     // Working lists, taken while in use so that a nested call (a handler or a drawing hook asking for hits)
     // gets fresh ones instead of overwriting a list still being walked. Per thread, as test hosts may run side by side.
-    [ThreadStatic] static List<Canvas>? s_roots;
-    [ThreadStatic] static List<Graphic>? s_graphics;
-    [ThreadStatic] static List<Entry>? s_entries;
+    sealed class Scratch
+    {
+        [ThreadStatic] static Scratch? t_scratch;
+
+        public static Scratch OfThread => t_scratch ??= new Scratch();
+
+        public List<Canvas>? roots;
+        public List<Graphic>? graphics;
+        public List<Entry>? entries;
+    }
 
     static List<T> Rent<T>(ref List<T>? slot)
     {
@@ -92,7 +100,8 @@ public static class UITree
     public static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        var entries = Rent(ref s_entries);
+        Scratch scratch = Scratch.OfThread;
+        var entries = Rent(ref scratch.entries);
         try
         {
             GraphicsInDrawOrder(entries);
@@ -111,7 +120,7 @@ public static class UITree
         finally
         {
             entries.Clear(); // drops the references to graphics that may be destroyed
-            s_entries = entries;
+            scratch.entries = entries;
         }
     }
 

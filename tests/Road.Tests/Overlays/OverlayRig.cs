@@ -19,7 +19,6 @@ internal sealed class OverlayRig : IDisposable
         CoreUtils.assetService = assets;
         assets.makers[ManorLineMgr.LINE_ASSET] = () => Built(ManorLineMgr.LINE_ASSET, OverlayTemplates.BuildTerritoryLine);
         assets.makers[OverlayTemplates.MARCH_LINE_ENEMY] = () => Built(OverlayTemplates.MARCH_LINE_ENEMY, go => OverlayTemplates.BuildMarchLine(go, Color.red));
-        ManorLineMgr.GetInstance().ClearAllLine(true, true);
     }
 
     private static GameObject Built(string name, Action<GameObject> build)
@@ -33,7 +32,6 @@ internal sealed class OverlayRig : IDisposable
 
     public void Dispose()
     {
-        ManorLineMgr.GetInstance().ClearAllLine(true, true);
         log.Dispose();
         zoom.Dispose();
     }

@@ -44,7 +44,6 @@ public class MapSiteArtTests
         using var host = EngineHost.CreateHeadless();
         string saved = Application.streamingAssetsPath;
         Addressables.ResetRuntime();
-        HudTemplates.ClearIcons();
         try
         {
             Application.streamingAssetsPath = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "StreamingAssets");
@@ -84,8 +83,7 @@ public class MapSiteArtTests
         }
         finally
         {
-            HudTemplates.ClearIcons();
-            Addressables.ResetRuntime();
+                Addressables.ResetRuntime();
             Application.streamingAssetsPath = saved;
         }
     }
@@ -95,7 +93,6 @@ public class MapSiteArtTests
     {
         using var host = EngineHost.CreateHeadless();
         Addressables.ResetRuntime();
-        HudTemplates.ClearIcons();
         try
         {
             Sprite? got = null;
@@ -107,8 +104,7 @@ public class MapSiteArtTests
         }
         finally
         {
-            HudTemplates.ClearIcons();
-            Addressables.ResetRuntime();
+                Addressables.ResetRuntime();
         }
     }
 

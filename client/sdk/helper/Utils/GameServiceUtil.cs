@@ -18,9 +18,6 @@ public static class GameServiceUtil
     public static OnSuccess? successDelegate { get => Helpers.gameServiceSuccessDelegate; set => Helpers.gameServiceSuccessDelegate = value; }
     public static OnFailed? failedDelegate { get => Helpers.gameServiceFailedDelegate; set => Helpers.gameServiceFailedDelegate = value; }
 
-    /// <summary>The source of the key's random part: a number from 0 below the bound, drawn from the engine's random source.</summary>
-    public static Func<int, int> random = static bound => Engine.Random.Range(0, bound);
-
     static GameServiceLoginResultListener? s_listener { get => Helpers.gameServiceListener; set => Helpers.gameServiceListener = value; }
 
     public static void Login(OnSuccess? success, OnFailed? failed)
@@ -29,7 +26,7 @@ public static class GameServiceUtil
         failedDelegate = failed;
         var listener = s_listener ??= SharedResult;
         string key = listener.GetHashCode().ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + random(100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            + Engine.Random.Range(0, 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Debug.Log("GameServiceUtil Login key:" + key);
         gameServiceLoginResultListeners[key] = listener;
         GameServicePlatform.entry ??= GameServiceLoginResultHandlerImpl;
@@ -64,6 +61,5 @@ public static class GameServiceUtil
         successDelegate = null;
         failedDelegate = null;
         s_listener = null;
-        random = static bound => Engine.Random.Range(0, bound);
     }
 }
