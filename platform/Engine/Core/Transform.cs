@@ -313,8 +313,13 @@ public sealed partial class Transform : Component, IEnumerable
     private ref readonly N.Matrix4x4 World()
     {
         var store = m_store;
-        if ((store.m_flags[m_slot] & TransformStore.WorldDirty) != 0) store.Refresh(this);
-        return ref store.m_world[m_slot];
+        int slot = m_slot;
+        if ((store.m_flags[slot] & TransformStore.WorldDirty) != 0)
+        {
+            store.Refresh(this);
+            slot = m_slot; // a refresh may lay the store out again
+        }
+        return ref store.m_world[slot];
     }
 
     internal N.Matrix4x4 LocalMatrix()
