@@ -196,22 +196,7 @@ public sealed partial class Transform : Component, IEnumerable
         }
 
         var go = gameObject;
-        var host = go.m_host;
-        if (newParent is not null) newParent.EnsureOwnStore();
-        if (m_parent is not null) m_parent.RemoveChild(this);
-        else host.RemoveRoot(go);
-
-        m_parent = newParent;
-        if (newParent is not null)
-        {
-            newParent.AddChild(this);
-            host.SetSceneRecursive(go, newParent.gameObject.m_scene);
-        }
-        else
-        {
-            host.AddRoot(go, go.m_scene);
-        }
-        Relocate();
+        Relink(newParent);
 
         if (worldPositionStays)
         {
@@ -231,6 +216,28 @@ public sealed partial class Transform : Component, IEnumerable
         }
         Changed();
         go.UpdateActiveInHierarchy(newParent is null || newParent.gameObject.m_activeInHierarchy);
+    }
+
+    // The new links in the objects, the scenes and the stores.
+    private void Relink(Transform? newParent)
+    {
+        var go = gameObject;
+        var host = go.m_host;
+        if (newParent is not null) newParent.EnsureOwnStore();
+        if (m_parent is not null) m_parent.RemoveChild(this);
+        else host.RemoveRoot(go);
+
+        m_parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.AddChild(this);
+            host.SetSceneRecursive(go, newParent.gameObject.m_scene);
+        }
+        else
+        {
+            host.AddRoot(go, go.m_scene);
+        }
+        Relocate();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
