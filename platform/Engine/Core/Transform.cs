@@ -275,8 +275,7 @@ public sealed partial class Transform : Component, IEnumerable
     internal void EnsureOwnStore()
     {
         if (!m_store.m_loose) return;
-        var store = new TransformStore(m_store.m_registry, false, 8);
-        store.TakeSubtree(this, -1);
+        m_store.m_registry.RentStore().TakeSubtree(this, -1);
     }
 
     // After the links changed: moves the subtree into the store of the hierarchy it is now in.
@@ -288,7 +287,7 @@ public sealed partial class Transform : Component, IEnumerable
             return;
         }
         if (m_store.m_loose || (m_slot == 0 && m_store.m_parent[0] == -1)) return; // a root already
-        if (m_hasChildren) new TransformStore(m_store.m_registry, false, 8).TakeSubtree(this, -1);
+        if (m_hasChildren) m_store.m_registry.RentStore().TakeSubtree(this, -1);
         else m_store.m_registry.m_loose.TakeSubtree(this, -1);
     }
 
@@ -298,12 +297,12 @@ public sealed partial class Transform : Component, IEnumerable
         if (m_parent is null)
         {
             // A root in the loose store would be held there for good.
-            if (m_store.m_loose) new TransformStore(m_store.m_registry, false, 1).TakeSubtree(this, -1);
+            if (m_store.m_loose) m_store.m_registry.RentStore().TakeSubtree(this, -1);
             return;
         }
         m_parent.RemoveChild(this);
         m_parent = null;
-        new TransformStore(m_store.m_registry, false, 1).TakeSubtree(this, -1);
+        m_store.m_registry.RentStore().TakeSubtree(this, -1);
     }
 
     private void Changed()

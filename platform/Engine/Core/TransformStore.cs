@@ -120,7 +120,14 @@ internal sealed class TransformStore
                 for (int a = n - 1; a >= 0; a = m_parent[a])
                     if (m_end[a] > n) m_end[a] = n;
         }
-        if (m_count >= CompactFrom && m_live * 2 < m_count) Layout();
+        if (m_live == 0)
+        {
+            m_count = 0;
+            m_ordered = true;
+            m_scanned = 0;
+            m_registry.ReturnStore(this);
+        }
+        else if (m_count >= CompactFrom && m_live * 2 < m_count) Layout();
     }
 
     /// <summary>Marks the subtree of <paramref name="t"/> dirty; its own world matrix was clean.</summary>
