@@ -217,4 +217,28 @@ public class TransformRefreshTests : IDisposable
         AssertClose(Expected(m2), m2.localToWorldMatrix);
         Assert.Equal(5f, m2.position.y, 4);
     }
+
+    [Fact]
+    public void Taking_an_object_out_of_its_holder_and_back_allocates_nothing_once_warm()
+    {
+        var holder = new GameObject("holder").transform;
+        for (int i = 0; i < 3; i++) new GameObject("other").transform.SetParent(holder, false);
+        var pooled = new GameObject("pooled").transform;
+        for (int i = 0; i < 5; i++) new GameObject("part").transform.SetParent(pooled, false);
+        var map = new GameObject("map").transform;
+        void Cycle()
+        {
+            pooled.SetParent(null, false);
+            pooled.localPosition = new Vector3(1, 2, 3);
+            _ = pooled.GetChild(4).position;
+            pooled.SetParent(map, true);
+            _ = pooled.GetChild(4).position;
+            pooled.SetParent(holder, false);
+            _ = pooled.GetChild(4).position;
+        }
+        for (int i = 0; i < 4; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
