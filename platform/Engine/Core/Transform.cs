@@ -297,12 +297,13 @@ public sealed partial class Transform : Component, IEnumerable
         if (m_parent is null)
         {
             // A root in the loose store would be held there for good.
-            if (m_store.m_loose) m_store.m_registry.RentStore().TakeSubtree(this, -1);
+            if (m_store.m_loose) new TransformStore(m_store.m_registry, false, 1).TakeSubtree(this, -1);
             return;
         }
         m_parent.RemoveChild(this);
         m_parent = null;
-        m_store.m_registry.RentStore().TakeSubtree(this, -1);
+        var registry = m_store.m_registry;
+        (m_hasChildren ? registry.RentStore() : new TransformStore(registry, false, 1)).TakeSubtree(this, -1);
     }
 
     private void Changed()
