@@ -10,8 +10,9 @@ namespace Engine;
 /// always before their children; or, for the host's loose store, of every root that has no children.
 /// While the store is ordered each subtree's slots are one run (with holes where transforms left), so marking a
 /// subtree and refreshing it are each one pass over a range. A subtree appended under a parent that does not end the
-/// run leaves the store unordered: passes then run to the end of the store, and after enough of that work the store
-/// is laid out again in hierarchy order.
+/// run leaves the store unordered: marks and refreshes then walk the subtree through its objects, as many as a pass
+/// would touch, and once that work reaches about twice the store's size the store is laid out again in hierarchy
+/// order (a pooled object moved every frame in a large hierarchy costs a walk of its own subtree, not of the store).
 /// </summary>
 /// <remarks>Matrices are kept as <see cref="N.Matrix4x4"/>: the bits of the engine's column-major matrix, whose
 /// product parent * local is local * parent there.</remarks>
@@ -37,8 +38,8 @@ internal sealed class TransformStore
     internal int m_count;
     internal int m_live;
     internal bool m_ordered = true;
-    // Slots passed over since the store lost its order.
-    private long m_scanned;
+    // Transforms walked through their objects since the store lost its order.
+    private long m_walked;
 
     internal TransformStore(TransformRegistry registry, bool loose, int capacity)
     {
@@ -124,7 +125,7 @@ internal sealed class TransformStore
         {
             m_count = 0;
             m_ordered = true;
-            m_scanned = 0;
+            m_walked = 0;
             m_registry.ReturnStore(this);
         }
         else if (m_count >= CompactFrom && m_live * 2 < m_count) Layout();
@@ -134,7 +135,7 @@ internal sealed class TransformStore
     [MethodImpl(MethodImplOptions.NoInlining)]
     internal void MarkSubtree(Transform t)
     {
-        if (!m_ordered && m_scanned > 4L * m_count) Layout();
+        if (!m_ordered && m_walked > 2L * m_live + 64) Layout();
         int s = t.m_slot;
         var flags = m_flags;
         flags[s] |= WorldDirty | RotationDirty;
@@ -143,16 +144,28 @@ internal sealed class TransformStore
             OrRange(flags.AsSpan(s + 1, m_end[s] - s - 1), WorldDirty | RotationDirty);
             return;
         }
-        // Parents come first, so one pass finds every descendant through its parent's flag; a transform outside the
-        // subtree whose parent is dirty is dirty already.
-        int end = m_count;
-        m_scanned += end - s;
-        var parent = m_parent;
-        for (int i = s + 1; i < end; i++)
+        if (!t.m_hasChildren) return;
+        var stack = m_registry.m_work;
+        int baseCount = stack.Count;
+        PushChildren(stack, t);
+        int walked = 0;
+        while (stack.Count > baseCount)
         {
-            int p = parent[i];
-            if (p >= 0 && (flags[p] & WorldDirty) != 0) flags[i] |= WorldDirty | RotationDirty;
+            var c = stack[^1];
+            stack.RemoveAt(stack.Count - 1);
+            walked++;
+            ref byte f = ref flags[c.m_slot];
+            if ((f & WorldDirty) != 0) continue; // and so is everything under it
+            f |= WorldDirty | RotationDirty;
+            if (c.m_hasChildren) PushChildren(stack, c);
         }
+        m_walked += walked;
+    }
+
+    private static void PushChildren(List<Transform> stack, Transform t)
+    {
+        var children = t.m_children;
+        for (int c = children.Count - 1; c >= 0; c--) stack.Add(children[c]);
     }
 
     private static void OrRange(Span<byte> span, byte bits)
@@ -175,24 +188,18 @@ internal sealed class TransformStore
     [MethodImpl(MethodImplOptions.NoInlining)]
     internal void Refresh(Transform t)
     {
-        if (!m_ordered && m_scanned > 4L * m_count) Layout();
+        if (!m_ordered && m_walked > 2L * m_live + 64) Layout();
         var flags = m_flags;
         var parent = m_parent;
         int top = t.m_slot;
         for (int p = parent[top]; p >= 0 && (flags[p] & WorldDirty) != 0; p = parent[p]) top = p;
-        int end;
-        if (m_ordered) end = m_end[top];
-        else
-        {
-            end = m_count;
-            m_scanned += end - top;
-        }
-        Recompute(top, end);
+        if (m_ordered) Recompute(top, m_end[top]);
+        else RecomputeWalk(m_nodes[top]!);
     }
 
-    // Everything in an ordered range is dirty and lies under its first slot, whose parent is clean, so the check on the
-    // parent's flag never skips there; in an unordered store it leaves what lies under a dirty parent outside the pass
-    // for a later read.
+    // Everything under a dirty transform is dirty, and the first slot's parent is clean: parents before children, each
+    // world matrix is the parent's times the kept local one (remade where a local value changed). Holes inside the
+    // range are passed over.
     private void Recompute(int from, int end)
     {
         ref byte flags = ref MemoryMarshal.GetArrayDataReference(m_flags);
@@ -202,14 +209,12 @@ internal sealed class TransformStore
         var nodes = m_nodes;
         for (int i = from; i < end; i++)
         {
+            int p = Unsafe.Add(ref parents, i);
             ref byte f = ref Unsafe.Add(ref flags, i);
             int bits = f;
-            if ((bits & WorldDirty) == 0) continue;
-            int p = Unsafe.Add(ref parents, i);
             ref N.Matrix4x4 l = ref Unsafe.Add(ref local, i);
             if (p >= 0)
             {
-                if ((Unsafe.Add(ref flags, p) & WorldDirty) != 0) continue;
                 if ((bits & LocalDirty) != 0) l = nodes[i]!.LocalMatrix();
                 Unsafe.Add(ref world, i) = l * Unsafe.Add(ref world, p);
             }
@@ -223,11 +228,39 @@ internal sealed class TransformStore
         }
     }
 
+    private void RecomputeWalk(Transform top)
+    {
+        RecomputeOne(top.m_slot);
+        if (!top.m_hasChildren) return;
+        var stack = m_registry.m_work;
+        int baseCount = stack.Count;
+        PushChildren(stack, top);
+        int walked = 0;
+        while (stack.Count > baseCount)
+        {
+            var c = stack[^1];
+            stack.RemoveAt(stack.Count - 1);
+            walked++;
+            RecomputeOne(c.m_slot);
+            if (c.m_hasChildren) PushChildren(stack, c);
+        }
+        m_walked += walked;
+    }
+
+    private void RecomputeOne(int i)
+    {
+        int bits = m_flags[i];
+        if ((bits & LocalDirty) != 0) m_local[i] = m_nodes[i]!.LocalMatrix();
+        int p = m_parent[i];
+        m_world[i] = p < 0 ? m_local[i] : m_local[i] * m_world[p];
+        m_flags[i] = (byte)((bits & RotationDirty) | InverseDirty);
+    }
+
     /// <summary>Lays the store out in hierarchy order from its root, without holes.</summary>
     internal void Layout()
     {
         if (m_loose) return;
-        m_scanned = 0;
+        m_walked = 0;
         if (m_live == 0)
         {
             Array.Clear(m_nodes, 0, m_count);
