@@ -10,9 +10,9 @@ namespace Engine;
 /// always before their children; or, for the host's loose store, of every root that has no children.
 /// While the store is ordered each subtree's slots are one run (with holes where transforms left), so marking a
 /// subtree and refreshing it are each one pass over a range. A subtree appended under a parent that does not end the
-/// run leaves the store unordered: marks and refreshes then walk the subtree through its objects, as many as a pass
-/// would touch, and once that work reaches about twice the store's size the store is laid out again in hierarchy
-/// order (a pooled object moved every frame in a large hierarchy costs a walk of its own subtree, not of the store).
+/// run leaves the store unordered: marks and refreshes then walk the subtree through its objects, and once those walks
+/// add up to about twice the store's size the store is laid out again in hierarchy order (so a pooled object moved in
+/// and out of a large hierarchy every frame costs walks of its own subtree, not passes over the store).
 /// </summary>
 /// <remarks>Matrices are kept as <see cref="N.Matrix4x4"/>: the bits of the engine's column-major matrix, whose
 /// product parent * local is local * parent there.</remarks>
