@@ -256,7 +256,7 @@ internal sealed class TransformStore
         m_flags[i] = (byte)((bits & RotationDirty) | InverseDirty);
     }
 
-    /// <summary>Lays the store out in hierarchy order from its root, without holes.</summary>
+    /// <summary>Lays the store out in hierarchy order from its root, without holes, in place.</summary>
     internal void Layout()
     {
         if (m_loose) return;
@@ -269,7 +269,11 @@ internal sealed class TransformStore
             return;
         }
         var root = m_nodes[0] ?? throw new InvalidOperationException("A transform store lost its root.");
-        var scratch = m_registry.ScratchFor(m_live);
+        // The ends are made again afterwards, so they hold each old slot's new one meanwhile (-1: a hole), and the
+        // parents their new slots: each transform's own slot is the new one once it is visited, before its children.
+        int count = m_count;
+        var target = m_end;
+        target.AsSpan(0, count).Fill(-1);
         var stack = m_registry.m_work;
         int baseCount = stack.Count;
         int n = 0;
@@ -279,24 +283,27 @@ internal sealed class TransformStore
             var t = stack[^1];
             stack.RemoveAt(stack.Count - 1);
             int old = t.m_slot;
-            if (n == scratch.nodes.Length) throw new InvalidOperationException("A transform store holds fewer transforms than its hierarchy.");
-            scratch.nodes[n] = t;
-            scratch.local[n] = m_local[old];
-            scratch.world[n] = m_world[old];
-            scratch.flags[n] = m_flags[old];
-            scratch.parent[n] = n == 0 ? -1 : t.m_parent!.m_slot;
+            if (n == m_live || !ReferenceEquals(m_nodes[old], t))
+                throw new InvalidOperationException("A transform store and its hierarchy disagree.");
+            target[old] = n;
+            m_parent[old] = n == 0 ? -1 : t.m_parent!.m_slot;
             t.m_slot = n++;
-            var children = t.m_children;
-            for (int c = children.Count - 1; c >= 0; c--) stack.Add(children[c]);
+            if (t.m_hasChildren) PushChildren(stack, t);
         }
         if (n != m_live) throw new InvalidOperationException("A transform store holds more transforms than its hierarchy.");
-        scratch.nodes.AsSpan(0, n).CopyTo(m_nodes);
-        Array.Clear(m_nodes, n, m_count - n);
-        Array.Clear(scratch.nodes, 0, n);
-        scratch.local.AsSpan(0, n).CopyTo(m_local);
-        scratch.world.AsSpan(0, n).CopyTo(m_world);
-        scratch.flags.AsSpan(0, n).CopyTo(m_flags);
-        scratch.parent.AsSpan(0, n).CopyTo(m_parent);
+        // Each swap puts one entry in its place; a hole swapped in ends the cycle.
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = target[i]; j >= 0 && j != i; j = target[i])
+            {
+                (m_nodes[i], m_nodes[j]) = (m_nodes[j], m_nodes[i]);
+                (m_local[i], m_local[j]) = (m_local[j], m_local[i]);
+                (m_world[i], m_world[j]) = (m_world[j], m_world[i]);
+                (m_parent[i], m_parent[j]) = (m_parent[j], m_parent[i]);
+                (m_flags[i], m_flags[j]) = (m_flags[j], m_flags[i]);
+                (target[i], target[j]) = (target[j], target[i]);
+            }
+        }
         m_count = n;
         m_ordered = true;
         ComputeEnds(0, n);
