@@ -313,7 +313,9 @@ public sealed partial class Transform : Component, IEnumerable
         ref byte flags = ref store.m_flags[m_slot];
         flags |= TransformStore.LocalDirty;
         // When dirty, the whole subtree is already.
-        if ((flags & TransformStore.WorldDirty) == 0) store.MarkSubtree(this);
+        if ((flags & TransformStore.WorldDirty) != 0) return;
+        if (m_hasChildren) store.MarkSubtree(this);
+        else flags |= TransformStore.WorldDirty | TransformStore.RotationDirty;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
