@@ -9,6 +9,15 @@ namespace Bench;
 /// Move the root of a 10,000-object hierarchy (100 branches of 99), then read every world matrix; against the same by
 /// hand: local matrices in parent-first arrays, every world matrix remade from its parent's after the move.
 /// </summary>
+/// <remarks>
+/// Ours sets the root's position through the transform API, which marks the 10,000 world matrices dirty, then reads
+/// <c>localToWorldMatrix</c> of every transform in the order they were made and sums one element of each: the first
+/// read remakes the whole dirty hierarchy (the root's local matrix, then 10,000 multiplies of kept local matrices by
+/// their parents' world ones), every later read checks its flag and copies its matrix out.
+/// The peer remakes the root's local matrix and, in one pass over parent-first arrays, every world matrix from its
+/// parent's and its local one, summing the same element as it goes. It has no flags to set or test and no objects to
+/// reach from the caller's references; its multiplies are the same, so it is the floor for this work.
+/// </remarks>
 [MemoryDiagnoser]
 public class EngineTransformBench : IPeerComparison
 {

@@ -86,4 +86,159 @@ public class TransformRefreshTests : IDisposable
         Assert.Equal(2f, c.lossyScale.x, 4);
         AssertClose(Expected(c), c.localToWorldMatrix);
     }
+
+    [Fact]
+    public void A_large_hierarchy_restructured_at_random_keeps_every_matrix()
+    {
+        // Ops: (node, kind, value, other): 0 move, 1 rotate, 2 scale, 3 reparent under another node keeping world
+        // values or not (cycles refused), 4 make a root, 5 read matrix and inverse, 6 first sibling, 7 destroy the
+        // subtree (its nodes are replaced by new roots), 8 clone under another node, 9 hasChanged after a reset.
+        var op = Gen.Select(Gen.Int[0, 39], Gen.Int[0, 9], Gen.Float[-3f, 3f], Gen.Int[0, 39]);
+        op.Array[1, 150].Sample(ops =>
+        {
+            var nodes = new Transform[40];
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                nodes[i] = new GameObject("n" + i).transform;
+                nodes[i].localPosition = new Vector3(i * 0.1f, 0, 0);
+                if (i > 0) nodes[i].SetParent(nodes[(i - 1) / 2], false);
+            }
+            foreach (var (n, kind, v, o) in ops)
+            {
+                var node = nodes[n];
+                var other = nodes[o];
+                switch (kind)
+                {
+                    case 0: node.localPosition = new Vector3(v, 1 - v, 2 * v); break;
+                    case 1: node.localRotation = Quaternion.Euler(v * 30, v * 10, -v * 20); break;
+                    case 2: node.localScale = new Vector3(1 + v * 0.1f, 1, 1 - v * 0.05f); break;
+                    case 3:
+                    case 4:
+                        var newParent = kind == 3 ? other : null;
+                        if (newParent is not null && newParent.IsChildOf(node)) break;
+                        bool keep = o % 2 == 0;
+                        var before = node.position;
+                        node.SetParent(newParent, keep);
+                        Assert.Same(newParent, node.parent);
+                        if (keep) NearPoint(before, node.position);
+                        break;
+                    case 5:
+                        AssertClose(Expected(node), node.localToWorldMatrix);
+                        var p = new Vector3(v, 2, -v);
+                        NearPoint(p, node.InverseTransformPoint(node.TransformPoint(p)));
+                        break;
+                    case 6: node.SetAsFirstSibling(); break;
+                    case 7:
+                        Object.DestroyImmediate(node.gameObject);
+                        _ = node.localToWorldMatrix; // a destroyed transform still reads
+                        for (int i = 0; i < nodes.Length; i++)
+                            if (nodes[i] == null) nodes[i] = new GameObject("r" + i).transform;
+                        break;
+                    case 8:
+                        if (ReferenceEquals(node, other)) break;
+                        var copy = Object.Instantiate(node.gameObject, other).transform;
+                        Assert.Same(other, copy.parent);
+                        AssertClose(Expected(copy), copy.localToWorldMatrix);
+                        for (int c = 0; c < copy.childCount; c++) AssertClose(Expected(copy.GetChild(c)), copy.GetChild(c).localToWorldMatrix);
+                        Object.DestroyImmediate(copy.gameObject);
+                        break;
+                    default:
+                        node.hasChanged = false;
+                        Assert.False(node.hasChanged);
+                        if (node.parent is { } up)
+                        {
+                            up.localPosition += new Vector3(0, v, 0);
+                            Assert.True(node.hasChanged);
+                        }
+                        break;
+                }
+            }
+            foreach (var node in nodes)
+            {
+                AssertClose(Expected(node), node.localToWorldMatrix);
+                Assert.True(MathF.Abs(Quaternion.Dot(ExpectedRotation(node), node.rotation)) > 0.9999f);
+                AssertClose(Matrix4x4.Inverse(Expected(node)), node.worldToLocalMatrix);
+            }
+            foreach (var node in nodes) if (node != null) Object.DestroyImmediate(node.gameObject);
+        }, iter: 200, threads: 1);
+    }
+
+    private static void NearPoint(Vector3 expected, Vector3 actual)
+    {
+        float tolerance = 1e-3f * (1 + expected.magnitude);
+        Assert.True((expected - actual).magnitude <= tolerance, $"{expected} vs {actual}");
+    }
+
+    [Fact]
+    public void A_destroyed_child_keeps_the_world_values_it_had()
+    {
+        var root = new GameObject("root").transform;
+        var child = new GameObject("child").transform;
+        var leaf = new GameObject("leaf").transform;
+        child.SetParent(root, false);
+        leaf.SetParent(child, false);
+        root.position = new Vector3(5, 0, 0);
+        child.localPosition = new Vector3(0, 2, 0);
+        leaf.localPosition = new Vector3(0, 0, 3);
+        var expected = leaf.position;
+        Object.DestroyImmediate(child.gameObject);
+        Assert.Equal(0, root.childCount);
+        NearPoint(expected, leaf.position);
+        NearPoint(new Vector3(5, 2, 0), child.position);
+        root.position = Vector3.zero; // no longer theirs
+        NearPoint(expected, leaf.position);
+    }
+
+    [Fact]
+    public void A_branch_added_where_the_last_branch_was_cut_off_follows_its_own_parent()
+    {
+        // r > a > y > (l, s > s2): s is cut off the end, then n > (m1, m2) is added under a; y's moves must not reach
+        // n, and n's must reach both its children.
+        Transform Node(string name, Transform? parent)
+        {
+            var t = new GameObject(name).transform;
+            if (parent is not null) t.SetParent(parent, false);
+            return t;
+        }
+        var r = Node("r", null);
+        var a = Node("a", r);
+        var y = Node("y", a);
+        Node("l", y);
+        var s = Node("s", y);
+        Node("s2", s);
+        s.SetParent(null, false);
+        var n = Node("n", a);
+        var m1 = Node("m1", n);
+        var m2 = Node("m2", n);
+        _ = m2.position;
+        y.localPosition = new Vector3(1, 0, 0);
+        n.localPosition = new Vector3(0, 5, 0);
+        AssertClose(Expected(m1), m1.localToWorldMatrix);
+        AssertClose(Expected(m2), m2.localToWorldMatrix);
+        Assert.Equal(5f, m2.position.y, 4);
+    }
+
+    [Fact]
+    public void Taking_an_object_out_of_its_holder_and_back_allocates_nothing_once_warm()
+    {
+        var holder = new GameObject("holder").transform;
+        for (int i = 0; i < 3; i++) new GameObject("other").transform.SetParent(holder, false);
+        var pooled = new GameObject("pooled").transform;
+        for (int i = 0; i < 5; i++) new GameObject("part").transform.SetParent(pooled, false);
+        var map = new GameObject("map").transform;
+        void Cycle()
+        {
+            pooled.SetParent(null, false);
+            pooled.localPosition = new Vector3(1, 2, 3);
+            _ = pooled.GetChild(4).position;
+            pooled.SetParent(map, true);
+            _ = pooled.GetChild(4).position;
+            pooled.SetParent(holder, false);
+            _ = pooled.GetChild(4).position;
+        }
+        for (int i = 0; i < 4; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -26,7 +26,7 @@ public sealed class GameObject : Object
     {
         m_host = EngineHost.Current;
         this.name = name;
-        m_transform = new Transform();
+        m_transform = new Transform(m_host);
         m_transform.gameObject = this;
         m_components.Add(m_transform);
         if (inScene)

@@ -1,49 +1,46 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using N = System.Numerics;
 
 namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent.
 /// World matrices are cached and refreshed lazily: a change marks the transform and its subtree dirty, and the next
-/// read recomputes only what is dirty.
+/// read recomputes only what is dirty. The matrices and flags live in the store of the transform's hierarchy, at the
+/// slot the transform holds, so that a refresh is a pass over dense arrays.
 /// </summary>
 public sealed partial class Transform : Component, IEnumerable
 {
-    internal Transform() { }
+    internal Transform(EngineHost host)
+    {
+        var registry = host.m_transforms;
+        m_changedAt = ++registry.m_changeStamp;
+        m_store = registry.m_loose;
+        m_slot = m_store.Append(this, -1, N.Matrix4x4.Identity, N.Matrix4x4.Identity, TransformStore.AllDirty);
+    }
 
     internal Transform? m_parent;
     internal readonly List<Transform> m_children = new();
-
-    // The runtime lays these structs out in this order, after the flags: the world matrix first, so a read's dirty
-    // check and the matrix share a cache line, then the kept local matrix the refresh multiplies by.
-    private bool m_dirty = true;
-    private bool m_localDirty = true;
-    private bool m_inverseDirty = true;
-    // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
-    // matrix's whole subtree has them dirty too.
-    private bool m_rotationDirty = true;
-    // Beside the flags, so the walks over a subtree pass leaves without reading their (empty) child lists.
-    private bool m_hasChildren;
-    private Matrix4x4 m_localToWorld = Matrix4x4.identity;
-    // The local matrix is kept until a local value changes; a world matrix is made again only under a change.
-    private Matrix4x4 m_local = Matrix4x4.identity;
+    // The hierarchy's store and this transform's slot in it; every transform of a hierarchy is in its root's store.
+    internal TransformStore m_store;
+    internal int m_slot;
+    // Lets the walks over a subtree pass leaves without reading their (empty) child lists.
+    internal bool m_hasChildren;
 
     private Vector3 m_localPosition;
     private Quaternion m_localRotation = Quaternion.identity;
     private Vector3 m_localScale = Vector3.one;
     private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
+    // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
+    // matrix's whole subtree has them dirty too.
     private Quaternion m_worldRotation = Quaternion.identity;
     private Vector3 m_lossyScale = Vector3.one;
 
     // hasChanged without walking subtrees: a transform has changed when it or an ancestor changed after its last reset.
-    private static long s_changeStamp;
-    private long m_changedAt = ++s_changeStamp;
+    private long m_changedAt;
     private long m_resetAt;
-
-    // Reused by the iterative refreshes; the engine is single-threaded.
-    private static readonly List<Transform> s_work = new();
 
     public Transform? parent
     {
@@ -74,8 +71,8 @@ public sealed partial class Transform : Component, IEnumerable
         }
         set
         {
-            if (value) m_changedAt = ++s_changeStamp;
-            else m_resetAt = ++s_changeStamp;
+            if (value) m_changedAt = ++m_store.m_registry.m_changeStamp;
+            else m_resetAt = ++m_store.m_registry.m_changeStamp;
         }
     }
 
@@ -105,7 +102,11 @@ public sealed partial class Transform : Component, IEnumerable
 
     public Vector3 position
     {
-        get { Refresh(); return new Vector3(m_localToWorld.m03, m_localToWorld.m13, m_localToWorld.m23); }
+        get
+        {
+            ref readonly var w = ref World();
+            return new Vector3(w.M41, w.M42, w.M43);
+        }
         set => localPosition = m_parent is null ? value : m_parent.worldToLocalMatrix.MultiplyPoint3x4(value);
     }
 
@@ -147,18 +148,19 @@ public sealed partial class Transform : Component, IEnumerable
 
     public Matrix4x4 localToWorldMatrix
     {
-        get { Refresh(); return m_localToWorld; }
+        get => Unsafe.As<N.Matrix4x4, Matrix4x4>(ref Unsafe.AsRef(in World()));
     }
 
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
-            Refresh();
-            if (m_inverseDirty)
+            var world = localToWorldMatrix;
+            ref byte flags = ref m_store.m_flags[m_slot];
+            if ((flags & TransformStore.InverseDirty) != 0)
             {
-                m_worldToLocal = Matrix4x4.Inverse(m_localToWorld);
-                m_inverseDirty = false;
+                m_worldToLocal = Matrix4x4.Inverse(world);
+                flags &= unchecked((byte)~TransformStore.InverseDirty);
             }
             return m_worldToLocal;
         }
@@ -194,20 +196,7 @@ public sealed partial class Transform : Component, IEnumerable
         }
 
         var go = gameObject;
-        var host = go.m_host;
-        if (m_parent is not null) m_parent.RemoveChild(this);
-        else host.RemoveRoot(go);
-
-        m_parent = newParent;
-        if (newParent is not null)
-        {
-            newParent.AddChild(this);
-            host.SetSceneRecursive(go, newParent.gameObject.m_scene);
-        }
-        else
-        {
-            host.AddRoot(go, go.m_scene);
-        }
+        Relink(newParent);
 
         if (worldPositionStays)
         {
@@ -227,6 +216,28 @@ public sealed partial class Transform : Component, IEnumerable
         }
         Changed();
         go.UpdateActiveInHierarchy(newParent is null || newParent.gameObject.m_activeInHierarchy);
+    }
+
+    // The new links in the objects, the scenes and the stores.
+    private void Relink(Transform? newParent)
+    {
+        var go = gameObject;
+        var host = go.m_host;
+        if (newParent is not null) newParent.EnsureOwnStore();
+        if (m_parent is not null) m_parent.RemoveChild(this);
+        else host.RemoveRoot(go);
+
+        m_parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.AddChild(this);
+            host.SetSceneRecursive(go, newParent.gameObject.m_scene);
+        }
+        else
+        {
+            host.AddRoot(go, go.m_scene);
+        }
+        Relocate();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -260,143 +271,87 @@ public sealed partial class Transform : Component, IEnumerable
         m_hasChildren = m_children.Count > 0;
     }
 
-    // Deeper than this, the subtree walks go on with an explicit stack instead of the call stack.
-    private const int MaxRecursion = 256;
-    // Siblings are fetched this far ahead of the walks: the line of the flags (after the base fields and the
-    // references) for marking, and with it the two matrices for a refresh.
-    private const int PrefetchAhead = 12;
-    private const int FlagsLine = 1;
-    private const int MatrixLines = 3;
+    // A root without children lives in the host's loose store; one that is to take a child gets a store of its own.
+    internal void EnsureOwnStore()
+    {
+        if (!m_store.m_loose) return;
+        m_store.m_registry.RentStore().TakeSubtree(this, -1);
+    }
+
+    // After the links changed: moves the subtree into the store of the hierarchy it is now in.
+    private void Relocate()
+    {
+        if (m_parent is { } parent)
+        {
+            parent.m_store.TakeSubtree(this, parent.m_slot);
+            return;
+        }
+        if (m_store.m_loose || (m_slot == 0 && m_store.m_parent[0] == -1)) return; // a root already
+        if (m_hasChildren) m_store.m_registry.RentStore().TakeSubtree(this, -1);
+        else m_store.m_registry.m_loose.TakeSubtree(this, -1);
+    }
+
+    /// <summary>Cut from its parent as its object is destroyed: the subtree keeps its last matrices, in a store of its own.</summary>
+    internal void DetachDestroyed()
+    {
+        if (m_parent is null)
+        {
+            // A root in the loose store would be held there for good.
+            if (m_store.m_loose) new TransformStore(m_store.m_registry, false, 1).TakeSubtree(this, -1);
+            return;
+        }
+        m_parent.RemoveChild(this);
+        m_parent = null;
+        var registry = m_store.m_registry;
+        (m_hasChildren ? registry.RentStore() : new TransformStore(registry, false, 1)).TakeSubtree(this, -1);
+    }
 
     private void Changed()
     {
-        m_changedAt = ++s_changeStamp;
-        m_localDirty = true;
-        if (!m_dirty) MarkDirty(this, 0); // when dirty, the whole subtree is already
-    }
-
-    private static void MarkDirty(Transform t, int depth)
-    {
-        if (depth == MaxRecursion)
-        {
-            MarkDirtyDeep(t);
-            return;
-        }
-        t.m_dirty = true;
-        t.m_rotationDirty = true;
-        if (!t.m_hasChildren) return;
-        var children = CollectionsMarshal.AsSpan(t.m_children);
-        for (int i = 0; i < children.Length; i++)
-        {
-            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, FlagsLine, 1);
-            var child = children[i];
-            if (child.m_dirty) continue;
-            if (child.m_hasChildren) MarkDirty(child, depth + 1);
-            else
-            {
-                // A leaf here, without a call.
-                child.m_dirty = true;
-                child.m_rotationDirty = true;
-            }
-        }
-    }
-
-    private static void MarkDirtyDeep(Transform top)
-    {
-        var work = s_work;
-        int baseCount = work.Count;
-        work.Add(top);
-        while (work.Count > baseCount)
-        {
-            var t = work[^1];
-            work.RemoveAt(work.Count - 1);
-            if (t.m_dirty) continue;
-            t.m_dirty = true;
-            t.m_rotationDirty = true;
-            foreach (var child in CollectionsMarshal.AsSpan(t.m_children)) work.Add(child);
-        }
+        var store = m_store;
+        m_changedAt = ++store.m_registry.m_changeStamp;
+        ref byte flags = ref store.m_flags[m_slot];
+        flags |= TransformStore.LocalDirty;
+        // When dirty, the whole subtree is already.
+        if ((flags & TransformStore.WorldDirty) != 0) return;
+        if (m_hasChildren) store.MarkSubtree(this);
+        else flags |= TransformStore.WorldDirty | TransformStore.RotationDirty;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Refresh()
+    private ref readonly N.Matrix4x4 World()
     {
-        if (m_dirty) RefreshTree();
+        var store = m_store;
+        int slot = m_slot;
+        if ((store.m_flags[slot] & TransformStore.WorldDirty) != 0)
+        {
+            store.Refresh(this);
+            slot = m_slot; // a refresh may lay the store out again
+        }
+        return ref store.m_world[slot];
     }
 
-    // Everything under a dirty transform is dirty: the first read under a change remakes that whole subtree at once,
-    // parents before children, and every later read in it finds its matrix made. Marking the subtree dirty walked it
-    // already, so this adds no more than a multiply a transform.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RefreshTree()
+    internal N.Matrix4x4 LocalMatrix()
     {
-        var top = this;
-        while (top.m_parent is { m_dirty: true } p) top = p;
-        RecomputeTree(top, top.m_parent, 0);
-    }
-
-    // The parent is handed down, so a leaf's refresh reads nothing of it but its own flags and matrices.
-    private static void RecomputeTree(Transform t, Transform? parent, int depth)
-    {
-        if (depth == MaxRecursion)
-        {
-            RecomputeDeep(t);
-            return;
-        }
-        t.Recompute(parent);
-        if (!t.m_hasChildren) return;
-        var children = CollectionsMarshal.AsSpan(t.m_children);
-        for (int i = 0; i < children.Length; i++)
-        {
-            CachePrefetch.Object<Transform>(children, i + PrefetchAhead, FlagsLine, MatrixLines);
-            var child = children[i];
-            if (child.m_hasChildren) RecomputeTree(child, t, depth + 1);
-            else child.Recompute(t);
-        }
-    }
-
-    private static void RecomputeDeep(Transform top)
-    {
-        var work = s_work;
-        int baseCount = work.Count;
-        work.Add(top);
-        while (work.Count > baseCount)
-        {
-            var t = work[^1];
-            work.RemoveAt(work.Count - 1);
-            t.Recompute();
-            var children = t.m_children;
-            for (int i = children.Count - 1; i >= 0; i--) work.Add(children[i]);
-        }
-    }
-
-    private void Recompute() => Recompute(m_parent);
-
-    private void Recompute(Transform? parent)
-    {
-        if (m_localDirty)
-        {
-            m_local = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
-            m_localDirty = false;
-        }
-        m_localToWorld = parent is null ? m_local : parent.m_localToWorld * m_local;
-        m_dirty = false;
-        m_inverseDirty = true;
+        var m = Matrix4x4.TRS(m_localPosition, m_localRotation, m_localScale);
+        return Unsafe.As<Matrix4x4, N.Matrix4x4>(ref m);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshRotation()
     {
-        if (m_rotationDirty) RefreshRotationChain();
+        if ((m_store.m_flags[m_slot] & TransformStore.RotationDirty) != 0) RefreshRotationChain();
     }
 
     // Up to the first ancestor whose pair is made, then down again.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RefreshRotationChain()
     {
-        Refresh();
-        var work = s_work;
+        _ = World();
+        var flags = m_store.m_flags;
+        var work = m_store.m_registry.m_work;
         int baseCount = work.Count;
-        for (var t = this; t is not null && t.m_rotationDirty; t = t.m_parent) work.Add(t);
+        for (var t = this; t is not null && (flags[t.m_slot] & TransformStore.RotationDirty) != 0; t = t.m_parent) work.Add(t);
         for (int i = work.Count - 1; i >= baseCount; i--)
         {
             var t = work[i];
@@ -412,7 +367,7 @@ public sealed partial class Transform : Component, IEnumerable
                 var ps = parent.m_lossyScale;
                 t.m_lossyScale = new Vector3(ps.x * t.m_localScale.x, ps.y * t.m_localScale.y, ps.z * t.m_localScale.z);
             }
-            t.m_rotationDirty = false;
+            flags[t.m_slot] &= unchecked((byte)~TransformStore.RotationDirty);
         }
         work.RemoveRange(baseCount, work.Count - baseCount);
     }
@@ -429,8 +384,10 @@ public sealed partial class Transform : Component, IEnumerable
     /// <summary>Attaches as last child without keeping world values or activation work (cloning).</summary>
     internal void AttachChildRaw(Transform child)
     {
+        EnsureOwnStore();
         child.m_parent = this;
         AddChild(child);
+        child.Relocate();
         child.Changed();
     }
 }

@@ -44,9 +44,8 @@ public sealed partial class EngineHost
     {
         // Detach first so callbacks see a hierarchy without it, then disable and destroy depth-first.
         var t = go.transform;
-        if (t.m_parent is not null) t.m_parent.RemoveChild(t);
-        else RemoveRoot(go);
-        t.m_parent = null;
+        if (t.m_parent is null) RemoveRoot(go);
+        t.DetachDestroyed();
         DisableTree(go);
         DestroyTree(go);
     }

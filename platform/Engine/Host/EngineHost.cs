@@ -63,6 +63,7 @@ public sealed partial class EngineHost : IDisposable
     private bool m_lastPaused;
 
     internal readonly SceneRegistry Scenes;
+    internal readonly TransformRegistry m_transforms = new();
     internal readonly CoroutineScheduler Coroutines = new();
     internal readonly InvokeScheduler Invokes = new();
     internal readonly TimerManager Timers = new();
