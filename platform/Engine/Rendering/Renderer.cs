@@ -7,7 +7,22 @@ public abstract class Renderer : Component
     private bool m_instanced;
     private MaterialPropertyBlock? m_block;
 
-    public bool enabled { get; set; } = true;
+    private bool m_enabled = true;
+    // Kept by the host's lists of visible renderers: creation order, which list, and the places in them.
+    internal long m_serial;
+    internal RendererKind m_kind;
+    internal int m_kindSlot = VisibleRenderers<Renderer>.Out, m_dynamicSlot = VisibleRenderers<Renderer>.Out;
+
+    public bool enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value) return;
+            m_enabled = value;
+            gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
+        }
+    }
 
     /// <summary>Drawn and on an active object.</summary>
     public bool isVisibleInScene => enabled && !m_destroyed && gameObjectOrNull is { activeInHierarchy: true };
@@ -98,6 +113,14 @@ public abstract class Renderer : Component
             MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
             MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
         return new Bounds(c, ext * 2f);
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
+
+    internal override void OnDestroyedByEngine()
+    {
+        base.OnDestroyedByEngine();
+        gameObjectOrNull?.m_host.HideRenderer(this);
     }
 
     internal override void AfterClone(Component source, CloneMap map)
