@@ -30,8 +30,10 @@ public sealed class PaintLayer : MonoBehaviour
             m_shown = frame;
             m_layer.sprite = frame != null && m_natural_of != null ? m_natural_of(frame) : null;
         }
-        m_layer.flipX = m_source.flipX;
-        m_layer.flipY = m_source.flipY;
+        // Written only when they differ: a store dirties the line, and thousands of figures follow every frame.
+        bool flipX = m_source.flipX, flipY = m_source.flipY;
+        if (m_layer.flipX != flipX) m_layer.flipX = flipX;
+        if (m_layer.flipY != flipY) m_layer.flipY = flipY;
         m_layer.enabled = m_source.enabled;
         Color tint = m_source.color;
         Color own = m_layer.color;

@@ -4,6 +4,8 @@ namespace Engine;
 public abstract class Renderer : Component
 {
     private Material?[] m_materials = Array.Empty<Material?>();
+    // The first of m_materials, read every frame by the back end and by renderers that copy another's look.
+    private Material? m_firstMaterial;
     private bool m_instanced;
     private MaterialPropertyBlock? m_block;
 
@@ -34,11 +36,12 @@ public abstract class Renderer : Component
 
     public Material? sharedMaterial
     {
-        get => m_materials.Length > 0 ? m_materials[0] : null;
+        get => m_firstMaterial;
         set
         {
             if (m_materials.Length == 0) m_materials = new Material?[1];
             m_materials[0] = value;
+            m_firstMaterial = value;
             m_instanced = false;
         }
     }
@@ -46,7 +49,12 @@ public abstract class Renderer : Component
     public Material?[] sharedMaterials
     {
         get => (Material?[])m_materials.Clone();
-        set { m_materials = (Material?[])value.Clone(); m_instanced = false; }
+        set
+        {
+            m_materials = (Material?[])value.Clone();
+            m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
+            m_instanced = false;
+        }
     }
 
     /// <summary>This renderer's own copy of its first material, made on first use so changes do not reach other renderers.</summary>
@@ -79,6 +87,7 @@ public abstract class Renderer : Component
             if (m is null) continue;
             m_materials[i] = new Material(m) { name = m.name + " (Instance)" };
         }
+        m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
         m_instanced = true;
     }
 
