@@ -17,6 +17,10 @@ public sealed class PaintLayer : MonoBehaviour
     public Func<Sprite, Sprite?>? m_natural_of;
 
     private Sprite? m_shown;
+    // The two renderers and their change counts as the last copy left them: when neither has changed since, there is
+    // nothing to copy, and a frame reads one field of each instead of their whole look.
+    private SpriteRenderer? m_copiedSource, m_copiedLayer;
+    private int m_sourceChanges = -1, m_layerChanges = -1;
 
     protected override void LateUpdate() => Follow();
 
@@ -24,20 +28,24 @@ public sealed class PaintLayer : MonoBehaviour
     public void Follow()
     {
         if (m_source == null || m_layer == null) return;
+        if (ReferenceEquals(m_source, m_copiedSource) && ReferenceEquals(m_layer, m_copiedLayer)
+            && m_source.changeCount == m_sourceChanges && m_layer.changeCount == m_layerChanges) return;
         Sprite? frame = m_source.sprite;
         if (!ReferenceEquals(frame, m_shown))
         {
             m_shown = frame;
             m_layer.sprite = frame != null && m_natural_of != null ? m_natural_of(frame) : null;
         }
-        // Written only when they differ: a store dirties the line, and thousands of figures follow every frame.
-        bool flipX = m_source.flipX, flipY = m_source.flipY;
-        if (m_layer.flipX != flipX) m_layer.flipX = flipX;
-        if (m_layer.flipY != flipY) m_layer.flipY = flipY;
+        m_layer.flipX = m_source.flipX;
+        m_layer.flipY = m_source.flipY;
         m_layer.enabled = m_source.enabled;
         Color tint = m_source.color;
         Color own = m_layer.color;
         if (own.r != 1f || own.g != 1f || own.b != 1f || own.a != tint.a) m_layer.color = new Color(1f, 1f, 1f, tint.a);
         if (!ReferenceEquals(m_layer.sharedMaterial, m_source.sharedMaterial)) m_layer.sharedMaterial = m_source.sharedMaterial;
+        m_copiedSource = m_source;
+        m_copiedLayer = m_layer;
+        m_sourceChanges = m_source.changeCount;
+        m_layerChanges = m_layer.changeCount;
     }
 }

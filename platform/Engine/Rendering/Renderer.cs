@@ -22,9 +22,19 @@ public abstract class Renderer : Component
         {
             if (m_enabled == value) return;
             m_enabled = value;
+            m_changes++;
             gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
         }
     }
+
+    internal int m_changes;
+
+    /// <summary>
+    /// Goes up whenever what the renderer shows is set to something else: switched on or off, a material, and for a
+    /// sprite renderer its sprite, colour or flips. A renderer that copies another's look reads it to know, with one
+    /// read, that there is nothing new to copy.
+    /// </summary>
+    public int changeCount => m_changes;
 
     /// <summary>Drawn and on an active object.</summary>
     public bool isVisibleInScene => enabled && !m_destroyed && gameObjectOrNull is { activeInHierarchy: true };
@@ -43,6 +53,7 @@ public abstract class Renderer : Component
             m_materials[0] = value;
             m_firstMaterial = value;
             m_instanced = false;
+            m_changes++;
         }
     }
 
@@ -54,6 +65,7 @@ public abstract class Renderer : Component
             m_materials = (Material?[])value.Clone();
             m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
             m_instanced = false;
+            m_changes++;
         }
     }
 
@@ -89,6 +101,7 @@ public abstract class Renderer : Component
         }
         m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
         m_instanced = true;
+        m_changes++;
     }
 
     /// <summary>Copies the block's values onto this renderer; null clears them.</summary>
