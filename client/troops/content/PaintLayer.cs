@@ -27,9 +27,11 @@ public sealed class PaintLayer : MonoBehaviour
     /// <summary>Shows the natural layer of the source's frame now.</summary>
     public void Follow()
     {
-        if (m_source == null || m_layer == null) return;
+        // Unchanged first: the destroyed check reads another line of each renderer, and a destroyed one copies nothing.
+        if (m_source is null || m_layer is null) return;
         if (ReferenceEquals(m_source, m_copiedSource) && ReferenceEquals(m_layer, m_copiedLayer)
             && m_source.changeCount == m_sourceChanges && m_layer.changeCount == m_layerChanges) return;
+        if (m_source == null || m_layer == null) return;
         Sprite? frame = m_source.sprite;
         if (!ReferenceEquals(frame, m_shown))
         {
