@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>
 /// A headless frame of 50 and of 100 squads of 20 units marching and fighting: once warm a frame allocates
 /// nothing (see Allocated), and 100 squads cost at most 2.2 times 50 (the peer table's ratio). One world of 100
-/// squads; the 50 case switches the second half off (once per switch, not per frame).
+/// squads; the 50 case switches the second half off, before its batch of frames and outside their time.
 /// </summary>
 [MemoryDiagnoser]
 public class TroopsFrameBench : IPeerComparison
@@ -51,6 +51,11 @@ public class TroopsFrameBench : IPeerComparison
 
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair("Squads100", Squads100, "Squads50", Squads50) { OpsPerRound = 500 };
+        yield return new PeerPair("Squads100", Squads100, "Squads50", Squads50)
+        {
+            OpsPerRound = 500,
+            BeforeSubject = () => Use(100),
+            BeforePeer = () => Use(50),
+        };
     }
 }

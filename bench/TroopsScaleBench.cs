@@ -7,10 +7,11 @@ namespace Bench;
 /// <summary>
 /// Whether a troop frame grows linearly with the number of squads: a headless frame of 400 squads of 20 units
 /// against one of 25, half marching and half fighting. Both sides step the same world of 400 squads; the 25 case has
-/// the other 375 switched off (once per switch, not per frame), so each side runs the frame of the squads it shows.
-/// A linear frame costs 16 times as much at 400; the goal is at most 18 (the peer table's ratio). The 25 side does a
-/// little more than a world of 25 alone: the engine's draw list still holds the switched-off squads' renderers and
-/// skips them one by one, which flatters the ratio rather than hurting it.
+/// the other 375 switched off. The switch is made before a side's batch of frames, outside its time, so each side
+/// times only the frames of the squads it shows: the same units, rows, renderers and orders per squad at both sizes
+/// (the engine passes and draw lists hold only what is active). A march lasts 24,000 frames, far more than a peer
+/// run steps, so at both sizes half the squads march throughout. A linear frame costs 16 times as much at 400; the
+/// goal is at most 18 (the peer table's ratio).
 /// </summary>
 [MemoryDiagnoser]
 public class TroopsScaleBench : IPeerComparison
@@ -57,6 +58,11 @@ public class TroopsScaleBench : IPeerComparison
 
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair("Squads400", Squads400, "Squads25", Squads25) { OpsPerRound = 60 };
+        yield return new PeerPair("Squads400", Squads400, "Squads25", Squads25)
+        {
+            OpsPerRound = 60,
+            BeforeSubject = () => Use(MANY),
+            BeforePeer = () => Use(FEW),
+        };
     }
 }

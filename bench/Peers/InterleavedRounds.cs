@@ -35,7 +35,9 @@ public static class InterleavedRounds
         if (pair.Rounds < 1) throw new ArgumentOutOfRangeException(nameof(pair), "at least one round");
         if (pair.OpsPerCall < 1) throw new ArgumentOutOfRangeException(nameof(pair), "a call does at least one operation");
 
+        pair.BeforeSubject?.Invoke();
         Repeat(pair.RunSubject, 3);
+        pair.BeforePeer?.Invoke();
         Repeat(pair.RunPeer, 3);
         int calls = pair.OpsPerRound > 0 ? Math.Max(1, pair.OpsPerRound / pair.OpsPerCall) : Calibrate(pair);
         // Warm both sides until the JIT has had time to replace the first quick code with optimised code (it does so
@@ -43,7 +45,9 @@ public static class InterleavedRounds
         long warm = Stopwatch.GetTimestamp();
         do
         {
+            pair.BeforeSubject?.Invoke();
             Repeat(pair.RunSubject, calls);
+            pair.BeforePeer?.Invoke();
             Repeat(pair.RunPeer, calls);
         } while (Stopwatch.GetElapsedTime(warm).TotalSeconds < WarmSeconds);
 
@@ -57,8 +61,8 @@ public static class InterleavedRounds
             GC.WaitForPendingFinalizers();
             GC.Collect();
             (double s, long sb, double p, long pb) = (r & 1) == 0
-                ? Pair(pair.RunSubject, pair.RunPeer, calls, pair.AllThreadsBytes)
-                : Swap(Pair(pair.RunPeer, pair.RunSubject, calls, pair.AllThreadsBytes));
+                ? Pair(pair.BeforeSubject, pair.RunSubject, pair.BeforePeer, pair.RunPeer, calls, pair.AllThreadsBytes)
+                : Swap(Pair(pair.BeforePeer, pair.RunPeer, pair.BeforeSubject, pair.RunSubject, calls, pair.AllThreadsBytes));
             subject[r] = s;
             peer[r] = p;
             ratio[r] = s / p;
@@ -73,9 +77,12 @@ public static class InterleavedRounds
             Median(ratio), ratio[0], ratio[^1], subjectBytes / totalOps, peerBytes / totalOps);
     }
 
-    private static (double, long, double, long) Pair(Action first, Action second, int calls, bool allThreads)
+    private static (double, long, double, long) Pair(Action? beforeFirst, Action first, Action? beforeSecond, Action second, int calls,
+        bool allThreads)
     {
+        beforeFirst?.Invoke();
         (double a, long ab) = Time(first, calls, allThreads);
+        beforeSecond?.Invoke();
         (double b, long bb) = Time(second, calls, allThreads);
         return (a, ab, b, bb);
     }
@@ -105,7 +112,10 @@ public static class InterleavedRounds
         int calls = 1;
         while (true)
         {
-            double slower = Math.Max(Time(pair.RunSubject, calls).seconds, Time(pair.RunPeer, calls).seconds);
+            pair.BeforeSubject?.Invoke();
+            double subject = Time(pair.RunSubject, calls).seconds;
+            pair.BeforePeer?.Invoke();
+            double slower = Math.Max(subject, Time(pair.RunPeer, calls).seconds);
             if (slower >= TargetRoundSeconds / 4 || calls >= 1 << 24)
                 return Math.Max(1, (int)Math.Min(1 << 24, calls * (TargetRoundSeconds / Math.Max(slower, 1e-9))));
             calls *= 4;

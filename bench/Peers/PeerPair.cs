@@ -13,4 +13,8 @@ public sealed record PeerPair(string Subject, Action RunSubject, string Peer, Ac
     public int Rounds { get; init; } = InterleavedRounds.DefaultRounds;
     /// <summary>Count bytes allocated by every thread of the process, for work that runs partly on other threads.</summary>
     public bool AllThreadsBytes { get; init; }
+    /// <summary>Run, untimed, before each batch of the subject's (or the peer's) calls: a switch between two states of one
+    /// world, say, that is not part of the work per operation.</summary>
+    public Action? BeforeSubject { get; init; }
+    public Action? BeforePeer { get; init; }
 }

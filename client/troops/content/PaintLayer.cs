@@ -17,12 +17,20 @@ public sealed class PaintLayer : MonoBehaviour
     public Func<Sprite, Sprite?>? m_natural_of;
 
     private Sprite? m_shown;
+    // The two renderers and their change counts as the last copy left them: when neither has changed since, there is
+    // nothing to copy, and a frame reads one field of each instead of their whole look.
+    private SpriteRenderer? m_copiedSource, m_copiedLayer;
+    private int m_sourceChanges = -1, m_layerChanges = -1;
 
     protected override void LateUpdate() => Follow();
 
     /// <summary>Shows the natural layer of the source's frame now.</summary>
     public void Follow()
     {
+        // Unchanged first: the destroyed check reads another line of each renderer, and a destroyed one copies nothing.
+        if (m_source is null || m_layer is null) return;
+        if (ReferenceEquals(m_source, m_copiedSource) && ReferenceEquals(m_layer, m_copiedLayer)
+            && m_source.changeCount == m_sourceChanges && m_layer.changeCount == m_layerChanges) return;
         if (m_source == null || m_layer == null) return;
         Sprite? frame = m_source.sprite;
         if (!ReferenceEquals(frame, m_shown))
@@ -37,5 +45,9 @@ public sealed class PaintLayer : MonoBehaviour
         Color own = m_layer.color;
         if (own.r != 1f || own.g != 1f || own.b != 1f || own.a != tint.a) m_layer.color = new Color(1f, 1f, 1f, tint.a);
         if (!ReferenceEquals(m_layer.sharedMaterial, m_source.sharedMaterial)) m_layer.sharedMaterial = m_source.sharedMaterial;
+        m_copiedSource = m_source;
+        m_copiedLayer = m_layer;
+        m_sourceChanges = m_source.changeCount;
+        m_layerChanges = m_layer.changeCount;
     }
 }

@@ -13,11 +13,24 @@ public class LevelDetailBase
 
     private Action? m_update;
 
-    /// <summary>The component that carries this one on its scene object; null for a detached instance.</summary>
-    public LevelDetailHost? host { get; internal set; }
+    private LevelDetailHost? m_host;
+    // The host's transform, read every frame by thousands of units: kept here, so the read does not pass through the
+    // host's scene object.
+    private Transform? m_transform;
 
-    public GameObject? gameObject => host != null ? host.gameObject : null;
-    public Transform? transform => host != null ? host.transform : null;
+    /// <summary>The component that carries this one on its scene object; null for a detached instance.</summary>
+    public LevelDetailHost? host
+    {
+        get => m_host;
+        internal set
+        {
+            m_host = value;
+            m_transform = null;
+        }
+    }
+
+    public GameObject? gameObject => m_host != null ? m_host.gameObject : null;
+    public Transform? transform => m_host != null ? m_transform ??= m_host.transform : null;
 
     protected static LevelDetailManager lodManager => ClientUtils.lodManager;
 

@@ -7,7 +7,7 @@ public sealed partial class EngineHost
         if (c is TrailRenderer trail) m_trails.Add(trail);
         switch (c)
         {
-            case Renderer r: m_renderers.Add(r); break;
+            case Renderer r: AddRenderer(r); break;
             case Camera cam: cam.m_order = ++m_cameraOrder; m_cameras.Add(cam); break;
             case ParticleSystem p: m_particles.Add(p); break;
             case Light l: m_lights.Add(l); break;

@@ -58,21 +58,11 @@ public sealed partial class EngineHost
         f.frameCount = Time.frameCount;
         f.screenWidth = Screen.width;
         f.screenHeight = Screen.height;
-        bool anyDead = false;
-        foreach (var r in m_renderers)
-        {
-            if (r.m_destroyed) { anyDead = true; continue; }
-            if (!r.isVisibleInScene) continue;
-            switch (r)
-            {
-                case MeshRenderer m: f.meshRenderers.Add(m); break;
-                case SpriteRenderer s: f.spriteRenderers.Add(s); break;
-                case LineRenderer l: f.lineRenderers.Add(l); break;
-                case TextMesh t: f.textMeshes.Add(t); break;
-            }
-            if (r is IDynamicGeometry) f.dynamicRenderers.Add(r);
-        }
-        if (anyDead) m_renderers.RemoveAll(static r => r.m_destroyed);
+        m_visibleMeshes.CopyTo(f.meshRenderers);
+        m_visibleSprites.CopyTo(f.spriteRenderers);
+        m_visibleLines.CopyTo(f.lineRenderers);
+        m_visibleTexts.CopyTo(f.textMeshes);
+        m_visibleDynamic.CopyTo(f.dynamicRenderers);
         bool deadLight = false;
         foreach (var l in m_lights)
         {
@@ -84,6 +74,53 @@ public sealed partial class EngineHost
         f.host = this;
         f.screenLayers.AddRange(m_screenLayers);
         f.screenLayers.Sort(static (a, b) => a.order.CompareTo(b.order));
+    }
+
+    private void AddRenderer(Renderer r)
+    {
+        // A copy comes member-wise from its source: it starts in no list, after every renderer made before it.
+        r.m_serial = ++m_rendererSerial;
+        r.m_kindSlot = r.m_dynamicSlot = VisibleRenderers<Renderer>.Out;
+        r.m_kind = r switch
+        {
+            MeshRenderer => RendererKind.Mesh,
+            SpriteRenderer => RendererKind.Sprite,
+            LineRenderer => RendererKind.Line,
+            TextMesh => RendererKind.Text,
+            _ => RendererKind.Other,
+        };
+        if (r is IDynamicGeometry) r.m_kind |= RendererKind.Dynamic;
+        RendererVisibilityChanged(r);
+    }
+
+    internal void RendererVisibilityChanged(Renderer r)
+    {
+        if (r.isVisibleInScene) ShowRenderer(r);
+        else HideRenderer(r);
+    }
+
+    private void ShowRenderer(Renderer r)
+    {
+        switch (r.m_kind & ~RendererKind.Dynamic)
+        {
+            case RendererKind.Mesh: m_visibleMeshes.Show((MeshRenderer)r); break;
+            case RendererKind.Sprite: m_visibleSprites.Show((SpriteRenderer)r); break;
+            case RendererKind.Line: m_visibleLines.Show((LineRenderer)r); break;
+            case RendererKind.Text: m_visibleTexts.Show((TextMesh)r); break;
+        }
+        if ((r.m_kind & RendererKind.Dynamic) != 0) m_visibleDynamic.Show(r);
+    }
+
+    internal void HideRenderer(Renderer r)
+    {
+        switch (r.m_kind & ~RendererKind.Dynamic)
+        {
+            case RendererKind.Mesh: m_visibleMeshes.Hide((MeshRenderer)r); break;
+            case RendererKind.Sprite: m_visibleSprites.Hide((SpriteRenderer)r); break;
+            case RendererKind.Line: m_visibleLines.Hide((LineRenderer)r); break;
+            case RendererKind.Text: m_visibleTexts.Hide((TextMesh)r); break;
+        }
+        if ((r.m_kind & RendererKind.Dynamic) != 0) m_visibleDynamic.Hide(r);
     }
 
     /// <summary>The frame's statistics as the renderer counted them for the last frame drawn.</summary>

@@ -35,7 +35,13 @@ public sealed partial class EngineHost : IDisposable
     private readonly Dictionary<Type, FrameCallbacks> m_callbackTypes = new();
     private int m_enabledBehaviours;
     private readonly List<MonoBehaviour> m_pendingStart = new();
-    private readonly List<Renderer> m_renderers = new();
+    // Visible renderers by kind, in creation order, kept as they change rather than found every frame.
+    private readonly VisibleRenderers<MeshRenderer> m_visibleMeshes = new(false);
+    private readonly VisibleRenderers<SpriteRenderer> m_visibleSprites = new(false);
+    private readonly VisibleRenderers<LineRenderer> m_visibleLines = new(false);
+    private readonly VisibleRenderers<TextMesh> m_visibleTexts = new(false);
+    private readonly VisibleRenderers<Renderer> m_visibleDynamic = new(true);
+    private long m_rendererSerial;
     private readonly List<Camera> m_cameras = new();
     private readonly List<Camera> m_activeCameras = new();
     private readonly List<ParticleSystem> m_particles = new();

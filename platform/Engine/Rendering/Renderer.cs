@@ -4,10 +4,37 @@ namespace Engine;
 public abstract class Renderer : Component
 {
     private Material?[] m_materials = Array.Empty<Material?>();
+    // The first of m_materials, read every frame by the back end and by renderers that copy another's look.
+    private Material? m_firstMaterial;
     private bool m_instanced;
     private MaterialPropertyBlock? m_block;
 
-    public bool enabled { get; set; } = true;
+    private bool m_enabled = true;
+    // Kept by the host's lists of visible renderers: creation order, which list, and the places in them.
+    internal long m_serial;
+    internal RendererKind m_kind;
+    internal int m_kindSlot = VisibleRenderers<Renderer>.Out, m_dynamicSlot = VisibleRenderers<Renderer>.Out;
+
+    public bool enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value) return;
+            m_enabled = value;
+            m_changes++;
+            gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
+        }
+    }
+
+    internal int m_changes;
+
+    /// <summary>
+    /// Goes up whenever what the renderer shows is set to something else: switched on or off, a material, and for a
+    /// sprite renderer its sprite, colour or flips. A renderer that copies another's look reads it to know, with one
+    /// read, that there is nothing new to copy.
+    /// </summary>
+    public int changeCount => m_changes;
 
     /// <summary>Drawn and on an active object.</summary>
     public bool isVisibleInScene => enabled && !m_destroyed && gameObjectOrNull is { activeInHierarchy: true };
@@ -19,19 +46,27 @@ public abstract class Renderer : Component
 
     public Material? sharedMaterial
     {
-        get => m_materials.Length > 0 ? m_materials[0] : null;
+        get => m_firstMaterial;
         set
         {
             if (m_materials.Length == 0) m_materials = new Material?[1];
             m_materials[0] = value;
+            m_firstMaterial = value;
             m_instanced = false;
+            m_changes++;
         }
     }
 
     public Material?[] sharedMaterials
     {
         get => (Material?[])m_materials.Clone();
-        set { m_materials = (Material?[])value.Clone(); m_instanced = false; }
+        set
+        {
+            m_materials = (Material?[])value.Clone();
+            m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
+            m_instanced = false;
+            m_changes++;
+        }
     }
 
     /// <summary>This renderer's own copy of its first material, made on first use so changes do not reach other renderers.</summary>
@@ -64,7 +99,9 @@ public abstract class Renderer : Component
             if (m is null) continue;
             m_materials[i] = new Material(m) { name = m.name + " (Instance)" };
         }
+        m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
         m_instanced = true;
+        m_changes++;
     }
 
     /// <summary>Copies the block's values onto this renderer; null clears them.</summary>
@@ -98,6 +135,14 @@ public abstract class Renderer : Component
             MathF.Abs(m.m10) * e.x + MathF.Abs(m.m11) * e.y + MathF.Abs(m.m12) * e.z,
             MathF.Abs(m.m20) * e.x + MathF.Abs(m.m21) * e.y + MathF.Abs(m.m22) * e.z);
         return new Bounds(c, ext * 2f);
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
+
+    internal override void OnDestroyedByEngine()
+    {
+        base.OnDestroyedByEngine();
+        gameObjectOrNull?.m_host.HideRenderer(this);
     }
 
     internal override void AfterClone(Component source, CloneMap map)

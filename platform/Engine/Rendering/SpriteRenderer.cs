@@ -9,10 +9,53 @@ public sealed class SpriteRenderer : Renderer
     Color m_quadColor;
     readonly Color[] m_quadColors = new Color[4];
 
-    public Sprite? sprite { get; set; }
-    public Color color { get; set; } = Color.white;
-    public bool flipX { get; set; }
-    public bool flipY { get; set; }
+    Sprite? m_sprite;
+    Color m_color = Color.white;
+    bool m_flipX, m_flipY;
+
+    public Sprite? sprite
+    {
+        get => m_sprite;
+        set
+        {
+            if (ReferenceEquals(m_sprite, value)) return;
+            m_sprite = value;
+            m_changes++;
+        }
+    }
+
+    public Color color
+    {
+        get => m_color;
+        set
+        {
+            if (m_color.r == value.r && m_color.g == value.g && m_color.b == value.b && m_color.a == value.a) return;
+            m_color = value;
+            m_changes++;
+        }
+    }
+
+    public bool flipX
+    {
+        get => m_flipX;
+        set
+        {
+            if (m_flipX == value) return;
+            m_flipX = value;
+            m_changes++;
+        }
+    }
+
+    public bool flipY
+    {
+        get => m_flipY;
+        set
+        {
+            if (m_flipY == value) return;
+            m_flipY = value;
+            m_changes++;
+        }
+    }
 
     public override Bounds bounds => sprite is null ? base.bounds : TransformBounds(sprite.bounds, transform.localToWorldMatrix);
 
