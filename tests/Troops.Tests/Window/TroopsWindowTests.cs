@@ -85,7 +85,8 @@ public class TroopsWindowTests
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // Through the camps and the band the run is long: beside a full test run the software rasteriser can need over two minutes.
             AppProcess.Limit = TimeSpan.FromMinutes(20);
-            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script);
+            AppProcess.Result run = AppProcess.Run(display.Display,
+                ["--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("troops demo: start at frame " + Start, run.Output);
             Dictionary<string, Screenshot> shot = Shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));
