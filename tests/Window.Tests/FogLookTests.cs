@@ -50,7 +50,7 @@ public class FogLookTests
             File.WriteAllLines(script, ["frame 20: click 640 578"]);
             // The fogged city and the map without fog side by side.
             AppProcess.Result[] runs = AppProcess.SideBySide(
-                () => AppProcess.Run(display.Display, "--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city),
+                () => AppProcess.Run(display.Display, ["--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city, .. AppProcess.DrawFew]),
                 // Before frame 90, when the map scene's region tour first moves the camera off the start view.
                 () => AppProcess.Run(display.Display, "--scene", "map", "--frames", "88", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", map));
             AppProcess.Result withFog = runs[0], noFog = runs[1];

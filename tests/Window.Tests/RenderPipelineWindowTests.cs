@@ -22,7 +22,7 @@ public class RenderPipelineWindowTests
         AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = F(quality) };
         try
         {
-            var r = AppProcess.Run(display.Display, "--scene", scene, "--frames", F(frames.Max()), "--fake-clock", "--input-script", script);
+            var r = AppProcess.Run(display.Display, ["--scene", scene, "--frames", F(frames.Max()), "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
         }
         finally { AppProcess.Environment = null; }
@@ -119,7 +119,7 @@ public class RenderPipelineDayNightWindowTests
             string scriptPath = Path.Combine(home, "daynight.txt");
             File.WriteAllText(scriptPath, script);
             AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = "2" };
-            var r = AppProcess.Run(display.Display, "--frames", "535", "--fake-clock", "--input-script", scriptPath);
+            var r = AppProcess.Run(display.Display, ["--frames", "535", "--fake-clock", "--input-script", scriptPath, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
 
             Screenshot day1 = Screenshot.Load(Shot("day1")), day2 = Screenshot.Load(Shot("day2"));

@@ -81,13 +81,15 @@ public class RepeatableRunTests
         AppProcess.Limit = TimeSpan.FromMinutes(6);
         try
         {
-            Run first = RunOnce(display.Display);
+            // Side by side: runs of one machine at once must agree as well as runs one after another.
+            Run[] all = AppProcess.SideBySide(Enumerable.Range(0, runs).Select(_ => (Func<Run>)(() => RunOnce(display.Display))).ToArray());
+            Run first = all[0];
             // The sound did play: silence before the click, the random sound after it.
             Assert.True(Rms(first.Wav, 0, 1.5) < 0.01 && Rms(first.Wav, 2, 10) > 0.02,
                 $"level {Rms(first.Wav, 0, 1.5):F4} before the click, {Rms(first.Wav, 2, 10):F4} after it");
             for (int i = 1; i < runs; i++)
             {
-                Run next = RunOnce(display.Display);
+                Run next = all[i];
                 int at = FirstDifference(first.Wav, next.Wav);
                 Assert.True(at < 0, $"run {i + 1}: the recording differs from {(at - 44) / 4.0 / Rate:F3} s on");
                 Assert.True(first.ShotA.AsSpan().SequenceEqual(next.ShotA), $"run {i + 1}: frame 300 drawn differently");

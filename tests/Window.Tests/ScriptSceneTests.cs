@@ -20,7 +20,7 @@ public class ScriptSceneTests
             using (var server = new Veskar.Tools.LoopbackServer())
             {
                 AppProcess.Environment = EchoPort(server);
-                run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
+                run = AppProcess.Run(display.Display, ["--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input, .. AppProcess.DrawFew]);
                 AppProcess.Environment = null;
             }
             Assert.True(run.ExitCode == 0, run.Output);

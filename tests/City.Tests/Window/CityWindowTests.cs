@@ -30,6 +30,7 @@ public sealed class CityWindowTests : IDisposable
         AppProcess.CacheHome = Path.Combine(_dir, "cache");
         var args = new List<string> { "--scene", scene, "--fake-clock", "--frames", frames.ToString() };
         if (display is null) args.Add("--headless");
+        else args.AddRange(AppProcess.DrawFew);
         if (shots.Length > 0)
         {
             var script = Path.Combine(_dir, scene + ".txt");

@@ -219,7 +219,8 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
         {
             int linesBefore = run.LodLines().Length;
             if (level != 5) cam.SetCameraDxf(dxf, -999, null);
-            run.Steps(30);
+            run.StepsUndrawn(28);
+            run.Steps(2);
             Assert.Equal(dxf, cam.getCurrentCameraDxf(), 1);
             AssertHoldsTheLevelsWindow(map, level);
 

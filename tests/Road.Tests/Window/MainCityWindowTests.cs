@@ -128,7 +128,7 @@ public class MainCityWindowTests
         WithApp(10, (display, dir) =>
         {
             string path = Path.Combine(dir, "city.png");
-            AppProcess.Result r = AppProcess.Run(display, "--frames", "400", "--fake-clock", "--screenshot", path);
+            AppProcess.Result r = AppProcess.Run(display, ["--frames", "400", "--fake-clock", "--screenshot", path, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             AssertFoggedCityWithOpenCentre(Screenshot.Load(path));
             AssertInOrder(r.Output, "StartUpCommand", "Start Reload Game:", "Start ResetScene:", "Start SwitchMainCity:");
@@ -148,7 +148,7 @@ public class MainCityWindowTests
                 # The loading window holds the switch for two seconds; the camera's flight and zoom end well before 400.
                 frame 400: screenshot {city}
                 """);
-            AppProcess.Result r = AppProcess.Run(display, "--frames", "400", "--fake-clock", "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display, ["--frames", "400", "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
 
             // The window's blue confirm button over the dark screen; no map behind it yet.
@@ -179,7 +179,7 @@ public class MainCityWindowTests
                 frame 440: screenshot {during}
                 frame 520: screenshot {after}
                 """);
-            AppProcess.Result r = AppProcess.Run(display, "--frames", "520", "--fake-clock", "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display, ["--frames", "520", "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             Screenshot b = Screenshot.Load(before), d = Screenshot.Load(during), a = Screenshot.Load(after);
 

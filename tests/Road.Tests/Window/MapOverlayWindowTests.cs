@@ -41,8 +41,8 @@ public class MapOverlayWindowTests
         {
             AppProcess.DataHome = data;
             AppProcess.CacheHome = cache;
-            AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--fake-clock", "--frames", (shots.Max(s => s.frame) + 2).ToString(),
-                "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display.Display, ["--scene", scene, "--fake-clock", "--frames", (shots.Max(s => s.frame) + 2).ToString(),
+                "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.Contains("map demo: start at frame " + StartFrame, r.Output);
             return shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));

@@ -11,7 +11,8 @@ public class MapWindowTests
     internal static Screenshot Shoot(XvfbDisplay display, string scene, string dir, int frames = 40)
     {
         string path = Path.Combine(dir, scene + "-" + frames + ".png");
-        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fake-clock", "--screenshot", path);
+        AppProcess.Result r = AppProcess.Run(display.Display,
+            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fake-clock", "--screenshot", path, .. AppProcess.DrawFew]);
         Assert.True(r.ExitCode == 0, r.Output);
         return Screenshot.Load(path);
     }
@@ -22,8 +23,8 @@ public class MapWindowTests
         string Shot(int f) => Path.Combine(dir, scene + "-at-" + f + ".png");
         string script = Path.Combine(dir, scene + "-shots.txt");
         File.WriteAllLines(script, frames.Select(f => $"frame {f}: screenshot {Shot(f)}"));
-        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.Max().ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--fake-clock", "--input-script", script);
+        AppProcess.Result r = AppProcess.Run(display.Display, ["--scene", scene, "--frames", frames.Max().ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
         Assert.True(r.ExitCode == 0, r.Output);
         return frames.Select(f => Screenshot.Load(Shot(f))).ToArray();
     }
