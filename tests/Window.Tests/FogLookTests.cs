@@ -8,6 +8,7 @@ namespace Window.Tests;
 /// opened land around the town is clear, the fogged land a thin veil the land shows through, and the opening's rim
 /// soft.
 /// </summary>
+[LongRun]
 public class FogLookTests
 {
     const int W = 1280, H = 720;

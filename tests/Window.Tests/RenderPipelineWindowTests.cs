@@ -9,6 +9,7 @@ namespace Window.Tests;
 /// The render pipeline in the client's window under Xvfb, on the stepped clock: the bloom and distortion camera over the
 /// town.
 /// </summary>
+[LongRun]
 public class RenderPipelineWindowTests
 {
     static string F(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -89,6 +90,7 @@ public class RenderPipelineWindowTests
 }
 
 /// <summary>The developer tool's day and night rotation through the light manager, in a class of its own: it runs beside the bloom test.</summary>
+[LongRun]
 public class RenderPipelineDayNightWindowTests
 {
     static int Brightness(Color c) => c.R + c.G + c.B;

@@ -8,6 +8,7 @@ namespace Window.Tests;
 /// The real client in a window on the stepped clock, run several times with the developer tool's random sound (F5, then
 /// its entry): every run must log, draw and record the same, for the clock and the random source are the engine's.
 /// </summary>
+[LongRun]
 public class RepeatableRunTests
 {
     const int W = 1280, H = 720, Rate = 48000;
@@ -31,7 +32,8 @@ public class RepeatableRunTests
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             AppProcess.WorkingDirectory = work;
-            var run = AppProcess.Run(display, "--fake-clock", "--frames", "602", "--size", $"{W}x{H}", "--input-script", script, "--audio-capture", wav);
+            var run = AppProcess.Run(display, ["--fake-clock", "--frames", "602", "--size", $"{W}x{H}", "--input-script", script, "--audio-capture", wav,
+                .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             // The run's own folder is named in a few lines; it is the one thing that may differ.
             return new Run(ClientLines(run.Output).Replace(dir, "<run>"), WithoutStamps(File.ReadAllText(Path.Combine(work, "logs", "client.log"))),

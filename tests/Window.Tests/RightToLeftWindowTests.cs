@@ -8,6 +8,7 @@ namespace Window.Tests;
 /// the left, the tool's grid filling from the right, the row of languages read from the right with each check mark
 /// at its right end.
 /// </summary>
+[LongRun]
 public class RightToLeftWindowTests
 {
     const int W = 1280, H = 720;

@@ -4,6 +4,7 @@ namespace Window.Tests;
 /// Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube, drive
 /// the SDK road to the agreement check and then load the sample map behind them.
 /// </summary>
+[LongRun]
 public class ScriptSceneTests
 {
     [Fact]

@@ -13,6 +13,7 @@ namespace Road.Tests.Window;
 /// </summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MainCityContentTests))]
+[LongRun]
 public class MainCityContentTests
 {
     private readonly ITestOutputHelper m_output;

@@ -7,6 +7,7 @@ namespace Road.Tests.Window;
 /// <summary>The client from a stored language to the main city in a real window under Xvfb.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MainCityWindowTests))]
+[LongRun]
 public class MainCityWindowTests
 {
     private static bool Sea(Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;

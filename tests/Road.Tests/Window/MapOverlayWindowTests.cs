@@ -8,6 +8,7 @@ namespace Road.Tests.Window;
 /// <summary>The map overlay demo in a real window under Xvfb, on the fake clock, checked shot by shot.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MapOverlayWindowTests))]
+[LongRun]
 public class MapOverlayWindowTests
 {
     // The driver starts when the main city's camera flight ends, at this frame on the fake clock.

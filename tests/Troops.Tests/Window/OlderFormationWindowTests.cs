@@ -12,6 +12,7 @@ namespace Troops.Tests.Window;
 /// </summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(OlderFormationWindowTests))]
+[LongRun]
 public class OlderFormationWindowTests
 {
     private readonly ITestOutputHelper m_output;

@@ -10,6 +10,7 @@ namespace Troops.Tests.Window;
 /// </summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(TroopsWindowTests))]
+[LongRun]
 public class TroopsWindowTests
 {
     // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,

@@ -6,6 +6,7 @@ namespace WorldMap.Tests.Window;
 /// <summary>The map scenes in a real window under Xvfb, checked by their screenshots.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MapWindowTests))]
+[LongRun]
 public class MapWindowTests
 {
     internal static Screenshot Shoot(XvfbDisplay display, string scene, string dir, int frames = 40)
@@ -86,6 +87,7 @@ public class MapWindowTests
 
 /// <summary>The town's windows by day and at night: a collection of its own, so it runs beside the other map window tests.</summary>
 [Collection(nameof(MapNightWindowTests))]
+[LongRun]
 public class MapNightWindowTests
 {
     [Fact]
@@ -120,6 +122,7 @@ public class MapNightWindowTests
 
 /// <summary>The far view and the tour over a long run: a collection of its own, so it runs beside the other map window tests.</summary>
 [Collection(nameof(MapTourWindowTests))]
+[LongRun]
 public class MapTourWindowTests
 {
     [Fact]
