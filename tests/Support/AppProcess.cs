@@ -48,11 +48,11 @@ public static class AppProcess
     public static TimeSpan? Limit { get => s_limit.Value; set => s_limit.Value = value; }
 
     /// <summary>
-    /// Options for a long window run that looks at few of its frames: only every tenth frame, the frames the input script
-    /// acts on and the two before each screenshot are drawn, the rest run as without a window. The software rasteriser's
-    /// drawing is nearly all of a window run's time.
+    /// Options for a long window run that looks at few of its frames: only every thirtieth frame (twice a second of the
+    /// stepped clock), the frames the input script acts on and the two before each screenshot are drawn, the rest run as
+    /// without a window. The software rasteriser's drawing is nearly all of a window run's time.
     /// </summary>
-    public static readonly string[] DrawFew = ["--draw-every", "10"];
+    public static readonly string[] DrawFew = ["--draw-every", "30"];
 
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
