@@ -121,7 +121,23 @@ public static class AppProcess
         }
     }
 
+    // What the client says when the X server took its connection but did not answer its GLX requests in time: on a machine
+    // loaded far past its cores the run's one shared Xvfb can be that slow for a while.
+    public const string SlowDisplay = "does not answer GLX requests";
+
     static Result Start(ProcessStartInfo psi)
+    {
+        // A display that accepted the client and was only slow to answer is tried again, twice, a little later; a display
+        // that is not there or never answers gives another message, and a test that wants this one starts no Xvfb.
+        for (int attempt = 1; ; attempt++)
+        {
+            Result r = StartOnce(psi);
+            if (attempt == 3 || r.ExitCode != 1 || !r.Output.Contains(SlowDisplay, StringComparison.Ordinal)) return r;
+            Thread.Sleep(TimeSpan.FromSeconds(5 * attempt));
+        }
+    }
+
+    static Result StartOnce(ProcessStartInfo psi)
     {
         // The time limit counts from the client's start: waiting for a slot is not the client hanging.
         using FileStream slot = TakeClientSlot();
