@@ -23,6 +23,8 @@ public sealed record AppOptions
     public string? AudioCapturePath { get; init; }
     /// <summary>Show the back end's draw calls, triangles and state changes on screen, and print the last frame's at the end.</summary>
     public bool Stats { get; init; }
+    /// <summary>For tests: with a window, draw only every Nth frame and those the script acts or shoots on (see <see cref="DrawPlan"/>); null draws all.</summary>
+    public int? DrawEvery { get; init; }
 
     public const string Usage =
         """
@@ -45,6 +47,8 @@ public sealed record AppOptions
                                keydown NAME, keyup NAME   press, or let go, and stay so
                                type TEXT                  type the characters of TEXT
                                screenshot PATH            after frame N is drawn
+          --draw-every N     for tests: draw only every Nth frame, the frames the input script acts on and the
+                             few up to each screenshot; the others run as without a window
           --audio-capture FILE  record the sound as a 16-bit stereo 48 kHz WAV in FILE instead of playing it
           --help             show this text
         """;
@@ -76,6 +80,7 @@ public sealed record AppOptions
             o = next;
         }
         if (o.Headless && o.ScreenshotPath != null) return (null, "--screenshot needs a window; drop --headless");
+        if (o.Headless && o.DrawEvery != null) return (null, "--draw-every thins what the window draws; drop --headless");
         if (o.Headless && o.Stats) return (null, "--stats counts what the window draws; drop --headless");
         return (o, null);
     }
@@ -96,6 +101,10 @@ public sealed record AppOptions
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? (o with { Frames = n }, null)
                 : (null, $"--frames needs a positive whole number, got '{v}'")),
+        ["--draw-every"] = ("a positive whole number", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? (o with { DrawEvery = n }, null)
+                : (null, $"--draw-every needs a positive whole number, got '{v}'")),
         ["--screenshot"] = ("a file path", (o, v) => (o with { ScreenshotPath = v }, null)),
         ["--connect"] = ("HOST:PORT", (o, v) => Engine.HostPort.Check(v) is { } fault
             ? (null, "--connect wants HOST:PORT: " + fault)

@@ -135,7 +135,11 @@ public static class AppRunner
             if (stats != null) host.AddScreenLayer(stats);
             if (!Build(scene, host)) return 1;
             bool shotsOk = true;
-            frames = Loop(host, o, script, path => shotsOk &= Shoot(renderer, path));
+            DrawPlan? plan = o.DrawEvery is int every ? new DrawPlan(every, script, o.Frames) : null;
+            int frame = 0;
+            if (plan != null) renderer.DrawThisFrame = () => plan.Draws(frame);
+            frames = Loop(host, o, script, path => shotsOk &= Shoot(renderer, path),
+                plan == null ? null : i => frame = i);
             if (!shotsOk) return 1;
             if (o.ScreenshotPath is { } path && !Shoot(renderer, path)) return 1;
             if (stats != null) Console.WriteLine("stats: " + stats.Line);
@@ -180,16 +184,18 @@ public static class AppRunner
     }
 
     /// <summary>Runs --frames frames (or until quit), then returns how many ran; the caller quits the host.</summary>
-    static int Loop(EngineHost host, AppOptions o, InputScript? script, Action<string>? shoot)
+    static int Loop(EngineHost host, AppOptions o, InputScript? script, Action<string>? shoot, Action<int>? counting = null)
     {
         int start = Time.frameCount;
-        if (script != null && shoot != null && script.HasScreenshots)
+        if ((script != null && shoot != null && script.HasScreenshots) || counting != null)
         {
-            // Stepped here so the script's screenshots come between frames.
+            // Stepped here so the script's screenshots come between frames, and a thinned run knows the frame it is on.
             for (int i = 1; (o.Frames is not int n || i <= n) && !host.HasQuit; i++)
             {
+                counting?.Invoke(i);
                 host.Step();
-                foreach (string path in script.ScreenshotsAfter(i)) shoot(path);
+                if (script != null && shoot != null)
+                    foreach (string path in script.ScreenshotsAfter(i)) shoot(path);
             }
         }
         else if (o.Frames is int n)

@@ -120,7 +120,7 @@ public class BootModeWindowTests
         try
         {
             (string section, string mode)[] modes = [("Client", "NativeCode"), ("Reflect", "Reflect"), ("Interp", "Interp"), ("Patch", "Patch")];
-            // One after another, in a small window: four software-rendered clients at once starve the tests beside them.
+            // In a small window, drawing only the frames looked at: four clients side by side cost little more than one.
             (string section, string mode, string shot, AppProcess.Result r) Boot((string section, string mode) m)
             {
                 string dll = ClientIn(m.section, root), shot = Path.Combine(root, m.section + ".png");
@@ -135,9 +135,9 @@ public class BootModeWindowTests
                 }.ToJsonString());
                 AppProcess.DataHome = data;
                 AppProcess.CacheHome = Path.Combine(root, "cache-" + m.section);
-                return (m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, "--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot));
+                return (m.section, m.mode, shot, AppProcess.RunDll(dll, display.Display, ["--frames", "400", "--fake-clock", "--size", "640x360", "--screenshot", shot, .. AppProcess.DrawFew]));
             }
-            var runs = modes.Select(Boot).ToList();
+            var runs = AppProcess.SideBySide(modes.Select(m => (Func<(string, string, string, AppProcess.Result)>)(() => Boot(m))).ToArray());
             AppProcess.DataHome = null;
             AppProcess.CacheHome = null;
 

@@ -60,7 +60,7 @@ public class GameScreenshotTests
         var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string dir = Environment.GetEnvironmentVariable("GAME_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "game-shots");
         Directory.CreateDirectory(dir);
-        using var device = RaylibDevice.Open(W, H, "Game windows", RaylibDevice.ShippedFonts(fonts), vsync: false);
+        using var device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(W, H, "Game windows", RaylibDevice.ShippedFonts(fonts), vsync: false));
         using var renderer = new EngineRenderer(device);
         var keys = new ScriptedInputSource();
         try

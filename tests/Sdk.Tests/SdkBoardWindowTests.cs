@@ -2,6 +2,8 @@ using Zemta;
 
 namespace Sdk.Tests;
 
+// The client runs as a child process: this class shares nothing in this process and runs beside the others.
+[Collection(nameof(SdkBoardWindowTests))]
 public class SdkBoardWindowTests
 {
     const int W = 1280, H = 720;

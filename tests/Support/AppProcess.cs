@@ -47,6 +47,13 @@ public static class AppProcess
     /// <summary>How long this test's next runs may take (twenty minutes unless set): for the long demo runs on a busy machine.</summary>
     public static TimeSpan? Limit { get => s_limit.Value; set => s_limit.Value = value; }
 
+    /// <summary>
+    /// Options for a long window run that looks at few of its frames: only every thirtieth frame (twice a second of the
+    /// stepped clock), the frames the input script acts on and the two before each screenshot are drawn, the rest run as
+    /// without a window. The software rasteriser's drawing is nearly all of a window run's time.
+    /// </summary>
+    public static readonly string[] DrawFew = ["--draw-every", "30"];
+
     public static Result Run(string? display, params string[] args) => RunDll(AppDll, display, args);
 
     /// <summary>
@@ -114,7 +121,23 @@ public static class AppProcess
         }
     }
 
+    // What the client says when the X server took its connection but did not answer its GLX requests in time: on a machine
+    // loaded far past its cores the run's one shared Xvfb can be that slow for a while.
+    public const string SlowDisplay = "does not answer GLX requests";
+
     static Result Start(ProcessStartInfo psi)
+    {
+        // A display that accepted the client and was only slow to answer is tried again, twice, a little later; a display
+        // that is not there or never answers gives another message, and a test that wants this one starts no Xvfb.
+        for (int attempt = 1; ; attempt++)
+        {
+            Result r = StartOnce(psi);
+            if (attempt == 3 || r.ExitCode != 1 || !r.Output.Contains(SlowDisplay, StringComparison.Ordinal)) return r;
+            Thread.Sleep(TimeSpan.FromSeconds(5 * attempt));
+        }
+    }
+
+    static Result StartOnce(ProcessStartInfo psi)
     {
         // The time limit counts from the client's start: waiting for a slot is not the client hanging.
         using FileStream slot = TakeClientSlot();

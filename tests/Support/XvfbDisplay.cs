@@ -19,6 +19,30 @@ public sealed class XvfbDisplay : IDisposable
         m_xvfb = xvfb;
     }
 
+    static XvfbDisplay()
+    {
+        // The window library's display probe waits on a pool thread; tests beside it block pool threads on their client
+        // runs, and a pool that grows a thread a second leaves the probe's timeout to run out unstarted.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), io);
+    }
+
+    /// <summary>
+    /// Opens a window through <paramref name="open"/>, tried again twice when the display took the connection but was too
+    /// slow answering it (a machine loaded far past its cores); any other failure is the caller's.
+    /// </summary>
+    public static T OpenWindow<T>(Func<T> open)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return open(); }
+            catch (Engine.RaylibBackend.NoDisplayException e) when (attempt < 3 && e.Message.Contains(AppProcess.SlowDisplay, StringComparison.Ordinal))
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(5 * attempt));
+            }
+        }
+    }
+
     public static XvfbDisplay Acquire(int width = 1280, int height = 720)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");

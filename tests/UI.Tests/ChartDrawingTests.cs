@@ -111,7 +111,7 @@ public class ChartDrawingTests
         var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
-        using var device = RaylibDevice.Open(1000, 800, "Chart", RaylibDevice.ShippedFonts(fonts), vsync: false);
+        using var device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(1000, 800, "Chart", RaylibDevice.ShippedFonts(fonts), vsync: false));
         try
         {
             using var f = new Fixture();

@@ -97,7 +97,7 @@ public class DemoWindowTests
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
         using var f = new Fixture(withCanvas: false);
-        using var device = RaylibDevice.Open(1000, 800, "UI demo", RaylibDevice.ShippedFonts(fonts), vsync: false);
+        using var device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(1000, 800, "UI demo", RaylibDevice.ShippedFonts(fonts), vsync: false));
         using var renderer = new EngineRenderer(device);
         f.host.Renderer = renderer;
         UIRaylibLayer.Install(f.host, device);

@@ -24,7 +24,7 @@ public class ListDemoTests
         var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
-        using var device = RaylibDevice.Open(1000, 800, "List demo", RaylibDevice.ShippedFonts(fonts), vsync: false);
+        using var device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(1000, 800, "List demo", RaylibDevice.ShippedFonts(fonts), vsync: false));
         try { Run((device, outDir)); }
         finally { TextMetrics.measurer = TextMetrics.estimate; }
     }

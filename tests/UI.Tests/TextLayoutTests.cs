@@ -129,7 +129,7 @@ public class TextLayoutTests
         var fonts = ShotEnvironment.RequireDisplayAndFonts();
         string outDir = Environment.GetEnvironmentVariable("UI_SHOT_DIR") ?? Path.Combine(Path.GetTempPath(), "ui-demo");
         Directory.CreateDirectory(outDir);
-        using var device = RaylibDevice.Open(800, 600, "3D text", RaylibDevice.ShippedFonts(fonts), vsync: false);
+        using var device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(800, 600, "3D text", RaylibDevice.ShippedFonts(fonts), vsync: false));
         using var f = new Fixture(withCanvas: false);
         using var renderer = new EngineRenderer(device);
         f.host.Renderer = renderer;

@@ -23,6 +23,8 @@ public class AppOptionsTests
         Assert.Equal("out/a.wav", AppOptions.Parse(["--headless", "--audio-capture", "out/a.wav"]).Options!.AudioCapturePath);
         Assert.Contains("--audio-capture FILE", AppOptions.Usage);
         Assert.True(AppOptions.Parse(["--stats"]).Options!.Stats);
+        Assert.Equal(10, AppOptions.Parse(["--draw-every", "10"]).Options!.DrawEvery);
+        Assert.Null(AppOptions.Parse([]).Options!.DrawEvery);
     }
 
     [Theory]
@@ -37,6 +39,10 @@ public class AppOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--stats")]
+    [InlineData("--draw-every")]
+    [InlineData("--draw-every", "0")]
+    [InlineData("--draw-every", "ten")]
+    [InlineData("--headless", "--draw-every", "10")]
     [InlineData("--fullscreen")]
     [InlineData("--scene")]
     [InlineData("--scene", " ")]
@@ -85,5 +91,21 @@ public class AppOptionsTests
         Assert.Null(none);
         Assert.Contains("unknown scene 'nowhere'", error);
         Assert.Contains("test", error);
+    }
+
+    [Fact]
+    public void A_thinned_run_draws_every_nth_frame_the_scripted_ones_and_those_up_to_each_screenshot()
+    {
+        var (script, error) = InputScript.Parse("frame 23: click 1 1\nframe 40: drag 0 0 5 5 3\nframe 57: screenshot a.png\n");
+        Assert.Null(error);
+        var plan = new DrawPlan(10, script, 100);
+        int[] drawn = Enumerable.Range(0, 101).Where(plan.Draws).ToArray();
+        // The first frame; every tenth; a click and its let-go; a drag from its press to the frame after its end; the
+        // two frames before a screenshot and its own; the last three of the run (for --screenshot).
+        int[] expected = [0, 1, 10, 20, 23, 24, 30, 40, 41, 42, 43, 44, 50, 55, 56, 57, 60, 70, 80, 90, 98, 99, 100];
+        Assert.Equal(expected, drawn);
+        // One draws them all; no script and no frame count leaves every Nth and the first.
+        Assert.All(Enumerable.Range(1, 50), f => Assert.True(new DrawPlan(1, null, null).Draws(f)));
+        Assert.Equal([0, 1, 7, 14], Enumerable.Range(0, 20).Where(new DrawPlan(7, null, null).Draws).ToArray());
     }
 }

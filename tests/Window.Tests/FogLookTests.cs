@@ -8,6 +8,7 @@ namespace Window.Tests;
 /// opened land around the town is clear, the fogged land a thin veil the land shows through, and the opening's rim
 /// soft.
 /// </summary>
+[LongRun]
 public class FogLookTests
 {
     const int W = 1280, H = 720;
@@ -50,7 +51,7 @@ public class FogLookTests
             File.WriteAllLines(script, ["frame 20: click 640 578"]);
             // The fogged city and the map without fog side by side.
             AppProcess.Result[] runs = AppProcess.SideBySide(
-                () => AppProcess.Run(display.Display, "--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city),
+                () => AppProcess.Run(display.Display, ["--frames", "500", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, "--screenshot", city, .. AppProcess.DrawFew]),
                 // Before frame 90, when the map scene's region tour first moves the camera off the start view.
                 () => AppProcess.Run(display.Display, "--scene", "map", "--frames", "88", "--fake-clock", "--size", $"{W}x{H}", "--screenshot", map));
             AppProcess.Result withFog = runs[0], noFog = runs[1];

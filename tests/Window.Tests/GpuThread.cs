@@ -37,7 +37,7 @@ public sealed class GpuThread : IDisposable
         try
         {
             string fonts = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "fonts");
-            m_device = RaylibDevice.Open(Width, Height, "gpu tests", RaylibDevice.ShippedFonts(fonts), vsync: false);
+            m_device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(Width, Height, "gpu tests", RaylibDevice.ShippedFonts(fonts), vsync: false));
             m_ready.SetResult();
         }
         catch (Exception e)

@@ -9,6 +9,7 @@ namespace Window.Tests;
 /// The render pipeline in the client's window under Xvfb, on the stepped clock: the bloom and distortion camera over the
 /// town.
 /// </summary>
+[LongRun]
 public class RenderPipelineWindowTests
 {
     static string F(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -22,7 +23,7 @@ public class RenderPipelineWindowTests
         AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = F(quality) };
         try
         {
-            var r = AppProcess.Run(display.Display, "--scene", scene, "--frames", F(frames.Max()), "--fake-clock", "--input-script", script);
+            var r = AppProcess.Run(display.Display, ["--scene", scene, "--frames", F(frames.Max()), "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
         }
         finally { AppProcess.Environment = null; }
@@ -89,6 +90,7 @@ public class RenderPipelineWindowTests
 }
 
 /// <summary>The developer tool's day and night rotation through the light manager, in a class of its own: it runs beside the bloom test.</summary>
+[LongRun]
 public class RenderPipelineDayNightWindowTests
 {
     static int Brightness(Color c) => c.R + c.G + c.B;
@@ -119,7 +121,7 @@ public class RenderPipelineDayNightWindowTests
             string scriptPath = Path.Combine(home, "daynight.txt");
             File.WriteAllText(scriptPath, script);
             AppProcess.Environment = new Dictionary<string, string> { ["VESKAR_QUALITY_LEVEL"] = "2" };
-            var r = AppProcess.Run(display.Display, "--frames", "535", "--fake-clock", "--input-script", scriptPath);
+            var r = AppProcess.Run(display.Display, ["--frames", "535", "--fake-clock", "--input-script", scriptPath, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
 
             Screenshot day1 = Screenshot.Load(Shot("day1")), day2 = Screenshot.Load(Shot("day2"));

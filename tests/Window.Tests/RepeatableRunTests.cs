@@ -8,6 +8,7 @@ namespace Window.Tests;
 /// The real client in a window on the stepped clock, run several times with the developer tool's random sound (F5, then
 /// its entry): every run must log, draw and record the same, for the clock and the random source are the engine's.
 /// </summary>
+[LongRun]
 public class RepeatableRunTests
 {
     const int W = 1280, H = 720, Rate = 48000;
@@ -31,7 +32,8 @@ public class RepeatableRunTests
             AppProcess.DataHome = Path.Combine(dir, "data");
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             AppProcess.WorkingDirectory = work;
-            var run = AppProcess.Run(display, "--fake-clock", "--frames", "602", "--size", $"{W}x{H}", "--input-script", script, "--audio-capture", wav);
+            var run = AppProcess.Run(display, ["--fake-clock", "--frames", "602", "--size", $"{W}x{H}", "--input-script", script, "--audio-capture", wav,
+                .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             // The run's own folder is named in a few lines; it is the one thing that may differ.
             return new Run(ClientLines(run.Output).Replace(dir, "<run>"), WithoutStamps(File.ReadAllText(Path.Combine(work, "logs", "client.log"))),
@@ -81,13 +83,15 @@ public class RepeatableRunTests
         AppProcess.Limit = TimeSpan.FromMinutes(6);
         try
         {
-            Run first = RunOnce(display.Display);
+            // Side by side: runs of one machine at once must agree as well as runs one after another.
+            Run[] all = AppProcess.SideBySide(Enumerable.Range(0, runs).Select(_ => (Func<Run>)(() => RunOnce(display.Display))).ToArray());
+            Run first = all[0];
             // The sound did play: silence before the click, the random sound after it.
             Assert.True(Rms(first.Wav, 0, 1.5) < 0.01 && Rms(first.Wav, 2, 10) > 0.02,
                 $"level {Rms(first.Wav, 0, 1.5):F4} before the click, {Rms(first.Wav, 2, 10):F4} after it");
             for (int i = 1; i < runs; i++)
             {
-                Run next = RunOnce(display.Display);
+                Run next = all[i];
                 int at = FirstDifference(first.Wav, next.Wav);
                 Assert.True(at < 0, $"run {i + 1}: the recording differs from {(at - 44) / 4.0 / Rate:F3} s on");
                 Assert.True(first.ShotA.AsSpan().SequenceEqual(next.ShotA), $"run {i + 1}: frame 300 drawn differently");

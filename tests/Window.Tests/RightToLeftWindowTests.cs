@@ -8,6 +8,7 @@ namespace Window.Tests;
 /// the left, the tool's grid filling from the right, the row of languages read from the right with each check mark
 /// at its right end.
 /// </summary>
+[LongRun]
 public class RightToLeftWindowTests
 {
     const int W = 1280, H = 720;
@@ -30,7 +31,7 @@ public class RightToLeftWindowTests
                 "frame 110: click 498 372",  // the tool's "switch language", now in the left column
                 $"frame 150: screenshot {lang}",
             ]);
-            var run = AppProcess.Run(display.Display, "--frames", "152", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script);
+            var run = AppProcess.Run(display.Display, ["--frames", "152", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             static int Red(Screenshot s, int x0, int x1) => s.Count(c => c.R > 160 && c.G < 90 && c.B < 90, x0, 50, x1, 140);
             static int Gold(Screenshot s, int x0, int y0, int x1, int y1) => s.Count(c => c.R > 220 && c.G > 180 && c.B < 120, x0, y0, x1, y1);

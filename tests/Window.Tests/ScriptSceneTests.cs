@@ -4,6 +4,7 @@ namespace Window.Tests;
 /// Script mode in a real window: the sample scripts from "background.png" draw the title, a clock and a cube, drive
 /// the SDK road to the agreement check and then load the sample map behind them.
 /// </summary>
+[LongRun]
 public class ScriptSceneTests
 {
     [Fact]
@@ -20,7 +21,7 @@ public class ScriptSceneTests
             using (var server = new Veskar.Tools.LoopbackServer())
             {
                 AppProcess.Environment = EchoPort(server);
-                run = AppProcess.Run(display.Display, "--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input);
+                run = AppProcess.Run(display.Display, ["--scene", "script", "--fake-clock", "--frames", "250", "--size", $"{W}x{H}", "--input-script", input, .. AppProcess.DrawFew]);
                 AppProcess.Environment = null;
             }
             Assert.True(run.ExitCode == 0, run.Output);

@@ -22,7 +22,7 @@ public class ScriptUtilsSceneTests : IClassFixture<ScriptUtilsSceneTests.Run>
             string script = Path.Combine(m_dir, "input.txt");
             string a = Path.Combine(m_dir, "a.png"), b = Path.Combine(m_dir, "b.png");
             File.WriteAllLines(script, [$"frame 90: screenshot {a}", $"frame 270: screenshot {b}"]);
-            var run = AppProcess.Run(display.Display, "--scene", "script-utils", "--frames", "272", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script);
+            var run = AppProcess.Run(display.Display, ["--scene", "script-utils", "--frames", "272", "--fake-clock", "--size", $"{W}x{H}", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("[Error]", run.Output);
             Early = Screenshot.Load(a);

@@ -101,8 +101,19 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
 
     public bool closeRequested => m_device.Window.CloseRequested;
 
+    /// <summary>
+    /// When set, a frame it answers false for is not drawn: only its camera events run, as with no window. For test runs
+    /// that look at a few of many frames; the software rasteriser's drawing is nearly all of such a run's time.
+    /// </summary>
+    public Func<bool>? DrawThisFrame { get; set; }
+
     public void Render(RenderFrame frame)
     {
+        if (DrawThisFrame is { } draw && !draw())
+        {
+            frame.RaiseCameraEventsWithoutDrawing();
+            return;
+        }
         Gpu.Sweep(frame.frameCount);
         if ((frame.frameCount & 63) == 0) SweepDynamic();
         ReportScreenSize();

@@ -44,8 +44,8 @@ public class AtmosphereWindowTests
         {
             AppProcess.DataHome = data;
             AppProcess.CacheHome = cache;
-            AppProcess.Result r = AppProcess.Run(display.Display, "--scene", "map-demo", "--fake-clock", "--frames", (frames.Max() + 2).ToString(CultureInfo.InvariantCulture),
-                "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display.Display, ["--scene", "map-demo", "--fake-clock", "--frames", (frames.Max() + 2).ToString(CultureInfo.InvariantCulture),
+                "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.Contains("map demo: atmosphere start at frame " + Start, r.Output);
             return new Run(r.Output, frames.ToDictionary(f => f, f => Screenshot.Load(Path.Combine(dir, f + ".png"))));

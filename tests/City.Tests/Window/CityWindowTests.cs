@@ -8,6 +8,7 @@ namespace City.Tests.Window;
 /// <summary>The city and the explorable scene in a real window under Xvfb on the fake clock, checked by their pixels and log lines.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(CityWindowTests))]
+[LongRun]
 public sealed class CityWindowTests : IDisposable
 {
     private const int Start = 192; // the director starts once the main city is there
@@ -30,6 +31,7 @@ public sealed class CityWindowTests : IDisposable
         AppProcess.CacheHome = Path.Combine(_dir, "cache");
         var args = new List<string> { "--scene", scene, "--fake-clock", "--frames", frames.ToString() };
         if (display is null) args.Add("--headless");
+        else args.AddRange(AppProcess.DrawFew);
         if (shots.Length > 0)
         {
             var script = Path.Combine(_dir, scene + ".txt");
@@ -125,6 +127,7 @@ public sealed class CityWindowTests : IDisposable
 
 /// <summary>The explorable scene in a real window: a collection of its own, so its long run goes beside the city's.</summary>
 [Collection(nameof(ExploreWindowTests))]
+[LongRun]
 public sealed class ExploreWindowTests : IDisposable
 {
     private readonly CityWindowTests m_city = new();

@@ -13,6 +13,7 @@ namespace Road.Tests.Window;
 /// </summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MainCityContentTests))]
+[LongRun]
 public class MainCityContentTests
 {
     private readonly ITestOutputHelper m_output;
@@ -162,7 +163,7 @@ public class MainCityContentTests
         {
             AppProcess.DataHome = Path.Combine(home, "data");
             AppProcess.CacheHome = Path.Combine(home, "cache");
-            AppProcess.Result r = AppProcess.Run(display.Display, "--frames", "660", "--fake-clock", "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display.Display, ["--frames", "660", "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             m_output.WriteLine($"start-up zoom: {start}");
             m_output.WriteLine($"close in (level 0): {near}");

@@ -59,7 +59,7 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
             Debug.logMessageReceivedThreaded += OnLog;
 
             string fonts = Path.Combine(AppContext.BaseDirectory, "fonts");
-            m_device = RaylibDevice.Open(1280, 720, "Veskar", RaylibDevice.ShippedFonts(fonts), vsync: false);
+            m_device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(1280, 720, "Veskar", RaylibDevice.ShippedFonts(fonts), vsync: false));
             m_renderer = new EngineRenderer(m_device);
             host = new EngineHost(new FakeClock(1.0 / 60.0), m_renderer, NullInputSource.Instance);
             m_renderer.ReportScreenSize();
@@ -219,7 +219,8 @@ public sealed class MainCityLevelsWindowTests(ITestOutputHelper output)
         {
             int linesBefore = run.LodLines().Length;
             if (level != 5) cam.SetCameraDxf(dxf, -999, null);
-            run.Steps(30);
+            run.StepsUndrawn(28);
+            run.Steps(2);
             Assert.Equal(dxf, cam.getCurrentCameraDxf(), 1);
             AssertHoldsTheLevelsWindow(map, level);
 

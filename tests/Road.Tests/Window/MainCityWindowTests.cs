@@ -7,6 +7,7 @@ namespace Road.Tests.Window;
 /// <summary>The client from a stored language to the main city in a real window under Xvfb.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MainCityWindowTests))]
+[LongRun]
 public class MainCityWindowTests
 {
     private static bool Sea(Color c) => Math.Abs(c.R - 33) < 6 && Math.Abs(c.G - 56) < 6 && Math.Abs(c.B - 82) < 6;
@@ -128,7 +129,7 @@ public class MainCityWindowTests
         WithApp(10, (display, dir) =>
         {
             string path = Path.Combine(dir, "city.png");
-            AppProcess.Result r = AppProcess.Run(display, "--frames", "400", "--fake-clock", "--screenshot", path);
+            AppProcess.Result r = AppProcess.Run(display, ["--frames", "400", "--fake-clock", "--screenshot", path, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             AssertFoggedCityWithOpenCentre(Screenshot.Load(path));
             AssertInOrder(r.Output, "StartUpCommand", "Start Reload Game:", "Start ResetScene:", "Start SwitchMainCity:");
@@ -148,7 +149,7 @@ public class MainCityWindowTests
                 # The loading window holds the switch for two seconds; the camera's flight and zoom end well before 400.
                 frame 400: screenshot {city}
                 """);
-            AppProcess.Result r = AppProcess.Run(display, "--frames", "400", "--fake-clock", "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display, ["--frames", "400", "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
 
             // The window's blue confirm button over the dark screen; no map behind it yet.
@@ -179,7 +180,7 @@ public class MainCityWindowTests
                 frame 440: screenshot {during}
                 frame 520: screenshot {after}
                 """);
-            AppProcess.Result r = AppProcess.Run(display, "--frames", "520", "--fake-clock", "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display, ["--frames", "520", "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             Screenshot b = Screenshot.Load(before), d = Screenshot.Load(during), a = Screenshot.Load(after);
 

@@ -8,6 +8,7 @@ namespace Road.Tests.Window;
 /// <summary>The map overlay demo in a real window under Xvfb, on the fake clock, checked shot by shot.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MapOverlayWindowTests))]
+[LongRun]
 public class MapOverlayWindowTests
 {
     // The driver starts when the main city's camera flight ends, at this frame on the fake clock.
@@ -41,8 +42,8 @@ public class MapOverlayWindowTests
         {
             AppProcess.DataHome = data;
             AppProcess.CacheHome = cache;
-            AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--fake-clock", "--frames", (shots.Max(s => s.frame) + 2).ToString(),
-                "--input-script", script);
+            AppProcess.Result r = AppProcess.Run(display.Display, ["--scene", scene, "--fake-clock", "--frames", (shots.Max(s => s.frame) + 2).ToString(),
+                "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(r.ExitCode == 0, r.Output);
             Assert.Contains("map demo: start at frame " + StartFrame, r.Output);
             return shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));

@@ -12,6 +12,7 @@ namespace Troops.Tests.Window;
 /// </summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(OlderFormationWindowTests))]
+[LongRun]
 public class OlderFormationWindowTests
 {
     private readonly ITestOutputHelper m_output;
@@ -171,7 +172,7 @@ public class OlderFormationWindowTests
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // The walk is up to 71 units at 3.5 a second: about 1270 frames after the press.
             AppProcess.Limit = TimeSpan.FromMinutes(25);
-            AppProcess.Result run = AppProcess.Run(display.Display, "--fake-clock", "--frames", "2340", "--input-script", script);
+            AppProcess.Result run = AppProcess.Run(display.Display, ["--fake-clock", "--frames", "2340", "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("[Error]", run.Output);
             m_output.WriteLine("shots: " + shots);

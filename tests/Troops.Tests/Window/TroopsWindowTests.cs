@@ -10,6 +10,7 @@ namespace Troops.Tests.Window;
 /// </summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(TroopsWindowTests))]
+[LongRun]
 public class TroopsWindowTests
 {
     // The demo starts once the main city is there and ticks each second: idle 60 frames after its start, march 120,
@@ -85,7 +86,8 @@ public class TroopsWindowTests
             AppProcess.CacheHome = Path.Combine(dir, "cache");
             // Through the camps and the band the run is long: beside a full test run the software rasteriser can need over two minutes.
             AppProcess.Limit = TimeSpan.FromMinutes(20);
-            AppProcess.Result run = AppProcess.Run(display.Display, "--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script);
+            AppProcess.Result run = AppProcess.Run(display.Display,
+                ["--scene", "troops", "--fake-clock", "--frames", LastFrame.ToString(), "--input-script", script, .. AppProcess.DrawFew]);
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.Contains("troops demo: start at frame " + Start, run.Output);
             Dictionary<string, Screenshot> shot = Shots.ToDictionary(s => s.name, s => Screenshot.Load(Path.Combine(dir, s.name + ".png")));

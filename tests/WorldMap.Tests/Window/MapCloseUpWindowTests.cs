@@ -44,7 +44,7 @@ public sealed class MapCloseUpWindowTests
             CoreUtils.assetService = null;
             Application.streamingAssetsPath = Path.Combine(Path.GetDirectoryName(AppProcess.AppDll)!, "StreamingAssets");
             string fonts = Path.Combine(AppContext.BaseDirectory, "fonts");
-            m_device = RaylibDevice.Open(1280, 720, "Veskar", RaylibDevice.ShippedFonts(fonts), vsync: false);
+            m_device = XvfbDisplay.OpenWindow(() => RaylibDevice.Open(1280, 720, "Veskar", RaylibDevice.ShippedFonts(fonts), vsync: false));
             m_renderer = new EngineRenderer(m_device);
             host = new EngineHost(new FakeClock(1.0 / 60.0), m_renderer, NullInputSource.Instance);
             m_renderer.ReportScreenSize();
@@ -84,7 +84,11 @@ public sealed class MapCloseUpWindowTests
             WorldCamera wc = scene.worldCamera.worldCamera!;
             wc.ViewTerrainPos(at.x, at.z, -999, null);
             wc.SetCameraDxf(dxf, -999, null);
-            Steps(90);
+            // Only the last frames are looked at: the ones before run undrawn (their camera events still come).
+            m_renderer.DrawThisFrame = static () => false;
+            try { Steps(88); }
+            finally { m_renderer.DrawThisFrame = null; }
+            Steps(2);
             string path = Path.Combine(m_dir, name + ".png");
             Assert.True(m_renderer.Screenshot(path), "no screenshot");
             return Screenshot.Load(path);

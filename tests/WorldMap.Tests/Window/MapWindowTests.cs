@@ -6,12 +6,14 @@ namespace WorldMap.Tests.Window;
 /// <summary>The map scenes in a real window under Xvfb, checked by their screenshots.</summary>
 // The client runs as a child process: this class shares nothing in this process and runs beside the others.
 [Collection(nameof(MapWindowTests))]
+[LongRun]
 public class MapWindowTests
 {
     internal static Screenshot Shoot(XvfbDisplay display, string scene, string dir, int frames = 40)
     {
         string path = Path.Combine(dir, scene + "-" + frames + ".png");
-        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fake-clock", "--screenshot", path);
+        AppProcess.Result r = AppProcess.Run(display.Display,
+            ["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fake-clock", "--screenshot", path, .. AppProcess.DrawFew]);
         Assert.True(r.ExitCode == 0, r.Output);
         return Screenshot.Load(path);
     }
@@ -22,8 +24,8 @@ public class MapWindowTests
         string Shot(int f) => Path.Combine(dir, scene + "-at-" + f + ".png");
         string script = Path.Combine(dir, scene + "-shots.txt");
         File.WriteAllLines(script, frames.Select(f => $"frame {f}: screenshot {Shot(f)}"));
-        AppProcess.Result r = AppProcess.Run(display.Display, "--scene", scene, "--frames", frames.Max().ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--fake-clock", "--input-script", script);
+        AppProcess.Result r = AppProcess.Run(display.Display, ["--scene", scene, "--frames", frames.Max().ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--fake-clock", "--input-script", script, .. AppProcess.DrawFew]);
         Assert.True(r.ExitCode == 0, r.Output);
         return frames.Select(f => Screenshot.Load(Shot(f))).ToArray();
     }
@@ -85,6 +87,7 @@ public class MapWindowTests
 
 /// <summary>The town's windows by day and at night: a collection of its own, so it runs beside the other map window tests.</summary>
 [Collection(nameof(MapNightWindowTests))]
+[LongRun]
 public class MapNightWindowTests
 {
     [Fact]
@@ -119,6 +122,7 @@ public class MapNightWindowTests
 
 /// <summary>The far view and the tour over a long run: a collection of its own, so it runs beside the other map window tests.</summary>
 [Collection(nameof(MapTourWindowTests))]
+[LongRun]
 public class MapTourWindowTests
 {
     [Fact]
