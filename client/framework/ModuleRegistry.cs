@@ -11,7 +11,6 @@ public static class ModuleRegistry
 {
     private static readonly object s_lock = new();
     private static readonly List<Assembly> s_assemblies = new();
-    private static Dictionary<string, List<Type>>? s_byName;
 
     static ModuleRegistry()
     {
@@ -25,20 +24,32 @@ public static class ModuleRegistry
         {
             if (s_assemblies.Contains(assembly)) return;
             s_assemblies.Add(assembly);
-            s_byName = null;
         }
     }
 
     /// <summary>Finds a class by full name, in the named assembly, or in any registered one when the name is empty.</summary>
     public static Type? Find(string className, string? assemblyName)
     {
-        Dictionary<string, List<Type>> map;
-        lock (s_lock) map = s_byName ??= Build();
-        if (!map.TryGetValue(className, out var types)) return null;
-        if (string.IsNullOrEmpty(assemblyName)) return types[0];
-        foreach (var t in types)
-            if (string.Equals(t.Assembly.GetName().Name, assemblyName, StringComparison.Ordinal)) return t;
+        Assembly[] assemblies;
+        lock (s_lock) assemblies = s_assemblies.ToArray();
+        foreach (var assembly in assemblies)
+        {
+            if (!string.IsNullOrEmpty(assemblyName) && !string.Equals(assembly.GetName().Name, assemblyName, StringComparison.Ordinal)) continue;
+            if (Lookup(assembly, className) is { } type) return type;
+        }
         return null;
+    }
+
+    // One name looked up, not every type of the assembly loaded (tens of milliseconds at start-up for the client's).
+    // Only a plain class of that exact full name counts: the type-name parser would also make generic instances.
+    private static Type? Lookup(Assembly assembly, string className)
+    {
+        Type? t;
+        try { t = assembly.GetType(className, throwOnError: false, ignoreCase: false); }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or FileLoadException or FileNotFoundException or BadImageFormatException) { return null; }
+        if (t == null || t.Assembly != assembly || !string.Equals(t.FullName, className, StringComparison.Ordinal)) return null;
+        if (t.IsAbstract || t.IsGenericType || !typeof(IModule).IsAssignableFrom(t)) return null;
+        return t.GetConstructor(Type.EmptyTypes) != null ? t : null;
     }
 
     /// <summary>Creates the named class, or throws with a message naming what is wrong.</summary>
@@ -47,24 +58,5 @@ public static class ModuleRegistry
         Type type = Find(className, assemblyName)
             ?? throw new TypeLoadException($"class '{className}'{(string.IsNullOrEmpty(assemblyName) ? "" : $" in '{assemblyName}'")} is not a known plug-in or module");
         return (IModule)Activator.CreateInstance(type)!;
-    }
-
-    private static Dictionary<string, List<Type>> Build()
-    {
-        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in s_assemblies)
-        {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(IModule).IsAssignableFrom(t)) continue;
-                if (t.GetConstructor(Type.EmptyTypes) == null || t.FullName == null) continue;
-                if (!map.TryGetValue(t.FullName, out var list)) map[t.FullName] = list = new List<Type>();
-                list.Add(t);
-            }
-        }
-        return map;
     }
 }

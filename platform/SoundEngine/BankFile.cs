@@ -37,7 +37,7 @@ public sealed class BankFile
     public static BankFile Parse(byte[] bytes, string what)
     {
         BankFile? bank;
-        try { bank = JsonSerializer.Deserialize<BankFile>(bytes); }
+        try { bank = JsonSerializer.Deserialize(bytes, BankFileJson.Default.BankFile); }
         catch (JsonException e) { throw new FormatException($"bank '{what}': {e.Message}", e); }
         if (bank == null || string.IsNullOrEmpty(bank.Name)) throw new FormatException($"bank '{what}' has no name");
         foreach (var e in bank.Events)
@@ -49,3 +49,7 @@ public sealed class BankFile
         return bank;
     }
 }
+
+// Generated at build time: reflection over the bank's types would cost the start-up tens of milliseconds.
+[JsonSerializable(typeof(BankFile))]
+internal sealed partial class BankFileJson : JsonSerializerContext;
