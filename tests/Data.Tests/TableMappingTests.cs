@@ -37,6 +37,24 @@ public class TableMappingTests
     }
 
     [Fact]
+    public void Values_of_the_other_member_types_land_alike_before_and_after_compiling_and_a_wrong_one_fails_as_a_cast()
+    {
+        var mapping = new TableMapping(typeof(AllTypesDefine));
+        for (int i = 0; i < 3 * TableMapping.CompileAfter; i++)
+        {
+            var row = new AllTypesDefine();
+            mapping.FindColumn("list")!.SetValue(row, new List<int> { i });
+            mapping.FindColumn("quality")!.SetValue(row, (Quality)(i % 3));
+            mapping.FindColumn("span")!.SetValue(row, TimeSpan.FromSeconds(i));
+            Assert.Equal([i], row.list!);
+            Assert.Equal(((Quality)(i % 3), TimeSpan.FromSeconds(i)), (row.quality, row.span));
+        }
+        // Before any compiling (a fresh mapping) and after it alike.
+        Assert.Throws<InvalidCastException>(() => new TableMapping(typeof(AllTypesDefine)).FindColumn("span")!.SetValue(new AllTypesDefine(), "text"));
+        Assert.Throws<InvalidCastException>(() => mapping.FindColumn("span")!.SetValue(new AllTypesDefine(), "text"));
+    }
+
+    [Fact]
     public void A_type_without_a_public_parameterless_constructor_has_none()
     {
         Assert.Null(new TableMapping(typeof(NoDefaultConstructor)).Constructor);

@@ -161,8 +161,22 @@ public class TableMapping
             return Expression.Lambda<Action<object, TValue>>(Expression.Assign(access, value), obj, value).Compile();
         }
 
-        // Compiled on first use: most members are of the common types and never come this way.
-        public void SetValue(object obj, object? value) => (mSetter ??= CompileSetter(mMember, ColumnType))(obj, value);
+        /// <summary>Assigns a value of any member type (see CompileAfter); one not of the member's type fails as a cast.</summary>
+        public void SetValue(object obj, object? value)
+        {
+            if (mSetter == null)
+            {
+                // Only what reflection takes exactly as the compiled cast would: a value of the member's own type.
+                if (value != null && ColumnType.IsInstanceOfType(value) && ++mReflectedSets <= CompileAfter)
+                {
+                    if (mMember is FieldInfo fi) fi.SetValue(obj, value);
+                    else ((PropertyInfo)mMember).SetValue(obj, value);
+                    return;
+                }
+                mSetter = CompileSetter(mMember, ColumnType);
+            }
+            mSetter(obj, value);
+        }
 
         // A compiled assignment: reflection's SetValue would dominate reading a large table.
         private static Action<object, object?> CompileSetter(MemberInfo member, Type memberType)
