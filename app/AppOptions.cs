@@ -92,7 +92,7 @@ public sealed record AppOptions
     // A plain dictionary of a class: a frozen one, or one of a tuple, is generic code the JIT compiles at start-up.
     private sealed record Valued(string What, Func<AppOptions, string, (AppOptions?, string?)> Apply);
 
-    private static readonly Dictionary<string, Valued> s_valued = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, Valued> s_valued = new Dictionary<string, Valued>(StringComparer.Ordinal)
     {
         ["--frames"] = new("a positive whole number", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
