@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Globalization;
 
 namespace App;
@@ -72,10 +71,10 @@ public sealed record AppOptions
             {
                 // The error for a missing value names what stood in its place.
                 return (null, i + 1 < args.Count && !hasValue
-                    ? $"{a} needs {option.what}, got the option '{args[i + 1]}'"
-                    : $"{a} needs {option.what}");
+                    ? $"{a} needs {option.What}, got the option '{args[i + 1]}'"
+                    : $"{a} needs {option.What}");
             }
-            (AppOptions? next, string? error) = option.apply(o, v);
+            (AppOptions? next, string? error) = option.Apply(o, v);
             if (next == null) return (null, error);
             o = next;
         }
@@ -95,27 +94,30 @@ public sealed record AppOptions
     };
 
     // The options that take a value: what the value is (for the missing-value line) and how it sets the options.
-    private static readonly FrozenDictionary<string, (string what, Func<AppOptions, string, (AppOptions?, string?)> apply)> s_valued = new Dictionary<string, (string what, Func<AppOptions, string, (AppOptions?, string?)> apply)>
+    // A plain dictionary of a class: a frozen one, or one of a tuple, is generic code the JIT compiles at start-up.
+    private sealed record Valued(string What, Func<AppOptions, string, (AppOptions?, string?)> Apply);
+
+    private static readonly IReadOnlyDictionary<string, Valued> s_valued = new Dictionary<string, Valued>(StringComparer.Ordinal)
     {
-        ["--frames"] = ("a positive whole number", (o, v) =>
+        ["--frames"] = new("a positive whole number", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? (o with { Frames = n }, null)
                 : (null, $"--frames needs a positive whole number, got '{v}'")),
-        ["--draw-every"] = ("a positive whole number", (o, v) =>
+        ["--draw-every"] = new("a positive whole number", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? (o with { DrawEvery = n }, null)
                 : (null, $"--draw-every needs a positive whole number, got '{v}'")),
-        ["--screenshot"] = ("a file path", (o, v) => (o with { ScreenshotPath = v }, null)),
-        ["--connect"] = ("HOST:PORT", (o, v) => Engine.HostPort.Check(v) is { } fault
+        ["--screenshot"] = new("a file path", (o, v) => (o with { ScreenshotPath = v }, null)),
+        ["--connect"] = new("HOST:PORT", (o, v) => Engine.HostPort.Check(v) is { } fault
             ? (null, "--connect wants HOST:PORT: " + fault)
             : (o with { Connect = v }, null)),
-        ["--input-script"] = ("a file path", (o, v) => (o with { InputScriptPath = v }, null)),
-        ["--audio-capture"] = ("a file path", (o, v) => (o with { AudioCapturePath = v }, null)),
-        ["--scene"] = ("a scene name", (o, v) => (o with { Scene = v }, null)),
-        ["--size"] = ("WxH", (o, v) => ParseSize(v) is (int w, int h)
+        ["--input-script"] = new("a file path", (o, v) => (o with { InputScriptPath = v }, null)),
+        ["--audio-capture"] = new("a file path", (o, v) => (o with { AudioCapturePath = v }, null)),
+        ["--scene"] = new("a scene name", (o, v) => (o with { Scene = v }, null)),
+        ["--size"] = new("WxH", (o, v) => ParseSize(v) is (int w, int h)
             ? (o with { Width = w, Height = h }, null)
             : (null, $"--size needs WxH with each side 16 to 16384, got '{v}'")),
-    }.ToFrozenDictionary();
+    };
 
     private static (int w, int h)? ParseSize(string v)
     {

@@ -9,29 +9,8 @@ namespace Veskar;
 /// </summary>
 public static class ModuleRegistry
 {
-    /// <summary>The registered assemblies and, built from them on the first look-up after a change, their classes by name.</summary>
-    private sealed class Known
-    {
-        private readonly List<Assembly> m_assemblies = new();
-        private Dictionary<string, List<Type>>? m_byName;
-
-        public void Add(Assembly assembly)
-        {
-            lock (m_assemblies)
-            {
-                if (m_assemblies.Contains(assembly)) return;
-                m_assemblies.Add(assembly);
-                m_byName = null;
-            }
-        }
-
-        public Dictionary<string, List<Type>> ByName()
-        {
-            lock (m_assemblies) return m_byName ??= Build(m_assemblies);
-        }
-    }
-
-    private static readonly Known s_known = new();
+    private static readonly object s_lock = new();
+    private static readonly List<Assembly> s_assemblies = new();
 
     static ModuleRegistry()
     {
@@ -39,17 +18,38 @@ public static class ModuleRegistry
     }
 
     /// <summary>Adds an assembly of the application (the app and the game assembly call this at start).</summary>
-    public static void Register(Assembly assembly) => s_known.Add(assembly);
+    public static void Register(Assembly assembly)
+    {
+        lock (s_lock)
+        {
+            if (s_assemblies.Contains(assembly)) return;
+            s_assemblies.Add(assembly);
+        }
+    }
 
     /// <summary>Finds a class by full name, in the named assembly, or in any registered one when the name is empty.</summary>
     public static Type? Find(string className, string? assemblyName)
     {
-        Dictionary<string, List<Type>> map = s_known.ByName();
-        if (!map.TryGetValue(className, out var types)) return null;
-        if (string.IsNullOrEmpty(assemblyName)) return types[0];
-        foreach (var t in types)
-            if (string.Equals(t.Assembly.GetName().Name, assemblyName, StringComparison.Ordinal)) return t;
+        Assembly[] assemblies;
+        lock (s_lock) assemblies = s_assemblies.ToArray();
+        foreach (var assembly in assemblies)
+        {
+            if (!string.IsNullOrEmpty(assemblyName) && !string.Equals(assembly.GetName().Name, assemblyName, StringComparison.Ordinal)) continue;
+            if (Lookup(assembly, className) is { } type) return type;
+        }
         return null;
+    }
+
+    // One name looked up, not every type of the assembly loaded (tens of milliseconds at start-up for the client's).
+    // Only a plain class of that exact full name counts: the type-name parser would also make generic instances.
+    private static Type? Lookup(Assembly assembly, string className)
+    {
+        Type? t;
+        try { t = assembly.GetType(className, throwOnError: false, ignoreCase: false); }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or FileLoadException or FileNotFoundException or BadImageFormatException) { return null; }
+        if (t == null || t.Assembly != assembly || !string.Equals(t.FullName, className, StringComparison.Ordinal)) return null;
+        if (t.IsAbstract || t.IsGenericType || !typeof(IModule).IsAssignableFrom(t)) return null;
+        return t.GetConstructor(Type.EmptyTypes) != null ? t : null;
     }
 
     /// <summary>Creates the named class, or throws with a message naming what is wrong.</summary>
@@ -58,24 +58,5 @@ public static class ModuleRegistry
         Type type = Find(className, assemblyName)
             ?? throw new TypeLoadException($"class '{className}'{(string.IsNullOrEmpty(assemblyName) ? "" : $" in '{assemblyName}'")} is not a known plug-in or module");
         return (IModule)Activator.CreateInstance(type)!;
-    }
-
-    private static Dictionary<string, List<Type>> Build(List<Assembly> assemblies)
-    {
-        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
-        {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(IModule).IsAssignableFrom(t)) continue;
-                if (t.GetConstructor(Type.EmptyTypes) == null || t.FullName == null) continue;
-                if (!map.TryGetValue(t.FullName, out var list)) map[t.FullName] = list = new List<Type>();
-                list.Add(t);
-            }
-        }
-        return map;
     }
 }

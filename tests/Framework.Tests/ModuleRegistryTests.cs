@@ -17,4 +17,21 @@ public class ModuleRegistryTests
         var e = Assert.Throws<TypeLoadException>(() => ModuleRegistry.Create("Evil.Payload", "evil"));
         Assert.Contains("Evil.Payload", e.Message);
     }
+
+    [Theory]
+    [InlineData("Veskar.CorePlugin, Client")]
+    [InlineData("Veskar.CorePlugin[]")]
+    [InlineData("Veskar.CorePlugin&")]
+    [InlineData("Veskar.CorePlugin*")]
+    [InlineData("veskar.coreplugin")]
+    [InlineData("System.Collections.Generic.List`1[[Veskar.CorePlugin, Client]]")]
+    [InlineData("[[")]
+    [InlineData("")]
+    public void NamesTheTypeParserWouldStretchFindNothing(string name)
+    {
+        // Only the exact full name of a module class counts: no assembly-qualified, array, by-ref, pointer,
+        // case-folded or generic-instance forms, and a malformed name is simply not found.
+        Assert.Null(ModuleRegistry.Find(name, ""));
+        Assert.Null(ModuleRegistry.Find(name, "Client"));
+    }
 }

@@ -47,9 +47,10 @@ public class RepeatableRunTests
     }
 
     // The window and sound libraries print through their own buffers (and ALSA on the error stream), so where their
-    // lines fall among the client's is up to the pipes: the client's own lines are compared.
+    // lines fall among the client's is up to the pipes: the client's own lines are compared, without the back end's
+    // "no output device" line, which goes to the error stream while the client's lines go to the output.
     static string ClientLines(string output) =>
-        Regex.Replace(output, @"^(ALSA lib |(INFO|WARNING|ERROR|DEBUG|TRACE|FATAL): ).*\r?\n", "", RegexOptions.Multiline);
+        Regex.Replace(output, @"^(ALSA lib |(INFO|WARNING|ERROR|DEBUG|TRACE|FATAL): |audio: no output device, running silent$).*\r?\n", "", RegexOptions.Multiline);
 
     // The log file's lines open with the wall-clock date they were written at.
     static string WithoutStamps(string log) => Regex.Replace(log, @"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d,\d{3} ", "", RegexOptions.Multiline);

@@ -237,31 +237,31 @@ public class SQLiteORM
                 case TableMapping.FastKind.Int:
                 {
                     int v = raw.sqlite3_column_int(stmt, i);
-                    if (v != 0 || !IsNull(stmt, i)) column.SetInt!(obj, v);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetInt(obj, v);
                     break;
                 }
                 case TableMapping.FastKind.Bool:
                 {
                     int v = raw.sqlite3_column_int(stmt, i);
-                    if (v != 0 || !IsNull(stmt, i)) column.SetBool!(obj, v == 1);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetBool(obj, v == 1);
                     break;
                 }
                 case TableMapping.FastKind.Long:
                 {
                     long v = raw.sqlite3_column_int64(stmt, i);
-                    if (v != 0 || !IsNull(stmt, i)) column.SetLong!(obj, v);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetLong(obj, v);
                     break;
                 }
                 case TableMapping.FastKind.Double:
                 {
                     double v = raw.sqlite3_column_double(stmt, i);
-                    if (v != 0 || !IsNull(stmt, i)) column.SetDouble!(obj, v);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetDouble(obj, v);
                     break;
                 }
                 case TableMapping.FastKind.Float:
                 {
                     double v = raw.sqlite3_column_double(stmt, i);
-                    if (v != 0 || !IsNull(stmt, i)) column.SetFloat!(obj, (float)v);
+                    if (v != 0 || !IsNull(stmt, i)) column.SetFloat(obj, (float)v);
                     break;
                 }
                 default:
@@ -285,14 +285,14 @@ public class SQLiteORM
         if (texts == null)
         {
             string? s = text.utf8_to_string();
-            if (s != null) column.SetText!(obj, TextPool.Get(s));
+            if (s != null) column.SetText(obj, TextPool.Get(s));
             return;
         }
         // A NULL column has no text pointer; the byte count comes after the text, as SQLite wants.
         ref byte first = ref Unsafe.AsRef(in text.GetPinnableReference());
         if (Unsafe.IsNullRef(ref first)) return;
         int length = raw.sqlite3_column_bytes(stmt, index);
-        column.SetText!(obj, texts.Get(MemoryMarshal.CreateReadOnlySpan(ref first, length)));
+        column.SetText(obj, texts.Get(MemoryMarshal.CreateReadOnlySpan(ref first, length)));
     }
 
     // Records come through the factory seam; with the default factory and no hot-update host, the compiled constructor serves.

@@ -44,17 +44,37 @@ public class TableMapping
 
     public Column? FindColumn(string name) => mColumnsByName.GetValueOrDefault(name);
 
-    private Func<object>? mConstructor;
+    /// <summary>
+    /// Compiling an assignment or a constructor costs the first one of a run several milliseconds and each further
+    /// one about a millisecond, and the start-up reads many short tables: the first records and values go through
+    /// reflection, and a member (or a constructor) used more often than this gets its compiled form.
+    /// </summary>
+    internal const int CompileAfter = 32;
 
-    /// <summary>The type's public parameterless constructor, compiled; null when it has none.</summary>
+    private Func<object>? mConstructor;
+    private Func<object>? mActivate;
+    private int mActivations;
+
+    /// <summary>Makes a record through the type's public parameterless constructor; null when it has none.</summary>
     internal Func<object>? Constructor
     {
         get
         {
-            if (mConstructor == null && !MappedType.IsAbstract && MappedType.GetConstructor(Type.EmptyTypes) != null)
-                mConstructor = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(MappedType), typeof(object))).Compile();
-            return mConstructor;
+            if (mConstructor != null) return mConstructor;
+            if (MappedType.IsAbstract || MappedType.GetConstructor(Type.EmptyTypes) == null) return null;
+            return mActivate ??= Activate;
         }
+    }
+
+    private object Activate()
+    {
+        if (mConstructor != null) return mConstructor();
+        if (++mActivations > CompileAfter)
+        {
+            mConstructor = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(MappedType), typeof(object))).Compile();
+            return mConstructor();
+        }
+        return Activator.CreateInstance(MappedType)!;
     }
 
     /// <summary>Member types read without boxing on the hot path.</summary>
@@ -72,15 +92,17 @@ public class TableMapping
     /// <summary>One mapped member.</summary>
     public class Column
     {
-        private readonly Action<object, object?> mSetter;
+        private readonly MemberInfo mMember;
+        private Action<object, object?>? mSetter;
+        private int mReflectedSets;
 
         internal readonly FastKind Kind;
-        internal readonly Action<object, string>? SetText;
-        internal readonly Action<object, int>? SetInt;
-        internal readonly Action<object, long>? SetLong;
-        internal readonly Action<object, double>? SetDouble;
-        internal readonly Action<object, float>? SetFloat;
-        internal readonly Action<object, bool>? SetBool;
+        private Action<object, string>? mSetText;
+        private Action<object, int>? mSetInt;
+        private Action<object, long>? mSetLong;
+        private Action<object, double>? mSetDouble;
+        private Action<object, float>? mSetFloat;
+        private Action<object, bool>? mSetBool;
 
         public string Name { get; }
         public Type ColumnType { get; }
@@ -94,17 +116,40 @@ public class TableMapping
 
         public Column(MemberInfo member)
         {
+            mMember = member;
             Name = member.Name;
             IsField = member is FieldInfo;
             ColumnType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
             IsPK = member.IsDefined(typeof(PrimaryKeyAttribute), inherit: true);
-            mSetter = CompileSetter(member, ColumnType);
-            if (ColumnType == typeof(string)) { Kind = FastKind.Text; SetText = CompileTyped<string>(member); }
-            else if (ColumnType == typeof(int)) { Kind = FastKind.Int; SetInt = CompileTyped<int>(member); }
-            else if (ColumnType == typeof(long)) { Kind = FastKind.Long; SetLong = CompileTyped<long>(member); }
-            else if (ColumnType == typeof(double)) { Kind = FastKind.Double; SetDouble = CompileTyped<double>(member); }
-            else if (ColumnType == typeof(float)) { Kind = FastKind.Float; SetFloat = CompileTyped<float>(member); }
-            else if (ColumnType == typeof(bool)) { Kind = FastKind.Bool; SetBool = CompileTyped<bool>(member); }
+            if (ColumnType == typeof(string)) Kind = FastKind.Text;
+            else if (ColumnType == typeof(int)) Kind = FastKind.Int;
+            else if (ColumnType == typeof(long)) Kind = FastKind.Long;
+            else if (ColumnType == typeof(double)) Kind = FastKind.Double;
+            else if (ColumnType == typeof(float)) Kind = FastKind.Float;
+            else if (ColumnType == typeof(bool)) Kind = FastKind.Bool;
+        }
+
+        // The typed assignments of the common member types, without boxing once compiled (see CompileAfter).
+        internal void SetText(object obj, string value) => Set(ref mSetText, obj, value);
+        internal void SetInt(object obj, int value) => Set(ref mSetInt, obj, value);
+        internal void SetLong(object obj, long value) => Set(ref mSetLong, obj, value);
+        internal void SetDouble(object obj, double value) => Set(ref mSetDouble, obj, value);
+        internal void SetFloat(object obj, float value) => Set(ref mSetFloat, obj, value);
+        internal void SetBool(object obj, bool value) => Set(ref mSetBool, obj, value);
+
+        private void Set<TValue>(ref Action<object, TValue>? compiled, object obj, TValue value)
+        {
+            if (compiled == null)
+            {
+                if (++mReflectedSets <= CompileAfter)
+                {
+                    if (mMember is FieldInfo fi) fi.SetValue(obj, value);
+                    else ((PropertyInfo)mMember).SetValue(obj, value);
+                    return;
+                }
+                compiled = CompileTyped<TValue>(mMember);
+            }
+            compiled(obj, value);
         }
 
         private static Action<object, TValue> CompileTyped<TValue>(MemberInfo member)
@@ -116,7 +161,22 @@ public class TableMapping
             return Expression.Lambda<Action<object, TValue>>(Expression.Assign(access, value), obj, value).Compile();
         }
 
-        public void SetValue(object obj, object? value) => mSetter(obj, value);
+        /// <summary>Assigns a value of any member type (see CompileAfter); one not of the member's type fails as a cast.</summary>
+        public void SetValue(object obj, object? value)
+        {
+            if (mSetter == null)
+            {
+                // Only what reflection takes exactly as the compiled cast would: a value of the member's own type.
+                if (value != null && ColumnType.IsInstanceOfType(value) && ++mReflectedSets <= CompileAfter)
+                {
+                    if (mMember is FieldInfo fi) fi.SetValue(obj, value);
+                    else ((PropertyInfo)mMember).SetValue(obj, value);
+                    return;
+                }
+                mSetter = CompileSetter(mMember, ColumnType);
+            }
+            mSetter(obj, value);
+        }
 
         // A compiled assignment: reflection's SetValue would dominate reading a large table.
         private static Action<object, object?> CompileSetter(MemberInfo member, Type memberType)

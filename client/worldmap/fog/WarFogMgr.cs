@@ -104,24 +104,39 @@ public partial class WarFogMgr : MonoBehaviour
         IsApplyMask = false;
         if (AllFogClear) return true;
 
-        for (int x = 0; x < MapSize; x++)
-        for (int y = 0; y < MapSize; y++)
-        {
-            if (IsFogBit(x, y))
-            {
-                FogNumber++;
-                WritePixel(LodMask, x, y, MaskColor, false);
-                WritePixel(LodMaskAlpha, x, y, MaskHas, false);
-            }
-            else
-            {
-                WritePixel(LodMask, x, y, MaskColor, false);
-                WritePixel(LodMaskAlpha, x, y, MaskClear, false);
-            }
-        }
+        FogNumber = FillMasks(unlockedData, size, LodMask!.GetRawTextureData(), LodMaskAlpha!.GetRawTextureData());
         UploadMasks();
         BindMasks();
         return true;
+    }
+
+    /// <summary>
+    /// Writes every tile's pixels of both masks from the unlock bitmap (the mask colour in the first, "has fog" or
+    /// clear in the second) and returns the number of fogged tiles. One pass in pixel order with the state read
+    /// once: a million tiles through the per-tile writes cost the start-up tens of milliseconds.
+    /// </summary>
+    private static int FillMasks(byte[] bits, int size, byte[] mask, byte[] alpha)
+    {
+        byte hasA = ((Color32)MaskHas).a, clearA = ((Color32)MaskClear).a;
+        // Every pixel of the first mask belongs to some tile, and every tile gets the same colour.
+        mask.AsSpan(0, size * ScaleSize * size * ScaleSize).Fill(((Color32)MaskColor).a);
+        int w = size * ScaleSize;
+        int fogged = 0;
+        for (int y = 0; y < size; y++)
+        {
+            int row = y * ScaleSize * w;
+            for (int x = 0; x < size; x++)
+            {
+                int id = y + x * size; // Tile2Id
+                bool fog = (bits[id >> 3] & (1 << (id & 7))) == 0;
+                if (fog) fogged++;
+                byte a = fog ? hasA : clearA;
+                int o = row + x * ScaleSize;
+                for (int j = 0; j < ScaleSize; j++, o += w)
+                    for (int i = 0; i < ScaleSize; i++) alpha[o + i] = a;
+            }
+        }
+        return fogged;
     }
 
     private static void BindMasks()

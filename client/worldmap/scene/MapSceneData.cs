@@ -44,7 +44,7 @@ public sealed class MapSceneData
     public static MapSceneData Parse(string json)
     {
         MapSceneData? d;
-        try { d = JsonSerializer.Deserialize<MapSceneData>(json); }
+        try { d = Read(json); }
         catch (JsonException e) { throw new MapDataException("map scene data: " + e.Message); }
         if (d == null) throw new MapDataException("map scene data is empty");
         if (d.LodThresholds.Length != 6) throw new MapDataException("map scene data needs six level thresholds");
@@ -57,6 +57,84 @@ public sealed class MapSceneData
         if (d.Camera.Position.Length != 3 || d.Camera.Euler.Length != 3) throw new MapDataException("camera position and euler need three numbers");
         return d;
     }
+
+    // Read through the document model the boot has already used: the serializer's first use costs the switch to the
+    // main city tens of milliseconds for this small file. As the serializer would, it takes the members by their exact
+    // names, ignores unknown ones, lets a later duplicate win and refuses a value of the wrong kind; a null list or
+    // object, which would have failed later as a missing member, is refused here.
+    private static MapSceneData? Read(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind == JsonValueKind.Null) return null;
+        var d = new MapSceneData();
+        foreach (var p in Members(doc.RootElement, "the scene data"))
+        {
+            switch (p.Name)
+            {
+                case "lodThresholds": d.LodThresholds = Numbers(p.Value, p.Name); break;
+                case "pieceWidthCurve": d.PieceWidthCurve = Curve(p); break;
+                case "piecePlaneWidthCurve": d.PiecePlaneWidthCurve = Curve(p); break;
+                case "cameraBounds":
+                    foreach (var b in Members(p.Value, "'cameraBounds'"))
+                    {
+                        switch (b.Name)
+                        {
+                            case "minX": d.CameraBounds.MinX = Double(b); break;
+                            case "maxX": d.CameraBounds.MaxX = Double(b); break;
+                            case "minY": d.CameraBounds.MinY = Double(b); break;
+                            case "maxY": d.CameraBounds.MaxY = Double(b); break;
+                        }
+                    }
+                    break;
+                case "camera":
+                    foreach (var c in Members(p.Value, "'camera'"))
+                    {
+                        if (c.Name == "position") d.Camera.Position = Numbers(c.Value, c.Name);
+                        else if (c.Name == "euler") d.Camera.Euler = Numbers(c.Value, c.Name);
+                    }
+                    break;
+                case "startView":
+                    foreach (var v in Members(p.Value, "'startView'"))
+                    {
+                        switch (v.Name)
+                        {
+                            case "x": d.Start.X = Single(v.Value, v.Name); break;
+                            case "z": d.Start.Z = Single(v.Value, v.Name); break;
+                            case "dxf": d.Start.Dxf = Single(v.Value, v.Name); break;
+                        }
+                    }
+                    break;
+            }
+        }
+        return d;
+    }
+
+    private static JsonElement.ObjectEnumerator Members(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new JsonException($"{what} is not an object");
+
+    private static float[][] Curve(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Array) throw new JsonException($"'{p.Name}' is not a list");
+        var keys = new float[p.Value.GetArrayLength()][];
+        int i = 0;
+        foreach (var k in p.Value.EnumerateArray()) keys[i++] = Numbers(k, p.Name);
+        return keys;
+    }
+
+    private static float[] Numbers(JsonElement e, string name)
+    {
+        if (e.ValueKind != JsonValueKind.Array) throw new JsonException($"'{name}' is not a list of numbers");
+        var numbers = new float[e.GetArrayLength()];
+        int i = 0;
+        foreach (var n in e.EnumerateArray()) numbers[i++] = Single(n, name);
+        return numbers;
+    }
+
+    private static float Single(JsonElement e, string name) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw new JsonException($"'{name}' holds a value that is not a number");
+
+    private static double Double(JsonProperty p) =>
+        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double v) && double.IsFinite(v) ? v : throw new JsonException($"'{p.Name}' is not a number");
 
     /// <summary>The file is a few hundred bytes of numbers.</summary>
     public const int MaxBytes = 1 << 20;

@@ -44,6 +44,30 @@ public sealed class FogBitmapTests : IDisposable
     }
 
     [Fact]
+    public void Every_pixel_of_both_masks_follows_its_tile_also_when_the_textures_are_reused()
+    {
+        // 13 tiles a side: rows of the bitmap do not end on a byte; the open tiles are not symmetric in x and y.
+        const int size = 13;
+        (int x, int y)[] open = [(0, 0), (1, 0), (12, 3), (3, 12), (7, 8), (12, 12)];
+        FogFixture.Init(size);
+        Texture2D reused = WarFogMgr.LodMaskAlpha!;
+        Assert.True(WarFogMgr.InitFogSystem(size, FogFixture.Bitmap(size, open), null));
+        Assert.Same(reused, WarFogMgr.LodMaskAlpha);
+
+        Assert.Equal(size * size - open.Length, WarFogMgr.FogNumber);
+        byte[] alpha = WarFogMgr.LodMaskAlpha!.GetRawTextureData();
+        byte[] mask = WarFogMgr.LodMask!.GetRawTextureData();
+        int w = size * WarFogMgr.ScaleSize;
+        for (int py = 0; py < w; py++)
+        for (int px = 0; px < w; px++)
+        {
+            (int x, int y) tile = (px / WarFogMgr.ScaleSize, py / WarFogMgr.ScaleSize);
+            Assert.Equal(open.Contains(tile) ? 0 : 128, alpha[py * w + px]);
+            Assert.Equal(0, mask[py * w + px]);
+        }
+    }
+
+    [Fact]
     public void An_all_open_bitmap_is_all_clear_without_textures_and_ignores_pixel_writes()
     {
         WarFogMgr.ResetAll();
