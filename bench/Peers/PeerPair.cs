@@ -13,4 +13,6 @@ public sealed record PeerPair(string Subject, Action RunSubject, string Peer, Ac
     public int Rounds { get; init; } = InterleavedRounds.DefaultRounds;
     /// <summary>Count bytes allocated by every thread of the process, for work that runs partly on other threads.</summary>
     public bool AllThreadsBytes { get; init; }
+    /// <summary>Also count the bytes of each call on its own, for the median and the largest (a frame that allocates once in a while).</summary>
+    public bool BytesPerCall { get; init; }
 }

@@ -71,7 +71,8 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         }
         m_mesh ??= new DynamicMesh("Particles");
         var dm = m_mesh;
-        dm.Begin(n * 4, n * 6);
+        int room = Math.Max(n, ps.particleCapacity);
+        dm.Begin(room * 4, room * 6);
         var pos = dm.positions; var uv = dm.uvs; var col = dm.colors; var tri = dm.triangles;
         var ct = camera.transform;
         Vector3 right = ct.right, up = ct.up, eye = ct.position;
