@@ -60,7 +60,11 @@ public class MainCityFrameBench : IPeerComparison
 
     public IEnumerable<PeerPair> Pairs()
     {
-        yield return new PeerPair("MainCityFrame", MainCityFrame, "HandWrittenRaylib", HandWrittenRaylib) { OpsPerRound = 32, Rounds = 15 };
+        // Bytes of every thread, frame by frame: a sound decoded or a file read on the pool for the frame counts too.
+        yield return new PeerPair("MainCityFrame", MainCityFrame, "HandWrittenRaylib", HandWrittenRaylib)
+        {
+            OpsPerRound = 32, Rounds = 15, AllThreadsBytes = true, BytesPerCall = true,
+        };
     }
 
     /// <summary>How far the peer's picture is from the engine's: a peer drawing something else measures nothing.</summary>

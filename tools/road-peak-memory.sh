@@ -62,7 +62,7 @@ wait "$launcher" || rc=$?
 
 if grep -qs "SwitchMainCity" "$log" "$home/logs/client.log"; then city="reached"; else city="NOT reached"; fi
 printf 'frames: %s  main city: %s  exit code: %s\n' "$frames" "$city" "$rc"
-printf 'peak working set (VmHWM): %d MB (goal: under 400 MB)\n' $(( peak_kb / 1024 ))
+printf 'peak working set (VmHWM): %d MiB (goal: at most 250 MiB)\n' $(( peak_kb / 1024 ))
 if [[ "$city" != "reached" || "$rc" != 0 ]]; then
   echo "--- last lines of the client's log ---"; tail -n 20 "$log"
   exit 1

@@ -7,9 +7,16 @@ public sealed record InterleavedResult(
     PeerPair Pair, int Rounds, int OpsPerRound, double SubjectNs, double PeerNs, double Ratio, double RatioMin, double RatioMax,
     double SubjectBytes, double PeerBytes)
 {
+    /// <summary>Bytes of single calls (median, largest), when the pair counts them.</summary>
+    public (long Median, long Max)? SubjectCallBytes { get; init; }
+    public (long Median, long Max)? PeerCallBytes { get; init; }
+
     public override string ToString() =>
         $"{Pair.Subject} {Format(SubjectNs)} vs {Pair.Peer} {Format(PeerNs)}: ratio {Ratio:F2} ({RatioMin:F2}-{RatioMax:F2}), " +
-        $"{SubjectBytes:F0} B/op vs {PeerBytes:F0} B/op, {Rounds} rounds of {OpsPerRound}";
+        $"{SubjectBytes:F0} B/op vs {PeerBytes:F0} B/op" +
+        (SubjectCallBytes is { } s && PeerCallBytes is { } p
+            ? $" (a call: median {s.Median} B, most {s.Max} B vs median {p.Median} B, most {p.Max} B)" : "") +
+        $", {Rounds} rounds of {OpsPerRound}";
 
     public static string Format(double ns) => ns switch
     {
@@ -55,14 +62,15 @@ public static class InterleavedRounds
         var peer = new double[pair.Rounds];
         var ratio = new double[pair.Rounds];
         long subjectBytes = 0, peerBytes = 0;
+        List<long>? subjectCalls = pair.BytesPerCall ? new() : null, peerCalls = pair.BytesPerCall ? new() : null;
         for (int r = 0; r < pair.Rounds; r++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
             (double s, long sb, double p, long pb) = (r & 1) == 0
-                ? Pair(pair.BeforeSubject, pair.RunSubject, pair.BeforePeer, pair.RunPeer, calls, pair.AllThreadsBytes)
-                : Swap(Pair(pair.BeforePeer, pair.RunPeer, pair.BeforeSubject, pair.RunSubject, calls, pair.AllThreadsBytes));
+                ? Pair(pair.BeforeSubject, pair.RunSubject, subjectCalls, pair.BeforePeer, pair.RunPeer, peerCalls, calls, pair.AllThreadsBytes)
+                : Swap(Pair(pair.BeforePeer, pair.RunPeer, peerCalls, pair.BeforeSubject, pair.RunSubject, subjectCalls, calls, pair.AllThreadsBytes));
             subject[r] = s;
             peer[r] = p;
             ratio[r] = s / p;
@@ -74,26 +82,40 @@ public static class InterleavedRounds
         double totalOps = ops * pair.Rounds;
         Array.Sort(ratio);
         return new InterleavedResult(pair, pair.Rounds, (int)ops, Median(subject) / ops * 1e9, Median(peer) / ops * 1e9,
-            Median(ratio), ratio[0], ratio[^1], subjectBytes / totalOps, peerBytes / totalOps);
+            Median(ratio), ratio[0], ratio[^1], subjectBytes / totalOps, peerBytes / totalOps)
+        {
+            SubjectCallBytes = MedianAndMax(subjectCalls),
+            PeerCallBytes = MedianAndMax(peerCalls),
+        };
     }
 
-    private static (double, long, double, long) Pair(Action? beforeFirst, Action first, Action? beforeSecond, Action second, int calls,
-        bool allThreads)
+    private static (long, long)? MedianAndMax(List<long>? calls)
+    {
+        if (calls is not { Count: > 0 }) return null;
+        calls.Sort();
+        return (calls[calls.Count / 2], calls[^1]);
+    }
+
+    private static (double, long, double, long) Pair(Action? beforeFirst, Action first, List<long>? firstCalls,
+        Action? beforeSecond, Action second, List<long>? secondCalls, int calls, bool allThreads)
     {
         beforeFirst?.Invoke();
-        (double a, long ab) = Time(first, calls, allThreads);
+        (double a, long ab) = Time(first, calls, allThreads, firstCalls);
         beforeSecond?.Invoke();
-        (double b, long bb) = Time(second, calls, allThreads);
+        (double b, long bb) = Time(second, calls, allThreads, secondCalls);
         return (a, ab, b, bb);
     }
 
     private static (double, long, double, long) Swap((double a, long ab, double b, long bb) t) => (t.b, t.bb, t.a, t.ab);
 
-    private static (double seconds, long bytes) Time(Action work, int calls, bool allThreads = false)
+    private static (double seconds, long bytes) Time(Action work, int calls, bool allThreads = false, List<long>? perCall = null)
     {
+        // Room for every call before the count starts: adding to the list then allocates nothing inside it.
+        perCall?.EnsureCapacity(perCall.Count + calls);
         long bytes = Allocated(allThreads);
         long start = Stopwatch.GetTimestamp();
-        Repeat(work, calls);
+        if (perCall is null) Repeat(work, calls);
+        else RepeatCounting(work, calls, allThreads, perCall);
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         return (seconds, Allocated(allThreads) - bytes);
     }
@@ -104,6 +126,16 @@ public static class InterleavedRounds
     private static void Repeat(Action work, int calls)
     {
         for (int i = 0; i < calls; i++) work();
+    }
+
+    private static void RepeatCounting(Action work, int calls, bool allThreads, List<long> perCall)
+    {
+        for (int i = 0; i < calls; i++)
+        {
+            long before = Allocated(allThreads);
+            work();
+            perCall.Add(Allocated(allThreads) - before);
+        }
     }
 
     // Enough calls of the slower side for a round of about the target time.

@@ -17,4 +17,6 @@ public sealed record PeerPair(string Subject, Action RunSubject, string Peer, Ac
     /// world, say, that is not part of the work per operation.</summary>
     public Action? BeforeSubject { get; init; }
     public Action? BeforePeer { get; init; }
+    /// <summary>Also count the bytes of each call on its own, for the median and the largest (a frame that allocates once in a while).</summary>
+    public bool BytesPerCall { get; init; }
 }

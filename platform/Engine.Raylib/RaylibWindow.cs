@@ -175,7 +175,9 @@ public sealed class RaylibWindow : IDisposable
         IntPtr hold = UsesX11() ? ConnectX11(DisplayProbeTimeout) : IntPtr.Zero;
         if (UsesX11() && hold == IntPtr.Zero) throw new NoDisplayException(NoDisplayMessage);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        // No multisampled back buffer: the pipeline draws the world into single-sample render textures and copies
+        // the picture up, so four samples a pixel (colour and depth, 30 MB at 1280x720) would smooth nothing of it.
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         try

@@ -66,6 +66,19 @@ public sealed class CloudTests : Rig
     }
 
     [Fact]
+    public void A_frame_that_spawns_nothing_allocates_nothing()
+    {
+        Zoom(High);
+        for (int i = 0; i < 8 && !mgr.m_isLoadingCloud; i++) Frames(1);
+        Assert.True(mgr.m_isLoadingCloud);
+        mgr.Update();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) mgr.Update();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(assets.requested);
+    }
+
+    [Fact]
     public void Entering_a_layer_asks_within_a_few_frames_and_other_layers_fade_over_one_second()
     {
         Zoom(High);

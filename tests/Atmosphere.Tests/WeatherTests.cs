@@ -37,6 +37,8 @@ public sealed class WeatherTests : Rig
         RunTo(10 - Step);
         Assert.False(weather.m_is_rainning);
         Assert.Empty(assets.requested);
+        // The long rain sound is loaded with the schedule, not on the frame the rain starts.
+        Assert.Equal(new[] { WeatherManager.RainSfx }, audio.asked);
 
         List<double> flashes = Flashes(75);
         Assert.True(weather.m_is_rainning);
@@ -91,6 +93,7 @@ public sealed class WeatherTests : Rig
         CoreUtils.m_graphic_level = tier;
         weather.StartUpdateRain(false);
         Assert.Equal(weatherComes, weather.isCheckScheduled);
+        Assert.Equal(weatherComes ? 1 : 0, audio.asked.Count);
         RunTo(11);
         Assert.Equal(weatherComes, weather.m_is_rainning);
     }
@@ -122,6 +125,7 @@ public sealed class WeatherTests : Rig
         Assert.Empty(assets.requested);
         RunTo(10);
         Assert.Equal(new[] { "thunderstorm_01" }, assets.requested);
+        Assert.Single(audio.asked);
     }
 
     [Fact]

@@ -55,4 +55,32 @@ public class DynamicGeometryAllocationTests
         Assert.True(trail.segmentCount > 10);
         Assert.Equal(0, used);
     }
+
+    [Fact]
+    public void A_filling_system_grows_its_quads_with_its_particle_buffer_not_by_doubling()
+    {
+        using var host = EngineHost.CreateHeadless(1.0 / 60.0);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        // A rain-like system: about 450 particles alive once full, room for 540.
+        var rain = new GameObject("rain").AddComponent<ParticleSystem>();
+        rain.main.maxParticles = 540;
+        rain.main.startLifetime = 0.9f;
+        rain.emission.rateOverTime = 500f;
+        var quads = rain.gameObject.AddComponent<ParticleSystemRenderer>();
+
+        int growthFrames = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            quads.BuildForCamera(cam);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) growthFrames++;
+        }
+
+        Assert.InRange(rain.particleCount, 400, 540);
+        Assert.True(quads.BuildForCamera(cam)!.triangleSpan.Length >= 540 * 6, "quads for fewer than all the particles");
+        // The first particles make the small buffers; the second growth is to all 540 at once.
+        Assert.InRange(growthFrames, 1, 2);
+    }
 }

@@ -27,7 +27,14 @@ public sealed class RecordingAudioService : Module, IAudioService
     public bool IsEnabled3DSound() => m_3d;
     public string? GetCurBgmName() => m_bgm;
     public void PlayBgm(string name) { m_bgm = name; played.Add("bgm " + name); }
-    public void GetSfxTime(string name, Action<float>? callback) => callback?.Invoke(0f);
+    /// <summary>Sounds whose length was asked (which loads their clips in the real service).</summary>
+    public readonly List<string> asked = new();
+
+    public void GetSfxTime(string name, Action<float>? callback)
+    {
+        asked.Add(name);
+        callback?.Invoke(0f);
+    }
     public void PlayOneShot(string name, Action<AudioHandler?>? callback = null) => Play("", name, callback);
     public void PlayOneShot3D(string name, GameObject obj, Action<AudioHandler?>? callback = null) => Play("3d", name, callback);
     public void PlayOneShotAtPos(string name, Vector3 pos, Action<AudioHandler?>? callback = null) => Play("at", name, callback);

@@ -71,3 +71,37 @@ public class RaycastTests
         Assert.Equal(0, clicks);
     }
 }
+
+public class UITreeAllocationTests
+{
+    [Fact]
+    public void Draw_order_and_hits_allocate_nothing_once_warm()
+    {
+        using var f = new Fixture();
+        var over = new GameObject("Over");
+        over.AddComponent<Canvas>().sortingOrder = 5;
+        over.AddComponent<GraphicRaycaster>();
+        for (int i = 0; i < 8; i++)
+        {
+            var rt = Fixture.Rect("box" + i, (i & 1) == 0 ? f.root.transform : over.transform, new(0.5f, 0.5f), new(0.5f, 0.5f),
+                new Vector2(i * 10, 0), new(100, 100));
+            rt.gameObject.AddComponent<Image>();
+        }
+        var entries = new List<UITree.Entry>();
+        var hits = new List<RaycastResult>();
+        void Pass()
+        {
+            UITree.GraphicsInDrawOrder(entries);
+            UITree.Raycast(new Vector2(500, 400), hits);
+        }
+
+        Pass();
+        Pass();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Pass();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, entries.Count);
+        Assert.NotEmpty(hits);
+    }
+}

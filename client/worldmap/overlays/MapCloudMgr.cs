@@ -164,9 +164,13 @@ public class MapCloudMgr : LevelDetailBase
             return;
         }
         if (assets == null) return;
+        Spawn(assets, m_curLayer, m_curDxf);
+    }
+
+    // Apart from the frame's step: the arrival's captured values would otherwise be boxed on every step, spawn or not.
+    private void Spawn(IAssetService assets, int layer, float dxf)
+    {
         m_isLoadingCloud = true;
-        int layer = m_curLayer;
-        float dxf = m_curDxf;
         string name = GetCloudPrefabName(dxf);
         try
         {

@@ -39,7 +39,13 @@ public class WeatherManager : MonoSingleton<WeatherManager>
         enableThunder = enable_thunder;
         if (CoreUtils.GetGraphicLevel() is GraphicLevel.HIGH or GraphicLevel.MEDIUM)
         {
-            if (!IsInvoking(Check)) InvokeRepeating(Check, FirstCheck, CheckInterval);
+            if (!IsInvoking(Check))
+            {
+                InvokeRepeating(Check, FirstCheck, CheckInterval);
+                // Asking the sound's length loads its clip now, with the city, rather than decoding a long sound
+                // on the frame the weather starts; the clip stays loaded for the rain.
+                CoreUtils.audioService?.GetSfxTime(RainSfx, null);
+            }
         }
         else if (IsInvoking(Check))
         {

@@ -182,6 +182,9 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles, without copying (for renderers).</summary>
     public ReadOnlySpan<Particle> particleSpan => m_particles.AsSpan(0, m_count);
 
+    /// <summary>Particles the buffer holds before it grows: the renderer sizes its quads by it, so both grow together.</summary>
+    internal int particleCapacity => m_particles.Length;
+
     /// <summary>Copies up to the array's length of live particles out; returns how many.</summary>
     public int GetParticles(Particle[] particles)
     {

@@ -73,7 +73,8 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         }
         m_mesh ??= new DynamicMesh("Particles");
         var dm = m_mesh;
-        dm.Begin(n * 4, n * 6);
+        int room = Math.Max(n, ps.particleCapacity);
+        dm.Begin(room * 4, room * 6);
         var look = new QuadLook(this, ps, camera);
         int q = WriteQuads(dm, ps.particleSpan, in look, out Bounds b);
         quadCount = q;

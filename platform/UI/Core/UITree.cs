@@ -24,8 +24,13 @@ public static class UITree
         try
         {
             // The same filter and sort as Canvas.RootsInOrder, without its list.
-            foreach (var c in Canvas.all)
+            // Indexed: a foreach over the read-only list would box its enumerator every frame.
+            var all = Canvas.all;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
                 if (c != null && c.isActiveAndEnabled && c.isRootCanvas) roots.Add(c);
+            }
             roots.Sort(s_byCanvasOrder);
             int depth = 0;
             foreach (var root in roots) Walk(root.transform, root, results, graphics, ref depth);
