@@ -70,22 +70,30 @@ public sealed partial class MatrixRow
 
     private bool IsStale(int stamp) => this == null || stamp != m_loadFrame;
 
-    private void OnDummyArrived(GameObject go, int stamp, int i, int j, int N, int u, int size, int unitType, int level)
+    // A dummy that arrives for the current load hangs under the row, upright; a late one, or one without its component,
+    // is given back.
+    private CellClone? AdoptDummy(GameObject go, int stamp)
     {
         if (IsStale(stamp) || go == null)
         {
             if (go != null) Assets.Destroy(go);
-            return;
+            return null;
         }
         var dummy = go.GetComponent<CellClone>();
         if (dummy == null)
         {
             Debug.LogWarning("row: the dummy asset " + m_unit_dummy_prefab + " has no dummy component");
             Assets.Destroy(go);
-            return;
+            return null;
         }
         go.transform.SetParent(transform, false);
         go.transform.localRotation = Quaternion.identity;
+        return dummy;
+    }
+
+    private void OnDummyArrived(GameObject go, int stamp, int i, int j, int N, int u, int size, int unitType, int level)
+    {
+        if (AdoptDummy(go, stamp) is not { } dummy) return;
         Vector3 pos = ProvidePosition(i, j, N, u, size, Category);
         Troops.ENMU_MATRIX_TYPE matrix = m_formation?.m_formation_type ?? Troops.ENMU_MATRIX_TYPE.COMMON;
         if (Category == 0 && FormationMath.IsHero(unitType) && m_square_row_info != null)
@@ -107,20 +115,7 @@ public sealed partial class MatrixRow
 
     private void OnBearerDummyArrived(GameObject go, int stamp, Vector3 pos, int level)
     {
-        if (IsStale(stamp) || go == null)
-        {
-            if (go != null) Assets.Destroy(go);
-            return;
-        }
-        var dummy = go.GetComponent<CellClone>();
-        if (dummy == null)
-        {
-            Debug.LogWarning("row: the dummy asset " + m_unit_dummy_prefab + " has no dummy component");
-            Assets.Destroy(go);
-            return;
-        }
-        go.transform.SetParent(transform, false);
-        go.transform.localRotation = Quaternion.identity;
+        if (AdoptDummy(go, stamp) is not { } dummy) return;
         go.transform.localPosition = pos;
         RequestView(dummy, STANDARD_BEARER, STANDARD_BEARER_TYPE, stamp, level);
     }

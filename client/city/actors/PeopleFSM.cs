@@ -40,28 +40,14 @@ public class IdleMainState : BHState
     }
 }
 
-public class SleepSubState : BState
+public class SleepSubState : PauseState
 {
-    public float sleepTime;
-
-    public override void Initialize()
-    {
-        StateName = "Sleep";
-        base.Initialize();
-        sleepTime = Engine.Random.Range(3f, 5f);
-    }
-
-    public override void Enter()
-    {
-        base.Enter();
-        sleepTime = Engine.Random.Range(2f, 3f);
-    }
+    protected override (float min, float max) FirstPause => (3f, 5f);
 
     public override void Execute()
     {
         base.Execute();
-        sleepTime -= Time.deltaTime;
-        if (sleepTime <= 0) Machine?.ChangeState<ChoosePatrolPoint>();
+        if (PauseOver()) Machine?.ChangeState<ChoosePatrolPoint>();
     }
 }
 

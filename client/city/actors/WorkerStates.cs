@@ -22,28 +22,14 @@ public class WorkerIdeState : BHState
     }
 }
 
-public class WorkerSleepSubState : BState
+public class WorkerSleepSubState : PauseState
 {
-    public float sleepTime;
-
-    public override void Initialize()
-    {
-        StateName = "Sleep";
-        base.Initialize();
-        sleepTime = Engine.Random.Range(1f, 2f);
-    }
-
-    public override void Enter()
-    {
-        base.Enter();
-        sleepTime = Engine.Random.Range(2f, 3f);
-    }
+    protected override (float min, float max) FirstPause => (1f, 2f);
 
     public override void Execute()
     {
         base.Execute();
-        sleepTime -= Time.deltaTime;
-        if (sleepTime > 0) return;
+        if (!PauseOver()) return;
         (SuperMachine as WorkerFMS)?.WalkAround();
         Machine?.ChangeState<WorkerChoosePatrol>();
     }
@@ -95,28 +81,14 @@ public class WorkerPatrolState : BState
 }
 
 /// <summary>A pause of 2 to 3 s at a building, then the next leg of the work.</summary>
-public class WorkerBuildingState : BState
+public class WorkerBuildingState : PauseState
 {
-    public float sleepTime;
-
-    public override void Initialize()
-    {
-        StateName = "Sleep";
-        base.Initialize();
-        sleepTime = Engine.Random.Range(1f, 2f);
-    }
-
-    public override void Enter()
-    {
-        base.Enter();
-        sleepTime = Engine.Random.Range(2f, 3f);
-    }
+    protected override (float min, float max) FirstPause => (1f, 2f);
 
     public override void Execute()
     {
         base.Execute();
-        sleepTime -= Time.deltaTime;
-        if (sleepTime > 0 || SuperMachine is not WorkerFMS w) return;
+        if (!PauseOver() || SuperMachine is not WorkerFMS w) return;
         switch (w.CrrWorkState)
         {
             case WorkerState.Building: w.AroundBuild(); break;

@@ -9,30 +9,8 @@ namespace WorldMap.Tests.View;
 /// <summary>The player's town and the map's ground, headless on the generated content.</summary>
 public class MainCityTests
 {
-    private static void WithScene(Action<MapSceneSetup.Result, EngineHost, string> body)
-    {
-        string outDir = Path.Combine(Path.GetTempPath(), "maincity-" + Guid.NewGuid().ToString("N"));
-        ClientUtils.ResetMapCaches();
-        ClientUtils.ResetRoadCaches();
-        LevelDetailManager.ResetInstance();
-        CoreUtils.assetService = null;
-        using var host = EngineHost.CreateHeadless();
-        try
-        {
-            MapAssets.BuildGenerated(outDir);
-            MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
-            Assert.NotNull(scene);
-            for (int i = 0; i < 30; i++) host.Step();
-            body(scene, host, outDir);
-        }
-        finally
-        {
-            CoreUtils.assetService = null;
-            Engine.Application.streamingAssetsPath = "";
-            ClientUtils.ResetRoadCaches();
-            if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
-        }
-    }
+    private static void WithScene(Action<MapSceneSetup.Result, EngineHost, string> body) =>
+        MapSceneRun.With("maincity", MapSceneSetup.View.Start, 30, body);
 
     [Fact]
     public void The_towns_windows_stay_dark_by_day_and_light_one_by_one_at_night()

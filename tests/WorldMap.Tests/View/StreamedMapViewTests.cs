@@ -10,29 +10,8 @@ namespace WorldMap.Tests.View;
 public class StreamedMapViewTests
 {
     // Builds the generated content, runs the map scene headless and hands over the scene; cleans up after.
-    private static void WithScene(Action<MapSceneSetup.Result, EngineHost> body)
-    {
-        string outDir = Path.Combine(Path.GetTempPath(), "mapview-" + Guid.NewGuid().ToString("N"));
-        ClientUtils.ResetMapCaches();
-        ClientUtils.ResetRoadCaches();
-        LevelDetailManager.ResetInstance();
-        CoreUtils.assetService = null;
-        using var host = EngineHost.CreateHeadless();
-        try
-        {
-            MapAssets.BuildGenerated(outDir);
-            MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir);
-            Assert.NotNull(scene);
-            body(scene, host);
-        }
-        finally
-        {
-            CoreUtils.assetService = null;
-            Engine.Application.streamingAssetsPath = "";
-            ClientUtils.ResetRoadCaches();
-            if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
-        }
-    }
+    private static void WithScene(Action<MapSceneSetup.Result, EngineHost> body) =>
+        MapSceneRun.With("mapview", MapSceneSetup.View.Start, 0, (scene, host, _) => body(scene, host));
 
     private static void Steps(EngineHost host, int n) { for (int i = 0; i < n; i++) host.Step(); }
 

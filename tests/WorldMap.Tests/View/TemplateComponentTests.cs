@@ -12,32 +12,16 @@ namespace WorldMap.Tests.View;
 /// </summary>
 public class TemplateComponentTests
 {
-    private static void WithScene(Action<MapSceneSetup.Result, EngineHost> body)
-    {
-        string outDir = Path.Combine(Path.GetTempPath(), "maptemplates-" + Guid.NewGuid().ToString("N"));
-        ClientUtils.ResetMapCaches();
-        ClientUtils.ResetRoadCaches();
-        LevelDetailManager.ResetInstance();
-        CoreUtils.assetService = null;
-        using var host = EngineHost.CreateHeadless();
-        try
+    private static void WithScene(Action<MapSceneSetup.Result, EngineHost> body) =>
+        MapSceneRun.With("maptemplates", MapSceneSetup.View.Near, 12, (scene, host, _) =>
         {
-            MapAssets.BuildGenerated(outDir);
-            MapSceneSetup.Result? scene = MapSceneSetup.Build(outDir, MapSceneSetup.View.Near);
-            Assert.NotNull(scene);
-            Steps(host, 12);
-            Assert.True(scene.mapManager.m_load_data_done);
-            body(scene, host);
-        }
-        finally
-        {
-            CoreUtils.SetGraphicLevel((int)GraphicLevel.HIGH);
-            CoreUtils.assetService = null;
-            Application.streamingAssetsPath = "";
-            ClientUtils.ResetRoadCaches();
-            if (Directory.Exists(outDir)) Directory.Delete(outDir, true);
-        }
-    }
+            try
+            {
+                Assert.True(scene.mapManager.m_load_data_done);
+                body(scene, host);
+            }
+            finally { CoreUtils.SetGraphicLevel((int)GraphicLevel.HIGH); }
+        });
 
     private static void Steps(EngineHost host, int n) { for (int i = 0; i < n; i++) host.Step(); }
 
