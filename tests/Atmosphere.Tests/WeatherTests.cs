@@ -36,9 +36,15 @@ public sealed class WeatherTests : Rig
         weather.StartUpdateRain(false);
         RunTo(10 - Step);
         Assert.False(weather.m_is_rainning);
-        Assert.Empty(assets.requested);
-        // The long rain sound is loaded with the schedule, not on the frame the rain starts.
+        // The long rain sound is loaded, and the effect made, with the schedule, not on the frame the rain starts;
+        // the effect stays hidden and is not the running one until then.
         Assert.Equal(new[] { WeatherManager.RainSfx }, audio.asked);
+        Assert.Equal(new[] { "Rain_01" }, assets.requested);
+        Assert.Null(weather.m_rain_particle_instance);
+        ParticleSystem made = weather.GetComponentInChildren<ParticleSystem>(true) ?? throw new Xunit.Sdk.XunitException("no effect made ahead");
+        Assert.False(made.gameObject.activeInHierarchy);
+        Assert.False(made.isPlaying);
+        Assert.Empty(audio.played);
 
         List<double> flashes = Flashes(75);
         Assert.True(weather.m_is_rainning);
@@ -48,6 +54,8 @@ public sealed class WeatherTests : Rig
         Assert.Equal("sfx_env_rain", weather.m_rain_sfx_handler?.AudioName);
         Assert.Empty(flashes);
         ParticleSystem rain = weather.m_rain_particle_instance ?? throw new Xunit.Sdk.XunitException("no rain effect kept");
+        Assert.Same(made, rain);
+        Assert.True(rain.gameObject.activeInHierarchy);
         Assert.True(rain.isPlaying);
         Assert.Same(weather.transform, rain.transform.parent);
     }
@@ -65,6 +73,7 @@ public sealed class WeatherTests : Rig
         Assert.False(weather.m_is_rainning);
         Assert.Equal(new[] { "thunderstorm_01" }, assets.requested);
         Assert.Equal(new[] { "loop sfx_env_rain" }, audio.played);
+        Assert.True(weather.m_thunderstorm_particle_instance!.isPlaying);
 
         // Groups lie at least 5 s apart and spread their flashes over at most 2 s, so a gap above 2.5 s splits them.
         var groups = new List<List<double>>();
@@ -122,10 +131,15 @@ public sealed class WeatherTests : Rig
         RunTo(5);
         weather.StartUpdateRain(true);
         RunTo(10 - Step);
-        Assert.Empty(assets.requested);
+        Assert.Equal(new[] { "Rain_01" }, assets.requested);
         RunTo(10);
-        Assert.Equal(new[] { "thunderstorm_01" }, assets.requested);
+        // The rain made ahead is not the weather that came: it goes, and the thunderstorm is made on the spot.
+        Assert.Equal(new[] { "Rain_01", "thunderstorm_01" }, assets.requested);
         Assert.Single(audio.asked);
+        Frames(1);
+        Assert.True(weather.m_is_thunderstorm);
+        Assert.Single(weather.GetComponentsInChildren<ParticleSystem>(true));
+        Assert.Same(weather.m_thunderstorm_particle_instance, weather.GetComponentInChildren<ParticleSystem>(true));
     }
 
     [Fact]

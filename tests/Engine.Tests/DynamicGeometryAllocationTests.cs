@@ -83,4 +83,55 @@ public class DynamicGeometryAllocationTests
         // The first particles make the small buffers; the second growth is to all 540 at once.
         Assert.InRange(growthFrames, 1, 2);
     }
+
+    [Fact]
+    public void A_reserved_effect_starts_and_fills_without_allocating()
+    {
+        using var host = EngineHost.CreateHeadless(1.0 / 60.0);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+
+        // An effect root with its drops one level down, as the weather's are; played from the root.
+        (ParticleSystem root, ParticleSystemRenderer quads) Effect()
+        {
+            var go = new GameObject("effect");
+            var root = go.AddComponent<ParticleSystem>();
+            root.main.playOnAwake = false;
+            var drops = new GameObject("drops");
+            drops.transform.SetParent(go.transform, false);
+            var ps = drops.AddComponent<ParticleSystem>();
+            ps.main.playOnAwake = false;
+            ps.main.maxParticles = 540;
+            ps.main.startLifetime = 0.9f;
+            ps.emission.rateOverTime = 500f;
+            var quads = drops.AddComponent<ParticleSystemRenderer>();
+            root.Reserve();
+            return (root, quads);
+        }
+
+        long Run((ParticleSystem root, ParticleSystemRenderer quads) e, out long most)
+        {
+            most = 0;
+            long total = 0;
+            for (int i = 0; i < 120; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (i == 0) e.root.Play();
+                host.Step();
+                e.quads.BuildForCamera(cam);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += used;
+                most = Math.Max(most, used);
+            }
+            return total;
+        }
+
+        Run(Effect(), out _);
+        var second = Effect();
+        long total = Run(second, out long most);
+
+        Assert.InRange(second.root.GetComponentsInChildren<ParticleSystem>()[1].particleCount, 400, 540);
+        Assert.Equal(0, most);
+        Assert.Equal(0, total);
+    }
 }

@@ -1,5 +1,6 @@
 using AddressableAssets;
 using Engine;
+using Veskar;
 
 namespace Client;
 
@@ -48,6 +49,8 @@ public static class AtmosphereTemplates
         sr.color = new Color(tint.r, tint.g, tint.b, 0f);
         sr.sortingOrder = 200;
         go.AddComponent<MapCloud>();
+        // Clouds come and go every few seconds: retired ones wait in their pool for the next.
+        go.AddComponent<ObjectPoolItem>();
     }
 
     /// <summary>A soft heap of round puffs, whiter on top, fading out at its rim.</summary>

@@ -48,6 +48,10 @@ public class MapCloudMgr : LevelDetailBase
     private bool m_configErrorLogged;
     private bool m_started;
     private readonly Vector3[] m_corners = new Vector3[4];
+    private int m_spawnLayer;
+    private float m_spawnDxf;
+    private string m_spawnName = string.Empty;
+    private Action<GameObject>? m_arrive;
 
     public static MapCloudMgr? GetInstance() => s_instance;
 
@@ -167,14 +171,17 @@ public class MapCloudMgr : LevelDetailBase
         Spawn(assets, m_curLayer, m_curDxf);
     }
 
-    // Apart from the frame's step: the arrival's captured values would otherwise be boxed on every step, spawn or not.
+    // One cloud is in flight at a time, so what its arrival needs waits in fields and the callback is made once.
     private void Spawn(IAssetService assets, int layer, float dxf)
     {
         m_isLoadingCloud = true;
         string name = GetCloudPrefabName(dxf);
+        m_spawnLayer = layer;
+        m_spawnDxf = dxf;
+        m_spawnName = name;
         try
         {
-            assets.Instantiate(name, go => Arrive(go, layer, dxf, name));
+            assets.Instantiate(name, m_arrive ??= go => Arrive(go, m_spawnLayer, m_spawnDxf, m_spawnName));
         }
         catch
         {

@@ -30,6 +30,9 @@ public class WeatherManager : MonoSingleton<WeatherManager>
     public Color m_thunder_direction_Color = new(1, 1, 1, 1);
     public float m_thunder_in_time = 0.2f, m_thunder_out_time = 0.2f;
     public float m_thunder_intensity_min = 0.1f, m_thunder_intensity_max = 2f;
+    private GameObject? m_prepared;
+    private string? m_prepared_asset;
+    private Action<AudioHandler?>? m_keep_rain_sfx;
 
     /// <summary>Whether the repeating weather check is scheduled.</summary>
     public bool isCheckScheduled => IsInvoking(Check);
@@ -45,6 +48,7 @@ public class WeatherManager : MonoSingleton<WeatherManager>
                 // Asking the sound's length loads its clip now, with the city, rather than decoding a long sound
                 // on the frame the weather starts; the clip stays loaded for the rain.
                 CoreUtils.audioService?.GetSfxTime(RainSfx, null);
+                Prepare(enableThunder ? m_thunderstorm_particle : m_rain_particle);
             }
         }
         else if (IsInvoking(Check))
@@ -75,16 +79,38 @@ public class WeatherManager : MonoSingleton<WeatherManager>
     private void StartRain()
     {
         m_is_rainning = true;
-        Spawn(m_rain_particle, ps => m_rain_particle_instance = ps);
+        Spawn(m_rain_particle);
     }
 
     private void StartThunderstorm()
     {
         m_is_thunderstorm = true;
-        Spawn(m_thunderstorm_particle, ps => m_thunderstorm_particle_instance = ps);
+        Spawn(m_thunderstorm_particle);
     }
 
-    private void Spawn(string asset, Action<ParticleSystem?> keep)
+    // The effect the first check will start is made when the weather is scheduled, hidden, with its particle buffers
+    // made, so the frame the weather starts only shows and plays it: making it then cost a warm frame ~250 KB.
+    private void Prepare(string asset)
+    {
+        IAssetService? assets = CoreUtils.assetService;
+        if (assets == null || string.IsNullOrEmpty(asset) || m_prepared_asset != null) return;
+        m_prepared_asset = asset;
+        assets.Instantiate(asset, go =>
+        {
+            if (go == null) return;
+            if (this == null || m_prepared_asset != asset)
+            {
+                assets.Destroy(go);
+                return;
+            }
+            go.SetActive(false);
+            go.transform.SetParent(transform, true);
+            go.GetComponentInChildren<ParticleSystem>(true)?.Reserve();
+            m_prepared = go;
+        });
+    }
+
+    private void Spawn(string asset)
     {
         IAssetService? assets = CoreUtils.assetService;
         if (assets == null)
@@ -92,6 +118,19 @@ public class WeatherManager : MonoSingleton<WeatherManager>
             Debug.LogError("weather: no asset service for " + asset);
             return;
         }
+        if (m_prepared != null && m_prepared_asset == asset)
+        {
+            var go = m_prepared;
+            m_prepared = null;
+            m_prepared_asset = null;
+            go.SetActive(true);
+            Arrived(go);
+            return;
+        }
+        // Nothing made ahead for this asset (another weather, or still loading): a late arrival is dropped.
+        m_prepared_asset = null;
+        if (m_prepared != null) assets.Destroy(m_prepared);
+        m_prepared = null;
         assets.Instantiate(asset, go =>
         {
             if (go == null)
@@ -104,13 +143,20 @@ public class WeatherManager : MonoSingleton<WeatherManager>
                 assets.Destroy(go);
                 return;
             }
-            go.transform.SetParent(transform, true);
-            go.transform.position = transform.position + transform.forward * m_particle_pos_offset;
-            ParticleSystem? ps = go.GetComponentInChildren<ParticleSystem>();
-            keep(ps);
-            ps?.Play();
-            CoreUtils.audioService?.PlayLoop(RainSfx, h => m_rain_sfx_handler = h);
+            Arrived(go);
         });
+    }
+
+    // Parented under the manager, ahead of it, stored and played, with the looping rain sound.
+    private void Arrived(GameObject go)
+    {
+        go.transform.SetParent(transform, true);
+        go.transform.position = transform.position + transform.forward * m_particle_pos_offset;
+        ParticleSystem? ps = go.GetComponentInChildren<ParticleSystem>();
+        if (m_is_thunderstorm) m_thunderstorm_particle_instance = ps;
+        else m_rain_particle_instance = ps;
+        ps?.Play();
+        CoreUtils.audioService?.PlayLoop(RainSfx, m_keep_rain_sfx ??= h => m_rain_sfx_handler = h);
     }
 
     protected override void Update()

@@ -17,7 +17,7 @@ using RColor = Raylib_cs.Color;
 /// Camera events are raised around each camera. Engine space becomes Raylib space here, through <see cref="Handedness"/>.
 /// A steady frame allocates nothing.
 /// </summary>
-public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRenderer, IDisposable
+public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscreenRenderer, IShaderWarmup, IDisposable
 {
     static readonly int s_colorId = Shader.PropertyToID("_Color");
     static readonly int s_mainTexId = Shader.PropertyToID("_MainTex");
@@ -88,6 +88,8 @@ public sealed partial class EngineRenderer : IRenderer, IGraphicsDevice, IOffscr
 
     /// <summary>Shaders by name, compiled on first use.</summary>
     public ShaderRegistry Shaders => m_registry;
+
+    public void WarmUp(string shaderName, string keywords) => m_registry.Get(shaderName, keywords);
 
     /// <summary>What the last frame took to draw: draw calls, triangles, binds.</summary>
     public RenderStats Stats => m_stats;

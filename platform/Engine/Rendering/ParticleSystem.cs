@@ -219,6 +219,18 @@ public sealed class ParticleSystem : Component
         if (withChildren) ForChildren(static p => p.Pause(false));
     }
 
+    /// <summary>
+    /// Makes the particle buffer for all of <see cref="MainModule.maxParticles"/> now (when that is modest), and the
+    /// quads of the renderer beside it, so a system started later allocates nothing on its first frames.
+    /// </summary>
+    public void Reserve(bool withChildren = true)
+    {
+        int want = main.maxParticles <= WholeBufferParticles ? main.maxParticles : 16;
+        if (want > m_particles.Length) Array.Resize(ref m_particles, want);
+        GetComponent<ParticleSystemRenderer>()?.Reserve(m_particles.Length);
+        if (withChildren) ForChildren(static p => p.Reserve(false));
+    }
+
     /// <summary>Removes every live particle; playing and time are unchanged.</summary>
     public void Clear(bool withChildren = true)
     {
@@ -263,10 +275,15 @@ public sealed class ParticleSystem : Component
 
     private float Duration => MathF.Max(main.duration, MinDuration);
 
-    private void ForChildren(Action<ParticleSystem> action)
+    // Every other system in this object and below it, active or not; walked in place, since starting an effect
+    // happens on a playing frame and a gathered array would be garbage each time.
+    private void ForChildren(Action<ParticleSystem> action) => ForIn(gameObject.transform, action);
+
+    private void ForIn(Transform t, Action<ParticleSystem> action)
     {
-        foreach (var p in gameObject.GetComponentsInChildren<ParticleSystem>(true))
-            if (!ReferenceEquals(p, this)) action(p);
+        foreach (var c in t.gameObject.m_components)
+            if (c is ParticleSystem p && !p.m_destroyed && !ReferenceEquals(p, this)) action(p);
+        foreach (var child in t.m_children) ForIn(child, action);
     }
 
     /// <summary>One frame of the host's particle step: <paramref name="dt"/> seconds of engine time.</summary>

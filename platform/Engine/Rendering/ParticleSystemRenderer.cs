@@ -61,6 +61,23 @@ public sealed class ParticleSystemRenderer : Renderer, IDynamicGeometry
         }
     }
 
+    /// <summary>
+    /// Makes the quads for this many particles, and the material's shader program, now rather than on the first frame
+    /// that draws them.
+    /// </summary>
+    internal void Reserve(int particles)
+    {
+        m_mesh ??= new DynamicMesh("Particles");
+        m_mesh.Begin(particles * 4, particles * 6);
+        m_mesh.End(0, default);
+        if (sharedMaterial is { } material)
+        {
+            var programs = new ShaderVariantCollection();
+            programs.Add(ShaderVariantCollection.ShaderVariant.Of(material));
+            programs.WarmUp();
+        }
+    }
+
     public Mesh? BuildForCamera(Camera camera)
     {
         var ps = System;

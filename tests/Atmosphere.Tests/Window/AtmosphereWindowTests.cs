@@ -16,7 +16,7 @@ public class AtmosphereWindowTests
 {
     // Frames on the fake clock: the weather's start, and the steps of the demo after it (the log confirms each).
     private const int Start = 130, Fight = 371, InFlight = 600, Raised = 651, AfterRaise = 660, Pan = 754,
-        NodeNear = 910, NodeFar = 964, Flash = 1190, Clouds = 1330, CloudsLater = 1360;
+        NodeNear = 910, NodeFar = 964, Flash = 1373, Clouds = 1330, CloudsLater = 1360;
     // A flash reaches its full weight 0.2 s after it starts.
     private const int FlashPeak = Flash + 12, BeforeFlash = Flash - 1;
 
