@@ -4,7 +4,7 @@ namespace Tests.Support;
 
 /// <summary>
 /// An X display for the window tests: the one in DISPLAY when set, otherwise a private Xvfb started on a free
-/// display number and killed on dispose. Throws when neither is available, so the tests fail instead of skipping.
+/// display number and stopped on dispose. Throws when neither is available, so the tests fail instead of skipping.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
@@ -53,7 +53,7 @@ public sealed class XvfbDisplay : IDisposable
 
         for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var psi = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -76,6 +76,28 @@ public sealed class XvfbDisplay : IDisposable
         throw new InvalidOperationException("could not start Xvfb on any display number");
     }
 
+    // A display is free when no server holds it: a lock whose process is gone (a server killed without cleaning up)
+    // is stale, and the new server takes it over along with its socket.
+    static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            int pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            using var holder = Process.GetProcessById(pid);
+            return !holder.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (Exception e) when (e is IOException or FormatException or OverflowException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
     static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -93,7 +115,8 @@ public sealed class XvfbDisplay : IDisposable
         {
             if (!p.HasExited)
             {
-                p.Kill();
+                // Asked first, so the server removes its lock and socket; killed only if it does not go.
+                if (kill(p.Id, SIGTERM) != 0 || !p.WaitForExit(5000)) p.Kill();
                 p.WaitForExit(5000);
             }
         }
@@ -103,6 +126,11 @@ public sealed class XvfbDisplay : IDisposable
         }
         p.Dispose();
     }
+
+    const int SIGTERM = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int sig);
 
     public void Dispose()
     {
