@@ -87,6 +87,35 @@ public class TransformRefreshTests : IDisposable
         AssertClose(Expected(c), c.localToWorldMatrix);
     }
 
+
+    [Fact]
+    public void A_turn_after_a_move_reaches_the_rotations_the_move_left_made()
+    {
+        // A move dirties only the matrices below; a turn of the same, still dirty, transform must reach the rotations.
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        var loose = new GameObject("loose").transform;
+        loose.SetParent(mid, false);
+        root.SetParent(null, false);
+        loose.SetParent(leaf, false); // appended under a parent that does not end the run: the walks go by objects
+        Assert.Equal(0f, leaf.rotation.eulerAngles.y, 2);
+        Assert.Equal(0f, loose.rotation.eulerAngles.y, 2);
+        foreach (Transform moved in new[] { root, mid })
+        {
+            moved.localPosition += new Vector3(1, 0, 0);
+            Assert.Equal(0f, leaf.rotation.eulerAngles.y, 2); // made before the move and still right
+            moved.localPosition += new Vector3(0, 0, 1);
+            moved.localRotation = Quaternion.Euler(0, moved.localRotation.eulerAngles.y + 40, 0);
+        }
+        Assert.Equal(80f, leaf.rotation.eulerAngles.y, 2);
+        Assert.Equal(80f, loose.rotation.eulerAngles.y, 2);
+        root.localScale = new Vector3(3, 3, 3);
+        Assert.Equal(3f, loose.lossyScale.x, 4);
+        AssertClose(Expected(loose), loose.localToWorldMatrix);
+    }
     [Fact]
     public void A_large_hierarchy_restructured_at_random_keeps_every_matrix()
     {

@@ -33,8 +33,8 @@ public sealed partial class Transform : Component, IEnumerable
     private Quaternion m_localRotation = Quaternion.identity;
     private Vector3 m_localScale = Vector3.one;
     private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
-    // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
-    // matrix's whole subtree has them dirty too.
+    // World rotation and scale are made on demand, from the parent's pair, apart from the matrix: a move dirties only
+    // the matrices below it, a turn or a new scale or parent both.
     private Quaternion m_worldRotation = Quaternion.identity;
     private Vector3 m_lossyScale = Vector3.one;
 
@@ -79,7 +79,7 @@ public sealed partial class Transform : Component, IEnumerable
     public Vector3 localPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; Changed(); }
+        set { m_localPosition = value; Moved(); }
     }
 
     public Quaternion localRotation
@@ -306,16 +306,22 @@ public sealed partial class Transform : Component, IEnumerable
         (m_hasChildren ? registry.RentStore() : new TransformStore(registry, false, 1)).TakeSubtree(this, -1);
     }
 
-    private void Changed()
+    private void Changed() => Changed(TransformStore.WorldDirty | TransformStore.RotationDirty);
+
+    // A move leaves the world rotations and scales of the subtree as they were: a marching squad moves its root every
+    // frame, and remaking the rotations of all its units each time read every one of their transforms.
+    private void Moved() => Changed(TransformStore.WorldDirty);
+
+    private void Changed(byte subtreeBits)
     {
         var store = m_store;
         m_changedAt = ++store.m_registry.m_changeStamp;
         ref byte flags = ref store.m_flags[m_slot];
         flags |= TransformStore.LocalDirty;
-        // When dirty, the whole subtree is already.
-        if ((flags & TransformStore.WorldDirty) != 0) return;
-        if (m_hasChildren) store.MarkSubtree(this);
-        else flags |= TransformStore.WorldDirty | TransformStore.RotationDirty;
+        // A transform dirty in one of these bits has its whole subtree dirty in it already.
+        if ((flags & subtreeBits) == subtreeBits) return;
+        if (m_hasChildren) store.MarkSubtree(this, subtreeBits);
+        else flags |= subtreeBits;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -343,11 +349,10 @@ public sealed partial class Transform : Component, IEnumerable
         if ((m_store.m_flags[m_slot] & TransformStore.RotationDirty) != 0) RefreshRotationChain();
     }
 
-    // Up to the first ancestor whose pair is made, then down again.
+    // Up to the first ancestor whose pair is made, then down again; the pair needs no matrix.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RefreshRotationChain()
     {
-        _ = World();
         var flags = m_store.m_flags;
         var work = m_store.m_registry.m_work;
         int baseCount = work.Count;
