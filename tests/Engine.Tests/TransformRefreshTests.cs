@@ -103,12 +103,14 @@ public class TransformRefreshTests : IDisposable
         loose.SetParent(leaf, false); // appended under a parent that does not end the run: the walks go by objects
         Assert.Equal(0f, leaf.rotation.eulerAngles.y, 2);
         Assert.Equal(0f, loose.rotation.eulerAngles.y, 2);
+        float yaw = 0f;
         foreach (Transform moved in new[] { root, mid })
         {
             moved.localPosition += new Vector3(1, 0, 0);
-            Assert.Equal(0f, leaf.rotation.eulerAngles.y, 2); // made before the move and still right
+            Assert.Equal(yaw, leaf.rotation.eulerAngles.y, 2); // made before the move and still right
             moved.localPosition += new Vector3(0, 0, 1);
             moved.localRotation = Quaternion.Euler(0, moved.localRotation.eulerAngles.y + 40, 0);
+            yaw += 40f;
         }
         Assert.Equal(80f, leaf.rotation.eulerAngles.y, 2);
         Assert.Equal(80f, loose.rotation.eulerAngles.y, 2);

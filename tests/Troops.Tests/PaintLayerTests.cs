@@ -81,5 +81,34 @@ public class PaintLayerTests : IDisposable
         m_host.Step();
         AssertFollows(copySource, copyLayer, "copy changed");
         Assert.Same(s_frames[0], source.sprite);
+        Assert.Same(s_natural[0], source.transform.Find(TroopTemplates.PAINT)!.GetComponent<SpriteRenderer>()!.sprite);
+        source.sprite = s_frames[1];
+        m_host.Step();
+        Assert.Same(s_natural[2], copyLayer.sprite);
+    }
+
+    [Fact]
+    public void A_layer_switched_off_or_hidden_catches_up_when_back()
+    {
+        (SpriteRenderer source, SpriteRenderer layer) = Figure("figure");
+        var paint = source.GetComponent<PaintLayer>()!;
+        m_host.Step();
+        paint.enabled = false;
+        source.sprite = s_frames[2];
+        m_host.Step();
+        Assert.Same(s_natural[0], layer.sprite); // off: it copies nothing
+        paint.enabled = true;
+        m_host.Step();
+        AssertFollows(source, layer, "switched on again");
+        source.gameObject.SetActive(false);
+        source.flipX = true;
+        source.sprite = s_frames[3];
+        source.gameObject.SetActive(true);
+        m_host.Step();
+        AssertFollows(source, layer, "shown again");
+        Engine.Object.Destroy(paint);
+        m_host.Step();
+        source.sprite = s_frames[1]; // a destroyed layer is told nothing
+        Assert.Same(s_natural[3], layer.sprite);
     }
 }

@@ -7,7 +7,11 @@ namespace Client;
 /// second renderer that shows, every frame, the natural layer of whatever frame the figure's renderer shows, flipped
 /// and faded with it, untinted. Both layers come from one atlas, so they batch with every other figure.
 /// </summary>
-public sealed class PaintLayer : MonoBehaviour
+/// <remarks>
+/// While enabled it watches both renderers and copies as each change is made, instead of looking at them every frame:
+/// thousands of figures whose frame changes a few times a second would otherwise read two renderers each a frame.
+/// </remarks>
+public sealed class PaintLayer : MonoBehaviour, IRendererWatcher
 {
     /// <summary>The figure's renderer, which its animator drives and its owner tints.</summary>
     public SpriteRenderer? m_source;
@@ -18,14 +22,59 @@ public sealed class PaintLayer : MonoBehaviour
 
     private Sprite? m_shown;
     // The two renderers and their change counts as the last copy left them: when neither has changed since, there is
-    // nothing to copy, and a frame reads one field of each instead of their whole look.
+    // nothing to copy, and a call reads one field of each instead of their whole look.
     private SpriteRenderer? m_copiedSource, m_copiedLayer;
     private int m_sourceChanges = -1, m_layerChanges = -1;
 
-    protected override void LateUpdate() => Follow();
+    // The renderers this layer is a watcher of (a copy's fields point at the copy's, which it does not watch yet).
+    private SpriteRenderer? m_watchedSource, m_watchedLayer;
+    private bool m_following;
+
+    protected override void OnEnable()
+    {
+        Unwatch();
+        Watch();
+        Follow();
+    }
+
+    protected override void OnDisable() => Unwatch();
+
+    private void Watch()
+    {
+        m_watchedSource = m_source;
+        m_watchedLayer = m_layer;
+        m_source?.AddWatcher(this);
+        m_layer?.AddWatcher(this);
+    }
+
+    private void Unwatch()
+    {
+        m_watchedSource?.RemoveWatcher(this);
+        m_watchedLayer?.RemoveWatcher(this);
+        m_watchedSource = m_watchedLayer = null;
+    }
+
+    // The copy's own writes to the layer come back here while it runs.
+    void IRendererWatcher.RendererChanged(Renderer renderer)
+    {
+        if (!m_following) Follow();
+    }
 
     /// <summary>Shows the natural layer of the source's frame now.</summary>
     public void Follow()
+    {
+        // Renderers set anew while enabled are watched from now on.
+        if ((!ReferenceEquals(m_source, m_watchedSource) || !ReferenceEquals(m_layer, m_watchedLayer)) && isActiveAndEnabled)
+        {
+            Unwatch();
+            Watch();
+        }
+        m_following = true;
+        try { Copy(); }
+        finally { m_following = false; }
+    }
+
+    private void Copy()
     {
         // Unchanged first: the destroyed check reads another line of each renderer, and a destroyed one copies nothing.
         if (m_source is null || m_layer is null) return;

@@ -24,10 +24,54 @@ public abstract class Renderer : Component
             m_enabled = value;
             m_changes++;
             gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
+            if (m_watchers is not null) NotifyWatchers();
         }
     }
 
     internal int m_changes;
+    // Told of each change as it is made; most renderers have none.
+    private IRendererWatcher[]? m_watchers;
+
+    /// <summary>The change count goes up; the watchers hear of it once the new value is in place.</summary>
+    internal void Changed()
+    {
+        m_changes++;
+        if (m_watchers is not null) NotifyWatchers();
+    }
+
+    private void NotifyWatchers()
+    {
+        // A watcher may add or remove watchers while it is told: the array it was told from stays as it was.
+        var watchers = m_watchers!;
+        for (int i = 0; i < watchers.Length; i++) watchers[i].RendererChanged(this);
+    }
+
+    /// <summary>
+    /// Tells <paramref name="watcher"/> of every later change that raises <see cref="changeCount"/>, as it is made:
+    /// a renderer that copies this one's look then needs no check every frame. A copy of the renderer has no watchers.
+    /// </summary>
+    public void AddWatcher(IRendererWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        var now = m_watchers ?? Array.Empty<IRendererWatcher>();
+        if (Array.IndexOf(now, watcher) >= 0) return;
+        var grown = new IRendererWatcher[now.Length + 1];
+        now.CopyTo(grown, 0);
+        grown[^1] = watcher;
+        m_watchers = grown;
+    }
+
+    public void RemoveWatcher(IRendererWatcher watcher)
+    {
+        if (m_watchers is not { } now) return;
+        int at = Array.IndexOf(now, watcher);
+        if (at < 0) return;
+        if (now.Length == 1) { m_watchers = null; return; }
+        var left = new IRendererWatcher[now.Length - 1];
+        Array.Copy(now, 0, left, 0, at);
+        Array.Copy(now, at + 1, left, at, now.Length - at - 1);
+        m_watchers = left;
+    }
 
     /// <summary>
     /// Goes up whenever what the renderer shows is set to something else: switched on or off, a material, and for a
@@ -53,7 +97,7 @@ public abstract class Renderer : Component
             m_materials[0] = value;
             m_firstMaterial = value;
             m_instanced = false;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -65,7 +109,7 @@ public abstract class Renderer : Component
             m_materials = (Material?[])value.Clone();
             m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
             m_instanced = false;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -101,7 +145,7 @@ public abstract class Renderer : Component
         }
         m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
         m_instanced = true;
-        m_changes++;
+        Changed();
     }
 
     /// <summary>Copies the block's values onto this renderer; null clears them.</summary>
@@ -147,6 +191,7 @@ public abstract class Renderer : Component
 
     internal override void AfterClone(Component source, CloneMap map)
     {
+        m_watchers = null;
         m_materials = (Material?[])m_materials.Clone();
         if (m_block is not null)
         {
