@@ -89,6 +89,36 @@ public class TransformRefreshTests : IDisposable
 
 
     [Fact]
+    public void A_rotation_mark_outlives_moves_but_not_a_turn_scale_or_parent_change_in_its_hierarchy()
+    {
+        var root = new GameObject("root").transform;
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.SetParent(root, false);
+        b.SetParent(root, false);
+        var lone = new GameObject("lone").transform;
+        var changes = new (string what, Action change, bool stale)[]
+        {
+            ("root moved", () => root.position += Vector3.one, false),
+            ("sibling moved", () => b.localPosition = new Vector3(2, 0, 0), false),
+            ("another hierarchy turned", () => lone.localRotation = Quaternion.Euler(0, 10, 0), false),
+            ("sibling turned", () => b.localRotation = Quaternion.Euler(0, 20, 0), true),
+            ("root scaled", () => root.localScale = new Vector3(2, 2, 2), true),
+            ("a itself turned", () => a.rotation = Quaternion.Euler(5, 0, 0), true),
+            ("sibling left", () => b.SetParent(null, false), true),
+            ("a left for another parent", () => a.SetParent(lone, false), true),
+        };
+        Assert.False(default(RotationMark).isCurrent);
+        foreach ((string what, Action change, bool stale) in changes)
+        {
+            RotationMark mark = a.rotationMark;
+            Assert.True(mark.isCurrent, what);
+            change();
+            Assert.True(mark.isCurrent != stale, what);
+        }
+    }
+
+    [Fact]
     public void A_turn_after_a_move_reaches_the_rotations_the_move_left_made()
     {
         // A move dirties only the matrices below; a turn of the same, still dirty, transform must reach the rotations.

@@ -122,6 +122,14 @@ public sealed partial class Transform : Component, IEnumerable
         set => rotation = Quaternion.Euler(value);
     }
 
+    /// <summary>
+    /// A mark of the world rotations and scales of this transform's whole hierarchy as they are now: it stays
+    /// <see cref="RotationMark.isCurrent"/> until a rotation, scale or parent changes anywhere in the hierarchy or this
+    /// transform leaves it. Checking it reads no transform, so thousands of objects that keep a world rotation of
+    /// their own can look at it only after something turned.
+    /// </summary>
+    public RotationMark rotationMark => new(m_store, m_store.m_rotationEpoch);
+
     /// <summary>World scale as the product of local scales; exact unless a rotated parent is scaled unevenly.</summary>
     public Vector3 lossyScale
     {
@@ -316,6 +324,7 @@ public sealed partial class Transform : Component, IEnumerable
     {
         var store = m_store;
         m_changedAt = ++store.m_registry.m_changeStamp;
+        if ((subtreeBits & TransformStore.RotationDirty) != 0) store.m_rotationEpoch++;
         ref byte flags = ref store.m_flags[m_slot];
         flags |= TransformStore.LocalDirty;
         // A transform dirty in one of these bits has its whole subtree dirty in it already.
@@ -395,4 +404,20 @@ public sealed partial class Transform : Component, IEnumerable
         child.Relocate();
         child.Changed();
     }
+}
+
+/// <summary>See <see cref="Transform.rotationMark"/>; the default mark is never current.</summary>
+public readonly struct RotationMark
+{
+    private readonly TransformStore? m_store;
+    private readonly long m_epoch;
+
+    internal RotationMark(TransformStore store, long epoch)
+    {
+        m_store = store;
+        m_epoch = epoch;
+    }
+
+    /// <summary>No world rotation or scale of the hierarchy has changed since the mark was taken.</summary>
+    public bool isCurrent => m_store is not null && m_store.m_rotationEpoch == m_epoch;
 }

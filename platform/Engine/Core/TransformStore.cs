@@ -40,6 +40,9 @@ internal sealed class TransformStore
     internal bool m_ordered = true;
     // Transforms walked through their objects since the store lost its order.
     private long m_walked;
+    // Goes up whenever a world rotation or scale in the store may change, and when a transform leaves it; never goes
+    // back, so a mark taken before the store was emptied and rented again is stale.
+    internal long m_rotationEpoch;
 
     internal TransformStore(TransformRegistry registry, bool loose, int capacity)
     {
@@ -84,6 +87,7 @@ internal sealed class TransformStore
     internal void Release(int slot)
     {
         m_live--;
+        m_rotationEpoch++;
         if (m_loose)
         {
             int last = --m_count;
