@@ -68,6 +68,9 @@ public class AnimationBase : MonoBehaviour
 
     protected static IAssetService Assets => CoreUtils.assetService ?? throw new InvalidOperationException("no asset service");
 
+    // The clock's fields lie past the first two lines: the frame pass asks for them ahead with the rest.
+    public AnimationBase() => frameLines = 5;
+
     protected override void Awake()
     {
         m_cur_state = 0;

@@ -55,6 +55,9 @@ public class PaintLayerTests : IDisposable
             ("layer tinted from outside", () => layer.color = Color.green),
             ("layer switched off from outside", () => layer.enabled = false),
             ("layer given another material", () => layer.sharedMaterial = null),
+            ("layer mirrored from outside, then the figure faded", () => { layer.flipX = !layer.flipX; source.color = new Color(0f, 1f, 0f, 0.7f); }),
+            ("figure's alpha lost", () => source.color = new Color(1f, 0f, 0f, float.NaN)),
+            ("figure's alpha back", () => source.color = new Color(1f, 0f, 0f, 1f)),
         };
         foreach ((string what, Action change) in changes)
         {
@@ -106,9 +109,13 @@ public class PaintLayerTests : IDisposable
         source.gameObject.SetActive(true);
         m_host.Step();
         AssertFollows(source, layer, "shown again");
+        Engine.Object.Destroy(layer);
+        m_host.Step();
+        source.sprite = s_frames[2]; // a destroyed layer renderer is left as it was
+        Assert.Same(s_natural[3], layer.sprite);
         Engine.Object.Destroy(paint);
         m_host.Step();
-        source.sprite = s_frames[1]; // a destroyed layer is told nothing
+        source.sprite = s_frames[1]; // a destroyed paint layer is told nothing
         Assert.Same(s_natural[3], layer.sprite);
     }
 }

@@ -19,6 +19,30 @@ public class MonoBehaviour : Behaviour
     /// <summary>Slot + 1 in each of the host's callback lists (0: not in it).</summary>
     internal CallbackSlots m_slots;
     internal List<Coroutine>? m_coroutines;
+    internal object? m_frameData;
+    internal byte m_frameLines = 2;
+
+    /// <summary>
+    /// How many cache lines of this behaviour, from its start, its Update and LateUpdate read: the frame passes ask
+    /// for them a few behaviours ahead. Two by default (the engine's state and the first fields of the class); a
+    /// class whose per-frame fields lie further in asks for more (at most 8).
+    /// </summary>
+    protected int frameLines
+    {
+        get => m_frameLines;
+        set => m_frameLines = (byte)Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>
+    /// The object this behaviour's Update and LateUpdate read first, when its state lives in an object of its own (a
+    /// component it hosts, say): the frame passes ask the cache for it a few behaviours ahead, as they do for the
+    /// behaviour itself. Null: none.
+    /// </summary>
+    protected object? frameData
+    {
+        get => m_frameData;
+        set => m_frameData = value;
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -120,6 +144,7 @@ public class MonoBehaviour : Behaviour
         m_enabledState = false;
         m_slots = default;
         m_coroutines = null;
+        m_frameData = null;
     }
 
     // ---- Coroutines ----

@@ -41,6 +41,27 @@ internal sealed class CallbackList(int kind)
     /// engine's flags and the start of the game's own fields).</summary>
     public const int PrefetchAhead = 8;
 
+    /// <summary>How many behaviours ahead a pass asks for the first lines of a behaviour's frame data: half way, when
+    /// that behaviour's own lines have arrived and reading its reference costs no wait.</summary>
+    public const int FrameDataAhead = 4;
+
+    /// <summary>Lines of a behaviour's frame data asked for: a hosted component's hot fields lie in its first few.</summary>
+    public const int FrameDataLines = 4;
+
+    /// <summary>
+    /// Asks the cache for what the pass reaches soon: the first two lines of behaviour i + 8, and for behaviour i + 4
+    /// the rest of the lines it reads and its frame data.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Prefetch(MonoBehaviour?[] items, int i, int count)
+    {
+        CachePrefetch.Object<MonoBehaviour?>(items, i + PrefetchAhead, 0, 2);
+        int d = i + FrameDataAhead;
+        if (d >= count || items[d] is not { } b) return;
+        if (b.m_frameLines > 2) CachePrefetch.Object<MonoBehaviour?>(items, d, 2, b.m_frameLines - 2);
+        if (b.m_frameData is { } data) CachePrefetch.Object(data, FrameDataLines);
+    }
+
     public void Add(MonoBehaviour b)
     {
         if (b.m_slots[kind] != 0) return;

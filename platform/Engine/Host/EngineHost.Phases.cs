@@ -97,7 +97,7 @@ public sealed partial class EngineHost
         {
             var items = list.m_items;
             var b = items[i];
-            CachePrefetch.Object<MonoBehaviour?>(items, i + CallbackList.PrefetchAhead, 0, 2);
+            CallbackList.Prefetch(items, i, count);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
@@ -111,7 +111,7 @@ public sealed partial class EngineHost
         {
             var items = list.m_items;
             var b = items[i];
-            CachePrefetch.Object<MonoBehaviour?>(items, i + CallbackList.PrefetchAhead, 0, 2);
+            CallbackList.Prefetch(items, i, count);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }

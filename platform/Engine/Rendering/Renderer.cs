@@ -47,8 +47,9 @@ public abstract class Renderer : Component
     }
 
     /// <summary>
-    /// Tells <paramref name="watcher"/> of every later change that raises <see cref="changeCount"/>, as it is made:
-    /// a renderer that copies this one's look then needs no check every frame. A copy of the renderer has no watchers.
+    /// Tells <paramref name="watcher"/> of every later change that raises <see cref="changeCount"/>, as it is made, and
+    /// of the renderer's destruction: a renderer that copies this one's look then needs no check every frame. A copy
+    /// of the renderer has no watchers.
     /// </summary>
     public void AddWatcher(IRendererWatcher watcher)
     {
@@ -187,6 +188,9 @@ public abstract class Renderer : Component
     {
         base.OnDestroyedByEngine();
         gameObjectOrNull?.m_host.HideRenderer(this);
+        // It shows nothing from now on: its watchers hear of it as destroyed, and must not go on trusting a copy.
+        m_destroyed = true;
+        Changed();
     }
 
     internal override void AfterClone(Component source, CloneMap map)
