@@ -68,8 +68,8 @@ public class AnimationBase : MonoBehaviour
 
     protected static IAssetService Assets => CoreUtils.assetService ?? throw new InvalidOperationException("no asset service");
 
-    // The clock's fields lie past the first two lines: the frame pass asks for them ahead with the rest.
-    public AnimationBase() => frameLines = 5;
+    // The clock's fields lie past the first two lines: the frame pass asks for the animator's first lines ahead.
+    public AnimationBase() => frameData = this;
 
     protected override void Awake()
     {

@@ -20,28 +20,22 @@ public class MonoBehaviour : Behaviour
     internal CallbackSlots m_slots;
     internal List<Coroutine>? m_coroutines;
     internal object? m_frameData;
-    internal byte m_frameLines = 2;
 
     /// <summary>
-    /// How many cache lines of this behaviour, from its start, its Update and LateUpdate read: the frame passes ask
-    /// for them a few behaviours ahead. Two by default (the engine's state and the first fields of the class); a
-    /// class whose per-frame fields lie further in asks for more (at most 8).
-    /// </summary>
-    protected int frameLines
-    {
-        get => m_frameLines;
-        set => m_frameLines = (byte)Math.Clamp(value, 1, 8);
-    }
-
-    /// <summary>
-    /// The object this behaviour's Update and LateUpdate read first, when its state lives in an object of its own (a
-    /// component it hosts, say): the frame passes ask the cache for it a few behaviours ahead, as they do for the
-    /// behaviour itself. Null: none.
+    /// The object this behaviour's Update and LateUpdate read first, when their state lies outside the behaviour's
+    /// first two cache lines: a component it hosts, or the behaviour itself when its per-frame fields lie further in.
+    /// The frame passes ask the cache for its first lines a few behaviours ahead, as they do for the behaviour's own
+    /// first two. Null: none.
     /// </summary>
     protected object? frameData
     {
         get => m_frameData;
-        set => m_frameData = value;
+        set
+        {
+            bool had = m_frameData is not null;
+            m_frameData = value;
+            if (had != value is not null) gameObjectOrNull?.m_host.FrameDataChanged(this, value is not null);
+        }
     }
 
     protected virtual void Awake() { }
@@ -144,7 +138,9 @@ public class MonoBehaviour : Behaviour
         m_enabledState = false;
         m_slots = default;
         m_coroutines = null;
-        m_frameData = null;
+        // A copy reads itself, or the copy of an object of its hierarchy; a plain object belongs to the source.
+        var from = ((MonoBehaviour)source).m_frameData;
+        m_frameData = ReferenceEquals(from, source) ? this : from is Object o ? map.Remap(o) : null;
     }
 
     // ---- Coroutines ----

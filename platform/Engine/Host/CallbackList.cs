@@ -32,6 +32,8 @@ internal sealed class CallbackList(int kind)
     // Read through the field on every step of a pass: a callback that enables a behaviour may grow the array.
     internal MonoBehaviour?[] m_items = new MonoBehaviour?[16];
     internal int m_count;
+    // Listed behaviours with frame data: while none has, a pass runs without asking for any.
+    internal int m_framed;
     private int m_holes;
     private int m_firstHole = int.MaxValue;
 
@@ -45,21 +47,19 @@ internal sealed class CallbackList(int kind)
     /// that behaviour's own lines have arrived and reading its reference costs no wait.</summary>
     public const int FrameDataAhead = 4;
 
-    /// <summary>Lines of a behaviour's frame data asked for: a hosted component's hot fields lie in its first few.</summary>
-    public const int FrameDataLines = 4;
+    /// <summary>Lines of a behaviour's frame data asked for: a unit view's or an animator's per-frame fields lie in its
+    /// first five.</summary>
+    public const int FrameDataLines = 5;
 
-    /// <summary>
-    /// Asks the cache for what the pass reaches soon: the first two lines of behaviour i + 8, and for behaviour i + 4
-    /// the rest of the lines it reads and its frame data.
-    /// </summary>
+    /// <summary>Asks the cache for what the pass reaches soon: behaviour i + 8, and the frame data of behaviour i + 4
+    /// (only in a list that has some: the check costs a pass of small behaviours a tenth of its time).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Prefetch(MonoBehaviour?[] items, int i, int count)
+    public static void Prefetch(MonoBehaviour?[] items, int i, int count, bool framed)
     {
         CachePrefetch.Object<MonoBehaviour?>(items, i + PrefetchAhead, 0, 2);
+        if (!framed) return;
         int d = i + FrameDataAhead;
-        if (d >= count || items[d] is not { } b) return;
-        if (b.m_frameLines > 2) CachePrefetch.Object<MonoBehaviour?>(items, d, 2, b.m_frameLines - 2);
-        if (b.m_frameData is { } data) CachePrefetch.Object(data, FrameDataLines);
+        if ((uint)d < (uint)count && items[d]?.m_frameData is { } data) CachePrefetch.Object(data, FrameDataLines);
     }
 
     public void Add(MonoBehaviour b)
@@ -68,6 +68,14 @@ internal sealed class CallbackList(int kind)
         if (m_count == m_items.Length) Array.Resize(ref m_items, m_count * 2);
         m_items[m_count] = b;
         b.m_slots[kind] = ++m_count;
+        if (b.m_frameData is not null) m_framed++;
+    }
+
+    /// <summary>A listed behaviour's frame data was set or cleared.</summary>
+    public void FrameDataChanged(MonoBehaviour b, bool has)
+    {
+        if (b.m_slots[kind] == 0) return;
+        m_framed += has ? 1 : -1;
     }
 
     public void Remove(MonoBehaviour b)
@@ -76,6 +84,7 @@ internal sealed class CallbackList(int kind)
         if (slot < 0) return;
         m_items[slot] = null;
         b.m_slots[kind] = 0;
+        if (b.m_frameData is not null) m_framed--;
         m_holes++;
         if (slot < m_firstHole) m_firstHole = slot;
     }

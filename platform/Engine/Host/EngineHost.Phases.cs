@@ -93,11 +93,12 @@ public sealed partial class EngineHost
     {
         var list = m_update;
         int count = list.m_count;
+        bool framed = list.m_framed > 0;
         for (int i = 0; i < count; i++)
         {
             var items = list.m_items;
             var b = items[i];
-            CallbackList.Prefetch(items, i, count);
+            CallbackList.Prefetch(items, i, count, framed);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }
@@ -107,11 +108,12 @@ public sealed partial class EngineHost
     {
         var list = m_lateUpdate;
         int count = list.m_count;
+        bool framed = list.m_framed > 0;
         for (int i = 0; i < count; i++)
         {
             var items = list.m_items;
             var b = items[i];
-            CallbackList.Prefetch(items, i, count);
+            CallbackList.Prefetch(items, i, count, framed);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
         }

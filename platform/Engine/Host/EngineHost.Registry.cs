@@ -152,4 +152,10 @@ public sealed partial class EngineHost
         });
         return found;
     }
+
+    internal void FrameDataChanged(MonoBehaviour b, bool has)
+    {
+        m_update.FrameDataChanged(b, has);
+        m_lateUpdate.FrameDataChanged(b, has);
+    }
 }
