@@ -47,12 +47,12 @@ internal sealed class CallbackList(int kind)
     /// that behaviour's own lines have arrived and reading its reference costs no wait.</summary>
     public const int FrameDataAhead = 4;
 
-    /// <summary>Lines of a behaviour's frame data asked for: a unit view's or an animator's per-frame fields lie in its
-    /// first five.</summary>
+    /// <summary>Lines of a behaviour's frame data asked for: a hosted unit view's per-frame fields lie in its first
+    /// five.</summary>
     public const int FrameDataLines = 5;
 
     /// <summary>Asks the cache for what the pass reaches soon: behaviour i + 8, and the frame data of behaviour i + 4
-    /// (only in a list that has some: the check costs a pass of small behaviours a tenth of its time).</summary>
+    /// (only in a list that has some: a pass over small behaviours would pay for the check).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Prefetch(MonoBehaviour?[] items, int i, int count, bool framed)
     {
