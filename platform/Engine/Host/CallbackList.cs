@@ -51,13 +51,12 @@ internal sealed class CallbackList(int kind)
     /// five.</summary>
     public const int FrameDataLines = 5;
 
-    /// <summary>Asks the cache for what the pass reaches soon: behaviour i + 8, and the frame data of behaviour i + 4
-    /// (only in a list that has some: a pass over small behaviours would pay for the check).</summary>
+    /// <summary>Asks the cache for what a pass over a list with frame data reaches soon: behaviour i + 8, and the frame
+    /// data of behaviour i + 4.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Prefetch(MonoBehaviour?[] items, int i, int count, bool framed)
+    public static void Prefetch(MonoBehaviour?[] items, int i, int count)
     {
         CachePrefetch.Object<MonoBehaviour?>(items, i + PrefetchAhead, 0, 2);
-        if (!framed) return;
         int d = i + FrameDataAhead;
         if ((uint)d < (uint)count && items[d]?.m_frameData is { } data) CachePrefetch.Object(data, FrameDataLines);
     }
