@@ -57,10 +57,24 @@ public class RendererWatcherTests : IDisposable
         Assert.Single(first.heard);
         Assert.Equal(2, second.heard.Count);
 
+        var third = new Log();
+        var fourth = new Log();
+        r.AddWatcher(third);
+        r.AddWatcher(fourth);
+        r.RemoveWatcher(third); // from the middle
+        r.RemoveWatcher(second); // the first: the next moves up
+        r.flipY = true;
+        r.AddWatcher(second);
+        r.flipY = false;
+        Assert.Equal((3, 0, 2), (second.heard.Count, third.heard.Count, fourth.heard.Count));
+        r.RemoveWatcher(fourth);
+        r.flipY = true;
+        Assert.Equal((4, 2), (second.heard.Count, fourth.heard.Count));
+
         var copy = Object.Instantiate(r.gameObject).GetComponent<SpriteRenderer>()!;
         copy.flipX = true;
-        Assert.Equal(2, second.heard.Count);
+        Assert.Equal(4, second.heard.Count);
         r.flipX = true;
-        Assert.Equal(3, second.heard.Count);
+        Assert.Equal(5, second.heard.Count);
     }
 }
