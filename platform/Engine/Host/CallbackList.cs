@@ -47,9 +47,9 @@ internal sealed class CallbackList(int kind)
     /// that behaviour's own lines have arrived and reading its reference costs no wait.</summary>
     public const int FrameDataAhead = 4;
 
-    /// <summary>Lines of a behaviour's frame data asked for: a hosted unit view's per-frame fields lie in its first
-    /// five.</summary>
-    public const int FrameDataLines = 5;
+    /// <summary>Lines of a behaviour's frame data asked for, from its start: the 256 bytes hold a hosted unit view
+    /// whole (248).</summary>
+    public const int FrameDataLines = 4;
 
     /// <summary>Asks the cache for what a pass over a list with frame data reaches soon: behaviour i + 8, and the frame
     /// data of behaviour i + 4.</summary>
