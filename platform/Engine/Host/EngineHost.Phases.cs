@@ -136,7 +136,7 @@ public sealed partial class EngineHost
         {
             var items = list.m_items;
             var b = items[i];
-            CallbackList.Prefetch(items, i, count);
+            CallbackList.Prefetch(items, list.m_data, i, count);
             if (b is null || !b.m_startCalled) continue;
             try
             {

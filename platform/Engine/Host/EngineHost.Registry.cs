@@ -153,9 +153,17 @@ public sealed partial class EngineHost
         return found;
     }
 
-    internal void FrameDataChanged(MonoBehaviour b, bool has)
+    // The frame data of the behaviours that name some (see MonoBehaviour.frameData).
+    private readonly Dictionary<MonoBehaviour, object> m_frameData = new(ReferenceEqualityComparer.Instance);
+
+    internal object? FrameDataOf(MonoBehaviour b) => m_frameData.GetValueOrDefault(b);
+
+    internal void SetFrameData(MonoBehaviour b, object? data)
     {
-        m_update.FrameDataChanged(b, has);
-        m_lateUpdate.FrameDataChanged(b, has);
+        if (data is null) m_frameData.Remove(b);
+        else m_frameData[b] = data;
+        b.m_hasFrameData = data is not null;
+        m_update.FrameDataChanged(b, data);
+        m_lateUpdate.FrameDataChanged(b, data);
     }
 }
