@@ -46,8 +46,8 @@ internal sealed class CallbackList(int kind)
     /// engine's flags and the start of the game's own fields).</summary>
     public const int PrefetchAhead = 8;
 
-    /// <summary>How many behaviours ahead a pass asks for the first lines of a behaviour's frame data: half way, when
-    /// that behaviour's own lines have arrived and reading its reference costs no wait.</summary>
+    /// <summary>How many behaviours ahead a pass asks for the first lines of a behaviour's frame data (8 to 16 ahead
+    /// measured no better in the troop bench).</summary>
     public const int FrameDataAhead = 4;
 
     /// <summary>Lines of a behaviour's frame data asked for, from its start: the 256 bytes hold a hosted unit view
