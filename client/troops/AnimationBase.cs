@@ -8,7 +8,7 @@ namespace Client;
 /// its own clock, with pauses between fight loops when many squads are on screen, fades, and the path of a particle
 /// effect that its variants start at a trigger frame.
 /// </summary>
-public class AnimationBase : MonoBehaviour
+public class AnimationBase : AnimationClock
 {
     public enum ENMU_SPRITE_STATE
     {
@@ -46,15 +46,10 @@ public class AnimationBase : MonoBehaviour
     public ENUM_FADE_STATE m_fade_state = ENUM_FADE_STATE.NONE;
     public float m_playing_random_offset = 0.016f;
     public int m_cur_frame;
-    public int m_elapse_frame;
     public int m_cur_additional_frame;
     public Color m_shadow_color = new(1f, 1f, 1f, 1f);
-    public float m_fRate = 0.33f;
-    public float m_fTime;
-    public bool m_bUpdateAnimation;
 
     private float m_alpha = 1f;
-    private bool m_fade_routine;
 
     public Troops.ENMU_SQUARE_STAT FormationState { get => m_fState; set => m_fState = value; }
     public int CurFullDirection { get => m_cur_full_direction; set => m_cur_full_direction = value; }

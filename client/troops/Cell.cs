@@ -52,6 +52,7 @@ public sealed class Cell : CellBase
 
     public override void OnAttached()
     {
+        m_uprightMark = default;
         if (gameObject is not { } go) return;
         m_sprite = go.GetComponent<AnimationBase>();
         m_shadow_sprite = go.transform.Find(SHADOW)?.gameObject;
@@ -209,10 +210,13 @@ public sealed class Cell : CellBase
                 }
             }
             SwitchShadowIfDue();
-            if (transform is { } t)
+            // Only after something in the squad turned (or the figure changed hands) can the figure have left its
+            // upright rotation: the mark is checked without reading the figure's transform.
+            if ((!m_uprightMark.isCurrent || m_euler != m_uprightEuler) && transform is { } t)
             {
                 Quaternion upright = Upright();
                 if (Quaternion.Angle(t.rotation, upright) > 1e-4f) t.rotation = upright;
+                m_uprightMark = t.rotationMark;
             }
         }
         catch (Exception)
@@ -221,10 +225,12 @@ public sealed class Cell : CellBase
         }
     }
 
-    // The world rotation the figure keeps, made again only when m_euler changes: every unit checks it every frame,
+    // The world rotation the figure keeps, made again only when m_euler changes: every unit checks it after each turn,
     // and turning the world rotation back into angles (three inverse sines and tangents) cost more than the check.
     private Vector3 m_uprightEuler = new(float.NaN, 0f, 0f);
     private Quaternion m_upright;
+    // The rotations of the figure's hierarchy when it was last found upright.
+    private RotationMark m_uprightMark;
 
     private Quaternion Upright()
     {

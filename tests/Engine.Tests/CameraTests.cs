@@ -66,7 +66,7 @@ public class CameraTests : IDisposable
             var back = m_cam.WorldToScreenPoint(hit);
             Assert.True(MathF.Abs(back.x - x) < 0.05f && MathF.Abs(back.y - y) < 0.05f, $"({x}, {y}) came back as {back}");
             Near(hit, m_cam.ScreenToWorldPoint(back), 1e-2f);
-        });
+        }, threads: 1); // the engine is single-threaded (a sample on another thread failed now and then)
     }
 
     [Fact]

@@ -112,4 +112,41 @@ public class FrameCallbackTests : IDisposable
         public Action? act;
         protected override void Update() => act?.Invoke();
     }
+
+    private sealed class Framed : MonoBehaviour
+    {
+        public object? Data { get => frameData; set => frameData = value; }
+        protected override void Update() => s_log.Add(name + ".Update");
+        protected override void LateUpdate() => s_log.Add(name + ".Late");
+    }
+
+    [Fact]
+    public void Frame_data_set_and_cleared_at_any_time_changes_no_call_and_a_copy_reads_its_own()
+    {
+        var a = new GameObject("a").AddComponent<Framed>();
+        var b = new GameObject("b").AddComponent<Framed>();
+        var own = new GameObject("own").AddComponent<Framed>();
+        own.Data = own;
+        var child = new GameObject("child");
+        child.transform.SetParent(a.transform, false);
+        var childPart = child.AddComponent<OnlyLate>();
+        a.Data = childPart;
+        b.Data = new object();
+        m_host.Step();
+        b.Data = null;
+        a.enabled = false;
+        m_host.Step();
+        a.enabled = true;
+        b.Data = b;
+        m_host.Step();
+        Assert.Equal(3, s_log.Count(e => e == "b.Update"));
+        Assert.Equal(3, s_log.Count(e => e == "own.Late"));
+        Assert.Equal(2, s_log.Count(e => e == "a.Update"));
+
+        var ownCopy = Object.Instantiate(own);
+        var aCopy = Object.Instantiate(a);
+        Assert.Same(ownCopy, ownCopy.Data);
+        Assert.Same(aCopy.GetComponentInChildren<OnlyLate>(), aCopy.Data);
+        Assert.NotSame(childPart, aCopy.Data);
+    }
 }

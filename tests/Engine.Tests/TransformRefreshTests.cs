@@ -87,6 +87,67 @@ public class TransformRefreshTests : IDisposable
         AssertClose(Expected(c), c.localToWorldMatrix);
     }
 
+
+    [Fact]
+    public void A_rotation_mark_outlives_moves_but_not_a_turn_scale_or_parent_change_in_its_hierarchy()
+    {
+        var root = new GameObject("root").transform;
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        a.SetParent(root, false);
+        b.SetParent(root, false);
+        var lone = new GameObject("lone").transform;
+        var changes = new (string what, Action change, bool stale)[]
+        {
+            ("root moved", () => root.position += Vector3.one, false),
+            ("sibling moved", () => b.localPosition = new Vector3(2, 0, 0), false),
+            ("another hierarchy turned", () => lone.localRotation = Quaternion.Euler(0, 10, 0), false),
+            ("sibling turned", () => b.localRotation = Quaternion.Euler(0, 20, 0), true),
+            ("root scaled", () => root.localScale = new Vector3(2, 2, 2), true),
+            ("a itself turned", () => a.rotation = Quaternion.Euler(5, 0, 0), true),
+            ("sibling left", () => b.SetParent(null, false), true),
+            ("a left for another parent", () => a.SetParent(lone, false), true),
+        };
+        Assert.False(default(RotationMark).isCurrent);
+        foreach ((string what, Action change, bool stale) in changes)
+        {
+            RotationMark mark = a.rotationMark;
+            Assert.True(mark.isCurrent, what);
+            change();
+            Assert.True(mark.isCurrent != stale, what);
+        }
+    }
+
+    [Fact]
+    public void A_turn_after_a_move_reaches_the_rotations_the_move_left_made()
+    {
+        // A move dirties only the matrices below; a turn of the same, still dirty, transform must reach the rotations.
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        var leaf = new GameObject("leaf").transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        var loose = new GameObject("loose").transform;
+        loose.SetParent(mid, false);
+        root.SetParent(null, false);
+        loose.SetParent(leaf, false); // appended under a parent that does not end the run: the walks go by objects
+        Assert.Equal(0f, leaf.rotation.eulerAngles.y, 2);
+        Assert.Equal(0f, loose.rotation.eulerAngles.y, 2);
+        float yaw = 0f;
+        foreach (Transform moved in new[] { root, mid })
+        {
+            moved.localPosition += new Vector3(1, 0, 0);
+            Assert.Equal(yaw, leaf.rotation.eulerAngles.y, 2); // made before the move and still right
+            moved.localPosition += new Vector3(0, 0, 1);
+            moved.localRotation = Quaternion.Euler(0, moved.localRotation.eulerAngles.y + 40, 0);
+            yaw += 40f;
+        }
+        Assert.Equal(80f, leaf.rotation.eulerAngles.y, 2);
+        Assert.Equal(80f, loose.rotation.eulerAngles.y, 2);
+        root.localScale = new Vector3(3, 3, 3);
+        Assert.Equal(3f, loose.lossyScale.x, 4);
+        AssertClose(Expected(loose), loose.localToWorldMatrix);
+    }
     [Fact]
     public void A_large_hierarchy_restructured_at_random_keeps_every_matrix()
     {

@@ -168,6 +168,38 @@ public class CellTests : IDisposable
     }
 
     [Fact]
+    public void A_view_is_upright_again_after_each_turn_above_it_however_long_it_stood()
+    {
+        // The view looks at its rotation only after something in its hierarchy turned: quiet frames and moves between
+        // the turns must not hide one.
+        (Cell cell, CellClone dummy) = View();
+        var squad = new GameObject("squad").transform;
+        var row = new GameObject("row").transform;
+        row.SetParent(squad, false);
+        dummy.transform.SetParent(row, false);
+        var other = new GameObject("other squad").transform;
+        var turns = new (string what, Action turn)[]
+        {
+            ("squad turned", () => squad.rotation = Quaternion.Euler(0f, 130f, 0f)),
+            ("row turned after the squad moved", () => { squad.position += new Vector3(3f, 0f, 0f); row.localRotation = Quaternion.Euler(0f, -40f, 0f); }),
+            ("dummy tilted", () => dummy.transform.localRotation = Quaternion.Euler(10f, 0f, 5f)),
+            ("row scaled", () => row.localScale = new Vector3(2f, 2f, 2f)),
+            ("dummy moved to another squad", () => { other.rotation = Quaternion.Euler(0f, 15f, 0f); dummy.transform.SetParent(other, false); }),
+            ("view's own angles changed", () => cell.m_euler = new Vector3(30f, 0f, 0f)),
+            ("view itself turned", () => cell.transform!.localRotation = Quaternion.Euler(0f, 90f, 0f)),
+        };
+        foreach ((string what, Action turn) in turns)
+        {
+            m_world.Step(3);
+            squad.position += new Vector3(0f, 0f, 1f);
+            m_world.Step();
+            turn();
+            m_world.Step();
+            Assert.True(Quaternion.Angle(Quaternion.Euler(cell.m_euler), cell.transform!.rotation) < 0.01f, what);
+        }
+    }
+
+    [Fact]
     public void A_chase_without_a_dummy_writes_one_report_per_process()
     {
         (Cell cell, _) = View();

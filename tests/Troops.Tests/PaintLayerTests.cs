@@ -55,6 +55,9 @@ public class PaintLayerTests : IDisposable
             ("layer tinted from outside", () => layer.color = Color.green),
             ("layer switched off from outside", () => layer.enabled = false),
             ("layer given another material", () => layer.sharedMaterial = null),
+            ("layer mirrored from outside, then the figure faded", () => { layer.flipX = !layer.flipX; source.color = new Color(0f, 1f, 0f, 0.7f); }),
+            ("figure's alpha lost", () => source.color = new Color(1f, 0f, 0f, float.NaN)),
+            ("figure's alpha back", () => source.color = new Color(1f, 0f, 0f, 1f)),
         };
         foreach ((string what, Action change) in changes)
         {
@@ -81,5 +84,38 @@ public class PaintLayerTests : IDisposable
         m_host.Step();
         AssertFollows(copySource, copyLayer, "copy changed");
         Assert.Same(s_frames[0], source.sprite);
+        Assert.Same(s_natural[0], source.transform.Find(TroopTemplates.PAINT)!.GetComponent<SpriteRenderer>()!.sprite);
+        source.sprite = s_frames[1];
+        m_host.Step();
+        Assert.Same(s_natural[2], copyLayer.sprite);
+    }
+
+    [Fact]
+    public void A_layer_switched_off_or_hidden_catches_up_when_back()
+    {
+        (SpriteRenderer source, SpriteRenderer layer) = Figure("figure");
+        var paint = source.GetComponent<PaintLayer>()!;
+        m_host.Step();
+        paint.enabled = false;
+        source.sprite = s_frames[2];
+        m_host.Step();
+        Assert.Same(s_natural[0], layer.sprite); // off: it copies nothing
+        paint.enabled = true;
+        m_host.Step();
+        AssertFollows(source, layer, "switched on again");
+        source.gameObject.SetActive(false);
+        source.flipX = true;
+        source.sprite = s_frames[3];
+        source.gameObject.SetActive(true);
+        m_host.Step();
+        AssertFollows(source, layer, "shown again");
+        Engine.Object.Destroy(layer);
+        m_host.Step();
+        source.sprite = s_frames[2]; // a destroyed layer renderer is left as it was
+        Assert.Same(s_natural[3], layer.sprite);
+        Engine.Object.Destroy(paint);
+        m_host.Step();
+        source.sprite = s_frames[1]; // a destroyed paint layer is told nothing
+        Assert.Same(s_natural[3], layer.sprite);
     }
 }

@@ -27,6 +27,8 @@ public sealed class LevelDetailHost : MonoBehaviour, IMessageForwarder
     private void Bind(LevelDetailBase component)
     {
         m_lod = component;
+        // Update reads the component at once: the engine's pass asks for it ahead.
+        frameData = component;
         component.host = this;
         component.OnAttached();
     }

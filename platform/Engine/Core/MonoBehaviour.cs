@@ -19,6 +19,26 @@ public class MonoBehaviour : Behaviour
     /// <summary>Slot + 1 in each of the host's callback lists (0: not in it).</summary>
     internal CallbackSlots m_slots;
     internal List<Coroutine>? m_coroutines;
+    // The frame data itself is the host's: a field for it would make every behaviour larger, and a pass of thousands
+    // of small behaviours slower.
+    internal bool m_hasFrameData;
+
+    /// <summary>
+    /// The object this behaviour's Update and LateUpdate read first, when their state lies outside the behaviour's
+    /// first two cache lines: a component it hosts, or the behaviour itself when its per-frame fields lie further in.
+    /// The frame passes ask the cache for its first lines a few behaviours ahead, as they do for the behaviour's own
+    /// first two. Null: none. Set once the behaviour is on an object (from Awake on).
+    /// </summary>
+    protected object? frameData
+    {
+        get => m_hasFrameData ? gameObject.m_host.FrameDataOf(this) : null;
+        set
+        {
+            var host = (gameObjectOrNull ?? throw new InvalidOperationException("Frame data is set once the behaviour is on an object.")).m_host;
+            if (value is null && !m_hasFrameData) return;
+            host.SetFrameData(this, value);
+        }
+    }
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -108,6 +128,7 @@ public class MonoBehaviour : Behaviour
     internal override void OnDestroyedByEngine()
     {
         var host = gameObject.m_host;
+        if (m_hasFrameData) host.SetFrameData(this, null);
         host.CancelInvokes(this, null);
         if (m_awoken) host.SafeCall(this, static b => b.CallOnDestroy());
     }
@@ -120,6 +141,11 @@ public class MonoBehaviour : Behaviour
         m_enabledState = false;
         m_slots = default;
         m_coroutines = null;
+        // A copy reads itself, or the copy of an object of its hierarchy; a plain object belongs to the source.
+        m_hasFrameData = false;
+        var from = ((MonoBehaviour)source).frameData;
+        object? own = ReferenceEquals(from, source) ? this : from is Object o ? map.Remap(o) : null;
+        if (own is not null) gameObject.m_host.SetFrameData(this, own);
     }
 
     // ---- Coroutines ----

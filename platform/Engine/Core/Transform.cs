@@ -33,8 +33,8 @@ public sealed partial class Transform : Component, IEnumerable
     private Quaternion m_localRotation = Quaternion.identity;
     private Vector3 m_localScale = Vector3.one;
     private Matrix4x4 m_worldToLocal = Matrix4x4.identity;
-    // World rotation and scale are made on demand, after the matrix: a clean pair implies a clean matrix, so a dirty
-    // matrix's whole subtree has them dirty too.
+    // World rotation and scale are made on demand, from the parent's pair, apart from the matrix: a move dirties only
+    // the matrices below it, a turn or a new scale or parent both.
     private Quaternion m_worldRotation = Quaternion.identity;
     private Vector3 m_lossyScale = Vector3.one;
 
@@ -79,7 +79,7 @@ public sealed partial class Transform : Component, IEnumerable
     public Vector3 localPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; Changed(); }
+        set { m_localPosition = value; Moved(); }
     }
 
     public Quaternion localRotation
@@ -121,6 +121,14 @@ public sealed partial class Transform : Component, IEnumerable
         get => rotation.eulerAngles;
         set => rotation = Quaternion.Euler(value);
     }
+
+    /// <summary>
+    /// A mark of the world rotations and scales of this transform's whole hierarchy as they are now: it stays
+    /// <see cref="RotationMark.isCurrent"/> until a rotation, scale or parent changes anywhere in the hierarchy or this
+    /// transform leaves it. Checking it reads no transform, so thousands of objects that keep a world rotation of
+    /// their own can look at it only after something turned.
+    /// </summary>
+    public RotationMark rotationMark => new(m_store, m_store.m_rotationEpoch);
 
     /// <summary>World scale as the product of local scales; exact unless a rotated parent is scaled unevenly.</summary>
     public Vector3 lossyScale
@@ -306,16 +314,23 @@ public sealed partial class Transform : Component, IEnumerable
         (m_hasChildren ? registry.RentStore() : new TransformStore(registry, false, 1)).TakeSubtree(this, -1);
     }
 
-    private void Changed()
+    private void Changed() => Changed(TransformStore.WorldDirty | TransformStore.RotationDirty);
+
+    // A move leaves the world rotations and scales of the subtree as they were: a marching squad moves its root every
+    // frame, and remaking the rotations of all its units each time read every one of their transforms.
+    private void Moved() => Changed(TransformStore.WorldDirty);
+
+    private void Changed(byte subtreeBits)
     {
         var store = m_store;
         m_changedAt = ++store.m_registry.m_changeStamp;
+        if ((subtreeBits & TransformStore.RotationDirty) != 0) store.m_rotationEpoch++;
         ref byte flags = ref store.m_flags[m_slot];
         flags |= TransformStore.LocalDirty;
-        // When dirty, the whole subtree is already.
-        if ((flags & TransformStore.WorldDirty) != 0) return;
-        if (m_hasChildren) store.MarkSubtree(this);
-        else flags |= TransformStore.WorldDirty | TransformStore.RotationDirty;
+        // A transform dirty in one of these bits has its whole subtree dirty in it already.
+        if ((flags & subtreeBits) == subtreeBits) return;
+        if (m_hasChildren) store.MarkSubtree(this, subtreeBits);
+        else flags |= subtreeBits;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -343,11 +358,10 @@ public sealed partial class Transform : Component, IEnumerable
         if ((m_store.m_flags[m_slot] & TransformStore.RotationDirty) != 0) RefreshRotationChain();
     }
 
-    // Up to the first ancestor whose pair is made, then down again.
+    // Up to the first ancestor whose pair is made, then down again; the pair needs no matrix.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RefreshRotationChain()
     {
-        _ = World();
         var flags = m_store.m_flags;
         var work = m_store.m_registry.m_work;
         int baseCount = work.Count;
@@ -390,4 +404,20 @@ public sealed partial class Transform : Component, IEnumerable
         child.Relocate();
         child.Changed();
     }
+}
+
+/// <summary>See <see cref="Transform.rotationMark"/>; the default mark is never current.</summary>
+public readonly struct RotationMark
+{
+    private readonly TransformStore? m_store;
+    private readonly long m_epoch;
+
+    internal RotationMark(TransformStore store, long epoch)
+    {
+        m_store = store;
+        m_epoch = epoch;
+    }
+
+    /// <summary>No world rotation or scale of the hierarchy has changed since the mark was taken.</summary>
+    public bool isCurrent => m_store is not null && m_store.m_rotationEpoch == m_epoch;
 }

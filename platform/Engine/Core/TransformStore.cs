@@ -40,6 +40,9 @@ internal sealed class TransformStore
     internal bool m_ordered = true;
     // Transforms walked through their objects since the store lost its order.
     private long m_walked;
+    // Goes up whenever a world rotation or scale in the store may change, and when a transform leaves it; never goes
+    // back, so a mark taken before the store was emptied and rented again is stale.
+    internal long m_rotationEpoch;
 
     internal TransformStore(TransformRegistry registry, bool loose, int capacity)
     {
@@ -84,6 +87,7 @@ internal sealed class TransformStore
     internal void Release(int slot)
     {
         m_live--;
+        m_rotationEpoch++;
         if (m_loose)
         {
             int last = --m_count;
@@ -131,17 +135,17 @@ internal sealed class TransformStore
         else if (m_count >= CompactFrom && m_live * 2 < m_count) Layout();
     }
 
-    /// <summary>Marks the subtree of <paramref name="t"/> dirty; its own world matrix was clean.</summary>
+    /// <summary>Marks the subtree of <paramref name="t"/> dirty in <paramref name="bits"/>; it lacked one of them.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal void MarkSubtree(Transform t)
+    internal void MarkSubtree(Transform t, byte bits)
     {
         if (!m_ordered && m_walked > 2L * m_live + 64) Layout();
         int s = t.m_slot;
         var flags = m_flags;
-        flags[s] |= WorldDirty | RotationDirty;
+        flags[s] |= bits;
         if (m_ordered)
         {
-            OrRange(flags.AsSpan(s + 1, m_end[s] - s - 1), WorldDirty | RotationDirty);
+            OrRange(flags.AsSpan(s + 1, m_end[s] - s - 1), bits);
             return;
         }
         if (!t.m_hasChildren) return;
@@ -155,8 +159,8 @@ internal sealed class TransformStore
             stack.RemoveAt(stack.Count - 1);
             walked++;
             ref byte f = ref flags[c.m_slot];
-            if ((f & WorldDirty) != 0) continue; // and so is everything under it
-            f |= WorldDirty | RotationDirty;
+            if ((f & bits) == bits) continue; // and so is everything under it
+            f |= bits;
             if (c.m_hasChildren) PushChildren(stack, c);
         }
         m_walked += walked;

@@ -92,6 +92,11 @@ public sealed partial class EngineHost
     private void RunUpdate()
     {
         var list = m_update;
+        if (list.m_framed > 0)
+        {
+            RunFramed(list, late: false);
+            return;
+        }
         int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
@@ -106,6 +111,11 @@ public sealed partial class EngineHost
     private void RunLateUpdate()
     {
         var list = m_lateUpdate;
+        if (list.m_framed > 0)
+        {
+            RunFramed(list, late: true);
+            return;
+        }
         int count = list.m_count;
         for (int i = 0; i < count; i++)
         {
@@ -114,6 +124,26 @@ public sealed partial class EngineHost
             CachePrefetch.Object<MonoBehaviour?>(items, i + CallbackList.PrefetchAhead, 0, 2);
             if (b is null || !b.m_startCalled) continue;
             try { b.CallLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    // The same pass where some behaviours name frame data, which is asked for ahead too; apart, so that a pass of
+    // small behaviours without any keeps its tight loop.
+    private static void RunFramed(CallbackList list, bool late)
+    {
+        int count = list.m_count;
+        for (int i = 0; i < count; i++)
+        {
+            var items = list.m_items;
+            var b = items[i];
+            CallbackList.Prefetch(items, list.m_data, i, count);
+            if (b is null || !b.m_startCalled) continue;
+            try
+            {
+                if (late) b.CallLateUpdate();
+                else b.CallUpdate();
+            }
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 

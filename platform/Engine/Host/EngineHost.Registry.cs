@@ -152,4 +152,18 @@ public sealed partial class EngineHost
         });
         return found;
     }
+
+    // The frame data of the behaviours that name some (see MonoBehaviour.frameData).
+    private readonly Dictionary<MonoBehaviour, object> m_frameData = new(ReferenceEqualityComparer.Instance);
+
+    internal object? FrameDataOf(MonoBehaviour b) => m_frameData.GetValueOrDefault(b);
+
+    internal void SetFrameData(MonoBehaviour b, object? data)
+    {
+        if (data is null) m_frameData.Remove(b);
+        else m_frameData[b] = data;
+        b.m_hasFrameData = data is not null;
+        m_update.FrameDataChanged(b, data);
+        m_lateUpdate.FrameDataChanged(b, data);
+    }
 }

@@ -24,10 +24,73 @@ public abstract class Renderer : Component
             m_enabled = value;
             m_changes++;
             gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
+            if (m_watcher is not null) NotifyWatchers();
         }
     }
 
     internal int m_changes;
+    // Told of each change as it is made, in the order they came; most renderers have none, some one, kept in the
+    // renderer itself so that telling it reads no other object.
+    private IRendererWatcher? m_watcher;
+    private IRendererWatcher[]? m_moreWatchers;
+
+    /// <summary>The change count goes up; the watchers hear of it once the new value is in place.</summary>
+    internal void Changed()
+    {
+        m_changes++;
+        if (m_watcher is not null) NotifyWatchers();
+    }
+
+    private void NotifyWatchers()
+    {
+        // A watcher may add or remove watchers while it is told: those it was told from stay as they were.
+        var first = m_watcher;
+        var more = m_moreWatchers;
+        first?.RendererChanged(this);
+        if (more is null) return;
+        for (int i = 0; i < more.Length; i++) more[i].RendererChanged(this);
+    }
+
+    /// <summary>
+    /// Tells <paramref name="watcher"/> of every later change that raises <see cref="changeCount"/>, as it is made, and
+    /// of the renderer's destruction: a renderer that copies this one's look then needs no check every frame. A copy
+    /// of the renderer has no watchers.
+    /// </summary>
+    public void AddWatcher(IRendererWatcher watcher)
+    {
+        ArgumentNullException.ThrowIfNull(watcher);
+        if (ReferenceEquals(m_watcher, watcher) || (m_moreWatchers is { } now && Array.IndexOf(now, watcher) >= 0)) return;
+        if (m_watcher is null)
+        {
+            m_watcher = watcher;
+            return;
+        }
+        var was = m_moreWatchers ?? Array.Empty<IRendererWatcher>();
+        var grown = new IRendererWatcher[was.Length + 1];
+        was.CopyTo(grown, 0);
+        grown[^1] = watcher;
+        m_moreWatchers = grown;
+    }
+
+    public void RemoveWatcher(IRendererWatcher watcher)
+    {
+        var more = m_moreWatchers;
+        if (ReferenceEquals(m_watcher, watcher))
+        {
+            // The next in order moves up.
+            m_watcher = more is { Length: > 0 } ? more[0] : null;
+            m_moreWatchers = more is { Length: > 1 } ? more[1..] : null;
+            return;
+        }
+        if (more is null) return;
+        int at = Array.IndexOf(more, watcher);
+        if (at < 0) return;
+        if (more.Length == 1) { m_moreWatchers = null; return; }
+        var left = new IRendererWatcher[more.Length - 1];
+        Array.Copy(more, 0, left, 0, at);
+        Array.Copy(more, at + 1, left, at, more.Length - at - 1);
+        m_moreWatchers = left;
+    }
 
     /// <summary>
     /// Goes up whenever what the renderer shows is set to something else: switched on or off, a material, and for a
@@ -53,7 +116,7 @@ public abstract class Renderer : Component
             m_materials[0] = value;
             m_firstMaterial = value;
             m_instanced = false;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -65,7 +128,7 @@ public abstract class Renderer : Component
             m_materials = (Material?[])value.Clone();
             m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
             m_instanced = false;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -101,7 +164,7 @@ public abstract class Renderer : Component
         }
         m_firstMaterial = m_materials.Length > 0 ? m_materials[0] : null;
         m_instanced = true;
-        m_changes++;
+        Changed();
     }
 
     /// <summary>Copies the block's values onto this renderer; null clears them.</summary>
@@ -143,10 +206,15 @@ public abstract class Renderer : Component
     {
         base.OnDestroyedByEngine();
         gameObjectOrNull?.m_host.HideRenderer(this);
+        // It shows nothing from now on: its watchers hear of it as destroyed, and must not go on trusting a copy.
+        m_destroyed = true;
+        Changed();
     }
 
     internal override void AfterClone(Component source, CloneMap map)
     {
+        m_watcher = null;
+        m_moreWatchers = null;
         m_materials = (Material?[])m_materials.Clone();
         if (m_block is not null)
         {

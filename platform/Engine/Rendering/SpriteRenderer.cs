@@ -20,7 +20,7 @@ public sealed class SpriteRenderer : Renderer
         {
             if (ReferenceEquals(m_sprite, value)) return;
             m_sprite = value;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class SpriteRenderer : Renderer
         {
             if (m_color.r == value.r && m_color.g == value.g && m_color.b == value.b && m_color.a == value.a) return;
             m_color = value;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class SpriteRenderer : Renderer
         {
             if (m_flipX == value) return;
             m_flipX = value;
-            m_changes++;
+            Changed();
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class SpriteRenderer : Renderer
         {
             if (m_flipY == value) return;
             m_flipY = value;
-            m_changes++;
+            Changed();
         }
     }
 

@@ -23,4 +23,13 @@ internal static class CachePrefetch
         if (address == null) return;
         for (int i = firstLine; i < firstLine + lines; i++) Sse.Prefetch0(address + i * 64);
     }
+
+    /// <summary><paramref name="lines"/> cache lines of <paramref name="item"/> from its start, when there is one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? item, int lines)
+    {
+        if (!Sse.IsSupported || item is null) return;
+        byte* address = (byte*)Unsafe.As<object, nint>(ref item);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(address + i * 64);
+    }
 }
