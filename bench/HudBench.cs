@@ -10,7 +10,7 @@ namespace Bench;
 /// <summary>
 /// 500 map HUD elements during a pan (the zoom value changes every frame, so each is sized and placed again): their
 /// frame step against projecting the same 500 points through the same cameras, alone and with writing them to the
-/// same rectangles (the least any HUD does to follow the map). Goals: no allocation, at most 3x projecting.
+/// same rectangles (the least any HUD does to follow the map). Goals: no allocation, at most 2x projecting.
 /// </summary>
 [MemoryDiagnoser]
 public class HudPanBench : IPeerComparison

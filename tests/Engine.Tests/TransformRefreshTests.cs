@@ -87,7 +87,6 @@ public class TransformRefreshTests : IDisposable
         AssertClose(Expected(c), c.localToWorldMatrix);
     }
 
-
     [Fact]
     public void A_rotation_mark_outlives_moves_but_not_a_turn_scale_or_parent_change_in_its_hierarchy()
     {
