@@ -68,8 +68,10 @@ public sealed class XvfbDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay($":{n}", p);
+            while (DateTime.UtcNow < until && !p.HasExited && !Ours(n, p)) Thread.Sleep(50);
+            // Ours only when the lock names our server: one started beside us on the same number leaves the display to us
+            // and exits, and the socket there would be the other's.
+            if (!p.HasExited && Ours(n, p)) return new XvfbDisplay($":{n}", p);
             // Taken by someone who raced us, or Xvfb could not start: try the next number.
             Stop(p);
         }
@@ -82,21 +84,25 @@ public sealed class XvfbDisplay : IDisposable
     {
         string lockFile = $"/tmp/.X{n}-lock";
         if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        int? pid = LockHolder(n);
+        // Signal 0 only asks whether the process exists; EPERM means it does, under another user.
+        return pid is not { } p || kill(p, 0) == 0 || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == EPERM;
+    }
+
+    // The process id a display's lock file names; null while it is unreadable or half written.
+    static int? LockHolder(int n)
+    {
         try
         {
-            int pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
-            using var holder = Process.GetProcessById(pid);
-            return !holder.HasExited;
+            return int.Parse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), System.Globalization.CultureInfo.InvariantCulture);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is IOException or FormatException or OverflowException or UnauthorizedAccessException)
         {
-            return false; // no such process
-        }
-        catch (Exception e) when (e is IOException or FormatException or OverflowException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            return true;
+            return null;
         }
     }
+
+    static bool Ours(int n, Process p) => LockHolder(n) == p.Id && File.Exists($"/tmp/.X11-unix/X{n}");
 
     static string? FindOnPath(string name)
     {
@@ -127,7 +133,7 @@ public sealed class XvfbDisplay : IDisposable
         p.Dispose();
     }
 
-    const int SIGTERM = 15;
+    const int SIGTERM = 15, EPERM = 1;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int sig);
