@@ -80,7 +80,7 @@ public sealed partial class EngineRenderer
             return;
         }
         Fill(view.List, view.Text, camera, frame, cameraView);
-        Raylib.BeginTextureMode(Gpu.Target(view.Target));
+        Raylib.BeginTextureMode(Gpu.DrawTarget(view.Target));
         if (!view.List.Camera.ClearColor && view.CoversScreen && under is not null) CopyInto(under, tw, th);
         DrawList(view.List, view.Text, tw, th);
         Raylib.EndTextureMode();
@@ -98,7 +98,7 @@ public sealed partial class EngineRenderer
         {
             var target = camera.targetTexture;
             if (target is null || camera.renderType == CameraRenderType.Overlay) continue;
-            var rt = Gpu.Target(target);
+            var rt = Gpu.DrawTarget(target);
             var text = Pooled(m_targetText, targets);
             var list = Pooled(m_targetViews, targets++);
             camera.activeTexture = target;
@@ -144,7 +144,7 @@ public sealed partial class EngineRenderer
             frame.BeginCamera(overlay);
             var view = OverlayView(overlay);
             Fill(list, text, overlay, frame, view);
-            var rt = Gpu.Target(target);
+            var rt = Gpu.DrawTarget(target);
             Raylib.BeginTextureMode(rt);
             DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
             Raylib.EndTextureMode();

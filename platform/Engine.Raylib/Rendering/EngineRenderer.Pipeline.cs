@@ -341,7 +341,7 @@ public sealed partial class EngineRenderer : IRenderTargetSupport, IImmediateDra
             if (!ReferenceEquals(m_bound, m_colour)) view.Aspect = (float)m_colour.width / m_colour.height;
             m_r.Fill(list, text, m_camera, frame, view, new DrawFilter(drawing, filtering));
             if (list.MeshCount == 0 && list.Transparent.Count == 0 && list.TextCount == 0 && text.Count == 0) return;
-            var rt = m_r.Gpu.Target(m_bound);
+            var rt = m_r.Gpu.DrawTarget(m_bound);
             Raylib.BeginTextureMode(rt);
             m_r.DrawList(list, text, rt.Texture.Width, rt.Texture.Height);
             Raylib.EndTextureMode();

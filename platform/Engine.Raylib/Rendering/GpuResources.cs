@@ -39,6 +39,30 @@ public sealed unsafe class GpuResources : IDisposable
 
     public RenderTexture2D Target(RenderTexture target) => m_targets.Get(target);
 
+    /// <summary>
+    /// A target to draw depth-tested geometry into. Its depth buffer is made on the first such draw, so a target that
+    /// is only blitted into and sampled (the effect passes' full-size copies) never holds one.
+    /// </summary>
+    public RenderTexture2D DrawTarget(RenderTexture target)
+    {
+        var rt = m_targets.Get(target);
+        if (target.depth <= 0 || rt.Id == 0 || rt.Depth.Id != 0) return rt;
+        int w = rt.Texture.Width, h = rt.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        uint depth = Rlgl.LoadTextureDepth(w, h, true);
+        Rlgl.FramebufferAttach(rt.Id, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id)) Debug.LogError($"Render texture '{target.name}' with depth is not complete on this device.");
+        // Attaching leaves the screen bound. A new depth buffer holds nothing defined: cleared to far, the colour kept.
+        Rlgl.EnableFramebuffer(rt.Id);
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableFramebuffer();
+        rt.Depth = new RTexture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
+        m_targets.Replace(target, rt);
+        return rt;
+    }
+
     /// <summary>The GL texture to sample for an engine texture; Raylib's white one for none.</summary>
     public uint TextureId(Texture? texture) => texture switch
     {
@@ -204,7 +228,7 @@ public sealed unsafe class GpuResources : IDisposable
         return m_pixels;
     }
 
-    /// <summary>A framebuffer with a colour texture in the target's format and, when it asks for one, a depth buffer.</summary>
+    /// <summary>A framebuffer with a colour texture in the target's format; its depth buffer comes with the first draw that needs it.</summary>
     static RenderTexture2D CreateTarget(RenderTexture target, RenderTexture2D old)
     {
         if (old.Id != 0) Raylib.UnloadRenderTexture(old);
@@ -219,12 +243,6 @@ public sealed unsafe class GpuResources : IDisposable
         Rlgl.EnableFramebuffer(fbo);
         uint color = Rlgl.LoadTexture(null, w, h, format, 1);
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        uint depth = 0;
-        if (target.depth > 0)
-        {
-            depth = Rlgl.LoadTextureDepth(w, h, true);
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        }
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!complete) Debug.LogError($"Render texture '{target.name}' ({w}x{h} {target.format}) is not complete on this device.");
@@ -235,7 +253,7 @@ public sealed unsafe class GpuResources : IDisposable
         {
             Id = fbo,
             Texture = tex,
-            Depth = new RTexture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
+            Depth = new RTexture2D { Id = 0, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 },
         };
     }
 

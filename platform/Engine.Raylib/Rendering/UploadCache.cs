@@ -57,6 +57,12 @@ public sealed class UploadCache<TSource, TGpu> : IDisposable where TSource : Obj
         return e.Gpu;
     }
 
+    /// <summary>Replaces the GPU copy of an object the cache holds (a part made later, such as a target's depth buffer).</summary>
+    public void Replace(TSource source, TGpu gpu)
+    {
+        if (m_entries.TryGetValue(source, out var e)) e.Gpu = gpu;
+    }
+
     /// <summary>Ends a frame: every so often releases what is destroyed or has gone unused too long.</summary>
     public void Sweep(int frame, bool force = false)
     {
