@@ -65,6 +65,40 @@ public class PipelineGpuTests
     }
 
     [Fact]
+    public void A_target_gets_its_depth_buffer_with_its_first_depth_tested_draw_and_the_buffer_starts_cleared()
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            GraphicsSettings.renderPipelineAsset = null;
+            var near = Quad("near", 0f, 0, new Material("Unlit/Color") { color = Color.red });
+            var far = Quad("far", 0f, 0, new Material("Unlit/Color") { color = Color.blue });
+            far.transform.position = new Vector3(0, 0, 2);
+            far.transform.localScale = new Vector3(3, 3, 1);
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.orthographic = true;
+            cam.orthographicSize = 2;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Color.white;
+            var target = new RenderTexture(32, 32, 24) { name = "target" };
+            // Made, and blitted into, before anything draws into it: no depth buffer yet.
+            Assert.Equal(0u, renderer.Gpu.Target(target).Depth.Id);
+            cam.targetTexture = target;
+
+            host.Step();
+
+            Assert.NotEqual(0u, renderer.Gpu.Target(target).Depth.Id);
+            var px = renderer.ReadPixels(target);
+            Color centre = px[16 * 32 + 16], edge = px[16 * 32 + 6];
+            // The near quad in front whichever is drawn first, the far one round it: the new depth buffer began at far.
+            Assert.True(centre.r > 0.9f && centre.b < 0.1f, $"centre {centre}");
+            Assert.True(edge.b > 0.9f && edge.r < 0.1f, $"edge {edge}");
+        });
+    }
+
+    [Fact]
     public void A_filtered_draw_takes_only_its_layer_and_pass_tag_and_the_base_cameras_temporary_lives_until_its_overlay_drew()
     {
         m_gpu.Run(() =>
