@@ -55,6 +55,18 @@ public class PipelineGpuTests
         public override void AddRenderPasses(ScriptableRenderer renderer, ref RenderingData data) => renderer.EnqueuePass(pass);
     }
 
+    // Looking along +z at the origin, four units square, cleared to white.
+    static Camera WhiteCamera()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.orthographic = true;
+        cam.orthographicSize = 2;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.white;
+        return cam;
+    }
+
     static GameObject Quad(string name, float x, int layer, Material material)
     {
         var go = new GameObject(name) { layer = layer };
@@ -76,12 +88,7 @@ public class PipelineGpuTests
             var far = Quad("far", 0f, 0, new Material("Unlit/Color") { color = Color.blue });
             far.transform.position = new Vector3(0, 0, 2);
             far.transform.localScale = new Vector3(3, 3, 1);
-            var cam = new GameObject("cam").AddComponent<Camera>();
-            cam.transform.position = new Vector3(0, 0, -10);
-            cam.orthographic = true;
-            cam.orthographicSize = 2;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.white;
+            var cam = WhiteCamera();
             var target = new RenderTexture(32, 32, 24) { name = "target" };
             // Made, and blitted into, before anything draws into it: no depth buffer yet.
             Assert.Equal(0u, renderer.Gpu.Target(target).Depth.Id);
@@ -112,12 +119,7 @@ public class PipelineGpuTests
             Quad("untagged", 0f, 3, new Material("Unlit/Color") { color = Color.green });
             Quad("other layer", 1.3f, 0, new Material(forward) { color = Color.blue });
 
-            var cam = new GameObject("cam").AddComponent<Camera>();
-            cam.transform.position = new Vector3(0, 0, -10);
-            cam.orthographic = true;
-            cam.orthographicSize = 2;
-            cam.clearFlags = CameraClearFlags.SolidColor;
-            cam.backgroundColor = Color.white;
+            var cam = WhiteCamera();
             cam.targetTexture = new RenderTexture(32, 32, 24) { name = "target" };
             var overlay = new GameObject("overlay").AddComponent<Camera>();
             overlay.renderType = CameraRenderType.Overlay;
