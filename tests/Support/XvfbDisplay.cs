@@ -78,12 +78,13 @@ public sealed class XvfbDisplay : IDisposable
         throw new InvalidOperationException("could not start Xvfb on any display number");
     }
 
-    // A display is free when no server holds it: a lock whose process is gone (a server killed without cleaning up)
-    // is stale, and the new server takes it over along with its socket.
+    // A display is free when no server holds it. A server takes its lock before its socket, so a socket without a lock
+    // (xvfb-run leaves them) or a lock whose process is gone (a server killed without cleaning up) is stale, and the
+    // new server takes it over.
     static bool Taken(int n)
     {
         string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        if (!File.Exists(lockFile)) return false;
         int? pid = LockHolder(n);
         // Signal 0 only asks whether the process exists; EPERM means it does, under another user.
         return pid is not { } p || kill(p, 0) == 0 || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == EPERM;
