@@ -225,7 +225,7 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Reserve(bool withChildren = true)
     {
-        int want = main.maxParticles <= WholeBufferParticles ? main.maxParticles : 16;
+        int want = GrownCapacity(0, main.maxParticles);
         if (want > m_particles.Length) Array.Resize(ref m_particles, want);
         GetComponent<ParticleSystemRenderer>()?.Reserve(m_particles.Length);
         if (withChildren) ForChildren(static p => p.Reserve(false));

@@ -22,9 +22,8 @@ public abstract class Renderer : Component
         {
             if (m_enabled == value) return;
             m_enabled = value;
-            m_changes++;
             gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
-            if (m_watcher is not null) NotifyWatchers();
+            Changed();
         }
     }
 
