@@ -82,9 +82,10 @@ public sealed unsafe partial class MainCityHandLoop
             Pass(m_bloom, m_down[i].Texture, m_up[i], 1, (m_lowLoc, low));
         }
         Copy(m_colour, m_zr);
-        Copy(m_colour, m_copy);
         SetUber(time);
-        Pass(m_uber, m_copy.Texture, m_colour, 0,
+        // The uber program samples only its globals, so it draws over the colour it reads through "_SourceTex"'s copy.
+        var unread = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = m_width, Height = m_height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Pass(m_uber, unread, m_colour, 0,
             (Raylib.GetShaderLocation(m_uber.Shader, "_SourceTex"), m_zr.Texture.Id),
             (Raylib.GetShaderLocation(m_uber.Shader, "_LastCameraMap"), m_last.Texture.Id),
             (Raylib.GetShaderLocation(m_uber.Shader, "_BloomMinUp"), m_up[0].Texture.Id),

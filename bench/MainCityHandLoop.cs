@@ -76,7 +76,7 @@ public sealed unsafe partial class MainCityHandLoop
     UniformSet[] m_uniformArray = [];
     Material m_material;
     Font m_font;
-    RenderTexture2D m_colour, m_copy, m_temporary, m_last, m_zr, m_mask;
+    RenderTexture2D m_colour, m_temporary, m_last, m_zr, m_mask;
     RenderTexture2D[] m_down = [], m_up = [];
     Program m_bloom = null!, m_uber = null!;
     Vector4 m_background;
@@ -240,7 +240,6 @@ public sealed unsafe partial class MainCityHandLoop
     void MakeTargets()
     {
         m_colour = Target(m_width, m_height, depth: true);
-        m_copy = Target(m_width, m_height, depth: false);
         m_temporary = Target(m_width, m_height, depth: true);
         m_last = Target(m_width, m_height, depth: true);
         m_zr = Target(m_width, m_height, depth: true);

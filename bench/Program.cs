@@ -9,6 +9,8 @@ using Bench.Peers;
 string benchHome = Path.Combine(Path.GetTempPath(), "veskar-bench");
 Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(benchHome, "data"));
 Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(benchHome, "cache"));
+// "--window-floor": only the memory an empty window of the client's size costs (tools/road-peak-memory.sh --window).
+if (args.Contains("--window-floor")) return Bench.WindowFloor.Run(Console.Out);
 bool peersOnly = args.Contains("--peers-only");
 string[] rest = args.Where(a => a != "--peers-only").ToArray();
 var all = typeof(Program).Assembly.GetTypes()
@@ -25,6 +27,7 @@ else
     ran = summaries.SelectMany(s => s.BenchmarksCases).Select(c => c.Descriptor.Type);
 }
 if (ran.Any()) PeerRunner.Run(ran, Console.Out);
+return 0;
 
 // The same glob the switcher takes ("*Wire*"), matched against the class's full name.
 static bool Matches(Type t, string[] args)

@@ -3,7 +3,8 @@
 #   tools/road-peak-memory.sh [--window] [frames]
 # Builds the app in Release when it is missing, runs it on a fresh preference store that already holds a
 # language (so the start road goes straight to the main city), and prints the peak resident size in MB.
-# --window runs it with a window under Xvfb (xvfb-run) instead of headless.
+# --window runs it with a window under Xvfb (xvfb-run) instead of headless, and then prints what an empty window of
+# the same size costs under the same GL driver (bench --window-floor): the part of the peak that is not the client's.
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
@@ -66,4 +67,9 @@ printf 'peak working set (VmHWM): %d MiB (goal: at most 250 MiB)\n' $(( peak_kb 
 if [[ "$city" != "reached" || "$rc" != 0 ]]; then
   echo "--- last lines of the client's log ---"; tail -n 20 "$log"
   exit 1
+fi
+if (( window )); then
+  bench="$repo/bench/bin/Release/net10.0/Bench.dll"
+  [[ -f "$bench" ]] || dotnet build "$repo/bench/Bench.csproj" -c Release -v q -nologo >/dev/null
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$bench" --window-floor || echo "(no figure for an empty window)"
 fi

@@ -152,6 +152,20 @@ public class GpuTests
             // In place, through a copy.
             Graphics.Blit(a, a, tint);
             Near(new Color(0.5f, 0.125f, 0), renderer.ReadPixels(a)[5]);
+
+            // In place through a program that reads only a global: drawn straight in, no pooled copy written.
+            var spare = RenderTexture.GetTemporary(4, 4, 0, a.format);
+            Graphics.Blit(plain, spare);
+            RenderTexture.ReleaseTemporary(spare);
+            var green = new Texture2D(4, 4);
+            for (int i = 0; i < 16; i++) green.SetPixel(i % 4, i / 4, new Color(0, 1, 0, 1));
+            green.Apply();
+            Shader.SetGlobalTexture("_CameraOpaqueTexture", green);
+            Graphics.Blit(a, a, new Material("Veskar/Composite"));
+            Near(new Color(0, 1, 0), renderer.ReadPixels(a)[5]);
+            var again = RenderTexture.GetTemporary(4, 4, 0, a.format);
+            Assert.Same(spare, again);
+            Near(new Color(0.5f, 0.5f, 1), renderer.ReadPixels(again)[5]);
         });
     }
 

@@ -351,16 +351,18 @@ public sealed partial class EngineRenderer : IRenderTargetSupport, IImmediateDra
     /// <summary>Full-screen copy between render textures (the screen for a null destination) through a material.</summary>
     public void Blit(Texture? source, RenderTexture? destination, Engine.Material? material, int pass)
     {
-        if (source is not null && ReferenceEquals(source, destination))
+        // Reading and writing one texture is undefined: go through a copy, unless the program never reads its source
+        // (a pass that samples only globals), which saves a screen-sized texture and a copy a frame.
+        if (source is not null && ReferenceEquals(source, destination) && m_materials.ReadsSource(material ?? m_copyMaterial))
         {
-            // Reading and writing one texture is undefined: go through a copy.
             var copy = RenderTexture.GetTemporary(destination.width, destination.height, 0, destination.format);
             Blit(source, copy, null, -1);
             Blit(copy, destination, material, pass);
             RenderTexture.ReleaseTemporary(copy);
             return;
         }
-        uint sourceId = Gpu.TextureId(source);
+        // A source the program does not read is not bound either: the target is not sampled while drawn into.
+        uint sourceId = source is not null && ReferenceEquals(source, destination) ? Rlgl.GetTextureIdDefault() : Gpu.TextureId(source);
         int sw = source?.width ?? 1, sh = source?.height ?? 1;
         var mat = material ?? m_copyMaterial;
         if (destination is null)

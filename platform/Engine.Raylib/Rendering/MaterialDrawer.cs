@@ -156,6 +156,16 @@ public sealed unsafe class MaterialDrawer
         Stats.triangles += triangles;
     }
 
+    /// <summary>Whether a full-screen pass through the material reads its source ("_MainTex"); the built-in copy does.</summary>
+    public bool ReadsSource(Engine.Material material)
+    {
+        var program = m_registry.Get(material);
+        if (program.handle is not GpuProgram gpu) return true;
+        gpu.Prepare(program);
+        int main = program.IndexOf(s_mainTex);
+        return main >= 0 && gpu.Location(main) >= 0;
+    }
+
     /// <summary>A full-screen copy of <paramref name="source"/> through the material's program into what is being drawn (set up by the caller).</summary>
     public void DrawFullScreen(Engine.Material material, Texture? source, int pass, uint sourceId, int sourceWidth, int sourceHeight, int width, int height)
     {
