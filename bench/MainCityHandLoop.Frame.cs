@@ -84,8 +84,7 @@ public sealed unsafe partial class MainCityHandLoop
         Copy(m_colour, m_zr);
         SetUber(time);
         // The uber program samples only its globals, so it draws over the colour it reads through "_SourceTex"'s copy.
-        var unread = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = m_width, Height = m_height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Pass(m_uber, unread, m_colour, 0,
+        Pass(m_uber, m_zr.Texture, m_colour, 0,
             (Raylib.GetShaderLocation(m_uber.Shader, "_SourceTex"), m_zr.Texture.Id),
             (Raylib.GetShaderLocation(m_uber.Shader, "_LastCameraMap"), m_last.Texture.Id),
             (Raylib.GetShaderLocation(m_uber.Shader, "_BloomMinUp"), m_up[0].Texture.Id),
