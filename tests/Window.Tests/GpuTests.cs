@@ -169,6 +169,40 @@ public class GpuTests
         });
     }
 
+    [Theory]
+    [InlineData(TextureFormat.Alpha8)]
+    [InlineData(TextureFormat.R8)]
+    public void OneByteTexturesReadAsTheEngineReadsThemAndTakeUpdates(TextureFormat format)
+    {
+        m_gpu.Run(() =>
+        {
+            using var renderer = new EngineRenderer(m_gpu.Device);
+            using var host = EngineHost.CreateHeadless(1.0 / 60, renderer);
+            // An odd width: rows of one byte a pixel are not four-byte aligned.
+            var mask = new Texture2D(5, 3, format, false);
+            var target = new RenderTexture(5, 3, 0) { name = "mask copy" };
+            void Check(Func<int, byte> value)
+            {
+                var bytes = new byte[15];
+                for (int i = 0; i < bytes.Length; i++) bytes[i] = value(i);
+                Assert.True(mask.LoadRawTextureData(bytes));
+                mask.Apply();
+                Graphics.Blit(mask, target);
+                var got = renderer.ReadPixels(target);
+                for (int i = 0; i < bytes.Length; i++)
+                {
+                    float v = bytes[i] / 255f;
+                    var want = format == TextureFormat.Alpha8 ? new Color(1, 1, 1, v) : new Color(v, 0, 0, 1);
+                    Near(want, got[i]);
+                    Assert.True(MathF.Abs(want.a - got[i].a) < 0.03f, $"alpha of pixel {i}: want {want.a}, got {got[i].a}");
+                }
+            }
+            Check(i => (byte)(i * 17));
+            // Changed pixels reach the same GPU texture.
+            Check(i => (byte)(255 - i * 17));
+        });
+    }
+
     [Fact]
     public void AShaderThatDoesNotCompileIsOneLineWithTheDriversMessage()
     {

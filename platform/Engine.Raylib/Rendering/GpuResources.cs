@@ -120,10 +120,14 @@ public sealed unsafe class GpuResources : IDisposable
     RTexture2D UploadTexture(Texture2D texture, RTexture2D old)
     {
         int w = texture.width, h = texture.height;
+        // One-byte formats stay one byte on the GPU, read through a swizzle as the engine reads them (a fog mask is
+        // 0.6 MB so, 2.6 MB widened to RGBA); without the swizzle they are widened here.
+        bool single = texture.format is TextureFormat.Alpha8 or TextureFormat.R8 && GlTextureSwizzle.Available;
         var format = texture.format switch
         {
             TextureFormat.RGBAFloat => PixelFormat.UncompressedR32G32B32A32,
             TextureFormat.RGBAHalf => PixelFormat.UncompressedR16G16B16A16,
+            _ when single => PixelFormat.UncompressedGrayscale,
             _ => PixelFormat.UncompressedR8G8B8A8,
         };
         byte[] rgba = format == PixelFormat.UncompressedR8G8B8A8 ? Rgba(texture) : texture.GetRawTextureData();
@@ -140,6 +144,7 @@ public sealed unsafe class GpuResources : IDisposable
                 if (old.Id != 0) Raylib.UnloadTexture(old);
                 // Rows go up as the engine stores them: GL's v runs up too, so uvs need no flip.
                 uint id = Rlgl.LoadTexture(p, w, h, format, 1);
+                if (single) GlTextureSwizzle.Set(id, texture.format == TextureFormat.Alpha8);
                 tex = new RTexture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = format };
             }
         }
