@@ -26,7 +26,8 @@ public sealed unsafe class FontChain : IDisposable
     const int Padding = 2;
     const int Fallback = '?';
 
-    readonly byte[][] m_files;
+    readonly ReadOnlyMemory<byte>[] m_files;
+    readonly MappedFile?[] m_mapped;
     readonly TrueTypeCoverage[] m_coverage;
     readonly HashSet<int> m_requested = new();
     readonly HashSet<int> m_missing = new();
@@ -41,9 +42,10 @@ public sealed unsafe class FontChain : IDisposable
 
     public Font Font => m_font;
 
-    FontChain(IReadOnlyList<string> paths, byte[][] files, TrueTypeCoverage[] coverage)
+    FontChain(IReadOnlyList<string> paths, MappedFile?[] mapped, ReadOnlyMemory<byte>[] files, TrueTypeCoverage[] coverage)
     {
         Paths = paths;
+        m_mapped = mapped;
         m_files = files;
         m_coverage = coverage;
         for (int c = 32; c < 127; c++) m_requested.Add(c);
@@ -53,16 +55,26 @@ public sealed unsafe class FontChain : IDisposable
     public static FontChain Load(IReadOnlyList<string> paths)
     {
         if (paths.Count == 0) throw new ArgumentException("no fonts given", nameof(paths));
-        var files = new byte[paths.Count][];
+        var mapped = new MappedFile?[paths.Count];
+        var files = new ReadOnlyMemory<byte>[paths.Count];
         var coverage = new TrueTypeCoverage[paths.Count];
-        for (int i = 0; i < paths.Count; i++)
+        try
         {
-            string path = paths[i];
-            if (!File.Exists(path)) throw new FileNotFoundException($"font not found: {Path.GetFullPath(path)}", path);
-            files[i] = File.ReadAllBytes(path);
-            coverage[i] = TrueTypeCoverage.Read(files[i], path);
+            for (int i = 0; i < paths.Count; i++)
+            {
+                string path = paths[i];
+                if (!File.Exists(path)) throw new FileNotFoundException($"font not found: {Path.GetFullPath(path)}", path);
+                mapped[i] = MappedFile.Open(path);
+                files[i] = mapped[i]?.Memory ?? ReadOnlyMemory<byte>.Empty;
+                coverage[i] = TrueTypeCoverage.Read(files[i], path);
+            }
         }
-        return new FontChain(paths, files, coverage);
+        catch
+        {
+            foreach (var m in mapped) ((IDisposable?)m)?.Dispose();
+            throw;
+        }
+        return new FontChain(paths, mapped, files, coverage);
     }
 
     /// <summary>Index of the first font in the chain with a glyph for the code point, or -1.</summary>
@@ -117,7 +129,7 @@ public sealed unsafe class FontChain : IDisposable
             if (list.Count == 0) continue;
             int[] cps = list.ToArray();
             GlyphInfo* part;
-            fixed (byte* data = m_files[f])
+            fixed (byte* data = m_files[f].Span)
             fixed (int* cp = cps)
                 part = Raylib.LoadFontData(data, m_files[f].Length, BakeSize, cp, cps.Length, FontType.Default);
             if (part == null) throw new InvalidOperationException($"could not bake glyphs from {Paths[f]}");
@@ -162,8 +174,8 @@ public sealed unsafe class FontChain : IDisposable
     public void Dispose()
     {
         ReleaseRetired();
-        if (!m_baked) return;
-        Raylib.UnloadFont(m_font);
+        if (m_baked) Raylib.UnloadFont(m_font);
         m_baked = false;
+        foreach (var m in m_mapped) ((IDisposable?)m)?.Dispose();
     }
 }

@@ -20,11 +20,11 @@ using Image = Raylib_cs.Image;
 /// </summary>
 public sealed class TrueTypeCoverage
 {
-    readonly byte[] m_data;
+    readonly ReadOnlyMemory<byte> m_data;
     readonly int m_subtable;
     readonly int m_format;
 
-    TrueTypeCoverage(byte[] data, int subtable, int format)
+    TrueTypeCoverage(ReadOnlyMemory<byte> data, int subtable, int format)
     {
         m_data = data;
         m_subtable = subtable;
@@ -32,10 +32,11 @@ public sealed class TrueTypeCoverage
     }
 
     /// <summary>Reads the character map; a file that is not a font with a Unicode map throws <see cref="InvalidDataException"/>.</summary>
-    public static TrueTypeCoverage Read(byte[] data, string name)
+    public static TrueTypeCoverage Read(ReadOnlyMemory<byte> font, string name)
     {
         try
         {
+            var data = font.Span;
             uint version = U32(data, 0);
             if (version != 0x00010000 && version != 0x4F54544F && version != 0x74727565)
                 throw new InvalidDataException($"not a TrueType font: {name}");
@@ -67,7 +68,7 @@ public sealed class TrueTypeCoverage
                 else if (format == 4 && bestFormat == 0) { best = offset; bestFormat = 4; }
             }
             if (best < 0) throw new InvalidDataException($"font has no Unicode character map: {name}");
-            var coverage = new TrueTypeCoverage(data, best, bestFormat);
+            var coverage = new TrueTypeCoverage(font, best, bestFormat);
             coverage.HasGlyph('A'); // touch the table once so a truncated file fails here, not mid-frame
             return coverage;
         }
@@ -91,16 +92,16 @@ public sealed class TrueTypeCoverage
 
     int Format12(int c)
     {
-        int groups = checked((int)U32(m_data, m_subtable + 12));
+        int groups = checked((int)U32(m_data.Span, m_subtable + 12));
         int lo = 0, hi = groups - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
             int g = m_subtable + 16 + mid * 12;
-            uint start = U32(m_data, g), end = U32(m_data, g + 4);
+            uint start = U32(m_data.Span, g), end = U32(m_data.Span, g + 4);
             if (c < start) hi = mid - 1;
             else if (c > end) lo = mid + 1;
-            else return (int)(U32(m_data, g + 8) + (uint)c - start);
+            else return (int)(U32(m_data.Span, g + 8) + (uint)c - start);
         }
         return 0;
     }
@@ -108,7 +109,7 @@ public sealed class TrueTypeCoverage
     int Format4(int c)
     {
         if (c > 0xFFFF) return 0;
-        int segX2 = U16(m_data, m_subtable + 6);
+        int segX2 = U16(m_data.Span, m_subtable + 6);
         int ends = m_subtable + 14;
         int starts = ends + segX2 + 2;
         int deltas = starts + segX2;
@@ -117,20 +118,20 @@ public sealed class TrueTypeCoverage
         while (lo <= hi)
         {
             int mid = (lo + hi) >> 1;
-            int end = U16(m_data, ends + mid * 2);
+            int end = U16(m_data.Span, ends + mid * 2);
             if (c > end) { lo = mid + 1; continue; }
-            int start = U16(m_data, starts + mid * 2);
+            int start = U16(m_data.Span, starts + mid * 2);
             if (c < start) { hi = mid - 1; continue; }
-            int delta = U16(m_data, deltas + mid * 2);
+            int delta = U16(m_data.Span, deltas + mid * 2);
             int rangeAt = ranges + mid * 2;
-            int range = U16(m_data, rangeAt);
+            int range = U16(m_data.Span, rangeAt);
             if (range == 0) return (c + delta) & 0xFFFF;
-            int glyph = U16(m_data, rangeAt + range + (c - start) * 2);
+            int glyph = U16(m_data.Span, rangeAt + range + (c - start) * 2);
             return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
         }
         return 0;
     }
 
-    static int U16(byte[] d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at, 2));
-    static uint U32(byte[] d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at, 4));
+    static int U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
+    static uint U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.Slice(at, 4));
 }
