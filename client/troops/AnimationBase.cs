@@ -80,7 +80,14 @@ public class AnimationBase : AnimationClock
         if (m_normal_mat != null && m_sprite_render != null) m_sprite_render.sharedMaterial = m_normal_mat;
     }
 
-    protected override void OnDisable() => CancelInvokeSelf();
+    protected override void OnDisable()
+    {
+        m_pass?.Leave(this);
+        CancelInvokeSelf();
+    }
+
+    // Back in the pool: no longer bound to a squad.
+    private void OnDespawn() => m_home = null;
 
     private void OnSpawn()
     {
@@ -198,8 +205,10 @@ public class AnimationBase : AnimationClock
         m_sprite_render.sprite = m_cur_sprite[Math.Clamp(frame, 0, m_cur_sprite.Length - 1)];
     }
 
-    protected override void Update()
+    // Run by the engine until the unit's squad pass runs it (from its first frame in a squad), then by that pass.
+    protected sealed override void Update()
     {
+        if (m_home is { } home && m_pass is null) home.Join(this);
         if (m_bUpdateAnimation) StepClock(Time.deltaTime);
         if (m_fade_routine) StepFade(Time.deltaTime);
     }
@@ -208,15 +217,18 @@ public class AnimationBase : AnimationClock
     public void StepClock(float dt)
     {
         m_fTime += dt;
-        if (m_fTime > m_fRate)
-        {
-            int n = (int)(m_fTime / m_fRate);
-            m_elapse_frame = n;
-            m_cur_frame += n - 1;
-            m_fTime -= m_fRate * n;
-            UpdateAnimation();
-        }
+        if (m_fTime > m_fRate) ClockDue();
         else m_elapse_frame = 0;
+    }
+
+    internal sealed override void ClockDue()
+    {
+        float time = m_fTime, rate = m_fRate;
+        int n = (int)(time / rate);
+        m_elapse_frame = n;
+        m_cur_frame += n - 1;
+        m_fTime = time - rate * n;
+        UpdateAnimation();
     }
 
     public virtual void UpdateAnimation() => BaseStep();
@@ -302,7 +314,7 @@ public class AnimationBase : AnimationClock
     }
 
     /// <summary>One frame of the fade routine.</summary>
-    public void StepFade(float dt)
+    public sealed override void StepFade(float dt)
     {
         try
         {

@@ -3,15 +3,83 @@ using Engine;
 namespace Client;
 
 /// <summary>
-/// What a sprite animator reads every frame: its clock and whether a fade runs. Declared in a base of its own so the
-/// fields lie in the object's first two cache lines, which the engine's frame passes ask for ahead of each call; among
-/// the animator's own fields they came after its references, two lines further in.
+/// What a sprite animator reads every frame: its clock and whether a fade runs. While the animator's unit belongs to a
+/// squad, these live in the squad's frame pass (<see cref="SquadFramePass"/>), which steps the clocks of all its units
+/// in one dense array and calls an animator only when its frame is due or it fades; otherwise they live here.
 /// </summary>
 public abstract class AnimationClock : MonoBehaviour
 {
-    public float m_fRate = 0.33f;
-    public float m_fTime;
-    public int m_elapse_frame;
-    public bool m_bUpdateAnimation;
-    private protected bool m_fade_routine;
+    private float m_rate = 0.33f;
+    private float m_time;
+    private int m_elapse;
+    private bool m_updating;
+    private bool m_fading;
+
+    // The pass whose slot holds the clock (null: the fields above do), and the squad's pass the unit was bound for,
+    // which it joins on its first frame while that pass runs.
+    internal SquadFramePass? m_pass;
+    internal int m_slot;
+    internal SquadFramePass? m_home;
+
+    public float m_fRate
+    {
+        get => m_pass is { } p ? p.m_slots[m_slot].rate : m_rate;
+        set { if (m_pass is { } p) p.m_slots[m_slot].rate = value; else m_rate = value; }
+    }
+
+    public float m_fTime
+    {
+        get => m_pass is { } p ? p.m_slots[m_slot].time : m_time;
+        set { if (m_pass is { } p) p.m_slots[m_slot].time = value; else m_time = value; }
+    }
+
+    public int m_elapse_frame
+    {
+        get => m_pass is { } p ? p.m_slots[m_slot].elapse : m_elapse;
+        set { if (m_pass is { } p) p.m_slots[m_slot].elapse = value; else m_elapse = value; }
+    }
+
+    public bool m_bUpdateAnimation
+    {
+        get => m_pass is { } p ? p.m_slots[m_slot].updating : m_updating;
+        set { if (m_pass is { } p) p.m_slots[m_slot].updating = value; else m_updating = value; }
+    }
+
+    private protected bool m_fade_routine
+    {
+        get => m_pass is { } p ? p.m_slots[m_slot].fading : m_fading;
+        set { if (m_pass is { } p) p.m_slots[m_slot].fading = value; else m_fading = value; }
+    }
+
+    /// <summary>The clock moves into a pass's slot.</summary>
+    internal void MoveInto(SquadFramePass pass, int slot)
+    {
+        ref SquadFramePass.Slot s = ref pass.m_slots[slot];
+        s.rate = m_rate;
+        s.time = m_time;
+        s.elapse = m_elapse;
+        s.updating = m_updating;
+        s.fading = m_fading;
+        m_pass = pass;
+        m_slot = slot;
+    }
+
+    /// <summary>The clock comes back from its pass's slot.</summary>
+    internal void MoveOut()
+    {
+        if (m_pass is not { } p) return;
+        ref SquadFramePass.Slot s = ref p.m_slots[m_slot];
+        m_rate = s.rate;
+        m_time = s.time;
+        m_elapse = s.elapse;
+        m_updating = s.updating;
+        m_fading = s.fading;
+        m_pass = null;
+    }
+
+    /// <summary>The pass advanced the clock past its period: the frames that passed are shown.</summary>
+    internal abstract void ClockDue();
+
+    /// <summary>One frame of a running fade.</summary>
+    public abstract void StepFade(float dt);
 }

@@ -9,7 +9,7 @@ namespace Engine;
 /// objects, so a pass over thousands of them waits on memory for each unless it asks early. Prefetching an address
 /// the collector has since moved is harmless: a prefetch never faults.
 /// </summary>
-internal static class CachePrefetch
+public static class CachePrefetch
 {
     /// <summary>
     /// <paramref name="lines"/> cache lines of the object at <paramref name="index"/> (when there is one), from line
