@@ -25,13 +25,7 @@ public class AnimationBase : AnimationClock
     public Troops.ENMU_SQUARE_STAT m_fState = Troops.ENMU_SQUARE_STAT.FIGHT;
     public SpriteStateArray[] m_state = Array.Empty<SpriteStateArray>();
     public int m_atk_additional_num = 8;
-    public int m_atk_additional_num_real = 8;
     public int m_cur_full_direction;
-    public int m_cur_direction;
-    public int m_cur_state;
-    public Sprite[] m_cur_sprite = Array.Empty<Sprite>();
-    public bool m_loop = true;
-    public SpriteRenderer? m_sprite_render;
     public SpriteRenderer? m_shadow_sprite_render;
     public string[] m_enable_particle_path = Array.Empty<string>();
     public string m_attach_particle_path = string.Empty;
@@ -45,11 +39,12 @@ public class AnimationBase : AnimationClock
     public bool m_enable_fade = true;
     public ENUM_FADE_STATE m_fade_state = ENUM_FADE_STATE.NONE;
     public float m_playing_random_offset = 0.016f;
-    public int m_cur_frame;
-    public int m_cur_additional_frame;
     public Color m_shadow_color = new(1f, 1f, 1f, 1f);
 
     private float m_alpha = 1f;
+
+    // The squad pass the unit was bound for, which it joins on its first frame while that pass runs.
+    internal SquadFramePass? m_home;
 
     public Troops.ENMU_SQUARE_STAT FormationState { get => m_fState; set => m_fState = value; }
     public int CurFullDirection { get => m_cur_full_direction; set => m_cur_full_direction = value; }

@@ -5,7 +5,9 @@ namespace Client;
 /// <summary>
 /// What a sprite animator reads every frame: its clock and whether a fade runs. While the animator's unit belongs to a
 /// squad, these live in the squad's frame pass (<see cref="SquadFramePass"/>), which steps the clocks of all its units
-/// in one dense array and calls an animator only when its frame is due or it fades; otherwise they live here.
+/// in one dense array and calls an animator only when its frame is due or it fades; otherwise they live here. The
+/// fields a frame change reads are declared here too, so that they lie in the animator's first cache lines, which the
+/// pass asks for ahead of the call.
 /// </summary>
 public abstract class AnimationClock : MonoBehaviour
 {
@@ -15,11 +17,18 @@ public abstract class AnimationClock : MonoBehaviour
     private bool m_updating;
     private bool m_fading;
 
-    // The pass whose slot holds the clock (null: the fields above do), and the squad's pass the unit was bound for,
-    // which it joins on its first frame while that pass runs.
+    // The pass whose slot holds the clock (null: the fields above do).
     internal SquadFramePass? m_pass;
     internal int m_slot;
-    internal SquadFramePass? m_home;
+
+    public Sprite[] m_cur_sprite = Array.Empty<Sprite>();
+    public SpriteRenderer? m_sprite_render;
+    public int m_cur_state;
+    public int m_cur_direction;
+    public int m_cur_frame;
+    public int m_cur_additional_frame;
+    public int m_atk_additional_num_real = 8;
+    public bool m_loop = true;
 
     public float m_fRate
     {

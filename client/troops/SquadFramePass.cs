@@ -45,8 +45,9 @@ public sealed class SquadFramePass : MonoBehaviour
     private const int READS = 4;
     // Slots looked at ahead: about a sixth of the clocks are due each frame, so a few calls ahead.
     private const int AHEAD = 12;
-    // Lines asked for of each object read: 256 bytes hold the fields a frame change reads.
-    private const int LINES = 4;
+    // Bytes asked for of each object read, from its start: the fields a frame change reads of an animator (its clock's
+    // base), a sprite renderer and a paint layer; the whole of a unit view and its host.
+    private static readonly int[] s_clockBytes = { 136, 176, 152, 152 }, s_viewBytes = { 248, 80, 0, 0 };
     private int m_count, m_holes;
 
     /// <summary>Members, holes left by those gone included until the next pass closes them.</summary>
@@ -179,8 +180,9 @@ public sealed class SquadFramePass : MonoBehaviour
             : s.kind == VIEW && !(s.idle && s.many == many);
         if (!call) return;
         object?[] reads = m_reads;
+        int[] bytes = s.kind == CLOCK ? s_clockBytes : s_viewBytes;
         int r = i * READS;
-        for (int k = 0; k < READS; k++) CachePrefetch.Object(reads[r + k], LINES);
+        for (int k = 0; k < READS; k++) CachePrefetch.Bytes(reads[r + k], bytes[k]);
     }
 
     private void Call(int i, bool due, float dt)

@@ -24,6 +24,20 @@ public static class CachePrefetch
         for (int i = firstLine; i < firstLine + lines; i++) Sse.Prefetch0(address + i * 64);
     }
 
+    /// <summary>
+    /// Every cache line the first <paramref name="bytes"/> bytes of <paramref name="item"/> lie in (an object starts
+    /// anywhere in a line, so a field near its end may lie one line further than its offset says), when there is one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Bytes(object? item, int bytes)
+    {
+        if (!Sse.IsSupported || item is null) return;
+        byte* address = (byte*)Unsafe.As<object, nint>(ref item);
+        byte* last = address + bytes - 1;
+        for (byte* line = address; line < last; line += 64) Sse.Prefetch0(line);
+        Sse.Prefetch0(last);
+    }
+
     /// <summary><paramref name="lines"/> cache lines of <paramref name="item"/> from its start, when there is one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? item, int lines)
