@@ -4,12 +4,12 @@ namespace Client;
 
 /// <summary>
 /// The frame of a squad's units in one pass over a dense array, right after the squad's own Update: each unit's
-/// animator and unit view hold their per-frame state in a slot here, in the order they would have run, and the engine's
-/// pass leaves them out (<see cref="MonoBehaviour.updateDriven"/>). An animator is called only when its clock passes a
-/// period or a fade runs, a unit view only when it turns, chases, plays a one-shot animation, its shadows are due to
-/// switch or its upright rotation needs a check; the rest of the squad's frame reads only the slots. Otherwise each unit
-/// had its two behaviours and its view read every frame, about seven cache lines, which at hundreds of squads no
-/// longer stay in the cache.
+/// animator and unit view hold their per-frame state in the unit's slot here, in the order they would have run, and
+/// the engine's pass leaves them out (<see cref="MonoBehaviour.updateDriven"/>). An animator is called only when its
+/// clock passes a period or a fade runs, a unit view only when it turns, chases, plays a one-shot animation, its
+/// shadows are due to switch or its upright rotation needs a check; the rest of the squad's frame reads only the
+/// slots, 32 bytes a unit. Otherwise each unit had its two behaviours and its view read every frame, about seven cache
+/// lines, which at hundreds of squads no longer stay in the cache.
 /// </summary>
 /// <remarks>
 /// A unit joins on its first frame after it was bound to a row of the squad (that frame the engine runs it) and
@@ -18,111 +18,155 @@ namespace Client;
 /// </remarks>
 public sealed class SquadFramePass : MonoBehaviour
 {
-    internal const byte FREE = 0, CLOCK = 1, VIEW = 2;
-
-    /// <summary>A unit's per-frame state: an animator's clock, or whether a unit view has nothing to do.</summary>
-    internal struct Slot
+    [Flags]
+    internal enum Bits : byte
     {
-        public float time, rate;
-        public int elapse;
-        public bool updating, fading;
-        // A unit view's Update found nothing left to do, with the squad-count flag and rotation mark it saw.
-        public bool idle, many;
-        public byte kind;
-        public RotationMark mark;
-        // The frame the member joined in: the engine ran it that frame.
-        public int joined;
+        None = 0,
+        Clock = 1,
+        View = 2,
+        Updating = 4,
+        Fading = 8,
+        // The view's Update found nothing left to do, with the squad-count flag it saw.
+        Idle = 16,
+        Many = 32,
+        // Joined this frame before the pass ran: the engine ran it this frame.
+        SkipClock = 64,
+        SkipView = 128,
     }
 
-    internal Slot[] m_slots = new Slot[32];
-    // The animator of a clock slot, or the unit view of a view slot, and the behaviour the engine would call.
-    private object?[] m_members = new object?[32];
-    private MonoBehaviour?[] m_behaviours = new MonoBehaviour?[32];
-    // Per slot, the objects its call reads, asked for a few slots ahead of the call: an animator, its renderer, its
-    // paint layer and the layer's renderer (a frame change goes from each to the next, four misses in a row when
-    // asked for one at a time); a unit view's host and the view.
-    private object?[] m_reads = new object?[32 * READS];
-    private const int READS = 4;
-    // Slots looked at ahead: about a sixth of the clocks are due each frame, so a few calls ahead.
-    private const int AHEAD = 12;
-    // Bytes asked for of each object read, from its start: the fields a frame change reads of an animator (its clock's
-    // base), a sprite renderer and a paint layer; the whole of a unit view and its host.
-    private static readonly int[] s_clockBytes = { 136, 176, 152, 152 }, s_viewBytes = { 248, 80, 0, 0 };
+    /// <summary>A unit's per-frame state: its animator's clock and whether its view has nothing to do.</summary>
+    internal struct Slot
+    {
+        // The rotation mark the view last saw.
+        public RotationMark mark;
+        public float time, rate;
+        public int elapse;
+        public Bits bits;
+
+        public bool updating
+        {
+            readonly get => (bits & Bits.Updating) != 0;
+            set => bits = value ? bits | Bits.Updating : bits & ~Bits.Updating;
+        }
+
+        public bool fading
+        {
+            readonly get => (bits & Bits.Fading) != 0;
+            set => bits = value ? bits | Bits.Fading : bits & ~Bits.Fading;
+        }
+    }
+
+    internal Slot[] m_slots = new Slot[16];
+    private AnimationClock?[] m_clocks = new AnimationClock?[16];
+    private Cell?[] m_views = new Cell?[16];
+    private LevelDetailHost?[] m_hosts = new LevelDetailHost?[16];
+    // Per slot, the objects a call reads, asked for a few slots ahead of it: the animator, its renderer, its paint
+    // layer and the layer's renderer (a frame change goes from each to the next, four misses in a row when asked for
+    // one at a time), the view and its host.
+    private object?[] m_reads = new object?[16 * READS];
+    private const int READS = 6;
+    // Bytes asked for of each, from its start: the fields a frame change reads of an animator (its clock's base), a
+    // sprite renderer and a paint layer; the whole of a view and its host.
+    private static readonly int[] s_readBytes = { 136, 176, 152, 152, 248, 80 };
+    // Slots looked at ahead: about a sixth of the clocks are due each frame, so a couple of calls ahead.
+    private const int AHEAD = 8;
     private int m_count, m_holes;
+    private int m_ranFrame = -1;
 
-    /// <summary>Members, holes left by those gone included until the next pass closes them.</summary>
-    internal int SlotCount => m_count;
-
-    /// <summary>Members now.</summary>
-    public int memberCount => m_count - m_holes;
+    /// <summary>Units with a slot now.</summary>
+    public int unitCount => m_count - m_holes;
 
     /// <summary>The squad's pass, made on first use.</summary>
     public static SquadFramePass Of(GameObject squad) => squad.GetComponent<SquadFramePass>() ?? squad.AddComponent<SquadFramePass>();
 
-    private int Add(byte kind, object member, MonoBehaviour behaviour, object? read2 = null, object? read3 = null, object? read4 = null)
+    private int NewSlot()
     {
         if (m_count == m_slots.Length)
         {
-            Array.Resize(ref m_slots, m_count * 2);
-            Array.Resize(ref m_members, m_count * 2);
-            Array.Resize(ref m_behaviours, m_count * 2);
-            Array.Resize(ref m_reads, m_count * 2 * READS);
+            int size = m_count * 2;
+            Array.Resize(ref m_slots, size);
+            Array.Resize(ref m_clocks, size);
+            Array.Resize(ref m_views, size);
+            Array.Resize(ref m_hosts, size);
+            Array.Resize(ref m_reads, size * READS);
         }
-        int i = m_count++;
-        m_slots[i] = new Slot { kind = kind, joined = Time.frameCount };
-        m_members[i] = member;
-        m_behaviours[i] = behaviour;
-        int r = i * READS;
-        m_reads[r] = member;
-        m_reads[r + 1] = read2;
-        m_reads[r + 2] = read3;
-        m_reads[r + 3] = read4;
-        behaviour.updateDriven = true;
-        return i;
+        return m_count++;
     }
 
-    private void Free(int slot)
-    {
-        m_slots[slot] = default;
-        m_members[slot] = null;
-        m_behaviours[slot] = null;
-        Array.Clear(m_reads, slot * READS, READS);
-        m_holes++;
-    }
+    // A member that joins before the pass ran this frame was run by the engine this frame.
+    private Bits SkipNow(Bits skip) => m_ranFrame == Time.frameCount ? Bits.None : skip;
 
-    /// <summary>The animator's clock moves here; from the next frame the pass runs it.</summary>
+    /// <summary>The animator's clock moves into a new slot; from the next frame the pass runs it.</summary>
     internal void Join(AnimationClock clock)
     {
         if (clock.m_pass != null || !isActiveAndEnabled) return;
-        SpriteRenderer? sprite = (clock as AnimationBase)?.m_sprite_render;
+        int i = NewSlot();
+        m_slots[i] = new Slot { bits = Bits.Clock | SkipNow(Bits.SkipClock) };
+        m_clocks[i] = clock;
+        SpriteRenderer? sprite = clock.m_sprite_render;
         PaintLayer? paint = clock.GetComponent<PaintLayer>();
-        clock.MoveInto(this, Add(CLOCK, clock, clock, sprite, paint, paint != null ? paint.m_layer : null));
+        int r = i * READS;
+        m_reads[r] = clock;
+        m_reads[r + 1] = sprite;
+        m_reads[r + 2] = paint;
+        m_reads[r + 3] = paint != null ? paint.m_layer : null;
+        clock.MoveInto(this, i);
+        clock.updateDriven = true;
     }
 
-    /// <summary>The unit view's frame, through its host, runs from here from the next frame.</summary>
+    /// <summary>The view's frame, through its host, runs from here from the next frame: in its animator's slot when
+    /// that came first, as the engine would have run them.</summary>
     internal void Join(Cell view, LevelDetailHost host)
     {
         if (view.m_pass != null || !isActiveAndEnabled) return;
+        int i;
+        if (view.m_sprite is { } a && ReferenceEquals(a.m_pass, this) && (m_slots[a.m_slot].bits & Bits.View) == 0) i = a.m_slot;
+        else
+        {
+            i = NewSlot();
+            m_slots[i] = default;
+        }
+        m_slots[i].bits |= Bits.View | SkipNow(Bits.SkipView);
+        m_views[i] = view;
+        m_hosts[i] = host;
+        m_reads[i * READS + 4] = view;
+        m_reads[i * READS + 5] = host;
         view.m_pass = this;
-        view.m_slot = Add(VIEW, view, host, host);
+        view.m_slot = i;
+        host.updateDriven = true;
     }
 
     internal void Leave(AnimationClock clock)
     {
         if (!ReferenceEquals(clock.m_pass, this)) return;
-        int slot = clock.m_slot;
+        int i = clock.m_slot;
         clock.MoveOut();
-        m_behaviours[slot]!.updateDriven = false;
-        Free(slot);
+        clock.updateDriven = false;
+        m_clocks[i] = null;
+        m_slots[i].bits &= ~(Bits.Clock | Bits.Updating | Bits.Fading | Bits.SkipClock);
+        Array.Clear(m_reads, i * READS, 4);
+        FreeIfEmpty(i);
     }
 
     internal void Leave(Cell view)
     {
         if (!ReferenceEquals(view.m_pass, this)) return;
-        int slot = view.m_slot;
+        int i = view.m_slot;
         view.m_pass = null;
-        m_behaviours[slot]!.updateDriven = false;
-        Free(slot);
+        m_hosts[i]!.updateDriven = false;
+        m_views[i] = null;
+        m_hosts[i] = null;
+        m_slots[i].bits &= ~(Bits.View | Bits.Idle | Bits.Many | Bits.SkipView);
+        m_slots[i].mark = default;
+        m_reads[i * READS + 4] = m_reads[i * READS + 5] = null;
+        FreeIfEmpty(i);
+    }
+
+    private void FreeIfEmpty(int i)
+    {
+        if ((m_slots[i].bits & (Bits.Clock | Bits.View)) != 0) return;
+        m_slots[i] = default;
+        m_holes++;
     }
 
     // Stopped: every unit goes back to the engine's pass (units freed from the squad's hierarchy stay active).
@@ -130,11 +174,8 @@ public sealed class SquadFramePass : MonoBehaviour
     {
         for (int i = 0; i < m_count; i++)
         {
-            switch (m_members[i])
-            {
-                case AnimationClock clock: Leave(clock); break;
-                case Cell view: Leave(view); break;
-            }
+            if (m_clocks[i] is { } clock) Leave(clock);
+            if (m_views[i] is { } view) Leave(view);
         }
         Compact();
     }
@@ -143,51 +184,64 @@ public sealed class SquadFramePass : MonoBehaviour
     {
         if (m_holes > 0) Compact();
         float dt = Time.deltaTime;
-        int frame = Time.frameCount;
-        bool many = Cell.ManySquares;
-        // Read through the field after each call: a member's call may add one (the array grows).
+        m_ranFrame = Time.frameCount;
+        Bits many = Cell.ManySquares ? Bits.Many : Bits.None;
+        // The slots are read through the field after each call: a call may disable a unit, which changes its slot.
         for (int i = 0; i < m_count; i++)
         {
             Ahead(i + AHEAD, dt, many);
             ref Slot s = ref m_slots[i];
-            if (s.joined == frame) continue;
-            if (s.kind == CLOCK)
+            Bits bits = s.bits;
+            if ((bits & (Bits.SkipClock | Bits.SkipView)) != 0)
+            {
+                s.bits = bits & ~(Bits.SkipClock | Bits.SkipView);
+                if ((bits & Bits.SkipClock) != 0) bits &= ~Bits.Clock;
+                if ((bits & Bits.SkipView) != 0) bits &= ~Bits.View;
+            }
+            if ((bits & Bits.Clock) != 0)
             {
                 // As AnimationBase.Update: the clock, then a running fade.
-                if (s.updating)
+                if ((bits & Bits.Updating) != 0)
                 {
                     s.time += dt;
-                    if (s.time > s.rate) Call(i, due: true, dt);
+                    if (s.time > s.rate) CallClock(i, due: true, dt);
                     else s.elapse = 0;
                 }
-                if (m_slots[i].fading) Call(i, due: false, dt);
+                if (m_slots[i].fading) CallClock(i, due: false, dt);
             }
-            else if (s.kind == VIEW)
+            if ((bits & Bits.View) != 0)
             {
-                if (s.idle && s.many == many && s.mark.isCurrent) continue;
-                try { m_behaviours[i]!.RunDrivenUpdate(); }
+                ref Slot v = ref m_slots[i];
+                if ((v.bits & (Bits.Idle | Bits.Many)) == (Bits.Idle | many) && v.mark.isCurrent) continue;
+                if (m_hosts[i] is not { } host) continue;
+                try { host.RunDrivenUpdate(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }
     }
 
-    // Asks for the objects of slot i when its call is likely this frame.
-    private void Ahead(int i, float dt, bool many)
+    // Asks for the objects of slot i when a call is likely this frame.
+    private void Ahead(int i, float dt, Bits many)
     {
         if (i >= m_count) return;
         ref Slot s = ref m_slots[i];
-        bool call = s.kind == CLOCK ? (s.updating && s.time + dt > s.rate) || s.fading
-            : s.kind == VIEW && !(s.idle && s.many == many);
-        if (!call) return;
+        Bits bits = s.bits;
+        int from = 0, to = 0;
+        if ((bits & Bits.Clock) != 0 && (((bits & Bits.Updating) != 0 && s.time + dt > s.rate) || (bits & Bits.Fading) != 0)) to = 4;
+        if ((bits & Bits.View) != 0 && (bits & (Bits.Idle | Bits.Many)) != (Bits.Idle | many))
+        {
+            if (to == 0) from = 4;
+            to = 6;
+        }
+        if (to == 0) return;
         object?[] reads = m_reads;
-        int[] bytes = s.kind == CLOCK ? s_clockBytes : s_viewBytes;
         int r = i * READS;
-        for (int k = 0; k < READS; k++) CachePrefetch.Bytes(reads[r + k], bytes[k]);
+        for (int k = from; k < to; k++) CachePrefetch.Bytes(reads[r + k], s_readBytes[k]);
     }
 
-    private void Call(int i, bool due, float dt)
+    private void CallClock(int i, bool due, float dt)
     {
-        if (m_members[i] is not AnimationClock clock) return;
+        if (m_clocks[i] is not { } clock) return;
         try
         {
             if (due) clock.ClockDue();
@@ -202,24 +256,23 @@ public sealed class SquadFramePass : MonoBehaviour
         int w = 0;
         for (int r = 0; r < m_count; r++)
         {
-            if (m_slots[r].kind == FREE) continue;
+            if ((m_slots[r].bits & (Bits.Clock | Bits.View)) == 0) continue;
             if (w != r)
             {
                 m_slots[w] = m_slots[r];
-                m_members[w] = m_members[r];
-                m_behaviours[w] = m_behaviours[r];
+                m_clocks[w] = m_clocks[r];
+                m_views[w] = m_views[r];
+                m_hosts[w] = m_hosts[r];
                 Array.Copy(m_reads, r * READS, m_reads, w * READS, READS);
-                switch (m_members[w])
-                {
-                    case AnimationClock clock: clock.m_slot = w; break;
-                    case Cell view: view.m_slot = w; break;
-                }
+                if (m_clocks[w] is { } clock) clock.m_slot = w;
+                if (m_views[w] is { } view) view.m_slot = w;
             }
             w++;
         }
         Array.Clear(m_slots, w, m_count - w);
-        Array.Clear(m_members, w, m_count - w);
-        Array.Clear(m_behaviours, w, m_count - w);
+        Array.Clear(m_clocks, w, m_count - w);
+        Array.Clear(m_views, w, m_count - w);
+        Array.Clear(m_hosts, w, m_count - w);
         Array.Clear(m_reads, w * READS, (m_count - w) * READS);
         m_count = w;
         m_holes = 0;
@@ -229,11 +282,10 @@ public sealed class SquadFramePass : MonoBehaviour
     internal void Publish(int slot, bool idle, bool many, RotationMark mark)
     {
         ref Slot s = ref m_slots[slot];
-        s.idle = idle;
-        s.many = many;
+        s.bits = (s.bits & ~(Bits.Idle | Bits.Many)) | (idle ? Bits.Idle : Bits.None) | (many ? Bits.Many : Bits.None);
         s.mark = mark;
     }
 
     /// <summary>Something the unit view's frame reads changed: it runs next frame.</summary>
-    internal void Wake(int slot) => m_slots[slot].idle = false;
+    internal void Wake(int slot) => m_slots[slot].bits &= ~Bits.Idle;
 }
