@@ -10,7 +10,7 @@ namespace Client;
 /// shows its heading and state through its sprite animator, switches its two shadows by level of detail, fades, and
 /// plays death and level-up effects.
 /// </summary>
-public sealed class Cell : CellBase
+public sealed partial class Cell : CellBase
 {
     public const string SHADOW = "shadow";
     public const string SHADOW_LOD1 = "shadow_lod1";
@@ -30,34 +30,13 @@ public sealed class Cell : CellBase
     public float m_chase_rot_speed = 20f;
     public Vector2 m_current_unit_direction;
     public Vector2 m_current_sprite_direction;
-    public Vector3 m_euler { get => m_eulerValue; set { m_eulerValue = value; Wake(); } }
     public GameObject? m_levelup_effect;
     public string m_die_particle = string.Empty;
-    public MOVE_STATE m_move_state { get => m_moveStateValue; set { m_moveStateValue = value; Wake(); } }
     public AnimationBase.ENMU_SPRITE_STATE m_cur_sprite_logical_state = AnimationBase.ENMU_SPRITE_STATE.MOVE;
     public bool m_isMoveAtk;
     public bool m_waitStatic;
-    public bool m_isRotating { get => m_isRotatingValue; set { m_isRotatingValue = value; Wake(); } }
     private static CellShared Shared => RunState<CellShared>.Value;
     public static bool s_isPutDebugLog { get => Shared.s_isPutDebugLog; set => Shared.s_isPutDebugLog = value; }
-    public bool is_great_many_squares { get => m_manyValue; set { m_manyValue = value; Wake(); } }
-    public bool is_need_swicth_shadow { get => m_switchShadowValue; set { m_switchShadowValue = value; Wake(); } }
-    public float m_spriteAniOnceTime { get => m_onceTimeValue; set { m_onceTimeValue = value; Wake(); } }
-
-    // What the frame reads to know whether it has anything to do: behind the members above, so that a change through
-    // them wakes the unit in its squad's frame pass.
-    private Vector3 m_eulerValue = new(45f, 0f, 0f);
-    private MOVE_STATE m_moveStateValue = MOVE_STATE.STATIC;
-    private bool m_isRotatingValue, m_manyValue, m_switchShadowValue;
-    private float m_onceTimeValue;
-
-    // The squad pass whose slot runs this view's frame (null: the engine runs it), and the pass of the squad it was
-    // bound for, which it joins on its first frame while that pass runs.
-    internal SquadFramePass? m_pass;
-    internal int m_slot;
-    internal SquadFramePass? m_home;
-
-    private void Wake() => m_pass?.Wake(m_slot);
 
     private static IAssetService Assets => CoreUtils.assetService ?? throw new InvalidOperationException("no asset service");
 
@@ -242,17 +221,8 @@ public sealed class Cell : CellBase
         {
             // A failing frame is dropped; the next one runs again.
         }
-        // Nothing left to do until a member above changes, the squad count flag flips or something in the hierarchy
-        // turns: the squad's pass skips the view until then.
-        if (m_pass is { } pass)
-        {
-            bool idle = done && !m_isRotatingValue && m_moveStateValue != MOVE_STATE.CHASE && m_onceTimeValue <= 0f
-                && !m_switchShadowValue && m_uprightMark.isCurrent && !(m_eulerValue != m_uprightEuler);
-            pass.Publish(m_slot, idle, m_manyValue, m_uprightMark);
-        }
+        PublishIdle(done);
     }
-
-    public override void OnDisable() => m_pass?.Leave(this);
 
     // The world rotation the figure keeps, made again only when m_euler changes: every unit checks it after each turn,
     // and turning the world rotation back into angles (three inverse sines and tangents) cost more than the check.

@@ -67,7 +67,7 @@ public sealed class SquadFramePass : MonoBehaviour
     private const int READS = 6;
     // Bytes asked for of each, from its start: the fields a frame change reads of an animator (its clock's base), a
     // sprite renderer and a paint layer; the whole of a view and its host.
-    private static readonly int[] s_readBytes = { 136, 176, 152, 152, 248, 80 };
+    private static ReadOnlySpan<int> ReadBytes => [136, 176, 152, 152, 248, 80];
     // Slots looked at ahead: about a sixth of the clocks are due each frame, so a couple of calls ahead.
     private const int AHEAD = 8;
     private int m_count, m_holes;
@@ -236,7 +236,8 @@ public sealed class SquadFramePass : MonoBehaviour
         if (to == 0) return;
         object?[] reads = m_reads;
         int r = i * READS;
-        for (int k = from; k < to; k++) CachePrefetch.Bytes(reads[r + k], s_readBytes[k]);
+        ReadOnlySpan<int> bytes = ReadBytes;
+        for (int k = from; k < to; k++) CachePrefetch.Bytes(reads[r + k], bytes[k]);
     }
 
     private void CallClock(int i, bool due, float dt)
