@@ -73,6 +73,9 @@ public sealed class SquadFramePass : MonoBehaviour
     private int m_count, m_holes;
     private int m_ranFrame = -1;
 
+    /// <summary>Calls into unit views so far (for checks that idle ones are skipped).</summary>
+    internal int m_viewCalls;
+
     /// <summary>Units with a slot now.</summary>
     public int unitCount => m_count - m_holes;
 
@@ -214,6 +217,7 @@ public sealed class SquadFramePass : MonoBehaviour
                 ref Slot v = ref m_slots[i];
                 if ((v.bits & (Bits.Idle | Bits.Many)) == (Bits.Idle | many) && v.mark.isCurrent) continue;
                 if (m_hosts[i] is not { } host) continue;
+                m_viewCalls++;
                 try { host.RunDrivenUpdate(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
