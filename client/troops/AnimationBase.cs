@@ -203,7 +203,7 @@ public class AnimationBase : AnimationClock
     // Run by the engine until the unit's squad pass runs it (from its first frame in a squad), then by that pass.
     protected sealed override void Update()
     {
-        if (m_home is { } home && m_pass is null) home.Join(this);
+        if (m_home is { } home && !inPass) home.Join(this);
         if (m_bUpdateAnimation) StepClock(Time.deltaTime);
         if (m_fade_routine) StepFade(Time.deltaTime);
     }

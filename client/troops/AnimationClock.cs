@@ -32,32 +32,50 @@ public abstract class AnimationClock : MonoBehaviour
 
     public float m_fRate
     {
-        get => m_pass is { } p ? p.m_slots[m_slot].rate : m_rate;
-        set { if (m_pass is { } p) p.m_slots[m_slot].rate = value; else m_rate = value; }
+        get => InPass(out SquadFramePass? p) ? p.m_slots[m_slot].rate : m_rate;
+        set { if (InPass(out SquadFramePass? p)) p.m_slots[m_slot].rate = value; else m_rate = value; }
     }
 
     public float m_fTime
     {
-        get => m_pass is { } p ? p.m_slots[m_slot].time : m_time;
-        set { if (m_pass is { } p) p.m_slots[m_slot].time = value; else m_time = value; }
+        get => InPass(out SquadFramePass? p) ? p.m_slots[m_slot].time : m_time;
+        set { if (InPass(out SquadFramePass? p)) p.m_slots[m_slot].time = value; else m_time = value; }
     }
 
     public int m_elapse_frame
     {
-        get => m_pass is { } p ? p.m_slots[m_slot].elapse : m_elapse;
-        set { if (m_pass is { } p) p.m_slots[m_slot].elapse = value; else m_elapse = value; }
+        get => InPass(out SquadFramePass? p) ? p.m_slots[m_slot].elapse : m_elapse;
+        set { if (InPass(out SquadFramePass? p)) p.m_slots[m_slot].elapse = value; else m_elapse = value; }
     }
 
     public bool m_bUpdateAnimation
     {
-        get => m_pass is { } p ? p.m_slots[m_slot].updating : m_updating;
-        set { if (m_pass is { } p) p.m_slots[m_slot].updating = value; else m_updating = value; }
+        get => InPass(out SquadFramePass? p) ? p.m_slots[m_slot].updating : m_updating;
+        set { if (InPass(out SquadFramePass? p)) p.m_slots[m_slot].updating = value; else m_updating = value; }
     }
 
     private protected bool m_fade_routine
     {
-        get => m_pass is { } p ? p.m_slots[m_slot].fading : m_fading;
-        set { if (m_pass is { } p) p.m_slots[m_slot].fading = value; else m_fading = value; }
+        get => InPass(out SquadFramePass? p) ? p.m_slots[m_slot].fading : m_fading;
+        set { if (InPass(out SquadFramePass? p)) p.m_slots[m_slot].fading = value; else m_fading = value; }
+    }
+
+    /// <summary>Whether the clock lives in a pass's slot now.</summary>
+    internal bool inPass => InPass(out _);
+
+    // A copy made by Instantiate has the fields of its source, not its slot: it takes the slot's values as its own.
+    private bool InPass([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SquadFramePass? pass)
+    {
+        pass = m_pass;
+        if (pass is null) return false;
+        if (pass.OwnsClock(m_slot, this)) return true;
+        if (pass.HasSlot(m_slot))
+        {
+            ref SquadFramePass.Slot s = ref pass.m_slots[m_slot];
+            (m_rate, m_time, m_elapse, m_updating, m_fading) = (s.rate, s.time, s.elapse, s.updating, s.fading);
+        }
+        m_pass = pass = null;
+        return false;
     }
 
     /// <summary>The clock moves into a pass's slot.</summary>
@@ -76,7 +94,7 @@ public abstract class AnimationClock : MonoBehaviour
     /// <summary>The clock comes back from its pass's slot.</summary>
     internal void MoveOut()
     {
-        if (m_pass is not { } p) return;
+        if (!InPass(out SquadFramePass? p)) return;
         ref SquadFramePass.Slot s = ref p.m_slots[m_slot];
         m_rate = s.rate;
         m_time = s.time;

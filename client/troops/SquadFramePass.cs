@@ -96,13 +96,17 @@ public sealed class SquadFramePass : MonoBehaviour
         return m_count++;
     }
 
+    internal bool OwnsClock(int slot, AnimationClock clock) => (uint)slot < (uint)m_count && ReferenceEquals(m_clocks[slot], clock);
+
+    internal bool HasSlot(int slot) => (uint)slot < (uint)m_count;
+
     // A member that joins before the pass ran this frame was run by the engine this frame.
     private Bits SkipNow(Bits skip) => m_ranFrame == Time.frameCount ? Bits.None : skip;
 
     /// <summary>The animator's clock moves into a new slot; from the next frame the pass runs it.</summary>
     internal void Join(AnimationClock clock)
     {
-        if (clock.m_pass != null || !isActiveAndEnabled) return;
+        if (clock.inPass || !isActiveAndEnabled) return;
         int i = NewSlot();
         m_slots[i] = new Slot { bits = Bits.Clock | SkipNow(Bits.SkipClock) };
         m_clocks[i] = clock;
@@ -123,7 +127,7 @@ public sealed class SquadFramePass : MonoBehaviour
     {
         if (view.m_pass != null || !isActiveAndEnabled) return;
         int i;
-        if (view.m_sprite is { } a && ReferenceEquals(a.m_pass, this) && (m_slots[a.m_slot].bits & Bits.View) == 0) i = a.m_slot;
+        if (view.m_sprite is { } a && OwnsClock(a.m_slot, a) && (m_slots[a.m_slot].bits & Bits.View) == 0) i = a.m_slot;
         else
         {
             i = NewSlot();
@@ -141,7 +145,7 @@ public sealed class SquadFramePass : MonoBehaviour
 
     internal void Leave(AnimationClock clock)
     {
-        if (!ReferenceEquals(clock.m_pass, this)) return;
+        if (!ReferenceEquals(clock.m_pass, this) || !OwnsClock(clock.m_slot, clock)) return;
         int i = clock.m_slot;
         clock.MoveOut();
         clock.updateDriven = false;

@@ -125,7 +125,18 @@ public class SquadFramePassTests
         world.Step();
         Assert.True(units.Select(u => u.m_sprite!.m_fTime).Zip(times).Any(x => x.First != x.Second));
 
-        // A unit taken back by the pool leaves, and a unit destroyed with its squad leaves nothing behind.
+        // A copy of a unit in the pass has a clock of its own (its start restarts it): the unit's is left as it was.
+        AnimationBase source = units[1].m_sprite!;
+        float sourceTime = source.m_fTime;
+        var copy = Engine.Object.Instantiate(units[1].gameObject!).GetComponent<AnimationBase>()!;
+        Assert.Equal(sourceTime, source.m_fTime);
+        copy.m_fTime = 123f;
+        copy.m_fRate = 9f;
+        Assert.Equal(sourceTime, source.m_fTime);
+        Assert.NotEqual(9f, source.m_fRate);
+        Engine.Object.Destroy(copy.gameObject);
+
+        // A unit taken back by the pool leaves.
         world.Assets.Destroy(units[0].gameObject!);
         world.Step();
         Assert.Equal(units.Length - 1, pass.unitCount);
