@@ -25,13 +25,7 @@ public class AnimationBase : AnimationClock
     public Troops.ENMU_SQUARE_STAT m_fState = Troops.ENMU_SQUARE_STAT.FIGHT;
     public SpriteStateArray[] m_state = Array.Empty<SpriteStateArray>();
     public int m_atk_additional_num = 8;
-    public int m_atk_additional_num_real = 8;
     public int m_cur_full_direction;
-    public int m_cur_direction;
-    public int m_cur_state;
-    public Sprite[] m_cur_sprite = Array.Empty<Sprite>();
-    public bool m_loop = true;
-    public SpriteRenderer? m_sprite_render;
     public SpriteRenderer? m_shadow_sprite_render;
     public string[] m_enable_particle_path = Array.Empty<string>();
     public string m_attach_particle_path = string.Empty;
@@ -45,11 +39,12 @@ public class AnimationBase : AnimationClock
     public bool m_enable_fade = true;
     public ENUM_FADE_STATE m_fade_state = ENUM_FADE_STATE.NONE;
     public float m_playing_random_offset = 0.016f;
-    public int m_cur_frame;
-    public int m_cur_additional_frame;
     public Color m_shadow_color = new(1f, 1f, 1f, 1f);
 
     private float m_alpha = 1f;
+
+    // The squad pass the unit was bound for, which it joins on its first frame while that pass runs.
+    internal SquadFramePass? m_home;
 
     public Troops.ENMU_SQUARE_STAT FormationState { get => m_fState; set => m_fState = value; }
     public int CurFullDirection { get => m_cur_full_direction; set => m_cur_full_direction = value; }
@@ -80,7 +75,14 @@ public class AnimationBase : AnimationClock
         if (m_normal_mat != null && m_sprite_render != null) m_sprite_render.sharedMaterial = m_normal_mat;
     }
 
-    protected override void OnDisable() => CancelInvokeSelf();
+    protected override void OnDisable()
+    {
+        m_pass?.Leave(this);
+        CancelInvokeSelf();
+    }
+
+    // Back in the pool: no longer bound to a squad.
+    private void OnDespawn() => m_home = null;
 
     private void OnSpawn()
     {
@@ -198,8 +200,10 @@ public class AnimationBase : AnimationClock
         m_sprite_render.sprite = m_cur_sprite[Math.Clamp(frame, 0, m_cur_sprite.Length - 1)];
     }
 
-    protected override void Update()
+    // Run by the engine until the unit's squad pass runs it (from its first frame in a squad), then by that pass.
+    protected sealed override void Update()
     {
+        if (m_home is { } home && !inPass) home.Join(this);
         if (m_bUpdateAnimation) StepClock(Time.deltaTime);
         if (m_fade_routine) StepFade(Time.deltaTime);
     }
@@ -208,15 +212,18 @@ public class AnimationBase : AnimationClock
     public void StepClock(float dt)
     {
         m_fTime += dt;
-        if (m_fTime > m_fRate)
-        {
-            int n = (int)(m_fTime / m_fRate);
-            m_elapse_frame = n;
-            m_cur_frame += n - 1;
-            m_fTime -= m_fRate * n;
-            UpdateAnimation();
-        }
+        if (m_fTime > m_fRate) ClockDue();
         else m_elapse_frame = 0;
+    }
+
+    internal sealed override void ClockDue()
+    {
+        float time = m_fTime, rate = m_fRate;
+        int n = (int)(time / rate);
+        m_elapse_frame = n;
+        m_cur_frame += n - 1;
+        m_fTime = time - rate * n;
+        UpdateAnimation();
     }
 
     public virtual void UpdateAnimation() => BaseStep();
@@ -302,7 +309,7 @@ public class AnimationBase : AnimationClock
     }
 
     /// <summary>One frame of the fade routine.</summary>
-    public void StepFade(float dt)
+    public sealed override void StepFade(float dt)
     {
         try
         {

@@ -10,7 +10,7 @@ namespace Client;
 /// shows its heading and state through its sprite animator, switches its two shadows by level of detail, fades, and
 /// plays death and level-up effects.
 /// </summary>
-public sealed class Cell : CellBase
+public sealed partial class Cell : CellBase
 {
     public const string SHADOW = "shadow";
     public const string SHADOW_LOD1 = "shadow_lod1";
@@ -30,19 +30,13 @@ public sealed class Cell : CellBase
     public float m_chase_rot_speed = 20f;
     public Vector2 m_current_unit_direction;
     public Vector2 m_current_sprite_direction;
-    public Vector3 m_euler = new(45f, 0f, 0f);
     public GameObject? m_levelup_effect;
     public string m_die_particle = string.Empty;
-    public MOVE_STATE m_move_state = MOVE_STATE.STATIC;
     public AnimationBase.ENMU_SPRITE_STATE m_cur_sprite_logical_state = AnimationBase.ENMU_SPRITE_STATE.MOVE;
     public bool m_isMoveAtk;
     public bool m_waitStatic;
-    public bool m_isRotating;
     private static CellShared Shared => RunState<CellShared>.Value;
     public static bool s_isPutDebugLog { get => Shared.s_isPutDebugLog; set => Shared.s_isPutDebugLog = value; }
-    public bool is_great_many_squares;
-    public bool is_need_swicth_shadow;
-    public float m_spriteAniOnceTime;
 
     private static IAssetService Assets => CoreUtils.assetService ?? throw new InvalidOperationException("no asset service");
 
@@ -53,6 +47,7 @@ public sealed class Cell : CellBase
     public override void OnAttached()
     {
         m_uprightMark = default;
+        Wake();
         if (gameObject is not { } go) return;
         m_sprite = go.GetComponent<AnimationBase>();
         m_shadow_sprite = go.transform.Find(SHADOW)?.gameObject;
@@ -191,6 +186,8 @@ public sealed class Cell : CellBase
 
     public override void Update()
     {
+        if (m_home is { } home && m_pass is null && host is { } h) home.Join(this, h);
+        bool done = false;
         try
         {
             float dt = Time.unscaledDeltaTime;
@@ -218,11 +215,13 @@ public sealed class Cell : CellBase
                 if (Quaternion.Angle(t.rotation, upright) > 1e-4f) t.rotation = upright;
                 m_uprightMark = t.rotationMark;
             }
+            done = true;
         }
         catch (Exception)
         {
             // A failing frame is dropped; the next one runs again.
         }
+        PublishIdle(done);
     }
 
     // The world rotation the figure keeps, made again only when m_euler changes: every unit checks it after each turn,
@@ -350,7 +349,7 @@ public sealed class Cell : CellBase
         t.position += new Vector3(step.x, 0f, step.y);
     }
 
-    private static bool ManySquares => LevelDetailScalerManager.instance?.isGreatManySqureInScreen ?? false;
+    internal static bool ManySquares => LevelDetailScalerManager.instance?.isGreatManySqureInScreen ?? false;
 
     private void SwitchShadowIfDue()
     {
@@ -464,6 +463,7 @@ public sealed class Cell : CellBase
         if (m_unit_type == NIGHT_LIGHT_TYPE) Light()?.DestroyParticle();
         m_isMoveAtk = false;
         m_isRotating = false;
+        m_home = null;
         base.OnDespawn();
     }
 }

@@ -168,8 +168,17 @@ public sealed partial class MatrixRow
         view.SetSpriteLoigicalState(SpriteStateOf(m_formation?.m_formation_state ?? Troops.ENMU_SQUARE_STAT.IDLE));
         view.ChangeMoveState(CellBase.MOVE_STATE.STATIC, false, 0f, 1f);
         view.unitType = unitType;
-        go.GetComponent<AnimationBase>()?.SetCurLodForParticle(level);
+        AnimationBase? animator = go.GetComponent<AnimationBase>();
+        animator?.SetCurLodForParticle(level);
         view.FadeIn();
+        // From its first frame the unit's animator and view run in the squad's frame pass.
+        if (m_formation?.gameObject is { } squad)
+        {
+            SquadFramePass? pass = m_formation.FramePass;
+            if (pass == null) m_formation.FramePass = pass = SquadFramePass.Of(squad);
+            if (animator != null) animator.m_home = pass;
+            if (view is Cell cell) cell.m_home = pass;
+        }
     }
 
     /// <summary>Builds the unit views of a barbarian row on the dummies of its configuration.</summary>

@@ -301,6 +301,9 @@ public sealed partial class Troops : LevelDetailBase
         }
     }
 
+    /// <summary>The pass that runs the frames of the squad's units (made when the first unit is bound).</summary>
+    internal SquadFramePass? FramePass { get; set; }
+
     public override void UpdateLod()
     {
         if (!IsLodChanged()) return;

@@ -149,4 +149,64 @@ public class FrameCallbackTests : IDisposable
         Assert.Same(aCopy.GetComponentInChildren<OnlyLate>(), aCopy.Data);
         Assert.NotSame(childPart, aCopy.Data);
     }
+
+    private sealed class Throws : MonoBehaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("update failed");
+    }
+
+    [Fact]
+    public void A_driven_update_runs_only_from_its_driver_and_only_as_the_engine_would()
+    {
+        var a = Make<UpdateAndFixed>("a");
+        var b = Make<UpdateAndFixed>("b");
+        a.updateDriven = true;
+        // Before Start the driver's call does nothing either; the other passes keep it.
+        a.RunDrivenUpdate();
+        Assert.Empty(s_log);
+        Assert.Equal(new[] { "a.Fixed", "b.Fixed", "b.Update" }, Frame());
+        a.RunDrivenUpdate();
+        Assert.Equal(new[] { "a.Update" }, s_log);
+        s_log.Clear();
+
+        // Disabled: nothing; enabled again it stays with its driver, and once cleared it is back at the end of the pass.
+        a.enabled = false;
+        a.RunDrivenUpdate();
+        a.enabled = true;
+        Assert.Equal(new[] { "b.Fixed", "a.Fixed", "b.Update" }, Frame());
+        a.updateDriven = false;
+        Assert.Equal(new[] { "b.Fixed", "a.Fixed", "b.Update", "a.Update" }, Frame());
+
+        // Cleared while disabled: listed when enabled. A copy of a driven behaviour is the engine's.
+        b.updateDriven = true;
+        b.enabled = false;
+        b.updateDriven = false;
+        b.enabled = true;
+        a.updateDriven = true;
+        var copy = Object.Instantiate(a);
+        copy.name = "copy";
+        Assert.False(copy.updateDriven);
+        Assert.Equal(new[] { "a.Fixed", "b.Fixed", "copy.Fixed", "b.Update", "copy.Update" }, Frame());
+    }
+
+    [Fact]
+    public void A_driven_update_that_throws_is_logged_not_thrown()
+    {
+        var logged = new List<string>();
+        LogCallback onLog = (text, _, type) => { if (type == LogType.Exception) lock (logged) logged.Add(text); };
+        Debug.logMessageReceivedThreaded += onLog;
+        try
+        {
+            var t = Make<Throws>("t");
+            t.updateDriven = true;
+            m_host.Step();
+            t.RunDrivenUpdate();
+            Assert.Single(logged);
+            Assert.Contains("update failed", logged[0]);
+        }
+        finally
+        {
+            Debug.logMessageReceivedThreaded -= onLog;
+        }
+    }
 }

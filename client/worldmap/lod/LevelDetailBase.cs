@@ -94,6 +94,11 @@ public class LevelDetailBase
     /// <summary>Destroyed while the application plays.</summary>
     public virtual void OnDestroy() => Unregister();
 
+    /// <summary>The host was disabled or its object deactivated; the base does nothing.</summary>
+    public virtual void OnDisable()
+    {
+    }
+
     /// <summary>An object that becomes visible takes the current level at once.</summary>
     public virtual void OnEnable()
     {

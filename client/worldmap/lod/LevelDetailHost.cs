@@ -85,6 +85,8 @@ public sealed class LevelDetailHost : MonoBehaviour, IMessageForwarder
 
     protected override void OnEnable() => lod?.OnEnable();
 
+    protected override void OnDisable() => lod?.OnDisable();
+
     protected override void OnDestroy() => lod?.OnDestroy();
 
     protected override void Update() => lod?.Update();

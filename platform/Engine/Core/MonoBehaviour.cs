@@ -22,6 +22,34 @@ public class MonoBehaviour : Behaviour
     // The frame data itself is the host's: a field for it would make every behaviour larger, and a pass of thousands
     // of small behaviours slower.
     internal bool m_hasFrameData;
+    internal bool m_updateDriven;
+
+    /// <summary>
+    /// True while another object runs this behaviour's Update from a pass of its own (<see cref="RunDrivenUpdate"/>):
+    /// the engine's Update pass leaves it out. A driver that keeps the per-frame state of thousands of behaviours in
+    /// its own arrays then calls only those with something to do, instead of the engine touching each every frame.
+    /// Kept while disabled (an enabled behaviour is listed again only once it is cleared); a copy starts clear.
+    /// </summary>
+    public bool updateDriven
+    {
+        get => m_updateDriven;
+        set
+        {
+            if (m_updateDriven == value) return;
+            m_updateDriven = value;
+            if (m_enabledState) gameObject.m_host.UpdateDrivenChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Runs Update now, as the engine's pass would: only once started and while enabled on an active object, an
+    /// exception logged rather than thrown. For the driver of a behaviour whose <see cref="updateDriven"/> is set.
+    /// </summary>
+    public void RunDrivenUpdate()
+    {
+        if (!m_startCalled || !m_enabledState) return;
+        try { Update(); } catch (Exception e) { Debug.LogException(e); }
+    }
 
     /// <summary>
     /// The object this behaviour's Update and LateUpdate read first, when their state lies outside the behaviour's
@@ -139,6 +167,7 @@ public class MonoBehaviour : Behaviour
         m_startCalled = false;
         m_startQueued = false;
         m_enabledState = false;
+        m_updateDriven = false;
         m_slots = default;
         m_coroutines = null;
         // A copy reads itself, or the copy of an object of its hierarchy; a plain object belongs to the source.

@@ -26,7 +26,7 @@ public sealed partial class EngineHost
             b.m_callbacks = callbacks;
         }
         if ((callbacks & FrameCallbacks.FixedUpdate) != 0) m_fixedUpdate.Add(b);
-        if ((callbacks & FrameCallbacks.Update) != 0) m_update.Add(b);
+        if ((callbacks & FrameCallbacks.Update) != 0 && !b.m_updateDriven) m_update.Add(b);
         if ((callbacks & FrameCallbacks.LateUpdate) != 0) m_lateUpdate.Add(b);
         if ((callbacks & FrameCallbacks.OnGUI) != 0) m_gui.Add(b);
         if (!b.m_startCalled && !b.m_startQueued)
@@ -35,6 +35,13 @@ public sealed partial class EngineHost
             m_pendingStart.Add(b);
         }
         SafeCall(b, static x => x.CallOnEnable());
+    }
+
+    // An enabled behaviour's Update went over to a driver, or came back to the engine's pass (at its end, as when enabled).
+    internal void UpdateDrivenChanged(MonoBehaviour b)
+    {
+        if (b.m_updateDriven) m_update.Remove(b);
+        else if ((b.m_callbacks & FrameCallbacks.Update) != 0) m_update.Add(b);
     }
 
     internal void DisableBehaviour(MonoBehaviour b)
