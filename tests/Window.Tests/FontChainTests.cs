@@ -32,6 +32,23 @@ public class FontChainTests
         Assert.Contains(path, e.Message);
     }
 
+    [Fact]
+    public void AFontReachedThroughASymbolicLinkReadsAsTheFileItself()
+    {
+        string dir = Directory.CreateTempSubdirectory("veskar-font-link-").FullName;
+        try
+        {
+            string link = Path.Combine(dir, "Linked.ttf");
+            File.CreateSymbolicLink(link, Path.Combine(FontDir, "DroidSansFallbackFull.ttf"));
+            using var chain = FontChain.Load([link]);
+            Assert.Equal(0, chain.FontFor('你'));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(8)]

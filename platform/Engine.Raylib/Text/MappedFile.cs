@@ -28,10 +28,25 @@ public sealed unsafe class MappedFile : MemoryManager<byte>
     /// <summary>Maps the file; null for an empty one, which cannot be mapped.</summary>
     public static MappedFile? Open(string path)
     {
-        long length = new FileInfo(path).Length;
-        if (length == 0) return null;
-        if (length > int.MaxValue) throw new InvalidDataException($"file too large: {path}");
-        var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        // The open file's length: a symbolic link's own entry would give the length of its target's name.
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = stream.Length;
+        if (length == 0 || length > int.MaxValue)
+        {
+            stream.Dispose();
+            if (length == 0) return null;
+            throw new InvalidDataException($"file too large: {path}");
+        }
+        MemoryMappedFile file;
+        try
+        {
+            file = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
         try
         {
             var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
