@@ -24,8 +24,17 @@ public abstract class Renderer : Component
             m_enabled = value;
             gameObjectOrNull?.m_host.RendererVisibilityChanged(this);
             Changed();
+            EnabledChanged(value);
         }
     }
+
+    // Set on a renderer whose look is another's, taken when read (see SpriteRenderer.FollowLook).
+    internal bool m_follows;
+
+    /// <summary>A follower takes its leader's look now, when that changed since it last did.</summary>
+    internal virtual void ResolveLook() { }
+
+    private protected virtual void EnabledChanged(bool enabled) { }
 
     internal int m_changes;
     // Told of each change as it is made, in the order they came; most renderers have none, some one, kept in the
@@ -96,7 +105,14 @@ public abstract class Renderer : Component
     /// sprite renderer its sprite, colour or flips. A renderer that copies another's look reads it to know, with one
     /// read, that there is nothing new to copy.
     /// </summary>
-    public int changeCount => m_changes;
+    public int changeCount
+    {
+        get
+        {
+            if (m_follows) ResolveLook();
+            return m_changes;
+        }
+    }
 
     /// <summary>Drawn and on an active object.</summary>
     public bool isVisibleInScene => enabled && !m_destroyed && gameObjectOrNull is { activeInHierarchy: true };
@@ -108,7 +124,11 @@ public abstract class Renderer : Component
 
     public Material? sharedMaterial
     {
-        get => m_firstMaterial;
+        get
+        {
+            if (m_follows) ResolveLook();
+            return m_firstMaterial;
+        }
         set
         {
             if (m_materials.Length == 0) m_materials = new Material?[1];
@@ -121,7 +141,11 @@ public abstract class Renderer : Component
 
     public Material?[] sharedMaterials
     {
-        get => (Material?[])m_materials.Clone();
+        get
+        {
+            if (m_follows) ResolveLook();
+            return (Material?[])m_materials.Clone();
+        }
         set
         {
             m_materials = (Material?[])value.Clone();
@@ -130,6 +154,18 @@ public abstract class Renderer : Component
             Changed();
         }
     }
+
+    // A follower's first material, as its leader's, without counting a change (the follower counts its own).
+    private protected void TakeFirstMaterial(Material? value)
+    {
+        if (m_materials.Length == 0) m_materials = new Material?[1];
+        m_materials[0] = value;
+        m_firstMaterial = value;
+        m_instanced = false;
+    }
+
+    // The first material as it is now, without taking a leader's first.
+    private protected Material? firstMaterialNow => m_firstMaterial;
 
     /// <summary>This renderer's own copy of its first material, made on first use so changes do not reach other renderers.</summary>
     public Material? material
@@ -154,6 +190,7 @@ public abstract class Renderer : Component
 
     private void MakeInstances()
     {
+        if (m_follows) ResolveLook();
         if (m_instanced) return;
         for (int i = 0; i < m_materials.Length; i++)
         {

@@ -13,9 +13,22 @@ public sealed class SpriteRenderer : Renderer
     Color m_color = Color.white;
     bool m_flipX, m_flipY;
 
+    // Following: the leader whose look this renderer shows, its frames' map, and what was taken when. A leader tells
+    // its follower only of being switched on or off; the rest is taken when the follower's look is read, so that a
+    // leader whose frame changes every few frames writes one renderer, not two.
+    SpriteRenderer? m_leader, m_follower;
+    Func<Sprite, Sprite?>? m_map;
+    Sprite? m_mappedFrom, m_mappedTo;
+    int m_leaderSeen = -1, m_ownSeen = -1;
+    bool m_resolving;
+
     public Sprite? sprite
     {
-        get => m_sprite;
+        get
+        {
+            if (m_follows) ResolveLook();
+            return m_sprite;
+        }
         set
         {
             if (ReferenceEquals(m_sprite, value)) return;
@@ -26,7 +39,11 @@ public sealed class SpriteRenderer : Renderer
 
     public Color color
     {
-        get => m_color;
+        get
+        {
+            if (m_follows) ResolveLook();
+            return m_color;
+        }
         set
         {
             if (m_color.r == value.r && m_color.g == value.g && m_color.b == value.b && m_color.a == value.a) return;
@@ -37,7 +54,11 @@ public sealed class SpriteRenderer : Renderer
 
     public bool flipX
     {
-        get => m_flipX;
+        get
+        {
+            if (m_follows) ResolveLook();
+            return m_flipX;
+        }
         set
         {
             if (m_flipX == value) return;
@@ -48,13 +69,91 @@ public sealed class SpriteRenderer : Renderer
 
     public bool flipY
     {
-        get => m_flipY;
+        get
+        {
+            if (m_follows) ResolveLook();
+            return m_flipY;
+        }
         set
         {
             if (m_flipY == value) return;
             m_flipY = value;
             Changed();
         }
+    }
+
+    /// <summary>The renderer whose look this one shows (see <see cref="FollowLook"/>), or null.</summary>
+    public SpriteRenderer? lookLeader => m_leader;
+
+    /// <summary>
+    /// From now on this renderer shows <paramref name="leader"/>'s look: its frame through <paramref name="map"/> (none
+    /// when the map gives none), its flips, its alpha over white, its material, and it is on when the leader is. The
+    /// look is taken when it is read (drawn, or asked for), the switch on or off as it is made; a change made to this
+    /// renderer from outside does not last. A leader has one follower: a new one takes over. Null stops following,
+    /// keeping the look as it is now. A copy of either follows nothing.
+    /// </summary>
+    public void FollowLook(SpriteRenderer? leader, Func<Sprite, Sprite?>? map)
+    {
+        if (ReferenceEquals(leader, this)) throw new ArgumentException("a renderer cannot follow itself", nameof(leader));
+        if (m_leader is { } was)
+        {
+            ResolveLook();
+            if (ReferenceEquals(was.m_follower, this)) was.m_follower = null;
+        }
+        m_leader = leader;
+        m_map = map;
+        m_mappedFrom = m_mappedTo = null;
+        m_leaderSeen = m_ownSeen = -1;
+        m_follows = leader is not null;
+        if (leader is null) return;
+        if (leader.m_follower is { } other && !ReferenceEquals(other, this)) other.FollowLook(null, null);
+        leader.m_follower = this;
+        ResolveLook();
+    }
+
+    internal override void ResolveLook()
+    {
+        var leader = m_leader;
+        if (leader is null || m_resolving) return;
+        if (leader.m_changes == m_leaderSeen && m_changes == m_ownSeen) return;
+        // A destroyed leader or follower leaves the look as it was.
+        if (m_destroyed || leader.m_destroyed) return;
+        m_resolving = true;
+        try
+        {
+            if (enabled != leader.enabled) enabled = leader.enabled;
+            bool changed = false;
+            Sprite? frame = leader.sprite;
+            if (!ReferenceEquals(frame, m_mappedFrom))
+            {
+                m_mappedFrom = frame;
+                m_mappedTo = frame is not null && m_map is not null ? m_map(frame) : null;
+            }
+            if (!ReferenceEquals(m_sprite, m_mappedTo)) { m_sprite = m_mappedTo; changed = true; }
+            bool fx = leader.flipX, fy = leader.flipY;
+            if (m_flipX != fx) { m_flipX = fx; changed = true; }
+            if (m_flipY != fy) { m_flipY = fy; changed = true; }
+            float alpha = leader.color.a;
+            // Equals: a lost alpha (NaN) is taken once, not as a change at every read.
+            if (m_color.r != 1f || m_color.g != 1f || m_color.b != 1f || !m_color.a.Equals(alpha)) { m_color = new Color(1f, 1f, 1f, alpha); changed = true; }
+            Material? material = leader.sharedMaterial;
+            if (!ReferenceEquals(firstMaterialNow, material)) { TakeFirstMaterial(material); changed = true; }
+            m_leaderSeen = leader.m_changes;
+            if (changed)
+            {
+                m_ownSeen = m_changes + 1;
+                Changed();
+            }
+            else m_ownSeen = m_changes;
+        }
+        finally { m_resolving = false; }
+    }
+
+    private protected override void EnabledChanged(bool enabled)
+    {
+        if (m_follower is { m_destroyed: false } f && ReferenceEquals(f.m_leader, this)) f.enabled = enabled;
+        // Switched from outside: back as its leader is.
+        if (m_leader is { m_destroyed: false } leader && !m_destroyed && !m_resolving && enabled != leader.enabled) this.enabled = leader.enabled;
     }
 
     public override Bounds bounds => sprite is null ? base.bounds : TransformBounds(sprite.bounds, transform.localToWorldMatrix);
@@ -104,5 +203,9 @@ public sealed class SpriteRenderer : Renderer
         // A copy builds its own quad: the source's follows the source's colour.
         m_quad = null;
         m_quadSprite = null;
+        m_leader = m_follower = null;
+        m_map = null;
+        m_mappedFrom = m_mappedTo = null;
+        m_follows = false;
     }
 }
