@@ -60,14 +60,13 @@ public sealed class SquadFramePass : MonoBehaviour
     private AnimationClock?[] m_clocks = new AnimationClock?[16];
     private Cell?[] m_views = new Cell?[16];
     private LevelDetailHost?[] m_hosts = new LevelDetailHost?[16];
-    // Per slot, the objects a call reads, asked for a few slots ahead of it: the animator, its renderer, its paint
-    // layer and the layer's renderer (a frame change goes from each to the next, four misses in a row when asked for
-    // one at a time), the view and its host.
+    // Per slot, the objects a call reads, asked for a few slots ahead of it: the animator and its renderer (a frame
+    // change goes from one to the other, two misses in a row when asked for one at a time), the view and its host.
     private object?[] m_reads = new object?[16 * READS];
-    private const int READS = 6;
-    // Bytes asked for of each, from its start: the fields a frame change reads of an animator (its clock's base), a
-    // sprite renderer and a paint layer; the whole of a view and its host.
-    private static ReadOnlySpan<int> ReadBytes => [136, 176, 152, 152, 248, 80];
+    private const int READS = 4;
+    // Bytes asked for of each, from its start: the fields a frame change reads of an animator (its clock's base) and
+    // of a sprite renderer; the whole of a view and its host.
+    private static ReadOnlySpan<int> ReadBytes => [136, 176, 248, 80];
     // Slots looked at ahead: about a sixth of the clocks are due each frame, so a couple of calls ahead.
     private const int AHEAD = 8;
     private int m_count, m_holes;
@@ -110,13 +109,9 @@ public sealed class SquadFramePass : MonoBehaviour
         int i = NewSlot();
         m_slots[i] = new Slot { bits = Bits.Clock | SkipNow(Bits.SkipClock) };
         m_clocks[i] = clock;
-        SpriteRenderer? sprite = clock.m_sprite_render;
-        PaintLayer? paint = clock.GetComponent<PaintLayer>();
         int r = i * READS;
         m_reads[r] = clock;
-        m_reads[r + 1] = sprite;
-        m_reads[r + 2] = paint;
-        m_reads[r + 3] = paint != null ? paint.m_layer : null;
+        m_reads[r + 1] = clock.m_sprite_render;
         clock.MoveInto(this, i);
         clock.updateDriven = true;
     }
@@ -136,8 +131,8 @@ public sealed class SquadFramePass : MonoBehaviour
         m_slots[i].bits |= Bits.View | SkipNow(Bits.SkipView);
         m_views[i] = view;
         m_hosts[i] = host;
-        m_reads[i * READS + 4] = view;
-        m_reads[i * READS + 5] = host;
+        m_reads[i * READS + 2] = view;
+        m_reads[i * READS + 3] = host;
         view.m_pass = this;
         view.m_slot = i;
         host.updateDriven = true;
@@ -151,7 +146,7 @@ public sealed class SquadFramePass : MonoBehaviour
         clock.updateDriven = false;
         m_clocks[i] = null;
         m_slots[i].bits &= ~(Bits.Clock | Bits.Updating | Bits.Fading | Bits.SkipClock);
-        Array.Clear(m_reads, i * READS, 4);
+        Array.Clear(m_reads, i * READS, 2);
         FreeIfEmpty(i);
     }
 
@@ -165,7 +160,7 @@ public sealed class SquadFramePass : MonoBehaviour
         m_hosts[i] = null;
         m_slots[i].bits &= ~(Bits.View | Bits.Idle | Bits.Many | Bits.SkipView);
         m_slots[i].mark = default;
-        m_reads[i * READS + 4] = m_reads[i * READS + 5] = null;
+        m_reads[i * READS + 2] = m_reads[i * READS + 3] = null;
         FreeIfEmpty(i);
     }
 
@@ -235,11 +230,11 @@ public sealed class SquadFramePass : MonoBehaviour
         ref Slot s = ref m_slots[i];
         Bits bits = s.bits;
         int from = 0, to = 0;
-        if ((bits & Bits.Clock) != 0 && (((bits & Bits.Updating) != 0 && s.time + dt > s.rate) || (bits & Bits.Fading) != 0)) to = 4;
+        if ((bits & Bits.Clock) != 0 && (((bits & Bits.Updating) != 0 && s.time + dt > s.rate) || (bits & Bits.Fading) != 0)) to = 2;
         if ((bits & Bits.View) != 0 && (bits & (Bits.Idle | Bits.Many)) != (Bits.Idle | many))
         {
-            if (to == 0) from = 4;
-            to = 6;
+            if (to == 0) from = 2;
+            to = 4;
         }
         if (to == 0) return;
         object?[] reads = m_reads;
