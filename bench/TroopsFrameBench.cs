@@ -32,6 +32,12 @@ public class TroopsFrameBench : IPeerComparison
         m_active = count;
     }
 
+    private void Settle(int count)
+    {
+        Use(count);
+        m_world.Step();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => m_world.Dispose();
 
@@ -54,8 +60,10 @@ public class TroopsFrameBench : IPeerComparison
         yield return new PeerPair("Squads100", Squads100, "Squads50", Squads50)
         {
             OpsPerRound = 500,
-            BeforeSubject = () => Use(100),
-            BeforePeer = () => Use(50),
+            // As in the scale bench: the first frame after a switch, where switched-on squads hand their units to
+            // their frame passes again, belongs to the switch and is stepped before the batch.
+            BeforeSubject = () => Settle(100),
+            BeforePeer = () => Settle(50),
         };
     }
 }

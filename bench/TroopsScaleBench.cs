@@ -39,6 +39,12 @@ public class TroopsScaleBench : IPeerComparison
         m_active = count;
     }
 
+    private void Settle(int count)
+    {
+        Use(count);
+        m_world.Step();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => m_world.Dispose();
 
@@ -61,8 +67,10 @@ public class TroopsScaleBench : IPeerComparison
         yield return new PeerPair("Squads400", Squads400, "Squads25", Squads25)
         {
             OpsPerRound = 60,
-            BeforeSubject = () => Use(MANY),
-            BeforePeer = () => Use(FEW),
+            // A squad switched back on hands its units to its frame pass again on its first frame: that frame belongs
+            // to the switch, so each side's batch starts after one untimed frame of the squads it shows.
+            BeforeSubject = () => Settle(MANY),
+            BeforePeer = () => Settle(FEW),
         };
     }
 }
