@@ -26,7 +26,7 @@ public sealed unsafe class FontChain : IDisposable
     const int Padding = 2;
     const int Fallback = '?';
 
-    readonly ReadOnlyMemory<byte>[] m_files;
+    // Null for an empty file, which cannot be mapped (and is refused as truncated).
     readonly MappedFile?[] m_mapped;
     readonly TrueTypeCoverage[] m_coverage;
     readonly HashSet<int> m_requested = new();
@@ -42,11 +42,10 @@ public sealed unsafe class FontChain : IDisposable
 
     public Font Font => m_font;
 
-    FontChain(IReadOnlyList<string> paths, MappedFile?[] mapped, ReadOnlyMemory<byte>[] files, TrueTypeCoverage[] coverage)
+    FontChain(IReadOnlyList<string> paths, MappedFile?[] mapped, TrueTypeCoverage[] coverage)
     {
         Paths = paths;
         m_mapped = mapped;
-        m_files = files;
         m_coverage = coverage;
         for (int c = 32; c < 127; c++) m_requested.Add(c);
     }
@@ -56,7 +55,6 @@ public sealed unsafe class FontChain : IDisposable
     {
         if (paths.Count == 0) throw new ArgumentException("no fonts given", nameof(paths));
         var mapped = new MappedFile?[paths.Count];
-        var files = new ReadOnlyMemory<byte>[paths.Count];
         var coverage = new TrueTypeCoverage[paths.Count];
         try
         {
@@ -65,8 +63,7 @@ public sealed unsafe class FontChain : IDisposable
                 string path = paths[i];
                 if (!File.Exists(path)) throw new FileNotFoundException($"font not found: {Path.GetFullPath(path)}", path);
                 mapped[i] = MappedFile.Open(path);
-                files[i] = mapped[i]?.Memory ?? ReadOnlyMemory<byte>.Empty;
-                coverage[i] = TrueTypeCoverage.Read(files[i], path);
+                coverage[i] = TrueTypeCoverage.Read(Bytes(mapped[i]), path);
             }
         }
         catch
@@ -74,8 +71,10 @@ public sealed unsafe class FontChain : IDisposable
             foreach (var m in mapped) ((IDisposable?)m)?.Dispose();
             throw;
         }
-        return new FontChain(paths, mapped, files, coverage);
+        return new FontChain(paths, mapped, coverage);
     }
+
+    static ReadOnlyMemory<byte> Bytes(MappedFile? file) => file?.Memory ?? ReadOnlyMemory<byte>.Empty;
 
     /// <summary>Index of the first font in the chain with a glyph for the code point, or -1.</summary>
     public int FontFor(int codepoint)
@@ -111,7 +110,7 @@ public sealed unsafe class FontChain : IDisposable
 
     void Bake()
     {
-        var perFont = new List<int>[m_files.Length];
+        var perFont = new List<int>[m_mapped.Length];
         for (int i = 0; i < perFont.Length; i++) perFont[i] = new List<int>();
         foreach (int c in m_requested)
         {
@@ -129,9 +128,10 @@ public sealed unsafe class FontChain : IDisposable
             if (list.Count == 0) continue;
             int[] cps = list.ToArray();
             GlyphInfo* part;
-            fixed (byte* data = m_files[f].Span)
+            ReadOnlySpan<byte> file = Bytes(m_mapped[f]).Span;
+            fixed (byte* data = file)
             fixed (int* cp = cps)
-                part = Raylib.LoadFontData(data, m_files[f].Length, BakeSize, cp, cps.Length, FontType.Default);
+                part = Raylib.LoadFontData(data, file.Length, BakeSize, cp, cps.Length, FontType.Default);
             if (part == null) throw new InvalidOperationException($"could not bake glyphs from {Paths[f]}");
             // The images move into the combined table; only the per-font array is freed.
             for (int i = 0; i < cps.Length; i++) glyphs[at++] = part[i];

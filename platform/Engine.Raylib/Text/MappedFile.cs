@@ -59,9 +59,6 @@ public sealed unsafe class MappedFile : MemoryManager<byte>
         }
     }
 
-    public byte* Pointer => m_pointer;
-    public int Length => m_length;
-
     public override Span<byte> GetSpan()
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);

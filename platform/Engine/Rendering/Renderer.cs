@@ -37,26 +37,21 @@ public abstract class Renderer : Component
     private protected virtual void EnabledChanged(bool enabled) { }
 
     internal int m_changes;
-    // Told of each change as it is made, in the order they came; most renderers have none, some one, kept in the
-    // renderer itself so that telling it reads no other object.
-    private IRendererWatcher? m_watcher;
-    private IRendererWatcher[]? m_moreWatchers;
+    // Told of each change as it is made; most renderers have none.
+    private IRendererWatcher[]? m_watchers;
 
     /// <summary>The change count goes up; the watchers hear of it once the new value is in place.</summary>
     internal void Changed()
     {
         m_changes++;
-        if (m_watcher is not null) NotifyWatchers();
+        if (m_watchers is not null) NotifyWatchers();
     }
 
     private void NotifyWatchers()
     {
-        // A watcher may add or remove watchers while it is told: those it was told from stay as they were.
-        var first = m_watcher;
-        var more = m_moreWatchers;
-        first?.RendererChanged(this);
-        if (more is null) return;
-        for (int i = 0; i < more.Length; i++) more[i].RendererChanged(this);
+        // A watcher may add or remove watchers while it is told: the array it was told from stays as it was.
+        var watchers = m_watchers!;
+        for (int i = 0; i < watchers.Length; i++) watchers[i].RendererChanged(this);
     }
 
     /// <summary>
@@ -67,37 +62,24 @@ public abstract class Renderer : Component
     public void AddWatcher(IRendererWatcher watcher)
     {
         ArgumentNullException.ThrowIfNull(watcher);
-        if (ReferenceEquals(m_watcher, watcher) || (m_moreWatchers is { } now && Array.IndexOf(now, watcher) >= 0)) return;
-        if (m_watcher is null)
-        {
-            m_watcher = watcher;
-            return;
-        }
-        var was = m_moreWatchers ?? Array.Empty<IRendererWatcher>();
-        var grown = new IRendererWatcher[was.Length + 1];
-        was.CopyTo(grown, 0);
+        var now = m_watchers ?? Array.Empty<IRendererWatcher>();
+        if (Array.IndexOf(now, watcher) >= 0) return;
+        var grown = new IRendererWatcher[now.Length + 1];
+        now.CopyTo(grown, 0);
         grown[^1] = watcher;
-        m_moreWatchers = grown;
+        m_watchers = grown;
     }
 
     public void RemoveWatcher(IRendererWatcher watcher)
     {
-        var more = m_moreWatchers;
-        if (ReferenceEquals(m_watcher, watcher))
-        {
-            // The next in order moves up.
-            m_watcher = more is { Length: > 0 } ? more[0] : null;
-            m_moreWatchers = more is { Length: > 1 } ? more[1..] : null;
-            return;
-        }
-        if (more is null) return;
-        int at = Array.IndexOf(more, watcher);
+        if (m_watchers is not { } now) return;
+        int at = Array.IndexOf(now, watcher);
         if (at < 0) return;
-        if (more.Length == 1) { m_moreWatchers = null; return; }
-        var left = new IRendererWatcher[more.Length - 1];
-        Array.Copy(more, 0, left, 0, at);
-        Array.Copy(more, at + 1, left, at, more.Length - at - 1);
-        m_moreWatchers = left;
+        if (now.Length == 1) { m_watchers = null; return; }
+        var left = new IRendererWatcher[now.Length - 1];
+        Array.Copy(now, 0, left, 0, at);
+        Array.Copy(now, at + 1, left, at, now.Length - at - 1);
+        m_watchers = left;
     }
 
     /// <summary>
@@ -249,8 +231,7 @@ public abstract class Renderer : Component
 
     internal override void AfterClone(Component source, CloneMap map)
     {
-        m_watcher = null;
-        m_moreWatchers = null;
+        m_watchers = null;
         m_materials = (Material?[])m_materials.Clone();
         if (m_block is not null)
         {
